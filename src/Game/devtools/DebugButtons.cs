@@ -3,7 +3,7 @@ using Engine;
 namespace ZEP.Devtools;
 
 /// <summary>The developer button panel.</summary>
-public partial class DebugButtons : Component
+public partial class DebugButtons : ZepComponent
 {
     private readonly List<DbButton> _buttons = [];
     private readonly Dictionary<bool, int> _keyHandlerResets = [];

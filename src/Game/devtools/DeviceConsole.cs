@@ -3,7 +3,7 @@ using Engine;
 namespace ZEP.Devtools;
 
 /// <summary>The on-device developer console.</summary>
-public sealed partial class DeviceConsole : Component
+public sealed partial class DeviceConsole : ZepComponent
 {
     private bool _active;
 

@@ -6,7 +6,7 @@ namespace ZEP.LevelEditor;
 /// The level editor scene's root component. Play code only asks whether one is present; the editor scene fills
 /// in the rest.
 /// </summary>
-public sealed partial class LevelEditor : Component
+public sealed partial class LevelEditor : ZepComponent
 {
     private static LevelEditor? _current;
     private static bool _looked;

@@ -13,7 +13,7 @@ namespace Orvel.Tracking;
 /// The analytics hub as the level rules use it: the level attempt's fields and counters, its objectives and the
 /// end report. It keeps what it is told and sends nothing anywhere.
 /// </summary>
-public sealed partial class TrackingManager : Engine.Component
+public sealed partial class TrackingManager : ZepComponent
 {
     private readonly List<LevelObjective> _liveObjectives = [];
     private readonly List<LevelObjective> _objectives = [];

@@ -1,7 +1,7 @@
 namespace ZEP.Audio;
 
 /// <summary>Plays the game's music; silent when music is off or there is no audio device.</summary>
-public sealed partial class MusicManager : Engine.Component
+public sealed partial class MusicManager : ZepComponent
 {
     public enum MusicList
     {

@@ -4,7 +4,7 @@ namespace ZEP.Audio;
 /// Plays the game's sound effects. Everything reaches it through the static entry points, which stay silent
 /// when sound is off or there is no audio device, so no rule ever fails over a sound.
 /// </summary>
-public sealed partial class SoundEffectsManager : Engine.Component
+public sealed partial class SoundEffectsManager : ZepComponent
 {
     public enum SoundEffect
     {

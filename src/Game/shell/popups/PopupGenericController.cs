@@ -1,7 +1,7 @@
 namespace ZEP.Popups;
 
 /// <summary>The controller of the generic popups (win, lose, play).</summary>
-public sealed partial class PopupGenericController : Engine.Component
+public sealed partial class PopupGenericController : ZepComponent
 {
     /// <summary>The value handed to a popup's callbacks.</summary>
     public enum GenericPopupResult

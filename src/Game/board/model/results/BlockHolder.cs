@@ -4,7 +4,7 @@ using Engine;
 namespace ZEP.Board.Block;
 
 /// <summary>A holder of block objects and their move positions; nothing in the game reads or fills it.</summary>
-public sealed class BlockHolder : Engine.Component
+public sealed class BlockHolder : ZepComponent
 {
     public Dictionary<BlockData, GameObject> Blocks = [];
 

@@ -4,7 +4,7 @@ using ZEP.Board;
 namespace ZEP.Utils;
 
 /// <summary>A debug hook for named board snapshots. Recording is switched off: snapshots are never kept.</summary>
-public sealed class BoardSnapshot : Engine.Component
+public sealed class BoardSnapshot : ZepComponent
 {
     public const string BoardObjectName = "Board";
 

@@ -7,7 +7,7 @@ namespace ZEP;
 /// The two colours of a multi-colour blocker view, and the colour draws of the colour utilities. Draws use one
 /// library generator for the whole run, seeded once from the clock source.
 /// </summary>
-public sealed class ChangeColorUtil : Engine.Component
+public sealed class ChangeColorUtil : ZepComponent
 {
     private static System.Random? _r;
 

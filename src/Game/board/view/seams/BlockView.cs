@@ -3,7 +3,7 @@ using ZEP.Board.Block.Modifiers;
 namespace ZEP.Board;
 
 /// <summary>The component on a block's object: its hint looks and their pulse clock.</summary>
-public partial class BlockView : Engine.Component
+public partial class BlockView : ZepComponent
 {
     public enum AppliedEffect
     {

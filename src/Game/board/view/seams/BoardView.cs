@@ -10,7 +10,7 @@ namespace ZEP.Board;
 /// The board view as the rules see it. Without drawing it keeps the block records by id and cell and plays
 /// view actions through <see cref="Actions"/>, which defaults to a recording player so rules run headless.
 /// </summary>
-public sealed partial class BoardView : Engine.Component
+public sealed partial class BoardView : ZepComponent
 {
     /// <summary>How a created block view appears.</summary>
     public enum BlockCreationAnimation

@@ -1,7 +1,7 @@
 namespace ZEP.Board;
 
 /// <summary>Shakes the board camera after orb effects.</summary>
-public sealed partial class CameraShake : Engine.Component
+public sealed partial class CameraShake : ZepComponent
 {
     public bool IsShaking { get; private set; }
 

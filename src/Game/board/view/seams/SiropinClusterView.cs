@@ -1,7 +1,7 @@
 namespace ZEP.Board;
 
 /// <summary>The drawing of one syrup cluster.</summary>
-public sealed partial class SiropinClusterView : Engine.Component
+public sealed partial class SiropinClusterView : ZepComponent
 {
     /// <summary>The cluster this drawing shows.</summary>
     public Guid InstanceID;
