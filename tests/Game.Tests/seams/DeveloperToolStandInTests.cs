@@ -75,7 +75,7 @@ public sealed class DeveloperToolStandInTests
         var panel = new GameObject("panel").AddComponent<DebugButtonsImpl>();
         var results = new List<string>();
         var actions = new GameplayDebugActions();
-        actions.Init(() => results.Add("win"), () => results.Add("lose"));
+        actions.Init(new Controller(results));
 
         actions.Activate();
         foreach (var button in panel.Buttons)
@@ -131,5 +131,12 @@ public sealed class DeveloperToolStandInTests
 
         Assert.False(console.Active);
         Assert.False(console.Visible);
+    }
+
+    private sealed class Controller(List<string> results) : IDebugLevelController
+    {
+        public void DebugWinLevel() => results.Add("win");
+
+        public void DebugLoseLevel() => results.Add("lose");
     }
 }

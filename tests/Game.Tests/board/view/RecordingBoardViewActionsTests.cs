@@ -1,3 +1,4 @@
+using Game.Tests.Foundation;
 using ZEP.Board;
 
 namespace Game.Tests.board.view;
@@ -75,6 +76,25 @@ public sealed class RecordingBoardViewActionsTests
         Again();
 
         Assert.Throws<InvalidOperationException>(() => player.PlayAll(maxRounds: 20));
+    }
+
+    [Fact]
+    public void As_a_frame_system_it_plays_one_round_per_frame()
+    {
+        using var world = new EngineWorld();
+        var player = new RecordingBoardViewActions();
+        world.Context.AddSystem(player);
+        var frames = new List<int>();
+        player.Add(List(new BoardViewActionDelay()), () =>
+        {
+            frames.Add(world.Context.Time.FrameCount);
+            player.Add(List(new BoardViewActionDelay()), () => frames.Add(world.Context.Time.FrameCount));
+        });
+
+        world.Frames(3);
+
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
     }
 
     private static BoardViewActionList List(params BoardViewAction[] actions) =>
