@@ -110,6 +110,21 @@ public sealed class BoardViewStandInTests
         Assert.False(view.HasLevelEditor);
     }
 
+    [Fact]
+    public void The_hud_canvas_is_found_by_name_and_looked_up_again_once_gone()
+    {
+        using var world = new EngineWorld();
+        var view = NewView();
+        Assert.Null(view.Ui.GameplayHudCanvas);
+
+        var canvas = new GameObject(BoardViewUi.HudCanvasName);
+        Assert.Same(canvas, view.Ui.GameplayHudCanvas);
+
+        EngineObject.DestroyImmediate(canvas);
+        var replacement = new GameObject(BoardViewUi.HudCanvasName);
+        Assert.Same(replacement, view.Ui.GameplayHudCanvas);
+    }
+
     private static BoardView NewView()
     {
         ZEP.LevelEditor.LevelEditor.ResetCache();
