@@ -53,12 +53,12 @@ public static partial class ExtensionMethods
         {
             pixels = new Color32[width * height];
             int left = (int)sprite.Rect.X;
-            int bottom = (int)sprite.Rect.Y;
+            int top = (int)sprite.Rect.Y;
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
                 {
-                    pixels[(y * width) + x] = source.GetPixel(left + x, bottom + y);
+                    pixels[(y * width) + x] = source.GetPixel(left + x, top + y);
                 }
             }
         }
