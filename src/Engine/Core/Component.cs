@@ -96,10 +96,7 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && ReferenceEquals(routine.Owner, this))
-        {
-            routine.Stop();
-        }
+        routine?.Stop();
     }
 
     public void StopAllRoutines()

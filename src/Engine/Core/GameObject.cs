@@ -26,7 +26,7 @@ public sealed class GameObject : EngineObject
     {
     }
 
-    internal GameObject(string name, EngineContext context, Scene? scene)
+    internal GameObject(string name, EngineContext context, Scene? scene, bool asRoot = true)
     {
         this.name = name ?? string.Empty;
         this.context = context;
@@ -36,8 +36,16 @@ public sealed class GameObject : EngineObject
         Transform.InstanceId = context.NextInstanceId();
         components.Add(Transform);
         var target = scene ?? context.Scenes.TargetScene;
-        target.AddRoot(this);
-        activeInHierarchy = target.AllowsActivation;
+        if (asRoot)
+        {
+            target.AddRoot(this);
+            activeInHierarchy = target.AllowsActivation;
+        }
+        else
+        {
+            // The caller links it under a parent at once; until then it belongs nowhere and is asleep.
+            rootScene = target;
+        }
     }
 
     public override string Name

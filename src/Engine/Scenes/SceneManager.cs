@@ -345,9 +345,24 @@ public sealed class SceneManager
 
     private void UnloadNow(Scene scene, bool raise)
     {
-        foreach (var root in scene.roots.ToArray())
+        scene.TearingDown = true;
+        try
         {
-            context.Lifecycle.DestroyNow(root);
+            foreach (var root in scene.roots.ToArray())
+            {
+                context.Lifecycle.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            scene.TearingDown = false;
+        }
+
+        // Objects made by OnDestroy handlers while the scene went away go with it.
+        scene.roots.RemoveAll(static r => r.IsDestroyed);
+        foreach (var straggler in scene.roots.ToArray())
+        {
+            context.Lifecycle.DestroyNow(straggler);
         }
 
         scene.roots.Clear();

@@ -37,6 +37,15 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void StaticCaptureTakenBeforeTheContextStillSeesItsLogs()
+    {
+        using var capture = Log.Capture();
+        using var host = new HeadlessHost();
+        host.Context.Log.Error("from the context");
+        Assert.True(capture.Contains("from the context"));
+    }
+
+    [Fact]
     public void StaticLogWritesToTheCurrentContext()
     {
         using var host = new HeadlessHost();

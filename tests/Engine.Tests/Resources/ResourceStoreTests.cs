@@ -103,6 +103,7 @@ public sealed class ResourceStoreTests
         using var host = HostOver(folder);
         Assert.Equal("exact", host.Context.Resources.Load<TextAsset>("res/gamedb")?.Text);
         Assert.Equal("exact", host.Context.Resources.Load<TextAsset>("Res/GameDB")?.Text);
+        Assert.Equal("exact", host.Context.Resources.Load<TextAsset>("/Res//GameDB")?.Text);
     }
 
     [Theory]
