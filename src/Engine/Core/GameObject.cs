@@ -108,29 +108,11 @@ public sealed class GameObject : EngineObject
             return null;
         }
 
-        foreach (var go in ctx.Scenes.AllObjects(includeInactive: false))
-        {
-            if (go.name == name)
-            {
-                return go;
-            }
-        }
-
-        return null;
+        return ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false);
     }
 
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
-        {
-            if (go.tag == tag)
-            {
-                return go;
-            }
-        }
-
-        return null;
-    }
+    public static GameObject? FindWithTag(string tag) =>
+        EngineContext.Require().Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false);
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
