@@ -18,6 +18,7 @@ public abstract class Component : EngineObject
     internal bool wakePending;
     internal bool destroyQueued;
     internal bool finishing;
+    internal bool waking;
     internal int routineCount;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
@@ -206,6 +207,7 @@ public abstract class Component : EngineObject
         clone.wakePending = false;
         clone.destroyQueued = false;
         clone.finishing = false;
+        clone.waking = false;
         clone.routineCount = 0;
         clone.updateSlot = -1;
         clone.lateSlot = -1;
