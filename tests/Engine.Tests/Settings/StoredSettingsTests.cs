@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Settings;
+namespace Engine.Tests.SettingsStore;
 
 public sealed class StoredSettingsTests
 {
