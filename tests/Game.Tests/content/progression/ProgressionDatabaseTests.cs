@@ -93,6 +93,9 @@ public sealed class ProgressionDatabaseTests : IDisposable
 
         Assert.Equal(new Dictionary<int, int> { [1] = 25, [2] = 40 }, PopulationSystemDatabase.RankPopulationTargetsTable);
         Assert.Equal(1, PopulationSystemDatabase.GetPopulationTargetForRank(3));
+
+        PopulationSystemDatabase.LoadDatabase();
+        Assert.Equal(25, PopulationSystemDatabase.GetPopulationTargetForRank(1));
     }
 
     [Theory]
