@@ -36,6 +36,13 @@ public sealed class FontSet : IDisposable
 
     public Font this[FontStyle style] => _fonts[(int)style];
 
+    /// <summary>A set that holds no atlases, for driving the host without a window; nothing may draw with it.</summary>
+    internal static FontSet Unloaded()
+    {
+        int count = Enum.GetValues<FontStyle>().Length;
+        return new FontSet(new Font[count], new bool[count]);
+    }
+
     /// <summary>Loads every face. Must run after the window (and its GPU context) exists.</summary>
     public static FontSet Load(Action<string> reportError)
     {

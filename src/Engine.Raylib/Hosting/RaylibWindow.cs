@@ -10,7 +10,7 @@ namespace Engine.Raylib.Hosting;
 /// design size into a render texture, which is then scaled into the window with bars where the proportions differ;
 /// the same transform maps the mouse back, so game code never sees window pixels.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IHostWindow, IDisposable
 {
     private readonly WindowOptions _options;
     private RenderTexture2D _canvas;
@@ -31,8 +31,15 @@ public sealed class RaylibWindow : IDisposable
 
     public FontSet Fonts { get; }
 
-    /// <summary>The canvas-to-window mapping of the current frame.</summary>
-    public LetterboxTransform Letterbox => _letterbox;
+    /// <summary>The canvas-to-window mapping for the window's size right now (read on each call: windows resize).</summary>
+    public LetterboxTransform Letterbox
+    {
+        get
+        {
+            RefreshLetterbox();
+            return _letterbox;
+        }
+    }
 
     /// <summary>True once the user asked to close the window (Escape does not count: it is the back key).</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
@@ -42,9 +49,6 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>The mouse in window pixels.</summary>
     public Vector2 MouseScreenPosition => Rl.GetMousePosition();
-
-    /// <summary>The mouse in design units; outside the canvas when it is over a bar.</summary>
-    public Vector2 MouseDesignPosition => _letterbox.ScreenToDesign(Rl.GetMousePosition());
 
     /// <summary>
     /// Opens the window, or returns null with a one-line reason when the platform refuses (no reachable display,
@@ -92,7 +96,6 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Starts drawing on the canvas; every draw until <see cref="EndCanvas"/> is in design units.</summary>
     public void BeginCanvas()
     {
-        RefreshLetterbox();
         Rl.BeginTextureMode(_canvas);
         Rl.ClearBackground(ToRaylib(_options.CanvasColor));
     }
@@ -105,6 +108,7 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public bool Present(string? screenshotPath, Action<string> reportError)
     {
+        RefreshLetterbox();
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(_options.BarColor));
         // Render textures are stored bottom-up; the negative source height flips the canvas the right way up.

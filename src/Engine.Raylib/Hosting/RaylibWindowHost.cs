@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Raylib.Hosting;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class RaylibWindowHost
     private readonly RaylibDrawContext _drawContext;
     private bool _passesSorted = true;
 
-    public RaylibWindowHost(EngineContext context, RaylibWindow window)
+    public RaylibWindowHost(EngineContext context, IHostWindow window)
     {
         Context = context;
         Window = window;
@@ -22,7 +24,7 @@ public sealed class RaylibWindowHost
 
     public EngineContext Context { get; }
 
-    public RaylibWindow Window { get; }
+    public IHostWindow Window { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -77,7 +79,9 @@ public sealed class RaylibWindowHost
     public bool RunFrame(float deltaSeconds, string? screenshotPath = null)
     {
         using IDisposable current = EngineContext.MakeCurrent(Context);
-        var input = new RaylibInputFrame(FrameCount, Window.Letterbox, Window.MouseScreenPosition, Window.MouseDesignPosition);
+        LetterboxTransform letterbox = Window.Letterbox;
+        Vector2 mouse = Window.MouseScreenPosition;
+        var input = new RaylibInputFrame(FrameCount, letterbox, mouse, letterbox.ScreenToDesign(mouse));
         foreach (IRaylibInputPoller poller in _pollers)
         {
             poller.Poll(input);
