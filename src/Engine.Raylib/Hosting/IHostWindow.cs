@@ -18,6 +18,9 @@ public interface IHostWindow
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>True while the window is minimised (iconified): the game is then paused, as on a phone sent to the background.</summary>
+    bool IsMinimized { get; }
+
     /// <summary>Seconds the last frame took.</summary>
     float LastFrameSeconds { get; }
 

@@ -44,6 +44,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     /// <summary>True once the user asked to close the window (Escape does not count: it is the back key).</summary>
     public bool CloseRequested => Rl.WindowShouldClose();
 
+    public bool IsMinimized => Rl.IsWindowMinimized();
+
     /// <summary>Seconds the last frame took, as measured by the window's frame limiter.</summary>
     public float LastFrameSeconds => Rl.GetFrameTime();
 

@@ -79,6 +79,12 @@ public sealed class RaylibWindowHost
     public bool RunFrame(float deltaSeconds, string? screenshotPath = null)
     {
         using IDisposable current = EngineContext.MakeCurrent(Context);
+        if (Window.IsMinimized != Context.IsPaused)
+        {
+            // Components save and stop their timers on pause, as they would when a phone app goes to the background.
+            Context.SetPaused(Window.IsMinimized);
+        }
+
         LetterboxTransform letterbox = Window.Letterbox;
         Vector2 mouse = Window.MouseScreenPosition;
         var input = new RaylibInputFrame(FrameCount, letterbox, mouse, letterbox.ScreenToDesign(mouse));

@@ -3,6 +3,7 @@ using Window.Tests.Support;
 namespace Window.Tests.App;
 
 /// <summary>The real program in a real (virtual) window: what it shows after starting.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class LoadingScreenTests
 {
     private static readonly Rgba Canvas = new(24, 38, 56, 255);

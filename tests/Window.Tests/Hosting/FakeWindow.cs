@@ -19,6 +19,8 @@ internal sealed class FakeWindow(List<string> journal) : IHostWindow
 
     public bool CloseRequested => CloseAfterPresents is int n && Presents >= n;
 
+    public bool IsMinimized { get; set; }
+
     public float LastFrameSeconds { get; set; } = 0.025f;
 
     public Vector2 MouseScreenPosition { get; set; }

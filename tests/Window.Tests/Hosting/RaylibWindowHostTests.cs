@@ -133,6 +133,33 @@ public sealed class RaylibWindowHostTests : IDisposable
         Assert.Equal(1, frames[1].Frame);
     }
 
+    [Fact]
+    public void Minimising_the_window_pauses_the_game_and_restoring_resumes_it()
+    {
+        PauseProbe probe;
+        using (EngineContext.MakeCurrent(_engine.Context))
+        {
+            probe = new GameObject("pause probe").AddComponent<PauseProbe>();
+        }
+
+        _host.RunFrame(1f / 60f);
+        _window.IsMinimized = true;
+        _host.RunFrame(1f / 60f);
+        _host.RunFrame(1f / 60f);
+        _window.IsMinimized = false;
+        _host.RunFrame(1f / 60f);
+
+        Assert.Equal([true, false], probe.Pauses);
+        Assert.False(_engine.Context.IsPaused);
+    }
+
+    private sealed class PauseProbe : Component
+    {
+        public List<bool> Pauses { get; } = [];
+
+        protected override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
     private sealed class RecordingPass(List<string> journal, string name, int order) : IRaylibDrawPass
     {
         public int Order => order;
