@@ -55,6 +55,9 @@ public sealed class EngineContext : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Set once the game asked to end; the host closes after the current frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+
     internal ObjectLifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
@@ -160,6 +163,27 @@ public sealed class EngineContext : IDisposable
         using (MakeCurrent(this))
         {
             Lifecycle.DeliverPause(paused);
+        }
+    }
+
+    public event Action? QuitRequested;
+
+    /// <summary>Asks the host to end the application; components hear of it through <see cref="Quit"/>.</summary>
+    public void RequestQuit()
+    {
+        if (IsQuitRequested)
+        {
+            return;
+        }
+
+        IsQuitRequested = true;
+        try
+        {
+            QuitRequested?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "QuitRequested handler");
         }
     }
 
