@@ -3,6 +3,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Hosting;
 
+using Font = Raylib_cs.Font;
+
 public enum FontStyle
 {
     Regular,
