@@ -61,6 +61,16 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_level_text_reads_and_writes_back_to_the_same_text()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Resources, "level_data"), "*.json", SearchOption.AllDirectories))
+        {
+            var text = File.ReadAllText(file);
+            Assert.Equal(text, ZEP.Levels.Format.LevelFile.Write(ZEP.Levels.Format.LevelFile.Read(text)));
+        }
+    }
+
+    [Fact]
     public void The_level_list_and_the_built_in_content_name_the_same_levels()
     {
         var listed = GameLevelDatabase.GetLevelDescriptorsOfProgression(GameConfig.Progression.Test_Progression).Select(d => d.LevelId).ToList();
