@@ -15,6 +15,7 @@ namespace Engine;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>?> Copiers = new();
 
     public static GameObject CloneTree(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -185,16 +186,15 @@ internal static class ObjectCloner
     /// <summary>A copy of a list or of a standard set, map or queue; null for any other object.</summary>
     private static object? CopyCollection(object value, Dictionary<EngineObject, EngineObject> map)
     {
-        var type = value.GetType();
-        if (!type.IsGenericType)
+        var copier = Copiers.GetOrAdd(value.GetType(), MakeCopier);
+        if (copier is null)
         {
             return null;
         }
 
-        var definition = type.GetGenericTypeDefinition();
-        if (definition == typeof(List<>))
+        var copy = copier(value);
+        if (copy is IList list)
         {
-            var list = (IList)Activator.CreateInstance(type, value)!;
             for (var i = 0; i < list.Count; i++)
             {
                 if (list[i] is EngineObject item && map.TryGetValue(item, out var m))
@@ -202,27 +202,91 @@ internal static class ObjectCloner
                     list[i] = m;
                 }
             }
-
-            return list;
         }
 
-        if (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>) ||
-            definition == typeof(SortedDictionary<,>) || definition == typeof(SortedSet<>))
-        {
-            // Keep the source's comparer: a case-insensitive map must stay case-insensitive.
-            var comparer = type.GetProperty("Comparer")?.GetValue(value);
-            return comparer is null
-                ? Activator.CreateInstance(type, value)
-                : Activator.CreateInstance(type, value, comparer);
-        }
-
-        if (definition == typeof(Queue<>) || definition == typeof(LinkedList<>))
-        {
-            return Activator.CreateInstance(type, value);
-        }
-
-        return null;
+        return copy;
     }
+
+    private static Func<object, object>? MakeCopier(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = type.GetGenericTypeDefinition();
+        string? name = null;
+        if (definition == typeof(List<>))
+        {
+            name = nameof(CopyList);
+        }
+        else if (definition == typeof(Dictionary<,>))
+        {
+            name = nameof(CopyDictionary);
+        }
+        else if (definition == typeof(HashSet<>))
+        {
+            name = nameof(CopyHashSet);
+        }
+        else if (definition == typeof(SortedDictionary<,>))
+        {
+            name = nameof(CopySortedDictionary);
+        }
+        else if (definition == typeof(SortedSet<>))
+        {
+            name = nameof(CopySortedSet);
+        }
+        else if (definition == typeof(Queue<>))
+        {
+            name = nameof(CopyQueue);
+        }
+        else if (definition == typeof(LinkedList<>))
+        {
+            name = nameof(CopyLinkedList);
+        }
+
+        if (name is null)
+        {
+            return null;
+        }
+
+        var method = typeof(ObjectCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(type.GetGenericArguments());
+        return method.CreateDelegate<Func<object, object>>();
+    }
+
+    // Comparers are kept: a case-insensitive map must stay case-insensitive.
+    private static object CopyList<T>(object source) => new List<T>((List<T>)source);
+
+    private static object CopyDictionary<TKey, TValue>(object source)
+        where TKey : notnull
+    {
+        var d = (Dictionary<TKey, TValue>)source;
+        return new Dictionary<TKey, TValue>(d, d.Comparer);
+    }
+
+    private static object CopyHashSet<T>(object source)
+    {
+        var h = (HashSet<T>)source;
+        return new HashSet<T>(h, h.Comparer);
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object source)
+        where TKey : notnull
+    {
+        var d = (SortedDictionary<TKey, TValue>)source;
+        return new SortedDictionary<TKey, TValue>(d, d.Comparer);
+    }
+
+    private static object CopySortedSet<T>(object source)
+    {
+        var s = (SortedSet<T>)source;
+        return new SortedSet<T>(s, s.Comparer);
+    }
+
+    private static object CopyQueue<T>(object source) => new Queue<T>((Queue<T>)source);
+
+    private static object CopyLinkedList<T>(object source) => new LinkedList<T>((LinkedList<T>)source);
 
     private static FieldPlan[] BuildPlan(Type type)
     {
