@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Hosting;
 
@@ -21,6 +22,17 @@ public static class AppRunner
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
         using var context = new EngineContext(new EngineContextOptions { Log = log });
+
+        // Ctrl+C in the terminal or a polite kill ends the game like the close button does, so components hear of
+        // the quit and settings are saved instead of the process dying mid-frame.
+        void EndGracefully(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            context.RequestQuit();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndGracefully);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndGracefully);
         try
         {
             return Run(options, context, errors);
@@ -72,7 +84,7 @@ public static class AppRunner
                 errors.WriteLine($"App: the screenshot {options.ScreenshotPath} could not be written");
                 return AppExitCode.Failure;
             case HostRunResult.ClosedBeforeScreenshot:
-                errors.WriteLine("App: the window was closed before the screenshot was taken");
+                errors.WriteLine("App: the game ended before the screenshot was taken");
                 return AppExitCode.Failure;
             default:
                 return AppExitCode.Success;
