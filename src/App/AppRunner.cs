@@ -70,7 +70,7 @@ public static class AppRunner
         }
 
         var host = new RaylibWindowHost(context, window);
-        host.AddDrawPass(new ScreenTextPass());
+        AppPresentation.Attach(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);

@@ -53,6 +53,16 @@ public sealed class LoadingScreenTests
         Assert.Contains(Pixels(image, 0, image.Height), p => p.Colour.DistanceTo(TitleColor) < 24);
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        // Nothing can be created under /proc, not even by root.
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "1", "--screenshot", "/proc/zorbel-ridge/shot.png"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("screenshot /proc/zorbel-ridge/shot.png could not be written", run.StandardError);
+    }
+
     private static IEnumerable<(int X, int Y, Rgba Colour)> Pixels(PngImage image, int fromRow, int toRow)
     {
         for (int y = fromRow; y < toRow; y++)
