@@ -18,6 +18,7 @@ public abstract class Component : EngineObject
     internal bool wakePending;
     internal bool destroyQueued;
     internal bool finishing;
+    internal bool waking;
     internal int routineCount;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
@@ -96,10 +97,7 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && ReferenceEquals(routine.Owner, this))
-        {
-            routine.Stop();
-        }
+        routine?.Stop();
     }
 
     public void StopAllRoutines()
@@ -209,6 +207,7 @@ public abstract class Component : EngineObject
         clone.wakePending = false;
         clone.destroyQueued = false;
         clone.finishing = false;
+        clone.waking = false;
         clone.routineCount = 0;
         clone.updateSlot = -1;
         clone.lateSlot = -1;

@@ -37,7 +37,7 @@ internal static class ObjectCloner
         ctx.Lifecycle.SuspendWake();
         try
         {
-            var root = CopyNode(template, ctx, scene, map, pairs);
+            var root = CopyNode(template, ctx, scene, null, map, pairs);
             foreach (var (source, clone) in pairs)
             {
                 Repoint(source, clone, map);
@@ -82,16 +82,22 @@ internal static class ObjectCloner
         GameObject source,
         EngineContext ctx,
         Scene scene,
+        Transform? parentCopy,
         Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(source.Name, ctx, scene)
+        var copy = new GameObject(source.Name, ctx, scene, asRoot: parentCopy is null)
         {
             Tag = source.Tag,
             Layer = source.Layer,
         };
         copy.activeSelf = source.activeSelf;
         copy.activeInHierarchy = false;
+        if (parentCopy is not null)
+        {
+            copy.Transform.LinkUnder(parentCopy);
+        }
+
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
@@ -118,8 +124,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var childCopy = CopyNode(child.GameObject, ctx, scene, map, pairs);
-            childCopy.Transform.AttachCloneTo(copy.Transform);
+            CopyNode(child.GameObject, ctx, scene, copy.Transform, map, pairs);
         }
 
         return copy;

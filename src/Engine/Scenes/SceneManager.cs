@@ -236,6 +236,54 @@ public sealed class SceneManager
         return result;
     }
 
+    /// <summary>The first object, parents before children, that matches; walks without building a list.</summary>
+    internal GameObject? FirstObject<TState>(TState state, Func<GameObject, TState, bool> match, bool includeInactive)
+    {
+        GameObject? Walk(GameObject go)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            {
+                return null;
+            }
+
+            if (match(go, state))
+            {
+                return go;
+            }
+
+            foreach (var child in go.Transform.ChildList)
+            {
+                if (Walk(child.GameObject) is { } hit)
+                {
+                    return hit;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var scene in loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                if (Walk(root) is { } hit)
+                {
+                    return hit;
+                }
+            }
+        }
+
+        foreach (var root in Kept.roots)
+        {
+            if (Walk(root) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
     internal List<GameObject> RootObjects()
     {
         var result = new List<GameObject>();
@@ -345,9 +393,24 @@ public sealed class SceneManager
 
     private void UnloadNow(Scene scene, bool raise)
     {
-        foreach (var root in scene.roots.ToArray())
+        scene.TearingDown = true;
+        try
         {
-            context.Lifecycle.DestroyNow(root);
+            foreach (var root in scene.roots.ToArray())
+            {
+                context.Lifecycle.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            scene.TearingDown = false;
+        }
+
+        // Objects made by OnDestroy handlers while the scene went away go with it.
+        scene.roots.RemoveAll(static r => r.IsDestroyed);
+        foreach (var straggler in scene.roots.ToArray())
+        {
+            context.Lifecycle.DestroyNow(straggler);
         }
 
         scene.roots.Clear();

@@ -252,6 +252,31 @@ public sealed class SceneManagerTests
         Assert.Equal("f", Engine.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        scenes.Register("messy", _ =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                new GameObject("leaver " + i).AddComponent<LeavesSomethingBehind>();
+            }
+        });
+        RegisterPair(scenes);
+        var messy = scenes.Load("messy")!;
+        scenes.Load("first");
+        Assert.Equal(0, messy.RootCount);
+        Assert.Null(GameObject.Find("left behind"));
+        Assert.Equal(["in-first"], scenes.ActiveScene.GetRootGameObjects().Select(g => g.Name));
+    }
+
+    private sealed class LeavesSomethingBehind : Component
+    {
+        protected override void OnDestroy() => new GameObject("left behind");
+    }
+
     private sealed class LoadsAsync : Component
     {
         public SceneLoadOperation? Operation { get; private set; }
