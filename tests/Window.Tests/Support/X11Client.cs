@@ -59,6 +59,13 @@ internal sealed partial class X11Client : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>Resizes a window directly; with no window manager running nothing second-guesses the size.</summary>
+    public void Resize(ulong window, int width, int height)
+    {
+        XResizeWindow(_display, window, (uint)width, (uint)height);
+        XSync(_display, 0);
+    }
+
     public void Dispose()
     {
         if (_display != IntPtr.Zero)
@@ -143,6 +150,9 @@ internal sealed partial class X11Client : IDisposable
 
     [LibraryImport(Library)]
     private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, IntPtr e);
+
+    [LibraryImport(Library)]
+    private static partial int XResizeWindow(IntPtr display, ulong window, uint width, uint height);
 
     [LibraryImport(Library)]
     private static partial int XSync(IntPtr display, int discard);
