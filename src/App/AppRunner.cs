@@ -76,8 +76,17 @@ public static class AppRunner
             context.Scenes.Load(scene);
         }
 
-        HostRunResult result = host.Run(options.Frames, options.ScreenshotPath);
-        context.Quit();
+        HostRunResult result;
+        try
+        {
+            result = host.Run(options.Frames, options.ScreenshotPath);
+        }
+        finally
+        {
+            // Even when a frame fails, components hear of the quit and settings are saved: nothing stored is lost.
+            QuitQuietly(context);
+        }
+
         switch (result)
         {
             case HostRunResult.ScreenshotFailed:
@@ -88,6 +97,18 @@ public static class AppRunner
                 return AppExitCode.Failure;
             default:
                 return AppExitCode.Success;
+        }
+    }
+
+    private static void QuitQuietly(EngineContext context)
+    {
+        try
+        {
+            context.Quit();
+        }
+        catch (Exception e)
+        {
+            context.Log.Exception(e, "shutting down");
         }
     }
 }
