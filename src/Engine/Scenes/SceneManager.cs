@@ -14,8 +14,10 @@ public sealed class SceneManager
     private readonly Stack<Scene> building = new();
     private readonly List<SceneLoadOperation> pending = new();
     private readonly List<Action> startupHooks = new();
+    private readonly Scene initialPlaceholder;
     private Scene? placeholder;
     private bool firstSceneLoaded;
+    private bool replacingAll;
 
     internal SceneManager(EngineContext context)
     {
@@ -26,6 +28,7 @@ public sealed class SceneManager
         // Objects made before any scene is loaded need somewhere to live; this stand-in goes away
         // quietly at the first single load, so listeners never hear of it.
         placeholder = new Scene("Untitled") { IsLoaded = true };
+        initialPlaceholder = placeholder;
         loaded.Add(placeholder);
         ActiveScene = placeholder;
     }
@@ -319,9 +322,18 @@ public sealed class SceneManager
         var previousActive = ActiveScene;
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var s in loaded.ToArray())
+            // The active scene moves once, to the new scene, not through each scene on its way out.
+            replacingAll = true;
+            try
             {
-                UnloadNow(s, raise: !ReferenceEquals(s, placeholder));
+                foreach (var s in loaded.ToArray())
+                {
+                    UnloadNow(s, raise: !ReferenceEquals(s, placeholder));
+                }
+            }
+            finally
+            {
+                replacingAll = false;
             }
         }
 
@@ -363,7 +375,7 @@ public sealed class SceneManager
             lifecycle.ResumeWake();
         }
 
-        if (!ReferenceEquals(previousActive, ActiveScene))
+        if (!ReferenceEquals(previousActive, ActiveScene) && !ReferenceEquals(previousActive, initialPlaceholder))
         {
             RaiseActiveChanged(previousActive, ActiveScene);
         }
@@ -426,7 +438,7 @@ public sealed class SceneManager
             Raise(() => SceneUnloaded?.Invoke(scene), "SceneUnloaded");
         }
 
-        if (ReferenceEquals(ActiveScene, scene) && loaded.Count > 0)
+        if (ReferenceEquals(ActiveScene, scene) && loaded.Count > 0 && !replacingAll)
         {
             ChangeActive(loaded[0]);
         }

@@ -117,6 +117,60 @@ public sealed class InstantiateTests
         Assert.NotEqual(template.GetComponent<Probe>()!.InstanceId, clone.GetComponent<Probe>()!.InstanceId);
     }
 
+    [Fact]
+    public void ConfigurationIsCopiedAndPerInstanceStateIsTheClonesOwn()
+    {
+        using var host = new HeadlessHost();
+        var shared = new SharedService();
+        var template = new GameObject("t");
+        var c = template.AddComponent<Stateful>();
+        c.Speed = 4;
+        c.Service = shared;
+        c.Targets.Add(template.Transform);
+        c.ByName["Hero"] = 1;
+        c.Machine.State = "template state";
+        c.Enabled = false;
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Stateful>()!;
+
+        Assert.Equal(4, copy.Speed);
+        Assert.Same(shared, copy.Service);
+        Assert.False(copy.Enabled);
+        Assert.Equal([copy.Transform], copy.Targets);
+        Assert.NotSame(c.ByName, copy.ByName);
+        Assert.Equal(1, copy.ByName["hero"]);
+        Assert.NotSame(c.Machine, copy.Machine);
+        Assert.Same(copy, copy.Machine.Owner);
+        copy.ByName["Other"] = 2;
+        Assert.False(c.ByName.ContainsKey("Other"));
+    }
+
+    private sealed class SharedService
+    {
+    }
+
+    private sealed class Machine(Component owner)
+    {
+        public Component Owner { get; } = owner;
+
+        public string State { get; set; } = "";
+    }
+
+    private sealed class Stateful : Component
+    {
+        public Stateful() => Machine = new Machine(this);
+
+        public int Speed { get; set; }
+
+        public SharedService? Service { get; set; }
+
+        public List<Transform> Targets { get; } = new();
+
+        public Dictionary<string, int> ByName { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+        public Machine Machine { get; }
+    }
+
     private sealed class Brain : Component
     {
         public Transform? Eye;

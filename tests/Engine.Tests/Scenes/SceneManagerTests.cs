@@ -195,6 +195,30 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void ASingleLoadRaisesOneActiveChangeAndOneUnloadPerScene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        RegisterPair(scenes);
+        scenes.Register("third", _ => { });
+        var events = new List<string>();
+        scenes.SceneUnloaded += s => events.Add($"unloaded {s.Name}");
+        scenes.ActiveSceneChanged += (o, n) => events.Add($"active {o.Name}->{n.Name}");
+        scenes.SceneLoaded += (s, m) => events.Add($"loaded {s.Name} {m}");
+
+        scenes.Load("first");
+        scenes.Load("second", LoadSceneMode.Additive);
+        scenes.Load("third");
+
+        Assert.Equal(
+        [
+            "loaded first Single",
+            "loaded second Additive",
+            "unloaded first", "unloaded second", "active first->third", "loaded third Single",
+        ], events);
+    }
+
+    [Fact]
     public void TheLastLoadedSceneCannotBeUnloaded()
     {
         using var host = new HeadlessHost();
