@@ -55,14 +55,21 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
-        string? displayProblem = DisplayProbe.FindProblem();
+        string? displayProblem = DisplayProbe.FindProblem(out IDisposable? displayConnection);
         if (displayProblem is not null)
         {
             errors.WriteLine(displayProblem);
             return AppExitCode.NoDisplay;
         }
 
-        using RaylibWindow? window = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out string? failure);
+        RaylibWindow? opened;
+        string? failure;
+        using (displayConnection)
+        {
+            opened = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out failure);
+        }
+
+        using RaylibWindow? window = opened;
         if (window is null)
         {
             errors.WriteLine($"App: {failure}");

@@ -5,16 +5,27 @@ namespace Engine.Raylib.Hosting;
 /// <summary>
 /// Answers, before any window call, whether a window can be opened at all. The windowing library does not fail
 /// cleanly without a display: it prints errors and then crashes the process on its next call. So the program asks
-/// first, and on Linux also connects to the X server once itself (the bundled library draws through X11 only).
+/// first, and on Linux also connects to the X server itself (the bundled library draws through X11 only).
 /// </summary>
 public static class DisplayProbe
 {
     public const string NoDisplayMessage =
         "Zorbel Ridge needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it under xvfb-run for a virtual one).";
 
-    /// <summary>Returns null when a window can be opened, else the one-line reason it cannot.</summary>
-    public static string? FindProblem(Func<string, string?>? getEnvironment = null, Func<string, bool>? canConnectX = null)
+    /// <summary>
+    /// How long to keep asking an X server that refuses. A server whose last client just left resets itself and
+    /// turns connections away for a moment; a display that is really gone fails every attempt.
+    /// </summary>
+    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>
+    /// Returns null when a window can be opened, else the one-line reason it cannot. On success
+    /// <paramref name="connection"/> may hold an open X connection: keep it until the window is open, or the server
+    /// may reset (and refuse the window) in the moment between this check's connection closing and the window's.
+    /// </summary>
+    public static string? FindProblem(out IDisposable? connection, Func<string, string?>? getEnvironment = null, Func<string, IDisposable?>? connectX = null)
     {
+        connection = null;
         getEnvironment ??= Environment.GetEnvironmentVariable;
         string? display = getEnvironment("DISPLAY");
         string? wayland = getEnvironment("WAYLAND_DISPLAY");
@@ -34,51 +45,70 @@ public static class DisplayProbe
             return "Zorbel Ridge draws through X11: WAYLAND_DISPLAY is set but DISPLAY is not (start XWayland or set DISPLAY).";
         }
 
-        canConnectX ??= CanConnectToX;
-        return canConnectX(display!)
+        connection = (connectX ?? ConnectWithRetries)(display!);
+        return connection is not null
             ? null
             : $"Zorbel Ridge cannot open a window: the X display '{display}' does not answer.";
     }
 
-    private static bool CanConnectToX(string display)
+    private static IDisposable? ConnectWithRetries(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
         {
             // Without libX11 the window library cannot open a window either.
-            return false;
+            return null;
         }
 
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
-            {
-                return false;
-            }
-
-            return Connect(open, close, display);
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
+            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
         {
             NativeLibrary.Free(library);
+            return null;
+        }
+
+        DateTime giveUp = DateTime.UtcNow + RetryFor;
+        while (true)
+        {
+            IntPtr handle = Open(open, display);
+            if (handle != IntPtr.Zero)
+            {
+                return new XConnection(library, close, handle);
+            }
+
+            if (DateTime.UtcNow >= giveUp)
+            {
+                NativeLibrary.Free(library);
+                return null;
+            }
+
+            Thread.Sleep(100);
         }
     }
 
-    private static unsafe bool Connect(IntPtr open, IntPtr close, string display)
+    private static unsafe IntPtr Open(IntPtr open, string display)
     {
         var openDisplay = (delegate* unmanaged<byte*, IntPtr>)open;
-        var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
         byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
         fixed (byte* namePointer = name)
         {
-            IntPtr connection = openDisplay(namePointer);
-            if (connection == IntPtr.Zero)
+            return openDisplay(namePointer);
+        }
+    }
+
+    private sealed class XConnection(IntPtr library, IntPtr close, IntPtr handle) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public unsafe void Dispose()
+        {
+            if (_handle == IntPtr.Zero)
             {
-                return false;
+                return;
             }
 
-            closeDisplay(connection);
-            return true;
+            ((delegate* unmanaged<IntPtr, int>)close)(_handle);
+            _handle = IntPtr.Zero;
+            NativeLibrary.Free(library);
         }
     }
 }

@@ -15,27 +15,41 @@ public sealed class DisplayProbeTests
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         var asked = new List<string>();
+        var connection = new Connection();
 
-        string? found = DisplayProbe.FindProblem(name => environment[name], name =>
+        string? found = DisplayProbe.FindProblem(out IDisposable? held, name => environment[name], name =>
         {
             asked.Add(name);
-            return serverAnswers;
+            return serverAnswers ? connection : null;
         });
 
         if (problem is null)
         {
             Assert.Null(found);
+            if (OperatingSystem.IsLinux() && serverAnswers)
+            {
+                // The check's own connection is handed over, to be held until the window has opened.
+                Assert.Same(connection, held);
+            }
         }
         else
         {
             Assert.NotNull(found);
             Assert.Contains(problem, found);
             Assert.DoesNotContain('\n', found);
+            Assert.Null(held);
         }
 
         if (OperatingSystem.IsLinux() && !string.IsNullOrWhiteSpace(display))
         {
             Assert.Equal([display], asked);
+        }
+    }
+
+    private sealed class Connection : IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 }

@@ -28,8 +28,19 @@ internal sealed partial class X11Client : IDisposable
             return null;
         }
 
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
-        return display == IntPtr.Zero ? null : new X11Client(display);
+        // A server whose last client just left resets and refuses connections for a moment; ask again briefly.
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display != IntPtr.Zero)
+            {
+                return new X11Client(display);
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return null;
     }
 
     /// <summary>Waits for a top-level window with this exact title; 0 if none appears in time.</summary>
