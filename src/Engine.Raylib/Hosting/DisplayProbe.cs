@@ -4,8 +4,9 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// Answers, before any window call, whether a window can be opened at all. The windowing library does not fail
-/// cleanly without a display: it prints errors and then crashes the process on its next call. So the program asks
-/// first, and on Linux also connects to the X server itself (the bundled library draws through X11 only).
+/// cleanly without a display, or on one without OpenGL 3.3: it prints errors and then crashes the process on its
+/// next call. So the program asks first, and on Linux also connects to the X server itself (the bundled library draws
+/// through X11 only) and tries for the kind of OpenGL context the window will want.
 /// </summary>
 public static class DisplayProbe
 {
@@ -23,7 +24,7 @@ public static class DisplayProbe
     /// <paramref name="connection"/> may hold an open X connection: keep it until the window is open, or the server
     /// may reset (and refuse the window) in the moment between this check's connection closing and the window's.
     /// </summary>
-    public static string? FindProblem(out IDisposable? connection, Func<string, string?>? getEnvironment = null, Func<string, IDisposable?>? connectX = null)
+    public static string? FindProblem(out IDisposable? connection, Func<string, string?>? getEnvironment = null, Func<string, DisplayAnswer>? askX = null)
     {
         connection = null;
         getEnvironment ??= Environment.GetEnvironmentVariable;
@@ -45,13 +46,31 @@ public static class DisplayProbe
             return "Zorbel Ridge draws through X11: WAYLAND_DISPLAY is set but DISPLAY is not (start XWayland or set DISPLAY).";
         }
 
-        connection = (connectX ?? ConnectWithRetries)(display!);
-        return connection is not null
-            ? null
-            : $"Zorbel Ridge cannot open a window: the X display '{display}' does not answer.";
+        DisplayAnswer answer = (askX ?? Ask)(display!);
+        if (answer.Connection is null)
+        {
+            return $"Zorbel Ridge cannot open a window: the X display '{display}' does not answer.";
+        }
+
+        if (answer.Problem is not null)
+        {
+            answer.Connection.Dispose();
+            return $"Zorbel Ridge cannot open a window on '{display}': {answer.Problem}.";
+        }
+
+        connection = answer.Connection;
+        return null;
     }
 
-    private static IDisposable? ConnectWithRetries(string display)
+    private static DisplayAnswer Ask(string display)
+    {
+        XConnection? connection = ConnectWithRetries(display);
+        return connection is null
+            ? DisplayAnswer.NoAnswer
+            : new DisplayAnswer(connection, OpenGlProbe.FindProblem(connection.Library, connection.Handle));
+    }
+
+    private static XConnection? ConnectWithRetries(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
         {
@@ -97,18 +116,20 @@ public static class DisplayProbe
 
     private sealed class XConnection(IntPtr library, IntPtr close, IntPtr handle) : IDisposable
     {
-        private IntPtr _handle = handle;
+        public IntPtr Library { get; } = library;
+
+        public IntPtr Handle { get; private set; } = handle;
 
         public unsafe void Dispose()
         {
-            if (_handle == IntPtr.Zero)
+            if (Handle == IntPtr.Zero)
             {
                 return;
             }
 
-            ((delegate* unmanaged<IntPtr, int>)close)(_handle);
-            _handle = IntPtr.Zero;
-            NativeLibrary.Free(library);
+            ((delegate* unmanaged<IntPtr, int>)close)(Handle);
+            Handle = IntPtr.Zero;
+            NativeLibrary.Free(Library);
         }
     }
 }

@@ -60,6 +60,13 @@ public static class AppLauncher
         };
     }
 
+    /// <summary>True where xvfb-run can start a virtual display of a test's own making.</summary>
+    public static bool CanStartVirtualDisplay => IsOnPath("xvfb-run");
+
+    /// <summary>Runs the program on a virtual display of its own, started with the given server arguments.</summary>
+    public static AppRun RunOnOwnVirtualDisplay(IReadOnlyList<string> args, string serverArguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
+        Run(args, useXvfb: true, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null, serverArguments);
+
     /// <summary>Runs the program with every display variable removed, plus the given ones set.</summary>
     public static AppRun RunWithoutDisplay(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
         Run(args, useXvfb: false, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null);
@@ -92,7 +99,7 @@ public static class AppLauncher
     }
 
     private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
-        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning)
+        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? serverArguments = null)
     {
         string dataFolder = callerDataFolder ?? Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -109,6 +116,12 @@ public static class AppLauncher
             {
                 start.FileName = "xvfb-run";
                 start.ArgumentList.Add("-a");
+                if (serverArguments is not null)
+                {
+                    start.ArgumentList.Add("-s");
+                    start.ArgumentList.Add(serverArguments);
+                }
+
                 start.ArgumentList.Add(DotnetHost());
             }
             else

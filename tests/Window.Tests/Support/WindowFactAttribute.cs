@@ -26,3 +26,15 @@ public sealed class SharedDisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A test that starts its own virtual display with particular server settings; needs xvfb-run.</summary>
+public sealed class OwnVirtualDisplayTheoryAttribute : TheoryAttribute
+{
+    public OwnVirtualDisplayTheoryAttribute()
+    {
+        if (!AppLauncher.CanStartVirtualDisplay)
+        {
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+        }
+    }
+}
