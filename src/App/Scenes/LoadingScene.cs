@@ -5,6 +5,8 @@ using Engine.Raylib.Hosting;
 
 namespace App.Scenes;
 
+using Color = System.Drawing.Color;
+
 /// <summary>The plain screen shown while the game starts and between scene changes: the game's title.</summary>
 public static class LoadingScene
 {

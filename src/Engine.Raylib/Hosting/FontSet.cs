@@ -3,6 +3,14 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Hosting;
 
+using Font = Raylib_cs.Font;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}
+
 /// <summary>
 /// The committed TTF faces, rasterised once into atlases after the window opens (they live on the GPU). A missing or
 /// unreadable face is reported and replaced by raylib's built-in font, so text still shows instead of the game

@@ -5,6 +5,8 @@ using DrawingColor = System.Drawing.Color;
 
 namespace Engine.Raylib.Hosting;
 
+using Color = Raylib_cs.Color;
+
 /// <summary>
 /// The desktop window and the design-resolution canvas drawn into it. Everything is drawn at the fixed portrait
 /// design size into a render texture, which is then scaled into the window with bars where the proportions differ;

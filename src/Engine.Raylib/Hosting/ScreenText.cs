@@ -2,6 +2,8 @@ using System.Drawing;
 
 namespace Engine.Raylib.Hosting;
 
+using Color = System.Drawing.Color;
+
 /// <summary>
 /// A line of text centred on its object's position, in design units. The plain screens drawn before the full
 /// presentation layer exists (the loading screen's title) use it.

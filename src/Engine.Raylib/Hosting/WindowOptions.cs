@@ -2,6 +2,8 @@ using System.Drawing;
 
 namespace Engine.Raylib.Hosting;
 
+using Color = System.Drawing.Color;
+
 /// <summary>How the window opens and what it draws into.</summary>
 public sealed record WindowOptions
 {
