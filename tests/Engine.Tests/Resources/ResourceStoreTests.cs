@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Resources;
+namespace Engine.Tests.ResourceLoading;
 
 public sealed class ResourceStoreTests
 {

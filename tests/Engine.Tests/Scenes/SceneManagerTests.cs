@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Scenes;
+namespace Engine.Tests.SceneLoading;
 
 public sealed class SceneManagerTests
 {

@@ -1,6 +1,6 @@
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Settings;
+namespace Engine.Tests.SettingsStore;
 
 public sealed class AtomicFileTests
 {

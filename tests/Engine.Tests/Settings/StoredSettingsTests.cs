@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Settings;
+namespace Engine.Tests.SettingsStore;
 
 public sealed class StoredSettingsTests
 {
@@ -89,6 +89,17 @@ public sealed class StoredSettingsTests
 
         using var last = HostOver(folder);
         Assert.Equal(6, last.Context.Settings.GetInt("CurrentLevelId"));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevelId\": 6}", 6)]
+    [InlineData("{\"CurrentLevelId\": 6, \"Ga", 0)]
+    public void AFirstSaveThatDiedBeforeItsRenameIsRecoveredOnlyWhenWhole(string temp, int expected)
+    {
+        using var folder = new TempFolder();
+        folder.Write("settings.json.tmp", temp);
+        using var host = HostOver(folder);
+        Assert.Equal(expected, host.Context.Settings.GetInt("CurrentLevelId"));
     }
 
     [Theory]
