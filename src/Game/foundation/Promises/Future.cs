@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using Engine;
 
 namespace Orvel.Promises;
 
@@ -66,6 +68,12 @@ public class Future<T> : IFuture
     public T Value => resolvedResult;
 
     public virtual IEnumerator Resumel => WaitForResult();
+
+    /// <summary>A ready-made failure callback that logs the failure as one warning.</summary>
+    public static void DefaultErrorHandler(int code, string message, object? data)
+    {
+        Log.Warning(message + "\nCode: " + code.ToString(CultureInfo.InvariantCulture) + "\n" + data);
+    }
 
     protected virtual void AddObjectDone(FutureObjectDelegate callback)
     {

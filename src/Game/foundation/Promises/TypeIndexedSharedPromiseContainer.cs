@@ -25,7 +25,7 @@ public sealed class TypeIndexedSharedPromiseContainer<TKeyType>
         }
 
         var promise = new Promise<T>();
-        IPromise stored = promise;
+        IPromise stored = timeoutSeconds > 0 ? new TimeoutPromise<T>(promise, timeoutSeconds) : promise;
         promises[id] = stored;
         return stored;
     }
