@@ -49,7 +49,7 @@ public sealed class BoardQueue
 
     /// <summary>
     /// The layer for the next block of a column, or null when the column cannot give one now: its weights are
-    /// empty, or a whole bag of draws in a row was refused by the deciders. The refill leaves the cell empty then.
+    /// empty, or the deciders refused a whole bag of draws in a row. The refill leaves the cell empty then.
     /// </summary>
     public IBlockModifier? GetNewBlockModifier(int columnId)
     {
@@ -58,7 +58,9 @@ public sealed class BoardQueue
             throw new KeyNotFoundException("You are trying to build a block in a column that doesn't exist");
         }
 
-        var draws = Math.Max(1, generator.TotalColumnWeight);
+        // The rest of the current bag and then one whole fresh bag: when none of those may spawn, nothing the
+        // column holds may spawn now. Drawing on would never end.
+        var draws = Math.Max(1, generator.RemainingInBag + generator.TotalColumnWeight);
         for (var i = 0; i < draws; i++)
         {
             var candidate = generator.GenerateNewBlock();

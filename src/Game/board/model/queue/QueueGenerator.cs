@@ -50,6 +50,9 @@ public sealed class QueueGenerator
 
     public int TotalColumnWeight => _totalColumnWeight;
 
+    /// <summary>Layers left in the current bag before a new one is shuffled.</summary>
+    public int RemainingInBag => _blockCreator is BucketOfBlocksCreator bag ? bag.Remaining : 0;
+
     public IReadOnlyDictionary<IBlockModifier, int> Weights => _blockModifierWeights;
 
     public void CreateRandomFallbackColumn(Dictionary<BlockColor, BlockColor> colorCorrespondencyMap)
