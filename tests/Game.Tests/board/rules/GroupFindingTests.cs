@@ -92,4 +92,24 @@ public sealed class GroupFindingTests
         Assert.Equal(14, groups[1].GetResultLocations().Count);
         Assert.Equal(At(0, 0), groups[1].GetResultLocations()[0]);
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void The_fast_labelling_agrees_with_the_three_reference_steps(int seed)
+    {
+        var random = new Random(seed);
+        const string cells = "RRGGBB.#krb";
+        var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => cells[random.Next(cells.Length)]).ToArray())).ToArray();
+        var board = Parse(rows);
+        var mode = new FakeGameMode();
+        mode.Hidden.Add(At(random.Next(9), random.Next(9)));
+        var ops = new BoardSquareLayoutOperations();
+
+        var fast = ops.GetBoardGroupsByColor(board, mode);
+        var reference = ops.GetBoardGroupsByColorStepByStep(board, mode);
+
+        Assert.Equal(Describe(reference), Describe(fast));
+    }
 }
