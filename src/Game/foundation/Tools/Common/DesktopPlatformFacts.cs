@@ -2,22 +2,20 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Engine;
 
 namespace Orvel.RunaTools.Common;
 
-/// <summary>
-/// Facts a desktop run can tell without a window: the screen is taken to be the game's portrait design
-/// resolution and its density unknown.
-/// </summary>
+/// <summary>Facts a desktop run can tell: the engine's screen, the runtime's system description and the locale.</summary>
 public sealed class DesktopPlatformFacts : IPlatformFacts
 {
     private static readonly Lazy<string> DeviceId = new(MakeDeviceId);
 
     public string DeviceUniqueIdentifier => DeviceId.Value;
 
-    public float Dpi => 0f;
+    public float Dpi => Screen.Dpi;
 
-    public Vector2 ScreenResolution => new(720, 1280);
+    public Vector2 ScreenResolution => new(Screen.Width, Screen.Height);
 
     public string OperatingSystemDescription => RuntimeInformation.OSDescription;
 
