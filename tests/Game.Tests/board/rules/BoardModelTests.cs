@@ -5,9 +5,9 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class BoardModelTests
 {

@@ -1,8 +1,8 @@
 using ZEP;
 using ZEP.Board;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class GravityTests
 {

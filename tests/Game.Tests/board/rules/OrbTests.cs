@@ -7,9 +7,9 @@ using ZEP.Board.Orb;
 using ZEP.Config;
 using ZEP.Levels;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 // The tuning component and the tracking service are process-wide.
 [Collection(ProcessWideCollection.Name)]

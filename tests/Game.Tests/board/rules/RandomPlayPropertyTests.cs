@@ -1,9 +1,9 @@
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifier.Controller;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>
 /// Random boards and random taps, seeded: after every tap, gravity and refill the board stays whole, and colours

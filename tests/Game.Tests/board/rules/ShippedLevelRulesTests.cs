@@ -8,7 +8,7 @@ using ZEP.Config;
 using ZEP.Data;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>
 /// Every shipped level through the real rules: seeded taps on its largest groups with the turn phases around them.
