@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Rendering;
 
 namespace App;
 
@@ -59,6 +60,7 @@ public static class AppRunner
 
         var host = new RaylibWindowHost(context, window);
         host.AddDrawPass(new ScreenTextPass());
+        using RaylibPresentation presentation = RaylibPresentation.Install(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
