@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Rendering;
 
 namespace App;
 
@@ -78,6 +79,7 @@ public static class AppRunner
 
         var host = new RaylibWindowHost(context, window);
         AppPresentation.Attach(host);
+        using RaylibPresentation presentation = RaylibPresentation.Install(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
