@@ -1,0 +1,8 @@
+namespace Engine;
+
+internal enum CallKind
+{
+    Update,
+    LateUpdate,
+    OnGui,
+}

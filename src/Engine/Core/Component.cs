@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Life-cycle methods are called only when a
+/// subclass overrides them, so a component without Update costs nothing per frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject? owner;
+    internal ComponentCallbacks callbacks;
+    internal bool awoken;
+    internal bool started;
+    internal bool enableDelivered;
+    internal bool startQueued;
+    internal bool wakePending;
+    internal bool destroyQueued;
+    internal bool finishing;
+    internal int routineCount;
+    internal int updateSlot = -1;
+    internal int lateSlot = -1;
+    internal int guiSlot = -1;
+    private bool enabled = true;
+
+    protected Component() => callbacks = ComponentCallbackCache.For(GetType());
+
+    public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a GameObject.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => owner?.Name ?? GetType().Name;
+        set => GameObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (owner is not null && !IsDestroyed)
+            {
+                Context.Lifecycle.Refresh(this);
+            }
+        }
+    }
+
+    /// <summary>True while the component receives per-frame calls: enabled, on an active object, and woken.</summary>
+    public bool IsActiveAndEnabled => enableDelivered;
+
+    internal override EngineContext Context => GameObject.Context;
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public Component? GetComponent(Type type) => GameObject.GetComponent(type);
+
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component)
+        where T : class => GameObject.TryGetComponent(out component);
+
+    public T[] GetComponents<T>()
+        where T : class => GameObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Runs the routine to its first yield now, then resumes it on later frames.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Context.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (owner is not null)
+        {
+            Context.Routines.StopAll(this);
+        }
+    }
+
+    /// <summary>Calls this component's own parameterless method by name after <paramref name="delaySeconds"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) =>
+        Context.Invokes.Schedule(this, methodName, delaySeconds, 0f, repeating: false);
+
+    public void InvokeRepeating(string methodName, float delaySeconds, float rateSeconds) =>
+        Context.Invokes.Schedule(this, methodName, delaySeconds, rateSeconds, repeating: true);
+
+    public void CancelInvoke() => Context.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => Context.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Context.Invokes.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => Context.Invokes.IsInvoking(this, null);
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnGui()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnGui() => OnGui();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    internal ref int SlotFor(CallKind kind)
+    {
+        switch (kind)
+        {
+            case CallKind.Update:
+                return ref updateSlot;
+            case CallKind.LateUpdate:
+                return ref lateSlot;
+            default:
+                return ref guiSlot;
+        }
+    }
+
+    internal Component CloneUnattached()
+    {
+        var clone = (Component)MemberwiseClone();
+        clone.owner = null;
+        clone.awoken = false;
+        clone.started = false;
+        clone.enableDelivered = false;
+        clone.startQueued = false;
+        clone.wakePending = false;
+        clone.destroyQueued = false;
+        clone.finishing = false;
+        clone.routineCount = 0;
+        clone.updateSlot = -1;
+        clone.lateSlot = -1;
+        clone.guiSlot = -1;
+        clone.IsDestroyed = false;
+        return clone;
+    }
+}

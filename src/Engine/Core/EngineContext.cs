@@ -1,0 +1,259 @@
+namespace Engine;
+
+/// <summary>
+/// One running engine world: its clock, scenes, objects, resources, settings and systems.
+/// The current context is per thread, so parallel tests each drive their own world.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic]
+    private static EngineContext? current;
+
+    private readonly List<IFrameSystem> systems = new();
+    private IFrameSystem[] systemOrder = [];
+    private int lastInstanceId;
+    private bool stepping;
+    private bool disposed;
+
+    public EngineContext(EngineContextOptions? options = null)
+    {
+        options ??= new EngineContextOptions();
+        Clock = options.Clock ?? new SystemClock();
+        Log = options.Log ?? new Logger { Echo = Console.Out };
+        Random = options.Random ?? new SeededEngineRandom(unchecked((int)Clock.UtcNow.Ticks));
+        LibraryRandom = options.LibraryRandom ?? new ClockLibraryRandomSource(Clock);
+        Folders = options.Folders ?? new AppFolders();
+        Time = new FrameTime(Clock);
+        Lifecycle = new ObjectLifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceStore(this, Folders.ResourcesPath);
+        Settings = new StoredSettings(() => Folders.PersistentDataPath, Log, Clock);
+        current = this;
+    }
+
+    public static EngineContext? Current => current;
+
+    public IClock Clock { get; }
+
+    public FrameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceStore Resources { get; }
+
+    public StoredSettings Settings { get; }
+
+    public AppFolders Folders { get; }
+
+    public Logger Log { get; }
+
+    public IEngineRandom Random { get; }
+
+    public ILibraryRandomSource LibraryRandom { get; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set once the game asked to end; the host closes after the current frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    internal ObjectLifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>Makes <paramref name="context"/> current on this thread until the result is disposed.</summary>
+    public static IDisposable MakeCurrent(EngineContext? context)
+    {
+        var previous = current;
+        current = context;
+        return new Restore(previous);
+    }
+
+    internal static EngineContext Require() =>
+        current ?? throw new InvalidOperationException(
+            "No engine context is current on this thread; create a HeadlessHost (or an EngineContext) first.");
+
+    public void AddSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system))
+        {
+            return;
+        }
+
+        systems.Add(system);
+        RebuildSystemOrder();
+    }
+
+    public bool RemoveSystem(IFrameSystem system)
+    {
+        if (!systems.Remove(system))
+        {
+            return false;
+        }
+
+        RebuildSystemOrder();
+        return true;
+    }
+
+    public T? GetSystem<T>()
+        where T : class
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (stepping)
+        {
+            throw new InvalidOperationException("Step was called from inside a frame.");
+        }
+
+        stepping = true;
+        var previous = current;
+        current = this;
+        try
+        {
+            Time.Advance(deltaSeconds);
+            RunSystems(FramePhase.EarlyUpdate);
+            Scenes.ProcessPending();
+            Lifecycle.FlushPendingWakes();
+            Lifecycle.RunStarts();
+            Lifecycle.Updates.Run();
+            Routines.ResumeFrame();
+            Invokes.Run();
+            RunSystems(FramePhase.Update);
+            Lifecycle.LateUpdates.Run();
+            RunSystems(FramePhase.LateUpdate);
+            Lifecycle.Guis.Run();
+            RunSystems(FramePhase.Render);
+            Routines.ResumeEndOfFrame();
+            Lifecycle.RunDestroys();
+            RunSystems(FramePhase.EndOfFrame);
+        }
+        finally
+        {
+            current = previous;
+            stepping = false;
+        }
+    }
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        using (MakeCurrent(this))
+        {
+            Lifecycle.DeliverPause(paused);
+        }
+    }
+
+    public event Action? QuitRequested;
+
+    /// <summary>Asks the host to end the application; components hear of it through <see cref="Quit"/>.</summary>
+    public void RequestQuit()
+    {
+        if (IsQuitRequested)
+        {
+            return;
+        }
+
+        IsQuitRequested = true;
+        try
+        {
+            QuitRequested?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "QuitRequested handler");
+        }
+    }
+
+    /// <summary>The application is about to end: components hear of it, then settings are saved.</summary>
+    public void Quit()
+    {
+        using (MakeCurrent(this))
+        {
+            Lifecycle.DeliverQuit();
+            Settings.Save();
+        }
+    }
+
+    /// <summary>Destroys every object (their OnDestroy runs) and stops being current.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        using (MakeCurrent(this))
+        {
+            Scenes.UnloadEverything();
+        }
+
+        disposed = true;
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+    }
+
+    internal int NextInstanceId() => ++lastInstanceId;
+
+    private void RebuildSystemOrder()
+    {
+        // A stable sort keeps systems of equal order in the order they were added.
+        systemOrder = systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var order = systemOrder;
+        for (var i = 0; i < order.Length; i++)
+        {
+            try
+            {
+                order[i].OnPhase(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{order[i].GetType().Name} in {phase}");
+            }
+        }
+    }
+
+    private sealed class Restore(EngineContext? previous) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done)
+            {
+                return;
+            }
+
+            done = true;
+            current = previous;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum FramePhase
+{
+    EarlyUpdate,
+    Update,
+    LateUpdate,
+    Render,
+    EndOfFrame,
+}

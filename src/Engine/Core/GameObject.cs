@@ -1,0 +1,319 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>A node of a scene: a name, a tag, an active flag, a transform and a list of components.</summary>
+public sealed class GameObject : EngineObject
+{
+    public const string DefaultTag = "Untagged";
+
+    internal readonly List<Component> components = new(2);
+    internal bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal bool destroyQueued;
+    internal bool destroying;
+
+    /// <summary>Set on roots only; a child's scene is its root's.</summary>
+    internal Scene? rootScene;
+
+    private readonly EngineContext context;
+    private string name;
+    private string tag = DefaultTag;
+    private int layer;
+
+    public GameObject(string name = "GameObject")
+        : this(name, EngineContext.Require(), null)
+    {
+    }
+
+    internal GameObject(string name, EngineContext context, Scene? scene)
+    {
+        this.name = name ?? string.Empty;
+        this.context = context;
+        InstanceId = context.NextInstanceId();
+        Transform = new Transform();
+        Transform.owner = this;
+        Transform.InstanceId = context.NextInstanceId();
+        components.Add(Transform);
+        var target = scene ?? context.Scenes.TargetScene;
+        target.AddRoot(this);
+        activeInHierarchy = target.AllowsActivation;
+    }
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set => tag = string.IsNullOrEmpty(value) ? DefaultTag : value;
+    }
+
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            }
+
+            layer = value;
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public Transform Transform { get; }
+
+    public Scene Scene => Transform.Root.GameObject.rootScene!;
+
+    internal override EngineContext Context => context;
+
+    public static GameObject? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var ctx = EngineContext.Require();
+        if (name.Contains('/'))
+        {
+            var trimmed = name.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var go in ctx.Scenes.RootObjects())
+            {
+                if (go.activeInHierarchy && go.name == rootName)
+                {
+                    var hit = slash < 0 ? go.Transform : go.Transform.Find(trimmed[(slash + 1)..]);
+                    if (hit is not null && hit.GameObject.activeInHierarchy)
+                    {
+                        return hit.GameObject;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var go in ctx.Scenes.AllObjects(includeInactive: false))
+        {
+            if (go.name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
+        {
+            if (go.tag == tag)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
+        {
+            if (go.tag == tag)
+            {
+                result.Add(go);
+            }
+        }
+
+        return result.ToArray();
+    }
+
+    public bool CompareTag(string tag) => string.Equals(this.tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        context.Lifecycle.UpdateActiveState(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        ThrowIfDestroyed();
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component by type; a type that is not a constructible component is logged and answers null.</summary>
+    public Component? AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfDestroyed();
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        {
+            context.Log.Error($"AddComponent: '{type.FullName}' is not a component type that can be added.");
+            return null;
+        }
+
+        Component c;
+        try
+        {
+            c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e)
+        {
+            context.Log.Exception(e, $"AddComponent: cannot create '{type.FullName}'");
+            return null;
+        }
+
+        Attach(c);
+        return c;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var result = new List<T>();
+        CollectComponents(result);
+        return result.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.ChildList)
+        {
+            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result.ToArray();
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void CollectComponents<T>(List<T> into)
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    internal void Attach(Component c)
+    {
+        c.owner = this;
+        c.InstanceId = context.NextInstanceId();
+        components.Add(c);
+        context.Lifecycle.Refresh(c);
+    }
+
+    private void CollectInChildren<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+
+        CollectComponents(into);
+        foreach (var child in Transform.ChildList)
+        {
+            child.GameObject.CollectInChildren(into, includeInactive);
+        }
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"GameObject '{name}' has been destroyed.");
+        }
+    }
+}

@@ -1,0 +1,427 @@
+namespace Engine;
+
+/// <summary>
+/// Brings each component's delivered state (woken, enabled, started) in line with its object's
+/// active state and its own enabled flag, and owns the per-frame call lists and destroy queues.
+/// </summary>
+internal sealed class ObjectLifecycle
+{
+    private readonly EngineContext context;
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> pendingWake = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> timedDestroys = new();
+    private int wakeSuspension;
+
+    public ObjectLifecycle(EngineContext context)
+    {
+        this.context = context;
+        Updates = new CallList(CallKind.Update, context.Log);
+        LateUpdates = new CallList(CallKind.LateUpdate, context.Log);
+        Guis = new CallList(CallKind.OnGui, context.Log);
+    }
+
+    public CallList Updates { get; }
+
+    public CallList LateUpdates { get; }
+
+    public CallList Guis { get; }
+
+    public bool WakeSuspended => wakeSuspension > 0;
+
+    /// <summary>Holds back Awake and OnEnable while a tree is built, so that every part exists before any wakes.</summary>
+    public void SuspendWake() => wakeSuspension++;
+
+    public void ResumeWake()
+    {
+        if (--wakeSuspension > 0)
+        {
+            return;
+        }
+
+        wakeSuspension = 0;
+        FlushPendingWakes();
+    }
+
+    public void FlushPendingWakes()
+    {
+        if (wakeSuspension > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < pendingWake.Count; i++)
+        {
+            var c = pendingWake[i];
+            c.wakePending = false;
+            Refresh(c);
+        }
+
+        pendingWake.Clear();
+    }
+
+    public void Refresh(Component c)
+    {
+        if (c.IsDestroyed || c.owner is null)
+        {
+            return;
+        }
+
+        var go = c.owner;
+        var active = go.activeInHierarchy && !go.destroying;
+        if (active && !c.awoken)
+        {
+            if (wakeSuspension > 0)
+            {
+                if (!c.wakePending)
+                {
+                    c.wakePending = true;
+                    pendingWake.Add(c);
+                }
+
+                return;
+            }
+
+            c.awoken = true;
+            if ((c.callbacks & ComponentCallbacks.Awake) != 0)
+            {
+                Call(c, static x => x.CallAwake(), "Awake");
+            }
+
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+
+            active = go.activeInHierarchy && !go.destroying;
+        }
+
+        var shouldEnable = active && c.awoken && c.Enabled;
+        if (shouldEnable && !c.enableDelivered)
+        {
+            c.enableDelivered = true;
+            if (c.started)
+            {
+                AddToCallLists(c);
+            }
+            else if (!c.startQueued)
+            {
+                c.startQueued = true;
+                startQueue.Add(c);
+            }
+
+            if ((c.callbacks & ComponentCallbacks.OnEnable) != 0)
+            {
+                Call(c, static x => x.CallOnEnable(), "OnEnable");
+            }
+        }
+        else if (!shouldEnable && c.enableDelivered)
+        {
+            c.enableDelivered = false;
+            RemoveFromCallLists(c);
+            if ((c.callbacks & ComponentCallbacks.OnDisable) != 0)
+            {
+                Call(c, static x => x.CallOnDisable(), "OnDisable");
+            }
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for an object's tree after its flag or its parent changed.</summary>
+    public void UpdateActiveState(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        var parentActive = parent is not null
+            ? parent.GameObject.activeInHierarchy
+            : go.rootScene?.AllowsActivation ?? false;
+        var now = go.activeSelf && parentActive;
+        if (now == go.activeInHierarchy)
+        {
+            return;
+        }
+
+        go.activeInHierarchy = now;
+        if (!now)
+        {
+            context.Routines.StopAllOn(go);
+        }
+
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            Refresh(comps[i]);
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            UpdateActiveState(children[i].GameObject);
+        }
+    }
+
+    public void RunStarts()
+    {
+        var n = startQueue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.IsDestroyed || c.started || !c.enableDelivered)
+            {
+                continue;
+            }
+
+            c.started = true;
+            if ((c.callbacks & ComponentCallbacks.Start) != 0)
+            {
+                Call(c, static x => x.CallStart(), "Start");
+            }
+
+            if (c.enableDelivered && !c.IsDestroyed)
+            {
+                AddToCallLists(c);
+            }
+        }
+
+        startQueue.RemoveRange(0, n);
+    }
+
+    public void QueueDestroy(EngineObject o, float delay)
+    {
+        if (delay > 0)
+        {
+            timedDestroys.Add((o, context.Time.TimeSinceStartAsDouble + delay));
+            return;
+        }
+
+        switch (o)
+        {
+            case GameObject { destroyQueued: false } go:
+                go.destroyQueued = true;
+                destroyQueue.Add(go);
+                break;
+            case Component { destroyQueued: false } c:
+                c.destroyQueued = true;
+                destroyQueue.Add(c);
+                break;
+        }
+    }
+
+    public void RunDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            var now = context.Time.TimeSinceStartAsDouble;
+            for (var i = 0; i < timedDestroys.Count; i++)
+            {
+                if (timedDestroys[i].Due <= now)
+                {
+                    QueueDestroy(timedDestroys[i].Target, 0);
+                    timedDestroys.RemoveAt(i--);
+                }
+            }
+        }
+
+        // OnDestroy may destroy more; those join this same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+
+        destroyQueue.Clear();
+    }
+
+    public void DestroyNow(EngineObject o)
+    {
+        switch (o)
+        {
+            case GameObject go:
+                DestroyTree(go);
+                break;
+            case Transform t:
+                context.Log.Error($"Cannot destroy the Transform of '{t.Name}'; destroy its GameObject instead.");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    public void DeliverPause(bool paused)
+    {
+        foreach (var go in context.Scenes.AllObjects(includeInactive: false))
+        {
+            foreach (var c in go.components.ToArray())
+            {
+                if (c.enableDelivered && (c.callbacks & ComponentCallbacks.OnApplicationPause) != 0)
+                {
+                    Call(c, x => x.CallOnApplicationPause(paused), "OnApplicationPause");
+                }
+            }
+        }
+    }
+
+    public void DeliverQuit()
+    {
+        foreach (var go in context.Scenes.AllObjects(includeInactive: false))
+        {
+            foreach (var c in go.components.ToArray())
+            {
+                if (c.enableDelivered && (c.callbacks & ComponentCallbacks.OnApplicationQuit) != 0)
+                {
+                    Call(c, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
+                }
+            }
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed || go.destroying)
+        {
+            return;
+        }
+
+        // Every OnDisable in the tree runs before any OnDestroy, so a component tearing down can
+        // still reach its (disabled) neighbours and children.
+        MarkDestroying(go);
+        foreach (var each in Flatten(go))
+        {
+            var comps = each.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                Refresh(comps[i]);
+            }
+
+            context.Routines.StopAllOn(each);
+        }
+
+        var all = Flatten(go);
+        foreach (var each in all)
+        {
+            foreach (var c in each.components.ToArray())
+            {
+                FinishComponent(c);
+            }
+        }
+
+        var t = go.Transform;
+        if (t.Parent is null)
+        {
+            go.rootScene?.RemoveRoot(go);
+        }
+        else
+        {
+            t.DetachForDestroy();
+        }
+
+        foreach (var each in all)
+        {
+            each.activeInHierarchy = false;
+            each.IsDestroyed = true;
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed || c.owner is null)
+        {
+            return;
+        }
+
+        if (c.enableDelivered)
+        {
+            c.enableDelivered = false;
+            RemoveFromCallLists(c);
+            if ((c.callbacks & ComponentCallbacks.OnDisable) != 0)
+            {
+                Call(c, static x => x.CallOnDisable(), "OnDisable");
+            }
+        }
+
+        FinishComponent(c);
+        c.owner.components.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed || c.finishing)
+        {
+            return;
+        }
+
+        c.finishing = true;
+        context.Routines.StopAll(c);
+        context.Invokes.Cancel(c, null);
+        RemoveFromCallLists(c);
+        c.enableDelivered = false;
+        if (c.awoken && (c.callbacks & ComponentCallbacks.OnDestroy) != 0)
+        {
+            Call(c, static x => x.CallOnDestroy(), "OnDestroy");
+        }
+
+        c.IsDestroyed = true;
+    }
+
+    private static void MarkDestroying(GameObject go)
+    {
+        go.destroying = true;
+        foreach (var child in go.Transform.ChildList)
+        {
+            MarkDestroying(child.GameObject);
+        }
+    }
+
+    private static List<GameObject> Flatten(GameObject go)
+    {
+        var list = new List<GameObject>();
+        void Walk(GameObject g)
+        {
+            list.Add(g);
+            foreach (var child in g.Transform.ChildList)
+            {
+                Walk(child.GameObject);
+            }
+        }
+
+        Walk(go);
+        return list;
+    }
+
+    private void AddToCallLists(Component c)
+    {
+        var cb = c.callbacks;
+        if ((cb & ComponentCallbacks.Update) != 0)
+        {
+            Updates.Add(c);
+        }
+
+        if ((cb & ComponentCallbacks.LateUpdate) != 0)
+        {
+            LateUpdates.Add(c);
+        }
+
+        if ((cb & ComponentCallbacks.OnGui) != 0)
+        {
+            Guis.Add(c);
+        }
+    }
+
+    private void RemoveFromCallLists(Component c)
+    {
+        Updates.Remove(c);
+        LateUpdates.Remove(c);
+        Guis.Remove(c);
+    }
+
+    private void Call(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            context.Log.Exception(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+        }
+    }
+}

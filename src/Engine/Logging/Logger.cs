@@ -1,0 +1,91 @@
+namespace Engine;
+
+/// <summary>
+/// The engine's log. Logging never throws: a log call sits on error paths, where a second failure
+/// would hide the first.
+/// </summary>
+public sealed class Logger
+{
+    private static Logger fallback = new() { Echo = Console.Error, EchoLevel = LogLevel.Warning };
+
+    private readonly object gate = new();
+    private LogCapture[] captures = Array.Empty<LogCapture>();
+
+    /// <summary>Where lines at or above <see cref="EchoLevel"/> are also written; null writes nowhere.</summary>
+    public TextWriter? Echo { get; set; }
+
+    public LogLevel EchoLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Raised for every entry, on the thread that logged it.</summary>
+    public event Action<LogEntry>? Logged;
+
+    /// <summary>Serves log calls made where no engine context is current (worker threads, start-up).</summary>
+    internal static Logger Fallback => fallback;
+
+    public void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
+
+    public void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));
+
+    public void Error(string message) => Write(new LogEntry(LogLevel.Error, message));
+
+    public void Exception(Exception exception) =>
+        Write(new LogEntry(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}", exception));
+
+    public void Exception(Exception exception, string context) =>
+        Write(new LogEntry(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}", exception));
+
+    public LogCapture Capture()
+    {
+        var capture = new LogCapture(this);
+        lock (gate)
+        {
+            captures = [.. captures, capture];
+        }
+
+        return capture;
+    }
+
+    internal static void ResetFallbackForTests() =>
+        fallback = new Logger { Echo = Console.Error, EchoLevel = LogLevel.Warning };
+
+    internal void Detach(LogCapture capture)
+    {
+        lock (gate)
+        {
+            captures = Array.FindAll(captures, c => !ReferenceEquals(c, capture));
+        }
+    }
+
+    private void Write(LogEntry entry)
+    {
+        foreach (var capture in Volatile.Read(ref captures))
+        {
+            capture.Add(entry);
+        }
+
+        try
+        {
+            Logged?.Invoke(entry);
+        }
+        catch (Exception)
+        {
+            // A broken listener must not turn a log line into a crash.
+        }
+
+        var echo = Echo;
+        if (echo is not null && entry.Level >= EchoLevel)
+        {
+            try
+            {
+                lock (gate)
+                {
+                    echo.WriteLine(entry.Exception is null ? entry.ToString() : $"{entry}\n{entry.Exception}");
+                }
+            }
+            catch (Exception)
+            {
+                // The console may be gone (closed pipe); the entry is still captured.
+            }
+        }
+    }
+}

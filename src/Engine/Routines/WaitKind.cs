@@ -1,0 +1,13 @@
+namespace Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    EndOfFrame,
+    Until,
+    While,
+    Routine,
+    Operation,
+}

@@ -1,0 +1,41 @@
+namespace Engine;
+
+/// <summary>A set of root objects loaded together under one name.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    internal Scene(string name, bool allowsActivation = true)
+    {
+        Name = name;
+        AllowsActivation = allowsActivation;
+    }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public int RootCount => roots.Count;
+
+    /// <summary>False for the holder of templates: objects there never wake.</summary>
+    internal bool AllowsActivation { get; }
+
+    public GameObject[] GetRootGameObjects() => roots.ToArray();
+
+    public override string ToString() => Name;
+
+    internal void AddRoot(GameObject go)
+    {
+        go.rootScene = this;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        roots.Remove(go);
+        if (ReferenceEquals(go.rootScene, this))
+        {
+            go.rootScene = null;
+        }
+    }
+}

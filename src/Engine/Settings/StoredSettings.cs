@@ -1,0 +1,215 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Engine;
+
+/// <summary>
+/// Key-value settings in one JSON file of the persistent folder. Read on first use, written only
+/// by <see cref="Save"/>, always atomically. A file that does not parse is kept beside the real one
+/// under a new name, logged once, and the store starts empty: nothing the player had is deleted.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+    public const string CorruptMarker = ".corrupt-";
+
+    private readonly Func<string> folder;
+    private readonly Logger log;
+    private readonly IClock clock;
+    private readonly object gate = new();
+    private Dictionary<string, JToken>? values;
+
+    public StoredSettings(Func<string> folder, Logger log, IClock clock)
+    {
+        this.folder = folder;
+        this.log = log;
+        this.clock = clock;
+    }
+
+    public string FilePath => Path.Combine(folder(), FileName);
+
+    /// <summary>True when a change has not been saved yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        var v = Get(key);
+        return v is { Type: JTokenType.Integer } && v.Value<long>() is var n && n is >= int.MinValue and <= int.MaxValue
+            ? (int)n
+            : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new JValue((long)value));
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        var v = Get(key);
+        return v is { Type: JTokenType.Float or JTokenType.Integer } ? v.Value<float>() : defaultValue;
+    }
+
+    public void SetFloat(string key, float value) => Set(key, new JValue((double)value));
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        var v = Get(key);
+        return v is { Type: JTokenType.String } ? v.Value<string>() ?? defaultValue : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new JValue(value));
+    }
+
+    public bool HasKey(string key) => Get(key) is not null;
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (Values().Remove(key))
+            {
+                IsDirty = true;
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            var v = Values();
+            if (v.Count > 0)
+            {
+                v.Clear();
+            }
+
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Writes the file now. Answers false, with the reason logged, when it could not be written.</summary>
+    public bool Save()
+    {
+        string text;
+        lock (gate)
+        {
+            var obj = new JObject();
+            foreach (var (key, value) in Values())
+            {
+                obj[key] = value.DeepClone();
+            }
+
+            text = obj.ToString(Formatting.Indented);
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, text);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Exception(e, $"Saving settings to '{FilePath}'");
+            return false;
+        }
+    }
+
+    /// <summary>Forgets what was read so the next access reads the file again.</summary>
+    internal void Reload()
+    {
+        lock (gate)
+        {
+            values = null;
+            IsDirty = false;
+        }
+    }
+
+    private JToken? Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return Values().TryGetValue(key, out var v) ? v : null;
+        }
+    }
+
+    private void Set(string key, JToken value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            Values()[key] = value;
+            IsDirty = true;
+        }
+    }
+
+    private Dictionary<string, JToken> Values()
+    {
+        if (values is not null)
+        {
+            return values;
+        }
+
+        values = new Dictionary<string, JToken>(StringComparer.Ordinal);
+        var path = FilePath;
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return values;
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Exception(e, $"Reading settings from '{path}'");
+            return values;
+        }
+
+        JObject parsed;
+        try
+        {
+            parsed = JObject.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            SetAside(path, e.Message);
+            return values;
+        }
+
+        foreach (var (key, token) in parsed)
+        {
+            if (token is not null)
+            {
+                values[key] = token;
+            }
+        }
+
+        return values;
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        var stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + CorruptMarker + stamp;
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = $"{path}{CorruptMarker}{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, target);
+            log.Error($"Settings file '{path}' is corrupt ({reason}); kept as '{Path.GetFileName(target)}' and starting empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file '{path}' is corrupt ({reason}) and could not be set aside ({e.Message}); starting empty.");
+        }
+    }
+}
