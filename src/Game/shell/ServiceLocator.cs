@@ -1,4 +1,5 @@
 using Orvel;
+using Orvel.Tracking;
 
 namespace ZEP;
 
@@ -9,4 +10,7 @@ public static partial class ServiceLocator
 {
     /// <summary>The platform service; none until start-up creates it.</summary>
     public static OrvelPlatform? OrvelPlatform { get; set; }
+
+    /// <summary>The analytics hub; none until start-up creates it.</summary>
+    public static TrackingManager? TrackingManager { get; set; }
 }
