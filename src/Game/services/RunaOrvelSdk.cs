@@ -16,6 +16,11 @@ public sealed class RunaOrvelSdk
         EngineEventProvider = engineEventProvider;
         _modules[typeof(OrvelSdkTracking)] = new OrvelSdkTracking(utcNow);
         _modules[typeof(OrvelSdkABTest)] = new OrvelSdkABTest();
+        var serviceLayer = new OrvelSdkServiceLayer();
+        _modules[typeof(OrvelSdkServiceLayer)] = serviceLayer;
+
+        // Service messages reach the game only from the per-frame pump, so their handlers run on the main thread.
+        engineEventProvider?.RegisterUpdatable(serviceLayer.Pump);
     }
 
     public bool IsInitialized { get; private set; }

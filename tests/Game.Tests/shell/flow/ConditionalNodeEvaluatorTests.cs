@@ -112,7 +112,7 @@ public sealed class ConditionalNodeEvaluatorTests : IDisposable
 
         Assert.Same(result, FeederFactory.CreateFeederByName("GameplayResultFeeder"));
         Assert.True(_evaluator.IsConditionTrue("GameplayResultFeeder.RetryLevel", Conditional.ConditionEquality.True, null, Conditional.ConditionUnion.And));
-        foreach (string name in new[] { "QuestStatusFeeder" })
+        foreach (string name in new[] { "FTUXFeeder", "GameConfigFeeder", "PlayerProgressFeeder", "QuestStatusFeeder" })
         {
             Assert.Equal(name, FeederFactory.CreateFeederByName(name)?.Name);
         }
