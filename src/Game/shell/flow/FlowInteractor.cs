@@ -220,6 +220,7 @@ public sealed partial class FlowInteractor : ZepComponent
 
                 VisibleFlow top = _visibleFlowStack.Pop();
                 _visibleFlowStack.Push(top with { VisibleScenePath = scene.Path });
+                ClearRenderTextureCameras();
                 StartRoutine(LoadScene(scene.Path));
                 break;
             case Popup popup:
@@ -336,6 +337,18 @@ public sealed partial class FlowInteractor : ZepComponent
     private static string SceneName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     private static string ActiveScenePath() => Scenes.ActiveScene?.Name ?? string.Empty;
+
+    /// <summary>A camera drawing into a texture keeps the old scene's picture; the next scene draws its own.</summary>
+    private static void ClearRenderTextureCameras()
+    {
+        foreach (GameObject tagged in GameObject.FindGameObjectsWithTag(RttCameraTag))
+        {
+            if (tagged.TryGetComponent(out Camera? camera) && camera != null)
+            {
+                camera.TargetTexture = null;
+            }
+        }
+    }
 
     private State? TopState() => _visibleFlowStack.Count > 0 ? _visibleFlowStack.Peek().DisplayedStates[^1] : null;
 
