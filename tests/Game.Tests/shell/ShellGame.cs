@@ -43,6 +43,9 @@ internal sealed class ShellGame : IDisposable
     public List<string> Breadcrumbs(int from = 0) =>
         Reporter.Breadcrumbs.Skip(from).Select(crumb => crumb.Message[(crumb.Message.IndexOf(']') + 2)..]).ToList();
 
+    /// <summary>The flow driver's breadcrumb texts, as it writes them.</summary>
+    public static string[] FlowCrumbs(params string[] steps) => steps.Select(step => "[FlowInteractor] " + step).ToArray();
+
     public IReadOnlyList<string> LoadedScenes => Context.Scenes.LoadedScenes.Select(scene => scene.Name).ToList();
 
     public T Run<T>(Func<T> action)

@@ -114,6 +114,8 @@ public sealed partial class FlowInteractor : ZepComponent
 
         if (next is FlowReference reference)
         {
+            // The reference is entered like any node: the parent later goes on with the bundle it was entered with.
+            reference.Bundle = merged;
             record.DisplayedStates.Add(reference);
             if (reference.Flow?.Output == null)
             {
