@@ -74,9 +74,28 @@ internal static class SoundRecipes
         ["res/audio/new_sounds/map/reward_collected"] = () => Sequence(Bell(Note(23), 0.08), Bell(Note(28), 0.35)),
         ["res/audio/new_sounds/map/train_arrive"] = () => Mix((0, Chug(1.2, 4, 1.0, 0.4, 111)), (0.9, Whistle(0.5))),
         ["res/audio/new_sounds/map/train_leave"] = () => Mix((0, Whistle(0.5)), (0.3, Chug(1.2, 3, 0.4, 1.0, 112))),
+        [SoundEffectTable.AmbiencePath] = TownAmbience,
     };
 
     public static float[] Build(Func<float[]> recipe) => Normalize(recipe());
+
+    /// <summary>A soft breeze with a few bird calls, as long as a whole number of its own cycles so it loops.</summary>
+    private static float[] TownAmbience()
+    {
+        const double Seconds = 8;
+        float[] wind = Gain(Tremolo(LowPass(Noise(Seconds, 121), 500, 500), 1 / Seconds, 0.6), 0.5);
+        var random = new Random(122);
+        var parts = new List<(double, float[])> { (0, wind) };
+        for (int i = 0; i < 5; i++)
+        {
+            double hz = 2200 + random.Next(1200);
+            parts.Add((0.6 + (i * 1.4) + (random.NextDouble() * 0.4), Gain(Envelope(Tone(0.12, hz, hz * 1.3, Wave.Sine, 25, 0.05), 0.01, 2), 0.25)));
+        }
+
+        float[] mixed = Mix(parts.ToArray());
+        Array.Resize(ref mixed, Samples(Seconds));
+        return mixed;
+    }
 
     private static float[] Silence(double seconds) => new float[Samples(seconds)];
 

@@ -47,6 +47,7 @@ public static class ShellScenes
     {
         var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag };
         config.AddComponent<GameConfig>();
+        Audio.AudioObjects.Build();
         new GameObject("PlayButton").AddComponent<TownLevelButton>();
     }
 

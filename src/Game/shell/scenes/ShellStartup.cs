@@ -30,5 +30,6 @@ public static class ShellStartup
             return template;
         });
         Resources.Register(CrashAnalyticsConfiguration.ResourcePath, new CrashAnalyticsConfiguration());
+        Audio.ShellSounds.EnsureRegistered();
     }
 }
