@@ -26,6 +26,7 @@ public sealed class SoundEffectsManager : ZepComponent
     private readonly HashSet<SoundEffect> _pendingSoundEffects = new();
     private readonly List<SoundEffect> _pendingOrder = new();
     private GameConfig? _gameConfig;
+    private bool _ambienceOnNextUpdate;
 
     public enum SoundEffect
     {
@@ -189,6 +190,12 @@ public sealed class SoundEffectsManager : ZepComponent
 
     protected override void Update()
     {
+        if (_ambienceOnNextUpdate)
+        {
+            _ambienceOnNextUpdate = false;
+            PlayAmbienceInternal();
+        }
+
         if (_pendingOrder.Count == 0)
         {
             return;
@@ -315,9 +322,11 @@ public sealed class SoundEffectsManager : ZepComponent
 
     private void OnSceneLoaded(EngineScene scene, LoadSceneMode mode)
     {
+        // The configuration reads the stored switches when it starts, after this notice: the ambience waits for
+        // the next update so a switch turned off is respected on the first frame too.
         if (scene.Name == MAP_SCENE_NAME)
         {
-            PlayAmbienceInternal();
+            _ambienceOnNextUpdate = true;
         }
     }
 
@@ -325,6 +334,7 @@ public sealed class SoundEffectsManager : ZepComponent
     {
         if (scene.Name == MAP_SCENE_NAME)
         {
+            _ambienceOnNextUpdate = false;
             _ambienceAudioSource?.Stop();
         }
     }
