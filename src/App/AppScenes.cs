@@ -9,10 +9,11 @@ namespace App;
 public static class AppScenes
 {
     /// <summary>The scene the game opens on.</summary>
-    public const string Default = LoadingScene.Name;
+    public const string Default = ZEP.Shell.ShellScenes.Town;
 
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        ZEP.Shell.ShellStartup.Install(scenes);
     }
 }

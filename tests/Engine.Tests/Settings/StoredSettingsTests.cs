@@ -92,6 +92,17 @@ public sealed class StoredSettingsTests
     }
 
     [Theory]
+    [InlineData("{\"CurrentLevelId\": 6}", 6)]
+    [InlineData("{\"CurrentLevelId\": 6, \"Ga", 0)]
+    public void AFirstSaveThatDiedBeforeItsRenameIsRecoveredOnlyWhenWhole(string temp, int expected)
+    {
+        using var folder = new TempFolder();
+        folder.Write("settings.json.tmp", temp);
+        using var host = HostOver(folder);
+        Assert.Equal(expected, host.Context.Settings.GetInt("CurrentLevelId"));
+    }
+
+    [Theory]
     [InlineData("{\"CurrentLevelId\": 5,")]
     [InlineData("[1, 2]")]
     [InlineData("")]

@@ -34,7 +34,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
     };
 
-    public static readonly IReadOnlyList<object> CollectibleBlocks = new object[]
+    public static readonly IReadOnlyList<Enum> CollectibleBlocks = new Enum[]
     {
         BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
         BlockPowerUp.Rocket, BlockPowerUp.Bomb,
