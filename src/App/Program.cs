@@ -2,8 +2,5 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        return 0;
-    }
+    public static int Main(string[] args) => AppRunner.Run(args, Console.Error);
 }

@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Raylib.Hosting;
+
+namespace App;
+
+/// <summary>
+/// Start-up and shut-down of the desktop program. Every way it can fail before the game runs (bad options, an
+/// unknown scene, no display) ends with one line on stderr and a distinct exit status, before any window opens.
+/// </summary>
+public static class AppRunner
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter errors)
+    {
+        HostCommandLine? options = HostCommandLine.TryParse(args, out string? usageError);
+        if (options is null)
+        {
+            errors.WriteLine($"App: {usageError} ({HostCommandLine.Usage})");
+            return AppExitCode.Failure;
+        }
+
+        // Warnings and errors reach the terminal; information stays out of the player's way.
+        var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
+        using var context = new EngineContext(new EngineContextOptions { Log = log });
+        try
+        {
+            return Run(options, context, errors);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "the game stopped");
+            errors.WriteLine($"App: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+            return AppExitCode.Failure;
+        }
+    }
+
+    private static int Run(HostCommandLine options, EngineContext context, TextWriter errors)
+    {
+        AppScenes.Register(context.Scenes);
+        string scene = options.SceneName ?? AppScenes.Default;
+        if (!context.Scenes.IsRegistered(scene))
+        {
+            errors.WriteLine($"App: unknown scene '{scene}'");
+            return AppExitCode.Failure;
+        }
+
+        string? displayProblem = DisplayProbe.FindProblem();
+        if (displayProblem is not null)
+        {
+            errors.WriteLine(displayProblem);
+            return AppExitCode.NoDisplay;
+        }
+
+        using RaylibWindow? window = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out string? failure);
+        if (window is null)
+        {
+            errors.WriteLine($"App: {failure}");
+            return AppExitCode.NoDisplay;
+        }
+
+        var host = new RaylibWindowHost(context, window);
+        host.AddDrawPass(new ScreenTextPass());
+        using (EngineContext.MakeCurrent(context))
+        {
+            context.Scenes.Load(scene);
+        }
+
+        HostRunResult result = host.Run(options.Frames, options.ScreenshotPath);
+        context.Quit();
+        switch (result)
+        {
+            case HostRunResult.ScreenshotFailed:
+                errors.WriteLine($"App: the screenshot {options.ScreenshotPath} could not be written");
+                return AppExitCode.Failure;
+            case HostRunResult.ClosedBeforeScreenshot:
+                errors.WriteLine("App: the window was closed before the screenshot was taken");
+                return AppExitCode.Failure;
+            default:
+                return AppExitCode.Success;
+        }
+    }
+}

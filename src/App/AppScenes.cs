@@ -1,0 +1,18 @@
+using App.Scenes;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// Every scene the program can start, by name. A new screen joins the game with one line here.
+/// </summary>
+public static class AppScenes
+{
+    /// <summary>The scene the game opens on.</summary>
+    public const string Default = LoadingScene.Name;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(LoadingScene.Name, LoadingScene.Build);
+    }
+}

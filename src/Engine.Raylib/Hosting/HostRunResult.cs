@@ -1,0 +1,13 @@
+namespace Engine.Raylib.Hosting;
+
+public enum HostRunResult
+{
+    /// <summary>The frames ran (or the user closed the window) and any screenshot asked for was written.</summary>
+    Completed,
+
+    /// <summary>The last frame was drawn but its screenshot could not be written.</summary>
+    ScreenshotFailed,
+
+    /// <summary>The window was closed before the frame that was to be captured.</summary>
+    ClosedBeforeScreenshot,
+}

@@ -1,0 +1,28 @@
+using System.Drawing;
+
+namespace Engine.Raylib.Hosting;
+
+using Color = System.Drawing.Color;
+
+/// <summary>How the window opens and what it draws into.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Zorbel Ridge";
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>The portrait canvas everything is laid out on, whatever the window's size.</summary>
+    public int DesignWidth { get; init; } = 720;
+
+    public int DesignHeight { get; init; } = 1280;
+
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Colour of the canvas before any pass draws.</summary>
+    public Color CanvasColor { get; init; } = Color.FromArgb(255, 24, 38, 56);
+
+    /// <summary>Colour of the bars around the canvas when the window's proportions differ.</summary>
+    public Color BarColor { get; init; } = Color.Black;
+}

@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>Uploads engine textures on first use and again whenever their pixels change; owns the GPU copies.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly List<Engine.Texture> _uploaded = [];
+    private readonly List<Engine.RenderTexture> _targets = [];
+
+    /// <summary>The GPU texture for an engine texture; raylib's 1x1 white one when it has no pixels.</summary>
+    public Texture2D Get(Engine.Texture? texture, out bool flippedV)
+    {
+        flippedV = false;
+        if (texture is null) return White;
+        if (texture is Engine.RenderTexture rt)
+        {
+            flippedV = true;   // render targets are stored bottom row first
+            return GetTarget(rt).Texture;
+        }
+
+        if (!texture.HasPixels) return White;
+        if (texture.BackendHandle is Texture2D existing && texture.BackendVersion == texture.Version) return existing;
+        Texture2D gpu = texture.BackendHandle is Texture2D old && old.Width == texture.Width && old.Height == texture.Height
+            ? Update(old, texture)
+            : Upload(texture);
+        texture.BackendHandle = gpu;
+        texture.BackendVersion = texture.Version;
+        return gpu;
+    }
+
+    public RenderTexture2D GetTarget(Engine.RenderTexture texture)
+    {
+        if (texture.BackendHandle is RenderTexture2D existing) return existing;
+        RenderTexture2D rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        texture.BackendHandle = rt;
+        _targets.Add(texture);
+        return rt;
+    }
+
+    private static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private unsafe Texture2D Upload(Engine.Texture texture)
+    {
+        ReadOnlySpan<Color32> pixels = texture.Pixels;
+        fixed (Color32* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Texture2D gpu = Rl.LoadTextureFromImage(image);
+            Rl.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            _uploaded.Add(texture);
+            return gpu;
+        }
+    }
+
+    private static unsafe Texture2D Update(Texture2D gpu, Engine.Texture texture)
+    {
+        fixed (Color32* data = texture.Pixels)
+        {
+            Rl.UpdateTexture(gpu, data);
+        }
+
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (Engine.Texture t in _uploaded)
+        {
+            if (t.BackendHandle is Texture2D gpu) Rl.UnloadTexture(gpu);
+            t.BackendHandle = null;
+            t.BackendVersion = -1;
+        }
+
+        foreach (Engine.RenderTexture t in _targets)
+        {
+            if (t.BackendHandle is RenderTexture2D rt) Rl.UnloadRenderTexture(rt);
+            t.BackendHandle = null;
+        }
+
+        _uploaded.Clear();
+        _targets.Clear();
+    }
+
+    static TextureCache()
+    {
+        // Pixels are handed to the GPU as raw RGBA bytes; the engine's colour struct must be exactly that.
+        if (Marshal.SizeOf<Color32>() != 4) throw new InvalidOperationException("Color32 must be four bytes.");
+    }
+}

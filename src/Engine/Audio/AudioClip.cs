@@ -1,0 +1,49 @@
+namespace Engine;
+
+/// <summary>
+/// A sound: interleaved samples in [-1, 1] at a rate. Headless worlds keep only the length (no samples), which is
+/// all "is it still playing" needs. Music clips are streamed by backends that can.
+/// </summary>
+public sealed class AudioClip
+{
+    private AudioClip(string name, float[]? samples, int sampleRate, int channels, float lengthSeconds, bool isMusic)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Length = lengthSeconds;
+        IsMusic = isMusic;
+    }
+
+    public string Name { get; }
+
+    public float[]? Samples { get; }
+
+    public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Seconds.</summary>
+    public float Length { get; }
+
+    public bool IsMusic { get; }
+
+    public bool HasSamples => Samples is not null;
+
+    internal object? BackendHandle { get; set; }
+
+    public static AudioClip FromSamples(string name, float[] samples, int sampleRate = 44100, int channels = 1, bool isMusic = false)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
+        return new AudioClip(name, samples, sampleRate, channels, samples.Length / (float)(sampleRate * channels), isMusic);
+    }
+
+    /// <summary>A clip with a length and no samples, for worlds that never make a sound.</summary>
+    public static AudioClip Silent(string name, float lengthSeconds, bool isMusic = false) =>
+        new(name, null, 44100, 1, MathF.Max(0f, lengthSeconds), isMusic);
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
+}

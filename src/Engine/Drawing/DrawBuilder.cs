@@ -1,0 +1,127 @@
+namespace Engine;
+
+/// <summary>
+/// What renderers draw through: it projects world points into the pass's target pixels and appends commands.
+/// A command is opened with <see cref="Begin"/>, filled with quads or triangles, and closed with <see cref="End"/>.
+/// </summary>
+public sealed class DrawBuilder
+{
+    private RenderPass _pass = null!;
+    private Func<Vector3, Vector2> _project = null!;
+    private DrawCommand? _open;
+    private Vector2 _min;
+    private Vector2 _max;
+
+    internal Func<Vector3, Vector2> Project => _project;
+
+    internal Graphics? Graphics { get; set; }
+
+    internal void Reset(RenderPass pass, Func<Vector3, Vector2> project)
+    {
+        _pass = pass;
+        _project = project;
+        _open = null;
+    }
+
+    /// <summary>The current pass's camera (none for screen-space UI).</summary>
+    public Camera? Camera => _pass.Camera;
+
+    public Vector2 ToTarget(Vector3 world) => _project(world);
+
+    /// <summary>Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask.</summary>
+    public DrawCommand Begin(Component owner, Texture? texture, DrawLook look, int sortingLayer, int sortingOrder, DrawMask? mask = null)
+    {
+        if (_open is not null) End();
+        DrawCommand c = _pass.NewCommand();
+        c.Kind = DrawKind.Triangles;
+        c.Owner = owner;
+        c.Source = owner.GameObject.Name;
+        c.Texture = texture;
+        c.Look = look;
+        c.SortingLayer = sortingLayer;
+        c.SortingOrder = sortingOrder;
+        c.Mask = mask;
+        _open = c;
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        return c;
+    }
+
+    /// <summary>A quad from world corners (bottom-left, bottom-right, top-right, top-left) over a uv rect (v down).</summary>
+    public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color) =>
+        QuadTarget(_project(bl), _project(br), _project(tr), _project(tl), uv, color);
+
+    /// <summary>A quad already in target pixels.</summary>
+    public void QuadTarget(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color32 color)
+    {
+        DrawCommand c = _open ?? throw new InvalidOperationException("Begin a draw first.");
+        int first = Vertex(bl, new Vector2(uv.X, uv.Y + uv.Height), color);
+        Vertex(br, new Vector2(uv.X + uv.Width, uv.Y + uv.Height), color);
+        Vertex(tr, new Vector2(uv.X + uv.Width, uv.Y), color);
+        Vertex(tl, new Vector2(uv.X, uv.Y), color);
+        _pass.AddIndex(first);
+        _pass.AddIndex(first + 1);
+        _pass.AddIndex(first + 2);
+        _pass.AddIndex(first);
+        _pass.AddIndex(first + 2);
+        _pass.AddIndex(first + 3);
+        c.IndexCount += 6;
+    }
+
+    /// <summary>Adds a vertex in target pixels and answers its index in the pass.</summary>
+    public int Vertex(Vector2 target, Vector2 uv, Color32 color)
+    {
+        DrawCommand c = _open ?? throw new InvalidOperationException("Begin a draw first.");
+        _min = Vector2.Min(_min, target);
+        _max = Vector2.Max(_max, target);
+        c.VertexCount++;
+        return _pass.AddVertex(new DrawVertex(target, uv, color));
+    }
+
+    public int WorldVertex(Vector3 world, Vector2 uv, Color32 color) => Vertex(_project(world), uv, color);
+
+    public void Triangle(int a, int b, int c)
+    {
+        DrawCommand cmd = _open ?? throw new InvalidOperationException("Begin a draw first.");
+        _pass.AddIndex(a);
+        _pass.AddIndex(b);
+        _pass.AddIndex(c);
+        cmd.IndexCount += 3;
+    }
+
+    /// <summary>Closes the open draw; a draw with no triangles is dropped.</summary>
+    public void End()
+    {
+        if (_open is not { } c) return;
+        _open = null;
+        if (c.IndexCount == 0)
+        {
+            _pass.DropLast();
+            return;
+        }
+
+        c.Bounds = Rect.MinMax(_min, _max);
+    }
+
+    /// <summary>A text draw in target pixels; <paramref name="box"/> is the area it is aligned in.</summary>
+    public DrawCommand Text(Component owner, string text, Font font, float size, Color color, TextAlignment alignment, Rect box,
+        int sortingLayer, int sortingOrder, IReadOnlyList<TextRun>? runs = null, DrawMask? mask = null)
+    {
+        End();
+        DrawCommand c = _pass.NewCommand();
+        c.Kind = DrawKind.Text;
+        c.Owner = owner;
+        c.Source = owner.GameObject.Name;
+        c.Text = text;
+        c.Font = font;
+        c.FontSize = size;
+        c.TextColor = color;
+        c.Alignment = alignment;
+        c.Bounds = box;
+        c.SortingLayer = sortingLayer;
+        c.SortingOrder = sortingOrder;
+        c.Runs = runs;
+        c.Mask = mask;
+        return c;
+    }
+}

@@ -1,0 +1,156 @@
+namespace Engine;
+
+/// <summary>
+/// Pixels to draw art into by code: shapes with soft (anti-aliased) edges, gradients and outlines, blended over
+/// what is there. Coordinates are pixels from the top-left.
+/// </summary>
+public sealed class PixelCanvas
+{
+    public PixelCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+        Pixels = new Color32[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public Color32[] Pixels { get; }
+
+    public Color Get(int x, int y) => x < 0 || y < 0 || x >= Width || y >= Height ? Color.Clear : Pixels[y * Width + x];
+
+    public void Set(int x, int y, Color c)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height) return;
+        Pixels[y * Width + x] = c;
+    }
+
+    /// <summary>Blends <paramref name="c"/> over the pixel with an extra coverage factor.</summary>
+    public void Blend(int x, int y, Color c, float coverage = 1f)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height) return;
+        float a = Mathf.Clamp01(c.A * coverage);
+        if (a <= 0f) return;
+        Color d = Pixels[y * Width + x];
+        float outA = a + d.A * (1f - a);
+        if (outA <= 0f)
+        {
+            Pixels[y * Width + x] = default;
+            return;
+        }
+
+        var o = new Color(
+            (c.R * a + d.R * d.A * (1f - a)) / outA,
+            (c.G * a + d.G * d.A * (1f - a)) / outA,
+            (c.B * a + d.B * d.A * (1f - a)) / outA,
+            outA);
+        Pixels[y * Width + x] = o;
+    }
+
+    public void Clear(Color c) => Array.Fill(Pixels, (Color32)c);
+
+    public void FillRect(int x, int y, int w, int h, Color c)
+    {
+        for (int j = Math.Max(0, y); j < Math.Min(Height, y + h); j++)
+        {
+            for (int i = Math.Max(0, x); i < Math.Min(Width, x + w); i++) Blend(i, j, c);
+        }
+    }
+
+    /// <summary>A rectangle with rounded corners of <paramref name="radius"/>, edges smoothed over one pixel.</summary>
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color c) =>
+        FillShape(x, y, w, h, c, (px, py) => RoundedRectDistance(px, py, x, y, w, h, radius));
+
+    public void FillCircle(float cx, float cy, float r, Color c) =>
+        FillShape(cx - r, cy - r, 2 * r, 2 * r, c, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r);
+
+    /// <summary>A ring of the given thickness around a rounded rectangle's edge.</summary>
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color c) =>
+        FillShape(x - 1, y - 1, w + 2, h + 2, c, (px, py) => MathF.Abs(RoundedRectDistance(px, py, x, y, w, h, radius) + thickness / 2f) - thickness / 2f);
+
+    public void StrokeCircle(float cx, float cy, float r, float thickness, Color c) =>
+        FillShape(cx - r - 1, cy - r - 1, 2 * r + 2, 2 * r + 2, c,
+            (px, py) => MathF.Abs(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r + thickness / 2f) - thickness / 2f);
+
+    /// <summary>A filled convex or concave polygon (even-odd rule), edges smoothed.</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color c)
+    {
+        if (points.Length < 3) return;
+        Vector2[] pts = points.ToArray();
+        Vector2 min = pts[0], max = pts[0];
+        foreach (Vector2 p in pts)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        FillShape(min.X - 1, min.Y - 1, max.X - min.X + 2, max.Y - min.Y + 2, c, (px, py) => PolygonDistance(pts, new Vector2(px, py)));
+    }
+
+    /// <summary>Fills the whole canvas top to bottom from one colour to another, under what is drawn after.</summary>
+    public void VerticalGradient(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            Color c = Color.Lerp(top, bottom, Height == 1 ? 0f : y / (float)(Height - 1));
+            for (int x = 0; x < Width; x++) Pixels[y * Width + x] = c;
+        }
+    }
+
+    /// <summary>Multiplies every pixel's colour by a vertical ramp (shading drawn shapes from light to dark).</summary>
+    public void ShadeVertically(float topFactor, float bottomFactor)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            float k = Mathf.Lerp(topFactor, bottomFactor, Height == 1 ? 0f : y / (float)(Height - 1));
+            for (int x = 0; x < Width; x++)
+            {
+                Color p = Pixels[y * Width + x];
+                Pixels[y * Width + x] = new Color(p.R * k, p.G * k, p.B * k, p.A);
+            }
+        }
+    }
+
+    private void FillShape(float x, float y, float w, float h, Color c, Func<float, float, float> signedDistance)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(x) - 1), y0 = Math.Max(0, (int)MathF.Floor(y) - 1);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h) + 1);
+        for (int j = y0; j < y1; j++)
+        {
+            for (int i = x0; i < x1; i++)
+            {
+                float d = signedDistance(i + 0.5f, j + 0.5f);
+                float coverage = Mathf.Clamp01(0.5f - d);
+                if (coverage > 0f) Blend(i, j, c, coverage);
+            }
+        }
+    }
+
+    private static float RoundedRectDistance(float px, float py, float x, float y, float w, float h, float r)
+    {
+        r = MathF.Min(r, MathF.Min(w, h) / 2f);
+        float cx = x + w / 2f, cy = y + h / 2f;
+        float qx = MathF.Abs(px - cx) - (w / 2f - r), qy = MathF.Abs(py - cy) - (h / 2f - r);
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    private static float PolygonDistance(Vector2[] pts, Vector2 p)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            Vector2 a = pts[j], b = pts[i];
+            Vector2 e = b - a, w = p - a;
+            float t = Mathf.Clamp01(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-12f));
+            best = MathF.Min(best, (w - e * t).Length());
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+
+        return inside ? -best : best;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Engine;
+
+/// <summary>
+/// The headless backend: keeps the last frame's draws for tests to inspect and counts frames; draws nothing.
+/// </summary>
+public sealed class RecordingRenderBackend : IRenderBackend
+{
+    public bool NeedsPixels => false;
+
+    public FrameDrawing? LastFrame { get; private set; }
+
+    public int FramesSubmitted { get; private set; }
+
+    public void Submit(FrameDrawing frame)
+    {
+        LastFrame = frame;
+        FramesSubmitted++;
+    }
+
+    /// <summary>The last frame's draws by the named object, in draw order.</summary>
+    public IReadOnlyList<DrawCommand> DrawnBy(string objectName) =>
+        LastFrame is null ? [] : [.. LastFrame.AllCommands.Where(c => c.Source == objectName)];
+
+    /// <summary>Names of the objects drawn last frame, in draw order (an object drawing twice appears twice).</summary>
+    public IReadOnlyList<string> DrawOrder => LastFrame is null ? [] : [.. LastFrame.AllCommands.Select(c => c.Source)];
+}

@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>
+/// The ordered sorting-layer names (earlier layers draw first). A name nobody defined is added at the end with a
+/// warning, so a typo shows up in the log and on screen instead of failing the draw.
+/// </summary>
+public static class SortingLayers
+{
+    public const string Default = "Default";
+
+    private static readonly object Gate = new();
+    private static List<string> _names = [Default];
+
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (Gate) return [.. _names];
+        }
+    }
+
+    /// <summary>Replaces the order; "Default" is kept (first unless the list places it).</summary>
+    public static void Define(params string[] names)
+    {
+        var list = new List<string>();
+        foreach (string n in names)
+        {
+            if (!string.IsNullOrEmpty(n) && !list.Contains(n)) list.Add(n);
+        }
+
+        if (!list.Contains(Default)) list.Insert(0, Default);
+        lock (Gate) _names = list;
+    }
+
+    public static int IndexOf(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return 0;
+        lock (Gate)
+        {
+            int i = _names.IndexOf(name);
+            if (i >= 0) return i;
+            _names.Add(name);
+            Log.Warning($"Sorting layer \"{name}\" was not defined; it draws above every defined layer.");
+            return _names.Count - 1;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        lock (Gate) _names = [Default];
+    }
+}

@@ -1,0 +1,70 @@
+namespace Engine;
+
+/// <summary>Draws a sprite at its transform, tinted, optionally flipped or as a 9-slice.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>The drawn size in local units for <see cref="SpriteDrawMode.Sliced"/>; the sprite's own size otherwise.</summary>
+    public Vector2 Size
+    {
+        get => _size ?? Sprite?.Size ?? Vector2.Zero;
+        set => _size = value;
+    }
+
+    private Vector2? _size;
+
+    internal override void Draw(DrawBuilder builder)
+    {
+        if (Sprite is not { } sprite || builder.Graphics is not { } g) return;
+        int layer = SortingLayerId;
+        if (!g.TryResolveMask(this, layer, SortingOrder, out DrawMask? mask)) return;
+        DrawLook look = ResolveLook(Color);
+        Color32 vertexColor = look.Multiply;
+        Texture texture = MaterialTexture ?? sprite.Texture;
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        builder.Begin(this, texture, look, layer, SortingOrder, mask);
+        if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
+        {
+            Vector2 size = Size;
+            Span<(Rect Local, Rect Uv)> parts = stackalloc (Rect, Rect)[9];
+            int n = NineSlice.Build(sprite, -sprite.Pivot * size, size, 1f / sprite.PixelsPerUnit, parts);
+            for (int i = 0; i < n; i++) Emit(builder, m, parts[i].Local, parts[i].Uv, vertexColor);
+        }
+        else
+        {
+            Vector2 size = DrawMode == SpriteDrawMode.Sliced ? Size : sprite.Size;
+            Emit(builder, m, new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y), sprite.Uv, vertexColor);
+        }
+
+        builder.End();
+    }
+
+    private void Emit(DrawBuilder builder, Matrix4x4 m, Rect local, Rect uv, Color32 color)
+    {
+        if (FlipX) uv = new Rect(uv.X + uv.Width, uv.Y, -uv.Width, uv.Height);
+        if (FlipY) uv = new Rect(uv.X, uv.Y + uv.Height, uv.Width, -uv.Height);
+        float x0 = local.X, y0 = local.Y, x1 = local.X + local.Width, y1 = local.Y + local.Height;
+        if (FlipX)
+        {
+            // Flipping mirrors the geometry about the pivot as well as the image.
+            (x0, x1) = (-x1, -x0);
+        }
+
+        if (FlipY) (y0, y1) = (-y1, -y0);
+        builder.Quad(
+            Vector3.Transform(new Vector3(x0, y0, 0), m),
+            Vector3.Transform(new Vector3(x1, y0, 0), m),
+            Vector3.Transform(new Vector3(x1, y1, 0), m),
+            Vector3.Transform(new Vector3(x0, y1, 0), m),
+            uv, color);
+    }
+}

@@ -1,0 +1,96 @@
+namespace Engine;
+
+/// <summary>
+/// The pointer and keyboard of one engine world, read once per frame before anything updates, so every component
+/// sees the same "went down / held / went up" for the whole frame. The mouse stands in for one touch.
+/// </summary>
+public sealed class InputDevices : IFrameSystem
+{
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _down = [];
+    private readonly HashSet<KeyCode> _up = [];
+    private readonly List<Action<InputDevices, float>> _afterPoll = [];
+    private readonly EngineContext? _context;
+    private Gestures? _gestures;
+
+    public InputDevices(IInputSource source, EngineContext? context = null)
+    {
+        Source = source ?? throw new ArgumentNullException(nameof(source));
+        _context = context;
+    }
+
+    /// <summary>First in the frame: everything after it reads this frame's input.</summary>
+    public int Order => -1000;
+
+    public IInputSource Source { get; set; }
+
+    /// <summary>The gesture recogniser over this pointer, made on first use.</summary>
+    public Gestures Gestures => _gestures ??= new Gestures(this);
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerWentUp { get; private set; }
+
+    public float WheelDelta { get; private set; }
+
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key);
+
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+
+    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => _down.Contains(KeyCode.Escape);
+
+    /// <summary>Runs after every poll with the frame's unscaled time (the gesture recogniser hooks in here).</summary>
+    public void AddPollListener(Action<InputDevices, float> listener) => _afterPoll.Add(listener);
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.EarlyUpdate) return;
+        Poll(_context?.Time.UnscaledDeltaTime ?? 0f);
+    }
+
+    /// <summary>Reads the source now. Hosts call it through the frame phase; tests may call it directly.</summary>
+    public void Poll(float unscaledDelta)
+    {
+        InputSnapshot s = Source.Poll();
+        PointerDelta = s.PointerPosition - PointerPosition;
+        PointerPosition = s.PointerPosition;
+        bool wasHeld = PointerHeld;
+        PointerHeld = s.PointerHeld;
+        PointerWentDown = s.PointerWentDown || (!wasHeld && s.PointerHeld);
+        PointerWentUp = s.PointerWentUp || (wasHeld && !s.PointerHeld);
+        WheelDelta = s.WheelDelta;
+
+        _down.Clear();
+        _up.Clear();
+        foreach (KeyCode k in s.KeysHeld)
+        {
+            if (!_held.Contains(k)) _down.Add(k);
+        }
+
+        foreach (KeyCode k in s.KeysWentDown) _down.Add(k);
+        foreach (KeyCode k in _held)
+        {
+            if (!s.KeysHeld.Contains(k)) _up.Add(k);
+        }
+
+        foreach (KeyCode k in s.KeysWentDown)
+        {
+            if (!s.KeysHeld.Contains(k)) _up.Add(k);
+        }
+
+        _held.Clear();
+        foreach (KeyCode k in s.KeysHeld) _held.Add(k);
+
+        foreach (Action<InputDevices, float> listener in _afterPoll) listener(this, unscaledDelta);
+    }
+}

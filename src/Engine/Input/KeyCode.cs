@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>Keyboard keys the game and its developer tools read. Escape doubles as the device back key.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Escape, Space, Return, Backspace, Tab, Delete,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Plus, Minus, PageUp, PageDown, Home, End,
+}

@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>
+/// The easing shapes a tween can follow. The numbers are stable: tuning data stores them by name or number.
+/// <see cref="Unset"/> means "the library's default ease" (<see cref="TweenDefaults.DefaultEase"/>).
+/// </summary>
+public enum Ease
+{
+    Unset = 0,
+    Linear = 1,
+    InSine = 2,
+    OutSine = 3,
+    InOutSine = 4,
+    InQuad = 5,
+    OutQuad = 6,
+    InOutQuad = 7,
+    InCubic = 8,
+    OutCubic = 9,
+    InOutCubic = 10,
+    InQuart = 11,
+    OutQuart = 12,
+    InOutQuart = 13,
+    InQuint = 14,
+    OutQuint = 15,
+    InOutQuint = 16,
+    InExpo = 17,
+    OutExpo = 18,
+    InOutExpo = 19,
+    InCirc = 20,
+    OutCirc = 21,
+    InOutCirc = 22,
+    InElastic = 23,
+    OutElastic = 24,
+    InOutElastic = 25,
+    InBack = 26,
+    OutBack = 27,
+    InOutBack = 28,
+    InBounce = 29,
+    OutBounce = 30,
+    InOutBounce = 31,
+    /// <summary>Set by tweens that follow a <see cref="CustomEase"/> or an <see cref="AnimationCurve"/>.</summary>
+    Custom = 32,
+}

@@ -1,0 +1,380 @@
+using Engine;
+using ZEP.Board.Block.Modifiers;
+
+namespace ZEP.Board;
+
+/// <summary>
+/// One board cell: an id and a stack of layers, index 0 at the bottom. Rules ask a cell what it is only through
+/// these queries, and each query walks the stack in its own fixed direction: several kinds (cotton candy, cages,
+/// orb bombs) make the top layer alone a wrong answer.
+/// </summary>
+public sealed class BlockData : ICloneable
+{
+    public BlockData()
+        : this(0)
+    {
+    }
+
+    public BlockData(int id)
+    {
+        Id = id;
+    }
+
+    public int Id { get; set; }
+
+    public BlockStatus Status { get; set; } = BlockStatus.Active;
+
+    public Vector2i Size { get; set; } = new(1, 1);
+
+    public List<IBlockModifier> Modifiers { get; set; } = [];
+
+    public bool IsEmpty()
+    {
+        if (Modifiers.Count == 0)
+        {
+            return true;
+        }
+
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (Modifiers[i].Type == ModifierType.Empty)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool IsNull() => Contains(ModifierType.Null);
+
+    public bool IsEmptyOrNull() => IsNull() || IsEmpty();
+
+    public bool Contains(ModifierType type)
+    {
+        foreach (var layer in Modifiers)
+        {
+            if (layer.Type == type)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool IsBlocker() => Modifiers.Any(m => m is BlockerModifier);
+
+    public bool IsDrop() => Modifiers.Any(m => m is DropModifier);
+
+    /// <summary>Cotton candy hides whatever lies under it.</summary>
+    public bool IsVisible() => !Modifiers.Any(m => m is CottonCandyModifier);
+
+    /// <summary>An orb bomb always counts; any other power-up only when it is the one power-up and not covered.</summary>
+    public bool IsPowerUp()
+    {
+        if (HasOrbBomb())
+        {
+            return true;
+        }
+
+        return Modifiers.Count(m => m is PowerUpModifier) == 1 && IsVisible();
+    }
+
+    public BlockPowerUp GetPowerUpType()
+    {
+        if (!IsPowerUp())
+        {
+            return BlockPowerUp.Invalid;
+        }
+
+        var subtype = Modifiers[0].GetSubtype();
+        return subtype == null ? BlockPowerUp.Invalid : (BlockPowerUp)BlockModifierBase.SubtypeNumber(subtype);
+    }
+
+    public BlockColor GetColor()
+    {
+        if (!IsVisible())
+        {
+            return BlockColor.None;
+        }
+
+        ColorModifier? only = null;
+        var count = 0;
+        foreach (var layer in Modifiers)
+        {
+            if (layer is ColorModifier color)
+            {
+                only = color;
+                count++;
+            }
+        }
+
+        return count == 1 ? only!.Color : BlockColor.None;
+    }
+
+    public bool IsBasicColorBlock()
+    {
+        var current = GetCurrentModifier().GetType();
+        return current == typeof(ColorModifier) || current == typeof(ColorShiftModifier);
+    }
+
+    /// <summary>
+    /// The layer that acts for the cell: a cotton-candy cover wins; an orb bomb lets the layer below the top act;
+    /// otherwise the top layer.
+    /// </summary>
+    public IBlockModifier GetCurrentModifier()
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (Modifiers[i] is CottonCandyModifier)
+            {
+                return Modifiers[i];
+            }
+        }
+
+        if (HasOrbBomb())
+        {
+            return Modifiers[Modifiers.Count - 2];
+        }
+
+        return Modifiers[Modifiers.Count - 1];
+    }
+
+    /// <summary>Every layer must fall for the cell to fall.</summary>
+    public bool IsAffectedByGravity()
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (!Modifiers[i].IsAffectedByGravity())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool IsClickable()
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (!Modifiers[i].IsClickable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool IsReshuffable()
+    {
+        if (Modifiers.Count == 0)
+        {
+            return false;
+        }
+
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (!Modifiers[i].IsReshuffable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool AllowColorToBeReshuffledAtLevelStart()
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (Modifiers[i].AllowColorToBeReshuffledAtLevelStart)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A line wave stops at an absorbing layer unless a layer above it keeps the hit to itself.</summary>
+    public bool AbsorbStrippedPowerup()
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            var layer = Modifiers[i];
+            if (layer.AbsorbStrippedPowerup())
+            {
+                return true;
+            }
+
+            if (!layer.PropagatesHitToModifiersBelow)
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The layers the player sees, bottom to top: overlays down to the first solid layer.</summary>
+    public List<IBlockModifier> GetVisibleModifiers()
+    {
+        var visible = new List<IBlockModifier>();
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            visible.Insert(0, Modifiers[i]);
+            if (!Modifiers[i].IsVisualLayer())
+            {
+                break;
+            }
+        }
+
+        return visible;
+    }
+
+    /// <summary>The top-most layer exactly of that class.</summary>
+    public IBlockModifier? GetModifier(Type layerClass)
+    {
+        for (var i = Modifiers.Count - 1; i >= 0; i--)
+        {
+            if (Modifiers[i].GetType() == layerClass)
+            {
+                return Modifiers[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The bottom-most layer of that kind.</summary>
+    public IBlockModifier? GetModifier(ModifierType type)
+    {
+        if (Modifiers == null)
+        {
+            return null;
+        }
+
+        foreach (var layer in Modifiers)
+        {
+            if (layer.Type == type)
+            {
+                return layer;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The top-most layer of class T (derived classes included).</summary>
+    public T? GetModifier<T>()
+        where T : class, IBlockModifier
+    {
+        T? found = null;
+        var count = 0;
+        foreach (var layer in Modifiers)
+        {
+            if (layer is T match)
+            {
+                found = match;
+                count++;
+            }
+        }
+
+        if (count > 1)
+        {
+            Log.Info("Found more than one modifier with same type, returning the last one");
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Puts a layer on top unless the cell already holds a layer of exactly that class that does not allow a
+    /// second one. The empty layer of a fresh cell makes way for the first real layer.
+    /// </summary>
+    public bool AddModifier(IBlockModifier layer)
+    {
+        var layerClass = layer.GetType();
+        foreach (var present in Modifiers)
+        {
+            if (present.GetType() == layerClass && !present.AllowsMultiple)
+            {
+                return false;
+            }
+        }
+
+        RemoveModifier(typeof(EmptyModifier));
+        Modifiers.Add(layer);
+        return true;
+    }
+
+    /// <summary>Removes a layer of the kind of the top-most layer exactly of that class.</summary>
+    public bool RemoveModifier(Type layerClass)
+    {
+        var found = GetModifier(layerClass);
+        if (found == null)
+        {
+            return false;
+        }
+
+        Modifiers.Remove(found);
+        return true;
+    }
+
+    /// <summary>Removes a layer of the kind of the top-most layer of class T.</summary>
+    public bool RemoveModifier<T>()
+        where T : class, IBlockModifier
+    {
+        IBlockModifier? found = null;
+        foreach (var layer in Modifiers)
+        {
+            if (layer is T)
+            {
+                found = layer;
+            }
+        }
+
+        if (found == null)
+        {
+            return false;
+        }
+
+        Modifiers.Remove(found);
+        return true;
+    }
+
+    /// <summary>A snapshot for the view: same id, every layer cloned, so later play never changes it.</summary>
+    public BlockData Clone()
+    {
+        var copy = new BlockData(Id)
+        {
+            Status = Status,
+            Size = (Vector2i)Size.Clone(),
+            Modifiers = new List<IBlockModifier>(Modifiers.Count),
+        };
+        foreach (var layer in Modifiers)
+        {
+            copy.Modifiers.Add(layer.Clone());
+        }
+
+        return copy;
+    }
+
+    object ICloneable.Clone() => Clone();
+
+    public override string ToString()
+    {
+        var color = GetColor();
+        if (color != BlockColor.None)
+        {
+            return color.ToString();
+        }
+
+        return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
+    }
+
+    private bool HasOrbBomb() => Modifiers.Any(m => m is BombModifier { OrbPowerup: true });
+}

@@ -1,0 +1,8 @@
+namespace ZEP.Board;
+
+public enum BearDirection
+{
+    Horizontal = 0,
+    Vertical = 1,
+    Single = 2,
+}

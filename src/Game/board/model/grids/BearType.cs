@@ -1,0 +1,8 @@
+namespace ZEP.Board;
+
+public enum BearType
+{
+    Small = 0,
+    Medium = 1,
+    Big = 2,
+}

@@ -1,0 +1,12 @@
+namespace ZEP.Board;
+
+/// <summary>One tappable group, its cells in the order group finding added them.</summary>
+public sealed class MatchResult
+{
+    public List<Vector2i> _resultLocations = [];
+
+    public void AddResult(Vector2i resultLocation) => _resultLocations.Add(resultLocation);
+
+    /// <summary>The list itself, not a copy.</summary>
+    public List<Vector2i> GetResultLocations() => _resultLocations;
+}

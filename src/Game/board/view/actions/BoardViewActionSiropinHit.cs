@@ -1,0 +1,16 @@
+using ZEP.Audio;
+
+namespace ZEP.Board;
+
+/// <summary>The drawn syrup cluster shows a hit and one of the syrup hit sounds plays.</summary>
+public sealed partial class BoardViewActionSiropinHit : BoardViewAction
+{
+    public Guid ClusterId;
+
+    public List<SoundEffectsManager.SoundEffect> HitSounds =
+    [
+        SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_1,
+        SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_2,
+        SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_3,
+    ];
+}

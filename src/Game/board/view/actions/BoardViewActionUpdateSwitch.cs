@@ -1,0 +1,11 @@
+using ZEP.GameModes;
+
+namespace ZEP.Board;
+
+/// <summary>Re-draws one switch element.</summary>
+public sealed partial class BoardViewActionUpdateSwitch : BoardViewAction
+{
+    public Vector2i? Position;
+
+    public SwitchConfig? Config;
+}

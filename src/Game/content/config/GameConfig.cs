@@ -1,0 +1,293 @@
+using System.Numerics;
+using Engine;
+using Newtonsoft.Json;
+using ZEP.Board;
+using ZEP.Data;
+using ZEP.Devtools;
+using ZEP.Utils;
+
+namespace ZEP.Config;
+
+/// <summary>
+/// The one tuning component of the game. Values are the code defaults; the committed settings asset
+/// <see cref="SettingsResourcePath"/> stands in for what a scene editor would set and is applied when the component wakes.
+/// </summary>
+public sealed partial class GameConfig : ZepComponent, IBoardTuning
+{
+    public const string GAME_VERSION_ID = "version-0.0.10";
+    public const string GameConfigTag = "GameConfig";
+    public const string GameDBResourcePath = "GameDB";
+    public const string SettingsResourcePath = "config/GameConfigSettings";
+    public const string GameVersionKey = "GameVersion";
+    public const string MusicEnabledKey = "Config.MusicEnabled";
+    public const string SoundEnabledKey = "Config.SoundEnabled";
+
+    /// <summary>The stored level to play next; the player-progress data reads and writes the same setting.</summary>
+    public const string CurrentLevelIdKey = "CurrentLevelId";
+
+    public static readonly Vector2i SmallBearSize = new(1, 2);
+    public static readonly Vector2i MediumBearSize = new(2, 4);
+    public static readonly Vector2i BigBearSize = new(3, 6);
+
+    public static readonly IReadOnlyList<BlockColor> ValidColors = new[]
+    {
+        BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
+    };
+
+    public static readonly IReadOnlyList<object> CollectibleBlocks = new object[]
+    {
+        BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
+        BlockPowerUp.Rocket, BlockPowerUp.Bomb,
+    };
+
+    private static GameConfig? _instance;
+
+    private int _lifetime;
+    private bool _databaseLoaded;
+
+    public enum Progression
+    {
+        Test_Progression = 0,
+    }
+
+    public enum ChainReactionMode
+    {
+        PowerupPropagation = 0,
+        FishCreation = 1,
+        None = 2,
+    }
+
+    public enum ColorBombBehaviourTypes
+    {
+        Case1 = 0,
+        Case2 = 1,
+        Case3 = 2,
+    }
+
+    public enum OrbMode
+    {
+        Explosion = 0,
+        Single = 1,
+        Horizontal_Line_Blast = 2,
+        Vertical_Line_Blast = 3,
+        Fishes = 4,
+    }
+
+    /// <summary>
+    /// Raised after the version wipe deleted every stored setting, so holders of state read from those settings
+    /// (the saved town progress above all) drop what they loaded earlier in the start-up.
+    /// </summary>
+    public static event Action? ProfileReset;
+
+    public static GameDB? GameDB { get; set; }
+
+    public static string LevelsPath { get; private set; } = "";
+
+    public int Lifetime => _lifetime;
+
+    public static GameConfig? Get() => _instance;
+
+    public Color GetColorByBlockColor(BlockColor blockColor)
+    {
+        foreach (var entry in BlockColors)
+        {
+            if (entry.blockColor == blockColor)
+            {
+                return entry.color;
+            }
+        }
+
+        return new Color(0f, 0f, 0f, 0f);
+    }
+
+    public void SetProgressionLevel(Progression progression)
+    {
+        ProgressionLevels = progression;
+        AllowMatch1 = false;
+        ReactionMode = ChainReactionMode.PowerupPropagation;
+    }
+
+    public void SetProgressionLevel(int progression) => SetProgressionLevel((Progression)progression);
+
+    public void LoadData()
+    {
+        MusicEnabled = !Settings.HasKey(MusicEnabledKey) || Settings.GetInt(MusicEnabledKey) == 1;
+        SoundEnabled = !Settings.HasKey(SoundEnabledKey) || Settings.GetInt(SoundEnabledKey) == 1;
+    }
+
+    public void SaveData()
+    {
+        Settings.SetInt(MusicEnabledKey, MusicEnabled ? 1 : 0);
+        Settings.SetInt(SoundEnabledKey, SoundEnabled ? 1 : 0);
+        Settings.Save();
+    }
+
+    public void IncreaseTimeScale()
+    {
+        if (Time.TimeScale < 64f)
+        {
+            Time.TimeScale *= 1.5f;
+        }
+    }
+
+    public void DecreaseTimeScale() => Time.TimeScale *= 0.75f;
+
+    public void ResetTimeScale() => Time.TimeScale = 1f;
+
+    public void ConfigureDebugSystems()
+    {
+        var allowCheats = (_instance ?? this).AllowCheats;
+        FPSCounter.Init(allowCheats);
+        if (FindObjectOfType<DeviceConsole>() is { } console)
+        {
+            console.Active = allowCheats;
+        }
+
+        var panel = DebugButtonsImpl.GetInstance();
+        if (panel != null)
+        {
+            panel.GameObject.SetActive(allowCheats);
+        }
+    }
+
+    public void OnSceneChanged(Scene from, Scene to) => FindObjectOfType<DebugButtons>(includeInactive: true)?.DeleteAll(true, false);
+
+    int IBoardTuning.ColorBombBehaviour => (int)ColorBombBehaviour;
+
+    IReadOnlyList<BlockColor> IBoardTuning.ValidColors => ValidColors;
+
+    Vector2 IBoardTuning.BlockScale => BlockScale;
+
+    float IBoardTuning.ColorBombAnimationTime => ColorBombAnimationTime;
+
+    float IBoardTuning.ColorBombWaitTime => ColorBombWaitTime;
+
+    float IBoardTuning.ColorBombDelayBetweenRays => ColorBombDelayBetweenRays;
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        BoardTuning.Reset();
+        GameDB = null;
+        LevelsPath = "";
+        ProfileReset = null;
+    }
+
+    protected override void Awake()
+    {
+        ApplySettingsAsset();
+        if (_instance == null)
+        {
+            _instance = this;
+            BoardTuning.Current = this;
+            DontDestroyOnLoad(GameObject);
+        }
+
+        ConfigureDebugSystems();
+        if (GameUtils.ThereAreOtherObjectsOfType<GameConfig>())
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        Time.TargetFrameRate = MaxFrameRate;
+        LevelsPath = Levels.LevelUtils.GetLevelsPath();
+
+        var tagged = GameObject.FindGameObjectsWithTag(GameConfigTag);
+        if (tagged.Length >= 2)
+        {
+            foreach (var other in tagged)
+            {
+                var config = other.GetComponent<GameConfig>();
+                if (config != null && config._lifetime > _lifetime)
+                {
+                    Destroy(GameObject);
+                }
+            }
+        }
+
+        CheckGameVersion();
+
+        if (!_databaseLoaded)
+        {
+            GameDB = LoadGameDB();
+            _databaseLoaded = true;
+        }
+
+        Scenes.ActiveSceneChanged += OnSceneChanged;
+    }
+
+    protected override void Start()
+    {
+        _lifetime++;
+        LoadData();
+    }
+
+    protected override void OnDestroy()
+    {
+        Scenes.ActiveSceneChanged -= OnSceneChanged;
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+            BoardTuning.Reset();
+        }
+    }
+
+    /// <summary>A missing database is no error: the game runs with an empty one whose lookups all answer "none".</summary>
+    internal static GameDB LoadGameDB()
+    {
+        var asset = Resources.Load<TextAsset>(GameDBResourcePath);
+        if (asset is null)
+        {
+            return new GameDB();
+        }
+
+        GameDB db;
+        try
+        {
+            db = GameDB.FromJson(asset.Text);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("GameDB could not be read, an empty database is used: " + e.Message);
+            return new GameDB();
+        }
+
+        GameDB = db;
+        db.Init();
+        return db;
+    }
+
+    private static void CheckGameVersion()
+    {
+        var stored = Settings.HasKey(GameVersionKey) ? Settings.GetString(GameVersionKey) : null;
+        if (stored == GAME_VERSION_ID)
+        {
+            return;
+        }
+
+        Settings.DeleteAll();
+        Settings.SetString(GameVersionKey, GAME_VERSION_ID);
+        Settings.SetInt(CurrentLevelIdKey, 1);
+        Settings.Save();
+        ProfileReset?.Invoke();
+    }
+
+    private void ApplySettingsAsset()
+    {
+        var asset = Resources.Load<TextAsset>(SettingsResourcePath);
+        if (asset is null)
+        {
+            return;
+        }
+
+        try
+        {
+            JsonConvert.PopulateObject(asset.Text, this, GameConfigSettingsJson.Settings);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("The game configuration settings could not be read, the code defaults stay: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace ZEP.Data;
+
+public sealed class DropConfigHolder
+{
+    public string? Name;
+    public List<DropProperty> Config = new();
+    public List<DropProperty> ConfigHUD = new();
+}

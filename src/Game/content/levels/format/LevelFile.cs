@@ -1,0 +1,87 @@
+using System.Text;
+using Newtonsoft.Json;
+using ZEP.GameModes;
+
+namespace ZEP.Levels.Format;
+
+/// <summary>
+/// Reads and writes the level text: compact JSON with every record's keys in their stored order and a final line
+/// break; enums written as numbers and read as numbers or names; unknown keys ignored; absent keys keep the defaults.
+/// </summary>
+public static class LevelFile
+{
+    private static readonly JsonSerializerSettings Settings = new()
+    {
+        ContractResolver = LevelContractResolver.Instance,
+        Converters = { new LayerJsonConverter(), new GridJsonConverter(), new Array2DJsonConverter() },
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        NullValueHandling = NullValueHandling.Include,
+        TypeNameHandling = TypeNameHandling.None,
+        Formatting = Formatting.None,
+        MaxDepth = 64,
+        CheckAdditionalContent = true,
+        DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+    };
+
+    private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    /// <summary>Reads a level text; any fault of the text is a <see cref="LevelFormatException"/> saying what is wrong.</summary>
+    public static LevelData Read(string text)
+    {
+        LevelData? level;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { MaxDepth = 64, DateParseHandling = DateParseHandling.None };
+            level = Serializer.Deserialize<LevelData>(reader);
+        }
+        catch (LevelFormatException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new LevelFormatException(Unwrap(e).Message, e);
+        }
+
+        if (level is null)
+        {
+            throw new LevelFormatException("The level text holds no level object.");
+        }
+
+        if (!Enum.IsDefined(level.GameMode))
+        {
+            throw new LevelFormatException("The game mode " + (int)level.GameMode + " is not one of the eight modes.");
+        }
+
+        return level;
+    }
+
+    /// <summary>Writes a level as one compact line followed by a line break.</summary>
+    public static string Write(LevelData level)
+    {
+        var builder = new StringBuilder(4096);
+        using (var writer = new JsonTextWriter(new StringWriter(builder)) { Formatting = Formatting.None })
+        {
+            Serializer.Serialize(writer, level, typeof(LevelData));
+        }
+
+        builder.Append('\n');
+        return builder.ToString();
+    }
+
+    private static Exception Unwrap(Exception e)
+    {
+        // A converter's own message says more than the mapper's wrapper around it.
+        for (var current = e; current is not null; current = current.InnerException)
+        {
+            if (current is LevelFormatException)
+            {
+                return current;
+            }
+        }
+
+        return e;
+    }
+}

@@ -1,0 +1,11 @@
+namespace ZEP.LevelProgression;
+
+public static class ConstructionDefines
+{
+    public enum DecorationRarity
+    {
+        Random = 0,
+        Common = 1,
+        Rare = 2,
+    }
+}

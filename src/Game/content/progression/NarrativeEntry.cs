@@ -1,0 +1,7 @@
+namespace ZEP.LevelProgression;
+
+public sealed class NarrativeEntry
+{
+    public List<string> Phrases = new();
+    public object? Character;
+}

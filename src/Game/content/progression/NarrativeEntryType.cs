@@ -1,0 +1,7 @@
+namespace ZEP.LevelProgression;
+
+public enum NarrativeEntryType
+{
+    Intro = 0,
+    Outro = 1,
+}

@@ -1,0 +1,24 @@
+namespace ZEP.LevelProgression;
+
+public static class QuestDefines
+{
+    public enum CharacterType
+    {
+        Wrenna = 0,
+        Bormok = 1,
+        Gollan = 2,
+        Vesk_Ardo = 3,
+        Kerrow = 4,
+        Ambrel = 5,
+        Quindle = 6,
+    }
+
+    public enum QuestCategory
+    {
+        Houses = 0,
+        Entertainment = 1,
+        Food = 2,
+        Energy = 3,
+        Transport = 4,
+    }
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace ZEP.Utils;
+
+/// <summary>Numbers breadcrumb lines and files them with the crash reporter.</summary>
+public static class OSDKUtils
+{
+    // Main thread only, like every caller; never reset during a run so numbers stay unique in a report.
+    private static int _breadcrumbId;
+
+    public static void Breadcrumb(string info)
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, "[{0:000000}] {1}", _breadcrumbId, info);
+
+        // Start-up creates the reporter before any caller runs; should a caller come earlier, the line is
+        // dropped rather than failing the caller, and its number is still used so the numbering stays in step
+        // with the calls made.
+        ServiceLocator.OrvelPlatform?.CrashReporter?.LogBreadcrumb(line);
+        _breadcrumbId++;
+    }
+
+    /// <summary>The number the next breadcrumb will carry.</summary>
+    internal static int NextBreadcrumbId => _breadcrumbId;
+
+    internal static void ResetBreadcrumbIdForTests(int next = 0) => _breadcrumbId = next;
+}

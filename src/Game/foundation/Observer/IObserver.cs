@@ -1,0 +1,6 @@
+namespace ZEP.Observer;
+
+public interface IObserver
+{
+    void OnNotify();
+}

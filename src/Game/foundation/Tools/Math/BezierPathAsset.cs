@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+using Newtonsoft.Json;
+
+namespace Orvel.RunaTools.Math;
+
+/// <summary>A Bezier path kept as a data asset, made by designers and carried by a <see cref="BezierPathComponent"/>.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class BezierPathAsset : DataAsset, IBezierPath
+{
+    private readonly BezierPathData data = new();
+
+    [JsonProperty("isClosed")]
+    private bool StoredIsClosed
+    {
+        get => data.IsClosed;
+        set => data.IsClosed = value;
+    }
+
+    [JsonProperty("points")]
+    private BezierPoint[] StoredPoints
+    {
+        get => data.Points;
+        set => data.Points = value;
+    }
+
+    public BezierPoint this[int index]
+    {
+        get => data[index];
+        set => data[index] = value;
+    }
+
+    public BezierPoint[] Points
+    {
+        get => data.Points;
+        set => data.Points = value;
+    }
+
+    public int SegmentCount => data.SegmentCount;
+
+    public float[] SegmentLengths => data.SegmentLengths(this);
+
+    public bool IsClosed
+    {
+        get => data.IsClosed;
+        set => data.IsClosed = value;
+    }
+
+    public float ApproximateLength => data.ApproximateLength(this);
+
+    public bool IsValid => data.IsValid;
+
+    public Vector3 PointOnPath(float t, Transform? transform = null) => Bezier.PointOnPath(this, t, transform);
+
+    public Vector3 TangentOnPath(float t) => Bezier.TangentOnPath(this, t);
+
+    public Vector3 WeightedPointOnPath(float t, Transform? transform = null) => Bezier.WeightedPointOnPath(this, t, transform);
+
+    public Vector3 WeightedPointOnPathByDistance(float distance, Transform? transform = null) =>
+        Bezier.WeightedPointOnPathByDistance(this, distance, transform);
+}

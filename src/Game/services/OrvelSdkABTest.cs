@@ -1,0 +1,25 @@
+namespace Orvel;
+
+/// <summary>The A/B test module: every player is in case 0 unless a case is assigned or overridden.</summary>
+public sealed class OrvelSdkABTest
+{
+    private readonly Dictionary<string, uint> _assigned = new();
+    private readonly Dictionary<string, uint> _overrides = new();
+
+    /// <summary>The player's case of the named test; a developer-console override wins.</summary>
+    public uint GetUserAbCase(string abTestName)
+    {
+        if (_overrides.TryGetValue(abTestName, out var overridden))
+        {
+            return overridden;
+        }
+
+        return _assigned.GetValueOrDefault(abTestName);
+    }
+
+    /// <summary>The developer console's temporary override.</summary>
+    public void SetTemporaryOverride(string abTestName, uint abCase) => _overrides[abTestName] = abCase;
+
+    /// <summary>The case the service assigned to the player.</summary>
+    public void SetAssignedCase(string abTestName, uint abCase) => _assigned[abTestName] = abCase;
+}

@@ -1,0 +1,74 @@
+using Window.Tests.Support;
+
+namespace Window.Tests.App;
+
+/// <summary>The real program in a real (virtual) window: what it shows after starting.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LoadingScreenTests
+{
+    private static readonly Rgba Canvas = new(24, 38, 56, 255);
+    private static readonly Rgba TitleColor = new(255, 244, 222, 255);
+
+    /// <summary>Title centre on the 720 x 1280 canvas, as a fraction of the height.</summary>
+    private const double TitleCentre = 520.0 / 1280.0;
+
+    [WindowFact]
+    public void The_first_screen_shows_the_title_on_a_plain_background()
+    {
+        string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-title.png");
+
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "30", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("font", run.StandardError + run.StandardOutput, StringComparison.OrdinalIgnoreCase);
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal(image.Width * 1280, image.Height * 720);
+
+        int titleTop = (int)(image.Height * (TitleCentre - 0.06));
+        int titleBottom = (int)(image.Height * (TitleCentre + 0.06));
+        AssertPlain(image, Canvas, 0, titleTop);
+        AssertPlain(image, Canvas, titleBottom, image.Height);
+
+        var lit = Pixels(image, titleTop, titleBottom).Where(p => p.Colour.DistanceTo(TitleColor) < 24).ToList();
+        Assert.True(lit.Count > image.Width * (titleBottom - titleTop) / 50, $"only {lit.Count} title-coloured pixels in the title band");
+        double centreX = lit.Average(p => p.X), centreY = lit.Average(p => p.Y);
+        Assert.InRange(centreX / image.Width, 0.45, 0.55);
+        Assert.InRange(centreY / image.Height, TitleCentre - 0.03, TitleCentre + 0.03);
+        // A wide word, not a stray dot: the title spans most of the canvas.
+        Assert.InRange((lit.Max(p => p.X) - lit.Min(p => p.X)) / (double)image.Width, 0.6, 0.95);
+        // Smooth edges mean the TTF atlas is filtered rather than a blocky bitmap font.
+        int edges = Pixels(image, titleTop, titleBottom).Count(p => p.Colour.DistanceTo(Canvas) > 24 && p.Colour.DistanceTo(TitleColor) > 24);
+        Assert.True(edges > lit.Count / 10, $"{edges} anti-aliased edge pixels for {lit.Count} lit ones");
+    }
+
+    [WindowFact]
+    public void A_scene_named_on_the_command_line_is_started()
+    {
+        string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-by-name.png");
+
+        AppRun run = AppLauncher.RunWithDisplay(["--scene", "scenes/envelope/loading", "--frames", "2", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        PngImage image = PngImage.Load(shot);
+        Assert.Contains(Pixels(image, 0, image.Height), p => p.Colour.DistanceTo(TitleColor) < 24);
+    }
+
+    private static IEnumerable<(int X, int Y, Rgba Colour)> Pixels(PngImage image, int fromRow, int toRow)
+    {
+        for (int y = fromRow; y < toRow; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                yield return (x, y, image[x, y]);
+            }
+        }
+    }
+
+    private static void AssertPlain(PngImage image, Rgba expected, int fromRow, int toRow)
+    {
+        foreach ((int x, int y, Rgba colour) in Pixels(image, fromRow, toRow))
+        {
+            Assert.True(colour.DistanceTo(expected) <= 3, $"pixel ({x}, {y}) is {colour}, expected the background {expected}");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Window.Tests.Support;
+
+namespace Window.Tests.App;
+
+/// <summary>
+/// The program must leave cleanly, with one line saying why, when it cannot run: no crash, no stack trace, and an
+/// exit status scripts can tell apart. None of these open a window.
+/// </summary>
+public sealed class StartupFailureTests
+{
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_2()
+    {
+        AppRun run = AppLauncher.RunWithoutDisplay(["--frames", "5", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png")]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Single(run.ErrorLines);
+        Assert.Contains("needs a display", run.StandardError);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_instead_of_crashing()
+    {
+        AppRun run = AppLauncher.RunWithoutDisplay([], new Dictionary<string, string> { ["DISPLAY"] = ":987" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Single(run.ErrorLines);
+        Assert.Contains("':987' does not answer", run.StandardError);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs")]
+    [InlineData(new[] { "--screenshot", "shot.png" }, "needs --frames")]
+    [InlineData(new[] { "--scene", "no/such/scene" }, "unknown scene 'no/such/scene'")]
+    [InlineData(new[] { "--windowed" }, "unknown option")]
+    public void A_bad_option_is_refused_before_any_window_opens(string[] args, string reason)
+    {
+        AppRun run = AppLauncher.RunWithoutDisplay(args);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Single(run.ErrorLines);
+        Assert.Contains(reason, run.StandardError);
+    }
+}

@@ -1,0 +1,26 @@
+using Engine.Raylib.Hosting;
+
+namespace Window.Tests.Hosting;
+
+public sealed class FontCodepointsTests
+{
+    [Theory]
+    [InlineData("Zorbel Ridge")]
+    [InlineData("Ærøskøbing · Ça va? ¡Olé! Straße ½ ©")] // Latin-1
+    [InlineData("Łódź Šťastný Őrség œuvre")] // Latin Extended-A
+    [InlineData("“Level 12” – 3 moves… ★ ♥ ∞ €")] // the typographic marks the texts use
+    public void Covers_the_characters_of_the_game_texts(string text)
+    {
+        var missing = text.EnumerateRunes().Select(r => r.Value).Where(c => !FontCodepoints.Game.Contains(c)).ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Holds_each_character_once_in_ascending_order()
+    {
+        Assert.Equal(FontCodepoints.Game.Order().Distinct(), FontCodepoints.Game);
+        Assert.DoesNotContain(0x7F, FontCodepoints.Game); // control characters would waste atlas space
+        Assert.DoesNotContain(0x9F, FontCodepoints.Game);
+    }
+}

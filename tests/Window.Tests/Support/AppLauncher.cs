@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Window.Tests.Support;
+
+public enum DisplayMode
+{
+    /// <summary>No display and no way to make one: window tests skip.</summary>
+    None,
+
+    /// <summary>The test process has a display (CI runs the suite under xvfb-run): children use it.</summary>
+    Inherited,
+
+    /// <summary>No display here, but xvfb-run exists: each child gets a virtual one of its own.</summary>
+    VirtualPerRun,
+}
+
+/// <summary>
+/// Starts the real program as a child process with its own data folder, and kills it (with anything it started)
+/// when it overstays its timeout, so a hung window never hangs the suite.
+/// </summary>
+public static class AppLauncher
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    private static readonly Lazy<DisplayMode> Mode = new(FindDisplayMode);
+
+    public static DisplayMode Display => Mode.Value;
+
+    public static string AppAssemblyPath { get; } =
+        typeof(AppLauncher).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "AppAssemblyPath").Value
+        ?? throw new InvalidOperationException("the build did not record where the program is");
+
+    /// <summary>The folder screenshots go to: SCREENSHOT_DIR, else artifacts/screens at the repository root.</summary>
+    public static string ScreenshotFolder
+    {
+        get
+        {
+            string? configured = Environment.GetEnvironmentVariable("SCREENSHOT_DIR");
+            string folder = !string.IsNullOrWhiteSpace(configured)
+                ? Path.GetFullPath(configured)
+                : Path.Combine(RepositoryRoot(), "artifacts", "screens");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>Runs the program with a display (as <see cref="Display"/> allows).</summary>
+    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null)
+    {
+        return Display switch
+        {
+            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, extraEnvironment: null, timeout),
+            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, extraEnvironment: null, timeout),
+            _ => throw new InvalidOperationException("no display can be had here; the test should have been skipped"),
+        };
+    }
+
+    /// <summary>Runs the program with every display variable removed, plus the given ones set.</summary>
+    public static AppRun RunWithoutDisplay(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
+        Run(args, useXvfb: false, removeDisplay: true, environment, timeout);
+
+    private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment, TimeSpan? timeout)
+    {
+        string dataFolder = Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            var start = new ProcessStartInfo
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = dataFolder,
+            };
+            if (useXvfb)
+            {
+                start.FileName = "xvfb-run";
+                start.ArgumentList.Add("-a");
+                start.ArgumentList.Add(DotnetHost());
+            }
+            else
+            {
+                start.FileName = DotnetHost();
+            }
+
+            start.ArgumentList.Add(AppAssemblyPath);
+            foreach (string arg in args)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["ZORBEL_DATA_DIR"] = dataFolder;
+            if (removeDisplay)
+            {
+                start.Environment.Remove("DISPLAY");
+                start.Environment.Remove("WAYLAND_DISPLAY");
+            }
+
+            foreach ((string key, string value) in extraEnvironment ?? new Dictionary<string, string>())
+            {
+                start.Environment[key] = value;
+            }
+
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            Task<string> error = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout ?? DefaultTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"the program did not exit within {(timeout ?? DefaultTimeout).TotalSeconds} s: {string.Join(' ', args)}\n{error.Result}");
+            }
+
+            process.WaitForExit();
+            return new AppRun(process.ExitCode, output.Result, error.Result);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless; failing the test over it is not.
+            }
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrWhiteSpace(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    private static DisplayMode FindDisplayMode()
+    {
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return DisplayMode.Inherited;
+        }
+
+        return IsOnPath("xvfb-run") ? DisplayMode.VirtualPerRun : DisplayMode.None;
+    }
+
+    private static bool IsOnPath(string program)
+    {
+        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        return folders.Any(folder => File.Exists(Path.Combine(folder, program)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            if (File.Exists(Path.Combine(directory.FullName, "Game.sln")))
+            {
+                return directory.FullName;
+            }
+        }
+
+        return Directory.GetCurrentDirectory();
+    }
+}
