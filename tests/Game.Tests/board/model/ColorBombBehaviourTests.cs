@@ -1,6 +1,8 @@
 using System.Numerics;
 using ZEP.Board;
+using ZEP;
 using ZEP.Board.Block.Modifiers;
+using ZEP.Utils;
 
 namespace Game.Tests.board.model;
 
@@ -31,6 +33,19 @@ public sealed class ColorBombBehaviourTests : IDisposable
 
         Assert.Same(DefaultBoardTuning.Instance, BoardTuning.Current);
         Assert.True(new ColorBombModifier(BlockColor.Red).DestroyMostCommonBlockColor);
+    }
+
+    [Fact]
+    public void The_colour_bomb_time_uses_the_registered_tuning()
+    {
+        BoardTuning.Current = new Tuning(0);
+        List<NewBlockData> blocks = [new(new BlockData(1), new Vector2i(0, 1), 0, -1), new(new BlockData(2), new Vector2i(0, 2), 0, -1)];
+
+        var time = PowerupUtils.ComputePowerupTimeForColorBomb(BlockPowerUp.ColorBomb, blocks, new Vector2i(0, 0));
+
+        Assert.Equal((0.1f + 0.9f * 0.5f) + (0.1f + 0.9f), time, 4);
+        BoardTuning.Reset();
+        Assert.Equal(0.1f, PowerupUtils.ComputePowerupTimeForColorBomb(BlockPowerUp.ColorBomb, [], new Vector2i(0, 0)), 4);
     }
 
     private sealed class Tuning(int behaviour) : IBoardTuning

@@ -125,7 +125,7 @@ public sealed class BoardViewActionFactoryTests
         Assert.Equal(RocketModifier.RocketDirection.Vertical, BoardViewActionFactory.ChangeRocketDirection(3, RocketModifier.RocketDirection.Vertical).Direction);
         Assert.Equal(
             [ZEP.Audio.SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_1, ZEP.Audio.SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_2, ZEP.Audio.SoundEffectsManager.SoundEffect.Blocker_Siropin_Hit_3],
-            BoardViewActionFactory.SiropinHit(Guid.NewGuid()).HitSounds);
+            BoardViewActionFactory.SiropinHit(Guid.NewGuid()).HitSamples);
         Assert.IsType<BoardViewActionBearFound>(
             BoardViewActionFactory.CreateBearFoundAction(Guid.NewGuid(), BearType.Big, cell, BearDirection.Vertical, null, new Pictures()));
     }
