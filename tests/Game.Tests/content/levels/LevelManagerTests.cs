@@ -150,6 +150,7 @@ public sealed class LevelManagerTests : IDisposable
         using var host = new HeadlessHost(new HeadlessHostOptions { ResourcesPath = resources });
         var level = Board(new[] { C(BlockColor.Red), C(BlockColor.Red), C(BlockColor.Blue), C(BlockColor.Random) });
         level.LevelId = 12;
+        Assert.False(LevelManager.ExistLevel(12));
 
         LevelManager.Get.SaveLevel(level);
 

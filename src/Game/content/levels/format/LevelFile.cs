@@ -13,7 +13,7 @@ public static class LevelFile
     private static readonly JsonSerializerSettings Settings = new()
     {
         ContractResolver = LevelContractResolver.Instance,
-        Converters = { new LayerJsonConverter(), new GridJsonConverter(), new Array2DJsonConverter() },
+        Converters = { new LayerJsonConverter(), new GridJsonConverter(), new Array2DJsonConverter(), new StrictValueJsonConverter() },
         MissingMemberHandling = MissingMemberHandling.Ignore,
         ObjectCreationHandling = ObjectCreationHandling.Replace,
         NullValueHandling = NullValueHandling.Include,
