@@ -6,17 +6,12 @@ namespace ZEP.Devtools;
 /// </summary>
 public sealed partial class GameplayDebugActions
 {
-    private Action? _debugWin;
-    private Action? _debugLose;
+    private IDebugLevelController? _boardController;
 
     public bool IsActive { get; private set; }
 
-    /// <summary>Binds the board controller's debug win and lose operations.</summary>
-    public void Init(Action debugWinLevel, Action debugLoseLevel)
-    {
-        _debugWin = debugWinLevel;
-        _debugLose = debugLoseLevel;
-    }
+    /// <summary>Binds the board controller whose debug win and lose operations the buttons call.</summary>
+    public void Init(IDebugLevelController boardController) => _boardController = boardController;
 
     /// <summary>Registers the console commands and creates the debug buttons, "Win" and "Lose" among them.</summary>
     public void Activate()
@@ -28,8 +23,8 @@ public sealed partial class GameplayDebugActions
             return;
         }
 
-        panel.AddButton("Gameplay", "Win", () => _debugWin?.Invoke(), null);
-        panel.AddButton("Gameplay", "Lose", () => _debugLose?.Invoke(), null);
+        panel.AddButton("Gameplay", "Win", () => _boardController?.DebugWinLevel(), null);
+        panel.AddButton("Gameplay", "Lose", () => _boardController?.DebugLoseLevel(), null);
     }
 
     public void Deactivate()

@@ -1,4 +1,6 @@
 using System.Text;
+using Engine;
+using ZEP.Utils.Imaging;
 
 namespace ZEP.Utils;
 
@@ -13,6 +15,28 @@ public static class FileUtils
         ArgumentNullException.ThrowIfNull(text);
         ArgumentException.ThrowIfNullOrEmpty(path);
         File.WriteAllText(path, text + "\n", Utf8WithoutMark);
+    }
+
+    /// <summary>Writes the PNG encoding to <paramref name="path"/> + ".png"; nothing without a texture or a path.</summary>
+    public static void SaveTextureToPNG(Texture? texture, string? path)
+    {
+        if (texture is null || string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        File.WriteAllBytes(path + ".png", PngEncoder.Encode(texture));
+    }
+
+    /// <summary>Writes the JPEG encoding at the usual quality to <paramref name="path"/> + ".jpg".</summary>
+    public static void SaveTextureToJPG(Texture? texture, string? path)
+    {
+        if (texture is null || string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        File.WriteAllBytes(path + ".jpg", JpegEncoder.Encode(texture));
     }
 
     public static void CreateDirectoryPathIfDoesntExist(string directoryPath)

@@ -57,6 +57,9 @@ public static class FormlingFactory
     /// <summary>
     /// The material at <paramref name="path"/>; none when it is missing or the path is cached as something else.
     /// </summary>
+    public static Material? GetMaterial(string path) => GetMaterial<Material>(path);
+
+    /// <summary>As <see cref="GetMaterial(string)"/>, for another kind of shared asset.</summary>
     public static TMaterial? GetMaterial<TMaterial>(string path)
         where TMaterial : class
     {

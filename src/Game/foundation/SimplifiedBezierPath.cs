@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace ZEP.Utils;
 
@@ -58,4 +59,9 @@ public sealed class SimplifiedBezierPath
     }
 
     public void DeletePath() => PathPoints.Clear();
+
+    /// <summary>Draws nothing: the samples are only ever looked at through the effects that follow them.</summary>
+    public void DebugDraw(Color color)
+    {
+    }
 }

@@ -50,3 +50,28 @@ public sealed class GameUtilsTests
         Assert.Equal(0, compare(new Vector2(1, 1), new Vector2(2, 2)));
     }
 }
+
+public sealed class GameModeDescriptionTests
+{
+    [Theory]
+    [InlineData(ZEP.GameModes.GameModeType.Collect, "Collect the candies")]
+    [InlineData(ZEP.GameModes.GameModeType.FindBears, "Find the bears")]
+    [InlineData(ZEP.GameModes.GameModeType.DropIceCream, "Drop the ice creams")]
+    [InlineData(ZEP.GameModes.GameModeType.CottonCandy, "Expand the board")]
+    [InlineData(ZEP.GameModes.GameModeType.Siropin, "Defeat Gloopa")]
+    [InlineData(ZEP.GameModes.GameModeType.Pairs, "Find the pairs")]
+    [InlineData(ZEP.GameModes.GameModeType.Switch, "Switch on the lights!")]
+    [InlineData(ZEP.GameModes.GameModeType.SimpleSwitch, "Switch on the lights!")]
+    public void Each_game_mode_has_its_goal_line(ZEP.GameModes.GameModeType mode, string text)
+    {
+        Assert.Equal(text, GameUtils.GetGameModeTypeDescriptionString(mode, new()));
+        Assert.Equal(text, GameUtils.GetGameModeTypeDescriptionString(mode, null));
+    }
+
+    [Fact]
+    public void A_value_outside_the_modes_is_an_argument_error()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            GameUtils.GetGameModeTypeDescriptionString((ZEP.GameModes.GameModeType)8, null));
+    }
+}

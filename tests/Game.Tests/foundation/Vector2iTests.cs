@@ -180,3 +180,17 @@ public sealed class Vector2iTests
         Assert.Equal(8, copy.Y);
     }
 }
+
+public sealed class Vector2IntUtilsTests
+{
+    [Fact]
+    public void Rows_are_y_and_columns_x_and_the_row_col_form_swaps_them()
+    {
+        var v = new Vector2Int(4, 9);
+
+        Assert.Equal(9, Vector2IntUtils.Row(v));
+        Assert.Equal(4, Vector2IntUtils.Col(v));
+        Assert.Equal(new Vector2Int(9, 4), Vector2IntUtils.CreateFromRowCol(v));
+        Assert.Equal(v, Vector2IntUtils.CreateFromRowCol(Vector2IntUtils.CreateFromRowCol(v)));
+    }
+}

@@ -1,6 +1,6 @@
-using ZEP.Audio;
 using System.Numerics;
 using Engine;
+using ZEP.Audio;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;

@@ -1,12 +1,15 @@
+using Engine;
+
 namespace ZEP.Board;
 
 /// <summary>
 /// An action player with no drawing: it keeps every list it is handed and calls back by the same rule as the
 /// real player, so the rules and the turn machine run at full speed in tests, benchmarks and the headless
 /// player. Callbacks are held until <see cref="PlayPending"/> (one frame's worth) or <see cref="PlayAll"/>,
-/// because the real player never calls back inside <see cref="Add"/>.
+/// because the real player never calls back inside <see cref="Add"/>. Added to an engine context as a frame
+/// system it plays one round per frame, as the real player's sequences would end on later frames.
 /// </summary>
-public sealed class RecordingBoardViewActions : IBoardViewActions
+public sealed class RecordingBoardViewActions : IBoardViewActions, IFrameSystem
 {
     private readonly List<RecordedActionList> _lists = [];
     private readonly Queue<Action> _pending = new();
@@ -28,6 +31,17 @@ public sealed class RecordingBoardViewActions : IBoardViewActions
 
     /// <summary>Callbacks waiting for the next <see cref="PlayPending"/>.</summary>
     public int PendingCallbacks => _pending.Count;
+
+    /// <summary>Runs after the components' own updates, where the tweening system ends sequences.</summary>
+    public int Order => 100;
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase == FramePhase.Update)
+        {
+            PlayPending();
+        }
+    }
 
     public void Add(BoardViewActionList actionList, Action? onFinishedCallback)
     {

@@ -12,7 +12,7 @@ namespace ZEP.Config;
 /// The one tuning component of the game. Values are the code defaults; the committed settings asset
 /// <see cref="SettingsResourcePath"/> stands in for what a scene editor would set and is applied when the component wakes.
 /// </summary>
-public sealed partial class GameConfig : ZepComponent
+public sealed partial class GameConfig : ZepComponent, IBoardTuning
 {
     public const string GAME_VERSION_ID = "version-0.0.10";
     public const string GameConfigTag = "GameConfig";
@@ -34,7 +34,7 @@ public sealed partial class GameConfig : ZepComponent
         BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
     };
 
-    public static readonly IReadOnlyList<object> CollectibleBlocks = new object[]
+    public static readonly IReadOnlyList<Enum> CollectibleBlocks = new Enum[]
     {
         BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow,
         BlockPowerUp.Rocket, BlockPowerUp.Bomb,
@@ -152,9 +152,22 @@ public sealed partial class GameConfig : ZepComponent
 
     public void OnSceneChanged(Scene from, Scene to) => FindObjectOfType<DebugButtons>(includeInactive: true)?.DeleteAll(true, false);
 
+    int IBoardTuning.ColorBombBehaviour => (int)ColorBombBehaviour;
+
+    IReadOnlyList<BlockColor> IBoardTuning.ValidColors => ValidColors;
+
+    Vector2 IBoardTuning.BlockScale => BlockScale;
+
+    float IBoardTuning.ColorBombAnimationTime => ColorBombAnimationTime;
+
+    float IBoardTuning.ColorBombWaitTime => ColorBombWaitTime;
+
+    float IBoardTuning.ColorBombDelayBetweenRays => ColorBombDelayBetweenRays;
+
     internal static void ResetForTests()
     {
         _instance = null;
+        BoardTuning.Reset();
         GameDB = null;
         LevelsPath = "";
         ProfileReset = null;
@@ -166,6 +179,7 @@ public sealed partial class GameConfig : ZepComponent
         if (_instance == null)
         {
             _instance = this;
+            BoardTuning.Current = this;
             DontDestroyOnLoad(GameObject);
         }
 
@@ -215,6 +229,7 @@ public sealed partial class GameConfig : ZepComponent
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
+            BoardTuning.Reset();
         }
     }
 

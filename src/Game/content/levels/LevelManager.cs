@@ -144,7 +144,12 @@ public sealed class LevelManager
             TransformSwitchElementsForStorage(levelData);
             var path = LevelUtils.GetPathForLevel(ConfiguredProgression, levelData.LevelId);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, LevelFile.Write(levelData));
+            var text = LevelFile.Write(levelData);
+            AtomicFile.WriteAllText(path, text);
+
+            // The resource store remembers paths it did not find; registering the saved text makes a new level
+            // known at once to the level count and the level checks.
+            Resources.Register(LevelUtils.GetResourcePathForLevel(ConfiguredProgression, levelData.LevelId), new TextAsset(LevelUtils.GetLevelIdAsString(levelData.LevelId), text));
         }
         catch (Exception e)
         {

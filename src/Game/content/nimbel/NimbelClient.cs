@@ -164,7 +164,18 @@ public sealed partial class NimbelClient
         }
         catch (Newtonsoft.Json.JsonException e)
         {
-            Log.Error("Nimbel: " + _constants.PendingMessageFilePath + " is corrupt and is started anew: " + e.Message);
+            // Kept beside for a look later; the queue starts empty so the content in use stays in use.
+            var aside = _constants.PendingMessageFilePath + ".corrupt";
+            Log.Error("Nimbel: " + _constants.PendingMessageFilePath + " is corrupt, kept as " + aside + " and started anew: " + e.Message);
+            try
+            {
+                File.Copy(_constants.PendingMessageFilePath, aside, overwrite: true);
+            }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Nimbel: could not keep the corrupt queue file: " + copy.Message);
+            }
+
             WritePendingMessages();
         }
     }

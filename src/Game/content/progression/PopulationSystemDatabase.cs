@@ -5,9 +5,13 @@ public static class PopulationSystemDatabase
 {
     public static Dictionary<int, int> RankPopulationTargetsTable { get; private set; } = new();
 
-    /// <summary>Adds every episode's rewards to its rank; it is meant to run once per run (a second load adds again).</summary>
+    /// <summary>
+    /// Fills the table anew from the quest content. It starts from an empty table, so loading again (a new game in
+    /// the same run) gives the same targets instead of adding every reward a second time.
+    /// </summary>
     public static void LoadDatabase()
     {
+        RankPopulationTargetsTable.Clear();
         if (QuestSystemDatabase.GetEpisodesProgressionData() is null)
         {
             QuestSystemDatabase.LoadDatabase();

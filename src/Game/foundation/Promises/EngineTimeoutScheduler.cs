@@ -75,11 +75,19 @@ public sealed class EngineTimeoutScheduler : ITimeoutScheduler, IFrameSystem
             return;
         }
 
-        // Stable on equal deadlines: the one scheduled first runs first.
+        // Stable on equal deadlines: the one scheduled first runs first. Each call is already off the list, so a
+        // failing one is logged and must not keep the others that are due from running.
         due.Reverse();
         foreach (var entry in due.OrderBy(e => e.Deadline))
         {
-            entry.Run();
+            try
+            {
+                entry.Run();
+            }
+            catch (Exception error)
+            {
+                Log.Exception(error, "A time-out callback failed");
+            }
         }
     }
 

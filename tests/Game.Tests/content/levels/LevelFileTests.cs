@@ -89,6 +89,14 @@ public sealed class LevelFileTests
     [InlineData("not json at all", "")]
     [InlineData("null", "no level object")]
     [InlineData("{\"Turns\":\"many\"}", "")]
+    [InlineData("{\"Turns\":\"20\"}", "The value at Turns must be a whole number, not String.")]
+    [InlineData("{\"Turns\":true}", "The value at Turns must be a whole number")]
+    [InlineData("{\"Turns\":1.5}", "The value at Turns must be a whole number, not Float.")]
+    [InlineData("{\"Turns\":99999999999}", "The number at Turns is out of range.")]
+    [InlineData("{\"RandomizeFixedColors\":0}", "The value at RandomizeFixedColors must be true or false")]
+    [InlineData("{\"TutorialName\":5}", "The value at TutorialName must be a text")]
+    [InlineData("{\"GameMode\":true}", "must be a GameModeType number or name")]
+    [InlineData("{\"GameMode\":\"Racing\"}", "\"Racing\" at GameMode is not a GameModeType.")]
     [InlineData("{\"BoardData\":[1,2]}", "")]
     [InlineData("{\"Objectives\":{}}", "")]
     [InlineData("{} trailing", "")]
@@ -149,6 +157,16 @@ public sealed class LevelFileTests
         Assert.Contains("\"SwitchGridData\":{\"SwitchElementsFileData\":[{\"row\":2,\"col\":3,\"config\":{\"Activated\":true,", text);
         Assert.Contains("\"BlockModifierList\":[{\"Key\":{\"PowerUpPrevisualization\":0,\"ColorSubType\":0,\"Color\":1,\"Propagators\":null,\"TypeName\":\"Color\",\"ClassName\":\"ZEP.Board.Block.Modifiers.ColorModifier\"},\"Value\":10}", text);
         Assert.DoesNotContain(" ", text.Replace("tut_pairs", ""));
+    }
+
+    [Fact]
+    public void A_level_that_could_not_be_read_back_is_not_written()
+    {
+        var level = LevelFixtures.Board(new[] { LevelFixtures.C(BlockColor.Red) });
+        level.Objectives!.Add(ZEP.Game.Objectives.LevelObjective.CreateInvalidObjective());
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Write(level));
+        Assert.Contains("goal 0 has no layer", error.Message);
     }
 
     [Fact]

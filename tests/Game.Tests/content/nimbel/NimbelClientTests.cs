@@ -264,6 +264,7 @@ public sealed class NimbelClientTests : IDisposable
         Assert.Empty(client.PendingMessages);
         Assert.True(log.HasError);
         Assert.Contains("pendingMessages", File.ReadAllText(_fx.Constants.PendingMessageFilePath));
+        Assert.Equal("{not json", File.ReadAllText(_fx.Constants.PendingMessageFilePath + ".corrupt"));
     }
 
     [Fact]

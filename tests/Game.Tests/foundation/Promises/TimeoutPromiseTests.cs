@@ -137,3 +137,24 @@ public sealed class TimeoutPromiseTests
         Assert.Equal("plain\nCode: 13\n", log.Entries[1].Message);
     }
 }
+
+public sealed class TimeoutSchedulerFailureTests
+{
+    [Fact]
+    public void A_failing_time_out_callback_is_logged_and_the_others_still_run()
+    {
+        using var world = new EngineWorld();
+        var failing = new Promise<int>();
+        var other = new Promise<int>();
+        failing.Error += (_, _, _) => throw new InvalidOperationException("callback broke");
+        _ = new TimeoutPromise<int>(failing, 0.1f);
+        _ = new TimeoutPromise<int>(other, 0.1f);
+        using var log = Engine.Log.Capture();
+
+        world.Frames(20);
+
+        Assert.True(failing.HasError);
+        Assert.True(other.HasError);
+        Assert.True(log.HasError);
+    }
+}

@@ -93,3 +93,26 @@ public sealed class CommonTests
         GC.KeepAlive(target);
     }
 }
+
+public sealed class DamagedDictionaryTests
+{
+    private sealed class IntToText : SerializableDictionary<int, string>
+    {
+        public IntToText()
+            : base(0)
+        {
+        }
+    }
+
+    [Fact]
+    public void Unequal_stored_arrays_keep_the_whole_pairs_and_warn()
+    {
+        using var world = new EngineWorld();
+        using var log = Engine.Log.Capture();
+
+        var loaded = Newtonsoft.Json.JsonConvert.DeserializeObject<IntToText>("{\"keys\":[1,2,3],\"values\":[\"a\"]}")!;
+
+        Assert.Equal("a", Assert.Single(loaded).Value);
+        Assert.True(log.HasWarning);
+    }
+}

@@ -1,6 +1,6 @@
 using System.ComponentModel;
-using System.Drawing;
 using System.Globalization;
+using Engine;
 using Orvel.RunaTools.Extensions;
 
 namespace Game.Tests.Foundation.Tools;
@@ -91,12 +91,12 @@ public sealed class ExtensionsTests
     [Fact]
     public void Rectangles_sharing_an_edge_do_not_intersect()
     {
-        var a = new RectangleF(0, 0, 2, 2);
+        var a = new Rect(0, 0, 2, 2);
 
-        Assert.False(a.Intersects(new RectangleF(2, 0, 2, 2)));
-        Assert.True(a.Intersects(new RectangleF(1.9f, 1.9f, 2, 2)));
-        Assert.True(RunaRectExtension.Contains(a, new RectangleF(0, 0, 1, 1)));
-        Assert.False(RunaRectExtension.Contains(a, new RectangleF(1, 1, 1, 1))); // its maximum corner lies on the excluded edge
-        Assert.False(RunaRectExtension.Contains(a, new RectangleF(-1, 0, 1, 1)));
+        Assert.False(a.Intersects(new Rect(2, 0, 2, 2)));
+        Assert.True(a.Intersects(new Rect(1.9f, 1.9f, 2, 2)));
+        Assert.True(a.Contains(new Rect(0, 0, 1, 1)));
+        Assert.False(a.Contains(new Rect(1, 1, 1, 1))); // its maximum corner lies on the excluded edge
+        Assert.False(a.Contains(new Rect(-1, 0, 1, 1)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using ZEP.TileMap;
+using ZEP.Utils;
 
 namespace ZEP.Board;
 
@@ -95,6 +96,6 @@ public class GridData : ICloneable
             text.Append('\n');
         }
 
-        File.WriteAllText(file, text.ToString() + "\n", new UTF8Encoding(false));
+        FileUtils.SaveStringToFile(text.ToString().TrimEnd('\n'), file);
     }
 }

@@ -32,6 +32,19 @@ public static partial class PowerupUtils
         return max;
     }
 
+    /// <summary>The play time of a colour bomb's rays with the running game's tuning.</summary>
+    public static float ComputePowerupTimeForColorBomb(BlockPowerUp powerUpType, List<NewBlockData> affectedBlocks, Vector2i gridPosition)
+    {
+        var tuning = BoardTuning.Current;
+        return ComputePowerupTimeForColorBomb(
+            powerUpType,
+            affectedBlocks,
+            gridPosition,
+            tuning.ColorBombAnimationTime,
+            tuning.ColorBombDelayBetweenRays,
+            tuning.ColorBombWaitTime);
+    }
+
     /// <summary>
     /// The play time of a colour bomb's rays: each ray takes longer the farther its block lies, up to the
     /// animation time for the farthest one, plus the pause between rays, and the wait once at the end. When every

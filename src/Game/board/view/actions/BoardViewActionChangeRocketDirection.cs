@@ -5,7 +5,7 @@ namespace ZEP.Board;
 /// <summary>Turns the rocket view of one block.</summary>
 public sealed partial class BoardViewActionChangeRocketDirection : BoardViewAction
 {
-    public int BlockID;
+    public int BlockID { get; set; }
 
-    public RocketModifier.RocketDirection Direction;
+    public RocketModifier.RocketDirection Direction { get; set; }
 }

@@ -4,5 +4,5 @@ namespace ZEP.Board;
 public sealed partial class BoardViewActionSetPowerUpPreview : BoardViewAction
 {
     /// <summary>Block ids by [row, column].</summary>
-    public int[,]? BoardSnapshot;
+    public int[,]? BoardSnapshot { get; set; }
 }

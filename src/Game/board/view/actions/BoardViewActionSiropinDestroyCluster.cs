@@ -1,3 +1,4 @@
+using ZEP.Audio;
 using ZEP.Game.Objectives;
 
 namespace ZEP.Board;
@@ -7,5 +8,14 @@ public sealed partial class BoardViewActionSiropinDestroyCluster : BoardViewActi
 {
     public Guid ClusterId;
 
+    /// <summary>The syrup objective; none when syrup is a plain blocker of the level.</summary>
     public LevelObjective? LevelObjective;
+
+    private readonly List<SoundEffectsManager.SoundEffect> _killSampleList =
+    [
+        SoundEffectsManager.SoundEffect.Blocker_Siropin_Kill_1,
+        SoundEffectsManager.SoundEffect.Blocker_Siropin_Kill_2,
+    ];
+
+    public IReadOnlyList<SoundEffectsManager.SoundEffect> KillSamples => _killSampleList;
 }

@@ -5,8 +5,23 @@ namespace ZEP.Board;
 /// <summary>The board's heads-up display as the rules see it.</summary>
 public sealed partial class BoardViewUi
 {
-    /// <summary>The HUD canvas object; may be none.</summary>
-    public GameObject? GameplayHudCanvas { get; set; }
+    public const string HudCanvasName = "UICanvas";
+
+    private GameObject? _gameplayHudCanvas;
+
+    /// <summary>The HUD canvas object, looked up by name again whenever the kept one is gone; may be none.</summary>
+    public GameObject? GameplayHudCanvas
+    {
+        get
+        {
+            if (!_gameplayHudCanvas)
+            {
+                _gameplayHudCanvas = GameObject.Find(HudCanvasName);
+            }
+
+            return _gameplayHudCanvas ? _gameplayHudCanvas : null;
+        }
+    }
 
     public int RemainingMoves { get; private set; }
 

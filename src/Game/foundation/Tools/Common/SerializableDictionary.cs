@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.Serialization;
+using Engine;
 using Newtonsoft.Json;
 
 namespace Orvel.RunaTools.Common;
@@ -116,6 +117,12 @@ public class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TValue>
 
         map.Clear();
         int count = System.Math.Min(keys.Length, values?.Length ?? 0);
+        if (count != keys.Length || count != (values?.Length ?? 0))
+        {
+            // A damaged store: keep the pairs that are whole rather than failing the whole asset.
+            Log.Warning($"Stored dictionary has {keys.Length} keys but {values?.Length ?? 0} values; only {count} pairs are kept.");
+        }
+
         for (int i = 0; i < count; i++)
         {
             map[keys[i]] = values![i];

@@ -1,4 +1,4 @@
-using System.Drawing;
+using Engine;
 
 namespace Orvel.RunaTools.Extensions;
 
@@ -7,17 +7,14 @@ namespace Orvel.RunaTools.Extensions;
 /// </summary>
 public static class RunaRectExtension
 {
-    /// <summary>
-    /// True when both corners of <paramref name="rectB"/> lie inside <paramref name="rectA"/>. Call it by its class
-    /// name: the rectangle's own inclusive Contains hides it in the extension form.
-    /// </summary>
-    public static bool Contains(this RectangleF rectA, RectangleF rectB) =>
-        ContainsPoint(rectA, rectB.Left, rectB.Top) && ContainsPoint(rectA, rectB.Right, rectB.Bottom);
+    /// <summary>True when both corners of <paramref name="rectB"/> lie inside <paramref name="rectA"/>.</summary>
+    public static bool Contains(this Rect rectA, Rect rectB) =>
+        ContainsPoint(rectA, rectB.Min.X, rectB.Min.Y) && ContainsPoint(rectA, rectB.Max.X, rectB.Max.Y);
 
     /// <summary>Strict on all four sides: rectangles that only share an edge do not intersect.</summary>
-    public static bool Intersects(this RectangleF rectA, RectangleF rectB) =>
-        rectA.Left < rectB.Right && rectA.Right > rectB.Left && rectA.Top < rectB.Bottom && rectA.Bottom > rectB.Top;
+    public static bool Intersects(this Rect rectA, Rect rectB) =>
+        rectA.Min.X < rectB.Max.X && rectA.Max.X > rectB.Min.X && rectA.Min.Y < rectB.Max.Y && rectA.Max.Y > rectB.Min.Y;
 
-    private static bool ContainsPoint(RectangleF rect, float x, float y) =>
-        x >= rect.Left && x < rect.Right && y >= rect.Top && y < rect.Bottom;
+    private static bool ContainsPoint(Rect rect, float x, float y) =>
+        x >= rect.Min.X && x < rect.Max.X && y >= rect.Min.Y && y < rect.Max.Y;
 }

@@ -1,4 +1,3 @@
-using System.Drawing;
 using System.Globalization;
 using Engine;
 
@@ -14,15 +13,15 @@ public sealed class LibGCInitialize : Component
     public bool OutputMemoryUsage;
 
     /// <summary>Set by the presentation layer: draws one label in a screen rectangle.</summary>
-    public static Action<RectangleF, string>? DrawLabel { get; set; }
+    public static Action<Rect, string>? DrawLabel { get; set; }
 
     /// <summary>The labels the overlay shows, with their screen rectangles.</summary>
-    public IReadOnlyList<(RectangleF Rect, string Text)> Labels() =>
+    public IReadOnlyList<(Rect Rect, string Text)> Labels() =>
     [
-        (new RectangleF(10, 10, 300, 20), "Free Space Divisor: " + LibGC.FreeSpaceDivisor.ToString(CultureInfo.InvariantCulture)),
-        (new RectangleF(10, 30, 300, 20), string.Format(CultureInfo.InvariantCulture, "Heap Size: \t{0:#,0}", LibGC.HeapSize)),
-        (new RectangleF(10, 50, 300, 20), string.Format(CultureInfo.InvariantCulture, "Free Bytes: \t{0:#,0}", LibGC.FreeBytes)),
-        (new RectangleF(10, 70, 300, 20), "Overhead: \t0%"),
+        (new Rect(10, 10, 300, 20), "Free Space Divisor: " + LibGC.FreeSpaceDivisor.ToString(CultureInfo.InvariantCulture)),
+        (new Rect(10, 30, 300, 20), string.Format(CultureInfo.InvariantCulture, "Heap Size: \t{0:#,0}", LibGC.HeapSize)),
+        (new Rect(10, 50, 300, 20), string.Format(CultureInfo.InvariantCulture, "Free Bytes: \t{0:#,0}", LibGC.FreeBytes)),
+        (new Rect(10, 70, 300, 20), "Overhead: \t0%"),
     ];
 
     protected override void OnGui()

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Newtonsoft.Json;
+using Orvel.RunaTools.Math;
+
+namespace Game.Tests.Foundation.Tools;
+
+public sealed class BezierTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void The_default_path_is_one_straight_segment_of_about_twenty()
+    {
+        var path = new BezierPath();
+
+        Assert.True(path.IsValid);
+        Assert.Equal(1, path.SegmentCount);
+        Assert.Equal(20f, path.ApproximateLength, 1);
+        Near(Vector3.Zero, path.PointOnPath(0.5f));
+        Near(new Vector3(-10, 0, 0), path.PointOnPath(-1f));
+        Near(new Vector3(10, 0, 0), path.PointOnPath(2f));
+    }
+
+    [Fact]
+    public void Closing_the_path_adds_the_way_back()
+    {
+        var path = new BezierPath { IsClosed = true };
+
+        Assert.Equal(2, path.SegmentCount);
+        Assert.Equal(40f, path.ApproximateLength, 0);
+        Near(new Vector3(-10, 0, 0), path.PointOnPath(1f));
+        Near(new Vector3(10, 0, 0), path.PointOnPath(0.5f));
+    }
+
+    [Fact]
+    public void Distances_are_clamped_to_the_path()
+    {
+        var path = new BezierPath();
+
+        Near(new Vector3(10, 0, 0), path.WeightedPointOnPathByDistance(1000f));
+        Near(new Vector3(-10, 0, 0), path.WeightedPointOnPathByDistance(-5f));
+        Near(new Vector3(10, 0, 0), path.WeightedPointOnPath(1f));
+
+        // Within a segment the distance maps linearly onto the curve parameter.
+        Near(Bezier.PointOnCurve(path[0], path[1], 0.25f), path.WeightedPointOnPath(0.25f));
+    }
+
+    [Fact]
+    public void Distances_walk_the_segments_in_order()
+    {
+        var handles = (In: -Vector3.UnitX, Out: Vector3.UnitX);
+        var path = new BezierPath
+        {
+            Points =
+            [
+                new(new Vector3(-10, 0, 0), handles.In, handles.Out, BezierPointMode.Mirror),
+                new(new Vector3(10, 0, 0), handles.In, handles.Out, BezierPointMode.Mirror),
+                new(new Vector3(30, 0, 0), handles.In, handles.Out, BezierPointMode.Mirror),
+            ],
+        };
+
+        Assert.Equal(2, path.SegmentLengths.Length);
+        Assert.Equal(40f, path.ApproximateLength, 1);
+        Near(new Vector3(20, 0, 0), path.WeightedPointOnPathByDistance(path.SegmentLengths[0] + (path.SegmentLengths[1] / 2)));
+        Near(new Vector3(10, 0, 0), path.PointOnPath(0.5f));
+        Near(new Vector3(30, 0, 0), path.WeightedPointOnPathByDistance(path.ApproximateLength));
+    }
+
+    [Fact]
+    public void Tangents_follow_the_derivative_and_the_end_uses_the_last_segment()
+    {
+        var path = new BezierPath();
+
+        Near(new Vector3(3, 0, 0), path.TangentOnPath(0f));
+        Near(new Vector3(3, 0, 0), path.TangentOnPath(1f));
+        Near(new Vector3(28.5f, 0, 0), path.TangentOnPath(0.5f));
+    }
+
+    [Fact]
+    public void Changing_a_point_marks_the_path_for_measuring_again()
+    {
+        var path = new BezierPath();
+        Assert.Equal(20f, path.ApproximateLength, 1);
+
+        var end = path[1];
+        end.Position = new Vector3(30, 0, 0);
+        path[1] = end;
+
+        Assert.Equal(40f, path.ApproximateLength, 1);
+        Assert.Equal(path[1].Position, path[3].Position); // indexes wrap around the point count
+    }
+
+    [Fact]
+    public void Points_are_turned_into_world_space_through_a_transform()
+    {
+        using var world = new EngineWorld();
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(0, 5, 0);
+
+        Near(new Vector3(0, 5, 0), new BezierPath().PointOnPath(0.5f, holder.Transform));
+    }
+
+    [Fact]
+    public void Invalid_paths_answer_the_origin()
+    {
+        var path = new BezierPath { Points = [new BezierPoint(Vector3.One, Vector3.Zero, Vector3.Zero, BezierPointMode.Corner)] };
+
+        Assert.False(path.IsValid);
+        Assert.Equal(Vector3.Zero, path.PointOnPath(0.3f));
+        Assert.Equal(Vector3.Zero, path.TangentOnPath(0.3f));
+        Assert.Equal(Vector3.Zero, path.WeightedPointOnPathByDistance(1f));
+    }
+
+    [Fact]
+    public void Curve_helpers_and_handles()
+    {
+        var point = new BezierPoint(Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, BezierPointMode.Symmetric);
+        point.SetHandle(0, Vector3.UnitZ);
+        point.SetHandle(7, Vector3.One);
+
+        Assert.Equal(Vector3.UnitZ, point.Handle(0));
+        Assert.Equal(Vector3.One, point.Handle(1));
+        Assert.Equal(new Vector3(1, 2, 3), Bezier.PointOnCurve(new Vector3(1, 2, 3), Vector3.Zero, Vector3.Zero, Vector3.One, 0f));
+        Assert.Equal(Vector3.One, Bezier.PointOnCurve(new Vector3(1, 2, 3), Vector3.Zero, Vector3.Zero, Vector3.One, 1f));
+    }
+
+    [Fact]
+    public void The_asset_form_stores_its_points_and_the_component_takes_only_assets()
+    {
+        var asset = new BezierPathAsset { IsClosed = true };
+        string json = JsonConvert.SerializeObject(asset);
+        var back = JsonConvert.DeserializeObject<BezierPathAsset>(json)!;
+
+        Assert.True(back.IsClosed);
+        Assert.Equal(asset.Points, back.Points);
+        Assert.Equal(40f, back.ApproximateLength, 0);
+
+        using var world = new EngineWorld();
+        var component = new GameObject("path").AddComponent<BezierPathComponent>();
+        component.Path = back;
+        Assert.Same(back, component.Path);
+        component.Path = new BezierPath();
+        Assert.Null(component.Path);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Orvel;
+using Orvel.Tracking;
+using ZEP.Board;
+using ZEP.Game.Objectives;
+using ZEP.Utils;
+
+namespace Game.Tests.seams;
+
+public sealed class PlatformStandInTests
+{
+    [Fact]
+    public void The_level_definition_id_folds_the_text_digest_into_one_number()
+    {
+        using var probe = new TrackingManagerProbe();
+        var tracking = probe.Tracking;
+        const string level = "{\"GameMode\":0}";
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(level));
+        var expected = BitConverter.ToInt64(digest, 0) ^ BitConverter.ToInt64(digest, 8);
+
+        tracking.SetLevelDefinitionId(level);
+
+        Assert.Equal(expected, tracking.LevelDefinitionId);
+        Assert.NotEqual(0, expected);
+    }
+
+    [Fact]
+    public void Objective_counts_are_recorded_never_below_zero_and_an_unknown_objective_is_an_error()
+    {
+        using var probe = new TrackingManagerProbe();
+        var tracking = probe.Tracking;
+        var objective = LevelObjective.CreateColorObjective(BlockColor.Red);
+        objective.Count = 3;
+        tracking.AddLevelObjective(objective);
+
+        objective.Count = -2;
+        tracking.UpdateObjectiveCount(objective);
+        using var log = Log.Capture();
+        tracking.UpdateObjectiveCount(LevelObjective.CreateColorObjective(BlockColor.Red));
+
+        Assert.Equal(0, Assert.Single(tracking.Objectives).Count);
+        Assert.True(log.HasError);
+    }
+
+    [Fact]
+    public void Power_ups_are_counted_by_kind()
+    {
+        using var probe = new TrackingManagerProbe();
+        var tracking = probe.Tracking;
+
+        tracking.OnGeneratedPowerup(BlockFactory.CreatePowerUpBlock(ZEP.BlockPowerUp.Bomb, BlockColor.Red, null)!);
+        tracking.OnGeneratedPowerup(BlockFactory.CreatePowerUpBlock(ZEP.BlockPowerUp.Bomb, BlockColor.Blue, null)!);
+        tracking.OnTriggerPowerup(BlockFactory.CreatePowerUpBlock(ZEP.BlockPowerUp.ColorBomb, BlockColor.Blue, null)!);
+
+        Assert.Equal(2, tracking.GeneratedPowerups[ZEP.BlockPowerUp.Bomb]);
+        Assert.Equal(1, tracking.TriggeredPowerups[ZEP.BlockPowerUp.ColorBomb]);
+    }
+
+    [Fact]
+    public void Service_messages_delivered_on_any_thread_are_raised_by_the_pump_in_order()
+    {
+        var layer = new OrvelSdkServiceLayer();
+        var raised = new List<string>();
+        layer.ServicePropertyMessageAvailable += m => raised.Add(m.GetPropertyArray()[0].Value);
+
+        Parallel.For(0, 100, i => layer.Deliver(new EventServicePropertyMessageAvailable([new ServiceProperty("n", "x")], null)));
+        layer.Deliver(new EventServicePropertyMessageAvailable([new ServiceProperty("n", "last")], null));
+        Assert.Empty(raised);
+
+        layer.Pump();
+
+        Assert.Equal(101, raised.Count);
+        Assert.Equal("last", raised[^1]);
+        var empty = new EventServicePropertyMessageAvailable(null, null);
+        Assert.Empty(empty.GetPropertyArray());
+        Assert.Empty(empty.GetAssetArray());
+    }
+
+    [Fact]
+    public void An_override_wins_over_the_assigned_case()
+    {
+        var abTest = new OrvelSdkABTest();
+        Assert.Equal(0u, abTest.GetUserAbCase("board_colors"));
+
+        abTest.SetAssignedCase("board_colors", 2);
+        Assert.Equal(2u, abTest.GetUserAbCase("board_colors"));
+
+        abTest.SetTemporaryOverride("board_colors", 1);
+        Assert.Equal(1u, abTest.GetUserAbCase("board_colors"));
+    }
+
+    private sealed class TrackingManagerProbe : IDisposable
+    {
+        private readonly Game.Tests.Foundation.EngineWorld _world = new();
+
+        public TrackingManagerProbe()
+        {
+            Tracking = new GameObject("TrackingManager").AddComponent<TrackingManager>();
+        }
+
+        public TrackingManager Tracking { get; }
+
+        public void Dispose() => _world.Dispose();
+    }
+}
