@@ -1,0 +1,93 @@
+namespace Engine;
+
+/// <summary>Plays named clips directly (no states): play, stop, rewind and sample by name.</summary>
+public sealed class Animation : Component
+{
+    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    private AnimationState? _playing;
+
+    /// <summary>The default clip, played by <see cref="Play()"/> and on enable when <see cref="PlayAutomatically"/>.</summary>
+    public AnimationClip? Clip { get; set; }
+
+    public bool PlayAutomatically { get; set; }
+
+    public bool IsPlaying => _playing is { Enabled: true };
+
+    public int ClipCount => _states.Count;
+
+    public AnimationState? this[string name] => _states.GetValueOrDefault(name);
+
+    public void AddClip(AnimationClip clip, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _states[name ?? clip.Name] = new AnimationState(name ?? clip.Name, clip);
+        Clip ??= clip;
+    }
+
+    public bool IsPlayingClip(string name) => IsPlaying && _playing!.Name == name;
+
+    public bool Play() => Clip is not null && Play(Clip.Name);
+
+    /// <summary>Plays a clip from its start; false (and nothing changes) for an unknown name.</summary>
+    public bool Play(string name)
+    {
+        if (!_states.TryGetValue(name, out AnimationState? state))
+        {
+            if (Clip?.Name == name) AddClip(Clip);
+            else
+            {
+                Log.Warning($"Animation on \"{GameObject.Name}\" has no clip \"{name}\".");
+                return false;
+            }
+
+            state = _states[name];
+        }
+
+        if (_playing is not null && !ReferenceEquals(_playing, state)) _playing.Enabled = false;
+        state.Reset();
+        state.Enabled = true;
+        _playing = state;
+        state.Clip.Sample(GameObject, 0f);
+        return true;
+    }
+
+    public void Stop()
+    {
+        if (_playing is not null) _playing.Enabled = false;
+        _playing = null;
+    }
+
+    /// <summary>Back to the clip's start, shown at once.</summary>
+    public void Rewind(string name)
+    {
+        if (!_states.TryGetValue(name, out AnimationState? state)) return;
+        state.Time = 0f;
+        state.Clip.Sample(GameObject, 0f);
+    }
+
+    /// <summary>Shows the playing clip (or the default one) at its current time without advancing.</summary>
+    public void Sample()
+    {
+        AnimationState? s = _playing ?? (Clip is not null ? _states.GetValueOrDefault(Clip.Name) : null);
+        s?.Clip.Sample(GameObject, s.Clip.Loop && s.Length > 0 ? s.Time % s.Length : MathF.Min(s.Time, s.Length));
+    }
+
+    protected override void OnEnable()
+    {
+        AnimationSystem.For(Context).Add(this);
+        if (PlayAutomatically && Clip is not null) Play(Clip.Name);
+    }
+
+    protected override void OnDisable() => AnimationSystem.For(Context).Remove(this);
+
+    internal void Step(float dt)
+    {
+        if (_playing is not { Enabled: true } s) return;
+        s.Playback.Advance(dt * s.Speed, GameObject, () => IsActiveAndEnabled && ReferenceEquals(_playing, s));
+        if (s.Playback.IsFinished && ReferenceEquals(_playing, s))
+        {
+            s.Enabled = false;
+            _playing = null;
+        }
+    }
+}

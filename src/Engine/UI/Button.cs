@@ -1,0 +1,24 @@
+namespace Engine.UI;
+
+/// <summary>A widget that reports a click: pressed and released over it while interactable.</summary>
+public class Button : Selectable, IPointerDownHandler, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData data) => RefreshState();
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData data)
+    {
+        if (!IsInteractable()) return;
+        Clicked(data);
+    }
+
+    /// <summary>Runs the click listeners; subclasses may add their own work around it.</summary>
+    protected virtual void Clicked(PointerEventData data) => OnClick.Invoke();
+
+    /// <summary>Clicks the button from code, as a tap would (nothing when not interactable).</summary>
+    public void Press()
+    {
+        if (IsInteractable()) Clicked(new PointerEventData());
+    }
+}
