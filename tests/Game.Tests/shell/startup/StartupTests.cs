@@ -87,4 +87,18 @@ public sealed class StartupTests : IDisposable
         string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
         Assert.Contains("\"amount\":5", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void The_first_level_starts_through_the_level_flow_with_its_breadcrumbs_in_order()
+    {
+        _game.Run(() => _game.Flows.StartFlow("gameplay", null, null));
+
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        Assert.Equal(
+            ShellGame.FlowCrumbs("StartFlow - gameplay", "LoadNewState", "LoadScene( scenes/envelope/gameplay )"),
+            _game.Breadcrumbs());
+        Assert.Equal(new[] { "[000000]", "[000001]", "[000002]" }, _game.Reporter.Breadcrumbs.Select(crumb => crumb.Message[..8]));
+        Assert.NotNull(ServiceLocator.Instance);
+        Assert.NotNull(FlowInteractor.GetInstance());
+    }
 }
