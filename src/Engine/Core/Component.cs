@@ -18,6 +18,7 @@ public abstract class Component : EngineObject
     internal bool wakePending;
     internal bool destroyQueued;
     internal bool finishing;
+    internal bool waking;
     internal int routineCount;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
@@ -96,10 +97,7 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && ReferenceEquals(routine.Owner, this))
-        {
-            routine.Stop();
-        }
+        routine?.Stop();
     }
 
     public void StopAllRoutines()
@@ -198,22 +196,11 @@ public abstract class Component : EngineObject
         }
     }
 
-    internal Component CloneUnattached()
+    /// <summary>A new instance of the same type with this one's enabled flag; the cloner copies the fields.</summary>
+    internal Component CreateBlankClone()
     {
-        var clone = (Component)MemberwiseClone();
-        clone.owner = null;
-        clone.awoken = false;
-        clone.started = false;
-        clone.enableDelivered = false;
-        clone.startQueued = false;
-        clone.wakePending = false;
-        clone.destroyQueued = false;
-        clone.finishing = false;
-        clone.routineCount = 0;
-        clone.updateSlot = -1;
-        clone.lateSlot = -1;
-        clone.guiSlot = -1;
-        clone.IsDestroyed = false;
+        var clone = (Component)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        clone.enabled = enabled;
         return clone;
     }
 }

@@ -82,16 +82,8 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        var ctx = EngineContext.Require();
-        foreach (var go in ctx.Scenes.AllObjects(includeInactive))
-        {
-            if (go.GetComponent<T>() is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
+        var go = EngineContext.Require().Scenes.FirstObject(0, static (g, _) => g.GetComponent<T>() is not null, includeInactive);
+        return go?.GetComponent<T>();
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)

@@ -26,7 +26,7 @@ public sealed class GameObject : EngineObject
     {
     }
 
-    internal GameObject(string name, EngineContext context, Scene? scene)
+    internal GameObject(string name, EngineContext context, Scene? scene, bool asRoot = true)
     {
         this.name = name ?? string.Empty;
         this.context = context;
@@ -36,8 +36,16 @@ public sealed class GameObject : EngineObject
         Transform.InstanceId = context.NextInstanceId();
         components.Add(Transform);
         var target = scene ?? context.Scenes.TargetScene;
-        target.AddRoot(this);
-        activeInHierarchy = target.AllowsActivation;
+        if (asRoot)
+        {
+            target.AddRoot(this);
+            activeInHierarchy = target.AllowsActivation;
+        }
+        else
+        {
+            // The caller links it under a parent at once; until then it belongs nowhere and is asleep.
+            rootScene = target;
+        }
     }
 
     public override string Name
@@ -100,29 +108,11 @@ public sealed class GameObject : EngineObject
             return null;
         }
 
-        foreach (var go in ctx.Scenes.AllObjects(includeInactive: false))
-        {
-            if (go.name == name)
-            {
-                return go;
-            }
-        }
-
-        return null;
+        return ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false);
     }
 
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
-        {
-            if (go.tag == tag)
-            {
-                return go;
-            }
-        }
-
-        return null;
-    }
+    public static GameObject? FindWithTag(string tag) =>
+        EngineContext.Require().Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false);
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {

@@ -5,21 +5,19 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Copies an object tree. Components are member-wise cloned; fields, lists and arrays that point
-/// into the source tree are re-pointed at the matching clones, so a copied enemy's "target" is its
-/// own child, not the template's. Lists and arrays are copied even when nothing in them moves,
-/// because sharing one between template and clone would let one copy edit the other.
+/// Copies an object tree. Each component is made afresh by its constructor and then receives the
+/// source's fields member by member; references into the source tree are re-pointed at the
+/// matching clones, so a copied enemy's "target" is its own child, not the template's.
+/// Lists, arrays and the standard sets, maps and queues are copied (and re-pointed), never shared, so one copy
+/// cannot edit another's. Read-only fields holding other objects keep what the clone's own
+/// constructor made (its private state machine or cache); other object references are shared.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Copier?> Copiers = new();
 
-    private enum FieldKind
-    {
-        Reference,
-        Array,
-        List,
-    }
+    private delegate object Copier(object source, Dictionary<EngineObject, EngineObject> map);
 
     public static GameObject CloneTree(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -37,7 +35,7 @@ internal static class ObjectCloner
         ctx.Lifecycle.SuspendWake();
         try
         {
-            var root = CopyNode(template, ctx, scene, map, pairs);
+            var root = CopyNode(template, ctx, scene, null, map, pairs);
             foreach (var (source, clone) in pairs)
             {
                 Repoint(source, clone, map);
@@ -82,16 +80,22 @@ internal static class ObjectCloner
         GameObject source,
         EngineContext ctx,
         Scene scene,
+        Transform? parentCopy,
         Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(source.Name, ctx, scene)
+        var copy = new GameObject(source.Name, ctx, scene, asRoot: parentCopy is null)
         {
             Tag = source.Tag,
             Layer = source.Layer,
         };
         copy.activeSelf = source.activeSelf;
         copy.activeInHierarchy = false;
+        if (parentCopy is not null)
+        {
+            copy.Transform.LinkUnder(parentCopy);
+        }
+
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
@@ -103,7 +107,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var clone = c.CloneUnattached();
+            var clone = c.CreateBlankClone();
             clone.owner = copy;
             clone.InstanceId = ctx.NextInstanceId();
             copy.components.Add(clone);
@@ -118,8 +122,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var childCopy = CopyNode(child.GameObject, ctx, scene, map, pairs);
-            childCopy.Transform.AttachCloneTo(copy.Transform);
+            CopyNode(child.GameObject, ctx, scene, copy.Transform, map, pairs);
         }
 
         return copy;
@@ -127,56 +130,142 @@ internal static class ObjectCloner
 
     private static void Repoint(Component source, Component clone, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var plan in Plans.GetOrAdd(source.GetType(), BuildPlan))
+        foreach (var field in Plans.GetOrAdd(source.GetType(), BuildPlan))
         {
-            var value = plan.Field.GetValue(clone);
-            switch (plan.Kind)
+            var value = field.Field.GetValue(source);
+            object? copy;
+            if (value is null)
             {
-                case FieldKind.Reference:
-                    if (value is EngineObject eo && map.TryGetValue(eo, out var mapped))
-                    {
-                        plan.Field.SetValue(clone, mapped);
-                    }
-
-                    break;
-                case FieldKind.Array:
-                    if (value is Array array && array.Rank == 1)
-                    {
-                        var copy = (Array)array.Clone();
-                        if (!copy.GetType().GetElementType()!.IsValueType)
-                        {
-                            for (var i = 0; i < copy.Length; i++)
-                            {
-                                if (copy.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m))
-                                {
-                                    copy.SetValue(m, i);
-                                }
-                            }
-                        }
-
-                        plan.Field.SetValue(clone, copy);
-                    }
-
-                    break;
-                case FieldKind.List:
-                    if (value is IList list && value.GetType() == plan.Field.FieldType)
-                    {
-                        var copy = (IList)Activator.CreateInstance(value.GetType(), list)!;
-                        for (var i = 0; i < copy.Count; i++)
-                        {
-                            if (copy[i] is EngineObject item && map.TryGetValue(item, out var m))
-                            {
-                                copy[i] = m;
-                            }
-                        }
-
-                        plan.Field.SetValue(clone, copy);
-                    }
-
-                    break;
+                copy = null;
             }
+            else if (value is EngineObject eo)
+            {
+                copy = map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            }
+            else if (value is string || value is Delegate || value.GetType().IsValueType)
+            {
+                copy = value;
+            }
+            else if (value is Array array)
+            {
+                copy = CopyArray(array, map);
+            }
+            else if (CopyCollection(value, map) is { } collection)
+            {
+                copy = collection;
+            }
+            else if (field.IsReadOnly && field.Field.GetValue(clone) is { } fresh)
+            {
+                // Per-instance state made by the constructor (a state machine, a cache): the clone keeps its own.
+                copy = fresh;
+            }
+            else
+            {
+                copy = value;
+            }
+
+            field.Field.SetValue(clone, copy);
         }
     }
+
+    private static Array CopyArray(Array array, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = (Array)array.Clone();
+        if (copy.Rank == 1 && !copy.GetType().GetElementType()!.IsValueType)
+        {
+            for (var i = 0; i < copy.Length; i++)
+            {
+                if (copy.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m))
+                {
+                    copy.SetValue(m, i);
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>A re-pointed copy of a list or of a standard set, map or queue; null for any other object.</summary>
+    private static object? CopyCollection(object value, Dictionary<EngineObject, EngineObject> map) =>
+        Copiers.GetOrAdd(value.GetType(), MakeCopier) is { } copier ? copier(value, map) : null;
+
+    private static Copier? MakeCopier(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = type.GetGenericTypeDefinition();
+        var name =
+            definition == typeof(List<>) ? nameof(CopyList) :
+            definition == typeof(Dictionary<,>) ? nameof(CopyDictionary) :
+            definition == typeof(HashSet<>) ? nameof(CopyHashSet) :
+            definition == typeof(SortedDictionary<,>) ? nameof(CopySortedDictionary) :
+            definition == typeof(SortedSet<>) ? nameof(CopySortedSet) :
+            definition == typeof(Queue<>) ? nameof(CopyQueue) :
+            definition == typeof(LinkedList<>) ? nameof(CopyLinkedList) :
+            null;
+        if (name is null)
+        {
+            return null;
+        }
+
+        var method = typeof(ObjectCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(type.GetGenericArguments());
+        return method.CreateDelegate<Copier>();
+    }
+
+    private static T Re<T>(T item, Dictionary<EngineObject, EngineObject> map) =>
+        !typeof(T).IsValueType && item is EngineObject eo && map.TryGetValue(eo, out var m) ? (T)(object)m : item;
+
+    // Comparers are kept: a case-insensitive map must stay case-insensitive.
+    private static object CopyList<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        ((List<T>)source).ConvertAll(x => Re(x, map));
+
+    private static object CopyDictionary<TKey, TValue>(object source, Dictionary<EngineObject, EngineObject> map)
+        where TKey : notnull
+    {
+        var d = (Dictionary<TKey, TValue>)source;
+        var copy = new Dictionary<TKey, TValue>(d.Count, d.Comparer);
+        foreach (var (k, v) in d)
+        {
+            copy[Re(k, map)] = Re(v, map);
+        }
+
+        return copy;
+    }
+
+    private static object CopyHashSet<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var h = (HashSet<T>)source;
+        return new HashSet<T>(h.Select(x => Re(x, map)), h.Comparer);
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object source, Dictionary<EngineObject, EngineObject> map)
+        where TKey : notnull
+    {
+        var d = (SortedDictionary<TKey, TValue>)source;
+        var copy = new SortedDictionary<TKey, TValue>(d.Comparer);
+        foreach (var (k, v) in d)
+        {
+            copy[Re(k, map)] = Re(v, map);
+        }
+
+        return copy;
+    }
+
+    private static object CopySortedSet<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var s = (SortedSet<T>)source;
+        return new SortedSet<T>(s.Select(x => Re(x, map)), s.Comparer);
+    }
+
+    private static object CopyQueue<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        new Queue<T>(((Queue<T>)source).Select(x => Re(x, map)));
+
+    private static object CopyLinkedList<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        new LinkedList<T>(((LinkedList<T>)source).Select(x => Re(x, map)));
 
     private static FieldPlan[] BuildPlan(Type type)
     {
@@ -185,24 +274,7 @@ internal static class ObjectCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var ft = f.FieldType;
-                if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft))
-                {
-                    continue;
-                }
-
-                if (ft.IsArray)
-                {
-                    plans.Add(new FieldPlan(f, FieldKind.Array));
-                }
-                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
-                {
-                    plans.Add(new FieldPlan(f, FieldKind.List));
-                }
-                else if (typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(object) || ft.IsInterface)
-                {
-                    plans.Add(new FieldPlan(f, FieldKind.Reference));
-                }
+                plans.Add(new FieldPlan(f, f.IsInitOnly));
             }
         }
 
@@ -247,5 +319,5 @@ internal static class ObjectCloner
         return t.GameObject.components[path.ComponentIndex];
     }
 
-    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+    private sealed record FieldPlan(FieldInfo Field, bool IsReadOnly);
 }

@@ -50,19 +50,26 @@ internal sealed class ObjectLifecycle
             return;
         }
 
-        for (var i = 0; i < pendingWake.Count; i++)
+        if (pendingWake.Count == 0)
         {
-            var c = pendingWake[i];
+            return;
+        }
+
+        // A snapshot: an Awake that builds another tree flushes that tree's wakes itself, at once,
+        // and must not wake the rest of this batch early.
+        var batch = pendingWake.ToArray();
+        pendingWake.Clear();
+        foreach (var c in batch)
+        {
             c.wakePending = false;
             Refresh(c);
         }
-
-        pendingWake.Clear();
     }
 
     public void Refresh(Component c)
     {
-        if (c.IsDestroyed || c.owner is null)
+        // Inside its own Awake a component is not enabled yet; the outer call finishes the job.
+        if (c.IsDestroyed || c.owner is null || c.waking)
         {
             return;
         }
@@ -85,7 +92,15 @@ internal sealed class ObjectLifecycle
             c.awoken = true;
             if ((c.callbacks & ComponentCallbacks.Awake) != 0)
             {
-                Call(c, static x => x.CallAwake(), "Awake");
+                c.waking = true;
+                try
+                {
+                    Call(c, static x => x.CallAwake(), "Awake");
+                }
+                finally
+                {
+                    c.waking = false;
+                }
             }
 
             if (c.IsDestroyed)

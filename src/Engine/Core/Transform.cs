@@ -307,6 +307,14 @@ public sealed class Transform : Component
         Invalidate();
     }
 
+    /// <summary>Links a new object that was never a root under its parent.</summary>
+    internal void LinkUnder(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        Invalidate();
+    }
+
     internal void DetachForDestroy()
     {
         if (parent is not null)

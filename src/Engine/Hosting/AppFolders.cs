@@ -65,15 +65,24 @@ public sealed class AppFolders
     public static string AssetsRoot(string? startDirectory = null)
     {
         var start = startDirectory ?? AppContext.BaseDirectory;
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        var beside = Path.Combine(start, "assets");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+
+        // Walking up, only a folder that looks like ours counts, not any "assets" above the checkout.
+        for (var dir = new DirectoryInfo(start).Parent; dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "resources")) || Directory.Exists(Path.Combine(candidate, "streaming")))
+            if (Directory.Exists(Path.Combine(candidate, "resources")) ||
+                Directory.Exists(Path.Combine(candidate, "streaming")) ||
+                Directory.Exists(Path.Combine(candidate, "fonts")))
             {
                 return candidate;
             }
         }
 
-        return Path.Combine(start, "assets");
+        return beside;
     }
 }

@@ -15,5 +15,6 @@ public static class Log
 
     public static void Exception(Exception exception, string context) => Target.Exception(exception, context);
 
-    public static LogCapture Capture() => Target.Capture();
+    /// <summary>Captures what is logged on this thread, through any context, until disposed.</summary>
+    public static LogCapture Capture() => Logger.CaptureThread();
 }

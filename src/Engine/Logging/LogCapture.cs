@@ -6,10 +6,10 @@ namespace Engine;
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly Logger owner;
+    private readonly Logger? owner;
     private readonly List<LogEntry> entries = new();
 
-    internal LogCapture(Logger owner) => this.owner = owner;
+    internal LogCapture(Logger? owner) => this.owner = owner;
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -59,7 +59,17 @@ public sealed class LogCapture : IDisposable
         return n;
     }
 
-    public void Dispose() => owner.Detach(this);
+    public void Dispose()
+    {
+        if (owner is null)
+        {
+            Logger.DetachThread(this);
+        }
+        else
+        {
+            owner.Detach(this);
+        }
+    }
 
     internal void Add(LogEntry entry)
     {

@@ -8,6 +8,9 @@ public sealed class Logger
 {
     private static Logger fallback = new() { Echo = Console.Error, EchoLevel = LogLevel.Warning };
 
+    [ThreadStatic]
+    private static LogCapture[]? ambient;
+
     private readonly object gate = new();
     private LogCapture[] captures = Array.Empty<LogCapture>();
 
@@ -45,6 +48,25 @@ public sealed class Logger
         return capture;
     }
 
+    /// <summary>
+    /// A capture of everything any logger writes on this thread: a test can start capturing before
+    /// it makes the context whose code will log.
+    /// </summary>
+    internal static LogCapture CaptureThread()
+    {
+        var capture = new LogCapture(null);
+        ambient = [.. ambient ?? [], capture];
+        return capture;
+    }
+
+    internal static void DetachThread(LogCapture capture)
+    {
+        if (ambient is not null)
+        {
+            ambient = Array.FindAll(ambient, c => !ReferenceEquals(c, capture));
+        }
+    }
+
     internal static void ResetFallbackForTests() =>
         fallback = new Logger { Echo = Console.Error, EchoLevel = LogLevel.Warning };
 
@@ -61,6 +83,14 @@ public sealed class Logger
         foreach (var capture in Volatile.Read(ref captures))
         {
             capture.Add(entry);
+        }
+
+        if (ambient is { } onThread)
+        {
+            foreach (var capture in onThread)
+            {
+                capture.Add(entry);
+            }
         }
 
         try

@@ -212,16 +212,17 @@ public sealed class ResourceStore
             return allowEmpty ? p : null;
         }
 
-        foreach (var part in p.Split('/'))
+        var parts = p.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var part in parts)
         {
-            if (part is "." or ".." || part.Length == 0 || part.Contains(':') || part.Contains('\0'))
+            if (part is "." or ".." || part.Contains(':') || part.Contains('\0'))
             {
                 context.Log.Warning($"Resource path '{path}' is not allowed; it answers nothing.");
                 return null;
             }
         }
 
-        return p;
+        return string.Join('/', parts);
     }
 
     private object? Find(string path, Type type)

@@ -30,12 +30,14 @@ public sealed class Scene
         roots.Add(go);
     }
 
+    /// <summary>Set while every root is being destroyed, so each one need not be searched out of the list.</summary>
+    internal bool TearingDown { get; set; }
+
     internal void RemoveRoot(GameObject go)
     {
-        roots.Remove(go);
-        if (ReferenceEquals(go.rootScene, this))
+        if (!TearingDown)
         {
-            go.rootScene = null;
+            roots.Remove(go);
         }
     }
 }

@@ -14,8 +14,10 @@ public sealed class SceneManager
     private readonly Stack<Scene> building = new();
     private readonly List<SceneLoadOperation> pending = new();
     private readonly List<Action> startupHooks = new();
+    private readonly Scene initialPlaceholder;
     private Scene? placeholder;
     private bool firstSceneLoaded;
+    private bool replacingAll;
 
     internal SceneManager(EngineContext context)
     {
@@ -26,6 +28,7 @@ public sealed class SceneManager
         // Objects made before any scene is loaded need somewhere to live; this stand-in goes away
         // quietly at the first single load, so listeners never hear of it.
         placeholder = new Scene("Untitled") { IsLoaded = true };
+        initialPlaceholder = placeholder;
         loaded.Add(placeholder);
         ActiveScene = placeholder;
     }
@@ -236,6 +239,54 @@ public sealed class SceneManager
         return result;
     }
 
+    /// <summary>The first object, parents before children, that matches; walks without building a list.</summary>
+    internal GameObject? FirstObject<TState>(TState state, Func<GameObject, TState, bool> match, bool includeInactive)
+    {
+        GameObject? Walk(GameObject go)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            {
+                return null;
+            }
+
+            if (match(go, state))
+            {
+                return go;
+            }
+
+            foreach (var child in go.Transform.ChildList)
+            {
+                if (Walk(child.GameObject) is { } hit)
+                {
+                    return hit;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var scene in loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                if (Walk(root) is { } hit)
+                {
+                    return hit;
+                }
+            }
+        }
+
+        foreach (var root in Kept.roots)
+        {
+            if (Walk(root) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
     internal List<GameObject> RootObjects()
     {
         var result = new List<GameObject>();
@@ -271,9 +322,18 @@ public sealed class SceneManager
         var previousActive = ActiveScene;
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var s in loaded.ToArray())
+            // The active scene moves once, to the new scene, not through each scene on its way out.
+            replacingAll = true;
+            try
             {
-                UnloadNow(s, raise: !ReferenceEquals(s, placeholder));
+                foreach (var s in loaded.ToArray())
+                {
+                    UnloadNow(s, raise: !ReferenceEquals(s, placeholder));
+                }
+            }
+            finally
+            {
+                replacingAll = false;
             }
         }
 
@@ -315,7 +375,7 @@ public sealed class SceneManager
             lifecycle.ResumeWake();
         }
 
-        if (!ReferenceEquals(previousActive, ActiveScene))
+        if (!ReferenceEquals(previousActive, ActiveScene) && !ReferenceEquals(previousActive, initialPlaceholder))
         {
             RaiseActiveChanged(previousActive, ActiveScene);
         }
@@ -345,9 +405,24 @@ public sealed class SceneManager
 
     private void UnloadNow(Scene scene, bool raise)
     {
-        foreach (var root in scene.roots.ToArray())
+        scene.TearingDown = true;
+        try
         {
-            context.Lifecycle.DestroyNow(root);
+            foreach (var root in scene.roots.ToArray())
+            {
+                context.Lifecycle.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            scene.TearingDown = false;
+        }
+
+        // Objects made by OnDestroy handlers while the scene went away go with it.
+        scene.roots.RemoveAll(static r => r.IsDestroyed);
+        foreach (var straggler in scene.roots.ToArray())
+        {
+            context.Lifecycle.DestroyNow(straggler);
         }
 
         scene.roots.Clear();
@@ -363,7 +438,7 @@ public sealed class SceneManager
             Raise(() => SceneUnloaded?.Invoke(scene), "SceneUnloaded");
         }
 
-        if (ReferenceEquals(ActiveScene, scene) && loaded.Count > 0)
+        if (ReferenceEquals(ActiveScene, scene) && loaded.Count > 0 && !replacingAll)
         {
             ChangeActive(loaded[0]);
         }

@@ -160,6 +160,7 @@ public sealed class StoredSettings
         {
             if (!File.Exists(path))
             {
+                RecoverFirstSave(path);
                 return values;
             }
 
@@ -191,6 +192,37 @@ public sealed class StoredSettings
         }
 
         return values;
+    }
+
+    /// <summary>
+    /// The very first save can die after its temporary file was complete but before the rename;
+    /// with no real file yet, a temporary file that parses is the best there is. A torn one is ignored.
+    /// </summary>
+    private void RecoverFirstSave(string path)
+    {
+        var temp = path + AtomicFile.TempSuffix;
+        if (!File.Exists(temp))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var (key, token) in JObject.Parse(File.ReadAllText(temp)))
+            {
+                if (token is not null)
+                {
+                    values![key] = token;
+                }
+            }
+
+            IsDirty = values!.Count > 0;
+            log.Warning($"Settings were recovered from an unfinished save ('{Path.GetFileName(temp)}').");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            values!.Clear();
+        }
     }
 
     private void SetAside(string path, string reason)

@@ -238,6 +238,36 @@ public sealed class LifecycleTests
         Assert.Equal(["pause True", "pause False", "quit"], c.Seen);
     }
 
+    [Fact]
+    public void AnAwakeThatBuildsObjectsFinishesBeforeItsOwnEnableAndBeforeItsNeighboursWake()
+    {
+        using var host = new HeadlessHost();
+        var journal = Journal.Start();
+        host.Context.Scenes.Register("s", _ =>
+        {
+            new GameObject("a").AddComponent<BuildsInAwake>();
+            new GameObject("b").AddComponent<Probe>();
+        });
+        host.Context.Scenes.Load("s");
+        Journal.Stop();
+        Assert.Equal(
+            ["Awake a", "Awake made", "OnEnable made", "Awake a done", "OnEnable a", "Awake b", "OnEnable b"],
+            journal.Lines);
+    }
+
+    private sealed class BuildsInAwake : Probe
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            var template = new GameObject("made");
+            template.SetActive(false);
+            template.AddComponent<Probe>();
+            Instantiate(template).SetActive(true);
+            Journal?.Add("Awake a done");
+        }
+    }
+
     private sealed class Quiet : Component
     {
     }

@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Scenes;
+namespace Engine.Tests.SceneLoading;
 
 public sealed class SceneManagerTests
 {
@@ -195,6 +195,30 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void ASingleLoadRaisesOneActiveChangeAndOneUnloadPerScene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        RegisterPair(scenes);
+        scenes.Register("third", _ => { });
+        var events = new List<string>();
+        scenes.SceneUnloaded += s => events.Add($"unloaded {s.Name}");
+        scenes.ActiveSceneChanged += (o, n) => events.Add($"active {o.Name}->{n.Name}");
+        scenes.SceneLoaded += (s, m) => events.Add($"loaded {s.Name} {m}");
+
+        scenes.Load("first");
+        scenes.Load("second", LoadSceneMode.Additive);
+        scenes.Load("third");
+
+        Assert.Equal(
+        [
+            "loaded first Single",
+            "loaded second Additive",
+            "unloaded first", "unloaded second", "active first->third", "loaded third Single",
+        ], events);
+    }
+
+    [Fact]
     public void TheLastLoadedSceneCannotBeUnloaded()
     {
         using var host = new HeadlessHost();
@@ -250,6 +274,31 @@ public sealed class SceneManagerTests
         Assert.True(Engine.Scenes.IsRegistered("f"));
         Engine.Scenes.Load("f");
         Assert.Equal("f", Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        scenes.Register("messy", _ =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                new GameObject("leaver " + i).AddComponent<LeavesSomethingBehind>();
+            }
+        });
+        RegisterPair(scenes);
+        var messy = scenes.Load("messy")!;
+        scenes.Load("first");
+        Assert.Equal(0, messy.RootCount);
+        Assert.Null(GameObject.Find("left behind"));
+        Assert.Equal(["in-first"], scenes.ActiveScene.GetRootGameObjects().Select(g => g.Name));
+    }
+
+    private sealed class LeavesSomethingBehind : Component
+    {
+        protected override void OnDestroy() => new GameObject("left behind");
     }
 
     private sealed class LoadsAsync : Component

@@ -1,0 +1,144 @@
+using Engine.Hosting;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.SettingsStore;
+
+public sealed class StoredSettingsTests
+{
+    private static HeadlessHost HostOver(TempFolder folder) => new(new HeadlessHostOptions { PersistentDataPath = folder.Path });
+
+    [Fact]
+    public void ValuesSurviveASaveAndANewSession()
+    {
+        using var folder = new TempFolder();
+        using (var host = HostOver(folder))
+        {
+            var s = host.Context.Settings;
+            s.SetInt("CurrentLevelId", 42);
+            s.SetString("GameVersion", "version-0.0.10");
+            s.SetFloat("volume", 0.25f);
+            s.SetString("gone", "x");
+            s.DeleteKey("gone");
+            Assert.True(s.Save());
+        }
+
+        using (var host = HostOver(folder))
+        {
+            var s = host.Context.Settings;
+            Assert.Equal(42, s.GetInt("CurrentLevelId"));
+            Assert.Equal("version-0.0.10", s.GetString("GameVersion"));
+            Assert.Equal(0.25f, s.GetFloat("volume"));
+            Assert.False(s.HasKey("gone"));
+            Assert.True(File.Exists(Path.Combine(folder.Path, "settings.json")));
+            Assert.False(File.Exists(Path.Combine(folder.Path, "settings.json.tmp")));
+        }
+    }
+
+    [Fact]
+    public void MissingOrMistypedKeysAnswerTheDefault()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Context.Settings;
+        Assert.Equal(7, s.GetInt("none", 7));
+        Assert.Equal("d", s.GetString("none", "d"));
+        s.SetString("text", "12");
+        Assert.Equal(-1, s.GetInt("text", -1));
+        s.SetInt("number", 3);
+        Assert.Equal("", s.GetString("number"));
+        Assert.Equal(3f, s.GetFloat("number"));
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheStore()
+    {
+        using var folder = new TempFolder();
+        using (var host = HostOver(folder))
+        {
+            host.Context.Settings.SetInt("a", 1);
+            host.Context.Settings.Save();
+            host.Context.Settings.DeleteAll();
+            Assert.False(host.Context.Settings.HasKey("a"));
+            host.Context.Settings.Save();
+        }
+
+        using var again = HostOver(folder);
+        Assert.False(again.Context.Settings.HasKey("a"));
+    }
+
+    [Fact]
+    public void ATornTempFileFromACrashedSaveLeavesThePreviousFileReadable()
+    {
+        using var folder = new TempFolder();
+        using (var host = HostOver(folder))
+        {
+            host.Context.Settings.SetInt("CurrentLevelId", 5);
+            host.Context.Settings.Save();
+        }
+
+        // A save that died after writing half of its temporary file.
+        File.WriteAllText(Path.Combine(folder.Path, "settings.json.tmp"), "{\"CurrentLevelId\": 6, \"Gam");
+
+        using (var host = HostOver(folder))
+        {
+            using var capture = host.Context.Log.Capture();
+            Assert.Equal(5, host.Context.Settings.GetInt("CurrentLevelId"));
+            Assert.False(capture.HasError);
+            host.Context.Settings.SetInt("CurrentLevelId", 6);
+            Assert.True(host.Context.Settings.Save());
+        }
+
+        using var last = HostOver(folder);
+        Assert.Equal(6, last.Context.Settings.GetInt("CurrentLevelId"));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevelId\": 6}", 6)]
+    [InlineData("{\"CurrentLevelId\": 6, \"Ga", 0)]
+    public void AFirstSaveThatDiedBeforeItsRenameIsRecoveredOnlyWhenWhole(string temp, int expected)
+    {
+        using var folder = new TempFolder();
+        folder.Write("settings.json.tmp", temp);
+        using var host = HostOver(folder);
+        Assert.Equal(expected, host.Context.Settings.GetInt("CurrentLevelId"));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevelId\": 5,")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    [InlineData("\0\0\0")]
+    public void ACorruptFileIsKeptAsideLoggedOnceAndReadAsEmpty(string content)
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("settings.json", content);
+        using var host = HostOver(folder);
+        using var capture = host.Context.Log.Capture();
+        var s = host.Context.Settings;
+
+        Assert.False(s.HasKey("CurrentLevelId"));
+        Assert.Equal(0, s.GetInt("CurrentLevelId"));
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+
+        var kept = Directory.GetFiles(folder.Path, "settings.json.corrupt-*");
+        Assert.Single(kept);
+        Assert.Equal(content, File.ReadAllText(kept[0]));
+        Assert.False(File.Exists(path));
+
+        s.SetInt("CurrentLevelId", 1);
+        Assert.True(s.Save());
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(folder.Path, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenReportsFailure()
+    {
+        using var folder = new TempFolder();
+        var blocker = Path.Combine(folder.Path, "data");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var settings = new StoredSettings(() => blocker, new Logger(), new ManualClock());
+        settings.SetInt("a", 1);
+        Assert.False(settings.Save());
+        Assert.True(settings.IsDirty);
+    }
+}
