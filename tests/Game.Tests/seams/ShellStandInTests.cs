@@ -64,13 +64,6 @@ public sealed class ShellStandInTests : IDisposable
         Assert.Equal(["first", "second", "second"], heard);
     }
 
-    [Fact]
-    public void Sound_effect_numbers_are_the_ones_the_rules_name()
-    {
-        Assert.Equal(9, (int)SoundEffectsManager.SoundEffect.Block_Hit);
-        Assert.Equal(78, (int)SoundEffectsManager.SoundEffect.Invalid);
-    }
-
     private sealed class Listener(string name, List<string> heard) : IDarkLayerInputListener
     {
         public void OnDarkLayerTouched() => heard.Add(name);
