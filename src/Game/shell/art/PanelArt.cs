@@ -1,0 +1,293 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace ZEP.Shell.Art;
+
+/// <summary>
+/// The panels, buttons, HUD frames, counters, icons and level-map buttons, drawn by code once per engine world
+/// under the resource paths the popups and HUD load. The look follows the board's pieces: rounded shapes, a soft
+/// top-to-bottom gradient, a darker outline and a light gloss, so text on them stays readable.
+/// </summary>
+public static class PanelArt
+{
+    public const string Panel = "res/tex/ui/panel";
+    public const string HeaderRibbon = "res/tex/ui/header";
+    public const string ButtonGreen = "res/tex/ui/button_green";
+    public const string ButtonOrange = "res/tex/ui/button_orange";
+    public const string ButtonBlue = "res/tex/ui/button_blue";
+    public const string CloseButton = "res/tex/ui/button_close";
+    public const string Check = "res/tex/ui/check";
+    public const string Cross = "res/tex/ui/cross";
+    public const string HudFrame = "res/tex/ui/hud_frame";
+    public const string Counter = "res/tex/ui/counter";
+    public const string Heart = "res/tex/ui/heart";
+    public const string Infinite = "res/tex/ui/infinite";
+    public const string Coin = "res/tex/ui/coin";
+    public const string ToggleOn = "res/tex/ui/toggle_on";
+    public const string ToggleOff = "res/tex/ui/toggle_off";
+    public const string BackArrow = "res/tex/ui/back";
+    public const string Gear = "res/tex/ui/gear";
+    public const string Banner = "res/tex/ui/banner";
+    public const string WinImage = "res/tex/popups/img_win";
+    public const string LoseImage = "res/tex/popups/img_lose";
+    public const string MapCurrent = "res/tex/voyramap/level_current";
+    public const string MapPlayed = "res/tex/voyramap/level_played";
+    public const string MapLocked = "res/tex/voyramap/level_locked";
+
+    /// <summary>The border kept unscaled when a 9-slice panel stretches.</summary>
+    public static readonly Vector4 PanelBorder = new(40, 40, 40, 40);
+
+    public static readonly Vector4 ButtonBorder = new(30, 30, 30, 30);
+
+    private static readonly ConditionalWeakTable<EngineContext, object> Registered = new();
+
+    private static readonly Color Outline = new(0.35f, 0.18f, 0.12f);
+
+    /// <summary>Draws and registers every panel sprite into the current world, once.</summary>
+    public static void EnsureRegistered()
+    {
+        EngineContext context = EngineContext.Current ?? throw new InvalidOperationException("Panel art is registered into a running engine world.");
+        if (Registered.TryGetValue(context, out _))
+        {
+            return;
+        }
+
+        Registered.Add(context, new object());
+        GeneratedArt.RegisterTexture(Panel, 128, 128, c => RoundedPlate(c, new Color(1f, 0.96f, 0.86f), new Color(0.97f, 0.84f, 0.66f), 36, 6), border: PanelBorder);
+        GeneratedArt.RegisterTexture(HeaderRibbon, 128, 96, DrawRibbon, border: new Vector4(44, 30, 44, 30));
+        GeneratedArt.RegisterTexture(ButtonGreen, 96, 96, c => RoundedPlate(c, new Color(0.55f, 0.88f, 0.32f), new Color(0.22f, 0.62f, 0.16f), 28, 5), border: ButtonBorder);
+        GeneratedArt.RegisterTexture(ButtonOrange, 96, 96, c => RoundedPlate(c, new Color(1f, 0.72f, 0.3f), new Color(0.9f, 0.42f, 0.12f), 28, 5), border: ButtonBorder);
+        GeneratedArt.RegisterTexture(ButtonBlue, 96, 96, c => RoundedPlate(c, new Color(0.45f, 0.75f, 1f), new Color(0.18f, 0.42f, 0.85f), 28, 5), border: ButtonBorder);
+        GeneratedArt.RegisterTexture(CloseButton, 96, 96, DrawClose);
+        GeneratedArt.RegisterTexture(Check, 96, 96, DrawCheck);
+        GeneratedArt.RegisterTexture(Cross, 96, 96, DrawCross);
+        GeneratedArt.RegisterTexture(HudFrame, 128, 128, c => RoundedPlate(c, new Color(0.48f, 0.3f, 0.62f, 0.92f), new Color(0.3f, 0.16f, 0.42f, 0.92f), 34, 5), border: PanelBorder);
+        GeneratedArt.RegisterTexture(Counter, 96, 64, c => RoundedPlate(c, new Color(1f, 1f, 1f), new Color(0.88f, 0.86f, 0.92f), 30, 4), border: new Vector4(30, 30, 30, 30));
+        GeneratedArt.RegisterTexture(Heart, 96, 96, DrawHeart);
+        GeneratedArt.RegisterTexture(Infinite, 96, 64, DrawInfinite);
+        GeneratedArt.RegisterTexture(Coin, 96, 96, DrawCoin);
+        GeneratedArt.RegisterTexture(ToggleOn, 128, 64, c => DrawToggle(c, true));
+        GeneratedArt.RegisterTexture(ToggleOff, 128, 64, c => DrawToggle(c, false));
+        GeneratedArt.RegisterTexture(BackArrow, 96, 96, DrawBack);
+        GeneratedArt.RegisterTexture(Gear, 96, 96, DrawGear);
+        GeneratedArt.RegisterTexture(Banner, 256, 96, c => RoundedPlate(c, new Color(1f, 0.5f, 0.72f), new Color(0.82f, 0.2f, 0.48f), 44, 6), border: new Vector4(48, 40, 48, 40));
+        GeneratedArt.RegisterTexture(WinImage, 192, 192, DrawTrophy);
+        GeneratedArt.RegisterTexture(LoseImage, 192, 192, DrawBrokenHeart);
+        GeneratedArt.RegisterTexture(MapCurrent, 128, 128, c => DrawMapButton(c, new Color(1f, 0.78f, 0.25f), new Color(0.93f, 0.45f, 0.1f), false));
+        GeneratedArt.RegisterTexture(MapPlayed, 128, 128, c => DrawMapButton(c, new Color(0.55f, 0.88f, 0.32f), new Color(0.22f, 0.62f, 0.16f), false));
+        GeneratedArt.RegisterTexture(MapLocked, 128, 128, c => DrawMapButton(c, new Color(0.72f, 0.72f, 0.76f), new Color(0.45f, 0.45f, 0.5f), true));
+    }
+
+    /// <summary>The registered sprite at <paramref name="path"/>, registering the art first when needed.</summary>
+    public static Sprite? Get(string path)
+    {
+        EnsureRegistered();
+        return Resources.Load<Sprite>(path);
+    }
+
+    /// <summary>A plate with a gradient body, a dark outline and a gloss over its upper half.</summary>
+    internal static void RoundedPlate(PixelCanvas c, Color top, Color bottom, float radius, float outline)
+    {
+        int w = c.Width, h = c.Height;
+        c.FillRoundedRect(0, 2, w, h - 2, radius, Outline.WithAlpha(0.45f));
+        c.FillRoundedRect(0, 0, w, h - 3, radius, Darken(bottom, 0.62f));
+        var body = new PixelCanvas(w, h);
+        body.VerticalGradient(top, bottom);
+        Mask(c, body, (x, y) => Inside(x, y, outline, outline, w - (2 * outline), h - 3 - (2 * outline), radius - outline));
+        c.FillRoundedRect(outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, Color.White.WithAlpha(0.28f));
+    }
+
+    private static void DrawRibbon(PixelCanvas c)
+    {
+        var red = new Color(0.92f, 0.3f, 0.34f);
+        c.FillPolygon([new(0, 30), new(30, 30), new(30, 90), new(0, 90), new(14, 60)], Darken(red, 0.7f));
+        c.FillPolygon([new(128, 30), new(98, 30), new(98, 90), new(128, 90), new(114, 60)], Darken(red, 0.7f));
+        c.FillRoundedRect(14, 4, 100, 76, 18, Darken(red, 0.6f));
+        c.FillRoundedRect(18, 8, 92, 66, 14, red);
+        c.FillRoundedRect(24, 12, 80, 24, 10, Color.White.WithAlpha(0.25f));
+    }
+
+    private static void DrawClose(PixelCanvas c)
+    {
+        c.FillCircle(48, 50, 44, Outline.WithAlpha(0.4f));
+        c.FillCircle(48, 47, 44, new Color(0.62f, 0.12f, 0.14f));
+        c.FillCircle(48, 47, 38, new Color(0.95f, 0.32f, 0.3f));
+        c.FillCircle(48, 36, 24, Color.White.WithAlpha(0.2f));
+        Bar(c, new Vector2(32, 31), new Vector2(64, 63), 10, Color.White);
+        Bar(c, new Vector2(64, 31), new Vector2(32, 63), 10, Color.White);
+    }
+
+    private static void DrawCheck(PixelCanvas c)
+    {
+        c.FillCircle(48, 48, 46, new Color(0.1f, 0.45f, 0.12f));
+        c.FillCircle(48, 48, 40, new Color(0.35f, 0.8f, 0.25f));
+        Bar(c, new Vector2(26, 50), new Vector2(42, 66), 11, Color.White);
+        Bar(c, new Vector2(42, 66), new Vector2(72, 32), 11, Color.White);
+    }
+
+    private static void DrawCross(PixelCanvas c)
+    {
+        c.FillCircle(48, 48, 46, new Color(0.55f, 0.08f, 0.1f));
+        c.FillCircle(48, 48, 40, new Color(0.9f, 0.25f, 0.25f));
+        Bar(c, new Vector2(32, 32), new Vector2(64, 64), 11, Color.White);
+        Bar(c, new Vector2(64, 32), new Vector2(32, 64), 11, Color.White);
+    }
+
+    private static void DrawHeart(PixelCanvas c)
+    {
+        HeartShape(c, 48, 50, 40, new Color(0.55f, 0.05f, 0.12f));
+        HeartShape(c, 48, 48, 34, new Color(0.95f, 0.22f, 0.35f));
+        c.FillCircle(34, 34, 8, Color.White.WithAlpha(0.55f));
+    }
+
+    private static void DrawInfinite(PixelCanvas c)
+    {
+        var blue = new Color(0.2f, 0.45f, 0.95f);
+        c.StrokeCircle(30, 32, 20, 9, blue);
+        c.StrokeCircle(66, 32, 20, 9, blue);
+    }
+
+    private static void DrawCoin(PixelCanvas c)
+    {
+        c.FillCircle(48, 50, 44, new Color(0.6f, 0.38f, 0.05f));
+        c.FillCircle(48, 47, 42, new Color(0.85f, 0.6f, 0.1f));
+        c.FillCircle(48, 47, 34, new Color(1f, 0.82f, 0.25f));
+        c.FillRoundedRect(42, 26, 12, 42, 5, new Color(0.85f, 0.6f, 0.1f));
+        c.FillCircle(38, 34, 9, Color.White.WithAlpha(0.45f));
+    }
+
+    private static void DrawToggle(PixelCanvas c, bool on)
+    {
+        RoundedPlate(c, on ? new Color(0.55f, 0.88f, 0.32f) : new Color(0.75f, 0.75f, 0.78f), on ? new Color(0.22f, 0.62f, 0.16f) : new Color(0.5f, 0.5f, 0.55f), 30, 4);
+        float x = on ? 96 : 32;
+        c.FillCircle(x, 32, 24, Outline.WithAlpha(0.5f));
+        c.FillCircle(x, 30, 22, Color.White);
+    }
+
+    private static void DrawBack(PixelCanvas c)
+    {
+        c.FillCircle(48, 50, 44, Outline.WithAlpha(0.4f));
+        c.FillCircle(48, 47, 44, new Color(0.18f, 0.42f, 0.85f));
+        c.FillCircle(48, 47, 38, new Color(0.45f, 0.75f, 1f));
+        c.FillPolygon([new(24, 47), new(50, 24), new(50, 38), new(72, 38), new(72, 56), new(50, 56), new(50, 70)], Color.White);
+    }
+
+    private static void DrawGear(PixelCanvas c)
+    {
+        c.FillCircle(48, 50, 44, Outline.WithAlpha(0.4f));
+        c.FillCircle(48, 47, 44, new Color(0.18f, 0.42f, 0.85f));
+        c.FillCircle(48, 47, 38, new Color(0.45f, 0.75f, 1f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Bar(c, new Vector2(48, 47) + (dir * 14), new Vector2(48, 47) + (dir * 28), 9, Color.White);
+        }
+
+        c.FillCircle(48, 47, 20, Color.White);
+        c.FillCircle(48, 47, 9, new Color(0.45f, 0.75f, 1f));
+    }
+
+    private static void DrawTrophy(PixelCanvas c)
+    {
+        var gold = new Color(1f, 0.8f, 0.2f);
+        var deep = new Color(0.75f, 0.5f, 0.08f);
+        c.StrokeCircle(50, 70, 26, 10, deep);
+        c.StrokeCircle(142, 70, 26, 10, deep);
+        c.FillRoundedRect(46, 30, 100, 92, 40, deep);
+        c.FillRoundedRect(52, 34, 88, 82, 34, gold);
+        c.FillRoundedRect(86, 116, 20, 30, 4, deep);
+        c.FillRoundedRect(60, 142, 72, 26, 8, deep);
+        c.FillRoundedRect(64, 146, 64, 18, 6, gold);
+        Star(c, new Vector2(96, 74), 26, 11, Color.White);
+        c.FillRoundedRect(62, 40, 24, 40, 12, Color.White.WithAlpha(0.35f));
+    }
+
+    private static void DrawBrokenHeart(PixelCanvas c)
+    {
+        HeartShape(c, 96, 100, 80, new Color(0.45f, 0.08f, 0.16f));
+        HeartShape(c, 96, 96, 70, new Color(0.8f, 0.3f, 0.42f));
+        Bar(c, new Vector2(96, 50), new Vector2(82, 90), 8, new Color(0.45f, 0.08f, 0.16f));
+        Bar(c, new Vector2(82, 90), new Vector2(108, 120), 8, new Color(0.45f, 0.08f, 0.16f));
+        Bar(c, new Vector2(108, 120), new Vector2(96, 160), 8, new Color(0.45f, 0.08f, 0.16f));
+    }
+
+    private static void DrawMapButton(PixelCanvas c, Color top, Color bottom, bool locked)
+    {
+        c.FillCircle(64, 68, 58, Outline.WithAlpha(0.45f));
+        c.FillCircle(64, 63, 58, Darken(bottom, 0.6f));
+        var body = new PixelCanvas(c.Width, c.Height);
+        body.VerticalGradient(top, bottom);
+        Mask(c, body, (x, y) => ((x - 64) * (x - 64)) + ((y - 63) * (y - 63)) <= 51 * 51);
+        c.FillCircle(64, 44, 30, Color.White.WithAlpha(0.25f));
+        if (locked)
+        {
+            var dark = new Color(0.3f, 0.3f, 0.34f);
+            c.StrokeCircle(64, 52, 18, 7, dark);
+            c.FillRoundedRect(40, 56, 48, 38, 8, dark);
+            c.FillCircle(64, 72, 6, top);
+        }
+    }
+
+    private static void HeartShape(PixelCanvas c, float cx, float cy, float size, Color color)
+    {
+        float r = size * 0.5f;
+        c.FillCircle(cx - (r * 0.55f), cy - (r * 0.3f), r * 0.62f, color);
+        c.FillCircle(cx + (r * 0.55f), cy - (r * 0.3f), r * 0.62f, color);
+        c.FillPolygon([new(cx - (r * 1.14f), cy - (r * 0.1f)), new(cx + (r * 1.14f), cy - (r * 0.1f)), new(cx, cy + (r * 1.05f))], color);
+    }
+
+    private static void Star(PixelCanvas c, Vector2 centre, float outer, float inner, Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+
+        c.FillPolygon(points, color);
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    private static void Bar(PixelCanvas c, Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        Vector2 d = to - from;
+        float length = d.Length();
+        if (length <= 0f)
+        {
+            return;
+        }
+
+        Vector2 n = new Vector2(-d.Y, d.X) / length * (thickness / 2f);
+        c.FillPolygon([from + n, to + n, to - n, from - n], color);
+        c.FillCircle(from.X, from.Y, thickness / 2f, color);
+        c.FillCircle(to.X, to.Y, thickness / 2f, color);
+    }
+
+    private static void Mask(PixelCanvas target, PixelCanvas source, Func<int, int, bool> inside)
+    {
+        for (int y = 0; y < target.Height; y++)
+        {
+            for (int x = 0; x < target.Width; x++)
+            {
+                if (inside(x, y))
+                {
+                    target.Set(x, y, source.Get(x, y));
+                }
+            }
+        }
+    }
+
+    private static bool Inside(int px, int py, float x, float y, float w, float h, float r)
+    {
+        float cx = Math.Clamp(px + 0.5f, x + r, x + w - r);
+        float cy = Math.Clamp(py + 0.5f, y + r, y + h - r);
+        float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
+        return px >= x && py >= y && px < x + w && py < y + h && ((dx * dx) + (dy * dy)) <= r * r;
+    }
+
+    private static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}
