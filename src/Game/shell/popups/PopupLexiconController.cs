@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZEP.Audio;
+
+namespace ZEP.Popups;
+
+/// <summary>The praise banner: drops in from above with its picture and the announcer's word, then leaves.</summary>
+public sealed class PopupLexiconController : ZepComponent
+{
+    public const string TextImageName = "text_image";
+
+    private Sequence? _sequence;
+
+    public void Init(Sprite? sprite)
+    {
+        if (BannerMotion.FindDeep(Transform, TextImageName)?.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = sprite;
+        }
+
+        if (AnnouncerFor(sprite?.Name) is { } voice)
+        {
+            SoundEffectsManager.Play(voice);
+        }
+
+        _sequence = BannerMotion.Play(this, new Vector3(0, 1000, 0), 0.5f, 0.3f, new Vector3(0, 2000, 0));
+    }
+
+    /// <summary>The voice that says the praise shown; none for a picture it has no word for.</summary>
+    public static SoundEffectsManager.SoundEffect? AnnouncerFor(string? spriteName) => spriteName switch
+    {
+        "lex_01" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy,
+        "lex_02" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty,
+        "lex_03" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet,
+        _ => null,
+    };
+
+    protected override void Update() => BannerEnd.Check(this, ref _sequence);
+}

@@ -1,0 +1,62 @@
+using Engine;
+using Engine.UI;
+using ZEP.Game.Objectives;
+using ZEP.LevelProgression;
+
+namespace ZEP.Popups;
+
+/// <summary>The lose popup's extras: the objectives still open and the level's place in its building.</summary>
+public sealed class PopupLoseController : ZepComponent
+{
+    public GameObject? ObjectivesPanel;
+    public string? ObjectiveFormling;
+    public Text? TitleText;
+
+    public void Init(List<LevelObjective> objectives)
+    {
+        int levels = GetTotalLevelsPerBuilding();
+        int position = GetCurrentLevelOrderInBuilding();
+        FillObjectives(objectives);
+        FillText(levels, position);
+    }
+
+    /// <summary>The levels of the building under construction; 1 when there is none.</summary>
+    public static int GetTotalLevelsPerBuilding()
+    {
+        WorkingBuilding? building = Snapshot()?.WIPBuilding;
+        return building?.Building.TotalQuestLevels ?? 1;
+    }
+
+    /// <summary>The 0-based place of the current level in its building.</summary>
+    public static int GetCurrentLevelOrderInBuilding() => Snapshot()?.GetCurrentLevelInfo()?.Index ?? 0;
+
+    /// <summary>Replaces the level-number title with the level's place in the building ("Level 2/5").</summary>
+    public void FillText(int levels, int position)
+    {
+        if (TitleText != null)
+        {
+            TitleText.Value = "Level " + (position + 1) + "/" + levels;
+        }
+    }
+
+    public void FillObjectives(List<LevelObjective> objectives)
+    {
+        if (ObjectivesPanel == null || ObjectiveFormling == null || PopupManager.ObjectiveWidgets is not { } widgets
+            || ObjectivesPanel.GetComponent<HorizontalLayoutGroup>() is not { } group)
+        {
+            return;
+        }
+
+        foreach (LevelObjective objective in objectives)
+        {
+            widgets.Build(objective, group, ObjectiveFormling, objective.Count, ObjectiveDisplayMode.Remaining);
+        }
+    }
+
+    public void OnHideSwipeAnimationEnd()
+    {
+    }
+
+    private static QuestProgressionSnapshot? Snapshot() =>
+        ServiceLocator.ProgressManager is PlayerProgressManager ? QuestSystemQueries.GetQuestSystemSnapshot() : null;
+}
