@@ -14,6 +14,7 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
+        GameSortingLayers.EnsureDefined();
         PanelArt.EnsureRegistered();
         FlowController.GetOrCreate();
 

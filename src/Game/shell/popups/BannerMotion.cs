@@ -3,7 +3,10 @@ using Engine;
 
 namespace ZEP.Popups;
 
-/// <summary>The praise and combo banners' flight: in with an elastic landing, a hold, and out fast.</summary>
+/// <summary>
+/// The praise and combo banners' flight: in with an elastic landing, a hold, and out fast. Positions are taken in
+/// the popup's canvas, whose origin is the screen's centre.
+/// </summary>
 internal static class BannerMotion
 {
     public const string ContainerName = "SwipeContainer";
@@ -18,12 +21,12 @@ internal static class BannerMotion
             return null;
         }
 
-        container.Position = start;
+        container.LocalPosition = start;
         Sequence sequence = Tweens.Sequence();
         sequence.AutoKill = false;
-        sequence.Append(container.MoveTo(Vector3.Zero, inSeconds).SetEase(Elastic));
+        sequence.Append(container.LocalMoveTo(Vector3.Zero, inSeconds).SetEase(Elastic));
         sequence.AppendInterval(hold);
-        sequence.Append(container.MoveTo(end, 0.2f).SetEase(Ease.OutQuad));
+        sequence.Append(container.LocalMoveTo(end, 0.2f).SetEase(Ease.OutQuad));
         sequence.Play();
         return sequence;
     }

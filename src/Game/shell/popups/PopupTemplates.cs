@@ -29,6 +29,7 @@ public static class PopupTemplates
         }
 
         Registered.Add(context, new object());
+        GameSortingLayers.EnsureDefined();
         PanelArt.EnsureRegistered();
         ResourceStore store = context.Resources;
         store.RegisterTemplate(PopupManager.PopupsFolder + PopupManager.GenericPopupName, () => Generic(PopupManager.GenericPopupName, "Level", "Play!", null));
