@@ -1,0 +1,139 @@
+using Engine;
+using Engine.UI;
+using ZEP;
+using ZEP.Audio;
+using ZEP.GameModes;
+using ZEP.Popups;
+
+namespace Game.Tests.shell2;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class PopupControllerTests : IDisposable
+{
+    private readonly PopupWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_tap_on_the_dark_layer_hides_the_objective_banner_early_and_the_board_hears_only_after_the_hide()
+    {
+        int called = 0;
+        _world.Run(() => Assert.True(PopupManager.ShowObjectiveSwipe(GameModeType.Collect, [], () => called++)));
+        _world.Seconds(1f);
+
+        _world.Tap(360, 1200);
+        Assert.Equal(0, called);
+        Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
+
+        _world.Seconds(0.5f);
+        Assert.Equal(1, called);
+        Assert.Equal(0, _world.Run(() => PopupManager.PopupCount));
+        Assert.Null(_world.Run(() => EngineObject.FindObjectOfType<PopupSwipeObjectiveController>()));
+
+        // The display time passes: the stopped wait must not hide (and call back) a second time.
+        _world.Seconds(3f);
+        _world.Tap(360, 1200);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void Left_alone_the_objective_banner_hides_after_its_display_time()
+    {
+        int called = 0;
+        _world.Run(() => PopupManager.ShowObjectiveSwipe(GameModeType.Collect, [], () => called++));
+
+        _world.Seconds(2.4f);
+        Assert.Equal(0, called);
+        _world.Seconds(0.6f);
+        Assert.Equal(1, called);
+    }
+
+    [Theory]
+    [InlineData("lexicon", 1.0f)]
+    [InlineData("wow", 1.4f)]
+    public void A_praise_banner_holds_the_board_until_its_flight_ends(string banner, float seconds)
+    {
+        _world.Run(() =>
+        {
+            bool shown = banner == "lexicon"
+                ? PopupManager.ShowLexicon(Sprite.Whole(new Texture("lex_01", 8, 8), 100f, default, "lex_01"))
+                : PopupManager.Show3ComboWowEffect();
+            Assert.True(shown);
+        });
+
+        _world.Seconds(seconds - 0.1f);
+        Assert.True(_world.Run(PopupManager.IsPopupShown));
+        _world.Seconds(0.2f);
+        Assert.False(_world.Run(PopupManager.IsPopupShown));
+    }
+
+    [Theory]
+    [InlineData("lex_01", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy)]
+    [InlineData("lex_02", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty)]
+    [InlineData("lex_03", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet)]
+    [InlineData("praise_other", null)]
+    [InlineData(null, null)]
+    public void The_announcer_says_the_praise_it_has_a_word_for(string? sprite, SoundEffectsManager.SoundEffect? voice) =>
+        Assert.Equal(voice, PopupLexiconController.AnnouncerFor(sprite));
+
+    [Fact]
+    public void The_lose_popup_titles_the_level_by_its_place_in_the_building_or_out_of_one_without_a_building()
+    {
+        _world.Run(() =>
+        {
+            PopupManager.ShowEndLevelPopup(_ => { }, _ => { }, [], null);
+            PopupLoseController lose = EngineObject.FindObjectOfType<PopupLoseController>()!;
+            Assert.Equal("Level 1/1", lose.TitleText!.Value);
+
+            lose.FillText(5, 2);
+            Assert.Equal("Level 3/5", lose.TitleText.Value);
+        });
+    }
+
+    [Fact]
+    public void The_settings_exit_closes_it_and_asks_about_leaving_the_level()
+    {
+        _world.Run(() => PopupManager.ShowOptions());
+        _world.Host.Step();
+
+        _world.Run(() => EngineObject.FindObjectOfType<IngamePopupSettings>()!.OnExitButton());
+        _world.Host.Step();
+
+        Assert.Null(_world.Run(() => EngineObject.FindObjectOfType<IngamePopupSettings>()));
+        Assert.NotNull(_world.Run(() => EngineObject.FindObjectOfType<IngameQuitLevelConfirmation>()));
+        Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
+    }
+
+    [Fact]
+    public void Closing_the_settings_twice_gives_back_one_share_only()
+    {
+        _world.Run(() =>
+        {
+            PopupManager.ShowQuitAppConfirmation();
+            PopupManager.ShowOptions();
+        });
+        _world.Host.Step();
+
+        _world.Run(() =>
+        {
+            IngamePopupSettings settings = EngineObject.FindObjectOfType<IngamePopupSettings>()!;
+            settings.OnCloseButton();
+            settings.OnCloseButton();
+        });
+
+        Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
+    }
+
+    [Fact]
+    public void The_main_menu_options_hand_control_back_before_closing()
+    {
+        int heard = -1;
+        _world.Run(() => PopupManager.ShowMainMenuOptions(() => heard = PopupManager.PopupCount));
+        _world.Host.Step();
+
+        _world.Run(() => EngineObject.FindObjectOfType<MainMenuPopupOptions>()!.OnOkButtonClicked());
+
+        Assert.Equal(1, heard);
+        Assert.Equal(0, _world.Run(() => PopupManager.PopupCount));
+    }
+}
