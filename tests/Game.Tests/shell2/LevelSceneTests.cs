@@ -1,0 +1,50 @@
+using Engine;
+using ZEP;
+using ZEP.Game.Flow;
+using ZEP.LevelProgression;
+using ZEP.Shell;
+
+namespace Game.Tests.shell2;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class LevelSceneTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_shipped_level_starts_with_its_board_controller_and_takes_a_life()
+    {
+        using LogCapture log = _world.Run(() => Log.Capture());
+        int lives = _world.Run(() => PlayerProgressData.GetInstance().GetLives());
+
+        _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(1, false));
+        Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
+        _world.Seconds(1f);
+
+        GameLevel level = _world.Run(() => EngineObject.FindObjectOfType<GameLevel>()!);
+        Assert.Equal(1, level.LevelData!.LevelId);
+        Assert.NotNull(_world.Run(() => EngineObject.FindObjectOfType<ZEP.Board.BoardController>()));
+        Assert.Equal(lives - 1, _world.Run(() => PlayerProgressData.GetInstance().GetLives()));
+        Assert.False(log.Contains("Could not load level"));
+        Assert.False(log.Contains("null workingBuilding"));
+        Assert.NotNull(level.BuildingProgress);
+    }
+
+    [Fact]
+    public void A_won_level_moves_the_building_on_and_stores_its_next_level_before_the_win_popup()
+    {
+        _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(1, false));
+        Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
+        LevelInformation before = _world.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!);
+
+        ZEP.Board.WinLevelProgress progress = _world.Run(() => new FlowControllerLevelFlow().UpdateProgressionAfterWinningLevel(before.Data.LevelId));
+
+        LevelInformation after = _world.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!);
+        Assert.Equal(before.Index, progress.WinLevel);
+        Assert.False(progress.HasCompletedBuilding);
+        Assert.Equal(before.Index + 1, after.Index);
+        Assert.Equal(after.Data.LevelId, _world.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
+    }
+}
