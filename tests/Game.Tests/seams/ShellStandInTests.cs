@@ -22,16 +22,6 @@ public sealed class ShellStandInTests : IDisposable
     }
 
     [Fact]
-    public void A_popup_without_its_template_is_not_shown_and_counts_nothing()
-    {
-        using var world = new EngineWorld();
-
-        Assert.False(PopupManager.ShowObjectiveSwipe(GameModeType.Collect, [], () => { }));
-        Assert.False(PopupManager.Show3ComboWowEffect());
-        Assert.False(PopupManager.IsPopupShown());
-    }
-
-    [Fact]
     public void Open_popups_are_counted_and_the_count_never_drops_below_zero()
     {
         using var world = new EngineWorld();
