@@ -66,7 +66,7 @@ public sealed partial class BoardViewActionCreatePowerUp
 
     public SoundEffectsManager.SoundEffect GetSound()
     {
-        if (PowerUpToCreate?.Data.GetModifier(typeof(PowerUpModifier)) is not PowerUpModifier layer)
+        if (PowerUpToCreate?.Data.GetModifier(ModifierType.PowerUp) is not PowerUpModifier layer)
         {
             return SoundEffectsManager.SoundEffect.Invalid;
         }

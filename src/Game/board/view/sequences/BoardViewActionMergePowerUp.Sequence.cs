@@ -37,7 +37,7 @@ public sealed partial class BoardViewActionMergePowerUp
         }
 
         var merged = NewPowerUp;
-        if (merged != null && merged.Data.IsPowerUp() && ShouldCreateNewPowerupBlock(merged.Data.GetModifier(typeof(PowerUpModifier)) as PowerUpModifier))
+        if (merged != null && merged.Data.IsPowerUp() && ShouldCreateNewPowerupBlock(merged.Data.GetModifier(ModifierType.PowerUp) as PowerUpModifier))
         {
             chained.AppendCallback(() => view.CreateBlock(merged.Data, merged.BoardPosition, 0, BoardView.BlockCreationAnimation.None, false));
         }
