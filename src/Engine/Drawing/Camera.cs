@@ -49,7 +49,16 @@ public sealed class Camera : Component
 
     public float PixelHeight => TargetHeight * Rect.Height;
 
-    public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight;
+    private float? _aspect;
+
+    /// <summary>Width over height of the view; follows the target unless set (<see cref="ResetAspect"/> undoes that).</summary>
+    public float Aspect
+    {
+        get => _aspect ?? (PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight);
+        set => _aspect = value > 0f && float.IsFinite(value) ? value : null;
+    }
+
+    public void ResetAspect() => _aspect = null;
 
     public bool RendersLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
