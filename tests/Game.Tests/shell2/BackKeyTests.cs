@@ -96,7 +96,7 @@ public sealed class BackKeyTests : IDisposable
     public void Ok_on_a_popup_turns_its_back_key_off_so_the_hide_cannot_close_it_twice()
     {
         var heard = new List<PopupGenericController.GenericPopupResult>();
-        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, heard.Add, heard.Add, null, null, ObjectiveDisplayMode.Remaining))!;
+        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, heard.Add, heard.Add, null, null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining))!;
         _world.Host.Step();
 
         _world.Run(() => popup.GetComponent<PopupGenericController>()!.OnOkButtonClicked());

@@ -55,7 +55,7 @@ public sealed class PopupManagerTests : IDisposable
         data.Text["No/Such/Child"] = "ignored";
         data.Images[PopupGenericData.POPUP_DECORATION_IMAGE] = "img_win";
 
-        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, null, _ => { }, null, data, ObjectiveDisplayMode.Remaining))!;
+        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, null, _ => { }, null, data, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining))!;
 
         _world.Run(() =>
         {
@@ -101,7 +101,7 @@ public sealed class PopupManagerTests : IDisposable
     public void Close_runs_its_callback_with_closed_before_the_count_drops()
     {
         var heard = new List<(Result Result, int Count)>();
-        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, _ => heard.Add((Result.Ok, -1)), r => heard.Add((r, PopupManager.PopupCount)), null, null, ObjectiveDisplayMode.Remaining))!;
+        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, _ => heard.Add((Result.Ok, -1)), r => heard.Add((r, PopupManager.PopupCount)), null, null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining))!;
 
         _world.Run(() => popup.GetComponent<PopupGenericController>()!.OnCloseButtonClicked());
 
@@ -128,7 +128,7 @@ public sealed class PopupManagerTests : IDisposable
     public void A_popup_lowers_the_count_once_whether_it_closes_first_or_is_destroyed_first()
     {
         _world.Run(() => PopupManager.ShowOptions());
-        GameObject closing = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, null, null, null, null, ObjectiveDisplayMode.Remaining))!;
+        GameObject closing = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, null, null, null, null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining))!;
         _world.Run(() => closing.GetComponent<PopupGenericController>()!.OnOkButtonClicked());
         _world.Seconds(0.5f);
 
@@ -159,6 +159,31 @@ public sealed class PopupManagerTests : IDisposable
 
         Assert.Equal(1, behind);
         Assert.Equal(["first", "second"], heard);
+    }
+
+    [Fact]
+    public void The_end_popup_marks_each_objective_met_or_not_while_the_play_popup_shows_the_counts()
+    {
+        static List<ZEP.Game.Objectives.LevelObjective> Objectives()
+        {
+            var red = ZEP.Game.Objectives.LevelObjective.CreateColorObjective(ZEP.Board.BlockColor.Red);
+            red.Count = 2;
+            var blue = ZEP.Game.Objectives.LevelObjective.CreateColorObjective(ZEP.Board.BlockColor.Blue);
+            blue.Count = 0;
+            return [red, blue];
+        }
+
+        _world.Run(() =>
+        {
+            PopupManager.ShowEndLevelPopup(_ => { }, _ => { }, Objectives(), null);
+            var marks = GameObject.FindWithTag(PopupManager.LosePopupName)!.GetComponentsInChildren<ZEP.Hud.HudObjectiveController>().Select(w => w.MarkIsCheck).ToList();
+            Assert.Equal([false, true], marks);
+
+            GameObject play = PopupManager.ShowPopup(PopupManager.GenericPopupName, null, null, Objectives(), null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining)!;
+            var widgets = play.GetComponentsInChildren<ZEP.Hud.HudObjectiveController>();
+            Assert.Equal("2", widgets[0].RemainingText.Value);
+            Assert.True(widgets[1].MarkIsCheck);
+        });
     }
 
     [Fact]

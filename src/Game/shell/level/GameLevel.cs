@@ -91,7 +91,7 @@ public sealed class GameLevel : ZepComponent
             return;
         }
 
-        _boardView.GameMode = LevelData!.GameMode;
+        _boardView.SetGameMode(LevelData!.GameMode);
         InitBuilding();
         StartController(ServicesFactory());
         ServiceLocator.TrackingManager?.TrackLevelStart();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using ZEP.Game.Flow;
+using ZEP.Popups;
 using ZEP.Shell.Art;
 
 namespace ZEP;
@@ -14,8 +15,8 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        GameSortingLayers.EnsureDefined();
-        PanelArt.EnsureRegistered();
+        // The board's HUD builds its objective widgets from the same templates as the popups.
+        PopupTemplates.EnsureRegistered();
         FlowController.GetOrCreate();
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

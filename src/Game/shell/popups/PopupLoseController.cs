@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using ZEP.Game.Objectives;
+using ZEP.Hud;
 using ZEP.LevelProgression;
 
 namespace ZEP.Popups;
@@ -41,7 +42,7 @@ public sealed class PopupLoseController : ZepComponent
 
     public void FillObjectives(List<LevelObjective> objectives)
     {
-        if (ObjectivesPanel == null || ObjectiveFormling == null || PopupManager.ObjectiveWidgets is not { } widgets
+        if (ObjectivesPanel == null || ObjectiveFormling == null
             || ObjectivesPanel.GetComponent<HorizontalLayoutGroup>() is not { } group)
         {
             return;
@@ -49,7 +50,7 @@ public sealed class PopupLoseController : ZepComponent
 
         foreach (LevelObjective objective in objectives)
         {
-            widgets.Build(objective, group, ObjectiveFormling, objective.Count, ObjectiveDisplayMode.Remaining);
+            HudObjectiveController.BuildLevelObjectiveUI(objective, group.Transform, ObjectiveFormling)?.SetObjectiveAmount(objective.Count, HudObjectiveController.ObjectiveDisplayMode.Remaining, false);
         }
     }
 

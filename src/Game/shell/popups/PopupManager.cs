@@ -4,6 +4,7 @@ using ZEP.Config;
 using ZEP.Game.Objectives;
 using ZEP.Game.Tutorials;
 using ZEP.GameModes;
+using ZEP.Hud;
 using ZEP.Utils;
 
 namespace ZEP.Popups;
@@ -47,12 +48,6 @@ public static partial class PopupManager
     /// <summary>Open board popups.</summary>
     public static int PopupCount => _popupCounter;
 
-    /// <summary>
-    /// Builds the objective widgets of a popup's objective panel (the HUD's objective widget); none leaves the
-    /// panel empty.
-    /// </summary>
-    public static IPopupObjectiveWidgets? ObjectiveWidgets { get; set; }
-
     public static bool IsPopupShown() => _popupCounter > 0;
 
     /// <summary>The common builder of the generic, play, win and lose popups; none when the template is missing.</summary>
@@ -62,7 +57,7 @@ public static partial class PopupManager
         Action<PopupGenericController.GenericPopupResult>? closeCallback,
         List<LevelObjective>? objectives,
         PopupGenericData? data,
-        ObjectiveDisplayMode displayMode)
+        HudObjectiveController.ObjectiveDisplayMode displayMode)
     {
         EnsureGameConfigObjectIsAvailable();
         GameObject? popup = Instantiate(PopupsFolder + templateName);
@@ -94,7 +89,7 @@ public static partial class PopupManager
 
     /// <summary>A popup of any template, with no close button (no close callback), no objectives.</summary>
     public static bool ShowPopupByName(string name, Action<PopupGenericController.GenericPopupResult>? okCallback, PopupGenericData? data) =>
-        ShowPopup(name, okCallback, null, null, data, ObjectiveDisplayMode.Remaining) != null;
+        ShowPopup(name, okCallback, null, null, data, HudObjectiveController.ObjectiveDisplayMode.Remaining) != null;
 
     /// <summary>The level map's play popup, with the objectives' counts.</summary>
     public static bool ShowPlayPopup(
@@ -102,7 +97,7 @@ public static partial class PopupManager
         Action<PopupGenericController.GenericPopupResult>? closeCallback,
         List<LevelObjective>? levelObjectivesList,
         PopupGenericData? data) =>
-        ShowPopup(GenericPopupName, okCallback, closeCallback, levelObjectivesList, data, ObjectiveDisplayMode.Remaining) != null;
+        ShowPopup(GenericPopupName, okCallback, closeCallback, levelObjectivesList, data, HudObjectiveController.ObjectiveDisplayMode.Remaining) != null;
 
     /// <summary>The lose popup, with each objective marked met or not.</summary>
     public static bool ShowEndLevelPopup(
@@ -111,7 +106,7 @@ public static partial class PopupManager
         List<LevelObjective>? levelObjectivesList,
         PopupGenericData? data)
     {
-        GameObject? popup = ShowPopup(LosePopupName, okCallback, closeCallback, levelObjectivesList, data, ObjectiveDisplayMode.Accomplished);
+        GameObject? popup = ShowPopup(LosePopupName, okCallback, closeCallback, levelObjectivesList, data, HudObjectiveController.ObjectiveDisplayMode.Accomplished);
         if (popup == null)
         {
             return false;
@@ -126,7 +121,7 @@ public static partial class PopupManager
         Action<PopupGenericController.GenericPopupResult>? closeCallback,
         List<LevelObjective>? levelObjectivesList,
         PopupGenericData? data) =>
-        ShowPopup(WinPopupName, okCallback, closeCallback, levelObjectivesList, data, ObjectiveDisplayMode.Accomplished) != null;
+        ShowPopup(WinPopupName, okCallback, closeCallback, levelObjectivesList, data, HudObjectiveController.ObjectiveDisplayMode.Accomplished) != null;
 
     public static bool ShowOptions() => ShowCounted(OptionsTemplate) != null;
 
@@ -287,7 +282,6 @@ public static partial class PopupManager
         OpenTokens.Clear();
         _gameConfig = null;
         _uiDarkLayer = null;
-        ObjectiveWidgets = null;
     }
 
     internal static void Forget(PopupCountToken token) => OpenTokens.Remove(token);
@@ -362,17 +356,17 @@ public static partial class PopupManager
         }
     }
 
-    private static void FillObjectives(GameObject popup, List<LevelObjective> objectives, ObjectiveDisplayMode displayMode)
+    private static void FillObjectives(GameObject popup, List<LevelObjective> objectives, HudObjectiveController.ObjectiveDisplayMode displayMode)
     {
         Transform? panel = popup.Transform.Find(ObjectivePanelPath);
-        if (panel == null || ObjectiveWidgets is not { } widgets || panel.GetComponent<LayoutGroup>() is not { } grid)
+        if (panel == null || panel.GetComponent<LayoutGroup>() is null)
         {
             return;
         }
 
         foreach (LevelObjective objective in objectives)
         {
-            widgets.Build(objective, grid, ObjectiveWidgetTemplate, objective.Count, displayMode);
+            HudObjectiveController.BuildLevelObjectiveUI(objective, panel, ObjectiveWidgetTemplate)?.SetObjectiveAmount(objective.Count, displayMode, false);
         }
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using ZEP.Audio;
 using ZEP.Game.Objectives;
+using ZEP.Hud;
 using ZEP.GameModes;
 using ZEP.Utils;
 
@@ -29,12 +30,12 @@ public sealed class PopupSwipeObjectiveController : ZepComponent, IDarkLayerInpu
     {
         UIDarkLayerInputListenerHandler.RegisterListener(this);
         _callbackFunction = callback;
-        if (ObjectivesPanel != null && ObjectiveFormling != null && PopupManager.ObjectiveWidgets is { } widgets
+        if (ObjectivesPanel != null && ObjectiveFormling != null
             && ObjectivesPanel.GetComponent<GridLayoutGroup>() is { } grid)
         {
             foreach (LevelObjective objective in objectives)
             {
-                widgets.Build(objective, grid, ObjectiveFormling, objective.Count, ObjectiveDisplayMode.Remaining);
+                HudObjectiveController.BuildLevelObjectiveUI(objective, grid.Transform, ObjectiveFormling)?.SetObjectiveAmount(objective.Count, HudObjectiveController.ObjectiveDisplayMode.Remaining, false);
             }
         }
 

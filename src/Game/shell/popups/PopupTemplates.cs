@@ -43,6 +43,7 @@ public static class PopupTemplates
         store.RegisterTemplate(PopupManager.WowEffectTemplate, WowEffect);
         store.RegisterTemplate(PopupManager.LexiconTemplate, Lexicon);
         store.RegisterTemplate(PopupManager.TutorialTemplate, Tutorial);
+        store.RegisterTemplate(PopupManager.ObjectiveWidgetTemplate, ObjectiveWidget);
     }
 
     private static GameObject Root(string name, bool dark)
@@ -196,6 +197,22 @@ public static class PopupTemplates
         TutorialController controller = root.AddComponent<TutorialController>();
         controller.ImageContainer = picture;
         controller.TextContainer = text;
+        return root;
+    }
+
+    /// <summary>One objective: the goal's picture on a counter plate, its count below, and the check or cross mark.</summary>
+    private static GameObject ObjectiveWidget()
+    {
+        var root = new GameObject("ObjectiveImageBig") { Layer = 5 };
+        RectTransform.Of(root).SizeDelta = new Vector2(120, 140);
+        Image plate = UiKit.Image("Plate", root.Transform, new Vector2(0, 10), new Vector2(116, 116), PanelArt.Counter, sliced: true);
+        plate.RaycastTarget = false;
+        UiKit.Image("ObjectiveSprite", root.Transform, new Vector2(0, 14), new Vector2(84, 84), null).RaycastTarget = false;
+        Image mark = UiKit.Image("ObjectiveCheck", root.Transform, new Vector2(36, -28), new Vector2(52, 52), PanelArt.Check);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        UiKit.Label("ObjectiveRemaining", root.Transform, new Vector2(0, -52), new Vector2(120, 44), string.Empty, 34);
+        root.AddComponent<ZEP.Hud.HudObjectiveController>();
         return root;
     }
 
