@@ -15,7 +15,7 @@ public static class AppScenes
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        scenes.Register(ZEP.Shell.ShellScenes.Gameplay, ZEP.LevelScene.Build);
+        ZEP.LevelScene.Register(scenes);
         ZEP.Shell.ShellStartup.Install(scenes);
     }
 }

@@ -13,6 +13,13 @@ public static class LevelScene
     public const string RootName = "GameLevel";
     public const string HudName = "LevelHud";
 
+    /// <summary>Registers the level screen under the level flow's scene, and the scripted player a check may ask for.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Shell.ShellScenes.Gameplay, Build);
+        scenes.AddStartupHook(Shell.Autoplay.LevelAutoplay.InstallFromEnvironment);
+    }
+
     public static void Build(Scene scene)
     {
         // The board's HUD builds its objective widgets from the same templates as the popups.

@@ -247,6 +247,9 @@ public static class PopupTemplates
             controller.AddAnyStateTransition(hide.Name).WhenTrigger(PopupGenericController.HideTrigger);
         }
 
-        root.AddComponent<Animator>().Controller = controller;
+        // Popups open while the board's slow motion has the clock crawling; they keep their own pace.
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.UnscaledTime = true;
     }
 }

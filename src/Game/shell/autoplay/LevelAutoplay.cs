@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine;
+using ZEP.Board;
+using ZEP.Popups;
+
+namespace ZEP.Shell.Autoplay;
+
+/// <summary>
+/// A scripted player for checking the real program: with the environment variable <see cref="EnvironmentVariable"/>
+/// set it presses the town's play button and then the board's largest group, move after move, through the
+/// mouse's input path, and holds the picture still once it reaches the moment asked for ("start": the board
+/// ready for its first tap; "mid": just after the first tap; "win": the win popup shown).
+/// </summary>
+public sealed class LevelAutoplay : Component
+{
+    public const string EnvironmentVariable = "ZORBEL_AUTOPLAY";
+
+    private const float SettleSeconds = 0.6f;
+    private const float MidTurnSeconds = 0.25f;
+
+    private AutoplayInputSource? _input;
+    private float _since;
+    private int _taps;
+    private bool _held;
+
+    public string Goal { get; set; } = "win";
+
+    /// <summary>Start-up hook: adds the player when the environment asks for it.</summary>
+    public static void InstallFromEnvironment()
+    {
+        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(goal))
+        {
+            return;
+        }
+
+        var host = new GameObject(nameof(LevelAutoplay));
+        DontDestroyOnLoad(host);
+        host.AddComponent<LevelAutoplay>().Goal = goal.Trim().ToLowerInvariant();
+        Log.Info("LevelAutoplay: playing to " + goal);
+    }
+
+    protected override void Update()
+    {
+        if (_held || !HookInput())
+        {
+            return;
+        }
+
+        _since += Time.UnscaledDeltaTime;
+        if (!_input!.IsIdle)
+        {
+            return;
+        }
+
+        if (FindObjectOfType<TownLevelButton>() is { } play && _since > SettleSeconds)
+        {
+            Rect r = play.ScreenRect;
+            Tap(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+            return;
+        }
+
+        if (FindObjectOfType<BoardController>() is not { } controller || FindObjectOfType<GameLevel>() is not { } level)
+        {
+            return;
+        }
+
+        if (GameObject.FindWithTag(PopupManager.WinPopupName) != null || GameObject.FindWithTag(PopupManager.LosePopupName) != null)
+        {
+            HoldAfter(SettleSeconds);
+            return;
+        }
+
+        bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown();
+        switch (Goal)
+        {
+            case "start" when ready:
+                HoldAfter(SettleSeconds);
+                return;
+            case "mid" when _taps > 0:
+                HoldAfter(MidTurnSeconds);
+                return;
+        }
+
+        if (ready && _since > 0.2f && level.BoardModel != null)
+        {
+            var groups = level.BoardModel.CheckAllPossibleMatchN(controller.GameModeController);
+            if (groups.Count == 0)
+            {
+                return;
+            }
+
+            var cell = groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0];
+            if (Camera.Main is { } camera)
+            {
+                Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
+                _taps++;
+                Tap(new Vector2(screen.X, screen.Y));
+            }
+        }
+    }
+
+    private void Tap(Vector2 position)
+    {
+        _input!.Tap(position);
+        _since = 0f;
+    }
+
+    // Stops the game's clock so the last frame shows the moment reached, however many frames the run has left.
+    private void HoldAfter(float seconds)
+    {
+        if (_since < seconds)
+        {
+            return;
+        }
+
+        _held = true;
+        Time.TimeScale = 0f;
+        Log.Info("LevelAutoplay: holding at " + Goal + " after " + _taps + " taps");
+    }
+
+    private bool HookInput()
+    {
+        if (_input != null)
+        {
+            return true;
+        }
+
+        if (Engine.Input.Devices is not { } devices)
+        {
+            return false;
+        }
+
+        _input = devices.Source as AutoplayInputSource ?? new AutoplayInputSource(devices.Source);
+        devices.Source = _input;
+        return true;
+    }
+}

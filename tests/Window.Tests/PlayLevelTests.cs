@@ -1,0 +1,87 @@
+using Window.Tests.Support;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The real program plays level 1 to a win: its scripted player taps the town's play button and then the board's
+/// largest group, move after move, through the mouse's input path, and holds still at the moment asked for. Each
+/// moment is its own run on a fresh save, so a win stored by one run does not move the next one on a level.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlayLevelTests
+{
+    private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
+
+    private static readonly Dictionary<string, PngImage> Shots = [];
+    private static readonly object Gate = new();
+
+    private static PngImage Shot(string moment, int frames)
+    {
+        lock (Gate)
+        {
+            if (Shots.TryGetValue(moment, out PngImage? cached))
+            {
+                return cached;
+            }
+
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "play-" + moment + ".png");
+            string data = Directory.CreateTempSubdirectory("zorbel-play-").FullName;
+            string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
+            try
+            {
+                // The launched program inherits this process's environment; the window tests run one at a time.
+                Environment.SetEnvironmentVariable(AutoplayVariable, moment);
+                AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(180), data);
+                Assert.True(run.ExitCode == 0, run.ToString());
+            }
+            finally
+            {
+                Environment.SetEnvironmentVariable(AutoplayVariable, before);
+                Directory.Delete(data, recursive: true);
+            }
+
+            PngImage shot = PngImage.Load(path);
+            Shots[moment] = shot;
+            return shot;
+        }
+    }
+
+    /// <summary>The pixel at a design-canvas point (720 x 1280, from the top-left).</summary>
+    private static Rgba At(PngImage image, double x, double y) =>
+        image[(int)(x / 720.0 * image.Width), (int)(y / 1280.0 * image.Height)];
+
+    private static bool IsLevelBackground(Rgba c) => c.R > 225 && c.G > 195 && c.B > 160 && c.R > c.B;
+
+    [WindowFact]
+    public void At_the_start_the_level_screen_shows_its_back_and_options_buttons_with_no_popup()
+    {
+        PngImage image = Shot("start", 900);
+        Rgba back = At(image, 60, 92), options = At(image, 660, 92), centre = At(image, 360, 640);
+
+        Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
+        Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
+        Assert.True(IsLevelBackground(centre), $"level background {centre}");
+    }
+
+    [WindowFact]
+    public void Just_after_the_first_tap_the_level_runs_on_without_a_popup()
+    {
+        PngImage image = Shot("mid", 900);
+        Rgba back = At(image, 60, 92), corner = At(image, 30, 1200);
+
+        Assert.True(back.B > 200, $"back button {back}");
+        Assert.True(IsLevelBackground(corner), $"the screen is not darkened: {corner}");
+    }
+
+    [WindowFact]
+    public void The_won_level_ends_in_the_win_popup_over_the_dimmed_level()
+    {
+        PngImage image = Shot("win", 2000);
+        Rgba header = At(image, 360, 236), panel = At(image, 120, 600), accept = At(image, 300, 990), corner = At(image, 30, 1200);
+
+        Assert.True(header.R > 200 && header.R > header.G + 80 && header.R > header.B + 60, $"red title ribbon {header}");
+        Assert.True(panel.Luma > 210 && panel.R > panel.B, $"cream panel {panel}");
+        Assert.True(accept.G > 150 && accept.G > accept.R + 40, $"green continue button {accept}");
+        Assert.True(corner.Luma < 110, $"dimmed level behind the popup {corner}");
+    }
+}
