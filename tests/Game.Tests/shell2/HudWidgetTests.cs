@@ -168,4 +168,41 @@ public sealed class HudWidgetTests : IDisposable
         _world.Host.Step();
         Assert.True(off.Interactable);
     }
+
+    [Fact]
+    public void The_currency_counter_shows_its_value_greys_out_and_reports_clicks()
+    {
+        int clicks = 0;
+        var (counter, text, image) = _world.Run(() =>
+        {
+            var canvas = new GameObject("Hud");
+            canvas.AddComponent<Canvas>();
+            var go = new GameObject("Coins");
+            go.Transform.SetParent(canvas.Transform, false);
+            Image plate = go.AddComponent<Image>();
+            go.AddComponent<Button>();
+            var label = new GameObject("Text");
+            label.Transform.SetParent(go.Transform, false);
+            Text t = label.AddComponent<Text>();
+            t.Color = Color.White;
+            HudCurrencyHandler h = go.AddComponent<HudCurrencyHandler>();
+            h.CurrencyText = t;
+            return (h, t, plate);
+        });
+        counter.OnClickCallback = () => clicks++;
+        _world.Run(() => counter.GetComponent<Button>()!.Press());
+
+        _world.Run(() =>
+        {
+            counter.SetValue(1250, animate: true);
+            counter.SetEnabled(false);
+        });
+        Assert.Equal("1250", text.Value);
+        Assert.Equal(counter.DisabledColor, text.Color);
+        Assert.Equal(counter.DisabledImageColor, image.Color);
+
+        _world.Run(() => counter.SetEnabled(true));
+        Assert.Equal(Color.White, text.Color);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -136,4 +136,49 @@ public sealed class PopupControllerTests : IDisposable
         Assert.Equal(1, heard);
         Assert.Equal(0, _world.Run(() => PopupManager.PopupCount));
     }
+
+    [Fact]
+    public void A_tutorial_with_its_own_template_is_shown_in_it_and_its_close_reaches_the_caller()
+    {
+        int closed = 0;
+        _world.Run(() =>
+        {
+            Engine.Resources.RegisterTemplate("formlings/Tutorials/OrbTip", () =>
+            {
+                var root = new GameObject("OrbTip");
+                root.AddComponent<ZEP.Game.Tutorials.TutorialController>();
+                return root;
+            });
+            var data = new ZEP.Game.Tutorials.TutorialDatafold { Name = "orb", CustomFormling = "formlings/Tutorials/OrbTip" };
+            Assert.True(PopupManager.ShowTutorial(new ZEP.Game.Tutorials.TutorialInfo(data), () => closed++));
+            Assert.Equal("OrbTip", EngineObject.FindObjectOfType<ZEP.Game.Tutorials.TutorialController>()!.GameObject.Name.Replace("(Clone)", string.Empty));
+            Assert.Equal(1, PopupManager.PopupCount);
+
+            UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer();
+        });
+        _world.Host.Step();
+
+        Assert.Equal(1, closed);
+        Assert.Equal(0, _world.Run(() => PopupManager.PopupCount));
+    }
+
+    [Fact]
+    public void The_settings_show_the_stored_switches_and_a_switch_changes_the_configuration()
+    {
+        ZEP.Config.GameConfig config = _world.Run(() => new GameObject("GameConfig") { Tag = ZEP.Config.GameConfig.GameConfigTag }.AddComponent<ZEP.Config.GameConfig>());
+        _world.Host.Step(); // the configuration reads its stored switches when it starts
+        config.MusicEnabled = false;
+        config.SoundEnabled = true;
+        _world.Run(() => PopupManager.ShowOptions());
+        _world.Host.Step();
+
+        IngamePopupSettings settings = _world.Run(() => EngineObject.FindObjectOfType<IngamePopupSettings>()!);
+        Assert.False(settings.MusicToggle!.IsOn);
+        Assert.True(settings.SoundEffectsToggle!.IsOn);
+
+        _world.Run(() => settings.SoundEffectsToggle.IsOn = false);
+
+        Assert.False(config.SoundEnabled);
+        Assert.False(config.MusicEnabled);
+    }
 }
