@@ -78,8 +78,7 @@ public static class AppRunner
         }
 
         var host = new RaylibWindowHost(context, window);
-        AppPresentation.Attach(host);
-        using RaylibPresentation presentation = RaylibPresentation.Install(host);
+        using RaylibPresentation presentation = AppPresentation.Attach(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
