@@ -11,7 +11,8 @@ public sealed class ParticleSystem : Renderer
     private int _count;
     private float _cycleTime;
     private float _emitDebt;
-    private readonly HashSet<int> _burstsFired = [];
+    private HashSet<int> _burstsFired = [];
+    private int _stateOwner = -1;
 
     public bool PlayOnAwake { get; set; } = true;
 
@@ -62,8 +63,17 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Playing and still has particles or emission left: effects wait on this.</summary>
     public bool IsAlive => _count > 0 || IsEmitting;
 
+    // A copy made from a template starts with its own record of fired bursts.
+    private void OwnState()
+    {
+        if (_stateOwner == InstanceId) return;
+        _burstsFired = [.. _burstsFired];
+        _stateOwner = InstanceId;
+    }
+
     public void Play()
     {
+        OwnState();
         if (!IsEmitting)
         {
             _cycleTime = 0f;
@@ -126,6 +136,7 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitFor(float dt)
     {
+        OwnState();
         float before = _cycleTime;
         _cycleTime += dt;
         for (int b = 0; b < Bursts.Count; b++)
