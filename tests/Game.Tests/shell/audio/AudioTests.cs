@@ -233,6 +233,28 @@ public sealed class AudioTests : IDisposable
         Assert.False(log.HasError);
     }
 
+    [Fact]
+    public void Scene_music_and_sound_components_play_when_their_scene_starts()
+    {
+        _game.Run(() =>
+        {
+            var holder = new GameObject("SceneAudio");
+            PlayMusic music = holder.AddComponent<PlayMusic>();
+            music._musicToPlay = MusicManager.MusicList.Win;
+            music._musicToQueue = MusicManager.MusicList.WinLoop;
+            music._musicToQueueInLoop = true;
+            music._playOnStart = true;
+            PlaySound sound = holder.AddComponent<PlaySound>();
+            sound._soundEffect = SoundEffect.UI_You_Win;
+            sound._playOnStart = true;
+        });
+        _game.Host.Step();
+
+        Assert.Contains("stinger_win_intro", Played);
+        Assert.Contains("you_win", Played);
+        Assert.Equal(1, _game.Run(AudioManager.GetMusicManager)!.QueueLength);
+    }
+
     private static ShellGame Start(bool soundOn) => new(context =>
     {
         context.AddSystem(new AudioSystem(context));
