@@ -190,6 +190,40 @@ public sealed class FlowInteractorTests : IDisposable
     }
 
     [Fact]
+    public void Entering_the_town_applies_the_queued_level_content_before_the_loading_wait()
+    {
+        Orvel.Nimbel.NimbelClient client = ZEP.ServiceLocator.NimbelClient!;
+        string bundle = WriteLevelBundle(client, File.ReadAllText(Path.Combine(_game.Context.Folders.ResourcesPath, "level_data", "Test_Progression", "0001.json")));
+        _game.Run(() => client.OnPropertyMessage(Game.Tests.Content.Nimbel.NimbelFixture.LevelsMessage(), new[] { bundle }));
+        Assert.Single(client.PendingMessages);
+
+        _game.Run(() => Flows.StartFlow("town_again", null, null));
+        _game.Host.Step();
+
+        Assert.Equal(ShellScenes.Loading, _game.Context.Scenes.ActiveScene.Name);
+        Assert.Empty(client.PendingMessages);
+        Assert.True(_game.RunUntilActive(ShellScenes.Town, 90));
+    }
+
+    private static string WriteLevelBundle(Orvel.Nimbel.NimbelClient client, string levelText)
+    {
+        Directory.CreateDirectory(client.Constants.DownloadsPath);
+        string folder = "leveldata/Test_Progression/0/";
+        var inner = new Dictionary<string, byte[]>
+        {
+            [folder + "variant-metadata.json"] = System.Text.Encoding.UTF8.GetBytes(Game.Tests.Content.Nimbel.NimbelFixture.Metadata(7)),
+            [folder + "level-headers.json"] = System.Text.Encoding.UTF8.GetBytes(Game.Tests.Content.Nimbel.NimbelFixture.Headers(1, 100)),
+            [folder + "level1.json"] = System.Text.Encoding.UTF8.GetBytes(levelText),
+        };
+        string path = Path.Combine(client.Constants.DownloadsPath, "levels.zip");
+        File.WriteAllBytes(path, Game.Tests.Content.Nimbel.NimbelFixture.Zip(new Dictionary<string, byte[]>
+        {
+            ["Test_Progression/variants/0.zip"] = Game.Tests.Content.Nimbel.NimbelFixture.Zip(inner),
+        }));
+        return path;
+    }
+
+    [Fact]
     public void A_scene_path_with_base_also_loads_the_building_scene()
     {
         _game.Run(() => Flows.StartFlow("to_base", null, null));
