@@ -174,8 +174,8 @@ public sealed partial class FlowInteractor : ZepComponent
             OnFlowTerminated?.Invoke(flowName);
             ended.Callback?.Invoke(flowName);
 
-            // A listener that started or ended a flow has taken over the navigation.
-            if (_visibleFlowStack.Count == 0 || !ReferenceEquals(_visibleFlowStack.Peek(), parent))
+            // A listener that started or ended a flow has taken over the navigation (records compare by their fields).
+            if (_visibleFlowStack.Count == 0 || _visibleFlowStack.Peek() != parent)
             {
                 return;
             }
