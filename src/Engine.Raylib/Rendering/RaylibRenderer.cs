@@ -105,7 +105,11 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         Rlgl.DrawRenderBatchActive();
         _shader.SetMix(mixColor, mixAmount);
         if (mask is null) _shader.SetNoMask();
-        else _shader.SetMask(mask, _textures.Get(mask.Texture, out _));
+        else
+        {
+            Texture2D maskTexture = _textures.Get(mask.Texture, out bool flipped);
+            _shader.SetMask(mask, maskTexture, flipped);
+        }
         _currentMask = mask;
         _currentMix = (mixColor, mixAmount);
         _stateKnown = true;

@@ -115,3 +115,49 @@ public sealed class LinesAndMeshesTests : IDisposable
         Assert.Equal(SelectionState.Disabled, button.State);
     }
 }
+
+public sealed class MeshToolsTests
+{
+    [Fact]
+    public void Combined_meshes_keep_their_triangles_moved_by_their_matrices()
+    {
+        Mesh Tri() => new() { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        Mesh a = Tri(), b = Tri();
+        a.Triangles = [0, 1, 2];
+        b.Triangles = [0, 1, 2];
+        Mesh m = Mesh.Combine([(a, Matrix4x4.Identity), (b, Matrix4x4.CreateTranslation(5, 0, 0))]);
+        Assert.Equal(6, m.VertexCount);
+        Assert.Equal([0, 1, 2, 3, 4, 5], m.Triangles);
+        Assert.Equal(new Vector3(6, 0, 0), m.Vertices[4]);
+        m.RecalculateNormals();
+        Assert.All(m.Normals!, n => Assert.Equal(Vector3.UnitZ, n));
+    }
+
+    [Fact]
+    public void Particles_start_on_the_shape_mesh_when_one_is_given()
+    {
+        using var host = new HeadlessHost();
+        using var _ = EngineContext.MakeCurrent(host.Context);
+        var recorder = new RecordingRenderBackend();
+        Graphics.For(host.Context).Backend = recorder;
+        var cam = new GameObject("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().OrthographicSize = 6.4f;
+        var strip = new Mesh { Vertices = [new(3, 0, 0), new(4, 0, 0), new(4, 0.1f, 0), new(3, 0.1f, 0)] };
+        strip.Triangles = [0, 1, 2, 0, 2, 3];
+        var go = new GameObject("fill");
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartSpeed = 0f;
+        ps.StartSize = 0.01f;
+        ps.ShapeMesh = strip;
+        ps.Play();
+        ps.Emit(50);
+        host.Step();
+        DrawCommand c = recorder.DrawnBy("fill")[0];
+        // Every particle lies on the strip from x 3 to 4 (pixels 660 to 760), y 0 to 0.1 (pixels 630 to 640).
+        Assert.InRange(c.Bounds.X, 659f, 761f);
+        Assert.InRange(c.Bounds.X + c.Bounds.Width, 659f, 761f);
+        Assert.InRange(c.Bounds.Y, 629f, 641f);
+    }
+}

@@ -50,3 +50,33 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.False(b.GetComponent<Animator>()!.IsTriggerSet("go"));
     }
 }
+
+public sealed class CameraCanvasTests
+{
+    [Fact]
+    public void Elements_of_a_camera_canvas_sit_where_the_camera_shows_them_before_the_first_frame()
+    {
+        using var host = new HeadlessHost();
+        using var _ = EngineContext.MakeCurrent(host.Context);
+        var camObject = new GameObject("cam");
+        camObject.Transform.Position = new System.Numerics.Vector3(1, 2, -10);
+        Camera cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f;
+        var root = new GameObject("hud");
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = cam;
+        var icon = new GameObject("icon");
+        icon.Transform.SetParent(root.Transform, false);
+        RectTransform rt = RectTransform.Of(icon);
+        rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0f, 1f);   // top-left corner
+        rt.AnchoredPosition = new System.Numerics.Vector2(100, -100);
+
+        System.Numerics.Vector3 screen = cam.WorldToScreenPoint(icon.Transform.Position);
+        Assert.Equal(100f, screen.X, 2);
+        Assert.Equal(1180f, screen.Y, 2);
+        System.Numerics.Vector3 onBoard = cam.ScreenToWorldPointOnPlane(new System.Numerics.Vector2(screen.X, screen.Y));
+        Assert.Equal(0f, onBoard.Z, 4);
+        Assert.Equal(icon.Transform.Position.X, onBoard.X, 3);
+    }
+}
