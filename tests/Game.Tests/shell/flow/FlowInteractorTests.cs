@@ -114,6 +114,21 @@ public sealed class FlowInteractorTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_asked_for_while_the_overlay_is_still_loading_waits_for_that_one_load()
+    {
+        _game.Run(() => Flows.StartFlow("two_popups", null, null));
+        _game.Run(() => Flows.MoveForward(null));
+        _game.Host.RunFrames(2);
+
+        Assert.Equal(new[] { ShellScenes.Town, ShellScenes.Overlay }, _game.LoadedScenes);
+        Assert.Equal(1, PopupCount);
+
+        _game.Run(() => Flows.MoveForward(null));
+        _game.Host.RunFrames(2);
+        Assert.Equal(new[] { ShellScenes.Town }, _game.LoadedScenes);
+    }
+
+    [Fact]
     public void A_child_flow_runs_with_the_merged_bundle_and_the_parent_goes_on_with_the_reference_bundle()
     {
         var flowBundle = new Bundle { Parameters = { ["from"] = "town", ["x"] = 1 } };
