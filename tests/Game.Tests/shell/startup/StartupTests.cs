@@ -101,4 +101,17 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(ServiceLocator.Instance);
         Assert.NotNull(FlowInteractor.GetInstance());
     }
+
+    [Fact]
+    public void A_life_used_just_before_the_game_closes_is_written_on_the_way_out()
+    {
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        _game.Host.RunFrames(40);
+        _game.Run(progress.LoseLive);
+        string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
+
+        _game.Context.Quit();
+
+        Assert.Contains("\"amount\":4", File.ReadAllText(file));
+    }
 }
