@@ -28,6 +28,8 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _shader = new LookShader();
+        // Without the program, sprites still draw; highlights, flashes and masks are lost, so say so once.
+        if (!_shader.Valid) Log.Warning("the drawing shader did not compile; highlights and masks are not shown");
         Engine.Font.Measurer = Measure;
     }
 

@@ -7,20 +7,22 @@ public sealed class Animation : Component
     private AnimationState? _playing;
     private int _stateOwner = -1;
 
-    // A copy made from a template gets its own clip states, so the two never share a play position.
     private Dictionary<string, AnimationState> States
     {
         get
         {
-            if (_stateOwner != InstanceId)
-            {
-                _states = _states.ToDictionary(kv => kv.Key, kv => new AnimationState(kv.Key, kv.Value.Clip) { Speed = kv.Value.Speed }, StringComparer.Ordinal);
-                _playing = null;
-                _stateOwner = InstanceId;
-            }
-
+            EnsureOwnStates();
             return _states;
         }
+    }
+
+    // A copy made from a template gets its own clip states, so the two never share a play position.
+    private void EnsureOwnStates()
+    {
+        if (_stateOwner == InstanceId) return;
+        _states = _states.ToDictionary(kv => kv.Key, kv => new AnimationState(kv.Key, kv.Value.Clip) { Speed = kv.Value.Speed }, StringComparer.Ordinal);
+        _playing = null;
+        _stateOwner = InstanceId;
     }
 
     /// <summary>The default clip, played by <see cref="Play()"/> and on enable when <see cref="PlayAutomatically"/>.</summary>
@@ -28,7 +30,15 @@ public sealed class Animation : Component
 
     public bool PlayAutomatically { get; set; }
 
-    public bool IsPlaying => States is not null && _playing is { Enabled: true };
+    public bool IsPlaying
+    {
+        get
+        {
+            EnsureOwnStates();
+            return _playing is { Enabled: true };
+        }
+    }
+
 
     public int ClipCount => States.Count;
 
@@ -99,7 +109,7 @@ public sealed class Animation : Component
 
     internal void Step(float dt)
     {
-        _ = States;
+        EnsureOwnStates();
         if (_playing is not { Enabled: true } s) return;
         s.Playback.Advance(dt * s.Speed, GameObject, () => IsActiveAndEnabled && ReferenceEquals(_playing, s));
         if (s.Playback.IsFinished && ReferenceEquals(_playing, s))

@@ -88,7 +88,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Show()
     {
         if (IsExpanded || Options.Count == 0) return;
-        RectTransform self = RectTransform.Of(GameObject);
         _list = new GameObject("Dropdown List");
         _list.Transform.SetParent(Transform, false);
         // The list draws over everything else on the canvas.
@@ -133,7 +132,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             t.FontSize = ItemHeight * 0.5f;
         }
 
-        _ = self;
     }
 
     public void Hide()

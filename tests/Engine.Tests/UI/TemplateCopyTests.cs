@@ -49,6 +49,24 @@ public sealed class TemplateCopyTests : IDisposable
         a.GetComponent<Animator>()!.SetTrigger("go");
         Assert.False(b.GetComponent<Animator>()!.IsTriggerSet("go"));
     }
+
+    [Fact]
+    public void Legacy_animation_copies_keep_their_own_play_position()
+    {
+        var template = new GameObject("spinner");
+        template.SetActive(false);
+        Engine.Animation anim = template.AddComponent<Engine.Animation>();
+        anim.AddClip(new AnimationClip("grow").AddCurve("", "LocalScale.X", AnimationCurve.Linear(0f, 1f, 1f, 3f)));
+        GameObject a = EngineObject.Instantiate(template);
+        GameObject b = EngineObject.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        a.GetComponent<Engine.Animation>()!.Play("grow");
+        _host.RunFrames(30);
+        Assert.True(a.Transform.LocalScale.X > 1.9f);
+        Assert.Equal(1f, b.Transform.LocalScale.X);
+        Assert.False(b.GetComponent<Engine.Animation>()!.IsPlaying);
+    }
 }
 
 public sealed class CameraCanvasTests
