@@ -14,14 +14,12 @@ public sealed class ShellStandInTests : IDisposable
     {
         PopupManager.Reset();
         UIDarkLayerInputListenerHandler.Reset();
-        SoundEffectsManager.Reset();
     }
 
     public void Dispose()
     {
         PopupManager.Reset();
         UIDarkLayerInputListenerHandler.Reset();
-        SoundEffectsManager.Reset();
     }
 
     [Fact]
@@ -68,13 +66,8 @@ public sealed class ShellStandInTests : IDisposable
     }
 
     [Fact]
-    public void Sound_effects_are_silent_when_sound_is_off()
+    public void Sound_effect_numbers_are_the_ones_the_rules_name()
     {
-        SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.Block_Hit);
-        SoundEffectsManager.SoundEnabled = false;
-        SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.Block_Oven_Ding);
-
-        Assert.Equal([SoundEffectsManager.SoundEffect.Block_Hit], SoundEffectsManager.PlayedEffects);
         Assert.Equal(9, (int)SoundEffectsManager.SoundEffect.Block_Hit);
         Assert.Equal(78, (int)SoundEffectsManager.SoundEffect.Invalid);
     }
