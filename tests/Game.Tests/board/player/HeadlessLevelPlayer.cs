@@ -40,6 +40,8 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public int Seed { get; }
 
+    public ScriptedInputSource Input => _input;
+
     public EngineContext Context => _host.Context;
 
     public HeadlessHost Host => _host;
