@@ -8,13 +8,16 @@ namespace Engine;
 /// Copies an object tree. Each component is made afresh by its constructor and then receives the
 /// source's fields member by member; references into the source tree are re-pointed at the
 /// matching clones, so a copied enemy's "target" is its own child, not the template's.
-/// Lists, arrays and the standard sets, maps and queues are copied, never shared, so one copy
+/// Lists, arrays and the standard sets, maps and queues are copied (and re-pointed), never shared, so one copy
 /// cannot edit another's. Read-only fields holding other objects keep what the clone's own
 /// constructor made (its private state machine or cache); other object references are shared.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Copier?> Copiers = new();
+
+    private delegate object Copier(object source, Dictionary<EngineObject, EngineObject> map);
 
     public static GameObject CloneTree(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -182,47 +185,87 @@ internal static class ObjectCloner
         return copy;
     }
 
-    /// <summary>A copy of a list or of a standard set, map or queue; null for any other object.</summary>
-    private static object? CopyCollection(object value, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>A re-pointed copy of a list or of a standard set, map or queue; null for any other object.</summary>
+    private static object? CopyCollection(object value, Dictionary<EngineObject, EngineObject> map) =>
+        Copiers.GetOrAdd(value.GetType(), MakeCopier) is { } copier ? copier(value, map) : null;
+
+    private static Copier? MakeCopier(Type type)
     {
-        var type = value.GetType();
         if (!type.IsGenericType)
         {
             return null;
         }
 
         var definition = type.GetGenericTypeDefinition();
-        if (definition == typeof(List<>))
+        var name =
+            definition == typeof(List<>) ? nameof(CopyList) :
+            definition == typeof(Dictionary<,>) ? nameof(CopyDictionary) :
+            definition == typeof(HashSet<>) ? nameof(CopyHashSet) :
+            definition == typeof(SortedDictionary<,>) ? nameof(CopySortedDictionary) :
+            definition == typeof(SortedSet<>) ? nameof(CopySortedSet) :
+            definition == typeof(Queue<>) ? nameof(CopyQueue) :
+            definition == typeof(LinkedList<>) ? nameof(CopyLinkedList) :
+            null;
+        if (name is null)
         {
-            var list = (IList)Activator.CreateInstance(type, value)!;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is EngineObject item && map.TryGetValue(item, out var m))
-                {
-                    list[i] = m;
-                }
-            }
-
-            return list;
+            return null;
         }
 
-        if (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>) ||
-            definition == typeof(SortedDictionary<,>) || definition == typeof(SortedSet<>))
-        {
-            // Keep the source's comparer: a case-insensitive map must stay case-insensitive.
-            var comparer = type.GetProperty("Comparer")?.GetValue(value);
-            return comparer is null
-                ? Activator.CreateInstance(type, value)
-                : Activator.CreateInstance(type, value, comparer);
-        }
-
-        if (definition == typeof(Queue<>) || definition == typeof(LinkedList<>))
-        {
-            return Activator.CreateInstance(type, value);
-        }
-
-        return null;
+        var method = typeof(ObjectCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(type.GetGenericArguments());
+        return method.CreateDelegate<Copier>();
     }
+
+    private static T Re<T>(T item, Dictionary<EngineObject, EngineObject> map) =>
+        !typeof(T).IsValueType && item is EngineObject eo && map.TryGetValue(eo, out var m) ? (T)(object)m : item;
+
+    // Comparers are kept: a case-insensitive map must stay case-insensitive.
+    private static object CopyList<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        ((List<T>)source).ConvertAll(x => Re(x, map));
+
+    private static object CopyDictionary<TKey, TValue>(object source, Dictionary<EngineObject, EngineObject> map)
+        where TKey : notnull
+    {
+        var d = (Dictionary<TKey, TValue>)source;
+        var copy = new Dictionary<TKey, TValue>(d.Count, d.Comparer);
+        foreach (var (k, v) in d)
+        {
+            copy[Re(k, map)] = Re(v, map);
+        }
+
+        return copy;
+    }
+
+    private static object CopyHashSet<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var h = (HashSet<T>)source;
+        return new HashSet<T>(h.Select(x => Re(x, map)), h.Comparer);
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object source, Dictionary<EngineObject, EngineObject> map)
+        where TKey : notnull
+    {
+        var d = (SortedDictionary<TKey, TValue>)source;
+        var copy = new SortedDictionary<TKey, TValue>(d.Comparer);
+        foreach (var (k, v) in d)
+        {
+            copy[Re(k, map)] = Re(v, map);
+        }
+
+        return copy;
+    }
+
+    private static object CopySortedSet<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var s = (SortedSet<T>)source;
+        return new SortedSet<T>(s.Select(x => Re(x, map)), s.Comparer);
+    }
+
+    private static object CopyQueue<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        new Queue<T>(((Queue<T>)source).Select(x => Re(x, map)));
+
+    private static object CopyLinkedList<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
+        new LinkedList<T>(((LinkedList<T>)source).Select(x => Re(x, map)));
 
     private static FieldPlan[] BuildPlan(Type type)
     {

@@ -128,6 +128,7 @@ public sealed class InstantiateTests
         c.Service = shared;
         c.Targets.Add(template.Transform);
         c.ByName["Hero"] = 1;
+        c.Parts["self"] = template;
         c.Machine.State = "template state";
         c.Enabled = false;
 
@@ -141,6 +142,7 @@ public sealed class InstantiateTests
         Assert.Equal(1, copy.ByName["hero"]);
         Assert.NotSame(c.Machine, copy.Machine);
         Assert.Same(copy, copy.Machine.Owner);
+        Assert.Same(copy.GameObject, copy.Parts["self"]);
         copy.ByName["Other"] = 2;
         Assert.False(c.ByName.ContainsKey("Other"));
     }
@@ -169,6 +171,8 @@ public sealed class InstantiateTests
         public Dictionary<string, int> ByName { get; } = new(StringComparer.OrdinalIgnoreCase);
 
         public Machine Machine { get; }
+
+        public Dictionary<string, GameObject> Parts { get; } = new();
     }
 
     private sealed class Brain : Component
