@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace ZEP.Utils;
@@ -6,24 +7,34 @@ namespace ZEP.Utils;
 /// <summary>
 /// The cached loader of object templates from the resources. Views, popups and effects make many objects from
 /// the same few templates, so every path is looked up in the resources once; a missing path is remembered too.
-/// Nothing is ever evicted.
+/// Nothing is evicted while its engine world runs.
 /// </summary>
+/// <remarks>
+/// The game runs one engine world, so its cache is the process-wide one. Each world still keeps its own map:
+/// a template belongs to the world that built it, and a headless run that starts a fresh world per level must
+/// not be handed the objects of a finished one.
+/// </remarks>
 public static class FormlingFactory
 {
+    private static readonly ConditionalWeakTable<EngineContext, Dictionary<string, object?>> Caches = new();
+    private static Dictionary<string, object?> detachedCache = NewCache();
+
     // Exact, case-sensitive paths; one map for templates and materials alike.
-    private static readonly Dictionary<string, object?> FormlingDictionary = new(StringComparer.Ordinal);
+    private static Dictionary<string, object?> FormlingDictionary =>
+        EngineContext.Current is { } context ? Caches.GetValue(context, _ => NewCache()) : detachedCache;
 
     /// <summary>The asset at <paramref name="path"/>, loaded on first request; none when there is none.</summary>
     public static object? LoadFormling(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (FormlingDictionary.TryGetValue(path, out var cached))
+        var cache = FormlingDictionary;
+        if (cache.TryGetValue(path, out var cached) && !IsDestroyed(cached))
         {
             return cached;
         }
 
         object? asset = Resources.Load<object>(path);
-        FormlingDictionary[path] = asset;
+        cache[path] = asset;
         if (asset is null)
         {
             Log.Error("FormlingFactory: no template at \"" + path + "\"");
@@ -64,15 +75,26 @@ public static class FormlingFactory
         where TMaterial : class
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (FormlingDictionary.TryGetValue(path, out var cached))
+        var cache = FormlingDictionary;
+        if (cache.TryGetValue(path, out var cached) && !IsDestroyed(cached))
         {
             return cached as TMaterial;
         }
 
         TMaterial? material = Resources.Load<TMaterial>(path);
-        FormlingDictionary[path] = material;
+        cache[path] = material;
         return material;
     }
 
-    internal static void ClearCacheForTests() => FormlingDictionary.Clear();
+    internal static void ClearCacheForTests()
+    {
+        Caches.Clear();
+        detachedCache = NewCache();
+    }
+
+    // A template replaced in the resources is destroyed there; answering the dead object would make every
+    // later request fail, so such an entry is looked up again.
+    private static bool IsDestroyed(object? entry) => entry is EngineObject { IsDestroyed: true };
+
+    private static Dictionary<string, object?> NewCache() => new(StringComparer.Ordinal);
 }

@@ -31,42 +31,70 @@ public sealed class FormlingFactoryTests : IDisposable
     }
 
     [Fact]
-    public void A_template_is_loaded_once_and_kept_across_resource_stores()
+    public void A_path_is_looked_up_once_even_when_the_resources_change_later()
     {
-        GameObject? first;
-        using (var world = new EngineWorld())
-        {
-            Resources.RegisterTemplate("formlings/buttons/level_button", BuildButton);
-            first = FormlingFactory.LoadFormling("formlings/buttons/level_button") as GameObject;
-            Assert.NotNull(first);
-            Assert.Same(first, FormlingFactory.LoadFormling("formlings/buttons/level_button"));
-        }
+        using var world = new EngineWorld();
+        var first = new Material();
+        Resources.Register("materials/glow", first);
+        Resources.RegisterTemplate("formlings/buttons/level_button", BuildButton);
 
-        using (var world = new EngineWorld())
-        {
-            // This world's resources have no such template: only the cache can answer.
-            Assert.Same(first, FormlingFactory.LoadFormling("formlings/buttons/level_button"));
-        }
+        var template = FormlingFactory.LoadFormling("formlings/buttons/level_button");
+        Assert.IsType<GameObject>(template);
+        Assert.Same(first, FormlingFactory.LoadFormling("materials/glow"));
+        Resources.Register("materials/glow", new Material());
+
+        Assert.Same(template, FormlingFactory.LoadFormling("formlings/buttons/level_button"));
+        Assert.Same(first, FormlingFactory.LoadFormling("materials/glow"));
     }
 
     [Fact]
     public void A_missing_path_is_logged_once_and_remembered()
     {
+        using var world = new EngineWorld();
+        using var log = Log.Capture();
+
+        Assert.Null(FormlingFactory.LoadFormling("formlings/nothing"));
+        Assert.Null(FormlingFactory.GetFormling("formlings/nothing"));
+        Assert.Null(FormlingFactory.GetFormling("formlings/nothing", null));
+        Resources.RegisterTemplate("formlings/nothing", BuildButton);
+
+        Assert.Null(FormlingFactory.LoadFormling("formlings/nothing"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.Contains("formlings/nothing"));
+    }
+
+    [Fact]
+    public void Each_engine_world_keeps_its_own_templates()
+    {
+        GameObject? first;
         using (var world = new EngineWorld())
-        using (var log = Log.Capture())
         {
-            Assert.Null(FormlingFactory.LoadFormling("formlings/nothing"));
-            Assert.Null(FormlingFactory.GetFormling("formlings/nothing"));
-            Assert.Null(FormlingFactory.GetFormling("formlings/nothing", null));
-            Assert.Equal(1, log.Count(LogLevel.Error));
-            Assert.True(log.Contains("formlings/nothing"));
+            Resources.RegisterTemplate("formlings/Fish", () => new GameObject("Fish"));
+            first = FormlingFactory.LoadFormling("formlings/Fish") as GameObject;
+            Assert.NotNull(first);
         }
 
         using (var world = new EngineWorld())
         {
-            Resources.RegisterTemplate("formlings/nothing", BuildButton);
-            Assert.Null(FormlingFactory.LoadFormling("formlings/nothing"));
+            Resources.RegisterTemplate("formlings/Fish", () => new GameObject("Fish"));
+            var second = FormlingFactory.LoadFormling("formlings/Fish");
+            Assert.NotNull(second);
+            Assert.NotSame(first, second);
         }
+    }
+
+    [Fact]
+    public void A_template_replaced_in_the_resources_is_loaded_again()
+    {
+        using var world = new EngineWorld();
+        Resources.RegisterTemplate("formlings/Orb", () => new GameObject("Orb"));
+        var old = FormlingFactory.LoadFormling("formlings/Orb");
+
+        Resources.RegisterTemplate("formlings/Orb", () => new GameObject("Orb v2"));
+        var replaced = FormlingFactory.GetFormling("formlings/Orb");
+
+        Assert.NotNull(replaced);
+        Assert.NotSame(old, FormlingFactory.LoadFormling("formlings/Orb"));
     }
 
     [Fact]

@@ -154,6 +154,23 @@ public sealed class PersistentResumelTests : IDisposable
     }
 
     [Fact]
+    public void A_new_engine_world_gets_its_own_helper()
+    {
+        var ticks = new List<int>();
+        using (var first = new EngineWorld())
+        {
+            PersistentResumel.Start(Count(new List<int>()));
+        }
+
+        using var second = new EngineWorld();
+        PersistentResumel.Start(Count(ticks));
+        second.Frames(2);
+
+        Assert.NotNull(EngineObject.FindObjectOfType<PersistentResumelHelper>());
+        Assert.Equal(3, ticks.Count); // the first step runs at start, then one per frame
+    }
+
+    [Fact]
     public void Stopping_without_a_helper_does_nothing()
     {
         using var world = new EngineWorld();

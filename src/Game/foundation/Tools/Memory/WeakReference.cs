@@ -1,7 +1,7 @@
 namespace Orvel.RunaTools.Memory;
 
 /// <summary>A typed non-owning reference: <see cref="Target"/> reads null once the object is gone.</summary>
-public class WeakReference<T> : WeakReference
+public sealed class WeakReference<T> : WeakReference
     where T : class
 {
     public WeakReference(T? target)

@@ -4,55 +4,51 @@ using Engine;
 
 namespace Orvel.RunaTools.Resumels;
 
-/// <summary>Routines that survive scene loads, run on one kept helper object made on first need.</summary>
+/// <summary>
+/// Routines that survive scene loads, run on one kept helper object made on first need (one per engine world,
+/// so a finished world's helper is never reused by the next).
+/// </summary>
 public static class PersistentResumel
 {
     public const string HelperName = "[PersistentResumel]";
 
-    private static PersistentResumelHelper? helper;
+    private static ConditionalWeakTable<EngineContext, PersistentResumelHelper> helpers = new();
     private static ConditionalWeakTable<IEnumerator, Routine> handles = new();
+
+    private static PersistentResumelHelper? Helper =>
+        EngineContext.Current is { } context && helpers.TryGetValue(context, out var found) && found ? found : null;
 
     public static Routine Start(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!helper)
+        PersistentResumelHelper? current = Helper;
+        if (current is null)
         {
-            helper = new GameObject(HelperName).AddComponent<PersistentResumelHelper>();
+            current = new GameObject(HelperName).AddComponent<PersistentResumelHelper>();
+            helpers.AddOrUpdate(EngineContext.Current!, current);
         }
 
-        Routine handle = helper!.StartRoutine(routine);
+        Routine handle = current.StartRoutine(routine);
         handles.AddOrUpdate(routine, handle);
         return handle;
     }
 
     public static void Stop(IEnumerator routine)
     {
-        if (helper && routine is not null && handles.TryGetValue(routine, out var handle))
+        if (Helper is { } current && routine is not null && handles.TryGetValue(routine, out var handle))
         {
-            helper!.StopRoutine(handle);
+            current.StopRoutine(handle);
             handles.Remove(routine);
         }
     }
 
-    public static void Stop(Routine handle)
-    {
-        if (helper)
-        {
-            helper!.StopRoutine(handle);
-        }
-    }
+    public static void Stop(Routine handle) => Helper?.StopRoutine(handle);
 
-    public static void StopAll()
-    {
-        if (helper)
-        {
-            helper!.StopAllRoutines();
-        }
-    }
+    public static void StopAll() => Helper?.StopAllRoutines();
 
     internal static void ResetForTests()
     {
-        helper = null;
+        helpers = new ConditionalWeakTable<EngineContext, PersistentResumelHelper>();
         handles = new ConditionalWeakTable<IEnumerator, Routine>();
     }
 }
