@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Hosting;
 
@@ -21,6 +22,17 @@ public static class AppRunner
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
         using var context = new EngineContext(new EngineContextOptions { Log = log });
+
+        // Ctrl+C in the terminal or a polite kill ends the game like the close button does, so components hear of
+        // the quit and settings are saved instead of the process dying mid-frame.
+        void EndGracefully(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            context.RequestQuit();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndGracefully);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndGracefully);
         try
         {
             return Run(options, context, errors);
@@ -43,14 +55,21 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
-        string? displayProblem = DisplayProbe.FindProblem();
+        string? displayProblem = DisplayProbe.FindProblem(out IDisposable? displayConnection);
         if (displayProblem is not null)
         {
             errors.WriteLine(displayProblem);
             return AppExitCode.NoDisplay;
         }
 
-        using RaylibWindow? window = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out string? failure);
+        RaylibWindow? opened;
+        string? failure;
+        using (displayConnection)
+        {
+            opened = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out failure);
+        }
+
+        using RaylibWindow? window = opened;
         if (window is null)
         {
             errors.WriteLine($"App: {failure}");
@@ -58,24 +77,45 @@ public static class AppRunner
         }
 
         var host = new RaylibWindowHost(context, window);
-        host.AddDrawPass(new ScreenTextPass());
+        AppPresentation.Attach(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
         }
 
-        HostRunResult result = host.Run(options.Frames, options.ScreenshotPath);
-        context.Quit();
+        HostRunResult result;
+        try
+        {
+            result = host.Run(options.Frames, options.ScreenshotPath);
+        }
+        finally
+        {
+            // Even when a frame fails, components hear of the quit and settings are saved: nothing stored is lost.
+            QuitQuietly(context);
+        }
+
         switch (result)
         {
             case HostRunResult.ScreenshotFailed:
                 errors.WriteLine($"App: the screenshot {options.ScreenshotPath} could not be written");
                 return AppExitCode.Failure;
             case HostRunResult.ClosedBeforeScreenshot:
-                errors.WriteLine("App: the window was closed before the screenshot was taken");
+                errors.WriteLine("App: the game ended before the screenshot was taken");
                 return AppExitCode.Failure;
             default:
                 return AppExitCode.Success;
+        }
+    }
+
+    private static void QuitQuietly(EngineContext context)
+    {
+        try
+        {
+            context.Quit();
+        }
+        catch (Exception e)
+        {
+            context.Log.Exception(e, "shutting down");
         }
     }
 }

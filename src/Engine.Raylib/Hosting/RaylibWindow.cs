@@ -55,8 +55,9 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public Vector2 MouseScreenPosition => Rl.GetMousePosition();
 
     /// <summary>
-    /// Opens the window, or returns null with a one-line reason when the platform refuses (no reachable display,
-    /// no OpenGL). Never throws for those: the caller reports and exits.
+    /// Opens the window, or returns null with a one-line reason when the platform refuses. Ask
+    /// <see cref="DisplayProbe.FindProblem"/> first: the native library crashes the process, rather than failing,
+    /// when it cannot reach a display at all.
     /// </summary>
     public static RaylibWindow? TryOpen(WindowOptions options, Action<string> reportError, out string? failure)
     {

@@ -41,6 +41,43 @@ public sealed class LoadingScreenTests
         Assert.True(edges > lit.Count / 10, $"{edges} anti-aliased edge pixels for {lit.Count} lit ones");
     }
 
+    [SharedDisplayFact]
+    public void A_wider_window_shows_the_canvas_centred_between_bars()
+    {
+        using X11Client? x = X11Client.TryConnect();
+        Assert.True(x is not null, "could not connect to this process's own display");
+        string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-letterboxed.png");
+
+        // Five seconds of frames leave ample time to resize before the last one is captured.
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "300", "--screenshot", shot], whileRunning: _ =>
+        {
+            ulong window = x.WaitForWindow("Zorbel Ridge", TimeSpan.FromSeconds(30));
+            Assert.True(window != 0, "the program's window never appeared");
+            x.Resize(window, 900, 960);
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal((900, 960), (image.Width, image.Height));
+        // 960 high fits the canvas at 0.75: 540 wide, with bars of 180 on each side.
+        var bar = new Rgba(0, 0, 0, 255);
+        foreach (int column in new[] { 0, 170, 729, 899 })
+        {
+            Assert.All(Enumerable.Range(0, image.Height), y => Assert.True(image[column, y].DistanceTo(bar) <= 3, $"({column}, {y}) is {image[column, y]}, not a bar"));
+        }
+
+        foreach (int column in new[] { 190, 450, 710 })
+        {
+            Assert.True(image[column, 40].DistanceTo(Canvas) <= 3, $"({column}, 40) is {image[column, 40]}, not the canvas");
+        }
+
+        int titleTop = (int)(image.Height * (TitleCentre - 0.06)), titleBottom = (int)(image.Height * (TitleCentre + 0.06));
+        var lit = Pixels(image, titleTop, titleBottom).Where(p => p.Colour.DistanceTo(TitleColor) < 24).ToList();
+        Assert.NotEmpty(lit);
+        Assert.InRange(lit.Average(p => p.X), 430, 470);
+        Assert.True(lit.Min(p => p.X) > 180 && lit.Max(p => p.X) < 720, "the title spills onto the bars");
+    }
+
     [WindowFact]
     public void A_scene_named_on_the_command_line_is_started()
     {
@@ -51,6 +88,16 @@ public sealed class LoadingScreenTests
         Assert.True(run.ExitCode == 0, run.ToString());
         PngImage image = PngImage.Load(shot);
         Assert.Contains(Pixels(image, 0, image.Height), p => p.Colour.DistanceTo(TitleColor) < 24);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        // Nothing can be created under /proc, not even by root.
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "1", "--screenshot", "/proc/zorbel-ridge/shot.png"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("screenshot /proc/zorbel-ridge/shot.png could not be written", run.StandardError);
     }
 
     private static IEnumerable<(int X, int Y, Rgba Colour)> Pixels(PngImage image, int fromRow, int toRow)

@@ -6,6 +6,7 @@ namespace Window.Tests.App;
 /// The program must leave cleanly, with one line saying why, when it cannot run: no crash, no stack trace, and an
 /// exit status scripts can tell apart. None of these open a window.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class StartupFailureTests
 {
     [Fact]
@@ -26,6 +27,25 @@ public sealed class StartupFailureTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Single(run.ErrorLines);
         Assert.Contains("':987' does not answer", run.StandardError);
+    }
+
+    [OwnVirtualDisplayTheory]
+    [InlineData("-screen 0 1280x1024x24 -extension GLX", null, "the GLX extension is missing")]
+    [InlineData("-screen 0 1280x1024x24", "2.1", "cannot give an OpenGL 3.3 core context")] // the software driver told to offer only OpenGL 2.1
+    public void A_display_without_the_needed_OpenGL_is_reported_instead_of_crashing(string serverArguments, string? glVersion, string reason)
+    {
+        var environment = new Dictionary<string, string>();
+        if (glVersion is not null)
+        {
+            environment["MESA_GL_VERSION_OVERRIDE"] = glVersion;
+            environment["MESA_GLSL_VERSION_OVERRIDE"] = "120";
+        }
+
+        AppRun run = AppLauncher.RunOnOwnVirtualDisplay(["--frames", "1"], serverArguments, environment);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Single(run.ErrorLines);
+        Assert.Contains(reason, run.StandardError);
     }
 
     [Theory]

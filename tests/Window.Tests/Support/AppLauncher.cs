@@ -46,24 +46,62 @@ public static class AppLauncher
         }
     }
 
-    /// <summary>Runs the program with a display (as <see cref="Display"/> allows).</summary>
-    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the program with a display (as <see cref="Display"/> allows). <paramref name="dataFolder"/>, when given,
+    /// is the caller's to inspect and delete; <paramref name="whileRunning"/> gets the program's own process id.
+    /// </summary>
+    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null)
     {
         return Display switch
         {
-            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, extraEnvironment: null, timeout),
-            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, extraEnvironment: null, timeout),
+            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, extraEnvironment: null, timeout, dataFolder, whileRunning),
+            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, extraEnvironment: null, timeout, dataFolder, whileRunning),
             _ => throw new InvalidOperationException("no display can be had here; the test should have been skipped"),
         };
     }
 
+    /// <summary>True where xvfb-run can start a virtual display of a test's own making.</summary>
+    public static bool CanStartVirtualDisplay => IsOnPath("xvfb-run");
+
+    /// <summary>Runs the program on a virtual display of its own, started with the given server arguments.</summary>
+    public static AppRun RunOnOwnVirtualDisplay(IReadOnlyList<string> args, string serverArguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
+        Run(args, useXvfb: true, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null, serverArguments);
+
     /// <summary>Runs the program with every display variable removed, plus the given ones set.</summary>
     public static AppRun RunWithoutDisplay(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Run(args, useXvfb: false, removeDisplay: true, environment, timeout);
+        Run(args, useXvfb: false, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null);
 
-    private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment, TimeSpan? timeout)
+    /// <summary>
+    /// Waits until the program has loaded the window library, which happens after it has set up its signal handling
+    /// and checked the display, so a signal sent then meets the game rather than the runtime's start-up.
+    /// </summary>
+    public static void WaitUntilWindowLibraryLoaded(int processId, TimeSpan timeout)
     {
-        string dataFolder = Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
+        DateTime deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                if (File.ReadAllText($"/proc/{processId}/maps").Contains("libraylib", StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            catch (IOException)
+            {
+                // The process may be between exec and its first mapping, or already gone; the deadline decides.
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"the program (pid {processId}) did not load the window library within {timeout.TotalSeconds} s");
+    }
+
+    private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
+        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? serverArguments = null)
+    {
+        string dataFolder = callerDataFolder ?? Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         try
         {
@@ -78,6 +116,12 @@ public static class AppLauncher
             {
                 start.FileName = "xvfb-run";
                 start.ArgumentList.Add("-a");
+                if (serverArguments is not null)
+                {
+                    start.ArgumentList.Add("-s");
+                    start.ArgumentList.Add(serverArguments);
+                }
+
                 start.ArgumentList.Add(DotnetHost());
             }
             else
@@ -106,6 +150,19 @@ public static class AppLauncher
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
             Task<string> output = process.StandardOutput.ReadToEndAsync();
             Task<string> error = process.StandardError.ReadToEndAsync();
+            if (whileRunning is not null)
+            {
+                try
+                {
+                    whileRunning(useXvfb ? FindDescendant(process.Id, "App.dll") : process.Id);
+                }
+                catch
+                {
+                    process.Kill(entireProcessTree: true);
+                    throw;
+                }
+            }
+
             if (!process.WaitForExit(timeout ?? DefaultTimeout))
             {
                 process.Kill(entireProcessTree: true);
@@ -120,12 +177,90 @@ public static class AppLauncher
         {
             try
             {
-                Directory.Delete(dataFolder, recursive: true);
+                if (callerDataFolder is null)
+                {
+                    Directory.Delete(dataFolder, recursive: true);
+                }
             }
             catch (IOException)
             {
                 // A leftover temp folder is harmless; failing the test over it is not.
             }
+        }
+    }
+
+    /// <summary>Under xvfb-run the program is a grandchild; find it by its command line among the descendants.</summary>
+    private static int FindDescendant(int rootId, string commandLinePart)
+    {
+        DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var parents = new Dictionary<int, int>();
+            foreach (string folder in Directory.EnumerateDirectories("/proc"))
+            {
+                if (int.TryParse(Path.GetFileName(folder), out int id) && TryReadParent(id, out int parent))
+                {
+                    parents[id] = parent;
+                }
+            }
+
+            foreach ((int id, _) in parents)
+            {
+                // xvfb-run's own subshells carry the same command line; the program is the one the dotnet host runs.
+                string[] argv = ReadCommandLine(id);
+                if (IsDescendant(id, rootId, parents) && argv.Length > 1 && Path.GetFileName(argv[0]) == "dotnet"
+                    && argv.Any(a => a.EndsWith(commandLinePart, StringComparison.Ordinal)))
+                {
+                    return id;
+                }
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"no process running {commandLinePart} appeared under pid {rootId}");
+    }
+
+    private static bool IsDescendant(int id, int rootId, Dictionary<int, int> parents)
+    {
+        for (int depth = 0; depth < 16 && parents.TryGetValue(id, out int parent); depth++)
+        {
+            if (parent == rootId)
+            {
+                return true;
+            }
+
+            id = parent;
+        }
+
+        return false;
+    }
+
+    private static bool TryReadParent(int id, out int parent)
+    {
+        parent = 0;
+        try
+        {
+            // The name field may hold spaces and brackets; the parent id is the second field after its closing one.
+            string stat = File.ReadAllText($"/proc/{id}/stat");
+            string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.TryParse(rest[1], out parent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    private static string[] ReadCommandLine(int id)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{id}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
         }
     }
 

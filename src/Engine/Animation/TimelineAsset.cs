@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>A timed arrangement: clips played on objects (by child path) between times, and named signals.</summary>
+public sealed class TimelineAsset
+{
+    private readonly List<(string Path, AnimationClip Clip, float Start)> _clips = [];
+    private readonly List<(float Time, string Name)> _signals = [];
+    private float? _duration;
+
+    public TimelineAsset(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The end of the last clip or signal unless set.</summary>
+    public float Duration
+    {
+        get => _duration ?? MathF.Max(_clips.Count == 0 ? 0f : _clips.Max(c => c.Start + c.Clip.Length),
+            _signals.Count == 0 ? 0f : _signals.Max(s => s.Time));
+        set => _duration = MathF.Max(0f, value);
+    }
+
+    public IReadOnlyList<(string Path, AnimationClip Clip, float Start)> Clips => _clips;
+
+    public IReadOnlyList<(float Time, string Name)> Signals => _signals;
+
+    public TimelineAsset AddClip(string path, AnimationClip clip, float start)
+    {
+        _clips.Add((path ?? "", clip ?? throw new ArgumentNullException(nameof(clip)), MathF.Max(0f, start)));
+        return this;
+    }
+
+    public TimelineAsset AddSignal(float time, string name)
+    {
+        _signals.Add((MathF.Max(0f, time), name));
+        _signals.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+}
