@@ -150,7 +150,7 @@ public static class ShippedLevels
             "? ? ? ? ? ? ? ? ?",
             "? l ? ? ? ? ? l ?",
             "? ? a a ? a a ? ?",
-            "? ? a a ? a a ? ?").Goal(new OvenModifier(), 2).Goal(new CageModifier(), 8).Goal(new CandleModifier(), 2),
+            "? ? a a ? a a ? ?").Goal(new OvenModifier(), 1).Goal(new CageModifier(), 8).Goal(new CandleModifier(), 2),
 
         new LevelSketch(14, 32, 6,
             "? ? ? ? ? ? ? ? ?",

@@ -13,7 +13,7 @@ public static class GameLevelDatabase
     public const string DATABASE_PATH = "Assets/GameLevelDatabase/";
 
     private static Dictionary<GameConfig.Progression, List<LevelDescriptor>>? _levels;
-    private static readonly Dictionary<LevelDescriptor, object> Thumbnails = new();
+    private static readonly Dictionary<LevelDescriptor, Sprite> Thumbnails = new();
 
     public static List<LevelDescriptor> GetLevelDescriptorsOfProgression(GameConfig.Progression progression)
     {
@@ -30,7 +30,7 @@ public static class GameLevelDatabase
         "Assets/Resources/" + LevelUtils.GetResourcePathForLevel(descriptor.Progression, descriptor.LevelId);
 
     /// <summary>No thumbnail is ever stored, so this throws for every descriptor, as the lookup does.</summary>
-    public static object GetLevelDescriptorThumbnail(LevelDescriptor descriptor) => Thumbnails[descriptor];
+    public static Sprite GetLevelDescriptorThumbnail(LevelDescriptor descriptor) => Thumbnails[descriptor];
 
     public static IEnumerator SaveLevelPreview(int levelId)
     {

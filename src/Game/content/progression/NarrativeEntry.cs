@@ -1,7 +1,9 @@
+using Engine;
+
 namespace ZEP.LevelProgression;
 
 public sealed class NarrativeEntry
 {
     public List<string> Phrases = new();
-    public object? Character;
+    public Sprite? Character;
 }

@@ -101,6 +101,42 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_asset_sets_tuning_fields_only_and_a_broken_one_keeps_the_defaults()
+    {
+        var resources = Path.Combine(Path.GetTempPath(), "config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(resources, "config"));
+        File.WriteAllText(Path.Combine(resources, "config", "GameConfigSettings.json"),
+            "{\"BlockPosition\":{\"X\":1.5,\"Y\":-2},\"ObjectiveAnimationEasingType\":\"OutBack\",\"ReactionMode\":0,\"MaxSizeX\":8,\"Name\":\"Hacked\",\"Tag\":\"Other\",\"Unknown\":3}");
+        try
+        {
+            using (new HeadlessHost(new HeadlessHostOptions { ResourcesPath = resources }))
+            {
+                var config = Create();
+                Assert.Equal(new System.Numerics.Vector2(1.5f, -2f), config.BlockPosition);
+                Assert.Equal(Ease.OutBack, config.ObjectiveAnimationEasingType);
+                Assert.Equal(GameConfig.ChainReactionMode.PowerupPropagation, config.ReactionMode);
+                Assert.Equal(8, config.MaxSizeX);
+                Assert.Equal("GameConfig", config.GameObject.Name);
+                Assert.Equal(GameConfig.GameConfigTag, config.GameObject.Tag);
+            }
+
+            GameConfig.ResetForTests();
+            File.WriteAllText(Path.Combine(resources, "config", "GameConfigSettings.json"), "{\"MaxSizeX\":");
+            using (new HeadlessHost(new HeadlessHostOptions { ResourcesPath = resources }))
+            {
+                using var log = Log.Capture();
+                var config = Create();
+                Assert.Equal(9, config.MaxSizeX);
+                Assert.True(log.HasError);
+            }
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Choosing_a_progression_turns_off_match_one_and_uses_power_up_propagation()
     {
         var config = Create();

@@ -133,6 +133,43 @@ public sealed class GameDBTests : IDisposable
     }
 
     [Fact]
+    public void Praise_sprites_come_from_one_table_over_their_folders_and_short_hud_lists_resolve_what_they_have()
+    {
+        var sweet = AddSprite("res/tex/praise", "s", "praise_sweet");
+        var tasty = AddSprite("res/tex/other", "t", "praise_tasty");
+        var board = AddSprite("res/tex/blocks", "d1", "drop_a");
+        var db = Init(
+            "{\"Lexicons\":{\"Goal\":{\"Blocks\":8,\"SpriteName\":\"praise_sweet\",\"SpritePath\":\"Assets/Resources/res/tex/praise/p.png\"}," +
+            "\"ChainReaction\":{\"SpriteName\":\"praise_tasty\",\"SpritePath\":\"Assets/Resources/res/tex/other/p.png\"}," +
+            "\"PowerupMerge\":{\"SpriteName\":\"nothing\",\"SpritePath\":\"Assets/Resources/res/tex/praise/p.png\"}}," +
+            "\"DropConfig\":[{\"Config\":[{\"SpriteName\":\"drop_a\",\"SpritePath\":\"Assets/Resources/res/tex/blocks/a.png\",\"DropType\":0},{\"SpriteName\":\"drop_a\",\"SpritePath\":\"Assets/Resources/res/tex/blocks/a.png\",\"DropType\":1}],\"ConfigHUD\":[]}]}");
+
+        Assert.Equal(8, db.Lexicons[ActionTrackType.Goal].Blocks);
+        Assert.Same(sweet, db.Lexicons[ActionTrackType.Goal].AchievementSprite);
+        Assert.Same(tasty, db.Lexicons[ActionTrackType.ChainReaction].AchievementSprite);
+        Assert.Null(db.Lexicons[ActionTrackType.PowerupMerge].AchievementSprite);
+        Assert.Same(board, db.GetDropBlockerSprite(new DropModifier(BlockDrop.Drop_2)));
+    }
+
+    [Theory]
+    [InlineData("{\"PowerupsConfig\":")]
+    [InlineData("{\"BlockStyles\":[{\"Name\":\"S\",\"Style\":null}]}")]
+    [InlineData("{\"PowerupsConfig\":[{\"PowerUpType\":\"Bomb\",\"Config\":{\"Color\":{\"Powerup\":null}}}]}")]
+    public void A_broken_database_text_is_logged_and_an_empty_database_used(string text)
+    {
+        var path = Path.Combine(EngineContext.Current!.Resources.RootPath, "GameDB.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        using var log = Log.Capture();
+
+        var db = GameConfig.LoadGameDB();
+
+        Assert.True(log.HasError);
+        Assert.Empty(db.PowerupsConfig);
+        Assert.Same(db, GameConfig.GameDB);
+    }
+
+    [Fact]
     public void A_missing_database_resource_gives_an_empty_database()
     {
         var db = GameConfig.LoadGameDB();

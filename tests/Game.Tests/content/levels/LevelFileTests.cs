@@ -160,6 +160,16 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_level_that_could_not_be_read_back_is_not_written()
+    {
+        var level = LevelFixtures.Board(new[] { LevelFixtures.C(BlockColor.Red) });
+        level.Objectives!.Add(ZEP.Game.Objectives.LevelObjective.CreateInvalidObjective());
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Write(level));
+        Assert.Contains("goal 0 has no layer", error.Message);
+    }
+
+    [Fact]
     public void A_canonical_text_read_and_written_again_is_the_same_text()
     {
         var canonical = LevelFile.Write(LevelFixtures.Rich());

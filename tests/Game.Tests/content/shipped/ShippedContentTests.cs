@@ -61,6 +61,42 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_blocker_goal_of_a_shipped_level_can_be_reached()
+    {
+        var problems = new List<string>();
+        foreach (var sketch in ShippedLevels.All)
+        {
+            var level = sketch.Build();
+            foreach (var goal in level.Objectives!.Where(o => o.BlockModifier is ZEP.Board.Block.Modifiers.BlockerModifier))
+            {
+                var layer = goal.BlockModifier!;
+                var onBoard = level.BoardData!.BlockGrid.Cast<ZEP.Board.BlockData>().Sum(c => c.Modifiers.Count(m => m.IsSameModifier(layer)));
+                var cages = level.BoardData.ExtraGrids.TryGetValue(ZEP.TileMap.GridType.Cages, out var grid) && layer is ZEP.Board.Block.Modifiers.CageModifier
+                    ? grid.Grid.Cast<bool>().Count(f => f)
+                    : 0;
+                var grows = layer is ZEP.Board.Block.Modifiers.ChocolateModifier
+                            || level.QueueSetup!.Any(q => q.BlockModifierList.Any(p => p.Key.IsSameModifier(layer)));
+                if (!grows && onBoard + cages < goal.Count)
+                {
+                    problems.Add("level " + sketch.Id + " asks for " + goal.Count + " " + layer.GetType().Name + " but holds " + (onBoard + cages));
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_shipped_level_text_reads_and_writes_back_to_the_same_text()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Resources, "level_data"), "*.json", SearchOption.AllDirectories))
+        {
+            var text = File.ReadAllText(file);
+            Assert.Equal(text, ZEP.Levels.Format.LevelFile.Write(ZEP.Levels.Format.LevelFile.Read(text)));
+        }
+    }
+
+    [Fact]
     public void The_level_list_and_the_built_in_content_name_the_same_levels()
     {
         var listed = GameLevelDatabase.GetLevelDescriptorsOfProgression(GameConfig.Progression.Test_Progression).Select(d => d.LevelId).ToList();

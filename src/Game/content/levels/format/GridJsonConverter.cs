@@ -7,7 +7,7 @@ using ZEP.TileMap;
 namespace ZEP.Levels.Format;
 
 /// <summary>Reads an extra grid by its "GridType": a portal grid for <see cref="GridType.Portals"/>, a plain grid otherwise.</summary>
-internal sealed class GridJsonConverter : JsonConverter
+internal sealed class GridJsonConverter : ContractWrittenConverter
 {
     public override bool CanConvert(Type objectType) => typeof(GridData).IsAssignableFrom(objectType);
 
@@ -29,17 +29,6 @@ internal sealed class GridJsonConverter : JsonConverter
         return grid;
     }
 
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        if (value is null)
-        {
-            writer.WriteNull();
-            return;
-        }
-
-        ContractWriter.WriteObject(writer, value, serializer);
-    }
-
     private static GridType ReadGridType(JToken? token)
     {
         switch (token)
@@ -53,12 +42,9 @@ internal sealed class GridJsonConverter : JsonConverter
                     return (GridType)number;
                 }
 
-                foreach (var name in Enum.GetNames<GridType>())
+                if (EnumText.TryParseName(typeof(GridType), text, out var named))
                 {
-                    if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
-                    {
-                        return Enum.Parse<GridType>(name);
-                    }
+                    return (GridType)named;
                 }
 
                 throw new LevelFormatException("The grid type \"" + text + "\" is not known.");

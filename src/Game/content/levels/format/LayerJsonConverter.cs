@@ -10,7 +10,7 @@ namespace ZEP.Levels.Format;
 /// Reads a cell layer by its "TypeName" and "ClassName": the class comes only from the closed layer table, never
 /// from a general type lookup, because level files can be downloaded.
 /// </summary>
-internal sealed class LayerJsonConverter : JsonConverter
+internal sealed class LayerJsonConverter : ContractWrittenConverter
 {
     public const string UnsupportedTypeMessage = "The given modifier type {0} is not supported!";
 
@@ -58,17 +58,6 @@ internal sealed class LayerJsonConverter : JsonConverter
         return layer;
     }
 
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        if (value is null)
-        {
-            writer.WriteNull();
-            return;
-        }
-
-        ContractWriter.WriteObject(writer, value, serializer);
-    }
-
     /// <summary>A value name, or a number (as text or as a number); any number outside the five kinds is unsupported.</summary>
     private static ModifierType ReadModifierType(JToken? token)
     {
@@ -95,12 +84,9 @@ internal sealed class LayerJsonConverter : JsonConverter
             return (ModifierType)number;
         }
 
-        foreach (var name in Enum.GetNames<ModifierType>())
+        if (EnumText.TryParseName(typeof(ModifierType), text, out var named))
         {
-            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
-            {
-                return Enum.Parse<ModifierType>(name);
-            }
+            return (ModifierType)named;
         }
 
         throw new LevelFormatException("The modifier type \"" + text + "\" is not known.");

@@ -61,6 +61,14 @@ public static class LevelFile
     /// <summary>Writes a level as one compact line followed by a line break.</summary>
     public static string Write(LevelData level)
     {
+        // A missing layer would be written as null, which no reader accepts: refuse to write a level that could
+        // never be loaded again rather than report it saved.
+        var missing = FindMissingLayer(level);
+        if (missing is not null)
+        {
+            throw new LevelFormatException("The level cannot be written: " + missing + " has no layer.");
+        }
+
         var builder = new StringBuilder(4096);
         using (var writer = new JsonTextWriter(new StringWriter(builder)) { Formatting = Formatting.None })
         {
@@ -69,6 +77,43 @@ public static class LevelFile
 
         builder.Append('\n');
         return builder.ToString();
+    }
+
+    private static string? FindMissingLayer(LevelData level)
+    {
+        var objectives = level.Objectives ?? new List<ZEP.Game.Objectives.LevelObjective>();
+        for (var i = 0; i < objectives.Count; i++)
+        {
+            if (objectives[i]?.BlockModifier is null)
+            {
+                return "goal " + i;
+            }
+        }
+
+        foreach (var column in level.QueueSetup ?? new List<ZEP.Data.QueueColumnWeightConfig>())
+        {
+            if (column.BlockModifierList.Any(p => p.Key is null))
+            {
+                return "a spawn weight of column " + column.ColumnId;
+            }
+        }
+
+        var grid = level.BoardData?.BlockGrid;
+        if (grid is not null)
+        {
+            for (var row = 0; row < grid.GetLength(0); row++)
+            {
+                for (var col = 0; col < grid.GetLength(1); col++)
+                {
+                    if (grid[row, col]?.Modifiers is { } layers && layers.Any(l => l is null))
+                    {
+                        return "the cell at row " + row + ", column " + col;
+                    }
+                }
+            }
+        }
+
+        return null;
     }
 
     private static Exception Unwrap(Exception e)

@@ -70,12 +70,9 @@ internal sealed class StrictValueJsonConverter : JsonConverter
                     return Enum.ToObject(type, number);
                 }
 
-                foreach (var name in Enum.GetNames(type))
+                if (EnumText.TryParseName(type, text, out var named))
                 {
-                    if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
-                    {
-                        return Enum.Parse(type, name);
-                    }
+                    return named;
                 }
 
                 throw new LevelFormatException("\"" + text + "\" at " + reader.Path + " is not a " + type.Name + ".");
