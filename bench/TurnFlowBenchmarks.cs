@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Game.Tests.Board.Player;
+using Game.Tests.Player;
 using ZEP.Config;
 
 namespace Bench;

@@ -2,7 +2,7 @@ using Engine;
 using ZEP;
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// A player that taps through the real pointer path: in an input state it presses on a cell and releases there

@@ -7,7 +7,7 @@ using ZEP.Config;
 using ZEP.Levels;
 using ZEP.Utils;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// Plays a shipped level without graphics. Everything is real (model, registry, mode, fish, orb, the turn machine)

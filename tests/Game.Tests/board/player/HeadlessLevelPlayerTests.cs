@@ -2,7 +2,7 @@ using ZEP.Board;
 using ZEP.Config;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>Every shipped level played to its end by the bot, with the bookkeeping checked on the way.</summary>
 [Collection(ProcessWideCollection.Name)]

@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>How one headless play of a level ended and what was seen on the way.</summary>
 internal sealed record LevelPlayResult(

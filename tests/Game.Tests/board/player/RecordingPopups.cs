@@ -5,7 +5,7 @@ using ZEP.Game.Tutorials;
 using ZEP.GameModes;
 using ZEP.Popups;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// Popups that are never drawn: each one shown is recorded and closes itself on the next frame, calling back as a

@@ -2,7 +2,7 @@ using ZEP.Board;
 using ZEP.GameModes;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 /// <summary>The plain collect rules, counting the turn hooks and answering end-of-turn passes with a list a few times.</summary>
 internal sealed class CountingGameMode(LevelData levelData) : GameModeControllerBase(levelData)

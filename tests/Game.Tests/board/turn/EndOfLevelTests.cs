@@ -4,7 +4,7 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Utils;
 using Status = ZEP.Board.BoardController.GameStatus;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class EndOfLevelTests

@@ -9,9 +9,9 @@ using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Levels;
 using ZEP.TileMap;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class GameModeTests : IDisposable

@@ -4,10 +4,10 @@ using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Config;
 using ZEP.Data;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 using Preview = ZEP.Board.Block.Modifiers.ColorModifier.PowerUpPrevisualizationType;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class PowerUpCreationTests

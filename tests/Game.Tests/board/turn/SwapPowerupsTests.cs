@@ -6,10 +6,10 @@ using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Config;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 using Swap = ZEP.Board.BoardControllerSwapPowerups;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SwapPowerupsTests : IDisposable

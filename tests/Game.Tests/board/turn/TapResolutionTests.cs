@@ -1,10 +1,10 @@
-using Game.Tests.Board.Rules;
+using Game.Tests.Rules;
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class TapResolutionTests

@@ -1,6 +1,6 @@
 using Engine;
-using Game.Tests.Board.Player;
-using Game.Tests.Board.Rules;
+using Game.Tests.Player;
+using Game.Tests.Rules;
 using ZEP;
 using ZEP.Board;
 using ZEP.Config;
@@ -8,7 +8,7 @@ using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 /// <summary>
 /// A level made from a board written as text, played by the real controller on the headless player, with the

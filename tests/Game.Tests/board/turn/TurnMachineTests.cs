@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Board.Player;
+using Game.Tests.Player;
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Orb;
@@ -7,10 +7,10 @@ using ZEP.Game.Objectives;
 using ZEP.Game.Tutorials;
 using ZEP.GameModes;
 using ZEP.Popups;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 using Status = ZEP.Board.BoardController.GameStatus;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class TurnMachineTests

@@ -8,7 +8,7 @@ using ZEP.GameModes;
 using ZEP.Popups;
 using Status = ZEP.Board.BoardController.GameStatus;
 
-namespace Game.Tests.Board.Turn;
+namespace Game.Tests.Turn;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class TutorialsTests : IDisposable
