@@ -156,6 +156,9 @@ public sealed class TurnMachineTests
 
         Assert.Null(level.Model.GetBlock(id, out _));
         Assert.True(level.Controller.OrbTurn);
+        var snapshot = level.Recorder.AllActions.OfType<BoardViewActionUpdateOrb>().Last().Snapshot!;
+        Assert.NotSame(orb.OrbData, snapshot);
+        Assert.Equal(0, snapshot.BarCurrentAmount);
         Assert.Equal(10, level.Controller.LevelUiData.RemainingMoves);
     }
 

@@ -370,5 +370,5 @@ public sealed partial class BoardController
             ? group.GetResultLocations().Select(c => BoardModel.GetBlockAtPosition(c)?.Id ?? 0).ToList()
             : [];
 
-    private BoardViewAction CreateUpdateOrbActionWithSnapshot() => new BoardViewActionUpdateOrb();
+    public BoardViewAction CreateUpdateOrbActionWithSnapshot() => new BoardViewActionUpdateOrb { Snapshot = _orbController.GetSnapshot() };
 }
