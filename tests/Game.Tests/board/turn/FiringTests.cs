@@ -194,6 +194,52 @@ public sealed class FiringTests
     }
 
     [Fact]
+    public void With_power_up_propagation_a_bomb_reaching_its_colour_explodes_there_later()
+    {
+        using var level = LevelWith(
+            b =>
+            {
+                Put(b, 2, 3, Bomb());
+                Put(b, 2, 4, BlockFactory.CreateColorBlock(BlockColor.Red, false));
+            },
+            c => c.ReactionMode = GameConfig.ChainReactionMode.PowerupPropagation);
+        var delay = level.Config.ChainReactionDelayIterations;
+
+        level.Controller.FirePowerUp(At(2, 3), 0, false, true, out var result);
+
+        var hitStep = result.SFXSequence!.Single(s => s.Value.Any(d => d.Type == SFX.ChainReactionHit)).Key;
+        Assert.Contains(result.SFXSequence![hitStep + delay], d => d.Type == SFX.BombExplosion && d.Position == At(2, 4));
+        Assert.Contains(At(1, 5), HitCells(result));
+    }
+
+    [Theory]
+    [InlineData(ColorBombModifier.GeneratedBy.MergeWithRocket, BlockPowerUp.Rocket)]
+    [InlineData(ColorBombModifier.GeneratedBy.MergeWithBomb, BlockPowerUp.Bomb)]
+    public void A_merged_colour_bomb_turns_the_blocks_of_its_colour_into_power_ups_that_stay_unfired(ColorBombModifier.GeneratedBy behaviour, BlockPowerUp kind)
+    {
+        using var level = LevelWith(b => Put(b, 2, 3, BlockFactory.CreatePowerUpBlock(BlockPowerUp.ColorBomb, BlockColor.Blue, null)!));
+        var colorBomb = level.Board.BlockGrid[2, 3];
+        var layer = colorBomb.GetModifier<ColorBombModifier>()!;
+        layer.Behaviour = behaviour;
+        layer.MatchedBlockColor = BlockColor.Blue;
+        var blues = level.Model.GetBlockPositionFromColor(BlockColor.Blue, null);
+
+        level.Controller.FirePowerUp(At(2, 3), 0, false, true, out var result);
+
+        Assert.Equal(colorBomb.Id, result.ReplacedPowerUpId);
+        var rays = (BoardViewActionFireSFX)result.Actions![0].Single();
+        Assert.Equal(blues.Count + 1, rays.SFX!.ExtraCreatedPowerUps!.Count);
+        Assert.All(blues.Append(At(2, 3)), c =>
+        {
+            var made = level.Board.BlockGrid[c.Row, c.Col].GetModifier<PowerUpModifier>()!;
+            Assert.Equal(kind, made.PowerUpType);
+            Assert.True(made.CreatedByMergeWithColorBomb);
+            Assert.False(made.IsCharged || made.ShouldTriggerLater);
+        });
+        Assert.Null(result.DestructionSequence);
+    }
+
+    [Fact]
     public void Charged_power_ups_that_never_uncharge_are_defused_at_the_bound()
     {
         using var level = LevelWith(b => Put(b, 2, 3, Rocket(RocketModifier.RocketDirection.Horizontal)));
