@@ -10,6 +10,7 @@ internal sealed record LevelPlayResult(
     BoardController.GameStatus FinalStatus,
     int Frames,
     int Taps,
+    int OrbUses,
     int Turns,
     int MovesLeft,
     int LivesLost,

@@ -30,9 +30,12 @@ internal sealed class TurnFixture : IDisposable
         GameModeFactory.ResetForTests();
         Player = new HeadlessLevelPlayer(seed);
         Player.Bot.Choose = _ => null;
-        Settings.SetInt("CurrentLevelId", levelId);
+        Player.Bot.UsesOrb = false;
         var configObject = new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag };
         Config = configObject.AddComponent<GameConfig>();
+
+        // After the configuration wakes: its first start on a fresh profile resets the stored level to 1.
+        Settings.SetInt("CurrentLevelId", levelId);
         configure?.Invoke(Config);
         var board = Boards.Parse(rows);
         Level = new LevelData

@@ -167,6 +167,7 @@ public sealed class TurnMachineTests
         return new TurnFixture(rows, levelId: 20, level: l =>
         {
             Resources.Register<OrbData>("formlings/OrbButton/OrbSingle", new OrbData());
+            Settings.SetString(TutorialsFactory.TUTORIALS_KEEPSEL_KEY, "[\"orb_charged\"]");
             l.OrbType = "Single";
         });
     }
