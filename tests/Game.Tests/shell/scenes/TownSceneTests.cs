@@ -22,8 +22,11 @@ public sealed class TownSceneTests : IDisposable
     public void The_play_button_starts_the_building_s_current_level_through_the_level_flow()
     {
         _pointer.Click(new Vector2(360, 1060));
+        _game.Host.Step();
+        _pointer.Click(new Vector2(360, 1060));
 
         Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        Assert.Equal(2, _game.Flows.VisibleFlows.Count);
 
         int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
         Assert.Equal(firstLevel, _game.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));

@@ -101,4 +101,31 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(ServiceLocator.Instance);
         Assert.NotNull(FlowInteractor.GetInstance());
     }
+
+    [Fact]
+    public void A_life_used_just_before_the_game_closes_is_written_on_the_way_out()
+    {
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        _game.Host.RunFrames(40);
+        _game.Run(progress.LoseLive);
+        string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
+
+        _game.Context.Quit();
+
+        Assert.Contains("\"amount\":4", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_notification_stand_in_records_the_lives_state_it_would_schedule_for()
+    {
+        LocalNotificationScheduler scheduler = ServiceLocator.OrvelPlatform!.LocalNotificationScheduler;
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        scheduler.SetupScheduleBasedOnLifeRefill(progress.Lives!);
+
+        _game.Run(scheduler.ScheduleNotificationsOnMapEnter);
+        _game.Run(progress.LoseLive);
+
+        Assert.Equal(true, scheduler.Calls[0].Arguments[0]);
+        Assert.Equal(new object?[] { false, 1800u }, scheduler.Calls[1].Arguments);
+    }
 }
