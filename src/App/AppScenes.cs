@@ -16,5 +16,6 @@ public static class AppScenes
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
     }
 }

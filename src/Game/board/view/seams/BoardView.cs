@@ -137,6 +137,7 @@ public sealed partial class BoardView : ZepComponent
 
         // Every sequence of the board is started explicitly, finished ones are discarded, and a tween whose
         // object is gone dies quietly.
+        BoardSortingLayers.Ensure();
         TweenDefaults.AutoKill = true;
         TweenDefaults.SafeMode = true;
         TweenDefaults.AutoPlay = false;
