@@ -239,7 +239,8 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         var asset = Resources.Load<TextAsset>(GameDBResourcePath);
         if (asset is null)
         {
-            return new GameDB();
+            GameDB = new GameDB();
+            return GameDB;
         }
 
         GameDB db;
@@ -250,12 +251,24 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         catch (JsonException e)
         {
             Log.Error("GameDB could not be read, an empty database is used: " + e.Message);
-            return new GameDB();
+            GameDB = new GameDB();
+            return GameDB;
         }
 
+        // The sprite finders reach the database through the static while it completes itself.
         GameDB = db;
-        db.Init();
-        return db;
+        try
+        {
+            db.Init();
+        }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            // A record the text sets to null (a style without looks, a holder without a list) cannot be completed.
+            Log.Error("GameDB could not be completed, an empty database is used: " + e.Message);
+            GameDB = new GameDB();
+        }
+
+        return GameDB;
     }
 
     private static void CheckGameVersion()

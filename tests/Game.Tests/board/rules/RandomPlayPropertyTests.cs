@@ -1,9 +1,9 @@
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifier.Controller;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>
 /// Random boards and random taps, seeded: after every tap, gravity and refill the board stays whole, and colours
@@ -100,5 +100,52 @@ public sealed class RandomPlayPropertyTests
 
             Assert.Equal(expected.Where(e => e.Value != 0).OrderBy(e => e.Key), Colours(board).OrderBy(e => e.Key));
         }
+    }
+
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    [InlineData(24)]
+    public async Task Random_portal_links_circles_included_never_hang_or_double_a_block(int seed)
+    {
+        var run = Task.Run(() =>
+        {
+            var random = new Random(seed);
+            var board = RandomBoard(random, 7);
+            for (var link = 0; link < 6; link++)
+            {
+                Link(board, random.Next(7), random.Next(7), random.Next(7), random.Next(7));
+            }
+
+            using var rules = new RulesFixture(board, seed: seed);
+            for (var tap = 0; tap < 15; tap++)
+            {
+                var groups = rules.Model.CheckAllPossibleMatchN(rules.Mode);
+                if (groups.Count > 0)
+                {
+                    foreach (var cell in groups.Values.ElementAt(random.Next(groups.Count)).GetResultLocations())
+                    {
+                        rules.Model.RemoveBlock(cell, false);
+                    }
+                }
+
+                rules.Model.ApplyGravity();
+                var made = rules.Model.CreateMissingBlocksOnTop();
+                Assert.Equal(made.Count, made.Select(b => b.BoardPosition).Distinct().Count());
+
+                var ids = new HashSet<int>();
+                foreach (var block in board.BlockGrid)
+                {
+                    Assert.NotEmpty(block.Modifiers);
+                    Assert.True(ids.Add(block.Id));
+                }
+            }
+        });
+
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20)));
+
+        Assert.Same(run, first);
+        await run;
     }
 }

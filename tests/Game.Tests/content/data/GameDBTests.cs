@@ -151,6 +151,24 @@ public sealed class GameDBTests : IDisposable
         Assert.Same(board, db.GetDropBlockerSprite(new DropModifier(BlockDrop.Drop_2)));
     }
 
+    [Theory]
+    [InlineData("{\"PowerupsConfig\":")]
+    [InlineData("{\"BlockStyles\":[{\"Name\":\"S\",\"Style\":null}]}")]
+    [InlineData("{\"PowerupsConfig\":[{\"PowerUpType\":\"Bomb\",\"Config\":{\"Color\":{\"Powerup\":null}}}]}")]
+    public void A_broken_database_text_is_logged_and_an_empty_database_used(string text)
+    {
+        var path = Path.Combine(EngineContext.Current!.Resources.RootPath, "GameDB.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        using var log = Log.Capture();
+
+        var db = GameConfig.LoadGameDB();
+
+        Assert.True(log.HasError);
+        Assert.Empty(db.PowerupsConfig);
+        Assert.Same(db, GameConfig.GameDB);
+    }
+
     [Fact]
     public void A_missing_database_resource_gives_an_empty_database()
     {

@@ -160,6 +160,30 @@ public sealed class LevelManagerTests : IDisposable
         Assert.True(LevelManager.ExistLevel(12));
     }
 
+    [Fact]
+    public void The_level_list_comes_from_the_resource_folder_and_the_count_stops_at_the_first_gap()
+    {
+        var resources = Path.Combine(_fx.Root, "list");
+        var folder = Path.Combine(resources, "level_data", "Test_Progression");
+        Directory.CreateDirectory(folder);
+        foreach (var name in new[] { "0001", "0002", "0004", "0000", "notes" })
+        {
+            File.WriteAllText(Path.Combine(folder, name + ".json"), "{}");
+        }
+
+        using var host = new HeadlessHost(new HeadlessHostOptions { ResourcesPath = resources });
+        GameLevelDatabase.ResetForTests();
+        try
+        {
+            Assert.Equal(2, LevelManager.GetLevelAmount());
+            Assert.Equal(new[] { 1, 2, 4 }, GameLevelDatabase.GetLevelDescriptorsOfProgression(GameConfig.Progression.Test_Progression).Select(d => d.LevelId));
+        }
+        finally
+        {
+            GameLevelDatabase.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(0, "0000")]
     [InlineData(7, "0007")]

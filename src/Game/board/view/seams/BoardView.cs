@@ -76,13 +76,31 @@ public sealed partial class BoardView : ZepComponent
 
     public BoardViewOrb Orb { get; private set; } = new();
 
-    public BoardViewGrid Grid { get; private set; } = null!;
+    private BoardViewGrid? _grid;
+    private BoardViewBlock? _block;
+
+    /// <summary>Cell positions and the layers; usable before <see cref="Init"/> (with the tuning found then).</summary>
+    public BoardViewGrid Grid
+    {
+        get
+        {
+            EnsureCore();
+            return _grid!;
+        }
+    }
 
     public BoardViewSwitch Switch { get; private set; } = new();
 
     public BoardViewParticles Particles { get; private set; } = new();
 
-    public BoardViewBlock Block { get; private set; } = null!;
+    public BoardViewBlock Block
+    {
+        get
+        {
+            EnsureCore();
+            return _block!;
+        }
+    }
 
     public BoardViewFish Fish { get; private set; } = new();
 
@@ -124,8 +142,6 @@ public sealed partial class BoardView : ZepComponent
     /// <summary>The scale factor last passed on to the extra-grid layers.</summary>
     public float CanvasScaleFactor { get; private set; } = 1f;
 
-    public bool IsInitialised => _blockPositionUpdater != null;
-
     /// <summary>Sets up the view and its sub-views; called by the model once it filled its board with empty blocks.</summary>
     public void Init()
     {
@@ -142,7 +158,7 @@ public sealed partial class BoardView : ZepComponent
         TweenDefaults.SafeMode = true;
         TweenDefaults.AutoPlay = false;
 
-        Grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
+        _grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
         if (!_actionsSetFromOutside)
         {
             _actions = new BoardViewActions(this);
@@ -151,7 +167,7 @@ public sealed partial class BoardView : ZepComponent
         Fish = new BoardViewFish();
         Ui = new BoardViewUi(_objectiveComponents, _objectiveComponentsScale, _gameConfig);
         Orb = new BoardViewOrb();
-        Block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
         Particles = new BoardViewParticles();
         Switch = new BoardViewSwitch();
         Light = new BoardViewLight();
@@ -203,7 +219,7 @@ public sealed partial class BoardView : ZepComponent
     public void SetGameMode(GameModeType gameMode)
     {
         _gameMode = gameMode;
-        Grid?.SetGameMode(gameMode);
+        _grid?.SetGameMode(gameMode);
         _boardLayersManager.SetGameMode(gameMode);
     }
 
@@ -275,12 +291,24 @@ public sealed partial class BoardView : ZepComponent
         return boardObject;
     }
 
-    private void EnsureInitialised()
+    private void EnsureInitialised() => EnsureCore();
+
+    /// <summary>
+    /// The parts that only place blocks, for a view used before <see cref="Init"/>; the process-wide tween
+    /// defaults and the sequencer wait for <see cref="Init"/>.
+    /// </summary>
+    private void EnsureCore()
     {
-        if (_blockPositionUpdater == null)
+        if (_blockPositionUpdater != null)
         {
-            Init();
+            return;
         }
+
+        _gameConfig = FindGameConfig();
+        _currentBlockStyle = GameConfig.GameDB?.GetCurrentBlockStyle();
+        _blockPositionUpdater = new BoardViewBlockPositionUpdater(_gameConfig, this);
+        _grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
     }
 
     private static void PlayCreationPop(Transform transform, BlockCreationAnimation animationType)
