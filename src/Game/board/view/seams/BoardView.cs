@@ -170,8 +170,8 @@ public sealed partial class BoardView : ZepComponent
         _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
         Particles = new BoardViewParticles();
         Switch = new BoardViewSwitch();
-        Light = new BoardViewLight();
-        Pairs = new BoardViewPairs();
+        Light = new BoardViewLight(_blockComponents);
+        Pairs = new BoardViewPairs(_blockComponents);
         ColorShift = new BoardViewColorShift(_blockComponents);
     }
 
@@ -438,10 +438,20 @@ public sealed partial class BoardView : ZepComponent
         }
 
         ConfigureBlockSprite(view, blockData);
-        if (view is BlockViewMultiColor multi && blockData.GetModifier(typeof(MultiColorModifier)) is MultiColorModifier layer)
+        switch (view)
         {
-            Block.HandleMultiColorBlocker(layer, multi);
-            return;
+            case BlockViewOven oven when blockData.GetModifier(typeof(OvenModifier)) is OvenModifier ovenLayer:
+                Block.HandleOven(ovenLayer, oven);
+                return;
+            case BlockViewMultiColor multi when blockData.GetModifier(typeof(MultiColorModifier)) is MultiColorModifier layer:
+                Block.HandleMultiColorBlocker(layer, multi);
+                return;
+            case BlockViewCandle candle when blockData.GetModifier(typeof(CandleModifier)) is CandleModifier candleLayer:
+                Block.HandleCandle(candleLayer, candle);
+                return;
+            case BlockViewPairs:
+            case BlockViewColorBrick:
+                return;
         }
 
         if (view is BlockView blockView && blockData.IsPowerUp())
