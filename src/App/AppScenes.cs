@@ -17,5 +17,6 @@ public static class AppScenes
         ZEP.Shell.ShellStartup.Install(scenes);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
+        scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
     }
 }
