@@ -15,6 +15,8 @@ public static class AppScenes
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
+        scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
         ZEP.LevelScene.Register(scenes);
         ZEP.Shell.ShellStartup.Install(scenes);
     }

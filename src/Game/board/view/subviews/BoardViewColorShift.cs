@@ -21,7 +21,11 @@ public sealed class BoardViewColorShift
     public void UpdateShift(int id, ColorShiftData data)
     {
         _shifts[id] = data;
-        if (_blocks.TryGetValue(id, out var record) && record.View is { } view)
+        if (_blocks.TryGetValue(id, out var record) && record.BoardObject?.GetComponent<BlockViewColorShift>() is { } shift)
+        {
+            shift.Configure(data);
+        }
+        else if (record?.View is { } view)
         {
             view.EnableColorShift(true);
         }
