@@ -24,7 +24,7 @@ public sealed partial class LexiconTracker
 
     public CollectObjectiveController? ObjectiveController { get; }
 
-    /// <summary>Praises shown so far, for the HUD and tests.</summary>
+    /// <summary>Praises chosen for display so far (shown unless the banner could not be made), for tests.</summary>
     public int DisplayedCount { get; private set; }
 
     public IReadOnlyList<(Action Action, ActionTrackType Type)> PendingActions => _movesActions;
@@ -52,9 +52,10 @@ public sealed partial class LexiconTracker
 
     public void DisplayLexiconIfNeeded()
     {
-        if (_lexiconToDisplay != ActionTrackType.Invalid && Display(_lexiconToDisplay))
+        if (_lexiconToDisplay != ActionTrackType.Invalid)
         {
             DisplayedCount++;
+            Display(_lexiconToDisplay);
         }
 
         _movesActions.Clear();

@@ -301,6 +301,12 @@ public static partial class PopupManager
 
     private static GameObject? Instantiate(string templatePath)
     {
+        // Rules run outside any engine world in tests and tools; there is nowhere to show a popup there.
+        if (EngineContext.Current == null)
+        {
+            return null;
+        }
+
         PopupTemplates.EnsureRegistered();
         return FormlingFactory.GetFormling(templatePath);
     }

@@ -121,7 +121,7 @@ public sealed class GameModeTests : IDisposable
     public void No_praise_shows_on_the_move_that_wins_or_uses_the_last_move()
     {
         var (mode, _) = Mode(["RR"], bubbles: false, TurnFixture.Goal(BlockColor.Red, 1));
-        mode.OnAction(new LexiconTracker.Action { TotalBlocksAffected = 2 }, ZEP.Data.ActionTrackType.Goal);
+        mode.OnAction(new LexiconTracker.Action { TotalBlocksAffected = 2 }, ZEP.Data.ActionTrackType.PowerupMerge);
         mode.LevelUiData.RemainingMoves = 0;
 
         Assert.False(mode.CheckEndgameConditions());
