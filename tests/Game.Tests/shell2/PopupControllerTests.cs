@@ -181,4 +181,61 @@ public sealed class PopupControllerTests : IDisposable
         Assert.False(config.SoundEnabled);
         Assert.False(config.MusicEnabled);
     }
+
+    [Fact]
+    public void A_generic_popup_without_a_hide_animation_goes_at_once_instead_of_staying_on_screen()
+    {
+        GameObject popup = _world.Run(() =>
+        {
+            Engine.Resources.RegisterTemplate(PopupManager.PopupsFolder + "Plain", () =>
+            {
+                var root = new GameObject("Plain");
+                root.AddComponent<PopupGenericController>();
+                return root;
+            });
+            return PopupManager.ShowPopup("Plain", _ => { }, null, null, null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining)!;
+        });
+
+        _world.Run(() => popup.GetComponent<PopupGenericController>()!.OnOkButtonClicked());
+        _world.Host.Step();
+
+        Assert.True(_world.Run(() => popup == null));
+        Assert.Equal(0, _world.Run(() => PopupManager.PopupCount));
+    }
+
+    [Fact]
+    public void A_banner_without_its_moving_part_lets_the_board_go_at_once()
+    {
+        _world.Run(() =>
+        {
+            PopupTemplates.EnsureRegistered();
+            Engine.Resources.RegisterTemplate(PopupManager.WowEffectTemplate, () =>
+            {
+                var root = new GameObject("BareWow");
+                root.AddComponent<PopupWowEffectController>();
+                return root;
+            });
+            Assert.True(PopupManager.Show3ComboWowEffect());
+        });
+        _world.Host.RunFrames(2);
+
+        Assert.False(_world.Run(PopupManager.IsPopupShown));
+    }
+
+    [Fact]
+    public void A_second_ok_during_the_hide_neither_calls_back_again_nor_lowers_another_popup_s_count()
+    {
+        int oks = 0;
+        _world.Run(() => PopupManager.ShowOptions());
+        GameObject popup = _world.Run(() => PopupManager.ShowPopup(PopupManager.GenericPopupName, _ => oks++, null, null, null, ZEP.Hud.HudObjectiveController.ObjectiveDisplayMode.Remaining)!);
+
+        _world.Run(() =>
+        {
+            popup.GetComponent<PopupGenericController>()!.OnOkButtonClicked();
+            popup.GetComponent<PopupGenericController>()!.OnOkButtonClicked();
+        });
+
+        Assert.Equal(1, oks);
+        Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
+    }
 }
