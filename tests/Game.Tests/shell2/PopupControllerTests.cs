@@ -71,6 +71,9 @@ public sealed class PopupControllerTests : IDisposable
     [InlineData("lex_01", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy)]
     [InlineData("lex_02", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty)]
     [InlineData("lex_03", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet)]
+    [InlineData("praise_sweet", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet)]
+    [InlineData("praise_tasty", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty)]
+    [InlineData("praise_delicious", SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy)]
     [InlineData("praise_other", null)]
     [InlineData(null, null)]
     public void The_announcer_says_the_praise_it_has_a_word_for(string? sprite, SoundEffectsManager.SoundEffect? voice) =>

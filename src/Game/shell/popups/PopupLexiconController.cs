@@ -27,12 +27,15 @@ public sealed class PopupLexiconController : ZepComponent
         _sequence = BannerMotion.Play(this, new Vector3(0, 1000, 0), 0.5f, 0.3f, new Vector3(0, 2000, 0));
     }
 
-    /// <summary>The voice that says the praise shown; none for a picture it has no word for.</summary>
+    /// <summary>
+    /// The voice that says the praise shown; none for a picture it has no word for. The game database names its
+    /// praise pictures by their word, so those names are heard too, the chain praise taking the third voice.
+    /// </summary>
     public static SoundEffectsManager.SoundEffect? AnnouncerFor(string? spriteName) => spriteName switch
     {
-        "lex_01" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy,
-        "lex_02" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty,
-        "lex_03" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet,
+        "lex_01" or "praise_delicious" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy,
+        "lex_02" or "praise_tasty" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty,
+        "lex_03" or "praise_sweet" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet,
         _ => null,
     };
 
