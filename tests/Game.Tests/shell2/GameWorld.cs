@@ -20,7 +20,7 @@ internal sealed class GameWorld : IDisposable
         Game = new ShellGame(context =>
         {
             Pointer = Presentation.Install(context).ScriptedInput!;
-            context.Scenes.Register(ShellScenes.Gameplay, LevelScene.Build);
+            LevelScene.Register(context.Scenes);
         });
     }
 

@@ -47,4 +47,16 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal(before.Index + 1, after.Index);
         Assert.Equal(after.Data.LevelId, _world.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
     }
+
+    [Theory]
+    [InlineData(ZEP.Data.ActionTrackType.Goal, "praise_sweet", "Sweet!")]
+    [InlineData(ZEP.Data.ActionTrackType.PowerupMerge, "praise_tasty", "Tasty!")]
+    [InlineData(ZEP.Data.ActionTrackType.ChainReaction, "praise_delicious", "Delicious!")]
+    public void The_game_database_finds_each_praise_picture_among_the_art_drawn_at_start_up(ZEP.Data.ActionTrackType type, string sprite, string word)
+    {
+        Sprite? picture = ZEP.Config.GameConfig.GameDB!.Lexicons[type].AchievementSprite;
+
+        Assert.Equal(sprite, picture?.Name);
+        Assert.Equal(word, ZEP.Popups.PopupLexiconController.WordFor(picture!.Name));
+    }
 }

@@ -34,6 +34,7 @@ public static class PanelArt
     public const string MapCurrent = "res/tex/voyramap/level_current";
     public const string MapPlayed = "res/tex/voyramap/level_played";
     public const string MapLocked = "res/tex/voyramap/level_locked";
+    public const string PraiseFolder = "res/tex/praise/";
 
     /// <summary>The border kept unscaled when a 9-slice panel stretches.</summary>
     public static readonly Vector4 PanelBorder = new(40, 40, 40, 40);
@@ -77,6 +78,9 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(MapCurrent, 128, 128, c => DrawMapButton(c, new Color(1f, 0.78f, 0.25f), new Color(0.93f, 0.45f, 0.1f), false));
         GeneratedArt.RegisterTexture(MapPlayed, 128, 128, c => DrawMapButton(c, new Color(0.55f, 0.88f, 0.32f), new Color(0.22f, 0.62f, 0.16f), false));
         GeneratedArt.RegisterTexture(MapLocked, 128, 128, c => DrawMapButton(c, new Color(0.72f, 0.72f, 0.76f), new Color(0.45f, 0.45f, 0.5f), true));
+        GeneratedArt.RegisterTexture(PraiseFolder + "praise_sweet", 512, 192, c => DrawPraise(c, new Color(1f, 0.55f, 0.78f), new Color(0.86f, 0.22f, 0.52f)));
+        GeneratedArt.RegisterTexture(PraiseFolder + "praise_tasty", 512, 192, c => DrawPraise(c, new Color(1f, 0.74f, 0.3f), new Color(0.92f, 0.42f, 0.1f)));
+        GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.72f, 0.55f, 1f), new Color(0.45f, 0.22f, 0.85f)));
     }
 
     /// <summary>The registered sprite at <paramref name="path"/>, registering the art first when needed.</summary>
@@ -96,6 +100,25 @@ public static class PanelArt
         body.VerticalGradient(top, bottom);
         Mask(c, body, (x, y) => Inside(x, y, outline, outline, w - (2 * outline), h - 3 - (2 * outline), radius - outline));
         c.FillRoundedRect(outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, Color.White.WithAlpha(0.28f));
+    }
+
+    /// <summary>The praise banner's plate: a ribbon with sparkles; the word is written over it by the banner.</summary>
+    private static void DrawPraise(PixelCanvas c, Color top, Color bottom)
+    {
+        var plate = new PixelCanvas(c.Width - 80, c.Height - 60);
+        RoundedPlate(plate, top, bottom, 56, 7);
+        for (int y = 0; y < plate.Height; y++)
+        {
+            for (int x = 0; x < plate.Width; x++)
+            {
+                c.Set(x + 40, y + 30, plate.Get(x, y));
+            }
+        }
+
+        Star(c, new Vector2(34, 42), 30, 12, new Color(1f, 0.92f, 0.35f));
+        Star(c, new Vector2(478, 150), 30, 12, new Color(1f, 0.92f, 0.35f));
+        Star(c, new Vector2(470, 36), 18, 7, Color.White);
+        Star(c, new Vector2(44, 156), 18, 7, Color.White);
     }
 
     private static void DrawRibbon(PixelCanvas c)

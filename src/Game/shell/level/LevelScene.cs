@@ -18,6 +18,9 @@ public static class LevelScene
     {
         scenes.Register(Shell.ShellScenes.Gameplay, Build);
         scenes.AddStartupHook(Shell.Autoplay.LevelAutoplay.InstallFromEnvironment);
+
+        // Before the configuration wakes: the game database finds its praise pictures among the art when it loads.
+        scenes.AddStartupHook(PanelArt.EnsureRegistered);
     }
 
     public static void Build(Scene scene)

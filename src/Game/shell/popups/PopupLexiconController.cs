@@ -9,6 +9,7 @@ namespace ZEP.Popups;
 public sealed class PopupLexiconController : ZepComponent
 {
     public const string TextImageName = "text_image";
+    public const string WordName = "word";
 
     private Sequence? _sequence;
 
@@ -17,6 +18,11 @@ public sealed class PopupLexiconController : ZepComponent
         if (BannerMotion.FindDeep(Transform, TextImageName)?.GetComponent<Image>() is { } image)
         {
             image.Sprite = sprite;
+        }
+
+        if (BannerMotion.FindDeep(Transform, WordName)?.GetComponent<Text>() is { } word)
+        {
+            word.Value = WordFor(sprite?.Name);
         }
 
         if (AnnouncerFor(sprite?.Name) is { } voice)
@@ -37,6 +43,15 @@ public sealed class PopupLexiconController : ZepComponent
         "lex_02" or "praise_tasty" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty,
         "lex_03" or "praise_sweet" => SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet,
         _ => null,
+    };
+
+    /// <summary>The word written on the praise picture.</summary>
+    public static string WordFor(string? spriteName) => AnnouncerFor(spriteName) switch
+    {
+        SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Juicy => spriteName == "praise_delicious" ? "Delicious!" : "Juicy!",
+        SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Tasty => "Tasty!",
+        SoundEffectsManager.SoundEffect.Gameplay_VO_Announcer_Sweet => "Sweet!",
+        _ => string.Empty,
     };
 
     protected override void Update() => BannerEnd.Check(this, ref _sequence);

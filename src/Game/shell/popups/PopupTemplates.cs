@@ -184,6 +184,7 @@ public static class PopupTemplates
         GameObject container = UiKit.Node(BannerMotion.ContainerName, root.Transform, Vector2.Zero, new Vector2(560, 220));
         Image image = UiKit.Image(PopupLexiconController.TextImageName, container.Transform, Vector2.Zero, new Vector2(520, 200), null);
         image.RaycastTarget = false;
+        UiKit.Label(PopupLexiconController.WordName, container.Transform, new Vector2(0, 6), new Vector2(440, 120), string.Empty, 76, Color.White);
         root.AddComponent<PopupLexiconController>();
         return root;
     }
