@@ -21,6 +21,7 @@ public sealed class LevelAutoplay : Component
     private AutoplayInputSource? _input;
     private float _since;
     private int _taps;
+    private int _townTries;
     private bool _held;
 
     public string Goal { get; set; } = "win";
@@ -53,10 +54,13 @@ public sealed class LevelAutoplay : Component
             return;
         }
 
-        if (FindObjectOfType<TownLevelButton>() is { } play && _since > SettleSeconds)
+        if (FindObjectOfType<TownLevelButton>() is { } play && _since > SettleSeconds * 2)
         {
+            // The button's rectangle is given from the top left; its hit test has read it both ways, so a press
+            // that changed nothing is tried again from the other edge.
             Rect r = play.ScreenRect;
-            Tap(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+            float y = r.Y + (r.Height / 2);
+            Tap(new Vector2(r.X + (r.Width / 2), _townTries++ % 2 == 0 ? y : Screen.Height - y));
             return;
         }
 
