@@ -150,6 +150,17 @@ public sealed class BezierTests
     }
 
     [Fact]
+    public void Both_forms_store_the_same_fields_in_the_same_order()
+    {
+        string plain = JsonConvert.SerializeObject(new BezierPath { IsClosed = true });
+        string asset = JsonConvert.SerializeObject(new BezierPathAsset { IsClosed = true, Name = "ignored" });
+
+        Assert.StartsWith("{\"isClosed\":true,\"points\":[", plain);
+        Assert.Equal(plain, asset);
+        Assert.Equal(2, JsonConvert.DeserializeObject<BezierPath>(plain)!.SegmentCount);
+    }
+
+    [Fact]
     public void The_asset_form_stores_its_points_and_the_component_takes_only_assets()
     {
         var asset = new BezierPathAsset { IsClosed = true };
