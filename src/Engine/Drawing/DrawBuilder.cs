@@ -31,16 +31,9 @@ public sealed class DrawBuilder
     /// <summary>Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask.</summary>
     public DrawCommand Begin(Component owner, Texture? texture, DrawLook look, int sortingLayer, int sortingOrder, DrawMask? mask = null)
     {
-        if (_open is not null) End();
-        DrawCommand c = _pass.NewCommand();
-        c.Kind = DrawKind.Triangles;
-        c.Owner = owner;
-        c.Source = owner.GameObject.Name;
+        DrawCommand c = NewCommand(DrawKind.Triangles, owner, sortingLayer, sortingOrder, mask);
         c.Texture = texture;
         c.Look = look;
-        c.SortingLayer = sortingLayer;
-        c.SortingOrder = sortingOrder;
-        c.Mask = mask;
         _open = c;
         _min = new Vector2(float.MaxValue);
         _max = new Vector2(float.MinValue);
@@ -107,20 +100,27 @@ public sealed class DrawBuilder
     public DrawCommand Text(Component owner, string text, Font font, float size, Color color, TextAlignment alignment, Rect box,
         int sortingLayer, int sortingOrder, IReadOnlyList<TextRun>? runs = null, DrawMask? mask = null)
     {
-        End();
-        DrawCommand c = _pass.NewCommand();
-        c.Kind = DrawKind.Text;
-        c.Owner = owner;
-        c.Source = owner.GameObject.Name;
+        DrawCommand c = NewCommand(DrawKind.Text, owner, sortingLayer, sortingOrder, mask);
         c.Text = text;
         c.Font = font;
         c.FontSize = size;
         c.TextColor = color;
         c.Alignment = alignment;
         c.Bounds = box;
+        c.Runs = runs;
+        return c;
+    }
+
+    // Any draw still open is closed first: commands never interleave within a pass.
+    private DrawCommand NewCommand(DrawKind kind, Component owner, int sortingLayer, int sortingOrder, DrawMask? mask)
+    {
+        End();
+        DrawCommand c = _pass.NewCommand();
+        c.Kind = kind;
+        c.Owner = owner;
+        c.Source = owner.GameObject.Name;
         c.SortingLayer = sortingLayer;
         c.SortingOrder = sortingOrder;
-        c.Runs = runs;
         c.Mask = mask;
         return c;
     }
