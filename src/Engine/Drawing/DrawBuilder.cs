@@ -44,6 +44,15 @@ public sealed class DrawBuilder
     public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color) =>
         QuadTarget(_project(bl), _project(br), _project(tr), _project(tl), uv, color);
 
+    /// <summary>A quad over the local corners (x0, y0) and (x1, y1), placed in the world by <paramref name="localToWorld"/>.</summary>
+    public void Quad(Matrix4x4 localToWorld, float x0, float y0, float x1, float y1, Rect uv, Color32 color) =>
+        Quad(
+            Vector3.Transform(new Vector3(x0, y0, 0), localToWorld),
+            Vector3.Transform(new Vector3(x1, y0, 0), localToWorld),
+            Vector3.Transform(new Vector3(x1, y1, 0), localToWorld),
+            Vector3.Transform(new Vector3(x0, y1, 0), localToWorld),
+            uv, color);
+
     /// <summary>A quad already in target pixels.</summary>
     public void QuadTarget(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color32 color)
     {
