@@ -50,8 +50,17 @@ public sealed class LevelMapTests : IDisposable
             var map = new GameObject(VoyraMapLevelLayout.MapObjectName);
             map.AddComponent<Canvas>();
             var go = new GameObject("Layout");
-            BezierPath curve = go.AddComponent<BezierPath>();
-            curve.ControlPoints.AddRange([new(0, 0, 0), new(0, 5000, 0)]);
+            // A straight curve with its handles at the thirds, so its parameter runs evenly along it.
+            var mode = default(Orvel.RunaTools.Math.BezierPointMode);
+            var asset = new Orvel.RunaTools.Math.BezierPathAsset
+            {
+                Points =
+                [
+                    new(new(0, 0, 0), new(0, -5000f / 3, 0), new(0, 5000f / 3, 0), mode),
+                    new(new(0, 5000, 0), new(0, -5000f / 3, 0), new(0, 5000f / 3, 0), mode),
+                ],
+            };
+            go.AddComponent<Orvel.RunaTools.Math.BezierPathComponent>().pathAsset = asset;
             return go.AddComponent<VoyraMapLevelLayout>();
         });
         _world.Host.Step();
@@ -63,7 +72,7 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal(100f, layout.Positions[0].Y, 1);
         Assert.Equal(200f, layout.Positions[1].Y, 1);
         Assert.Equal(55f, layout.LevelButtons[0].Transform.Position.Z);
-        Assert.Null(_world.Run(() => layout.GetComponent<BezierPath>()));
+        Assert.Null(_world.Run(() => layout.GetComponent<Orvel.RunaTools.Math.BezierPathComponent>()));
     }
 
     [Fact]

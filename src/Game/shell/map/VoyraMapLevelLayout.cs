@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Orvel.RunaTools.Math;
 using ZEP.Config;
 using ZEP.LevelProgression;
 using ZEP.Levels;
@@ -80,11 +81,12 @@ public sealed class VoyraMapLevelLayout : ZepComponent
     protected override void Start()
     {
         GameObject? map = GameObject.Find(MapObjectName);
-        BezierPath? curve = GetComponent<BezierPath>();
+        BezierPathComponent? curve = GetComponent<BezierPathComponent>();
+        IBezierPath? path = curve?.Path;
         GameConfig? config = GameConfig.Get() ?? FindObjectOfType<GameConfig>();
         int furthest = PlayerProgressData.GetInstance().FurthestLevelInVoyramap;
         int count = CountLevels();
-        float length = curve?.ApproximateLength() ?? 0f;
+        float length = path?.ApproximateLength ?? 0f;
         for (int i = 0; i < count; i++)
         {
             GameObject? button = CreateLevelButton(i, furthest, config);
@@ -99,7 +101,7 @@ public sealed class VoyraMapLevelLayout : ZepComponent
                 button.Transform.SetParent(map.Transform, false);
             }
 
-            Vector3 point = curve != null && length > 0f ? curve.GetPoint((i + 1) * DistanceBetweenLevels / length) : Vector3.Zero;
+            Vector3 point = path != null && length > 0f ? path.PointOnPath((i + 1) * DistanceBetweenLevels / length, Transform) : Vector3.Zero;
             _positions.Add(point);
             button.Transform.Position = new Vector3(point.X, point.Y, ButtonDepth);
         }
