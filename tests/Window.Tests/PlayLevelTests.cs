@@ -56,7 +56,7 @@ public sealed class PlayLevelTests
     public void At_the_start_the_level_screen_shows_its_back_and_options_buttons_with_no_popup()
     {
         PngImage image = Shot("start", 900);
-        Rgba back = At(image, 60, 92), options = At(image, 660, 92), centre = At(image, 360, 640);
+        Rgba back = At(image, 60, 88), options = At(image, 660, 88), centre = At(image, 360, 640);
 
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
         Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
@@ -67,7 +67,7 @@ public sealed class PlayLevelTests
     public void Just_after_the_first_tap_the_level_runs_on_without_a_popup()
     {
         PngImage image = Shot("mid", 900);
-        Rgba back = At(image, 60, 92), corner = At(image, 30, 1200);
+        Rgba back = At(image, 60, 88), corner = At(image, 30, 1200);
 
         Assert.True(back.B > 200, $"back button {back}");
         Assert.True(IsLevelBackground(corner), $"the screen is not darkened: {corner}");

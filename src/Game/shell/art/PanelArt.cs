@@ -35,6 +35,7 @@ public static class PanelArt
     public const string MapPlayed = "res/tex/voyramap/level_played";
     public const string MapLocked = "res/tex/voyramap/level_locked";
     public const string PraiseFolder = "res/tex/praise/";
+    public const string LevelBackground = "res/tex/ui/level_background";
 
     /// <summary>The border kept unscaled when a 9-slice panel stretches.</summary>
     public static readonly Vector4 PanelBorder = new(40, 40, 40, 40);
@@ -78,6 +79,7 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(MapCurrent, 128, 128, c => DrawMapButton(c, new Color(1f, 0.78f, 0.25f), new Color(0.93f, 0.45f, 0.1f), false));
         GeneratedArt.RegisterTexture(MapPlayed, 128, 128, c => DrawMapButton(c, new Color(0.55f, 0.88f, 0.32f), new Color(0.22f, 0.62f, 0.16f), false));
         GeneratedArt.RegisterTexture(MapLocked, 128, 128, c => DrawMapButton(c, new Color(0.72f, 0.72f, 0.76f), new Color(0.45f, 0.45f, 0.5f), true));
+        GeneratedArt.RegisterTexture(LevelBackground, 72, 128, DrawLevelBackground, pixelsPerUnit: 10f);
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_sweet", 512, 192, c => DrawPraise(c, new Color(1f, 0.55f, 0.78f), new Color(0.86f, 0.22f, 0.52f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_tasty", 512, 192, c => DrawPraise(c, new Color(1f, 0.74f, 0.3f), new Color(0.92f, 0.42f, 0.1f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.72f, 0.55f, 1f), new Color(0.45f, 0.22f, 0.85f)));
@@ -100,6 +102,16 @@ public static class PanelArt
         body.VerticalGradient(top, bottom);
         Mask(c, body, (x, y) => Inside(x, y, outline, outline, w - (2 * outline), h - 3 - (2 * outline), radius - outline));
         c.FillRoundedRect(outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, Color.White.WithAlpha(0.28f));
+    }
+
+    /// <summary>A soft sky-to-sand backdrop with a few pale dots, sized to fill the level screen at 10 pixels a unit.</summary>
+    private static void DrawLevelBackground(PixelCanvas c)
+    {
+        c.VerticalGradient(new Color(0.99f, 0.9f, 0.8f), new Color(0.98f, 0.8f, 0.66f));
+        for (int i = 0; i < 14; i++)
+        {
+            c.FillCircle(((i * 37) % 68) + 2, ((i * 53) % 120) + 4, 2.5f, Color.White.WithAlpha(0.35f));
+        }
     }
 
     /// <summary>The praise banner's plate: a ribbon with sparkles; the word is written over it by the banner.</summary>

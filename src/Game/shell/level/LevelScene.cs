@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.Game.Flow;
 using ZEP.Popups;
 using ZEP.Shell.Art;
@@ -11,7 +12,7 @@ namespace ZEP;
 public static class LevelScene
 {
     public const string RootName = "GameLevel";
-    public const string HudName = "LevelHud";
+    public const string HudName = "HudBar";
 
     /// <summary>Registers the level screen under the level flow's scene, and the scripted player a check may ask for.</summary>
     public static void Register(SceneManager scenes)
@@ -39,11 +40,34 @@ public static class LevelScene
         GameController controls = root.AddComponent<GameController>();
         root.AddComponent<GameLevel>();
 
-        var hud = new GameObject(HudName) { Layer = 5 };
-        UiKit.Canvas(hud, ZepComponent.UI_LAYER_NAME, 10);
-        Button back = UiKit.Button("BackButton", hud.Transform, new Vector2(-300, 580), new Vector2(90, 90), PanelArt.BackArrow, null);
+        // The board's backdrop: the view darkens it behind the end-of-level fishes.
+        var background = new GameObject(BoardViewUi.BackgroundName);
+        background.Transform.Position = new Vector3(0, 0, 20);
+        SpriteRenderer backdrop = background.AddComponent<SpriteRenderer>();
+        backdrop.Sprite = PanelArt.Get(PanelArt.LevelBackground);
+        backdrop.SortingOrder = -1000;
+
+        // Drawn by the board's camera, so its corners are in world units: the board fits itself inside them.
+        var hud = new GameObject(BoardViewUi.HudCanvasName) { Layer = 5 };
+        Canvas canvas = UiKit.Canvas(hud, ZepComponent.UI_LAYER_NAME, 10);
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+
+        Image bar = UiKit.Image(HudName, hud.Transform, new Vector2(0, 455), new Vector2(700, 160), PanelArt.HudFrame, sliced: true);
+        bar.RaycastTarget = false;
+        Image moves = UiKit.Image("MovesCounter", bar.Transform, new Vector2(-230, 0), new Vector2(170, 130), PanelArt.Counter, sliced: true);
+        moves.RaycastTarget = false;
+        UiKit.Label("MovesLabel", moves.Transform, new Vector2(0, 42), new Vector2(160, 40), "Moves", 26);
+        UiKit.Label(BoardViewUi.RemainingMovesTextName, moves.Transform, new Vector2(0, -14), new Vector2(160, 80), string.Empty, 58);
+        GameObject objectives = UiKit.Node(BoardView.ObjectivesGridName, bar.Transform, new Vector2(90, 0), new Vector2(420, 140));
+        HorizontalLayoutGroup row = objectives.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+
+        Button back = UiKit.Button("BackButton", hud.Transform, new Vector2(-300, 585), new Vector2(90, 90), PanelArt.BackArrow, null);
         back.OnClick.AddListener(controls.OnBackButtonPressed);
-        Button options = UiKit.Button("OptionsButton", hud.Transform, new Vector2(300, 580), new Vector2(90, 90), PanelArt.Gear, null);
+        Button options = UiKit.Button(BoardController.OptionsButtonName, hud.Transform, new Vector2(300, 585), new Vector2(90, 90), PanelArt.Gear, null);
         options.OnClick.AddListener(controls.OnShowOptionsPopup);
     }
 }
