@@ -61,6 +61,8 @@ public sealed class PlayLevelTests
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
         Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
         Assert.True(IsLevelBackground(centre), $"level background {centre}");
+        Rgba bar = At(image, 660, 230);
+        Assert.True(bar.B > bar.G + 40 && bar.R > bar.G, $"the HUD bar {bar}");
     }
 
     [WindowFact]

@@ -30,6 +30,9 @@ public sealed class LevelSceneTests : IDisposable
         Assert.False(log.Contains("Could not load level"));
         Assert.False(log.Contains("null workingBuilding"));
         Assert.NotNull(level.BuildingProgress);
+        string moves = _world.Run(() => GameObject.Find(ZEP.Board.BoardViewUi.RemainingMovesTextName)!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(level.LevelData.Turns.ToString(), moves);
+        Assert.NotEmpty(_world.Run(() => GameObject.Find(ZEP.Board.BoardView.ObjectivesGridName)!.GetComponentsInChildren<ZEP.Hud.HudObjectiveController>()));
     }
 
     [Fact]
