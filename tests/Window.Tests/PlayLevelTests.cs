@@ -53,6 +53,16 @@ public sealed class PlayLevelTests
     private static bool IsLevelBackground(Rgba c) => c.R > 225 && c.G > 195 && c.B > 160 && c.R > c.B;
 
     [WindowFact]
+    public void The_level_opens_with_its_objective_banner_across_the_dimmed_screen()
+    {
+        PngImage image = Shot("banner", 900);
+        Rgba banner = At(image, 40, 640), corner = At(image, 30, 1200);
+
+        Assert.True(banner.R > 180 && banner.R > banner.G + 60 && banner.B > banner.G, $"pink banner {banner}");
+        Assert.True(corner.Luma < 130, $"dimmed level behind the banner {corner}");
+    }
+
+    [WindowFact]
     public void At_the_start_the_level_screen_shows_its_back_and_options_buttons_with_no_popup()
     {
         PngImage image = Shot("start", 900);

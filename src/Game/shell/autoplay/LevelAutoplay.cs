@@ -8,8 +8,9 @@ namespace ZEP.Shell.Autoplay;
 /// <summary>
 /// A scripted player for checking the real program: with the environment variable <see cref="EnvironmentVariable"/>
 /// set it presses the town's play button and then the board's largest group, move after move, through the
-/// mouse's input path, and holds the picture still once it reaches the moment asked for ("start": the board
-/// ready for its first tap; "mid": just after the first tap; "win": the win popup shown).
+/// mouse's input path, and holds the picture still once it reaches the moment asked for ("banner": the level's
+/// objective banner; "start": the board ready for its first tap; "mid": just after the first tap; "win": the win
+/// popup shown).
 /// </summary>
 public sealed class LevelAutoplay : Component
 {
@@ -61,6 +62,12 @@ public sealed class LevelAutoplay : Component
             Rect r = play.ScreenRect;
             float y = r.Y + (r.Height / 2);
             Tap(new Vector2(r.X + (r.Width / 2), _townTries++ % 2 == 0 ? y : Screen.Height - y));
+            return;
+        }
+
+        if (Goal == "banner" && FindObjectOfType<PopupSwipeObjectiveController>() != null)
+        {
+            HoldAfter(0.5f);
             return;
         }
 

@@ -206,13 +206,13 @@ public static class PopupTemplates
     {
         var root = new GameObject("ObjectiveImageBig") { Layer = 5 };
         RectTransform.Of(root).SizeDelta = new Vector2(120, 140);
-        Image plate = UiKit.Image("Plate", root.Transform, new Vector2(0, 10), new Vector2(116, 116), PanelArt.Counter, sliced: true);
+        Image plate = UiKit.Image("Plate", root.Transform, new Vector2(0, 16), new Vector2(104, 104), PanelArt.Counter, sliced: true);
         plate.RaycastTarget = false;
-        UiKit.Image("ObjectiveSprite", root.Transform, new Vector2(0, 14), new Vector2(84, 84), null).RaycastTarget = false;
-        Image mark = UiKit.Image("ObjectiveCheck", root.Transform, new Vector2(36, -28), new Vector2(52, 52), PanelArt.Check);
+        UiKit.Image("ObjectiveSprite", root.Transform, new Vector2(0, 18), new Vector2(76, 76), null).RaycastTarget = false;
+        Image mark = UiKit.Image("ObjectiveCheck", root.Transform, new Vector2(36, -22), new Vector2(48, 48), PanelArt.Check);
         mark.RaycastTarget = false;
         mark.GameObject.SetActive(false);
-        UiKit.Label("ObjectiveRemaining", root.Transform, new Vector2(0, -52), new Vector2(120, 44), string.Empty, 34);
+        UiKit.Label("ObjectiveRemaining", root.Transform, new Vector2(0, -56), new Vector2(120, 40), string.Empty, 32);
         root.AddComponent<ZEP.Hud.HudObjectiveController>();
         return root;
     }
