@@ -87,7 +87,7 @@ public sealed class BoardViewOrbTests : IDisposable
 
         orb.UpdateOrbData(new OrbData { BarCurrentAmount = 12, BarMaxAmount = 10 });
         Run(orb, 1f);
-        Assert.Equal(1, PlayedEffects.Count(e => e == SoundEffect.Orb_Charged));
+        Assert.Equal(1, _f.Played.Count(e => e == SoundEffect.Orb_Charged));
         Assert.False(_animator.GetBool("addingEnergy"));
     }
 
@@ -147,6 +147,6 @@ public sealed class BoardViewOrbTests : IDisposable
         Assert.False(orb.IsAlreadyCharged);
         Assert.False(orb.BoardGlowing);
         Assert.False(_ui.BackgroundDark);
-        Assert.Contains(SoundEffect.Orb_Hit, PlayedEffects);
+        Assert.Contains(SoundEffect.Orb_Hit, _f.Played);
     }
 }

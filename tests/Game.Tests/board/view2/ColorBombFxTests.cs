@@ -88,8 +88,8 @@ public sealed class ColorBombFxTests : IDisposable
         var impacts = Assert.Single(fx.ImpactEndDatas);
         Assert.Equal(BlockColor.Red, impacts.TargetBlockColor);
         Assert.Equal([live.GetComponent<BlockView>()!], _board.Charged);
-        Assert.Equal(2, PlayedEffects.Count(e => e == SoundEffect.Block_ColorBomb_Hit));
-        Assert.Equal(1, PlayedEffects.Count(e => e == SoundEffect.Block_ColorBomb_Finish));
+        Assert.Equal(2, _f.Played.Count(e => e == SoundEffect.Block_ColorBomb_Hit));
+        Assert.Equal(1, _f.Played.Count(e => e == SoundEffect.Block_ColorBomb_Finish));
         Assert.Equal(2, fx.EndEffects.Count); // one impact end, the bomb's blast
 
         _f.Host.RunFrames(3);

@@ -18,7 +18,8 @@ internal sealed class ViewFixture : IDisposable
     public ViewFixture(int seed = 7)
     {
         GameConfig.ResetForTests();
-        SoundEffectsManager.Reset();
+        BoardSounds.ResetForTests();
+        BoardSounds.Observer = Played.Add;
         Host = new HeadlessHost(new HeadlessHostOptions { Seed = seed });
         TweenDefaults.AutoPlay = false;
         Config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
@@ -31,6 +32,9 @@ internal sealed class ViewFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The board sounds played, in order.</summary>
+    public List<SoundEffectsManager.SoundEffect> Played { get; } = [];
 
     public GameConfig Config { get; }
 
@@ -46,6 +50,6 @@ internal sealed class ViewFixture : IDisposable
         Host.Dispose();
         TweenDefaults.AutoPlay = _autoPlay;
         GameConfig.ResetForTests();
-        SoundEffectsManager.Reset();
+        BoardSounds.ResetForTests();
     }
 }

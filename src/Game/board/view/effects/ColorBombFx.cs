@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+
 using ZEP.Board;
 using ZEP.Config;
 using ZEP.Utils;
@@ -245,7 +246,7 @@ public sealed class ColorBombFx : ZepComponent
             }
         }
 
-        Play(SoundEffect.Block_ColorBomb_Hit);
+        BoardSounds.Play(SoundEffect.Block_ColorBomb_Hit);
     }
 
     private void Rewind(Data data)
@@ -318,7 +319,7 @@ public sealed class ColorBombFx : ZepComponent
     private void EndEffect()
     {
         Finished = true;
-        Play(SoundEffect.Block_ColorBomb_Finish);
+        BoardSounds.Play(SoundEffect.Block_ColorBomb_Finish);
         foreach (var fade in _fades)
         {
             fade.Kill();

@@ -167,7 +167,7 @@ public sealed partial class BoardViewOrb
             StartMove(Tweens.Sequence().Append(_lolipopObject.Transform.MoveTo(target, MoveTime)).SetEase(Ease.InOutCubic));
         }
 
-        Play(SoundEffect.Orb_Swipe_In);
+        BoardSounds.Play(SoundEffect.Orb_Swipe_In);
     }
 
     public void DeactivateOrb()
@@ -179,7 +179,7 @@ public sealed partial class BoardViewOrb
             StartMove(Tweens.Sequence().Append(_lolipopObject.Transform.LocalMoveTo(Vector3.Zero, MoveTime)).SetEase(Ease.InOutCubic));
         }
 
-        Play(SoundEffect.Orb_Swipe_Out);
+        BoardSounds.Play(SoundEffect.Orb_Swipe_Out);
     }
 
     public void HitGrid(Vector2i position)
@@ -200,14 +200,14 @@ public sealed partial class BoardViewOrb
 
         sequence.AppendCallback(ResetToIdle).SetEase(Ease.InOutCubic);
         StartMove(sequence);
-        Play(SoundEffect.Orb_Hit);
+        BoardSounds.Play(SoundEffect.Orb_Hit);
     }
 
     public void HitFishOrb()
     {
         SetAnimatorTrigger("displayFishes");
         StartMove(Tweens.Sequence().AppendCallback(ResetToIdle));
-        Play(SoundEffect.Orb_Hit);
+        BoardSounds.Play(SoundEffect.Orb_Hit);
     }
 
     public void DisableOrbForEndGame()
@@ -235,7 +235,7 @@ public sealed partial class BoardViewOrb
                 {
                     _isOrbAlreadyCharged = true;
                     SetAnimatorTrigger("orbCharged");
-                    Play(SoundEffect.Orb_Charged);
+                    BoardSounds.Play(SoundEffect.Orb_Charged);
                     SetOrbFXForBackgroundBoardLayer(true);
                 }
             }
