@@ -120,6 +120,9 @@ public sealed class BoardViewObjectiveFlights
         }
 
         var cornet = entry.Cornets.Pop();
+
+        // From here the cornet belongs to this flight; a level that ends first must still remove it.
+        _pieces.Add(cornet);
         var target = cornet.Transform.LocalPosition;
         var start = block.Transform.LocalPosition;
         var end = Vector3.Lerp(start, target, 0.85f);
