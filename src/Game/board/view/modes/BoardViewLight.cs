@@ -1,0 +1,10 @@
+using ZEP.Board.Block.Modifiers;
+
+namespace ZEP.Board;
+
+/// <summary>Passes a light block's new state to its block component, as a copy the model never touches again.</summary>
+public sealed class BoardViewLight(IReadOnlyDictionary<int, BoardViewBlockData> blockComponents)
+{
+    public void UpdateLight(int id, LightModifier config) =>
+        ModeBlockLookup.Find<ILightBlockView>(blockComponents, id)?.Configure((LightModifier)config.Clone());
+}

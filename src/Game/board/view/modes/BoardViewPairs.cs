@@ -1,0 +1,10 @@
+using ZEP.Board.Block.Modifiers;
+
+namespace ZEP.Board;
+
+/// <summary>Passes a pairs card's new state to its block component, as a copy.</summary>
+public sealed class BoardViewPairs(IReadOnlyDictionary<int, BoardViewBlockData> blockComponents)
+{
+    public void UpdatePair(int id, PairsModifier config) =>
+        ModeBlockLookup.Find<IPairsBlockView>(blockComponents, id)?.SetCardData((PairsModifier)config.Clone());
+}
