@@ -42,7 +42,7 @@ public sealed class BoardViewOrbTests : IDisposable
     private BoardViewOrb Orb(int level = 10, GameConfig.OrbMode mode = GameConfig.OrbMode.Explosion)
     {
         Settings.SetInt(GameConfig.CurrentLevelIdKey, level);
-        var orb = new BoardViewOrb(_f.Config, null, new BoardViewGrid(), _ui);
+        var orb = new BoardViewOrb(_f.Config, null, null, _ui);
         orb.SetupLevelOrb(new OrbData { OrbMode = mode });
         return orb;
     }

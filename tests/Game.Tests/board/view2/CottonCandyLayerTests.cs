@@ -11,6 +11,8 @@ public sealed class CottonCandyLayerTests : IDisposable
 {
     private readonly ViewFixture _f = new();
 
+    public CottonCandyLayerTests() => _ = new GameObject(BoardLayer.LAYER_PARENT_NAME);
+
     public void Dispose() => _f.Dispose();
 
     /// <summary>A grid from rows of text, top row first: '#' still has cotton, '.' is cleared.</summary>

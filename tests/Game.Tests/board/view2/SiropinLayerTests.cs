@@ -15,6 +15,7 @@ public sealed class SiropinLayerTests : IDisposable
     public SiropinLayerTests()
     {
         SiropinClusterView.ResetSpriteDictionary();
+        _ = new GameObject(BoardLayer.LAYER_PARENT_NAME);
         _layer.Init(new GridData(GridType.Siropin), default);
     }
 

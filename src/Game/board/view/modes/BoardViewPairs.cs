@@ -5,6 +5,12 @@ namespace ZEP.Board;
 /// <summary>Passes a pairs card's new state to its block component, as a copy.</summary>
 public sealed class BoardViewPairs(IReadOnlyDictionary<int, BoardViewBlockData> blockComponents)
 {
+    /// <summary>A sub-view that knows no blocks: updates reach nothing.</summary>
+    public BoardViewPairs()
+        : this(new Dictionary<int, BoardViewBlockData>())
+    {
+    }
+
     public void UpdatePair(int id, PairsModifier config) =>
         ModeBlockLookup.Find<IPairsBlockView>(blockComponents, id)?.SetCardData((PairsModifier)config.Clone());
 }

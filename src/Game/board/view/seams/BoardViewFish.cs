@@ -95,6 +95,9 @@ public sealed partial class BoardViewFish
         _fishes[id] = fish;
     }
 
+    /// <summary>A fish leaves a fired fish power-up.</summary>
+    public void Create(Vector2i position, BlockColor color, int id) => Create(position, color, id, FishView.FishType.FishFromPowerup);
+
     public void CreateEndgameFish(Entities.FishData fishData) =>
         Create(fishData.SourcePosition, fishData.Color, fishData.Id, FishView.FishType.FishFromEndgame);
 

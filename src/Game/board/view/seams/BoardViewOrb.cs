@@ -4,7 +4,7 @@ using Engine.UI;
 using ZEP.Audio;
 using ZEP.Board.Orb;
 using ZEP.Config;
-using ZEP.TileMap;
+using ZEP.BoardLayers;
 using ZEP.Utils;
 using static ZEP.Audio.SoundEffectsManager;
 
@@ -50,7 +50,7 @@ public sealed partial class BoardViewOrb
     {
     }
 
-    public BoardViewOrb(GameConfig gameConfig, object? blockPositionUpdater, BoardViewGrid boardViewGrid, BoardViewUi boardViewUI)
+    public BoardViewOrb(GameConfig gameConfig, object? blockPositionUpdater, BoardViewGrid? boardViewGrid, BoardViewUi? boardViewUI)
     {
         if (GameUtils.IsEditorSceneActive())
         {
@@ -141,7 +141,22 @@ public sealed partial class BoardViewOrb
         SetBar(0f);
     }
 
-    public void UpdateOrbData(OrbData orbData) => SetOrbToChargingState(orbData);
+    public void UpdateOrbData(OrbData orbData)
+    {
+        DataUpdates++;
+        SetOrbToChargingState(orbData);
+    }
+
+    /// <summary>An orb update whose action brought no orb record: counted, the bar stays.</summary>
+    public void UpdateOrbData() => DataUpdates++;
+
+    /// <summary>Orb updates received, in all.</summary>
+    public int DataUpdates { get; private set; }
+
+    /// <summary>Strikes the orb took, in order.</summary>
+    public List<Vector2i?> Hits { get; } = [];
+
+    public int FishOrbHits { get; private set; }
 
     private void SetOrbToChargingState(OrbData orbData)
     {
@@ -182,11 +197,12 @@ public sealed partial class BoardViewOrb
         BoardSounds.Play(SoundEffect.Orb_Swipe_Out);
     }
 
-    public void HitGrid(Vector2i position)
+    public void HitGrid(Vector2i? position)
     {
+        Hits.Add(position);
         SetAnimatorTrigger("hitGrid");
         var sequence = Tweens.Sequence();
-        if (_lolipopObject != null && _boardViewGrid != null)
+        if (_lolipopObject != null && _boardViewGrid != null && position != null)
         {
             var target = _boardViewGrid.GetBoardWorldPositionFromGrid(position + Vector2i.East);
             sequence.Append(_lolipopObject.Transform.MoveTo(target, 1.5f))
@@ -205,6 +221,7 @@ public sealed partial class BoardViewOrb
 
     public void HitFishOrb()
     {
+        FishOrbHits++;
         SetAnimatorTrigger("displayFishes");
         StartMove(Tweens.Sequence().AppendCallback(ResetToIdle));
         BoardSounds.Play(SoundEffect.Orb_Hit);
@@ -249,9 +266,9 @@ public sealed partial class BoardViewOrb
     private void SetOrbFXForBackgroundBoardLayer(bool active)
     {
         BoardGlowing = active;
-        if (_boardViewGrid?.GetLayer(ZEP.TileMap.GridType.Background) is IGridEffectLayer layer)
+        if (_boardViewGrid?.GetLayer(ZEP.TileMap.GridType.Background) is BackgroundBoardLayer layer)
         {
-            layer.EnableGridEffect(GridEffect.OrbReady, active);
+            layer.EnableEffectForLayer(active);
         }
 
         if (_allowBackgroundDarkness)

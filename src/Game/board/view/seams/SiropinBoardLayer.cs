@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using ZEP.GameModes;
 using ZEP.Utils;
 
 namespace ZEP.Board;
@@ -11,36 +10,27 @@ namespace ZEP.Board;
 /// </summary>
 public sealed partial class SiropinBoardLayer : BoardLayer
 {
-    public const string LayerName = "SiropinLayer";
+    public const string SIROPIN_LAYER_NAME = "SiropinLayer";
     public const string SIROPIN_FORMLING_PATH = "formlings/siropin/SiropinCluster";
     public const string ObjectNamePrefix = "splat_";
     public static readonly Vector3 ShownScale = new(2.75f, -2.75f, 0f);
 
     private readonly Dictionary<Guid, Cluster> _clusterContainer = [];
-    private GameObject? _layerObject;
 
-    /// <summary>Where the layer object goes; the board's layer placement sets it.</summary>
-    public Transform? Parent { get; set; }
-
-    public GameObject? LayerObject => _layerObject;
+    public SiropinBoardLayer()
+    {
+        _layerName = SIROPIN_LAYER_NAME;
+        _layerType = ZEP.BoardLayers.LayerType.Siropin;
+    }
 
     public IReadOnlyDictionary<Guid, Cluster> Clusters => _clusterContainer;
 
-    public override void Init(GridData gridData, GameModeType gameMode)
+    /// <summary>Rebuilds the empty layer object; clusters come from the mode and the view actions, not the grid.</summary>
+    public override void RefreshLayer(GridData gridData)
     {
-        base.Init(gridData, gameMode);
-        RefreshLayer(gridData);
-    }
-
-    public void RefreshLayer(GridData gridData)
-    {
+        base.RefreshLayer(gridData);
         ClearLayer();
-        _layerObject = new GameObject(LayerName);
-        if (Parent != null)
-        {
-            _layerObject.Transform.SetParent(Parent, false);
-        }
-
+        CreateLayerObject();
         ClearClusterContainer();
     }
 
@@ -69,7 +59,7 @@ public sealed partial class SiropinBoardLayer : BoardLayer
         view.AddPositions(cells);
         view.IsVertical = rect.IsVertical;
         _clusterContainer[id] = new Cluster { InstanceID = id, Object = clusterObject };
-        AddItemToLayer(clusterObject, rect.LayerPosition, ShownScale);
+        Place(clusterObject, rect.LayerPosition, ShownScale);
         SetClusterObjectVisible(clusterObject, visibleByDefault);
         return clusterObject;
     }
@@ -136,23 +126,10 @@ public sealed partial class SiropinBoardLayer : BoardLayer
         _clusterContainer.Clear();
     }
 
-    private void ClearLayer()
+    // Without a board object there is no layer object; the cluster keeps its placement all the same.
+    private void Place(GameObject item, Vector3 localPosition, Vector3 localScale)
     {
-        if (_layerObject)
-        {
-            EngineObject.Destroy(_layerObject!);
-        }
-
-        _layerObject = null;
-    }
-
-    private void AddItemToLayer(GameObject item, Vector3 localPosition, Vector3 localScale)
-    {
-        if (_layerObject)
-        {
-            item.Transform.SetParent(_layerObject!.Transform, false);
-        }
-
+        AddItemToLayer(item, localPosition, localScale);
         item.Transform.LocalPosition = localPosition;
         item.Transform.LocalScale = localScale;
     }

@@ -32,7 +32,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     private readonly Dictionary<(int X, int Y), GameObject> _elementsGrid = [];
     private int _lastGridVersion;
     private GridData? _grid;
-    private GameObject? _layerObject;
+    private bool _built;
     private GameObject? _cottonCandyGenerator;
     private Camera? _cottonCandyGeneratorCamera;
     private Transform? _tilesContainer;
@@ -42,10 +42,9 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     public CottonCandyBoardLayer(bool isEditorSceneActive = false)
     {
         _isEditorSceneActive = isEditorSceneActive;
+        _layerName = COTTON_CANDY_LAYER_NAME;
+        _layerType = LayerType.CottonCandy;
     }
-
-    /// <summary>Where the layer object goes.</summary>
-    public Transform? Parent { get; set; }
 
     /// <summary>The tuning the cloud's size comes from; the game's configuration unless set.</summary>
     public GameConfig? Config { get; set; }
@@ -56,19 +55,14 @@ public sealed class CottonCandyBoardLayer : BoardLayer
 
     public GameObject? CloudView => _cottonCandyView;
 
-    public GameObject? LayerObject => _layerObject;
-
     public IReadOnlyDictionary<(int X, int Y), GameObject> Stamps => _elementsGrid;
 
     public override void Init(GridData gridData, GameModeType gameMode)
     {
+        _built = false;
         base.Init(gridData, gameMode);
-        ClearLayer();
-        _layerObject = new GameObject(COTTON_CANDY_LAYER_NAME);
-        if (Parent != null)
-        {
-            _layerObject.Transform.SetParent(Parent, false);
-        }
+        ReleaseGenerator();
+        CreateLayerObject();
 
         if (GameObject.Find("Background")?.GetComponent<SpriteRenderer>() is { } background)
         {
@@ -79,11 +73,19 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         CreateCottonCandyView();
         UpdateLayerPositionAndScale();
         ConfigureCamerasForCottonCandyGeneration();
+        _built = true;
         RefreshLayer(gridData);
     }
 
-    public void RefreshLayer(GridData gridData)
+    /// <summary>Adds the stamps of newly cleared cells; it neither rebuilds the layer nor removes a stamp.</summary>
+    public override void RefreshLayer(GridData gridData)
     {
+        if (!_built)
+        {
+            return;
+        }
+
+        base.RefreshLayer(gridData);
         TakeGrid(gridData);
         if (_grid == null)
         {
@@ -147,12 +149,12 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     }
 
     /// <summary>The cloud is drawn where the board is, whatever placement the layer was given.</summary>
-    public void UpdateLayerPositionAndScale()
+    public override void UpdateLayerPositionAndScale()
     {
-        if (_layerObject)
+        if (LayerObject)
         {
-            _layerObject!.Transform.LocalPosition = Vector3.Zero;
-            _layerObject.Transform.LocalScale = Vector3.One;
+            LayerObject!.Transform.LocalPosition = Vector3.Zero;
+            LayerObject.Transform.LocalScale = Vector3.One;
         }
     }
 
@@ -160,7 +162,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     /// Releases the generator, its camera and the stamps. A new build makes a new generator, so an old one left
     /// behind would keep rendering stamps into the cloud's texture.
     /// </summary>
-    public void ClearLayer()
+    public void ReleaseGenerator()
     {
         if (_cottonCandyGeneratorCamera)
         {
@@ -173,16 +175,11 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             EngineObject.Destroy(_cottonCandyGenerator!);
         }
 
-        if (_layerObject)
-        {
-            EngineObject.Destroy(_layerObject!);
-        }
-
+        ClearLayer();
         _cottonCandyGenerator = null;
         _cottonCandyGeneratorCamera = null;
         _tilesContainer = null;
         _cottonCandyView = null;
-        _layerObject = null;
         _elementsGrid.Clear();
         _lastGridVersion = 0;
         _grid = null;
@@ -219,7 +216,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
 
     private void CreateCottonCandyView()
     {
-        _cottonCandyView = FormlingFactory.GetFormling(CloudTemplatePath, _layerObject!.Transform);
+        _cottonCandyView = FormlingFactory.GetFormling(CloudTemplatePath, LayerObject?.Transform);
         if (_cottonCandyView == null)
         {
             return;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using ZEP.Board;
-using ZEP.GameModes;
 using ZEP.Utils;
 
 namespace ZEP.BoardLayers;
@@ -24,34 +23,25 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
     private readonly Dictionary<(int X, int Y, CottonCandyQuarter Q), GameObject> _elementsGrid = [];
     private int _lastGridVersion;
     private GridData? _grid;
-    private GameObject? _layerObject;
     private Vector4 _uvBounds;
     private float _alpha = 1f;
 
     public TiledCottonCandyBoardLayer(bool isEditorSceneActive)
     {
         _isEditorSceneActive = isEditorSceneActive;
+        _layerName = COTTON_CANDY_LAYER_NAME;
+        _layerType = LayerType.CottonCandy;
         _cottonCandyMaterial = FormlingFactory.GetMaterial(MaterialPath) ?? new Material("candy_cotton");
     }
-
-    public Transform? Parent { get; set; }
 
     /// <summary>The sprite of a piece by name; the tile set's sprites.</summary>
     public Func<string, Sprite?>? TileSprites { get; set; }
 
     public Material Material => _cottonCandyMaterial;
 
-    public GameObject? LayerObject => _layerObject;
-
     public IReadOnlyDictionary<(int X, int Y, CottonCandyQuarter Q), GameObject> Tiles => _elementsGrid;
 
-    public override void Init(GridData gridData, GameModeType gameMode)
-    {
-        base.Init(gridData, gameMode);
-        RefreshLayer(gridData);
-    }
-
-    public void RefreshLayer(GridData gridData)
+    public override void RefreshLayer(GridData gridData)
     {
         _elementsGrid.Clear();
         if (gridData.Version >= _lastGridVersion)
@@ -60,17 +50,9 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
             _lastGridVersion = gridData.Version;
         }
 
-        if (_layerObject)
-        {
-            EngineObject.Destroy(_layerObject!);
-        }
-
-        _layerObject = new GameObject(COTTON_CANDY_LAYER_NAME);
-        if (Parent != null)
-        {
-            _layerObject.Transform.SetParent(Parent, false);
-        }
-
+        base.RefreshLayer(_grid ?? gridData);
+        ClearLayer();
+        CreateLayerObject();
         OnTileMapObjectCreated();
         if (_grid == null)
         {
@@ -118,9 +100,7 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
         renderer.SortingOrder = SortingOrder;
         renderer.SortingLayerName = SortingLayerName;
         renderer.SharedMaterial = _cottonCandyMaterial;
-        tile.Transform.SetParent(_layerObject!.Transform, false);
-        tile.Transform.LocalPosition = GetTilePosition(x, y, quarter);
-        tile.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        AddItemToLayer(tile, GetTilePosition(x, y, quarter), new Vector3(0.5f, 0.5f, 0.5f));
         _elementsGrid[(x, y, quarter)] = tile;
     }
 

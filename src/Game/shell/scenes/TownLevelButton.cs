@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using FlowSystem;
+using ZEP.LevelProgression;
+
+namespace ZEP.Shell;
+
+/// <summary>
+/// The town's play button until the town itself is built: a press released inside its screen rectangle starts
+/// the next level of the building under construction through the flows.
+/// </summary>
+public sealed class TownLevelButton : ZepComponent
+{
+    /// <summary>The button's area on the 720 x 1280 canvas, in pixels from the top left.</summary>
+    public Rect ScreenRect = new(210, 1000, 300, 120);
+
+    /// <summary>The level the button starts: the current level of the building, else the stored one, else the first.</summary>
+    public static int NextLevelId()
+    {
+        if (ServiceLocator.ProgressManager is PlayerProgressManager)
+        {
+            LevelInformation? info = QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo();
+            if (info != null && info.Data.LevelId > 0)
+            {
+                return info.Data.LevelId;
+            }
+        }
+
+        int stored = PlayerProgressData.GetInstance().CurrentLevelId;
+        return stored > 0 ? stored : 1;
+    }
+
+    /// <summary>Stores the level as the one to play and starts the level flow.</summary>
+    public void PlayNextLevel()
+    {
+        int levelId = NextLevelId();
+        PlayerProgressData progress = PlayerProgressData.GetInstance();
+        progress.CurrentLevelId = levelId;
+        progress.FurthestLevelInVoyramap = levelId;
+        FlowInteractor.GetInstance()?.StartFlow("gameplay", null, null);
+    }
+
+    /// <summary>A rounded-off plate with its label, placed where the screen rectangle is.</summary>
+    public void BuildLook()
+    {
+        // Canvas pixels run down from the top left; the camera shows 100 pixels per unit around the centre.
+        float x = (ScreenRect.X + (ScreenRect.Width / 2) - (Screen.DesignWidth / 2f)) / 100f;
+        float y = ((Screen.DesignHeight / 2f) - ScreenRect.Y - (ScreenRect.Height / 2)) / 100f;
+        Transform.Position = new Vector3(x, y, 0);
+
+        int width = (int)ScreenRect.Width;
+        int height = (int)ScreenRect.Height;
+        var pixels = new Color32[width * height];
+        var fill = new Color32(236, 120, 60, 255);
+        var edge = new Color32(150, 64, 28, 255);
+        for (int py = 0; py < height; py++)
+        {
+            for (int px = 0; px < width; px++)
+            {
+                bool border = px < 6 || py < 6 || px >= width - 6 || py >= height - 6;
+                pixels[(py * width) + px] = border ? edge : fill;
+            }
+        }
+
+        SpriteRenderer plate = GameObject.AddComponent<SpriteRenderer>();
+        plate.Sprite = Sprite.Whole(new Texture("town_play_button", width, height, pixels), 100f, default, "town_play_button");
+        plate.SortingOrder = 0;
+
+        var label = new GameObject("Label");
+        label.Transform.SetParent(Transform, false);
+        TextRenderer text = label.AddComponent<TextRenderer>();
+        text.Text = "Play";
+        text.CharacterSize = 0.6f;
+        text.SortingOrder = 1;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetMouseButtonUp(0) && Contains(Engine.Input.MousePosition))
+        {
+            PlayNextLevel();
+        }
+    }
+
+    private bool Contains(Vector2 point) =>
+        point.X >= ScreenRect.X && point.X <= ScreenRect.X + ScreenRect.Width
+        && point.Y >= ScreenRect.Y && point.Y <= ScreenRect.Y + ScreenRect.Height;
+}
