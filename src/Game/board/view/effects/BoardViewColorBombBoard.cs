@@ -38,11 +38,5 @@ public sealed class BoardViewColorBombBoard : IColorBombBoard
         return created ? created!.GetComponent<BlockView>() : null;
     }
 
-    public void SetColorbombChargeMode(BlockView blockView) => ChargedViews.Add(blockView);
-
-    /// <summary>
-    /// The block views put in charge mode. The block views' own charge look belongs to the block-view code; until
-    /// it is there the marks are kept so that the effect's record stays complete.
-    /// </summary>
-    public List<BlockView> ChargedViews { get; } = [];
+    public void SetColorbombChargeMode(BlockView blockView) => blockView.SetColorbombChargeMode();
 }

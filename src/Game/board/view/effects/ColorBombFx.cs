@@ -14,6 +14,7 @@ namespace ZEP.FX;
 /// </summary>
 public sealed class ColorBombFx : ZepComponent
 {
+    public const string TemplatePath = "formlings/effects/ColorBomb";
     public const string OriginTemplatePath = "formlings/effects/colorbomb_origin";
     public const string ImpactTemplatePath = "formlings/effects/colorbomb_impact";
     public const string ImpactEndTemplatePath = "formlings/effects/colorbomb_impact_end";
