@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.board.view;
+using ZEP;
+using ZEP.Audio;
+using ZEP.Board;
+using ZEP.Game.Objectives;
+using ZEP.TileMap;
+
+namespace Game.Tests.View2;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class SiropinActionTests : IDisposable
+{
+    private readonly BoardViewWorld _world = new(tune: c =>
+    {
+        c.ObjectiveAnimationHorizontalMovementRangeMin = 1f;
+        c.ObjectiveAnimationHorizontalMovementRangeMax = 2f;
+        c.ObjectiveAnimationVerticalMovementRangeMin = 1f;
+        c.ObjectiveAnimationVerticalMovementRangeMax = 2f;
+    });
+
+    private readonly List<SoundEffectsManager.SoundEffect> _played = [];
+    private readonly SiropinBoardLayer _layer;
+
+    public SiropinActionTests()
+    {
+        BoardSounds.ResetForTests();
+        BoardSounds.Observer = _played.Add;
+        _world.View.Grid.InitLayer(new GridData(GridType.Siropin));
+        _layer = (SiropinBoardLayer)_world.View.Grid.GetLayer(GridType.Siropin)!;
+    }
+
+    public void Dispose()
+    {
+        BoardSounds.ResetForTests();
+        _world.Dispose();
+    }
+
+    private Guid Paint(params (int Column, int Row)[] cells)
+    {
+        var id = Guid.NewGuid();
+        _layer.PaintCluster(id, cells.Select(c => new Vector2i(c.Column, c.Row)).ToList(), true);
+        return id;
+    }
+
+    private void Play(BoardViewAction action)
+    {
+        action.GenerateSequence(_world.View, out var chained, out var independent);
+        chained?.Play();
+        independent?.Play();
+    }
+
+    [Fact]
+    public void Two_hits_in_one_frame_flash_both_clusters_and_sound_once()
+    {
+        var a = Paint((0, 0), (1, 0));
+        var b = Paint((4, 4));
+        Play(new BoardViewActionSiropinHit { ClusterId = a });
+        Play(new BoardViewActionSiropinHit { ClusterId = b });
+        Play(new BoardViewActionSiropinHit { ClusterId = Guid.NewGuid() });
+        _world.Frames(2);
+
+        Assert.True(_layer.GetClusterObject(a)!.GetComponent<SiropinClusterView>()!.IsHit);
+        Assert.True(_layer.GetClusterObject(b)!.GetComponent<SiropinClusterView>()!.IsHit);
+        Assert.Single(_played);
+    }
+
+    [Fact]
+    public void A_destroyed_cluster_flies_to_its_objective_shrinks_and_counts_down()
+    {
+        var id = Paint((0, 0), (1, 0));
+        var cluster = _layer.GetClusterObject(id)!;
+        var objective = new LevelObjective { ScenixId = 5, Count = 2, Target = 3 };
+        _world.View.CreateObjective(objective);
+
+        Play(new BoardViewActionSiropinDestroyCluster { ClusterId = id, LevelObjective = objective });
+        _world.RunFor(_world.Config.ObjectiveAnimationMovementDuration + 0.2f);
+
+        Assert.False(cluster);
+        Assert.Null(_layer.GetClusterObject(id));
+        Assert.Contains(SoundEffectsManager.SoundEffect.Blocker_Siropin_Objective, _played);
+        Assert.Contains(_played, s => s is SoundEffectsManager.SoundEffect.Blocker_Siropin_Kill_1 or SoundEffectsManager.SoundEffect.Blocker_Siropin_Kill_2);
+    }
+
+    [Fact]
+    public void A_blocker_cluster_flies_to_the_origin()
+    {
+        _world.Config.IsSiropinBlocker = true;
+        var id = Paint((3, 3));
+        var cluster = _layer.GetClusterObject(id)!;
+        Play(new BoardViewActionSiropinDestroyCluster { ClusterId = id });
+        _world.RunFor(_world.Config.ObjectiveAnimationMovementDuration - 0.05f);
+        Assert.True(cluster.Transform.Position.Length() < 2.5f);
+        _world.RunFor(0.3f);
+        Assert.False(cluster);
+        Assert.Contains(SoundEffectsManager.SoundEffect.Blocker_Siropin_Objective, _played);
+    }
+
+    [Fact]
+    public void A_split_removes_the_old_and_the_obsolete_clusters_when_its_animation_ends()
+    {
+        var old = Paint((0, 0), (1, 0), (2, 0));
+        var obsolete = Paint((5, 5));
+        var oldView = _layer.GetClusterObject(old)!.GetComponent<SiropinClusterView>()!;
+        var obsoleteObject = _layer.GetClusterObject(obsolete)!;
+
+        Play(new BoardViewActionSiropinSplitCluster { PreviousClusterId = old, ObsoleteClusters = [obsolete, Guid.NewGuid()] });
+        _world.Frames(2);
+        Assert.Contains(SoundEffectsManager.SoundEffect.Blocker_Siropin_Jump_Start, _played);
+        Assert.NotNull(_layer.GetClusterObject(old));
+
+        oldView.OnFinishedAnimation();
+        _world.Frames(40);
+        Assert.Null(_layer.GetClusterObject(old));
+        Assert.False(obsoleteObject);
+        Assert.Contains(_played, s => s is SoundEffectsManager.SoundEffect.Blocker_Siropin_Jump_Land_1 or SoundEffectsManager.SoundEffect.Blocker_Siropin_Jump_Land_2);
+    }
+}
