@@ -103,6 +103,7 @@ public sealed class SiropinActionTests : IDisposable
         var old = Paint((0, 0), (1, 0), (2, 0));
         var obsolete = Paint((5, 5));
         var oldView = _layer.GetClusterObject(old)!.GetComponent<SiropinClusterView>()!;
+        oldView.GameObject.AddComponent<Animator>().Controller = new AnimatorController();
         var obsoleteObject = _layer.GetClusterObject(obsolete)!;
 
         Play(new BoardViewActionSiropinSplitCluster { PreviousClusterId = old, ObsoleteClusters = [obsolete, Guid.NewGuid()] });
@@ -115,5 +116,14 @@ public sealed class SiropinActionTests : IDisposable
         Assert.Null(_layer.GetClusterObject(old));
         Assert.False(obsoleteObject);
         Assert.Contains(_played, s => s is SoundEffectsManager.SoundEffect.Blocker_Siropin_Jump_Land_1 or SoundEffectsManager.SoundEffect.Blocker_Siropin_Jump_Land_2);
+    }
+
+    [Fact]
+    public void A_cluster_without_split_clips_ends_its_split_at_once()
+    {
+        var old = Paint((0, 0), (0, 1));
+        Play(new BoardViewActionSiropinSplitCluster { PreviousClusterId = old });
+        _world.Frames(2);
+        Assert.Null(_layer.GetClusterObject(old));
     }
 }

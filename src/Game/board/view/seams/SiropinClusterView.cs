@@ -119,13 +119,27 @@ public sealed partial class SiropinClusterView : ZepComponent
     {
         _onFinishedCallback = onFinishedCallback;
         _onMergeCallback = onMergeCallback;
-        GetComponent<Animator>()?.SetTrigger("Split");
+        if (!HasClips())
+        {
+            // No clip will ever fire the events: the split ends at once, so the old cluster never lingers.
+            OnStartMergeAnimation();
+            OnFinishedAnimation();
+            return;
+        }
+
+        GetComponent<Animator>()!.SetTrigger("Split");
     }
 
     public void PlayMergeAnimation(Action? onFinishedMergeAnimation)
     {
         _onFinishedMergeCallback = onFinishedMergeAnimation;
-        GetComponent<Animator>()?.SetTrigger("Merge");
+        if (!HasClips())
+        {
+            OnFinishedMergeAnimation();
+            return;
+        }
+
+        GetComponent<Animator>()!.SetTrigger("Merge");
     }
 
     /// <summary>Animation event: the end of the split clip.</summary>
@@ -136,6 +150,8 @@ public sealed partial class SiropinClusterView : ZepComponent
 
     /// <summary>Animation event: the end of the merge clip.</summary>
     public void OnFinishedMergeAnimation() => _onFinishedMergeCallback?.Invoke();
+
+    private bool HasClips() => GetComponent<Animator>() is { Controller: not null } animator && animator.IsActiveAndEnabled;
 
     /// <summary>Loads the three frame sheets once; a name met twice keeps its first sprite.</summary>
     public static void LoadSpriteDictionary()
