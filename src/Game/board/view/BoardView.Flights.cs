@@ -72,14 +72,30 @@ public sealed partial class BoardView
     public void CreateIceCream(int column, LevelObjective objective, int boardTotalRows) =>
         Flights.CreateIceCream(column, objective, boardTotalRows);
 
-    public void CreateSlashEffect(Vector2i position, BoardControllerSFXDescription.SFXType type, Color color, bool isSuper) =>
-        FxFactory.CreateLineFlash(Transform, GetBoardLocalPositionFromGrid(position), type == BoardControllerSFXDescription.SFXType.HorizontalSlash, color);
+    public void CreateSlashEffect(Vector2i position, BoardControllerSFXDescription.SFXType type, Color color, bool isSuper)
+    {
+        var horizontal = type == BoardControllerSFXDescription.SFXType.HorizontalSlash;
+        if (BoardEffects.CreateSlashEffect(Transform, GetBoardLocalPositionFromGrid(position), horizontal, color) == null)
+        {
+            FxFactory.CreateLineFlash(Transform, GetBoardLocalPositionFromGrid(position), horizontal, color);
+        }
+    }
 
-    public void CreateBigBlockExplosion(Vector2i position, int size, bool isSuper) =>
-        FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), Color.White, size * 6, size * 0.6f);
+    public void CreateBigBlockExplosion(Vector2i position, int size, bool isSuper)
+    {
+        if (BoardEffects.CreateBigBlockExplosion(Transform, GetBoardLocalPositionFromGrid(position), size) == null)
+        {
+            FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), Color.White, size * 6, size * 0.6f);
+        }
+    }
 
-    public void CreateClearAllColorBombEffect(Vector2i position) =>
-        FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), Color.White, 40, 6f);
+    public void CreateClearAllColorBombEffect(Vector2i position)
+    {
+        if (BoardEffects.CreateClearAllColorBombEffect(Transform, GetBoardLocalPositionFromGrid(position), _gameConfig.BlockScale) == null)
+        {
+            FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), Color.White, 40, 6f);
+        }
+    }
 
     /// <summary>The colour bomb's rays to every block it takes; answers how long the rays play.</summary>
     public float CreateColorBombEffect(int id, Vector2i position, List<NewBlockData>? affectedBlocks, Dictionary<Vector2i, NewBlockData>? extraCreatedPowerUps)
@@ -130,6 +146,11 @@ public sealed partial class BoardView
         }
     }
 
-    public void CreateChainReactionParticles(Vector2i position, Vector2i? direction, Color color) =>
-        FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), color, 8, 1f);
+    public void CreateChainReactionParticles(Vector2i position, Vector2i? direction, Color color)
+    {
+        if (BoardEffects.CreateChainReactionParticles(Transform, GetBoardLocalPositionFromGrid(position), direction, color) == null)
+        {
+            FxFactory.CreateBurst(Transform, GetBoardLocalPositionFromGrid(position), color, 8, 1f);
+        }
+    }
 }
