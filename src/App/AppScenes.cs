@@ -15,6 +15,7 @@ public static class AppScenes
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
     }
 }

@@ -210,6 +210,9 @@ public sealed class ColorBombFx : ZepComponent
         line.StartWidth = lineSize;
         line.EndWidth = lineSize;
         line.WidthCurve = Curve;
+
+        // The curve shapes the ray along its length; the ray's width scales it.
+        line.WidthMultiplier = Curve != null ? lineSize : 1f;
         data.AnimationSegments = 0;
         line.PositionCount = 0;
 

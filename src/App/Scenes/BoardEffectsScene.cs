@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using ZEP;
+using ZEP.Board;
+using ZEP.Config;
+using ZEP.FX;
+
+namespace App.Scenes;
+
+/// <summary>
+/// A test scene (started with "--scene board_effects") that fires the board's effects once, each in its own
+/// region: colour-bomb rays in the top half, a horizontal rocket stripe across the middle, a bomb blast at the
+/// lower left and a powered fish circling at the lower right.
+/// </summary>
+public static class BoardEffectsScene
+{
+    public const string Name = "board_effects";
+
+    public static readonly Color Background = new(0.1f, 0.1f, 0.14f);
+    public static readonly Color Ray = new(1f, 0.1f, 0.1f);
+    public static readonly Color Stripe = new(0.1f, 1f, 0.2f);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 6.4f;   // 100 design pixels per world unit
+        camera.BackgroundColor = Background;
+
+        var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
+        config.BlockColors = [new GameConfig.BlockColorEntry { blockColor = BlockColor.Red, color = Ray }];
+        BoardEffectTemplates.Register();
+        new GameObject("BoardEffectsDriver").AddComponent<Driver>();
+    }
+
+    /// <summary>Fires every effect on the first frame, on a board whose cells are one unit apart.</summary>
+    private sealed class Driver : Component, IColorBombBoard
+    {
+        private BoardViewFish? _fish;
+
+        public Vector3 GetCellWorldPosition(Vector2i cell) => new(cell.X, cell.Y, 0f);
+
+        public BlockView? InsertPowerUp(NewBlockData powerUp) => null;
+
+        public void SetColorbombChargeMode(BlockView blockView)
+        {
+        }
+
+        protected override void Start()
+        {
+            var board = new GameObject("Board");
+            var effect = EngineObject.Instantiate(Engine.Resources.Load<GameObject>(ColorBombFx.TemplatePath)!);
+            effect.Transform.Position = new Vector3(0f, 3f, 0f);
+            var fx = effect.GetComponent<ColorBombFx>()!;
+            fx.Board = this;
+
+            // Slow enough that a screenshot half a second in finds the rays grown and not yet faded.
+            fx.ColorBombAnimationTime = 0.4f;
+            fx.ColorBombWaitTime = 3f;
+            foreach (var (x, y) in new[] { (-3, 5), (3, 5), (-3, 1), (3, 1), (0, 6), (-2, 3), (2, 3) })
+            {
+                fx.AddTarget(new Vector2i(x, y), null, null, BlockColor.Red, false);
+            }
+
+            fx.SortTargets();
+            fx.ComputeEffectPath();
+            fx.StartEffect();
+
+            BoardEffects.CreateSlashEffect(board.Transform, new Vector3(0f, -1f, 0f), true, Stripe);
+            BoardEffects.CreateBigBlockExplosion(board.Transform, new Vector3(-2.5f, -4f, 0f), 3);
+
+            _fish = new BoardViewFish(GameConfig.Get()!, c => new Vector3(1.5f + (c.X * 0.25f), -4f - (c.Y * 0.25f), 0f), board.Transform);
+            _fish.Create(Vector2i.CreateFromRowCol(1, 1), BlockColor.Red, 1, FishView.FishType.FishFromPowerup);
+        }
+
+        protected override void Update() => _fish?.Update(Engine.Time.DeltaTime);
+    }
+}
