@@ -4,7 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The board's effects fired once in a real window: the colour bomb's rays in their block's colour, the rocket's
-/// stripe tinted across the middle, and the bomb's blast at the lower left.
+/// stripe tinted across the middle, the bomb's blast at the lower left, a syrup cluster at the top right, a switch
+/// line below the stripe and the praise of a won level at the bottom.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class BoardEffectsTests
@@ -61,5 +62,26 @@ public sealed class BoardEffectsTests
     {
         int bright = Count(Shot(), 40, 980, 180, 1100, p => p.Luma > 180);
         Assert.True(bright > 80, $"only {bright} bright blast pixels");
+    }
+
+    [WindowFact]
+    public void The_syrup_cluster_sits_at_the_top_right()
+    {
+        int syrup = Count(Shot(), 480, 100, 720, 330, p => p.R > 170 && p.G is > 60 and < 150 && p.B < 80);
+        Assert.True(syrup > 300, $"only {syrup} syrup pixels");
+    }
+
+    [WindowFact]
+    public void The_switch_line_runs_below_the_stripe()
+    {
+        int line = Count(Shot(), 80, 920, 640, 960, p => p.B > 160 && p.G > 150 && p.R < 150);
+        Assert.True(line > 100, $"only {line} switch-line pixels");
+    }
+
+    [WindowFact]
+    public void The_win_praise_shows_at_the_bottom()
+    {
+        int gold = Count(Shot(), 100, 1140, 620, 1260, p => p.R > 200 && p.G > 140 && p.B < 90);
+        Assert.True(gold > 400, $"only {gold} praise pixels");
     }
 }

@@ -10,7 +10,8 @@ namespace App.Scenes;
 /// <summary>
 /// A test scene (started with "--scene board_effects") that fires the board's effects once, each in its own
 /// region: colour-bomb rays in the top half, a horizontal rocket stripe across the middle, a bomb blast at the
-/// lower left and a powered fish circling at the lower right.
+/// lower left, a powered fish, a syrup cluster at the top right, a switch line below the stripe and the end-of-level
+/// praise at the bottom.
 /// </summary>
 public static class BoardEffectsScene
 {
@@ -31,13 +32,22 @@ public static class BoardEffectsScene
         var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
         config.BlockColors = [new GameConfig.BlockColorEntry { blockColor = BlockColor.Red, color = Ray }];
         BoardEffectTemplates.Register();
+        var endGame = EndGameSequence.Build();
+        endGame.Transform.Position = new Vector3(0f, -5.6f, 0f);
         new GameObject("BoardEffectsDriver").AddComponent<Driver>();
     }
 
     /// <summary>Fires every effect on the first frame, on a board whose cells are one unit apart.</summary>
-    private sealed class Driver : Component, IColorBombBoard
+    private sealed class Driver : Component, IColorBombBoard, IEndGameBoard
     {
         private BoardViewFish? _fish;
+        private int _frames;
+
+        public void ExplodeExistingPowerUps(Action onFinished) => onFinished();
+
+        public void SpawnEndgameFishes()
+        {
+        }
 
         public Vector3 GetCellWorldPosition(Vector2i cell) => new(cell.X, cell.Y, 0f);
 
@@ -70,10 +80,27 @@ public static class BoardEffectsScene
             BoardEffects.CreateSlashEffect(board.Transform, new Vector3(0f, -1f, 0f), true, Stripe);
             BoardEffects.CreateBigBlockExplosion(board.Transform, new Vector3(-2.5f, -4f, 0f), 3);
 
+            var syrup = new SiropinBoardLayer();
+            syrup.Init(new GridData(ZEP.TileMap.GridType.Siropin), default);
+            syrup.LayerObject!.Transform.Position = new Vector3(1.4f, 4.2f, 0f);
+            syrup.LayerObject.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            syrup.PaintCluster(Guid.NewGuid(), [new Vector2i(0, 0), new Vector2i(1, 0), new Vector2i(2, 0)], true);
+
+            var electricity = new BoardViewSwitch(GameConfig.Get()!, board.Transform, c => new Vector3(c.X, c.Y, 0f), null);
+            electricity.GenerateElectricityPath([new Vector2i(-3, -3), new Vector2i(0, -3), new Vector2i(3, -3)]);
+
             _fish = new BoardViewFish(GameConfig.Get()!, c => new Vector3(1.5f + (c.X * 0.25f), -4f - (c.Y * 0.25f), 0f), board.Transform);
             _fish.Create(Vector2i.CreateFromRowCol(1, 1), BlockColor.Red, 1, FishView.FishType.FishFromPowerup);
         }
 
-        protected override void Update() => _fish?.Update(Engine.Time.DeltaTime);
+        protected override void Update()
+        {
+            _fish?.Update(Engine.Time.DeltaTime);
+            if (++_frames == 2 && GameObject.Find(EndGameSequence.ObjectName)?.GetComponent<EndGameSequence>() is { } endGame)
+            {
+                endGame.BoardController = this;
+                endGame.PlayWinLevelAnimation();
+            }
+        }
     }
 }

@@ -34,6 +34,9 @@ public static class BoardEffectTemplates
         GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
             new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
 
+        Banner(EndGameSequence.WinLexiconPath, new Color(1f, 0.82f, 0.2f, 1f), new Color(0.75f, 0.45f, 0.05f, 1f));
+        Banner(EndGameSequence.LoseLexiconPath, new Color(0.55f, 0.65f, 0.85f, 1f), new Color(0.25f, 0.3f, 0.5f, 1f));
+
         Resources.RegisterTemplate(RayTemplatePath, () =>
         {
             var ray = new GameObject("Ray");
@@ -80,6 +83,16 @@ public static class BoardEffectTemplates
         });
         Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
     }
+
+    // The praise at the end of a level: a rounded banner with a star at each end.
+    private static void Banner(string path, Color light, Color dark) =>
+        GeneratedArt.RegisterTexture(path, 384, 128, c =>
+        {
+            ArtPainter.Body(c, ArtPainter.RoundedRect(24, 24, 336, 80, 36), light, dark, ArtPainter.Shade(dark, 0.6f), 5f);
+            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(48, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
+            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(336, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
+            ArtPainter.Gloss(c, 192, 46, 140, 14, 0.5f);
+        }, 64f);
 
     private static GameObject Sprite(string name, string sprite, string layer)
     {
