@@ -5,7 +5,7 @@ namespace Window.Tests;
 /// <summary>
 /// The board's effects fired once in a real window: the colour bomb's rays in their block's colour, the rocket's
 /// stripe tinted across the middle, the bomb's blast at the lower left, a syrup cluster at the top right, a switch
-/// line below the stripe and the praise of a won level at the bottom.
+/// line below the stripe, the praise of a won level at the bottom and the charged orb's full bar.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class BoardEffectsTests
@@ -83,5 +83,12 @@ public sealed class BoardEffectsTests
     {
         int gold = Count(Shot(), 100, 1140, 620, 1260, p => p.R > 200 && p.G > 140 && p.B < 90);
         Assert.True(gold > 400, $"only {gold} praise pixels");
+    }
+
+    [WindowFact]
+    public void The_charged_orb_bar_is_full_at_the_top_left()
+    {
+        int purple = Count(Shot(), 40, 40, 180, 180, p => p.R > 120 && p.B > 170 && p.G < 120);
+        Assert.True(purple > 1200, $"only {purple} orb-bar pixels");
     }
 }

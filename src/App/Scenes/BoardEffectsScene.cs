@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using ZEP;
 using ZEP.Board;
 using ZEP.Config;
@@ -11,7 +12,7 @@ namespace App.Scenes;
 /// A test scene (started with "--scene board_effects") that fires the board's effects once, each in its own
 /// region: colour-bomb rays in the top half, a horizontal rocket stripe across the middle, a bomb blast at the
 /// lower left, a powered fish, a syrup cluster at the top right, a switch line below the stripe and the end-of-level
-/// praise at the bottom.
+/// praise at the bottom; the orb's bar at the top left fills to its charge.
 /// </summary>
 public static class BoardEffectsScene
 {
@@ -31,16 +32,46 @@ public static class BoardEffectsScene
 
         var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
         config.BlockColors = [new GameConfig.BlockColorEntry { blockColor = BlockColor.Red, color = Ray }];
+        config.OrbBarAddUpdateSpeed = 4f;
+        Settings.SetInt(GameConfig.CurrentLevelIdKey, config.OrbEnabledAtLevel);
         BoardEffectTemplates.Register();
         var endGame = EndGameSequence.Build();
         endGame.Transform.Position = new Vector3(0f, -5.6f, 0f);
+        OrbHud();
         new GameObject("BoardEffectsDriver").AddComponent<Driver>();
+    }
+
+    // The orb's HUD: the button, its lollipop and the bar, at the top left (pixels from the screen centre).
+    private static void OrbHud()
+    {
+        var canvas = new GameObject("UICanvas");
+        canvas.AddComponent<Canvas>();
+        var button = Element("OrbButtonV2", canvas.Transform, new Vector2(-250, 530), new Vector2(160, 160));
+        var lollipop = Element("Lolipop", button.Transform, Vector2.Zero, new Vector2(160, 160));
+        var container = Element("LolipopContainer", lollipop.Transform, Vector2.Zero, new Vector2(160, 160));
+        container.AddComponent<Animator>();
+        Element("OrbLolipop_base", container.Transform, Vector2.Zero, new Vector2(160, 160)).AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.25f);
+        var fill = Element("OrbLolipop_fill", container.Transform, Vector2.Zero, new Vector2(140, 140)).AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+    }
+
+    private static GameObject Element(string name, Transform parent, Vector2 anchoredPosition, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var rt = RectTransform.Of(go);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = anchoredPosition;
+        return go;
     }
 
     /// <summary>Fires every effect on the first frame, on a board whose cells are one unit apart.</summary>
     private sealed class Driver : Component, IColorBombBoard, IEndGameBoard
     {
         private BoardViewFish? _fish;
+        private BoardViewOrb? _orb;
         private int _frames;
 
         public void ExplodeExistingPowerUps(Action onFinished) => onFinished();
@@ -80,6 +111,10 @@ public static class BoardEffectsScene
             BoardEffects.CreateSlashEffect(board.Transform, new Vector3(0f, -1f, 0f), true, Stripe);
             BoardEffects.CreateBigBlockExplosion(board.Transform, new Vector3(-2.5f, -4f, 0f), 3);
 
+            _orb = new BoardViewOrb(GameConfig.Get()!, null, null, null);
+            _orb.SetupLevelOrb(new ZEP.Board.Orb.OrbData { OrbMode = GameConfig.OrbMode.Explosion, Fill = Engine.Resources.Load<Sprite>(BoardEffectTemplates.OrbFillSprite) });
+            _orb.UpdateOrbData(new ZEP.Board.Orb.OrbData { BarCurrentAmount = 10, BarMaxAmount = 10 });
+
             var syrup = new SiropinBoardLayer();
             syrup.Init(new GridData(ZEP.TileMap.GridType.Siropin), default);
             syrup.LayerObject!.Transform.Position = new Vector3(1.4f, 4.2f, 0f);
@@ -96,6 +131,7 @@ public static class BoardEffectsScene
         protected override void Update()
         {
             _fish?.Update(Engine.Time.DeltaTime);
+            _orb?.Update(Engine.Time.DeltaTime);
             if (++_frames == 2 && GameObject.Find(EndGameSequence.ObjectName)?.GetComponent<EndGameSequence>() is { } endGame)
             {
                 endGame.BoardController = this;

@@ -16,6 +16,7 @@ public static class BoardEffectTemplates
     public const string StripeSprite = "res/tex/fx/stripe";
     public const string ConeSprite = "res/tex/fx/empty_cone";
     public const string SplatSprite = "res/tex/fx/splat";
+    public const string OrbFillSprite = "res/tex/fx/orb_fill";
     public const string RayTemplatePath = "formlings/effects/colorbomb_ray";
     public const string RocketStripePath = "formlings/effects/rocket_stripe";
     public const string BombExplosionPath = "formlings/effects/bomb_explosion";
@@ -34,6 +35,8 @@ public static class BoardEffectTemplates
         GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
             new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
 
+        GeneratedArt.RegisterTexture(OrbFillSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Circle(48, 48, 44),
+            new Color(0.85f, 0.45f, 1f, 1f), new Color(0.55f, 0.2f, 0.8f, 1f), new Color(0.3f, 0.1f, 0.45f, 1f), 4f), 96f);
         Banner(EndGameSequence.WinLexiconPath, new Color(1f, 0.82f, 0.2f, 1f), new Color(0.75f, 0.45f, 0.05f, 1f));
         Banner(EndGameSequence.LoseLexiconPath, new Color(0.55f, 0.65f, 0.85f, 1f), new Color(0.25f, 0.3f, 0.5f, 1f));
 
