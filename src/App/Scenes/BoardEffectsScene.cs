@@ -33,7 +33,8 @@ public static class BoardEffectsScene
         var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
         config.BlockColors = [new GameConfig.BlockColorEntry { blockColor = BlockColor.Red, color = Ray }];
         config.OrbBarAddUpdateSpeed = 4f;
-        Settings.SetInt(GameConfig.CurrentLevelIdKey, config.OrbEnabledAtLevel);
+        config.OrbEnabled = true;
+        config.OrbEnabledAtLevel = 0;
         BoardEffectTemplates.Register();
         var endGame = EndGameSequence.Build();
         endGame.Transform.Position = new Vector3(0f, -5.6f, 0f);
