@@ -46,4 +46,7 @@ public sealed class FishView
     public float Angle;
     public float LifeTime;
     public Action? TargetAquiredCallback;
+
+    /// <summary>A fish with no drawing: sent to a target, it arrives at once.</summary>
+    public bool Undrawn;
 }

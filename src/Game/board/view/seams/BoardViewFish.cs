@@ -109,7 +109,7 @@ public sealed partial class BoardViewFish
             throw new KeyNotFoundException($"No fish view with id {id}.");
         }
 
-        if (!Drawn)
+        if (!Drawn || fish.Undrawn)
         {
             _fishes.Remove(id);
             callback?.Invoke();
@@ -154,6 +154,11 @@ public sealed partial class BoardViewFish
         foreach (var (id, fish) in _fishes.ToList())
         {
             fish.LifeTime += deltaTime;
+            if (fish.Undrawn)
+            {
+                continue;
+            }
+
             var done = fish.Type == FishView.FishType.FishFromPowerup ? StepPowered(fish, deltaTime) : StepEndgame(fish, deltaTime);
             if (done)
             {
@@ -168,7 +173,7 @@ public sealed partial class BoardViewFish
     }
 
     /// <summary>Registers a fish view that has no drawing.</summary>
-    internal void AddFish(int id) => _fishes[id] = new FishView(FishView.FishType.FishFromPowerup);
+    internal void AddFish(int id) => _fishes[id] = new FishView(FishView.FishType.FishFromPowerup) { Undrawn = true };
 
     private bool StepPowered(FishView fish, float dt)
     {
