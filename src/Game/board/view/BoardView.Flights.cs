@@ -37,6 +37,14 @@ public sealed partial class BoardView
         Flights.Building = new BoardViewBuilding(appearance, GameObject.Find(ObjectivesFXConfig.ObjectName)?.GetComponent<ObjectivesFXConfig>(), initProgress, targetProgress, playHump);
     }
 
+    /// <summary>Stops every flight and fish when the level ends, so none of them outlives the board.</summary>
+    public void ClearFlightsAndFishes()
+    {
+        _flights?.Clear();
+        Fish.Clear();
+        Orb.StopMoves();
+    }
+
     /// <summary>A collected piece flies from its cell to its objective on the HUD.</summary>
     public Sequence? SpawnBlockToObjective(Vector2i boardPosition, LevelObjective objective, bool autoPlay)
     {

@@ -198,7 +198,11 @@ public sealed partial class BoardView : ZepComponent
         _blockComponents.Clear();
     }
 
-    protected override void OnDestroy() => _timeManager.EndSlowdown();
+    protected override void OnDestroy()
+    {
+        _timeManager.EndSlowdown();
+        ClearFlightsAndFishes();
+    }
 
     public void SetGameMode(GameModeType gameMode)
     {

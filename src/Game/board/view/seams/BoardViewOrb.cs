@@ -227,6 +227,13 @@ public sealed partial class BoardViewOrb
         BoardSounds.Play(SoundEffect.Orb_Hit);
     }
 
+    /// <summary>Stops the lollipop's move in progress.</summary>
+    public void StopMoves()
+    {
+        CurrentMove?.Kill();
+        CurrentMove = null;
+    }
+
     public void DisableOrbForEndGame()
     {
         DisabledForEndGame = true;
@@ -295,6 +302,7 @@ public sealed partial class BoardViewOrb
 
     private void StartMove(Sequence sequence)
     {
+        CurrentMove?.Kill();
         CurrentMove = sequence;
         sequence.Play();
     }
