@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.Rendering;
 
 namespace App;
 
@@ -79,7 +78,6 @@ public static class AppRunner
 
         var host = new RaylibWindowHost(context, window);
         AppPresentation.Attach(host);
-        using RaylibPresentation presentation = RaylibPresentation.Install(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using FlowSystem;
 using ZEP.Config;
 using ZEP.Game.Flow;
@@ -35,6 +36,8 @@ public static class ShellScenes
     {
         var canvas = new GameObject(FlowInteractor.PopupCanvasName);
         canvas.Layer = 5;
+        Canvas overlay = canvas.AddComponent<Canvas>();
+        overlay.SortingLayerName = ZepComponent.POPUPS_LAYER_NAME;
     }
 
     /// <summary>Opening it ends the "reload" flow, which loads the scene below afresh.</summary>

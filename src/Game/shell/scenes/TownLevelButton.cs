@@ -14,6 +14,8 @@ public sealed class TownLevelButton : ZepComponent
     /// <summary>The button's area on the 720 x 1280 canvas, in pixels from the top left.</summary>
     public Rect ScreenRect = new(210, 1000, 300, 120);
 
+    private bool _pressed;
+
     /// <summary>The level the button starts: the current level of the building, else the stored one, else the first.</summary>
     public static int NextLevelId()
     {
@@ -76,8 +78,10 @@ public sealed class TownLevelButton : ZepComponent
 
     protected override void Update()
     {
-        if (Engine.Input.GetMouseButtonUp(0) && Contains(Engine.Input.MousePosition))
+        // One level per visit: a second tap while the loading scene is on its way would start a second flow.
+        if (!_pressed && Engine.Input.GetMouseButtonUp(0) && Contains(Engine.Input.MousePosition))
         {
+            _pressed = true;
             PlayNextLevel();
         }
     }

@@ -11,38 +11,70 @@ public sealed class BlockViewFactory
     public GameObject CreateBlock(BlockData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var template = Resources.Load<GameObject>(BlockTemplatePath);
-        GameObject block;
-        if (template != null && data.GetModifier(typeof(MultiColorModifier)) == null)
+        var block = new GameObject("Block");
+        switch (FirstSpecialLayer(data))
         {
-            block = EngineObject.Instantiate(template);
-            block.Name = "Block";
-        }
-        else
-        {
-            block = new GameObject("Block");
-            if (data.GetModifier(typeof(MultiColorModifier)) is MultiColorModifier multi)
-            {
-                var view = block.AddComponent<BlockViewMultiColor>();
-                var colours = multi.Colors;
-                if (colours is { Count: > 0 })
+            case OvenModifier oven:
+                var ovenView = block.AddComponent<BlockViewOven>();
+                if (oven.IsVulnerable)
                 {
-                    view.SetColors(colours[0], colours[^1]);
+                    ovenView.OpenDoor(false);
                 }
-            }
-            else
-            {
-                block.AddComponent<BlockView>();
-            }
-        }
+                else
+                {
+                    ovenView.CloseDoor(false);
+                }
 
-        if (data.GetModifier(typeof(ColorShiftModifier)) is ColorShiftModifier shift && block.GetComponent<BlockView>() is { } shifted)
-        {
-            shifted.EnableColorShift(true);
-            shifted.SetColorShiftSprite(BlockModifierView.GetSprite(shift));
+                break;
+            case MultiColorModifier multi:
+                var multiView = block.AddComponent<BlockViewMultiColor>();
+                if (multi.Colors is { Count: > 0 } colours)
+                {
+                    multiView.SetColors(colours[0], colours[^1]);
+                }
+
+                break;
+            case CandleModifier:
+                block.AddComponent<BlockViewCandle>().UpdateCandle(true);
+                break;
+            case ColorBrickModifier brick:
+                block.AddComponent<BlockViewColorBrick>().ChangeColor(brick.Color);
+                break;
+            case LightModifier light:
+                block.AddComponent<BlockViewLight>().Configure(light);
+                break;
+            case PairsModifier:
+                block.AddComponent<BlockViewPairs>();
+                break;
+            case ColorShiftModifier shift:
+                block.AddComponent<BlockViewColorShift>().Configure(new ColorShiftData { Id = data.Id, OldColor = shift.Color, NewColor = shift.Color });
+                break;
+            default:
+                block.AddComponent<BlockView>();
+                break;
         }
 
         block.Transform.Position = System.Numerics.Vector3.Zero;
         return block;
     }
+
+    /// <summary>The first layer, in the templates' order of precedence, that has a look of its own.</summary>
+    private static IBlockModifier? FirstSpecialLayer(BlockData data)
+    {
+        foreach (var kind in SpecialKinds)
+        {
+            if (data.GetModifier(kind) is { } layer)
+            {
+                return layer;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly Type[] SpecialKinds =
+    [
+        typeof(OvenModifier), typeof(MultiColorModifier), typeof(CandleModifier), typeof(ColorBrickModifier),
+        typeof(LightModifier), typeof(PairsModifier), typeof(ColorShiftModifier),
+    ];
 }

@@ -1,6 +1,6 @@
 namespace ZEP.Board;
 
-/// <summary>Passes a colour-shift block's new state to its block component, as a copy, and shows its marker.</summary>
+/// <summary>Passes a colour-shift block's new state to its block component, as a copy; a plain block shows its marker.</summary>
 public sealed class BoardViewColorShift(IReadOnlyDictionary<int, BoardViewBlockData> blockComponents)
 {
     public BoardViewColorShift()
@@ -10,8 +10,15 @@ public sealed class BoardViewColorShift(IReadOnlyDictionary<int, BoardViewBlockD
 
     public void UpdateShift(int id, ColorShiftData config)
     {
-        ModeBlockLookup.Find<IColorShiftBlockView>(blockComponents, id)?.Configure(config.Clone());
-        if (blockComponents.TryGetValue(id, out var record) && record.View is { } view)
+        if (ModeBlockLookup.Find<BlockViewColorShift>(blockComponents, id) is { } shift)
+        {
+            shift.Configure(config.Clone());
+        }
+        else if (ModeBlockLookup.Find<IColorShiftBlockView>(blockComponents, id) is { } other)
+        {
+            other.Configure(config.Clone());
+        }
+        else if (blockComponents.TryGetValue(id, out var record) && record.View is { } view)
         {
             view.EnableColorShift(true);
         }

@@ -11,6 +11,16 @@ public sealed class BoardViewLight(IReadOnlyDictionary<int, BoardViewBlockData> 
     {
     }
 
-    public void UpdateLight(int id, LightModifier config) =>
-        ModeBlockLookup.Find<ILightBlockView>(blockComponents, id)?.Configure((LightModifier)config.Clone());
+    public void UpdateLight(int id, LightModifier config)
+    {
+        var copy = (LightModifier)config.Clone();
+        if (ModeBlockLookup.Find<BlockViewLight>(blockComponents, id) is { } light)
+        {
+            light.Configure(copy);
+        }
+        else
+        {
+            ModeBlockLookup.Find<ILightBlockView>(blockComponents, id)?.Configure(copy);
+        }
+    }
 }

@@ -11,6 +11,16 @@ public sealed class BoardViewPairs(IReadOnlyDictionary<int, BoardViewBlockData> 
     {
     }
 
-    public void UpdatePair(int id, PairsModifier config) =>
-        ModeBlockLookup.Find<IPairsBlockView>(blockComponents, id)?.SetCardData((PairsModifier)config.Clone());
+    public void UpdatePair(int id, PairsModifier config)
+    {
+        var copy = (PairsModifier)config.Clone();
+        if (ModeBlockLookup.Find<BlockViewPairs>(blockComponents, id) is { } card)
+        {
+            card.SetCardData(copy);
+        }
+        else
+        {
+            ModeBlockLookup.Find<IPairsBlockView>(blockComponents, id)?.SetCardData(copy);
+        }
+    }
 }

@@ -76,13 +76,31 @@ public sealed partial class BoardView : ZepComponent
 
     public BoardViewOrb Orb { get; private set; } = new();
 
-    public BoardViewGrid Grid { get; private set; } = null!;
+    private BoardViewGrid? _grid;
+    private BoardViewBlock? _block;
+
+    /// <summary>Cell positions and the layers; usable before <see cref="Init"/> (with the tuning found then).</summary>
+    public BoardViewGrid Grid
+    {
+        get
+        {
+            EnsureCore();
+            return _grid!;
+        }
+    }
 
     public BoardViewSwitch Switch { get; private set; } = new();
 
     public BoardViewParticles Particles { get; private set; } = new();
 
-    public BoardViewBlock Block { get; private set; } = null!;
+    public BoardViewBlock Block
+    {
+        get
+        {
+            EnsureCore();
+            return _block!;
+        }
+    }
 
     public BoardViewFish Fish { get; private set; } = new();
 
@@ -124,8 +142,6 @@ public sealed partial class BoardView : ZepComponent
     /// <summary>The scale factor last passed on to the extra-grid layers.</summary>
     public float CanvasScaleFactor { get; private set; } = 1f;
 
-    public bool IsInitialised => _blockPositionUpdater != null;
-
     /// <summary>Sets up the view and its sub-views; called by the model once it filled its board with empty blocks.</summary>
     public void Init()
     {
@@ -137,11 +153,12 @@ public sealed partial class BoardView : ZepComponent
 
         // Every sequence of the board is started explicitly, finished ones are discarded, and a tween whose
         // object is gone dies quietly.
+        BoardSortingLayers.Ensure();
         TweenDefaults.AutoKill = true;
         TweenDefaults.SafeMode = true;
         TweenDefaults.AutoPlay = false;
 
-        Grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
+        _grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
         if (!_actionsSetFromOutside)
         {
             _actions = new BoardViewActions(this);
@@ -150,7 +167,7 @@ public sealed partial class BoardView : ZepComponent
         Fish = new BoardViewFish(_gameConfig, GetBoardLocalPositionFromGrid, Transform);
         Ui = new BoardViewUi(_objectiveComponents, _objectiveComponentsScale, _gameConfig);
         Orb = new BoardViewOrb(_gameConfig, _blockPositionUpdater, Grid, Ui);
-        Block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
         Particles = new BoardViewParticles(Grid.GetBoardWorldPositionFromGrid, new FxFactoryParticles(Transform));
         Switch = new BoardViewSwitch(_gameConfig, Transform, GetBoardLocalPositionFromGrid, new ViewObjectiveHud(Ui, _objectiveComponents, _objectiveComponentsScale));
         Light = new BoardViewLight(_blockComponents);
@@ -207,7 +224,7 @@ public sealed partial class BoardView : ZepComponent
     public void SetGameMode(GameModeType gameMode)
     {
         _gameMode = gameMode;
-        Grid?.SetGameMode(gameMode);
+        _grid?.SetGameMode(gameMode);
         _boardLayersManager.SetGameMode(gameMode);
     }
 
@@ -279,12 +296,24 @@ public sealed partial class BoardView : ZepComponent
         return boardObject;
     }
 
-    private void EnsureInitialised()
+    private void EnsureInitialised() => EnsureCore();
+
+    /// <summary>
+    /// The parts that only place blocks, for a view used before <see cref="Init"/>; the process-wide tween
+    /// defaults and the sequencer wait for <see cref="Init"/>.
+    /// </summary>
+    private void EnsureCore()
     {
-        if (_blockPositionUpdater == null)
+        if (_blockPositionUpdater != null)
         {
-            Init();
+            return;
         }
+
+        _gameConfig = FindGameConfig();
+        _currentBlockStyle = GameConfig.GameDB?.GetCurrentBlockStyle();
+        _blockPositionUpdater = new BoardViewBlockPositionUpdater(_gameConfig, this);
+        _grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
     }
 
     private static void PlayCreationPop(Transform transform, BlockCreationAnimation animationType)
@@ -414,10 +443,20 @@ public sealed partial class BoardView : ZepComponent
         }
 
         ConfigureBlockSprite(view, blockData);
-        if (view is BlockViewMultiColor multi && blockData.GetModifier(typeof(MultiColorModifier)) is MultiColorModifier layer)
+        switch (view)
         {
-            Block.HandleMultiColorBlocker(layer, multi);
-            return;
+            case BlockViewOven oven when blockData.GetModifier(typeof(OvenModifier)) is OvenModifier ovenLayer:
+                Block.HandleOven(ovenLayer, oven);
+                return;
+            case BlockViewMultiColor multi when blockData.GetModifier(typeof(MultiColorModifier)) is MultiColorModifier layer:
+                Block.HandleMultiColorBlocker(layer, multi);
+                return;
+            case BlockViewCandle candle when blockData.GetModifier(typeof(CandleModifier)) is CandleModifier candleLayer:
+                Block.HandleCandle(candleLayer, candle);
+                return;
+            case BlockViewPairs:
+            case BlockViewColorBrick:
+                return;
         }
 
         if (view is BlockView blockView && blockData.IsPowerUp())

@@ -138,6 +138,20 @@ public sealed partial class BoardViewBlock
         }
     }
 
+    public void HandleOven(OvenModifier modifier, BlockViewOven view)
+    {
+        if (modifier.IsVulnerable)
+        {
+            view.OpenDoor(true);
+        }
+        else
+        {
+            view.CloseDoor(true);
+        }
+    }
+
+    public void HandleCandle(CandleModifier modifier, BlockViewCandle view) => view.UpdateCandle(modifier.On);
+
     /// <summary>Destroys an object the view made outside the block maps, at the end of the frame.</summary>
     public void DestroyIndependentObject(GameObject? item)
     {
