@@ -101,6 +101,21 @@ public sealed class TapResolutionTests
     }
 
     [Fact]
+    public void A_refused_tap_still_releases_the_highlighted_group_and_moves_nothing_on()
+    {
+        using var level = new TurnFixture(With(0, "RR"));
+        level.Controller.HandleClickDown(At(0, 0));
+        var before = level.Recorder.Lists.Count;
+
+        level.Controller.HandleClickOnBoard(At(3, 3), false);
+
+        var released = level.ActionsSince(before).OfType<BoardViewActionScaleBlocks>().Single();
+        Assert.Equal(2, released.BlocksToScale!.Count);
+        Assert.False(level.Recorder.Lists[^1].CallsBack);
+        Assert.Equal(BoardController.GameStatus.WaitingForInput, level.Status);
+    }
+
+    [Fact]
     public void Gravity_without_a_list_still_refills_the_board()
     {
         using var level = new TurnFixture(With(0, "RR"));

@@ -193,3 +193,20 @@ public sealed class TurnMachineTests
         public bool ShowTutorial(TutorialInfo tutorial, Action callback) => false;
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class UnplayableLevelTests
+{
+    [Fact]
+    public void A_level_whose_mode_has_no_controller_stops_with_one_logged_error()
+    {
+        using var log = Log.Capture();
+        using var level = new TurnFixture(["RRB", "GBG"], startFrames: false, level: l => l.GameMode = GameModeType.Switch);
+
+        level.Frames(5);
+
+        Assert.True(level.Controller.StartFailed);
+        Assert.False(level.Controller.Enabled);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Level 1 cannot be played", StringComparison.Ordinal));
+    }
+}
