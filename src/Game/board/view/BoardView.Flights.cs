@@ -17,7 +17,7 @@ public sealed partial class BoardView
         new ViewObjectiveHud(Ui, _objectiveComponents, _objectiveComponentsScale),
         GameObject.Find(ObjectivesFXConfig.ObjectName)?.GetComponent<ObjectivesFXConfig>())
     {
-        PieceSprite = layer => ZEP.Config.GameConfig.GameDB?.GetPowerupSprite(layer, ZEP.Data.PowerupPropertyType.Powerup),
+        PieceSprite = BlockModifierView.GetSprite,
     };
 
     /// <summary>The building beside the board; none until the level scene gives its progress interval.</summary>

@@ -329,7 +329,7 @@ public sealed class BoardViewObjectiveFlights
 
     private GameObject NewPiece(Sprite? sprite)
     {
-        var piece = FormlingFactory.GetFormling(PieceTemplatePath, _view) ?? new GameObject("Block");
+        var piece = FormlingFactory.GetFormling(PieceTemplatePath, _view) ?? NewPlainPiece();
         piece.Transform.SetParent(_view, false);
         piece.Transform.LocalScale = new Vector3(_config.BlockScale.X, _config.BlockScale.Y, 1f);
         foreach (var renderer in piece.GetComponentsInChildren<SpriteRenderer>(true))
@@ -344,6 +344,16 @@ public sealed class BoardViewObjectiveFlights
 
         _pieces.RemoveAll(p => !p);
         _pieces.Add(piece);
+        return piece;
+    }
+
+    // Without the block template the piece is a bare sprite on the interface layer, above the board.
+    private static GameObject NewPlainPiece()
+    {
+        var piece = new GameObject("Block");
+        var look = new GameObject("block_default");
+        look.Transform.SetParent(piece.Transform, false);
+        look.AddComponent<SpriteRenderer>().SortingOrder = 100;
         return piece;
     }
 
