@@ -27,6 +27,7 @@ public sealed class SiropinActionTests : IDisposable
     {
         BoardSounds.ResetForTests();
         BoardSounds.Observer = _played.Add;
+        BoardEffectTemplates.Register();
         _world.View.Grid.InitLayer(new GridData(GridType.Siropin));
         _layer = (SiropinBoardLayer)_world.View.Grid.GetLayer(GridType.Siropin)!;
     }
@@ -125,5 +126,55 @@ public sealed class SiropinActionTests : IDisposable
         Play(new BoardViewActionSiropinSplitCluster { PreviousClusterId = old });
         _world.Frames(2);
         Assert.Null(_layer.GetClusterObject(old));
+    }
+
+    [Fact]
+    public void New_clusters_stay_hidden_through_the_split_and_appear_only_if_the_mode_still_knows_them()
+    {
+        var old = Paint((0, 0), (1, 0), (2, 0), (3, 0));
+        var oldObject = _layer.GetClusterObject(old)!;
+        var oldView = oldObject.GetComponent<SiropinClusterView>()!;
+        oldView.GameObject.AddComponent<Animator>().Controller = new AnimatorController();
+        var kept = Guid.NewGuid();
+        var dropped = Guid.NewGuid();
+        var third = Guid.NewGuid();
+        var action = new BoardViewActionSiropinSplitCluster { PreviousClusterId = old, IsClusterKnown = id => id != dropped };
+        action.NewClusterCells.Add((kept, [new Vector2i(5, 5), new Vector2i(6, 5)]));
+        action.NewClusterCells.Add((dropped, [new Vector2i(0, 6)]));
+        action.NewClusterCells.Add((third, [new Vector2i(8, 8)]));
+        action.NewClusterCells.Add((Guid.NewGuid(), [new Vector2i(9, 0)]));
+
+        Play(action);
+        Assert.Equal(Vector3.Zero, _layer.GetClusterObject(kept)!.Transform.LocalScale);
+        var trails = oldView.Trails.ToList();
+        Assert.Equal(3, trails.Count); // four targets, three trails: the last target gets none
+        Assert.Equal(_layer.GetClusterObject(kept)!.Transform.Position, trails[0].FinalPosition);
+        Assert.Equal(_layer.GetClusterObject(dropped)!.Transform.Position, trails[1].FinalPosition);
+        Assert.Equal(_layer.GetClusterObject(third)!.Transform.Position, trails[2].FinalPosition);
+        Assert.Equal(2, trails[0].ClusterSize);
+
+        _world.Frames(2);
+        oldView.OnFinishedAnimation();
+        Assert.Equal(SiropinBoardLayer.ShownScale, _layer.GetClusterObject(kept)!.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, _layer.GetClusterObject(dropped)!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_neighbour_that_swallows_pieces_moves_to_its_new_cells_when_its_merge_ends()
+    {
+        var old = Paint((0, 0), (1, 0));
+        var neighbour = Paint((4, 4));
+        var oldView = _layer.GetClusterObject(old)!.GetComponent<SiropinClusterView>()!;
+        oldView.GameObject.AddComponent<Animator>().Controller = new AnimatorController();
+        var action = new BoardViewActionSiropinSplitCluster { PreviousClusterId = old };
+        action.MergeClusterCells.Add((neighbour, [new Vector2i(4, 4), new Vector2i(4, 5)]));
+
+        Play(action);
+        _world.Frames(2);
+        oldView.OnStartMergeAnimation();
+
+        var moved = _layer.GetClusterObject(neighbour)!;
+        Assert.Equal(new Vector3(8f, 9f, 0f), moved.Transform.LocalPosition);
+        Assert.True(moved.GetComponent<SiropinClusterView>()!.IsVertical);
     }
 }
