@@ -20,6 +20,7 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
     public string SortingLayerName = "ExtraGrids";
     private readonly bool _isEditorSceneActive;
     private readonly Material _cottonCandyMaterial;
+    private readonly ZEP.TileSet.CottonCandyTileSet _tileSet = new();
     private readonly Dictionary<(int X, int Y, CottonCandyQuarter Q), GameObject> _elementsGrid = [];
     private int _lastGridVersion;
     private GridData? _grid;
@@ -34,12 +35,18 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
         _cottonCandyMaterial = FormlingFactory.GetMaterial(MaterialPath) ?? new Material("candy_cotton");
     }
 
-    /// <summary>The sprite of a piece by name; the tile set's sprites.</summary>
+    /// <summary>The sprite of a piece by name; the cotton-candy tile set's unless set.</summary>
     public Func<string, Sprite?>? TileSprites { get; set; }
 
     public Material Material => _cottonCandyMaterial;
 
     public IReadOnlyDictionary<(int X, int Y, CottonCandyQuarter Q), GameObject> Tiles => _elementsGrid;
+
+    public override void Init(GridData gridData, ZEP.GameModes.GameModeType gameMode)
+    {
+        _tileSet.LoadSprites();
+        base.Init(gridData, gameMode);
+    }
 
     public override void RefreshLayer(GridData gridData)
     {
@@ -96,7 +103,7 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
 
         var tile = new GameObject(piece);
         var renderer = tile.AddComponent<SpriteRenderer>();
-        renderer.Sprite = TileSprites?.Invoke(piece);
+        renderer.Sprite = TileSprites != null ? TileSprites(piece) : _tileSet.GetSpriteByName(piece);
         renderer.SortingOrder = SortingOrder;
         renderer.SortingLayerName = SortingLayerName;
         renderer.SharedMaterial = _cottonCandyMaterial;
