@@ -70,7 +70,6 @@ public sealed partial class BoardView
         if (sequence == null)
         {
             EngineObject.Destroy(bear);
-            controller?.RemoveBear(id);
         }
 
         return sequence;
