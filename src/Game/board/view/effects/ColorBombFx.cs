@@ -350,6 +350,9 @@ public sealed class ColorBombFx : ZepComponent
         EngineObject.Destroy(GameObject);
     }
 
+    /// <summary>One frame's redraw of every ray, for measuring.</summary>
+    internal void RedrawForBenchmark() => UpdatePath();
+
     private void UpdatePath()
     {
         foreach (var target in _targets)
