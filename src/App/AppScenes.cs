@@ -14,10 +14,11 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        ZEP.Shell.ShellStartup.Install(scenes);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
+        scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
         ZEP.LevelScene.Register(scenes);
-        ZEP.Shell.ShellStartup.Install(scenes);
     }
 }
