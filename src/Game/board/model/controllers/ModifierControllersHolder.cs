@@ -12,6 +12,10 @@ namespace ZEP.Board.Block.Modifier.Controller;
 /// </summary>
 public sealed class ModifierControllersHolder
 {
+    // Boxed once: colour layers are looked up on every cell of every turn phase.
+    private static readonly Enum PlainColorKey = BlockColor.Random;
+    private static readonly Enum ShiftColorKey = BlockColor.Shift;
+
     public ModifierControllersHolder(BoardModel boardModel, CollectObjectiveController objectiveController, IBoardRulesController boardController)
     {
         AddModifierController(ModifierType.PowerUp, BlockPowerUp.Bomb, new BombModifierController(boardController));
@@ -83,7 +87,7 @@ public sealed class ModifierControllersHolder
             case ModifierType.PowerUp:
                 return Lookup(PowerUpModifiersControllers, modifier.GetSubtype());
             case ModifierType.Color:
-                return Lookup(ColorModifierControllers, modifier is ColorShiftModifier ? BlockColor.Shift : BlockColor.Random);
+                return Lookup(ColorModifierControllers, modifier is ColorShiftModifier ? ShiftColorKey : PlainColorKey);
             default:
                 return null;
         }
