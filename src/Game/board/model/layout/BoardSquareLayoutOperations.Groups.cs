@@ -14,22 +14,10 @@ public sealed partial class BoardSquareLayoutOperations
         IGameModeController? gameModeController,
         BoardData boardData)
     {
-        var groups = GetBoardGroupsByColor(boardData, gameModeController);
-        if (rules.GameMatchType == BoardRules.MatchType.Match1)
-        {
-            return groups;
-        }
-
-        var result = new Dictionary<int, MatchResult>(groups.Count);
-        foreach (var (key, group) in groups)
-        {
-            if (group.GetResultLocations().Count != 1)
-            {
-                result.Add(key, group);
-            }
-        }
-
-        return result;
+        // Single cells never make a match-two group: they are left out as the groups are built rather than
+        // built and filtered away, which was most of the objects a search made.
+        var minimumSize = rules.GameMatchType == BoardRules.MatchType.Match1 ? 1 : 2;
+        return FindGroups(boardData, gameModeController, minimumSize);
     }
 
     public override int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition)
@@ -53,7 +41,11 @@ public sealed partial class BoardSquareLayoutOperations
     /// labelling with the equivalences kept as a union-find over label numbers, so a board costs a few arrays rather
     /// than a set per label. Labels, keys and order are those of the three steps.
     /// </summary>
-    public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController)
+    public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController) =>
+        FindGroups(boardData, gameModeController, 1);
+
+    /// <summary>The groups of at least <paramref name="minimumSize"/> cells, with the keys and order of all groups.</summary>
+    private static Dictionary<int, MatchResult> FindGroups(BoardData boardData, IGameModeController? gameModeController, int minimumSize)
     {
         var rows = boardData.BoardSize.Row;
         var cols = boardData.BoardSize.Col;
@@ -109,7 +101,7 @@ public sealed partial class BoardSquareLayoutOperations
         {
             var key = Root(parent, labels[index]);
             labels[index] = key;
-            if (sizes[key]++ == 0)
+            if (++sizes[key] == minimumSize)
             {
                 groupCount++;
             }
@@ -123,6 +115,11 @@ public sealed partial class BoardSquareLayoutOperations
             for (var col = 0; col < cols; col++)
             {
                 var key = labels[rowStart + col];
+                if (sizes[key] < minimumSize)
+                {
+                    continue;
+                }
+
                 var group = groups[key];
                 if (group == null)
                 {
