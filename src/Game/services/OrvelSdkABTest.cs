@@ -1,14 +1,21 @@
 namespace Orvel;
 
-/// <summary>The A/B test module: every player is in case 0 unless a case is assigned or overridden.</summary>
+/// <summary>
+/// Local stand-in of the A/B test module: every player is in case 0 unless a case is assigned or overridden. It
+/// records every question it is asked.
+/// </summary>
 public sealed class OrvelSdkABTest
 {
     private readonly Dictionary<string, uint> _assigned = new();
     private readonly Dictionary<string, uint> _overrides = new();
+    private readonly List<RecordedCall> _calls = new();
+
+    public IReadOnlyList<RecordedCall> Calls => _calls;
 
     /// <summary>The player's case of the named test; a developer-console override wins.</summary>
     public uint GetUserAbCase(string abTestName)
     {
+        _calls.Add(new RecordedCall(nameof(GetUserAbCase), abTestName));
         if (_overrides.TryGetValue(abTestName, out var overridden))
         {
             return overridden;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Foundation;
-using ZEP.Audio;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Popups;
@@ -14,14 +13,12 @@ public sealed class ShellStandInTests : IDisposable
     {
         PopupManager.Reset();
         UIDarkLayerInputListenerHandler.Reset();
-        SoundEffectsManager.Reset();
     }
 
     public void Dispose()
     {
         PopupManager.Reset();
         UIDarkLayerInputListenerHandler.Reset();
-        SoundEffectsManager.Reset();
     }
 
     [Fact]
@@ -65,18 +62,6 @@ public sealed class ShellStandInTests : IDisposable
         UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer();
 
         Assert.Equal(["first", "second", "second"], heard);
-    }
-
-    [Fact]
-    public void Sound_effects_are_silent_when_sound_is_off()
-    {
-        SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.Block_Hit);
-        SoundEffectsManager.SoundEnabled = false;
-        SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.Block_Oven_Ding);
-
-        Assert.Equal([SoundEffectsManager.SoundEffect.Block_Hit], SoundEffectsManager.PlayedEffects);
-        Assert.Equal(9, (int)SoundEffectsManager.SoundEffect.Block_Hit);
-        Assert.Equal(78, (int)SoundEffectsManager.SoundEffect.Invalid);
     }
 
     private sealed class Listener(string name, List<string> heard) : IDarkLayerInputListener

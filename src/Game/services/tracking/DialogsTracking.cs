@@ -14,6 +14,21 @@ public sealed partial class DialogsTracking
 
     public void OnWinLevelPopupClose(int levelId) => _events.Add($"{nameof(OnWinLevelPopupClose)}:{levelId}");
 
+    /// <summary>The name of the character dialog shown now; none when no dialog is shown.</summary>
+    public string? ShownDialogName { get; private set; }
+
+    public void OnShowDialog(string dialogName, int currentCount, int total)
+    {
+        ShownDialogName = dialogName + "_" + currentCount + "_" + total;
+        _events.Add($"{nameof(OnShowDialog)}:{ShownDialogName}");
+    }
+
+    public void OnCloseDialog()
+    {
+        _events.Add($"{nameof(OnCloseDialog)}:{ShownDialogName}");
+        ShownDialogName = null;
+    }
+
     public void OnDisplayTutorial(string tutorialName) => _events.Add($"{nameof(OnDisplayTutorial)}:{tutorialName}");
 
     public void OnCloseTutorial() => _events.Add(nameof(OnCloseTutorial));

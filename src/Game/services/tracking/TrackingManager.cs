@@ -5,13 +5,17 @@ using Engine;
 using ZEP;
 using ZEP.Board;
 using ZEP.Game.Objectives;
+using ZEP.Config;
 using ZEP.GameModes;
+using ZEP.LevelProgression;
+using Orvel.Nimbel;
 
 namespace Orvel.Tracking;
 
 /// <summary>
-/// The analytics hub as the level rules use it: the level attempt's fields and counters, its objectives and the
-/// end report. It keeps what it is told and sends nothing anywhere.
+/// Local stand-in of the analytics hub: the level attempt's fields and counters, its objectives, the level start
+/// and end and the sub-trackers the town and the popups call. It keeps and records what it is told and sends
+/// nothing anywhere.
 /// </summary>
 public sealed partial class TrackingManager : ZepComponent
 {
@@ -20,6 +24,7 @@ public sealed partial class TrackingManager : ZepComponent
     private readonly Dictionary<BlockPowerUp, int> _generatedPowerups = [];
     private readonly Dictionary<BlockPowerUp, int> _triggeredPowerups = [];
     private readonly List<GameEndReason> _levelEnds = [];
+    private readonly List<RecordedCall> _calls = [];
 
     public enum GameEndReason
     {
@@ -29,6 +34,24 @@ public sealed partial class TrackingManager : ZepComponent
     }
 
     public DialogsTracking DialogsTracking { get; } = new();
+
+    public MapInteractionsTracking MapInteractionsTracking { get; } = new();
+
+    public TrainTracking TrainTracking { get; } = new();
+
+    public QuestTracking QuestTracking { get; } = new();
+
+    /// <summary>Start-up and level calls in the order they were made.</summary>
+    public IReadOnlyList<RecordedCall> Calls => _calls;
+
+    public RunaOrvelSdk? Sdk { get; private set; }
+
+    public NimbelClient? NimbelClient { get; private set; }
+
+    public GameConfig? GameConfig { get; private set; }
+
+    /// <summary>True from a level start until its end is reported.</summary>
+    public bool LevelRunning { get; private set; }
 
     public int CurrentLevelId { get; set; }
 
@@ -109,7 +132,45 @@ public sealed partial class TrackingManager : ZepComponent
     /// <summary>Counts a power-up fired by a tap, by kind.</summary>
     public void OnTriggerPowerup(BlockData powerupBlockData) => Count(_triggeredPowerups, powerupBlockData);
 
-    public void TrackLevelEnd(GameEndReason gameEndReason) => _levelEnds.Add(gameEndReason);
+    public void Init(RunaOrvelSdk? sdk, NimbelClient? nimbelClient, GameConfig? gameConfig)
+    {
+        Sdk = sdk;
+        NimbelClient = nimbelClient;
+        GameConfig = gameConfig;
+        _calls.Add(new RecordedCall(nameof(Init), sdk != null, nimbelClient != null, gameConfig != null));
+    }
+
+    /// <summary>Resets the per-level statistics when a level starts.</summary>
+    public void InitLevelTracking()
+    {
+        RemainingMoves = 0;
+        MergedPowerups = 0;
+        ChainReactionsCreated = 0;
+        TimesOrbUsed = 0;
+        TimesOrbFullyCharged = 0;
+        GameRoundBoardInteractions.TotalShuffles = 0;
+        _liveObjectives.Clear();
+        _objectives.Clear();
+        _generatedPowerups.Clear();
+        _triggeredPowerups.Clear();
+        _calls.Add(new RecordedCall(nameof(InitLevelTracking)));
+    }
+
+    /// <summary>Records the level start and starts a new game round.</summary>
+    public void TrackLevelStart()
+    {
+        CurrentLevelId = PlayerProgressData.GetInstance().CurrentLevelId;
+        GameRoundId++;
+        LevelRunning = true;
+        _calls.Add(new RecordedCall(nameof(TrackLevelStart), CurrentLevelId, GameRoundId));
+    }
+
+    public void TrackLevelEnd(GameEndReason gameEndReason)
+    {
+        LevelRunning = false;
+        _levelEnds.Add(gameEndReason);
+        _calls.Add(new RecordedCall(nameof(TrackLevelEnd), gameEndReason, CurrentLevelId, RemainingMoves));
+    }
 
     private static void Count(Dictionary<BlockPowerUp, int> counts, BlockData block)
     {

@@ -1,11 +1,33 @@
+using Engine;
+using ZEP.Config;
+using EngineScene = Engine.Scene;
+
 namespace ZEP.Audio;
 
 /// <summary>
-/// Plays the game's sound effects. Everything reaches it through the static entry points, which stay silent
-/// when sound is off or there is no audio device, so no rule ever fails over a sound.
+/// Plays the game's sound effects from three libraries built once: regular one-shots on the shared source,
+/// once-at-a-time effects that each own a source and never restart while playing, and random effects that pick
+/// a variant. Everything reaches it through the static entry points, which do nothing when the audio object is
+/// absent or sound is off, so no rule ever fails over a sound.
 /// </summary>
-public sealed partial class SoundEffectsManager : ZepComponent
+public sealed class SoundEffectsManager : ZepComponent
 {
+    public const string MAP_SCENE_NAME = "zorbel_ridge";
+
+    private Dictionary<SoundEffect, SoundEffectData>? _soundLibrary;
+    private Dictionary<SoundEffect, SoundEffectData>? _onceAtATimeSoundLibrary;
+    private readonly Dictionary<SoundEffect, AudioSource> _onceAAtTimeSoundAudioSources = new();
+    private Dictionary<SoundEffect, SoundEffect[]>? _randomSoundsLibrary;
+    private readonly Dictionary<SoundEffect, int> _lastRandomSoundIdLibrary = new();
+    private AudioSource? _audioSource;
+    private AudioSource? _ambienceAudioSource;
+
+    // A list beside the set keeps the order in which effects were asked for.
+    private readonly HashSet<SoundEffect> _pendingSoundEffects = new();
+    private readonly List<SoundEffect> _pendingOrder = new();
+    private GameConfig? _gameConfig;
+    private bool _ambienceOnNextUpdate;
+
     public enum SoundEffect
     {
         UI_Click = 0,
@@ -89,26 +111,234 @@ public sealed partial class SoundEffectsManager : ZepComponent
         Invalid = 78,
     }
 
-    private static readonly List<SoundEffect> Played = [];
+    internal AudioSource? SharedSource => _audioSource;
 
-    /// <summary>Whether sound effects are switched on.</summary>
-    public static bool SoundEnabled { get; set; } = true;
+    internal AudioSource? AmbienceSource => _ambienceAudioSource;
 
-    /// <summary>The effects asked for so far, in order, while sound was on.</summary>
-    public static IReadOnlyList<SoundEffect> PlayedEffects => Played;
+    internal IReadOnlyDictionary<SoundEffect, AudioSource> OnceAtATimeSources => _onceAAtTimeSoundAudioSources;
 
-    /// <summary>Plays one sound effect now; silent when sound is off.</summary>
-    public static void Play(SoundEffect sound)
+    private bool SoundOn => (_gameConfig ??= FindGameConfig())?.SoundEnabled ?? true;
+
+    /// <summary>Plays the effect now.</summary>
+    public static void Play(SoundEffect effect) => AudioManager.GetSoundEffectsManager()?.PlayEffect(effect);
+
+    /// <summary>Asks for the effect at the next per-frame update; any number of asks before it play it once.</summary>
+    public static void PlaySingleSoundInNextFrame(SoundEffect effect)
     {
-        if (SoundEnabled)
+        SoundEffectsManager? manager = AudioManager.GetSoundEffectsManager();
+        if (manager != null && manager._pendingSoundEffects.Add(effect))
         {
-            Played.Add(sound);
+            manager._pendingOrder.Add(effect);
         }
     }
 
-    internal static void Reset()
+    /// <summary>Switches sound effects and saves the switch; the town's ambience follows at once.</summary>
+    public static void Enable(bool enabled)
     {
-        Played.Clear();
-        SoundEnabled = true;
+        SoundEffectsManager? manager = AudioManager.GetSoundEffectsManager();
+        if (manager == null)
+        {
+            return;
+        }
+
+        GameConfig? config = manager._gameConfig ??= FindGameConfig();
+        if (config != null)
+        {
+            config.SoundEnabled = enabled;
+            config.SaveData();
+        }
+
+        if (Scenes.ActiveScene?.Name == MAP_SCENE_NAME)
+        {
+            if (enabled)
+            {
+                manager.PlayAmbienceInternal();
+            }
+            else
+            {
+                manager._ambienceAudioSource?.Stop();
+            }
+        }
     }
+
+    public static void PlayAmbience() => AudioManager.GetSoundEffectsManager()?.PlayAmbienceInternal();
+
+    public static void StopAmbience() => AudioManager.GetSoundEffectsManager()?._ambienceAudioSource?.Stop();
+
+    public static void PreloadSamples() => AudioManager.GetSoundEffectsManager()?.LoadLibraries();
+
+    protected override void Awake()
+    {
+        _audioSource = AudioManager.FindChild(AudioManager.SoundChildName)?.GetComponent<AudioSource>() ?? GetComponent<AudioSource>();
+        _ambienceAudioSource = Transform.Find(AudioManager.AmbienceChildName)?.GetComponent<AudioSource>();
+        _gameConfig = FindGameConfig();
+    }
+
+    protected override void OnEnable()
+    {
+        Scenes.SceneLoaded += OnSceneLoaded;
+        Scenes.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    protected override void OnDisable()
+    {
+        Scenes.SceneLoaded -= OnSceneLoaded;
+        Scenes.SceneUnloaded -= OnSceneUnloaded;
+    }
+
+    protected override void Start() => LoadLibraries();
+
+    protected override void Update()
+    {
+        if (_ambienceOnNextUpdate)
+        {
+            _ambienceOnNextUpdate = false;
+            PlayAmbienceInternal();
+        }
+
+        if (_pendingOrder.Count == 0)
+        {
+            return;
+        }
+
+        SoundEffect[] pending = _pendingOrder.ToArray();
+        _pendingOrder.Clear();
+        _pendingSoundEffects.Clear();
+        foreach (SoundEffect effect in pending)
+        {
+            PlayEffect(effect);
+        }
+    }
+
+    internal void PlayEffect(SoundEffect effect)
+    {
+        if (!SoundOn)
+        {
+            return;
+        }
+
+        LoadLibraries();
+        if (_soundLibrary!.TryGetValue(effect, out SoundEffectData? regular) && regular.IsLoaded)
+        {
+            _audioSource?.PlayOneShot(regular.Clip);
+            return;
+        }
+
+        if (_randomSoundsLibrary!.TryGetValue(effect, out SoundEffect[]? variants))
+        {
+            int pick = PickVariant(effect, variants.Length);
+            _lastRandomSoundIdLibrary[effect] = pick;
+            PlayEffect(variants[pick]);
+            return;
+        }
+
+        if (_onceAtATimeSoundLibrary!.TryGetValue(effect, out SoundEffectData? once) && once.IsLoaded
+            && _onceAAtTimeSoundAudioSources.TryGetValue(effect, out AudioSource? source) && !source.IsPlaying)
+        {
+            source.Play();
+        }
+    }
+
+    /// <summary>
+    /// Draws until the pick differs from the last one, starting from variant 0: so after a pick other than 0 the
+    /// next is 0 without a draw, and the picks alternate between 0 and a random other variant.
+    /// </summary>
+    private int PickVariant(SoundEffect effect, int count)
+    {
+        if (count < 2)
+        {
+            return 0;
+        }
+
+        int last = _lastRandomSoundIdLibrary.GetValueOrDefault(effect);
+        int candidate = 0;
+        while (candidate == last)
+        {
+            candidate = EngineRandom.Range(0, count);
+        }
+
+        return candidate;
+    }
+
+    /// <summary>Builds each library once.</summary>
+    private void LoadLibraries()
+    {
+        if (_soundLibrary == null)
+        {
+            _soundLibrary = new Dictionary<SoundEffect, SoundEffectData>();
+            foreach ((SoundEffect effect, string path) in SoundEffectTable.Regular)
+            {
+                _soundLibrary[effect] = new SoundEffectData(path);
+            }
+        }
+
+        if (_onceAtATimeSoundLibrary == null)
+        {
+            _onceAtATimeSoundLibrary = new Dictionary<SoundEffect, SoundEffectData>();
+            foreach ((SoundEffect effect, string path) in SoundEffectTable.OnceAtATime)
+            {
+                _onceAtATimeSoundLibrary[effect] = new SoundEffectData(path);
+            }
+
+            foreach ((SoundEffect effect, _) in SoundEffectTable.OnceAtATime)
+            {
+                var holder = new GameObject("Sound_" + effect);
+                DontDestroyOnLoad(holder);
+                AudioSource source = holder.AddComponent<AudioSource>();
+                source.PlayOnAwake = false;
+                source.Clip = _onceAtATimeSoundLibrary[effect].Clip;
+                _onceAAtTimeSoundAudioSources[effect] = source;
+            }
+        }
+
+        if (_randomSoundsLibrary == null)
+        {
+            _randomSoundsLibrary = new Dictionary<SoundEffect, SoundEffect[]>();
+            foreach ((SoundEffect effect, SoundEffect[] variants) in SoundEffectTable.Random)
+            {
+                _randomSoundsLibrary[effect] = variants;
+                _lastRandomSoundIdLibrary[effect] = 0;
+            }
+        }
+    }
+
+    private void PlayAmbienceInternal()
+    {
+        if (_ambienceAudioSource == null)
+        {
+            return;
+        }
+
+        if (SoundOn)
+        {
+            _ambienceAudioSource.Stop();
+            _ambienceAudioSource.Play();
+        }
+        else if (_ambienceAudioSource.IsPlaying)
+        {
+            _ambienceAudioSource.Stop();
+        }
+    }
+
+    private void OnSceneLoaded(EngineScene scene, LoadSceneMode mode)
+    {
+        // The configuration reads the stored switches when it starts, after this notice: the ambience waits for
+        // the next update so a switch turned off is respected on the first frame too.
+        if (scene.Name == MAP_SCENE_NAME)
+        {
+            _ambienceOnNextUpdate = true;
+        }
+    }
+
+    private void OnSceneUnloaded(EngineScene scene)
+    {
+        if (scene.Name == MAP_SCENE_NAME)
+        {
+            _ambienceOnNextUpdate = false;
+            _ambienceAudioSource?.Stop();
+        }
+    }
+
+    private static GameConfig? FindGameConfig() =>
+        GameObject.FindWithTag(GameConfig.GameConfigTag)?.GetComponent<GameConfig>() ?? GameConfig.Get();
 }

@@ -2,9 +2,9 @@ using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Levels;
 using ZEP.Levels.Format;
-using static Game.Tests.Content.Levels.LevelFixtures;
 
 namespace Game.Tests.Content.Levels;
+using static Game.Tests.Content.Levels.LevelFixtures;
 
 public sealed class LevelContentCheckTests
 {

@@ -9,9 +9,9 @@ using ZEP.Config;
 using ZEP.Levels;
 using ZEP.Levels.Format;
 using ZEP.TileMap;
-using static Game.Tests.Content.Levels.LevelFixtures;
 
 namespace Game.Tests.Content.Levels;
+using static Game.Tests.Content.Levels.LevelFixtures;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelManagerTests : IDisposable

@@ -5,9 +5,9 @@ using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Levels;
 using ZEP.TileMap;
-using static Game.Tests.Content.Levels.LevelFixtures;
 
 namespace Game.Tests.Content.Levels;
+using static Game.Tests.Content.Levels.LevelFixtures;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelStartTransformsTests : IDisposable

@@ -1,0 +1,377 @@
+using Engine;
+using ZEP.Board.Block.Modifiers;
+using ZEP.Board.Entities;
+using ZEP.Config;
+using ZEP.GameModes;
+using ZEP.Data;
+using ZEP.Utils;
+
+namespace ZEP.Board;
+
+/// <summary>
+/// The logical board of the running level. Layout algorithms are stateless and live in
+/// <see cref="BoardSquareLayoutOperations"/>; the model owns the record, the spawn queues and the fish table, and
+/// touches the view only to create or remove block objects when a caller asks for it.
+/// </summary>
+public sealed partial class BoardModel
+{
+    private static readonly BlockColor[] Markers = [BlockColor.Random, BlockColor.Shift, BlockColor.None];
+
+    private readonly BoardRules _boardRules = new();
+    private readonly Dictionary<int, FishData> _fishes = [];
+    private BoardData _boardData = new(0, 0);
+    private List<Vector2i>? _boardPositionsStartedAsRandom;
+    private BoardView? _boardView;
+    private GameConfig? _config;
+    private BoardQueue _boardQueue = new();
+
+    public BoardData BoardData => _boardData;
+
+    public BoardQueue Queue => _boardQueue;
+
+    public Dictionary<int, FishData> Fishes => _fishes;
+
+    public BoardRules Rules => _boardRules;
+
+    public BoardView? GetBoardView() => _boardView;
+
+    public void Init(BoardView? boardView)
+    {
+        _boardView = boardView;
+        _config = GameConfig.Get();
+        var maxX = _config?.MaxSizeX ?? 9;
+        var maxY = _config?.MaxSizeY ?? 9;
+        _boardData = new BoardData(maxX, maxY);
+        _boardRules.GameMatchType = BoardRules.MatchType.Match2;
+        for (var row = 0; row < maxY; row++)
+        {
+            for (var col = 0; col < maxX; col++)
+            {
+                _boardData.BlockGrid[row, col] = BlockFactory.CreateBlock();
+            }
+        }
+
+        _boardView?.Clear();
+        _boardView?.Init();
+        if (LevelEditor.LevelEditor.GetCurrentLevelEditor() != null)
+        {
+            _boardView?.InitFromBoardData(_boardData);
+        }
+    }
+
+    public void InitFromBoardData(
+        BoardData boardData,
+        List<QueueColumnWeightConfig>? queueSetup,
+        List<Vector2i>? boardPositionsStartedAsRandom)
+    {
+        _boardData = boardData;
+        _boardView?.Clear();
+        _boardQueue = new BoardQueue();
+        _boardQueue.InitQueue(queueSetup, boardData);
+        _boardPositionsStartedAsRandom = boardPositionsStartedAsRandom;
+        for (var row = 0; row < boardData.BoardSize.Row; row++)
+        {
+            for (var col = 0; col < boardData.BoardSize.Col; col++)
+            {
+                SetBlock(row, col, boardData.BlockGrid[row, col], true);
+            }
+        }
+    }
+
+    public BlockData? GetBlockAtPosition(int row, int col)
+    {
+        if (row < 0 || col < 0 || row >= _boardData.BlockGrid.GetLength(0) || col >= _boardData.BlockGrid.GetLength(1))
+        {
+            return null;
+        }
+
+        return _boardData.BlockGrid[row, col];
+    }
+
+    public BlockData? GetBlockAtPosition(Vector2i position) => GetBlockAtPosition(position.Row, position.Col);
+
+    public BlockColor GetBlockColorAtPosition(Vector2i position) =>
+        GetBlockAtPosition(position)?.GetColor() ?? BlockColor.None;
+
+    public BlockData? GetBlock(int id, out Vector2i? positionOnGrid)
+    {
+        for (var row = 0; row < _boardData.BlockGrid.GetLength(0); row++)
+        {
+            for (var col = 0; col < _boardData.BlockGrid.GetLength(1); col++)
+            {
+                var block = _boardData.BlockGrid[row, col];
+                if (block != null && block.Id == id)
+                {
+                    positionOnGrid = Vector2i.CreateFromRowCol(row, col);
+                    return block;
+                }
+            }
+        }
+
+        positionOnGrid = null;
+        return null;
+    }
+
+    public NewBlockData GetBlockDataFromPosition(Vector2i position) =>
+        new(GetBlockAtPosition(position)!, position, 0, -1);
+
+    public List<NewBlockData> GetBlockDataFromColor(
+        BlockColor color,
+        IGameModeController? gameModeController,
+        bool includePowerUps)
+    {
+        var result = new List<NewBlockData>();
+        ForEachCell((block, row, col) =>
+        {
+            var position = Vector2i.CreateFromRowCol(row, col);
+            if (gameModeController != null && gameModeController.IsPositionHidden(position))
+            {
+                return;
+            }
+
+            var matches = (block.IsBasicColorBlock() && block.GetColor() == color)
+                || (includePowerUps && block.IsPowerUp() && PowerupUtils.GetColorFromPowerup(block) == color);
+            if (matches)
+            {
+                result.Add(new NewBlockData(block, position, 0, -1));
+            }
+        });
+        return result;
+    }
+
+    public List<Vector2i> GetBlockPositionFromColor(BlockColor color, IGameModeController? gameModeController)
+    {
+        var result = new List<Vector2i>();
+        ForEachCell((block, row, col) =>
+        {
+            var position = Vector2i.CreateFromRowCol(row, col);
+            if (gameModeController != null && gameModeController.IsPositionHidden(position))
+            {
+                return;
+            }
+
+            if (block.IsBasicColorBlock() && block.GetColor() == color)
+            {
+                result.Add(position);
+            }
+        });
+        return result;
+    }
+
+    public int[,] GetBoardIdSnapshot()
+    {
+        var rows = _boardData.BlockGrid.GetLength(0);
+        var cols = _boardData.BlockGrid.GetLength(1);
+        var snapshot = new int[rows, cols];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                snapshot[row, col] = _boardData.BlockGrid[row, col]?.Id ?? 0;
+            }
+        }
+
+        return snapshot;
+    }
+
+    public BlockColor GetBoardMostCommonColor()
+    {
+        // Insertion order of the counts decides ties: the colour met first wins.
+        var counts = new List<(BlockColor Color, int Count)>();
+        ForEachCell((block, _, _) =>
+        {
+            var color = block.GetColor();
+            if (color == BlockColor.None)
+            {
+                return;
+            }
+
+            var index = counts.FindIndex(c => c.Color == color);
+            if (index < 0)
+            {
+                counts.Add((color, 1));
+            }
+            else
+            {
+                counts[index] = (color, counts[index].Count + 1);
+            }
+        });
+
+        var best = BlockColor.None;
+        var bestCount = 0;
+        foreach (var (color, count) in counts)
+        {
+            if (count > bestCount)
+            {
+                best = color;
+                bestCount = count;
+            }
+        }
+
+        return best;
+    }
+
+    public bool CheckForDuplicates()
+    {
+        var seen = new HashSet<int>();
+        var found = false;
+        ForEachCell((block, _, _) =>
+        {
+            if (!seen.Add(block.Id))
+            {
+                Log.Error($"Id {block.Id} already exists");
+                found = true;
+            }
+        });
+        return found;
+    }
+
+    public void SetBlock(int row, int col, BlockData blockData, bool addToView)
+    {
+        if (addToView)
+        {
+            CreateBlockInView(blockData, Vector2i.CreateFromRowCol(row, col), 0);
+        }
+
+        _boardData.BlockGrid[row, col] = blockData;
+    }
+
+    public void CreateBlockInView(BlockData newBlock, Vector2i boardCoordinates, int falling) =>
+        _boardView?.CreateBlock(newBlock, boardCoordinates, falling, BoardView.BlockCreationAnimation.None, false);
+
+    public NewBlockData CreateBlock(int row, int col, BlockData? blockData, bool addToView)
+    {
+        var replacedId = _boardData.BlockGrid[row, col]?.Id ?? -1;
+        if (blockData == null)
+        {
+            Log.Warning("You're calling create block with a null block!");
+            blockData = BlockFactory.CreateNullBlock();
+        }
+
+        SetBlock(row, col, blockData, addToView);
+        return new NewBlockData(blockData, Vector2i.CreateFromRowCol(row, col), 0, replacedId);
+    }
+
+    public BlockData CreateBlock(int row, int col, ModifierType blockType, BlockColor blockColor, bool addToView)
+    {
+        BlockData block;
+        switch (blockType)
+        {
+            case ModifierType.Null:
+                block = BlockFactory.CreateNullBlock();
+                break;
+            case ModifierType.Empty:
+                block = BlockFactory.CreateBlock();
+                break;
+            case ModifierType.Color when blockColor == BlockColor.Shift:
+                block = BlockFactory.CreateColorBlock(DrawShiftColor(), true);
+                break;
+            case ModifierType.Color:
+                block = BlockFactory.CreateColorBlock(blockColor, false);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(blockType), blockType, "Only null, empty and colour blocks are made here");
+        }
+
+        SetBlock(row, col, block, addToView);
+        return block;
+    }
+
+    public BlockData? CreatePowerUpBlock(int row, int col, BlockPowerUp powerUpType, BlockColor matchedBlockColor, Enum additionalParameter)
+    {
+        var block = BlockFactory.CreatePowerUpBlock(powerUpType, matchedBlockColor, additionalParameter);
+        if (block != null)
+        {
+            _boardData.BlockGrid[row, col] = block;
+        }
+
+        return block;
+    }
+
+    public void RemoveBlock(Vector2i position, bool removeFromView)
+    {
+        var old = _boardData.BlockGrid[position.Row, position.Col];
+        _boardData.BlockGrid[position.Row, position.Col] = BlockFactory.CreateBlock();
+        if (removeFromView && old != null)
+        {
+            _boardView?.RemoveBlock(old.Id);
+        }
+    }
+
+    public void RemoveBlock(int id, bool removeFromView)
+    {
+        if (GetBlock(id, out var position) != null && position != null)
+        {
+            _boardData.BlockGrid[position.Row, position.Col] = BlockFactory.CreateBlock();
+        }
+
+        if (removeFromView)
+        {
+            _boardView?.RemoveBlock(id);
+        }
+    }
+
+    public void RemoveBlockIfNotNull(Vector2i position, bool removeFromView)
+    {
+        if (!_boardData.BlockGrid[position.Row, position.Col].IsNull())
+        {
+            RemoveBlock(position, removeFromView);
+        }
+    }
+
+    public Dictionary<int, MatchResult> CheckAllPossibleMatchN(IGameModeController? gameMode) =>
+        new BoardSquareLayoutOperations().CheckAllPossibleMatchN(_boardRules, gameMode, _boardData);
+
+    public int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition) =>
+        new BoardSquareLayoutOperations().IsMatchValid(possibleResults, gridPosition);
+
+    public void ApplyGravity()
+    {
+        var snapshots = BoardSnapshot.GetBoardSnapshotComponent();
+        snapshots?.AddSnapshot("Before ApplyGravity", _boardData);
+        new BoardSquareLayoutOperations().ApplyGravity(_boardRules, _boardData);
+        snapshots?.AddSnapshot("After ApplyGravity", _boardData);
+    }
+
+    public List<NewBlockData> CreateMissingBlocksOnTop()
+    {
+        BoardSnapshot.GetBoardSnapshotComponent()?.AddSnapshot("Before CreateMissingBlocksOnTop", _boardData);
+        return new BoardSquareLayoutOperations().CreateMissingBlocksOnTop(_boardRules, _boardData, _boardQueue);
+    }
+
+    public void Reshuffle()
+    {
+        new BoardSquareLayoutOperations().Reshuffle(_boardData);
+        _boardData.Dirty = true;
+    }
+
+    public void PrintQueueGeneratorsReport() => Log.Info(_boardQueue.GetGenerationReport());
+
+    private BlockColor DrawShiftColor()
+    {
+        // The markers are never a colour a block can show.
+        var palette = _boardData.ColorsUsed.Where(c => Array.IndexOf(Markers, c) < 0).ToList();
+        if (palette.Count == 0)
+        {
+            Log.Warning("No real colour to give a colour-shift block; using the first valid colour");
+            return BlockColor.Blue;
+        }
+
+        return palette[LibraryRandom.Create().Next(palette.Count)];
+    }
+
+    private void ForEachCell(Action<BlockData, int, int> visit)
+    {
+        for (var row = 0; row < _boardData.BlockGrid.GetLength(0); row++)
+        {
+            for (var col = 0; col < _boardData.BlockGrid.GetLength(1); col++)
+            {
+                var block = _boardData.BlockGrid[row, col];
+                if (block != null)
+                {
+                    visit(block, row, col);
+                }
+            }
+        }
+    }
+}

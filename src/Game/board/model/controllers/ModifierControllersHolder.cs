@@ -1,0 +1,308 @@
+using Engine;
+using ZEP.Board.Block.Modifiers;
+using ZEP.Game.Objectives;
+using ZEP.GameModes;
+
+namespace ZEP.Board.Block.Modifier.Controller;
+
+/// <summary>
+/// The registry of layer controllers for one level and the single entry point of the turn loop into them: it finds
+/// a layer's controller, runs each turn phase over the board and resolves hits. Registries are keyed by boxed enum
+/// values, whose equality includes the enum type, so a drop kind and a blocker kind of the same number never meet.
+/// </summary>
+public sealed class ModifierControllersHolder
+{
+    public ModifierControllersHolder(BoardModel boardModel, CollectObjectiveController objectiveController, IBoardRulesController boardController)
+    {
+        AddModifierController(ModifierType.PowerUp, BlockPowerUp.Bomb, new BombModifierController(boardController));
+        AddModifierController(ModifierType.PowerUp, BlockPowerUp.ColorBomb, new ColorBombModifierController(boardController));
+        AddModifierController(ModifierType.PowerUp, BlockPowerUp.Rocket, new RocketModifierController(boardController));
+        foreach (var drop in new[] { BlockDrop.Drop_1, BlockDrop.Drop_2, BlockDrop.Drop_3, BlockDrop.Drop_4 })
+        {
+            AddModifierController(ModifierType.Blocker, drop, new DropModifierController(boardModel, objectiveController, boardController));
+        }
+
+        AddModifierController(ModifierType.Blocker, BlockerType.Cookie, new CookieModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Bagel, new BagelModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Apple, new AppleModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Color, BlockColor.Random, new ColorModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Color, BlockColor.Shift, new ColorShiftModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.CottonCandy, new CottonCandyModifierController(boardModel, objectiveController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Oven, new OvenModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Chocolate, new ChocolateModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.HardCandy, new HardCandyModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Licorize, new LicorizeModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Cage, new CageModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.MultiColor, new MultiColorModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Candle, new CandleModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.LivesHelper, new LivesHelperModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.ColorBrick, new ColorBrickModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Pairs, new PairsModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BlockerType.Light, new LightModifierController(boardModel, objectiveController, boardController));
+    }
+
+    public Dictionary<Enum, IBlockModifierController> BlockerModifiersControllers { get; set; } = [];
+
+    public Dictionary<Enum, IBlockModifierController> PowerUpModifiersControllers { get; set; } = [];
+
+    public Dictionary<Enum, IBlockModifierController> ColorModifierControllers { get; set; } = [];
+
+    public static bool IsOutOfBounds(Vector2i position, BoardData boardData) =>
+        position.Row < 0 || position.Col < 0 || position.Row >= boardData.BoardSize.Row || position.Col >= boardData.BoardSize.Col;
+
+    public void AddModifierController(ModifierType modifierType, Enum modifierSubType, IBlockModifierController controller)
+    {
+        switch (modifierType)
+        {
+            case ModifierType.Blocker:
+                BlockerModifiersControllers.Add(modifierSubType, controller);
+                break;
+            case ModifierType.PowerUp:
+                PowerUpModifiersControllers.Add(modifierSubType, controller);
+                break;
+            case ModifierType.Color:
+                ColorModifierControllers.Add(modifierSubType, controller);
+                break;
+            default:
+                Log.Info("ModifierControllersHolder::AddModifier: Unsupported type");
+                break;
+        }
+    }
+
+    public IBlockModifierController? GetControllerFromModifier(IBlockModifier? modifier)
+    {
+        if (modifier == null)
+        {
+            return null;
+        }
+
+        switch (modifier.Type)
+        {
+            case ModifierType.Blocker:
+                return Lookup(BlockerModifiersControllers, modifier.GetSubtype());
+            case ModifierType.PowerUp:
+                return Lookup(PowerUpModifiersControllers, modifier.GetSubtype());
+            case ModifierType.Color:
+                return Lookup(ColorModifierControllers, modifier is ColorShiftModifier ? BlockColor.Shift : BlockColor.Random);
+            default:
+                return null;
+        }
+    }
+
+    public void Update()
+    {
+        foreach (var controller in PowerUpModifiersControllers.Values)
+        {
+            controller.Update();
+        }
+
+        foreach (var controller in BlockerModifiersControllers.Values)
+        {
+            controller.Update();
+        }
+    }
+
+    public List<DestructionPropagator> GetDestructionPropagatorsWhenDestroyed(
+        Vector2i position,
+        BoardData boardData,
+        IGameModeController? gameModeController)
+    {
+        var layers = boardData.BlockGrid[position.Row, position.Col].Modifiers;
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            if (GetControllerFromModifier(layers[i]) != null)
+            {
+                return GetDestructionPropagatorsWhenDestroyed(position, boardData, layers[i], gameModeController);
+            }
+        }
+
+        return [];
+    }
+
+    public List<DestructionPropagator> GetDestructionPropagatorsWhenDestroyed(
+        Vector2i position,
+        BoardData boardData,
+        IBlockModifier blockModifier,
+        IGameModeController? gameModeController)
+    {
+        var controller = GetControllerFromModifier(blockModifier);
+        if (controller == null)
+        {
+            return [];
+        }
+
+        var waves = controller.GetDestructionPropagatorsWhenDestroyed(position, blockModifier, boardData, gameModeController) ?? [];
+        blockModifier.Propagators = waves;
+        return waves;
+    }
+
+    public List<BoardViewAction> GetActionsWhenBlockHitAtPosition(
+        Vector2i hitPosition,
+        Vector2i modifierPosition,
+        BoardData boardData,
+        IGameModeController? gameModeController,
+        ActionHitType hitType)
+    {
+        var actions = new List<BoardViewAction>();
+        if (gameModeController?.IsPositionHidden(modifierPosition) ?? false)
+        {
+            return actions;
+        }
+
+        // The stack as read now: a controller may replace the cell on the board while the walk goes on.
+        var cell = boardData.BlockGrid[modifierPosition.Row, modifierPosition.Col];
+        var layers = cell.Modifiers.ToList();
+        var powerUpInBlocker = layers.Any(l => l is PowerUpModifier) && layers.Any(l => l is BlockerModifier);
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            var controller = GetControllerFromModifier(layers[i]);
+            if (controller == null)
+            {
+                continue;
+            }
+
+            AppendAll(actions, controller.GetActionsWhenHit(hitPosition, modifierPosition, layers[i], boardData, hitType));
+            if (!powerUpInBlocker && !layers[i].PropagatesHitToModifiersBelow)
+            {
+                break;
+            }
+        }
+
+        return actions;
+    }
+
+    public List<BoardViewAction> GetSurroundingBlockerActionsWhenLocationHit(
+        Vector2i hitPosition,
+        BoardData boardData,
+        IGameModeController? gameModeController,
+        ActionHitType hitType)
+    {
+        var actions = new List<BoardViewAction>();
+        Span<(int Row, int Col)> neighbours =
+        [
+            (hitPosition.Row, hitPosition.Col + 1),
+            (hitPosition.Row - 1, hitPosition.Col),
+            (hitPosition.Row + 1, hitPosition.Col),
+            (hitPosition.Row, hitPosition.Col - 1),
+        ];
+        foreach (var (row, col) in neighbours)
+        {
+            var neighbour = Vector2i.CreateFromRowCol(row, col);
+            if (IsOutOfBounds(neighbour, boardData) || (gameModeController?.IsPositionHidden(neighbour) ?? false))
+            {
+                continue;
+            }
+
+            var cell = boardData.BlockGrid[row, col];
+            if (!cell.IsBlocker())
+            {
+                continue;
+            }
+
+            var cotton = cell.GetModifier<CottonCandyModifier>();
+            if (cotton != null)
+            {
+                var controller = GetControllerFromModifier(cotton);
+                AppendAll(actions, controller?.GetActionsWhenHit(hitPosition, neighbour, cotton, boardData, hitType));
+                continue;
+            }
+
+            var layers = cell.Modifiers.ToList();
+            for (var i = layers.Count - 1; i >= 0; i--)
+            {
+                var controller = GetControllerFromModifier(layers[i]);
+                if (controller == null)
+                {
+                    continue;
+                }
+
+                AppendAll(actions, controller.GetActionsWhenHit(hitPosition, neighbour, layers[i], boardData, hitType));
+                if (!layers[i].PropagatesHitToModifiersBelow)
+                {
+                    break;
+                }
+            }
+        }
+
+        return actions;
+    }
+
+    public List<BoardViewAction> PerformPreUpdate(BoardData boardData) =>
+        PerformCellPhase(boardData, (c, layer, position) => c.PreUpdate(layer, position, boardData));
+
+    public List<BoardViewAction> PerformPostUpdate(BoardData boardData) =>
+        PerformCellPhase(boardData, (c, layer, position) => c.PostUpdate(layer, position, boardData));
+
+    public List<BoardViewAction> PerformBoardStabilizedActions(BoardData boardData) =>
+        PerformCellPhase(boardData, (c, layer, position) => c.BoardStabilizedUpdate(layer, position, boardData));
+
+    public List<BoardViewAction> PerformAfterFishesUpdate(BoardData boardData) =>
+        PerformCellPhase(boardData, (c, layer, position) => c.AfterFishesUpdate(layer, position, boardData));
+
+    public BoardViewActionList PerformGlobalStartTurnUpdate(BoardData boardData) =>
+        PerformGlobalPhase(c => c.GlobalStartTurnUpdate(boardData));
+
+    public BoardViewActionList PerformGlobalEndTurnUpdate(BoardData boardData) =>
+        PerformGlobalPhase(c => c.GlobalEndTurnUpdate(boardData));
+
+    private static IBlockModifierController? Lookup(Dictionary<Enum, IBlockModifierController> registry, Enum? key) =>
+        key != null && registry.TryGetValue(key, out var controller) ? controller : null;
+
+    private static void AppendAll(List<BoardViewAction> target, List<BoardViewAction>? actions)
+    {
+        if (actions != null)
+        {
+            target.AddRange(actions);
+        }
+    }
+
+    private List<BoardViewAction> PerformCellPhase(
+        BoardData boardData,
+        Func<IBlockModifierController, IBlockModifier, Vector2i, BoardViewAction?> phase)
+    {
+        var actions = new List<BoardViewAction>();
+        for (var row = 0; row < boardData.BoardSize.Row; row++)
+        {
+            for (var col = 0; col < boardData.BoardSize.Col; col++)
+            {
+                var cell = boardData.BlockGrid[row, col];
+                if (cell == null || cell.Modifiers.Count == 0)
+                {
+                    Log.Info($"Modifier in [{row},{col}] has no modifiers");
+                    continue;
+                }
+
+                // Only the bottom layer's rule is asked: a rocket under cotton candy still turns.
+                var bottom = cell.Modifiers[0];
+                var controller = GetControllerFromModifier(bottom);
+                if (controller == null)
+                {
+                    continue;
+                }
+
+                var action = phase(controller, bottom, Vector2i.CreateFromRowCol(row, col));
+                if (action != null)
+                {
+                    actions.Add(action);
+                }
+            }
+        }
+
+        return actions;
+    }
+
+    private BoardViewActionList PerformGlobalPhase(Func<IBlockModifierController, BoardViewActionList?> phase)
+    {
+        var result = new BoardViewActionList();
+        foreach (var controller in ColorModifierControllers.Values.Concat(BlockerModifiersControllers.Values))
+        {
+            var list = phase(controller);
+            if (list != null)
+            {
+                result.MergeList(list);
+            }
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,291 @@
+using Engine;
+using ZEP.GameModes;
+
+namespace ZEP.Board;
+
+/// <summary>
+/// Group finding by two-pass connected-component labelling. Keys are the smallest provisional label of a group,
+/// which is the label of its first cell in row-by-row order; callers meet the groups in that order.
+/// </summary>
+public sealed partial class BoardSquareLayoutOperations
+{
+    public override Dictionary<int, MatchResult> CheckAllPossibleMatchN(
+        BoardRules rules,
+        IGameModeController? gameModeController,
+        BoardData boardData)
+    {
+        var groups = GetBoardGroupsByColor(boardData, gameModeController);
+        if (rules.GameMatchType == BoardRules.MatchType.Match1)
+        {
+            return groups;
+        }
+
+        var result = new Dictionary<int, MatchResult>(groups.Count);
+        foreach (var (key, group) in groups)
+        {
+            if (group.GetResultLocations().Count != 1)
+            {
+                result.Add(key, group);
+            }
+        }
+
+        return result;
+    }
+
+    public override int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition)
+    {
+        foreach (var (key, group) in possibleResults)
+        {
+            foreach (var position in group.GetResultLocations())
+            {
+                if (position == gridPosition)
+                {
+                    return key;
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController)
+    {
+        var rows = boardData.BoardSize.Row;
+        var cols = boardData.BoardSize.Col;
+        var labels = new int[rows, cols];
+        var equivalences = Match2ApplyGridLabels(boardData, gameModeController, labels);
+        equivalences = ReduceEquivalences(equivalences);
+        return Match2ResolveLabelEquivalences(labels, equivalences);
+    }
+
+    /// <summary>Pass 1: provisional labels, and which labels meet.</summary>
+    public Dictionary<int, HashSet<int>> Match2ApplyGridLabels(
+        BoardData boardData,
+        IGameModeController? gameModeController,
+        int[,] labels)
+    {
+        var rows = boardData.BoardSize.Row;
+        var cols = boardData.BoardSize.Col;
+
+        // Each cell's join data is read once; the join test runs twice per cell.
+        var colors = new BlockColor[rows, cols];
+        var joinable = new bool[rows, cols];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var block = boardData.BlockGrid[row, col];
+                colors[row, col] = block.GetColor();
+                joinable[row, col] = block.IsClickable()
+                    && !(gameModeController?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
+            }
+        }
+
+        var equivalences = new Dictionary<int, HashSet<int>>();
+        var counter = 1;
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var up = 0;
+                var left = 0;
+                if (joinable[row, col])
+                {
+                    if (row >= 1 && joinable[row - 1, col] && colors[row - 1, col] == colors[row, col])
+                    {
+                        up = labels[row - 1, col];
+                    }
+
+                    if (col >= 1 && joinable[row, col - 1] && colors[row, col - 1] == colors[row, col])
+                    {
+                        left = labels[row, col - 1];
+                    }
+                }
+
+                if (up == 0 && left == 0)
+                {
+                    labels[row, col] = counter;
+                    equivalences[counter] = [counter];
+                    counter++;
+                    continue;
+                }
+
+                if (up != 0 && left != 0 && up != left)
+                {
+                    labels[row, col] = Math.Min(up, left);
+                    equivalences[up].UnionWith([up, left]);
+                    equivalences[left].UnionWith([up, left]);
+                }
+                else
+                {
+                    labels[row, col] = up != 0 ? up : left;
+                }
+            }
+        }
+
+        return equivalences;
+    }
+
+    /// <summary>
+    /// Closes the table so that every label maps to all labels of its group. Label links are symmetric, so the
+    /// closure is the connected component of each label; a union-find reaches it in one pass.
+    /// </summary>
+    public Dictionary<int, HashSet<int>> ReduceEquivalences(Dictionary<int, HashSet<int>> labelEquivalences)
+    {
+        var parent = new Dictionary<int, int>(labelEquivalences.Count);
+        foreach (var key in labelEquivalences.Keys)
+        {
+            parent[key] = key;
+        }
+
+        int Find(int label)
+        {
+            if (!parent.TryGetValue(label, out var p))
+            {
+                parent[label] = label;
+                return label;
+            }
+
+            while (p != label)
+            {
+                var grand = parent[p];
+                parent[label] = grand;
+                label = p;
+                p = parent[label];
+            }
+
+            return label;
+        }
+
+        foreach (var (key, set) in labelEquivalences)
+        {
+            foreach (var other in set)
+            {
+                var a = Find(key);
+                var b = Find(other);
+                if (a != b)
+                {
+                    parent[Math.Max(a, b)] = Math.Min(a, b);
+                }
+            }
+        }
+
+        var components = new Dictionary<int, HashSet<int>>();
+        foreach (var label in parent.Keys.ToList())
+        {
+            var root = Find(label);
+            if (!components.TryGetValue(root, out var members))
+            {
+                members = [];
+                components[root] = members;
+            }
+
+            members.Add(label);
+        }
+
+        var reduced = new Dictionary<int, HashSet<int>>(labelEquivalences.Count);
+        foreach (var key in labelEquivalences.Keys)
+        {
+            reduced[key] = components[Find(key)];
+        }
+
+        return reduced;
+    }
+
+    /// <summary>Pass 2: each cell takes its group's smallest label and joins that group's result.</summary>
+    public Dictionary<int, MatchResult> Match2ResolveLabelEquivalences(int[,] labels, Dictionary<int, HashSet<int>> labelEquivalences)
+    {
+        var result = new Dictionary<int, MatchResult>();
+        var smallest = new Dictionary<int, int>(labelEquivalences.Count);
+        for (var row = 0; row < labels.GetLength(0); row++)
+        {
+            for (var col = 0; col < labels.GetLength(1); col++)
+            {
+                var label = labels[row, col];
+                if (label <= 0)
+                {
+                    continue;
+                }
+
+                if (labelEquivalences.TryGetValue(label, out var set))
+                {
+                    if (!smallest.TryGetValue(label, out var min))
+                    {
+                        min = set.Min();
+                        smallest[label] = min;
+                    }
+
+                    label = min;
+                    labels[row, col] = label;
+                }
+
+                if (!result.TryGetValue(label, out var group))
+                {
+                    group = new MatchResult();
+                    result.Add(label, group);
+                }
+
+                group.AddResult(Vector2i.CreateFromRowCol(row, col));
+            }
+        }
+
+        return result;
+    }
+
+    public void DumpEquivalences(Dictionary<int, HashSet<int>> labelEquivalences)
+    {
+        foreach (var (key, set) in labelEquivalences)
+        {
+            Log.Info($"{key}:{string.Concat(set.Select(l => $"{l},"))}");
+        }
+    }
+
+    public int FindLabelRoot(Dictionary<int, HashSet<int>> labelEquivalences, int key)
+    {
+        // Each replacement is strictly smaller, so the walk ends.
+        while (labelEquivalences.TryGetValue(key, out var set) && set.Count > 0)
+        {
+            var min = set.Min();
+            if (min >= key)
+            {
+                break;
+            }
+
+            key = min;
+        }
+
+        return key;
+    }
+
+    public int FindLabelEquivalences(Dictionary<int, HashSet<int>> labelEquivalences, int label)
+    {
+        // Following keys downwards ends; a table whose sets point upwards could cycle, so the walk is bounded.
+        for (var guard = 0; guard <= labelEquivalences.Count; guard++)
+        {
+            var found = false;
+            foreach (var (key, set) in labelEquivalences)
+            {
+                if (!set.Contains(label))
+                {
+                    continue;
+                }
+
+                if (key == label)
+                {
+                    return label;
+                }
+
+                label = key;
+                found = true;
+                break;
+            }
+
+            if (!found)
+            {
+                return label;
+            }
+        }
+
+        return label;
+    }
+}

@@ -1,0 +1,86 @@
+using Engine;
+using HalvarTools;
+using Orvel;
+using ZEP.Config;
+using ZEP.LevelProgression;
+
+namespace ZEP;
+
+public sealed partial class ServiceLocator
+{
+    public static GameConfig? GameConfig { get; set; }
+
+    public static IPlayerProgressManager? ProgressManager { get; set; }
+
+    /// <summary>
+    /// The start-up hook: runs once, after the first scene's objects exist and before any of them wakes. A failing
+    /// step propagates, and the later ones do not run.
+    /// </summary>
+    public static void OnRuntimeMethodLoad()
+    {
+        GameConfig = FindObjectOfType<GameConfig>(includeInactive: true);
+        CreateObject();
+        InitServices();
+    }
+
+    public static void InitServices()
+    {
+        CreateOSDK();
+        CreateTrackingManager();
+        CreateProgressionManager();
+        CreateInputSystem();
+    }
+
+    public static void CreateOSDK()
+    {
+        GameObject owner = RegistryObject();
+        GameObject template = Resources.Load<GameObject>(ConfigurationProvider.TemplatePath)
+            ?? throw new InvalidOperationException("The resource " + ConfigurationProvider.TemplatePath + " is missing");
+        CrashAnalyticsConfiguration crashConfiguration = Resources.Load<CrashAnalyticsConfiguration>(CrashAnalyticsConfiguration.ResourcePath)
+            ?? throw new InvalidOperationException("The resource " + CrashAnalyticsConfiguration.ResourcePath + " is missing");
+
+        GameObject configuration = Instantiate(template, owner.Transform);
+        var context = new GameObject(PlatformObjectName);
+        context.Transform.SetParent(owner.Transform, false);
+        context.AddComponent<RunaEngineEventProvider>();
+        OrvelPlatform = context.AddComponent<OrvelPlatform>();
+        OrvelPlatform.Init(configuration.GetComponent<ConfigurationProvider>(), crashConfiguration);
+
+        OrvelSDK = OrvelPlatform.RunaOrvelSdk;
+        NimbelClient = OrvelPlatform.Nimbel;
+        NimbelClient?.SetABTestNameForProgression(
+            GameConfig?.NimbelProgressionName ?? throw new InvalidOperationException("The first scene has no GameConfig"),
+            "contentbundle-main");
+        Inventory = new Inventory();
+    }
+
+    public static void CreateTrackingManager()
+    {
+        TrackingManager = RegistryObject().AddComponent<Orvel.Tracking.TrackingManager>();
+        TrackingManager.Init(OrvelSDK, NimbelClient, GameConfig);
+    }
+
+    public static void CreateProgressionManager()
+    {
+        ProgressManager = new PlayerProgressManager();
+        ProgressManager.Init();
+    }
+
+    /// <summary>The editor's reset of the component; never runs in a built game.</summary>
+    public void Reset() => InitServices();
+
+    /// <summary>Forgets every service so a test can start the game again in a new engine.</summary>
+    internal static void ResetForTests()
+    {
+        (ProgressManager as PlayerProgressManager)?.Detach();
+        Instance = null;
+        GameConfig = null;
+        OrvelPlatform = null;
+        OrvelSDK = null;
+        NimbelClient = null;
+        Inventory = null;
+        TrackingManager = null;
+        ProgressManager = null;
+        InputSystem = null;
+    }
+}

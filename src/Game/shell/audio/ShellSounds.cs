@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace ZEP.Audio;
+
+/// <summary>
+/// Registers every generated clip under its resource path. A world that makes no sound gets clips of the same
+/// length without samples, so timing that waits for a sound behaves the same.
+/// </summary>
+public static class ShellSounds
+{
+    private static readonly ConditionalWeakTable<ResourceStore, object> Registered = new();
+
+    /// <summary>Registers the clips into the running engine unless they are there already.</summary>
+    public static void EnsureRegistered()
+    {
+        ResourceStore resources = EngineContext.Current?.Resources
+            ?? throw new InvalidOperationException("Sounds are registered into a running engine");
+        if (Registered.TryGetValue(resources, out _))
+        {
+            return;
+        }
+
+        Registered.Add(resources, new object());
+        bool audible = GeneratedSounds.MakesSamples;
+        foreach (string path in GeneratedAudio.Paths)
+        {
+            float[] samples = GeneratedAudio.GetSamples(path)!;
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            bool isMusic = MusicRecipes.Songs.ContainsKey(path);
+            resources.Register(path, audible
+                ? AudioClip.FromSamples(name, samples, GeneratedAudio.SampleRate, 1, isMusic)
+                : AudioClip.Silent(name, samples.Length / (float)GeneratedAudio.SampleRate, isMusic));
+        }
+    }
+}

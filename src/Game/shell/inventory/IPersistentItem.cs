@@ -1,0 +1,8 @@
+namespace HalvarTools;
+
+public interface IPersistentItem
+{
+    bool IsDirty { get; set; }
+
+    void Save();
+}

@@ -1,0 +1,61 @@
+using Engine;
+using FlowSystem;
+using ZEP.Config;
+using ZEP.Game.Flow;
+using EngineScene = Engine.Scene;
+
+namespace ZEP.Shell;
+
+/// <summary>The scenes the shell loads, built by code and registered by name.</summary>
+public static class ShellScenes
+{
+    /// <summary>The town, and the scene the game opens on.</summary>
+    public const string Town = "zorbel_ridge";
+    public const string Loading = FlowInteractor.LoadingScenePath;
+    public const string Overlay = FlowInteractor.PopupScenePath;
+    public const string Gameplay = FlowInteractor.SCENE_PATH + "gameplay";
+    public const string Reload = FlowInteractor.SCENE_PATH + "reload";
+
+    /// <summary>
+    /// Registers every shell scene a program has not registered already, so a program's own look of a scene (the
+    /// window's loading screen) wins over the plain one.
+    /// </summary>
+    public static void Register(SceneManager scenes)
+    {
+        RegisterIfMissing(scenes, Loading, _ => { });
+        RegisterIfMissing(scenes, Overlay, BuildOverlay);
+        RegisterIfMissing(scenes, Gameplay, _ => { });
+        RegisterIfMissing(scenes, Reload, BuildReload);
+        RegisterIfMissing(scenes, Town, BuildTown);
+    }
+
+    /// <summary>The scene in which flow popups are shown, above the scene below it.</summary>
+    public static void BuildOverlay(EngineScene scene)
+    {
+        var canvas = new GameObject(FlowInteractor.PopupCanvasName);
+        canvas.Layer = 5;
+    }
+
+    /// <summary>Opening it ends the "reload" flow, which loads the scene below afresh.</summary>
+    public static void BuildReload(EngineScene scene) => new GameObject("ReloadSceneDirector").AddComponent<ReloadSceneDirector>();
+
+    /// <summary>
+    /// The town as far as the shell needs it: the configuration the game starts from, the audio, and a button
+    /// that starts the next level. The town's world fills the rest.
+    /// </summary>
+    public static void BuildTown(EngineScene scene)
+    {
+        var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag };
+        config.AddComponent<GameConfig>();
+        Audio.AudioObjects.Build();
+        new GameObject("PlayButton").AddComponent<TownLevelButton>();
+    }
+
+    private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)
+    {
+        if (!scenes.IsRegistered(name))
+        {
+            scenes.Register(name, build);
+        }
+    }
+}

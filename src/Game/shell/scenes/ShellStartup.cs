@@ -1,0 +1,35 @@
+using Engine;
+using FlowSystem;
+using Orvel;
+
+namespace ZEP.Shell;
+
+/// <summary>
+/// Prepares an engine to run the game: the shell's scenes, the SDK resources the start-up loads, and the two
+/// start-up hooks that run once the first scene's objects exist and before any of them wakes.
+/// </summary>
+public static class ShellStartup
+{
+    public static void Install(SceneManager scenes)
+    {
+        ShellScenes.Register(scenes);
+
+        // The resources are registered from the first hook, when the starting engine is the current one.
+        scenes.AddStartupHook(RegisterResources);
+        scenes.AddStartupHook(ServiceLocator.OnRuntimeMethodLoad);
+        scenes.AddStartupHook(FlowInteractor.OnRuntimeMethodLoad);
+    }
+
+    /// <summary>The SDK's configuration template and crash configuration, as the start-up expects to load them.</summary>
+    public static void RegisterResources()
+    {
+        Resources.RegisterTemplate(ConfigurationProvider.TemplatePath, () =>
+        {
+            var template = new GameObject("ConfigurationProvider");
+            template.AddComponent<ConfigurationProvider>();
+            return template;
+        });
+        Resources.Register(CrashAnalyticsConfiguration.ResourcePath, new CrashAnalyticsConfiguration());
+        Audio.ShellSounds.EnsureRegistered();
+    }
+}

@@ -1,0 +1,3 @@
+namespace ZEP.LevelProgression;
+
+public readonly record struct EpisodeStage(int EpisodeId, int StageId);

@@ -1,0 +1,95 @@
+using ZEP;
+using ZEP.Board;
+using ZEP.Board.Block.Modifiers;
+using static Game.Tests.Board.Rules.Boards;
+
+namespace Game.Tests.Board.Rules;
+
+public sealed class GroupFindingTests
+{
+    private static Dictionary<int, MatchResult> Groups(BoardData board, FakeGameMode? mode = null) =>
+        new BoardSquareLayoutOperations().CheckAllPossibleMatchN(new BoardRules(), mode, board);
+
+    private static string Describe(Dictionary<int, MatchResult> groups) =>
+        string.Join(" | ", groups.Select(g => g.Key + ":" + string.Join(",", g.Value.GetResultLocations().Select(p => $"{p.Row}{p.Col}"))));
+
+    [Theory]
+    [InlineData(new[] { "BB", "BB" }, "1:00,01,10,11")]
+    // U shape: the arms get labels 1 and 2 and meet only in the bottom row; the key stays the first cell's label.
+    [InlineData(new[] { "BRB", "BRB", "BBB" }, "1:00,02,10,12,20,21,22 | 2:01,11")]
+    // Corners never join; single cells are dropped under the two-cell rule.
+    [InlineData(new[] { "BR", "RB" }, "")]
+    // Groups come in the order of their first cell, keyed by that cell's provisional label.
+    [InlineData(new[] { "RGG", "RBB", "YBY" }, "1:00,10 | 2:01,02 | 3:11,12,21")]
+    // Empty, null and blocker cells never group, not even with each other.
+    [InlineData(new[] { "..#", "..#", "kkB" }, "")]
+    // Two adjacent power-ups have no colour and group; a power-up does not join the colour block next to it.
+    [InlineData(new[] { "rbR", "YGR" }, "1:00,01 | 2:02,12")]
+    public void Groups_come_in_first_cell_order_with_the_smallest_label_as_key(string[] rows, string expected)
+    {
+        Assert.Equal(expected, Describe(Groups(Parse(rows))));
+    }
+
+    [Fact]
+    public void All_groups_include_single_cells_and_cover_every_cell_once()
+    {
+        var board = Parse("BR#", ".RB", "kBB");
+        var groups = new BoardSquareLayoutOperations().GetBoardGroupsByColor(board, null);
+
+        var cells = groups.Values.SelectMany(g => g.GetResultLocations()).ToList();
+        Assert.Equal(9, cells.Count);
+        Assert.Equal(9, cells.Distinct().Count());
+        Assert.Equal(groups.Count, new BoardSquareLayoutOperations()
+            .CheckAllPossibleMatchN(new BoardRules { GameMatchType = BoardRules.MatchType.Match1 }, null, board).Count);
+    }
+
+    [Fact]
+    public void A_hidden_cell_stays_alone_even_between_blocks_of_its_colour()
+    {
+        var mode = new FakeGameMode();
+        mode.Hidden.Add(At(0, 1));
+
+        var groups = Groups(Parse("BBB", "RGR"), mode);
+
+        Assert.Empty(groups);
+    }
+
+    [Fact]
+    public void A_caged_block_does_not_join_its_neighbours()
+    {
+        var board = Parse("BBR", "GGR");
+        board.BlockGrid[0, 1].AddModifier(new CageModifier());
+
+        var groups = Groups(board);
+
+        Assert.Equal("3:02,12 | 4:10,11", Describe(groups));
+    }
+
+    [Fact]
+    public void IsMatchValid_finds_the_group_key_of_a_cell_and_zero_outside_every_group()
+    {
+        var ops = new BoardSquareLayoutOperations();
+        var groups = Groups(Parse("RGG", "RBY"));
+
+        Assert.Equal(1, ops.IsMatchValid(groups, At(1, 0)));
+        Assert.Equal(2, ops.IsMatchValid(groups, At(0, 2)));
+        Assert.Equal(0, ops.IsMatchValid(groups, At(1, 1)));
+    }
+
+    [Fact]
+    public void A_spiral_merges_through_several_equivalences_into_one_group()
+    {
+        // Each new row links labels that were only linked to each other through later rows.
+        var board = Parse(
+            "BRBRB",
+            "BRBRB",
+            "BRBRB",
+            "BBBBB");
+
+        var groups = Groups(board);
+
+        Assert.Equal(3, groups.Count);
+        Assert.Equal(14, groups[1].GetResultLocations().Count);
+        Assert.Equal(At(0, 0), groups[1].GetResultLocations()[0]);
+    }
+}

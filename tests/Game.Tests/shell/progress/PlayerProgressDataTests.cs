@@ -1,0 +1,179 @@
+using Engine;
+using FlowSystem;
+using FlowSystem.Feeders;
+using HalvarTools.ItemEvents;
+using ZEP;
+using ZEP.Config;
+using ZEP.Devtools;
+using ZEP.LevelProgression;
+
+namespace Game.Tests.shell.progress;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class PlayerProgressDataTests : IDisposable
+{
+    private ShellGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private PlayerProgressData Progress => _game.Run(PlayerProgressData.GetInstance);
+
+    private double NowSeconds => (_game.Host.Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+
+    [Fact]
+    public void A_first_start_without_a_lives_file_has_five_lives_and_no_unlimited_period()
+    {
+        Assert.Equal(5, Progress.GetLives());
+        Assert.True(Progress.LivesFull);
+        Assert.False(Progress.HaveUnlimitedLives());
+        Assert.Equal("00:00", Progress.GetUnlimitedLivesTime());
+        Assert.Same(Progress.Lives, ServiceLocator.Inventory!.GetItem<HalvarTools.RefillingItem>(79000));
+    }
+
+    [Fact]
+    public void Two_lives_stored_an_hour_ago_become_four_at_the_first_tick()
+    {
+        string folder = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "79000.json"),
+            "{\"lastAmountUpdateTimeSeconds\":" + (NowSeconds - 3600) + ",\"amount\":2,\"unlimitedState\":"
+            + "{\"unlimitedCapabilityActivated\":false,\"untilDisabled\":false,\"deadlineTimestamp\":0}}");
+
+        Assert.Equal(2, Progress.GetLives());
+        _game.Host.Step();
+
+        Assert.Equal(4, Progress.GetLives());
+        Assert.Equal("30:00", Progress.GetTimeLeft());
+        Assert.Equal(1800u, Progress.GetTimeUntilLivesFull());
+    }
+
+    [Fact]
+    public void Losing_at_zero_and_gaining_at_the_maximum_are_refused_with_a_warning_and_no_event()
+    {
+        var changes = new List<QuantityChangedData>();
+        Progress.OnLivesChanged += changes.Add;
+        using LogCapture log = _game.Run(Log.Capture);
+
+        _game.Run(Progress.GainLive);
+        for (int i = 0; i < 6; i++)
+        {
+            _game.Run(Progress.LoseLive);
+        }
+
+        Assert.Equal(0, Progress.GetLives());
+        Assert.Equal(5, changes.Count);
+        Assert.Contains(log.Entries, entry => entry.Message == "You can not obtain more lives");
+        Assert.Single(log.Entries, entry => entry.Message == "Why are you losing lives if you don't have any?");
+
+        _game.Run(Progress.RefillLives);
+        Assert.Equal(5, Progress.GetLives());
+        Assert.Equal(5, changes[^1].changedByAmount);
+    }
+
+    [Fact]
+    public void Every_lives_change_reaches_analytics_as_an_item_transaction()
+    {
+        _game.Run(Progress.LoseLive);
+        _game.Run(Progress.GainLive);
+
+        var events = ServiceLocator.OrvelSDK!.GetModule<Orvel.OrvelSdkTracking>().TrackedEvents
+            .Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
+        Assert.Equal(new[] { -1, 1 }, events.Select(e => (int)e["amountChanged"]!));
+        Assert.Equal(new[] { 4, 5 }, events.Select(e => (int)e["totalBalance"]!));
+        Assert.All(events, e =>
+        {
+            Assert.Equal(79000, (int)e["itemType"]!);
+            Assert.Equal("10219", (string?)e["transactionType"]);
+            Assert.Equal("", (string?)e["details"]);
+            Assert.Equal("", (string?)e["txnRef"]);
+        });
+    }
+
+    [Fact]
+    public void An_unlimited_period_fills_the_lives_at_once_and_ends_after_its_seconds()
+    {
+        _game.Run(Progress.LoseLive);
+        var raised = new List<bool>();
+        Progress.OnUnlimitedLivesChanged += change => raised.Add(change.isUnlimitedActive);
+
+        _game.Run(() => Progress.SetUnlimitedLivesUntil(300));
+
+        Assert.Equal(5, Progress.GetLives());
+        Assert.True(Progress.HaveUnlimitedLives());
+        _game.Run(Progress.LoseLive);
+        Assert.Equal(5, Progress.GetLives());
+
+        _game.Host.Clock.SetUtcNow(_game.Host.Clock.UtcNow.AddSeconds(300));
+        Assert.True(Progress.HaveUnlimitedLives());
+        _game.Host.Clock.SetUtcNow(_game.Host.Clock.UtcNow.AddSeconds(1));
+        Assert.False(Progress.HaveUnlimitedLives());
+        Assert.Equal(new[] { true, false }, raised);
+    }
+
+    [Theory]
+    [InlineData(9, 12, 11)]
+    [InlineData(9, 3, 8)]
+    [InlineData(0, 0, -1)]
+    public void The_furthest_map_level_is_the_larger_stored_id_less_one(int mapLevel, int currentLevel, int expected)
+    {
+        _game.Run(() =>
+        {
+            Settings.SetInt("VoyramapLevelId", mapLevel);
+            Settings.SetInt("CurrentLevelId", currentLevel);
+        });
+
+        Assert.Equal(expected, _game.Run(() => Progress.FurthestLevelInVoyramap));
+    }
+
+    [Fact]
+    public void The_stored_map_level_never_decreases_and_the_current_level_counts_up()
+    {
+        _game.Run(() =>
+        {
+            Settings.SetInt("VoyramapLevelId", 9);
+            Progress.FurthestLevelInVoyramap = 7;
+            Progress.CurrentLevelId = 4;
+            Progress.IncreaseCurrentLevelId();
+        });
+
+        Assert.Equal(9, _game.Run(() => Settings.GetInt("VoyramapLevelId")));
+        Assert.Equal(5, _game.Run(() => Settings.GetInt("CurrentLevelId")));
+    }
+
+    [Fact]
+    public void The_lives_feeder_reads_the_lives_at_each_evaluation()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            _game.Run(Progress.LoseLive);
+        }
+
+        bool hasLife = _game.Run(() => new ConditionalNodeEvaluator().IsConditionTrue(
+            "PlayerProgressFeeder.AtLeastOneLive", Conditional.ConditionEquality.True, null, Conditional.ConditionUnion.And));
+
+        Assert.False(hasLife);
+    }
+
+    [Fact]
+    public void The_developer_buttons_show_the_lives_in_their_labels_when_cheats_are_allowed()
+    {
+        _game.Run(() =>
+        {
+            Resources.RegisterTemplate(DebugButtonsImpl.TemplatePath, () =>
+            {
+                var panel = new GameObject("DebugButtons");
+                panel.AddComponent<DebugButtonsImpl>();
+                return panel;
+            });
+            GameConfig.Get()!.AllowCheats = true;
+            Progress.AddDebugButtons();
+            Progress.LoseLive();
+        });
+
+        DebugButtonsImpl panel = _game.Run(DebugButtonsImpl.GetInstance)!;
+        Assert.Equal(
+            new[] { "Add Live (4)", "Lose Live (4)", "Refill Lives (4)" },
+            panel.Buttons.Take(3).Select(button => button.TextComp.Text));
+        Assert.Equal(6, panel.Buttons.Count(button => button.Category == "Lives"));
+    }
+}

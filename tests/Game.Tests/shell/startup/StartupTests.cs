@@ -1,0 +1,90 @@
+using Engine;
+using FlowSystem;
+using HalvarTools;
+using Orvel;
+using Orvel.Tracking;
+using ZEP;
+using ZEP.LevelProgression;
+using ZEP.Shell;
+using ZEP.Systems;
+
+namespace Game.Tests.shell.startup;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class StartupTests : IDisposable
+{
+    private readonly ShellGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Start_up_fills_the_registry_once_with_every_service()
+    {
+        Assert.NotNull(ServiceLocator.Instance);
+        Assert.NotNull(ServiceLocator.GameConfig);
+        Assert.NotNull(ServiceLocator.OrvelPlatform);
+        Assert.Same(ServiceLocator.OrvelPlatform!.RunaOrvelSdk, ServiceLocator.OrvelSDK);
+        Assert.Same(ServiceLocator.OrvelPlatform.Nimbel, ServiceLocator.NimbelClient);
+        Assert.NotNull(ServiceLocator.Inventory);
+        Assert.IsType<PlayerProgressManager>(ServiceLocator.ProgressManager);
+        Assert.NotNull(ServiceLocator.InputSystem);
+        Assert.NotNull(ServiceLocator.OrvelPlatform.CrashReporter);
+
+        // The analytics hub was started after the SDK and the level-content client existed.
+        TrackingManager tracking = ServiceLocator.TrackingManager!;
+        Assert.Equal(new RecordedCall("Init", true, true, true).ToString(), tracking.Calls[0].ToString());
+        Assert.Same(ServiceLocator.OrvelSDK, tracking.Sdk);
+    }
+
+    [Fact]
+    public void The_registry_object_is_kept_with_its_children_in_order()
+    {
+        GameObject registry = ServiceLocator.Instance!.GameObject;
+        Assert.Equal("ServiceLocator", registry.Name);
+        Assert.Equal("DontDestroyOnLoad", registry.Scene.Name);
+        Assert.NotNull(registry.GetComponent<TrackingManager>());
+
+        var children = registry.Transform.Children.Select(child => child.GameObject).ToList();
+        Assert.Equal(3, children.Count);
+        Assert.NotNull(children[0].GetComponent<ConfigurationProvider>());
+        Assert.Equal("PlaformContext", children[1].Name);
+        Assert.NotNull(children[1].GetComponent<RunaEngineEventProvider>());
+        Assert.Same(ServiceLocator.OrvelPlatform, children[1].GetComponent<OrvelPlatform>());
+        Assert.Equal("InputSystem", children[2].Name);
+        Assert.Same(ServiceLocator.InputSystem, children[2].GetComponent<InputSystem>());
+    }
+
+    [Fact]
+    public void The_flow_driver_starts_at_the_first_scene_of_the_main_flow()
+    {
+        FlowInteractor flows = _game.Flows;
+        Assert.Equal("DontDestroyOnLoad", flows.GameObject.Scene.Name);
+        FlowInteractor.VisibleFlow root = Assert.Single(flows.VisibleFlows);
+        Assert.Equal("main", root.Flow.AssetName);
+        Assert.Equal(ShellScenes.Town, root.VisibleScenePath);
+        Assert.Equal(ShellScenes.Town, ((FlowSystem.Scene)root.DisplayedStates.Single()).Path);
+        Assert.Equal("Town", flows.GetCurrentFlowName());
+        Assert.Empty(_game.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void The_lives_item_is_made_at_the_first_use_and_ticks_in_every_scene()
+    {
+        Inventory inventory = ServiceLocator.Inventory!;
+        Assert.False(inventory.ContainsItem(PlayerProgressData.ItemTypeQuarraLife));
+
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        Assert.True(inventory.ContainsItem(PlayerProgressData.ItemTypeQuarraLife));
+        Assert.Equal(5, progress.GetLives());
+        _game.Run(progress.LoseLive);
+
+        _game.Run(() => _game.Context.Scenes.Load(ShellScenes.Gameplay));
+        Assert.NotNull(ServiceLocator.Instance);
+        _game.Host.Clock.SetUtcNow(_game.Host.Clock.UtcNow.AddSeconds(1800));
+        _game.Host.RunFrames(40);
+
+        Assert.Equal(5, progress.GetLives());
+        string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
+        Assert.Contains("\"amount\":5", File.ReadAllText(file));
+    }
+}
