@@ -14,5 +14,6 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
     }
 }

@@ -13,7 +13,7 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposable
 {
-    private const int GlTriangles = 0x0004;
+    private const int GlQuads = 0x0007;
     private const float TextSpacing = 1f;
 
     private readonly FontSet _fonts;
@@ -117,25 +117,34 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         Texture2D texture = _textures.Get(c.Texture, out bool flipV);
         ReadOnlySpan<DrawVertex> vertices = pass.Vertices;
         ReadOnlySpan<int> indices = pass.IndicesOf(c);
+        // Each triangle goes out as a quad whose last corner repeats the third. Quads are the batch's native mode:
+        // switching it to triangles would drop the bound texture whenever the texture changes mid-batch.
+        const int trianglesPerChunk = 1024;
         Rlgl.SetTexture(texture.Id);
-        const int chunk = 3 * 1024;
-        for (int start = 0; start < indices.Length; start += chunk)
+        for (int start = 0; start < indices.Length; start += trianglesPerChunk * 3)
         {
-            int count = Math.Min(chunk, indices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.Begin(GlTriangles);
-            for (int k = start; k < start + count; k++)
+            int count = Math.Min(trianglesPerChunk * 3, indices.Length - start);
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            Rlgl.Begin(GlQuads);
+            for (int k = start; k + 2 < start + count; k += 3)
             {
-                ref readonly DrawVertex v = ref vertices[indices[k]];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Emit(vertices[indices[k]], flipV);
+                Emit(vertices[indices[k + 1]], flipV);
+                Emit(vertices[indices[k + 2]], flipV);
+                Emit(vertices[indices[k + 2]], flipV);
             }
 
             Rlgl.End();
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in DrawVertex v, bool flipV)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void DrawText(DrawCommand c)

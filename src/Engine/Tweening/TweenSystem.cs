@@ -22,10 +22,12 @@ public sealed class TweenSystem : IFrameSystem
     }
 
     /// <summary>The current world's tween system, added on first use.</summary>
-    public static TweenSystem ForCurrentContext()
+    public static TweenSystem ForCurrentContext() => ForCurrentContextOf(EngineContext.Current
+        ?? throw new InvalidOperationException("Tweens need a running engine context (a host sets one while it steps)."));
+
+    /// <summary>A world's tween system, added on first use.</summary>
+    public static TweenSystem ForCurrentContextOf(EngineContext context)
     {
-        EngineContext context = EngineContext.Current
-            ?? throw new InvalidOperationException("Tweens need a running engine context (a host sets one while it steps).");
         TweenSystem? system = context.GetSystem<TweenSystem>();
         if (system is null)
         {

@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>View actions as short words, so a test can compare what a rule handed the view in order.</summary>
 internal static class Actions

@@ -5,9 +5,9 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class BoardModelTests
 {
@@ -222,5 +222,22 @@ public sealed class BoardModelTests
         Assert.False(log.HasError);
         Assert.Equal(BlockDrop.Drop_3, rules.IceCreamController.IceCreamsInBoard[0].DropType);
         Assert.Equal(0, rules.Mode.ObjectiveController.GetCurrentObjectivesProgress()[0].Count);
+    }
+
+    [Fact]
+    public void Colour_lookups_skip_hidden_cells_and_take_power_ups_only_when_asked()
+    {
+        var board = Parse("RrR", "BRk");
+        using var rules = new RulesFixture(board);
+        rules.Mode.Hidden.Add(At(0, 2));
+
+        Assert.Equal(new[] { At(0, 0), At(1, 1) }, rules.Model.GetBlockPositionFromColor(BlockColor.Red, rules.Mode));
+        Assert.Equal(3, rules.Model.GetBlockPositionFromColor(BlockColor.Red, null).Count);
+        Assert.Equal(new[] { At(0, 0), At(0, 1), At(1, 1) }, rules.Model.GetBlockDataFromColor(BlockColor.Red, rules.Mode, true).Select(b => b.BoardPosition));
+        Assert.Equal(2, rules.Model.GetBlockDataFromColor(BlockColor.Red, rules.Mode, false).Count);
+
+        var id = board.BlockGrid[1, 0].Id;
+        Assert.Same(board.BlockGrid[1, 0], rules.Model.GetBlock(id, out var where));
+        Assert.Equal(At(1, 0), where);
     }
 }

@@ -7,9 +7,9 @@ using ZEP.Data;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class BoardQueueTests : IDisposable
 {

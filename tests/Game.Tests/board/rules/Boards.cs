@@ -4,7 +4,7 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.TileMap;
 using ZEP.Utils;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>
 /// Small boards written as text, one string per row from the top: B G O P R Y colour blocks, '.' empty, '#' null

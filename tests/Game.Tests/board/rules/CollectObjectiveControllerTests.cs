@@ -5,7 +5,7 @@ using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class CollectObjectiveControllerTests
 {

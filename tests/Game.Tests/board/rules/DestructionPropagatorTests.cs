@@ -2,10 +2,10 @@ using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifier.Controller;
 using ZEP.GameModes;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 using Kind = ZEP.Board.Block.Modifier.Controller.DestructionPropagator.DestructionType;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class DestructionPropagatorTests
 {

@@ -4,7 +4,7 @@ using ZEP.Data;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>A game mode whose hidden and wave-stopping cells a test sets; everything else does nothing.</summary>
 internal sealed class FakeGameMode : IGameModeController

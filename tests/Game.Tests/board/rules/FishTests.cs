@@ -6,10 +6,10 @@ using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.TileMap;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Actions;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Actions;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class FishTests
 {

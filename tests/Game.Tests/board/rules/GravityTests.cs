@@ -1,8 +1,8 @@
 using ZEP;
 using ZEP.Board;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class GravityTests
 {
@@ -113,10 +113,19 @@ public sealed class GravityTests
         Link(board, entryRow: 2, entryCol: 1, exitRow: 2, exitCol: 0);
         Link(board, entryRow: 2, entryCol: 0, exitRow: 2, exitCol: 1);
 
-        var fall = Task.Run(() => Fall(board));
+        var warnings = 0;
+        var fall = Task.Run(() =>
+        {
+            using var host = new Engine.Hosting.HeadlessHost();
+            using var log = Engine.Log.Capture();
+            Fall(board);
+            warnings = log.Entries.Count(e => e.Message.StartsWith("Portals form a circle"));
+        });
         var first = await Task.WhenAny(fall, Task.Delay(TimeSpan.FromSeconds(10)));
 
         Assert.Same(fall, first);
+        await fall;
+        Assert.Equal(1, warnings);
         Assert.Single(string.Concat(Render(board)), c => c == 'R');
     }
 }

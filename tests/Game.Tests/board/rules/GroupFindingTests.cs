@@ -1,9 +1,9 @@
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class GroupFindingTests
 {
@@ -91,5 +91,48 @@ public sealed class GroupFindingTests
         Assert.Equal(3, groups.Count);
         Assert.Equal(14, groups[1].GetResultLocations().Count);
         Assert.Equal(At(0, 0), groups[1].GetResultLocations()[0]);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void The_fast_labelling_agrees_with_the_three_reference_steps(int seed)
+    {
+        var random = new Random(seed);
+        const string cells = "RRGGBB.#krb";
+        var rows = Enumerable.Range(0, 9).Select(_ => new string(Enumerable.Range(0, 9).Select(_ => cells[random.Next(cells.Length)]).ToArray())).ToArray();
+        var board = Parse(rows);
+        var mode = new FakeGameMode();
+        mode.Hidden.Add(At(random.Next(9), random.Next(9)));
+        var ops = new BoardSquareLayoutOperations();
+
+        var fast = ops.GetBoardGroupsByColor(board, mode);
+        var reference = ops.GetBoardGroupsByColorStepByStep(board, mode);
+
+        Assert.Equal(Describe(reference), Describe(fast));
+    }
+
+    [Fact]
+    public void The_table_queries_follow_labels_down_to_their_roots()
+    {
+        var ops = new BoardSquareLayoutOperations();
+        var table = new Dictionary<int, HashSet<int>>
+        {
+            [1] = [1],
+            [2] = [2, 4],
+            [3] = [3, 2],
+            [4] = [4, 3],
+        };
+
+        Assert.Equal(2, ops.FindLabelRoot(table, 4));
+        Assert.Equal(1, ops.FindLabelRoot(table, 1));
+        Assert.Equal(7, ops.FindLabelRoot(table, 7));
+        Assert.Equal(2, ops.FindLabelEquivalences(table, 2));
+        Assert.Equal(9, ops.FindLabelEquivalences(table, 9));
+
+        var reduced = ops.ReduceEquivalences(table);
+        Assert.Equal(new[] { 2, 3, 4 }, reduced[3].OrderBy(l => l));
+        Assert.Equal(new[] { 1 }, reduced[1]);
     }
 }

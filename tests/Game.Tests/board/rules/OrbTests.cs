@@ -7,9 +7,9 @@ using ZEP.Board.Orb;
 using ZEP.Config;
 using ZEP.Levels;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 // The tuning component and the tracking service are process-wide.
 [Collection(ProcessWideCollection.Name)]
@@ -23,7 +23,14 @@ public sealed class OrbTests : IDisposable
     {
         Resources.Register<OrbData>("formlings/OrbButton/OrbSingle", new OrbData { OrbMode = GameConfig.OrbMode.Single });
         Resources.Register<OrbData>("formlings/OrbButton/OrbExplosion", new OrbData { OrbMode = GameConfig.OrbMode.Explosion });
+        Resources.Register<OrbData>("formlings/OrbButton/OrbVerticalStripped", new OrbData { OrbMode = GameConfig.OrbMode.Vertical_Line_Blast });
         Resources.Register<OrbFishData>("formlings/OrbButton/OrbFishes", new OrbFishData { OrbMode = GameConfig.OrbMode.Fishes, NumberOfFishes = 5 });
+        if (type == "Horizontal_Line_Blast!")
+        {
+            Resources.Register<OrbData>("formlings/OrbButton/OrbHorizontalStripped", new OrbData { OrbMode = GameConfig.OrbMode.Horizontal_Line_Blast });
+            type = "Horizontal_Line_Blast";
+        }
+
         var orb = new OrbController(new LevelData { OrbType = type, OrbCharges = charges });
         orb.SetBarMaxAmount(null, charges);
         orb.SetBarCurrentAmount(0);
@@ -79,18 +86,26 @@ public sealed class OrbTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(-4)]
-    public void A_level_without_charges_takes_the_configured_capacity_of_its_mode(int charges)
+    [InlineData("Explosion", 0, 11)]
+    [InlineData("Single", -4, 12)]
+    [InlineData("Horizontal_Line_Blast!", 0, 13)]
+    [InlineData("Vertical_Line_Blast", 0, 14)]
+    [InlineData("Fishes", 0, 15)]
+    [InlineData("Fishes", 3, 3)]
+    public void A_level_without_charges_takes_the_configured_capacity_of_its_mode(string type, int charges, int capacity)
     {
         var config = new GameObject("GameConfig").AddComponent<GameConfig>();
-        config.OrbExplosionCapacity = 12;
-        var orb = Orb("Explosion", charges);
+        config.OrbExplosionCapacity = 11;
+        config.OrbCapacity = 12;
+        config.OrbHorizontalCapacity = 13;
+        config.OrbVerticalCapacity = 14;
+        config.OrbFishesCapacity = 15;
+        var orb = Orb(type, charges);
 
         orb.SetBarMaxAmount(config, charges);
 
-        Assert.Equal(12, orb.GetBarMaxAmount());
-        Assert.Equal(12, orb.OrbData!.BarMaxAmount);
+        Assert.Equal(capacity, orb.GetBarMaxAmount());
+        Assert.Equal(capacity, orb.OrbData!.BarMaxAmount);
     }
 
     [Fact]

@@ -6,12 +6,12 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Config;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Actions;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Actions;
+using static Game.Tests.Rules.Boards;
 using Direction = ZEP.Board.Block.Modifiers.RocketModifier.RocketDirection;
 using Kind = ZEP.Board.Block.Modifier.Controller.DestructionPropagator.DestructionType;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 // Adding a tuning component registers it process-wide.
 [Collection(ProcessWideCollection.Name)]

@@ -3,9 +3,9 @@ using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Data;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Boards;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class RefillTests : IDisposable
 {

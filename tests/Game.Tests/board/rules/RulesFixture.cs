@@ -8,7 +8,7 @@ using ZEP.Data;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 /// <summary>
 /// A level's rules over a board written as text: a seeded headless engine, the model, a fake mode, the registry and

@@ -5,11 +5,11 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Actions;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Actions;
+using static Game.Tests.Rules.Boards;
 using Hit = ZEP.Board.Block.Modifier.Controller.ActionHitType;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class SimpleBlockerTests
 {

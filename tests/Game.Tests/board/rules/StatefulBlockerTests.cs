@@ -4,11 +4,11 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Utils;
-using static Game.Tests.Board.Rules.Actions;
-using static Game.Tests.Board.Rules.Boards;
+using static Game.Tests.Rules.Actions;
+using static Game.Tests.Rules.Boards;
 using Hit = ZEP.Board.Block.Modifier.Controller.ActionHitType;
 
-namespace Game.Tests.Board.Rules;
+namespace Game.Tests.Rules;
 
 public sealed class StatefulBlockerTests
 {
@@ -63,8 +63,15 @@ public sealed class StatefulBlockerTests
         board.BlockGrid[0, 1] = Oven(1, false);
         using var rules = new RulesFixture(board);
 
-        Assert.Equal(new[] { "sprite sprite" }, Tap(rules));
+        rules.Holder.PerformPreUpdate(board);
+        var flips = rules.Holder.PerformPostUpdate(board);
+        Assert.Equal("sprite sprite", Describe(flips));
+        Assert.Empty(rules.Holder.PerformPostUpdate(board));
         Assert.True(board.BlockGrid[0, 0].GetModifier<OvenModifier>()!.IsVulnerable);
+
+        // The view gets snapshots: the live ovens flip again after the next tap.
+        var shown = ((BoardViewActionUpdateBlockSprite)flips[0]).BlocksToUpdate[0];
+        Assert.NotSame(board.BlockGrid[0, 0], shown);
         Assert.Equal(new[] { "sprite sprite" }, Tap(rules));
         Assert.False(board.BlockGrid[0, 1].GetModifier<OvenModifier>()!.IsVulnerable);
     }

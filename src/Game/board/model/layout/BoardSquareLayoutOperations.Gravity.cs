@@ -138,6 +138,13 @@ public sealed partial class BoardSquareLayoutOperations
         return portals.IsActivePortal(slot.Entry) || portals.IsActivePortal(slot.Exit) ? slot : null;
     }
 
-    private static void WarnPortalCycle(int row, int column) =>
-        Log.Warning($"Portals form a circle above row {row}, column {column}; gravity stops there");
+    private void WarnPortalCycle(int row, int column)
+    {
+        // One line per pass is enough to find the broken level; every empty cell under the circle meets it.
+        if (!_portalCycleWarned)
+        {
+            _portalCycleWarned = true;
+            Log.Warning($"Portals form a circle above row {row}, column {column}; gravity stops there");
+        }
+    }
 }

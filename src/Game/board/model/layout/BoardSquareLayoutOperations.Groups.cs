@@ -48,11 +48,102 @@ public sealed partial class BoardSquareLayoutOperations
         return 0;
     }
 
+    /// <summary>
+    /// All groups, single cells included. The three labelling steps below are the reference; this runs the same
+    /// labelling with the equivalences kept as a union-find over label numbers, so a board costs a few arrays rather
+    /// than a set per label. Labels, keys and order are those of the three steps.
+    /// </summary>
     public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController)
     {
         var rows = boardData.BoardSize.Row;
         var cols = boardData.BoardSize.Col;
         var labels = new int[rows, cols];
+        var colors = new BlockColor[rows, cols];
+        var joinable = new bool[rows, cols];
+        ReadJoinData(boardData, gameModeController, colors, joinable);
+
+        // parent[label] is a smaller or equal label of the same group; roots are the smallest label of their group.
+        var parent = new int[(rows * cols) + 1];
+        var counter = 1;
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var up = row >= 1 && Joins(joinable, colors, row, col, row - 1, col) ? labels[row - 1, col] : 0;
+                var left = col >= 1 && Joins(joinable, colors, row, col, row, col - 1) ? labels[row, col - 1] : 0;
+                if (up == 0 && left == 0)
+                {
+                    parent[counter] = counter;
+                    labels[row, col] = counter++;
+                }
+                else if (up != 0 && left != 0)
+                {
+                    labels[row, col] = Math.Min(up, left);
+                    var a = Root(parent, up);
+                    var b = Root(parent, left);
+                    if (a != b)
+                    {
+                        parent[Math.Max(a, b)] = Math.Min(a, b);
+                    }
+                }
+                else
+                {
+                    labels[row, col] = up != 0 ? up : left;
+                }
+            }
+        }
+
+        var result = new Dictionary<int, MatchResult>();
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                var key = Root(parent, labels[row, col]);
+                if (!result.TryGetValue(key, out var group))
+                {
+                    group = new MatchResult();
+                    result.Add(key, group);
+                }
+
+                group.AddResult(Vector2i.CreateFromRowCol(row, col));
+            }
+        }
+
+        return result;
+    }
+
+    private static int Root(int[] parent, int label)
+    {
+        while (parent[label] != label)
+        {
+            parent[label] = parent[parent[label]];
+            label = parent[label];
+        }
+
+        return label;
+    }
+
+    private static bool Joins(bool[,] joinable, BlockColor[,] colors, int row, int col, int otherRow, int otherCol) =>
+        joinable[row, col] && joinable[otherRow, otherCol] && colors[row, col] == colors[otherRow, otherCol];
+
+    private static void ReadJoinData(BoardData boardData, IGameModeController? gameModeController, BlockColor[,] colors, bool[,] joinable)
+    {
+        for (var row = 0; row < colors.GetLength(0); row++)
+        {
+            for (var col = 0; col < colors.GetLength(1); col++)
+            {
+                var block = boardData.BlockGrid[row, col];
+                colors[row, col] = block.GetColor();
+                joinable[row, col] = block.IsClickable()
+                    && !(gameModeController?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
+            }
+        }
+    }
+
+    /// <summary>The three reference steps in a row: labels, closure, resolution.</summary>
+    public Dictionary<int, MatchResult> GetBoardGroupsByColorStepByStep(BoardData boardData, IGameModeController? gameModeController)
+    {
+        var labels = new int[boardData.BoardSize.Row, boardData.BoardSize.Col];
         var equivalences = Match2ApplyGridLabels(boardData, gameModeController, labels);
         equivalences = ReduceEquivalences(equivalences);
         return Match2ResolveLabelEquivalences(labels, equivalences);
@@ -70,16 +161,7 @@ public sealed partial class BoardSquareLayoutOperations
         // Each cell's join data is read once; the join test runs twice per cell.
         var colors = new BlockColor[rows, cols];
         var joinable = new bool[rows, cols];
-        for (var row = 0; row < rows; row++)
-        {
-            for (var col = 0; col < cols; col++)
-            {
-                var block = boardData.BlockGrid[row, col];
-                colors[row, col] = block.GetColor();
-                joinable[row, col] = block.IsClickable()
-                    && !(gameModeController?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
-            }
-        }
+        ReadJoinData(boardData, gameModeController, colors, joinable);
 
         var equivalences = new Dictionary<int, HashSet<int>>();
         var counter = 1;

@@ -154,7 +154,12 @@ public sealed partial class BoardSquareLayoutOperations
         // Each link of a chain lists at least one new cell, so a chain longer than the board is a circle.
         if (depth > boardData.BoardSize.Row * boardData.BoardSize.Col)
         {
-            Log.Warning($"Portals form a circle through row {fromRow}, column {fromCol}; refill stops there");
+            if (!_portalCycleWarned)
+            {
+                _portalCycleWarned = true;
+                Log.Warning($"Portals form a circle through row {fromRow}, column {fromCol}; refill stops there");
+            }
+
             return;
         }
 

@@ -5,6 +5,9 @@ namespace ZEP.Board;
 /// <summary>Layout operations for a board of square cells.</summary>
 public sealed partial class BoardSquareLayoutOperations : BoardLayoutOperations
 {
+    // The model makes one object per call, so this only keeps a broken level from logging once per cell.
+    private bool _portalCycleWarned;
+
     public override void Reshuffle(BoardData boardData)
     {
         var columns = boardData.BoardSize.Col;
