@@ -1,0 +1,87 @@
+using Engine;
+using ZEP;
+using ZEP.Board;
+
+namespace Game.Tests.Board.Player;
+
+/// <summary>
+/// A player that taps through the real pointer path: in an input state it presses on a cell and releases there
+/// on the next frame. It taps a power-up when one is on the board and no colour group would make a new one,
+/// otherwise the largest group; the orb when it is charged.
+/// </summary>
+internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController?> controller) : IFrameSystem
+{
+    private bool _pressed;
+
+    public int Order => -2000;
+
+    public int Taps { get; private set; }
+
+    public Func<BoardController, Vector2i?> Choose { get; set; } = ChooseCell;
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.EarlyUpdate || controller() is not { } board)
+        {
+            return;
+        }
+
+        if (_pressed)
+        {
+            input.Release();
+            _pressed = false;
+            return;
+        }
+
+        var status = board.CurrentStatus;
+        if (status is not (BoardController.GameStatus.WaitingForInput or BoardController.GameStatus.OrbActivated))
+        {
+            return;
+        }
+
+        if (status == BoardController.GameStatus.WaitingForInput && board.GetOrbController().IsCharged())
+        {
+            board.OnOrbClicked();
+            if (board.CurrentStatus != BoardController.GameStatus.OrbActivated)
+            {
+                return;
+            }
+        }
+
+        if (Choose(board) is not { } cell)
+        {
+            return;
+        }
+
+        var world = board.BoardToWorld(cell);
+        input.Press(new System.Numerics.Vector2(world.X, world.Y));
+        _pressed = true;
+        Taps++;
+    }
+
+    public static Vector2i? ChooseCell(BoardController board)
+    {
+        var groups = board.CurrentPossibleMatchResults.Values.Select(g => g.GetResultLocations()).ToList();
+        var largest = groups.OrderByDescending(g => g.Count).FirstOrDefault();
+        var rocketSize = board.CreationSize(ZEP.BlockPowerUp.Rocket);
+        if (largest != null && largest.Count >= rocketSize)
+        {
+            return largest[0];
+        }
+
+        var grid = board.Model.BoardData.BlockGrid;
+        for (var row = 0; row < grid.GetLength(0); row++)
+        {
+            for (var col = 0; col < grid.GetLength(1); col++)
+            {
+                var cell = Vector2i.CreateFromRowCol(row, col);
+                if (grid[row, col].IsPowerUp() && board.GameModeController.CanUserClickInPosition(cell, false))
+                {
+                    return cell;
+                }
+            }
+        }
+
+        return largest?[0];
+    }
+}

@@ -1,0 +1,55 @@
+using Engine;
+using ZEP.Board;
+
+namespace Game.Tests.Board.Player;
+
+/// <summary>
+/// Checks the level's bookkeeping after every frame: moves only ever drop by one at a time (a destroyed lives
+/// helper may add some), and an objective once shown as done is never shown as undone again.
+/// </summary>
+internal sealed class PlayWatcher(Func<BoardController?> controller) : IFrameSystem
+{
+    private readonly HashSet<int> _done = [];
+    private int? _lastMoves;
+
+    public int Order => 1000;
+
+    public List<string> Violations { get; } = [];
+
+    public int MoveDrops { get; private set; }
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.EndOfFrame || controller() is not { GameModeController: not null } board)
+        {
+            return;
+        }
+
+        var moves = board.LevelUiData.RemainingMoves;
+        var status = board.CurrentStatus;
+        if (_lastMoves is { } last && moves != last)
+        {
+            if (moves == last - 1)
+            {
+                MoveDrops++;
+            }
+            else if (moves < last)
+            {
+                Violations.Add($"moves fell from {last} to {moves} in one step ({status})");
+            }
+        }
+
+        _lastMoves = moves;
+        foreach (var objective in board.GameModeController.GetLevelObjectiveProgress())
+        {
+            if (objective.Count <= 0)
+            {
+                _done.Add(objective.ScenixId);
+            }
+            else if (_done.Contains(objective.ScenixId))
+            {
+                Violations.Add($"objective {objective.ScenixId} was done and is undone ({objective.Count} left)");
+            }
+        }
+    }
+}
