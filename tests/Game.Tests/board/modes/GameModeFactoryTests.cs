@@ -1,0 +1,34 @@
+using ZEP.GameModes;
+using ZEP.Levels;
+
+namespace Game.Tests.Board.Modes;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class GameModeFactoryTests
+{
+    [Theory]
+    [InlineData(GameModeType.FindBears, typeof(BearGameModeController))]
+    [InlineData(GameModeType.CottonCandy, typeof(CottonCandyGameModeController))]
+    [InlineData(GameModeType.Siropin, typeof(SiropinGameModeController))]
+    [InlineData(GameModeType.Pairs, typeof(PairsGameModeController))]
+    [InlineData(GameModeType.Switch, typeof(SwitchGameModeController))]
+    [InlineData(GameModeType.SimpleSwitch, typeof(SimpleSwitchGameModeController))]
+    public void Every_mode_value_makes_its_controller(GameModeType type, Type controller)
+    {
+        using var fixture = new ModeFixture(["BB"], type);
+
+        var mode = GameModeFactory.CreateGameMode(fixture.Level);
+
+        Assert.IsType(controller, mode);
+        Assert.Equal(type, mode.GameModeType);
+    }
+
+    [Fact]
+    public void Level_loading_randomises_switch_corners_through_the_switch_mode()
+    {
+        GameModeRegistration.Install();
+
+        Assert.NotNull(LevelManager.RandomizeCornerDirections);
+        Assert.Equal(nameof(SwitchGameModeController.RandomizeCornerDirections), LevelManager.RandomizeCornerDirections!.Method.Name);
+    }
+}
