@@ -67,11 +67,7 @@ public sealed class ModeLevelPlayTests : IDisposable
             var where = $"level {levelId} seed {seed}";
             Assert.True(ended, where + " stalled in " + controller.CurrentStatus);
             Assert.True(problems.Count == 0, where + ": " + string.Join("; ", problems));
-            // Hits toggle simple-switch lights both ways, so their goal may be met and lost again within a move.
-            var violations = player.Watcher.Violations
-                .Where(v => player.Level!.GameMode != GameModeType.SimpleSwitch || !v.Contains("was done and is undone", StringComparison.Ordinal))
-                .ToList();
-            Assert.True(violations.Count == 0, where + ": " + string.Join("; ", violations.Take(3)));
+            Assert.True(player.Watcher.Violations.Count == 0, where + ": " + string.Join("; ", player.Watcher.Violations.Take(3)));
             var modeErrors = log.Entries.Where(e => e.Level >= LogLevel.Warning && ModeMessages.Any(e.Message.StartsWith)).Select(e => e.Message).ToList();
             Assert.True(modeErrors.Count == 0, where + ": " + string.Join(" | ", modeErrors.Take(5)));
             Assert.Equal(player.Level!.GameMode, controller.GameModeController.GameModeType);
