@@ -69,4 +69,22 @@ public sealed class SiropinObserverTests : IDisposable
         Assert.False(SiropinStatusSnapshot.AreSnapshotsEquals(fromLogic, fromGrid, true));
         Assert.False(SiropinStatusSnapshot.AreSnapshotsEquals(fromLogic, new SiropinStatusSnapshot(), false));
     }
+
+    [Fact]
+    public void At_the_start_of_a_shipped_syrup_level_logic_drawing_and_grid_agree()
+    {
+        ZEP.Config.GameConfig.ResetForTests();
+        using var player = new Player.HeadlessLevelPlayer(3);
+        player.Start(24);
+        player.Host.RunFrames(3);
+        var observer = SiropinCorrectnessObserver.Instance;
+        Assert.NotNull(observer);
+        using var log = Log.Capture();
+
+        observer!.TakeSiropinStatusSnapshot();
+
+        Assert.True(log.Contains("[Siropin] Logic & Graphics are sync'd"));
+        Assert.False(log.HasWarning);
+        ZEP.Config.GameConfig.ResetForTests();
+    }
 }

@@ -94,6 +94,8 @@ public sealed partial class SiropinGameModeController : GameModeControllerBase
             Log.Error("[Siropin] The board view has no syrup layer; syrup clusters are not drawn");
         }
 
+        _siropinLayer?.InitClusters(_clusterList);
+
         SiropinCorrectnessObserver.ClearSiropinObserver();
         SiropinCorrectnessObserver.CreateObserverIfSiropinGameMode(GameModeType, this);
         AddAndRemoveBlockModifiers();
