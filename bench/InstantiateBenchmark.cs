@@ -4,7 +4,10 @@ using Engine.Hosting;
 
 namespace Bench;
 
-/// <summary>Copying a block-sized template (a root with four children, three components each) and destroying the copy.</summary>
+/// <summary>
+/// Copying a block-sized template (a root and four children with three components each), destroying the
+/// copy, and the frame that follows (which drops the copy's pending starts, as in a running game).
+/// </summary>
 [MemoryDiagnoser]
 public class InstantiateBenchmark
 {
@@ -40,7 +43,11 @@ public class InstantiateBenchmark
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
-    public void InstantiateAndDestroy() => EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+    public void InstantiateAndDestroy()
+    {
+        EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+        host.Step();
+    }
 
     private sealed class Part : Component
     {

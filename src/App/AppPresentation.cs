@@ -1,4 +1,5 @@
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Rendering;
 
 namespace App;
 
@@ -10,5 +11,6 @@ public static class AppPresentation
     public static void Attach(RaylibWindowHost host)
     {
         host.AddDrawPass(new ScreenTextPass());
+        RaylibPresentation.Install(host);
     }
 }

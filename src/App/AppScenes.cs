@@ -9,11 +9,12 @@ namespace App;
 public static class AppScenes
 {
     /// <summary>The scene the game opens on.</summary>
-    public const string Default = LoadingScene.Name;
+    public const string Default = ZEP.Shell.ShellScenes.Town;
 
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        ZEP.Shell.ShellStartup.Install(scenes);
     }
 }

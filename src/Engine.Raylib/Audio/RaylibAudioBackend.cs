@@ -4,12 +4,17 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays clips through raylib's audio device. Each clip is loaded once; every voice is an alias of it, so the
-/// same sound can overlap itself. Use <see cref="Create"/>: without a sound device it answers the silent backend.
+/// Plays clips through raylib's audio device. Each effect clip is loaded once; every voice is an alias of it, so the
+/// same sound can overlap itself. Music clips are streamed from their samples in small buffers instead of being
+/// copied whole into the device. Use <see cref="Create"/>: without a sound device it answers the silent backend.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
+    private const int StreamFrames = 4096;
+
     private readonly Dictionary<int, Voice> _voices = [];
+    private readonly Dictionary<int, MusicVoice> _music = [];
+    private readonly float[] _streamBuffer = new float[StreamFrames * 2];
     private readonly List<AudioClip> _loaded = [];
     private int _nextId;
 
@@ -40,6 +45,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         int id = ++_nextId;
+        if (clip.IsMusic)
+        {
+            StartMusic(id, clip, volume, loop);
+            return id;
+        }
+
         if (Load(clip) is not { } sound) return id;   // a clip without samples plays as nothing
         Sound alias = Rl.LoadSoundAlias(sound);
         Rl.SetSoundVolume(alias, Mathf.Clamp01(volume));
@@ -50,20 +61,37 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
+        if (_music.Remove(voice, out MusicVoice? m))
+        {
+            Rl.StopAudioStream(m.Stream);
+            Rl.UnloadAudioStream(m.Stream);
+            return;
+        }
+
         if (!_voices.Remove(voice, out Voice? v)) return;
         Rl.StopSound(v.Sound);
         Rl.UnloadSoundAlias(v.Sound);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out Voice? v) && !v.Paused;
+    public bool IsPlaying(int voice) =>
+        (_voices.TryGetValue(voice, out Voice? v) && !v.Paused) || (_music.TryGetValue(voice, out MusicVoice? m) && !m.Paused);
 
     public void SetVolume(int voice, float volume)
     {
+        if (_music.TryGetValue(voice, out MusicVoice? m)) Rl.SetAudioStreamVolume(m.Stream, Mathf.Clamp01(volume));
         if (_voices.TryGetValue(voice, out Voice? v)) Rl.SetSoundVolume(v.Sound, Mathf.Clamp01(volume));
     }
 
     public void SetPaused(int voice, bool paused)
     {
+        if (_music.TryGetValue(voice, out MusicVoice? m) && m.Paused != paused)
+        {
+            m.Paused = paused;
+            if (paused) Rl.PauseAudioStream(m.Stream);
+            else Rl.ResumeAudioStream(m.Stream);
+            return;
+        }
+
         if (!_voices.TryGetValue(voice, out Voice? v) || v.Paused == paused) return;
         v.Paused = paused;
         if (paused) Rl.PauseSound(v.Sound);
@@ -72,6 +100,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Update(float unscaledDeltaSeconds)
     {
+        FeedMusic();
         List<int>? ended = null;
         foreach ((int id, Voice v) in _voices)
         {
@@ -82,6 +111,60 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         if (ended is null) return;
         foreach (int id in ended) Stop(id);
+    }
+
+    private void StartMusic(int id, AudioClip clip, float volume, bool loop)
+    {
+        if (clip.Samples is not { Length: > 0 }) return;
+        Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
+        AudioStream stream = Rl.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        if (!Rl.IsAudioStreamValid(stream)) return;
+        var voice = new MusicVoice(stream, new SampleCursor(clip, loop), clip.Channels);
+        // Both halves of the stream's double buffer are filled before it starts.
+        Fill(voice);
+        Fill(voice);
+        Rl.SetAudioStreamVolume(stream, Mathf.Clamp01(volume));
+        Rl.PlayAudioStream(stream);
+        _music[id] = voice;
+    }
+
+    private void FeedMusic()
+    {
+        List<int>? ended = null;
+        foreach ((int id, MusicVoice m) in _music)
+        {
+            if (m.Paused) continue;
+            if (m.Cursor.Finished && m.Drained)
+            {
+                (ended ??= []).Add(id);
+                continue;
+            }
+
+            while (Rl.IsAudioStreamProcessed(m.Stream))
+            {
+                if (m.Cursor.Finished && ++m.SilentChunks >= 2)
+                {
+                    // Two buffers handed back after the end: the one with the last samples has been heard.
+                    m.Drained = true;
+                    break;
+                }
+
+                Fill(m);
+            }
+        }
+
+        if (ended is null) return;
+        foreach (int id in ended) Stop(id);
+    }
+
+    private unsafe void Fill(MusicVoice m)
+    {
+        Span<float> chunk = _streamBuffer.AsSpan(0, StreamFrames * m.Channels);
+        m.Cursor.Read(chunk);
+        fixed (float* data = chunk)
+        {
+            Rl.UpdateAudioStream(m.Stream, data, StreamFrames);
+        }
     }
 
     private unsafe Sound? Load(AudioClip clip)
@@ -109,6 +192,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Dispose()
     {
         foreach (int id in _voices.Keys.ToArray()) Stop(id);
+        foreach (int id in _music.Keys.ToArray()) Stop(id);
         foreach (AudioClip clip in _loaded)
         {
             if (clip.BackendHandle is Sound s) Rl.UnloadSound(s);
@@ -117,6 +201,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         _loaded.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    private sealed class MusicVoice(AudioStream stream, SampleCursor cursor, int channels)
+    {
+        public readonly AudioStream Stream = stream;
+        public readonly SampleCursor Cursor = cursor;
+        public readonly int Channels = channels;
+        public bool Paused;
+        public bool Drained;
+        public int SilentChunks;
     }
 
     private sealed class Voice(Sound sound, bool loop)

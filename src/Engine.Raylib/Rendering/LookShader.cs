@@ -23,6 +23,7 @@ internal sealed class LookShader : IDisposable
         uniform vec3 maskRow1;
         uniform vec4 maskUvRect;
         uniform float maskCutoff;
+        uniform int maskFlipV;
         uniform float targetHeight;
         void main()
         {
@@ -35,7 +36,9 @@ internal sealed class LookShader : IDisposable
                 vec2 uv = vec2(dot(maskRow0, p), dot(maskRow1, p));
                 bool inRect = uv.x >= maskUvRect.x && uv.x <= maskUvRect.x + maskUvRect.z
                     && uv.y >= maskUvRect.y && uv.y <= maskUvRect.y + maskUvRect.w;
-                bool inside = inRect && texture(maskTexture, uv).a > maskCutoff;
+                // Render targets store their bottom row first.
+                vec2 sampleUv = maskFlipV == 1 ? vec2(uv.x, 1.0 - uv.y) : uv;
+                bool inside = inRect && texture(maskTexture, sampleUv).a > maskCutoff;
                 if (inside != (maskMode == 1)) discard;
             }
             finalColor = c;
@@ -50,6 +53,7 @@ internal sealed class LookShader : IDisposable
     private readonly int _maskUvRect;
     private readonly int _maskCutoff;
     private readonly int _targetHeight;
+    private readonly int _maskFlipV;
 
     public LookShader()
     {
@@ -63,6 +67,7 @@ internal sealed class LookShader : IDisposable
         _maskUvRect = Rl.GetShaderLocation(Shader, "maskUvRect");
         _maskCutoff = Rl.GetShaderLocation(Shader, "maskCutoff");
         _targetHeight = Rl.GetShaderLocation(Shader, "targetHeight");
+        _maskFlipV = Rl.GetShaderLocation(Shader, "maskFlipV");
     }
 
     public Shader Shader { get; }
@@ -76,8 +81,9 @@ internal sealed class LookShader : IDisposable
 
     public void SetNoMask() => Rl.SetShaderValue(Shader, _maskMode, 0, ShaderUniformDataType.Int);
 
-    public void SetMask(DrawMask mask, Texture2D texture)
+    public void SetMask(DrawMask mask, Texture2D texture, bool flippedV)
     {
+        Rl.SetShaderValue(Shader, _maskFlipV, flippedV ? 1 : 0, ShaderUniformDataType.Int);
         System.Numerics.Matrix3x2 m = mask.TargetToMaskUv;
         Rl.SetShaderValue(Shader, _maskMode, mask.Inverted ? 2 : 1, ShaderUniformDataType.Int);
         Rl.SetShaderValue(Shader, _maskRow0, new System.Numerics.Vector3(m.M11, m.M21, m.M31), ShaderUniformDataType.Vec3);

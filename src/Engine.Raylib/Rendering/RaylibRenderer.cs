@@ -28,6 +28,8 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _shader = new LookShader();
+        // Without the program, sprites still draw; highlights, flashes and masks are lost, so say so once.
+        if (!_shader.Valid) Log.Warning("the drawing shader did not compile; highlights and masks are not shown");
         Engine.Font.Measurer = Measure;
     }
 
@@ -105,7 +107,11 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         Rlgl.DrawRenderBatchActive();
         _shader.SetMix(mixColor, mixAmount);
         if (mask is null) _shader.SetNoMask();
-        else _shader.SetMask(mask, _textures.Get(mask.Texture, out _));
+        else
+        {
+            Texture2D maskTexture = _textures.Get(mask.Texture, out bool flipped);
+            _shader.SetMask(mask, maskTexture, flipped);
+        }
         _currentMask = mask;
         _currentMix = (mixColor, mixAmount);
         _stateKnown = true;

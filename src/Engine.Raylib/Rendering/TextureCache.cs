@@ -33,7 +33,14 @@ internal sealed class TextureCache : IDisposable
 
     public RenderTexture2D GetTarget(Engine.RenderTexture texture)
     {
-        if (texture.BackendHandle is RenderTexture2D existing) return existing;
+        if (texture.BackendHandle is RenderTexture2D existing)
+        {
+            if (existing.Texture.Width == texture.Width && existing.Texture.Height == texture.Height) return existing;
+            // Resized since the last draw: replace the target.
+            Rl.UnloadRenderTexture(existing);
+            _targets.Remove(texture);
+        }
+
         RenderTexture2D rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         texture.BackendHandle = rt;

@@ -3,24 +3,51 @@ namespace Engine;
 /// <summary>Plays named clips directly (no states): play, stop, rewind and sample by name.</summary>
 public sealed class Animation : Component
 {
-    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
     private AnimationState? _playing;
+    private int _stateOwner = -1;
+
+    private Dictionary<string, AnimationState> States
+    {
+        get
+        {
+            EnsureOwnStates();
+            return _states;
+        }
+    }
+
+    // A copy made from a template gets its own clip states, so the two never share a play position.
+    private void EnsureOwnStates()
+    {
+        if (_stateOwner == InstanceId) return;
+        _states = _states.ToDictionary(kv => kv.Key, kv => new AnimationState(kv.Key, kv.Value.Clip) { Speed = kv.Value.Speed }, StringComparer.Ordinal);
+        _playing = null;
+        _stateOwner = InstanceId;
+    }
 
     /// <summary>The default clip, played by <see cref="Play()"/> and on enable when <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip { get; set; }
 
     public bool PlayAutomatically { get; set; }
 
-    public bool IsPlaying => _playing is { Enabled: true };
+    public bool IsPlaying
+    {
+        get
+        {
+            EnsureOwnStates();
+            return _playing is { Enabled: true };
+        }
+    }
 
-    public int ClipCount => _states.Count;
 
-    public AnimationState? this[string name] => _states.GetValueOrDefault(name);
+    public int ClipCount => States.Count;
+
+    public AnimationState? this[string name] => States.GetValueOrDefault(name);
 
     public void AddClip(AnimationClip clip, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _states[name ?? clip.Name] = new AnimationState(name ?? clip.Name, clip);
+        States[name ?? clip.Name] = new AnimationState(name ?? clip.Name, clip);
         Clip ??= clip;
     }
 
@@ -31,7 +58,7 @@ public sealed class Animation : Component
     /// <summary>Plays a clip from its start; false (and nothing changes) for an unknown name.</summary>
     public bool Play(string name)
     {
-        if (!_states.TryGetValue(name, out AnimationState? state))
+        if (!States.TryGetValue(name, out AnimationState? state))
         {
             if (Clip?.Name == name) AddClip(Clip);
             else
@@ -40,7 +67,7 @@ public sealed class Animation : Component
                 return false;
             }
 
-            state = _states[name];
+            state = States[name];
         }
 
         if (_playing is not null && !ReferenceEquals(_playing, state)) _playing.Enabled = false;
@@ -60,7 +87,7 @@ public sealed class Animation : Component
     /// <summary>Back to the clip's start, shown at once.</summary>
     public void Rewind(string name)
     {
-        if (!_states.TryGetValue(name, out AnimationState? state)) return;
+        if (!States.TryGetValue(name, out AnimationState? state)) return;
         state.Time = 0f;
         state.Clip.Sample(GameObject, 0f);
     }
@@ -68,7 +95,7 @@ public sealed class Animation : Component
     /// <summary>Shows the playing clip (or the default one) at its current time without advancing.</summary>
     public void Sample()
     {
-        AnimationState? s = _playing ?? (Clip is not null ? _states.GetValueOrDefault(Clip.Name) : null);
+        AnimationState? s = _playing ?? (Clip is not null ? States.GetValueOrDefault(Clip.Name) : null);
         s?.Clip.Sample(GameObject, s.Clip.Loop && s.Length > 0 ? s.Time % s.Length : MathF.Min(s.Time, s.Length));
     }
 
@@ -82,6 +109,7 @@ public sealed class Animation : Component
 
     internal void Step(float dt)
     {
+        EnsureOwnStates();
         if (_playing is not { Enabled: true } s) return;
         s.Playback.Advance(dt * s.Speed, GameObject, () => IsActiveAndEnabled && ReferenceEquals(_playing, s));
         if (s.Playback.IsFinished && ReferenceEquals(_playing, s))

@@ -7,15 +7,27 @@ namespace Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private int _stateOwner = -1;
     private AnimatorState? _state;
     private ClipPlayback? _playback;
     private float _stateTime;
     private float _transitionLeft;
 
     public AnimatorController? Controller { get; set; }
+
+    // A copy made from a template shares the template's parameter tables until it takes its own.
+    private void OwnState()
+    {
+        if (_stateOwner == InstanceId) return;
+        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        _playback = null;
+        _stateOwner = InstanceId;
+    }
 
     public float Speed { get; set; } = 1f;
 
@@ -50,26 +62,45 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
+        OwnState();
         if (IsActiveAndEnabled) _triggers.Add(name);
     }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        OwnState();
+        _triggers.Remove(name);
+    }
 
-    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+    public bool IsTriggerSet(string name)
+    {
+        OwnState();
+        return _triggers.Contains(name);
+    }
 
     public void SetBool(string name, bool value)
     {
+        OwnState();
         if (IsActiveAndEnabled) _bools[name] = value;
     }
 
-    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+    public bool GetBool(string name)
+    {
+        OwnState();
+        return _bools.GetValueOrDefault(name);
+    }
 
     public void SetFloat(string name, float value)
     {
+        OwnState();
         if (IsActiveAndEnabled) _floats[name] = value;
     }
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name)
+    {
+        OwnState();
+        return _floats.GetValueOrDefault(name);
+    }
 
     public void SetInteger(string name, int value) => SetFloat(name, value);
 
@@ -77,12 +108,14 @@ public sealed class Animator : Component
 
     protected override void OnEnable()
     {
+        OwnState();
         AnimationSystem.For(Context).Add(this);
         if (Controller?.DefaultState is { } d && Controller.States.TryGetValue(d, out AnimatorState? s)) Enter(s, 0f, 0f);
     }
 
     protected override void OnDisable()
     {
+        OwnState();
         AnimationSystem.For(Context).Remove(this);
         _triggers.Clear();
     }

@@ -15,8 +15,18 @@ public enum TimelineWrapMode
 /// </summary>
 public sealed class TimelineDirector : Component
 {
-    private readonly Dictionary<string, List<Action>> _reactions = new(StringComparer.Ordinal);
-    private readonly HashSet<int> _firedSignals = [];
+    private Dictionary<string, List<Action>> _reactions = new(StringComparer.Ordinal);
+    private HashSet<int> _firedSignals = [];
+    private int _stateOwner = -1;
+
+    // A copy made from a template takes its own bindings and progress instead of sharing the template's.
+    private void OwnState()
+    {
+        if (_stateOwner == InstanceId) return;
+        _reactions = _reactions.ToDictionary(kv => kv.Key, kv => new List<Action>(kv.Value), StringComparer.Ordinal);
+        _firedSignals = [];
+        _stateOwner = InstanceId;
+    }
 
     public TimelineAsset? Asset { get; set; }
 
@@ -36,6 +46,7 @@ public sealed class TimelineDirector : Component
     /// <summary>Binds code to a signal name; several reactions run in the order bound.</summary>
     public void Bind(string signal, Action reaction)
     {
+        OwnState();
         if (!_reactions.TryGetValue(signal, out List<Action>? list)) _reactions[signal] = list = [];
         list.Add(reaction ?? throw new ArgumentNullException(nameof(reaction)));
     }
@@ -61,6 +72,7 @@ public sealed class TimelineDirector : Component
     /// <summary>Jumps to a time; signals before it count as passed.</summary>
     public void Seek(float time)
     {
+        OwnState();
         Time = Mathf.Clamp(time, 0f, Duration);
         _firedSignals.Clear();
         if (Asset is null) return;
@@ -93,6 +105,7 @@ public sealed class TimelineDirector : Component
 
     internal void Step(float dt)
     {
+        OwnState();
         if (!IsPlaying || Asset is null) return;
         float duration = Duration;
         float target = Time + dt;

@@ -72,6 +72,10 @@ public sealed class EngineContext : IDisposable
         return new Restore(previous);
     }
 
+    public bool IsDisposed => disposed;
+
+    internal static void SetCurrent(EngineContext? context) => current = context;
+
     internal static EngineContext Require() =>
         current ?? throw new InvalidOperationException(
             "No engine context is current on this thread; create a HeadlessHost (or an EngineContext) first.");

@@ -43,6 +43,34 @@ internal sealed class ObjectLifecycle
         FlushPendingWakes();
     }
 
+    /// <summary>
+    /// Ends one suspension but keeps the wakes it held back, so code that runs next (start-up hooks)
+    /// sees its own new objects wake at once while the held ones still sleep.
+    /// </summary>
+    public Component[] ResumeWakeHolding()
+    {
+        if (--wakeSuspension > 0)
+        {
+            return [];
+        }
+
+        wakeSuspension = 0;
+        var held = pendingWake.ToArray();
+        pendingWake.Clear();
+        return held;
+    }
+
+    public void Wake(Component[] held)
+    {
+        foreach (var c in held)
+        {
+            c.wakePending = false;
+            Refresh(c);
+        }
+
+        FlushPendingWakes();
+    }
+
     public void FlushPendingWakes()
     {
         if (wakeSuspension > 0)

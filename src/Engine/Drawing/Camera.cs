@@ -49,7 +49,16 @@ public sealed class Camera : Component
 
     public float PixelHeight => TargetHeight * Rect.Height;
 
-    public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight;
+    private float? _aspect;
+
+    /// <summary>Width over height of the view; follows the target unless set (<see cref="ResetAspect"/> undoes that).</summary>
+    public float Aspect
+    {
+        get => _aspect ?? (PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight);
+        set => _aspect = value > 0f && float.IsFinite(value) ? value : null;
+    }
+
+    public void ResetAspect() => _aspect = null;
 
     public bool RendersLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
@@ -100,6 +109,17 @@ public sealed class Camera : Component
 
     /// <summary>The world point under a screen point, at the screen point's z distance in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    /// <summary>
+    /// The world point under a screen point on the plane z = 0 (where 2-D scenes live), whatever the camera's depth.
+    /// </summary>
+    public Vector3 ScreenToWorldPointOnPlane(Vector2 screen, float planeZ = 0f)
+    {
+        (Vector3 origin, Vector3 direction) = ScreenPointToRay(screen);
+        if (MathF.Abs(direction.Z) < 1e-6f) return origin;
+        float t = (planeZ - origin.Z) / direction.Z;
+        return origin + direction * t;
+    }
 
     /// <summary>The ray from the camera through a screen point.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)

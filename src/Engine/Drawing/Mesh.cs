@@ -57,6 +57,59 @@ public sealed class Mesh
         set => SetUvs(1, value);
     }
 
+    /// <summary>Per-vertex normals, when computed or given.</summary>
+    public Vector3[]? Normals { get; set; }
+
+    /// <summary>Bounds are measured on demand; kept for callers that expect to ask for it.</summary>
+    public void RecalculateBounds() => Version++;
+
+    /// <summary>Averages the face normals around each vertex.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            Vector3 n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+
+        for (int i = 0; i < normals.Length; i++)
+        {
+            normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitZ;
+        }
+
+        Normals = normals;
+    }
+
+    /// <summary>One mesh from several, each moved by its matrix (uvs and colours kept where every part has them).</summary>
+    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Combined")
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        bool allUvs = true, allColors = true;
+        foreach ((Mesh mesh, Matrix4x4 m) in parts)
+        {
+            int offset = vertices.Count;
+            foreach (Vector3 v in mesh.Vertices) vertices.Add(Vector3.Transform(v, m));
+            foreach (int i in mesh.Triangles) triangles.Add(i + offset);
+            if (mesh.Uv is { } uv && uv.Length == mesh.VertexCount) uvs.AddRange(uv);
+            else allUvs = false;
+            if (mesh.Colors is { } c && c.Length == mesh.VertexCount) colors.AddRange(c);
+            else allColors = false;
+        }
+
+        var combined = new Mesh(name) { Vertices = [.. vertices] };
+        combined.Triangles = [.. triangles];
+        if (allUvs) combined.Uv = [.. uvs];
+        if (allColors) combined.Colors = [.. colors];
+        return combined;
+    }
+
     public Color[]? Colors
     {
         get => _colors;

@@ -11,7 +11,8 @@ public sealed class ParticleSystem : Renderer
     private int _count;
     private float _cycleTime;
     private float _emitDebt;
-    private readonly HashSet<int> _burstsFired = [];
+    private HashSet<int> _burstsFired = [];
+    private int _stateOwner = -1;
 
     public bool PlayOnAwake { get; set; } = true;
 
@@ -31,6 +32,9 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>Radius of the circle particles start in.</summary>
     public float ShapeRadius { get; set; }
+
+    /// <summary>When set, particles start at random points on this mesh's triangles instead of in the circle.</summary>
+    public Mesh? ShapeMesh { get; set; }
 
     public float EmissionRate { get; set; } = 10f;
 
@@ -62,8 +66,17 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Playing and still has particles or emission left: effects wait on this.</summary>
     public bool IsAlive => _count > 0 || IsEmitting;
 
+    // A copy made from a template starts with its own record of fired bursts.
+    private void OwnState()
+    {
+        if (_stateOwner == InstanceId) return;
+        _burstsFired = [.. _burstsFired];
+        _stateOwner = InstanceId;
+    }
+
     public void Play()
     {
+        OwnState();
         if (!IsEmitting)
         {
             _cycleTime = 0f;
@@ -126,6 +139,7 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitFor(float dt)
     {
+        OwnState();
         float before = _cycleTime;
         _cycleTime += dt;
         for (int b = 0; b < Bursts.Count; b++)
@@ -164,7 +178,7 @@ public sealed class ParticleSystem : Renderer
         if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
         Vector2 inCircle = random.InsideUnitCircle;
         Vector2 dir = inCircle.LengthSquared() > 1e-8f ? Vector2.Normalize(inCircle) : new Vector2(0f, 1f);
-        var offset = new Vector3(inCircle * ShapeRadius, 0f);
+        var offset = ShapeMesh is { } mesh && mesh.Triangles.Length >= 3 ? PointOn(mesh, random) : new Vector3(inCircle * ShapeRadius, 0f);
         var velocity = new Vector3(dir * StartSpeed, 0f);
         if (SimulationSpace == SimulationSpace.World)
         {
@@ -180,6 +194,21 @@ public sealed class ParticleSystem : Renderer
             Size = StartSize,
             Color = StartColor,
         };
+    }
+
+    private static Vector3 PointOn(Mesh mesh, IEngineRandom random)
+    {
+        int[] tris = mesh.Triangles;
+        int t = random.Range(0, tris.Length / 3) * 3;
+        float u = random.Value, v = random.Value;
+        if (u + v > 1f)
+        {
+            u = 1f - u;
+            v = 1f - v;
+        }
+
+        Vector3 a = mesh.Vertices[tris[t]], b = mesh.Vertices[tris[t + 1]], c = mesh.Vertices[tris[t + 2]];
+        return a + (b - a) * u + (c - a) * v;
     }
 
     internal override void Draw(DrawBuilder builder)

@@ -8,4 +8,12 @@ public sealed class RenderTexture : Texture
     }
 
     public Color ClearColor { get; set; } = Color.Clear;
+
+    /// <summary>Changes the size; the backend makes a new target of that size on its next draw into it.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render texture needs a positive size.");
+        Width = width;
+        Height = height;
+    }
 }

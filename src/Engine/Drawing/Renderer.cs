@@ -8,6 +8,9 @@ public abstract class Renderer : Component
 {
     private Material? _shared;
     private Material? _instance;
+    // The instance id of the renderer that made the instance material. A copy made from a template carries the
+    // template's id (an id, so copying never re-points it) and makes its own material on first use.
+    private int _instanceOwner = -1;
     private string _sortingLayerName = SortingLayers.Default;
 
     public string SortingLayerName
@@ -23,7 +26,7 @@ public abstract class Renderer : Component
     /// <summary>The material shared with other renderers; changing it changes them all.</summary>
     public Material? SharedMaterial
     {
-        get => _instance ?? _shared;
+        get => OwnInstance() ?? _shared;
         set
         {
             _shared = value;
@@ -34,11 +37,28 @@ public abstract class Renderer : Component
     /// <summary>This renderer's own copy of its material, made on first use.</summary>
     public Material Material
     {
-        get => _instance ??= new Material(_shared ?? new Material("Default"));
+        get
+        {
+            if (OwnInstance() is { } m) return m;
+            _instanceOwner = InstanceId;
+            return _instance = new Material(_shared ?? new Material("Default"));
+        }
         set
         {
             _instance = value;
+            _instanceOwner = InstanceId;
         }
+    }
+
+    private Material? OwnInstance()
+    {
+        if (_instance is not null && _instanceOwner != InstanceId)
+        {
+            _instance = new Material(_instance) { Name = _instance.Name };
+            _instanceOwner = InstanceId;
+        }
+
+        return _instance;
     }
 
     /// <summary>Restricts drawing to inside (or outside) the sprite masks that cover this renderer's sorting range.</summary>

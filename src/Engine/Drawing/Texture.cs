@@ -21,9 +21,9 @@ public class Texture
 
     public string Name { get; set; }
 
-    public int Width { get; }
+    public int Width { get; private protected set; }
 
-    public int Height { get; }
+    public int Height { get; private protected set; }
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 

@@ -7,6 +7,7 @@ namespace Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedDataFolder;
+    private readonly EngineContext? previous;
     private bool disposed;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
@@ -25,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
             dataPath = ownedDataFolder;
         }
 
+        previous = EngineContext.Current;
         Clock = new ManualClock(options.StartTime);
         Context = new EngineContext(new EngineContextOptions
         {
@@ -85,7 +87,15 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
+        var wasCurrent = ReferenceEquals(EngineContext.Current, Context);
         Context.Dispose();
+
+        // A host made inside another one's lifetime hands the thread back to it.
+        if (wasCurrent && previous is { IsDisposed: false })
+        {
+            EngineContext.SetCurrent(previous);
+        }
+
         if (ownedDataFolder is not null)
         {
             try

@@ -328,7 +328,7 @@ public sealed class ResourceStore
             return null;
         }
 
-        // Case-insensitive like the engines the content was written for; an exact-case match wins.
+        // Case-insensitive, because content spells paths in whatever case its authors typed; an exact-case match wins.
         string? fallback = null;
         foreach (var f in files)
         {

@@ -179,15 +179,7 @@ public sealed class SceneManager
 
         if (firstSceneLoaded && startupHooks.Count > 0)
         {
-            context.Lifecycle.SuspendWake();
-            try
-            {
-                RunStartupHooks();
-            }
-            finally
-            {
-                context.Lifecycle.ResumeWake();
-            }
+            RunStartupHooks();
         }
     }
 
@@ -346,6 +338,7 @@ public sealed class SceneManager
 
         var lifecycle = context.Lifecycle;
         lifecycle.SuspendWake();
+        Component[] held;
         try
         {
             building.Push(scene);
@@ -363,17 +356,16 @@ public sealed class SceneManager
             }
 
             scene.IsLoaded = true;
-            if (!firstSceneLoaded)
-            {
-                firstSceneLoaded = true;
-            }
-
-            RunStartupHooks();
+            firstSceneLoaded = true;
         }
         finally
         {
-            lifecycle.ResumeWake();
+            held = lifecycle.ResumeWakeHolding();
         }
+
+        // Hooks see the scene's objects asleep; what the hooks themselves make wakes at once.
+        RunStartupHooks();
+        lifecycle.Wake(held);
 
         if (!ReferenceEquals(previousActive, ActiveScene) && !ReferenceEquals(previousActive, initialPlaceholder))
         {

@@ -3,7 +3,26 @@ namespace Engine.UI;
 /// <summary>A widget that reports a click: pressed and released over it while interactable.</summary>
 public class Button : Selectable, IPointerDownHandler, IPointerClickHandler
 {
-    public UiEvent OnClick { get; } = new();
+    private UiEvent _onClick = new();
+    private int _onClickOwner = -1;
+
+    /// <summary>
+    /// The click listeners. A button copied from a template starts with the template's listeners (its own list);
+    /// listeners that reach into the copied tree are best added after copying.
+    /// </summary>
+    public UiEvent OnClick
+    {
+        get
+        {
+            if (_onClickOwner != InstanceId)
+            {
+                _onClick = _onClick.Copy();
+                _onClickOwner = InstanceId;
+            }
+
+            return _onClick;
+        }
+    }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData data) => RefreshState();
 

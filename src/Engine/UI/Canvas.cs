@@ -6,12 +6,42 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component, ICanvasDrawer
 {
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private Camera? _worldCamera;
+    private float _planeDistance = 100f;
 
-    public Camera? WorldCamera { get; set; }
+    // Placement follows every change at once, so elements' world positions are right before the first frame
+    // (game code flies pieces to where a HUD element is).
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            UpdatePlacement();
+        }
+    }
+
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            _worldCamera = value;
+            UpdatePlacement();
+        }
+    }
 
     /// <summary>Distance in front of <see cref="WorldCamera"/> for camera canvases.</summary>
-    public float PlaneDistance { get; set; } = 100f;
+    public float PlaneDistance
+    {
+        get => _planeDistance;
+        set
+        {
+            _planeDistance = value;
+            UpdatePlacement();
+        }
+    }
 
     public string SortingLayerName { get; set; } = SortingLayers.Default;
 
@@ -63,7 +93,7 @@ public sealed class Canvas : Component, ICanvasDrawer
     /// <summary>Places a root canvas: over the screen, or filling the camera's view at the plane distance.</summary>
     internal void UpdatePlacement()
     {
-        if (!IsRoot) return;
+        if (owner is null || !IsRoot) return;
         RectTransform rt = RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(Screen.Width, Screen.Height);
@@ -133,6 +163,7 @@ public sealed class Canvas : Component, ICanvasDrawer
 
     protected override void OnEnable()
     {
+        UpdatePlacement();
         Graphics.For(Context).AddCanvas(this);
         UiSystem.For(Context).AddCanvas(this);
     }

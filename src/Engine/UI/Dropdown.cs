@@ -22,7 +22,23 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public Color ItemTextColor { get; set; } = Color.Black;
 
-    public UiEvent<int> OnValueChanged { get; } = new();
+    private UiEvent<int> _onValueChanged = new();
+    private int _eventOwner = -1;
+
+    /// <summary>Choice listeners; a dropdown copied from a template takes its own copy of the template's list.</summary>
+    public UiEvent<int> OnValueChanged
+    {
+        get
+        {
+            if (_eventOwner != InstanceId)
+            {
+                _onValueChanged = _onValueChanged.Copy();
+                _eventOwner = InstanceId;
+            }
+
+            return _onValueChanged;
+        }
+    }
 
     public bool IsExpanded => _list is not null && _list != null;
 
@@ -72,7 +88,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Show()
     {
         if (IsExpanded || Options.Count == 0) return;
-        RectTransform self = RectTransform.Of(GameObject);
         _list = new GameObject("Dropdown List");
         _list.Transform.SetParent(Transform, false);
         // The list draws over everything else on the canvas.
@@ -117,7 +132,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             t.FontSize = ItemHeight * 0.5f;
         }
 
-        _ = self;
     }
 
     public void Hide()

@@ -7,6 +7,9 @@ public abstract class Graphic : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>A look on top of the colour (a greyed "disabled" material, a highlight); none draws plainly.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether the pointer can hit it (and so stop hits reaching what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -17,6 +20,14 @@ public abstract class Graphic : Component
 
     /// <summary>Adds this element's draws; <paramref name="alpha"/> is the canvas groups' combined alpha.</summary>
     internal abstract void Draw(DrawBuilder builder, Canvas canvas, float alpha);
+
+    internal DrawLook Look(float alpha)
+    {
+        Color c = EffectiveColor(alpha);
+        if (Material is null) return new DrawLook(c, Color.White, 0f);
+        DrawLook m = Material.ResolveLook();
+        return m with { Multiply = c * m.Multiply };
+    }
 
     internal Color EffectiveColor(float alpha)
     {

@@ -29,13 +29,14 @@ public sealed class Image : Graphic
 
     internal override void Draw(DrawBuilder builder, Canvas canvas, float alpha)
     {
-        Color32 color = EffectiveColor(alpha);
+        DrawLook look = Look(alpha);
+        Color32 color = look.Multiply;
         if (color.A == 0) return;
         Rect r = RectTransform.Rect;
         Rect uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
         if (PreserveAspect && Sprite is { } s0 && Type != ImageType.Sliced) r = Fit(r, s0.Rect.Width / s0.Rect.Height);
         Matrix4x4 m = Transform.LocalToWorldMatrix;
-        builder.Begin(this, Sprite?.Texture, DrawLook.Plain, canvas.SortingLayerId, canvas.SortingOrder);
+        builder.Begin(this, Material?.MainTexture ?? Sprite?.Texture, look, canvas.SortingLayerId, canvas.SortingOrder);
         switch (Type)
         {
             case ImageType.Sliced when Sprite is { HasBorder: true } s:

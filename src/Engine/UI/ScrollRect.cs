@@ -28,7 +28,23 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public event Action<PointerEventData>? Dragged;
     public event Action<PointerEventData>? DragEnded;
 
-    public UiEvent<Vector2> OnValueChanged { get; } = new();
+    private UiEvent<Vector2> _onValueChanged = new();
+    private int _eventOwner = -1;
+
+    /// <summary>Position listeners; a scroll view copied from a template takes its own copy of the template's list.</summary>
+    public UiEvent<Vector2> OnValueChanged
+    {
+        get
+        {
+            if (_eventOwner != InstanceId)
+            {
+                _onValueChanged = _onValueChanged.Copy();
+                _eventOwner = InstanceId;
+            }
+
+            return _onValueChanged;
+        }
+    }
 
     public Vector2 Velocity => _velocity;
 

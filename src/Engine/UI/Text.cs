@@ -30,7 +30,7 @@ public sealed class Text : Graphic
     internal override void Draw(DrawBuilder builder, Canvas canvas, float alpha)
     {
         if (string.IsNullOrEmpty(Value)) return;
-        Color color = EffectiveColor(alpha);
+        Color color = Look(alpha).Multiply;
         if (color.A <= 0f) return;
         Span<Vector3> corners = stackalloc Vector3[4];
         RectTransform.GetWorldCorners(corners);

@@ -9,7 +9,23 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while on (a check mark).</summary>
     public Graphic? Graphic { get; set; }
 
-    public UiEvent<bool> OnValueChanged { get; } = new();
+    private UiEvent<bool> _onValueChanged = new();
+    private int _eventOwner = -1;
+
+    /// <summary>Value listeners; a toggle copied from a template takes its own copy of the template's list.</summary>
+    public UiEvent<bool> OnValueChanged
+    {
+        get
+        {
+            if (_eventOwner != InstanceId)
+            {
+                _onValueChanged = _onValueChanged.Copy();
+                _eventOwner = InstanceId;
+            }
+
+            return _onValueChanged;
+        }
+    }
 
     public ToggleGroup? Group
     {

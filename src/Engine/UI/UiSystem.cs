@@ -98,6 +98,7 @@ public sealed class UiSystem : IFrameSystem
         foreach (Canvas c in _canvases.ToArray())
         {
             if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
+            c.UpdatePlacement();
             foreach (LayoutGroup g in c.GetComponentsInChildren<LayoutGroup>()) g.Apply();
         }
     }

@@ -20,6 +20,9 @@ public partial class OrvelPlatform : Component
     /// <summary>Set when the platform starts; none before.</summary>
     public CrashReporter? CrashReporter { get; set; }
 
+    /// <summary>Made with the platform, so it exists before the platform starts.</summary>
+    public LocalNotificationScheduler LocalNotificationScheduler { get; } = new();
+
     public RunaOrvelSdk? RunaOrvelSdk => _runaOrvelSdk;
 
     public ConfigurationProvider? ConfigurationProvider => _configurationProvider;

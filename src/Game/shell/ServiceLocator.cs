@@ -54,6 +54,17 @@ public sealed partial class ServiceLocator : ZepComponent
         Inventory?.Update(Time.DeltaTime);
     }
 
+    /// <summary>A game put away may never come back: what changed since the last write is written now.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Inventory?.SaveChangedItems();
+        }
+    }
+
+    protected override void OnApplicationQuit() => Inventory?.SaveChangedItems();
+
     private static GameObject RegistryObject() =>
         Instance?.GameObject ?? throw new InvalidOperationException("The service registry's object is not created");
 }

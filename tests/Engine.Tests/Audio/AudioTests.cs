@@ -76,3 +76,31 @@ public sealed class AudioTests : IDisposable
         Assert.False(drawn);
     }
 }
+
+public sealed class SampleCursorTests
+{
+    [Theory]
+    [InlineData(false, new[] { 1f, 2f, 3f, 4f }, 4, new[] { 5f, 0f, 0f, 0f }, 1)]   // a one-shot pads its end with silence
+    [InlineData(true, new[] { 1f, 2f, 3f, 4f }, 4, new[] { 5f, 1f, 2f, 3f }, 4)]    // a loop wraps round
+    public void Chunks_wrap_or_pad(bool loop, float[] first, int firstFrames, float[] second, int secondFrames)
+    {
+        var cursor = new SampleCursor(AudioClip.FromSamples("tone", [1f, 2f, 3f, 4f, 5f], 8000), loop);
+        var buffer = new float[4];
+        Assert.Equal(firstFrames, cursor.Read(buffer));
+        Assert.Equal(first, buffer);
+        Assert.Equal(secondFrames, cursor.Read(buffer));
+        Assert.Equal(second, buffer);
+        Assert.Equal(!loop, cursor.Finished);
+    }
+
+    [Fact]
+    public void Stereo_reads_whole_frames_and_a_silent_clip_reads_nothing()
+    {
+        var stereo = new SampleCursor(AudioClip.FromSamples("st", [1f, -1f, 2f, -2f], 8000, channels: 2), loop: true);
+        var buffer = new float[5];   // room for two whole frames and a spare sample
+        Assert.Equal(2, stereo.Read(buffer));
+        Assert.Equal([1f, -1f, 2f, -2f, 0f], buffer);
+        var silent = new SampleCursor(AudioClip.Silent("none", 1f), loop: true);
+        Assert.Equal(0, silent.Read(buffer));
+    }
+}

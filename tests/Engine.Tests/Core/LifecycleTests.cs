@@ -113,6 +113,17 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AnInheritedOverrideIsCalledAndAHidingMethodIsNot()
+    {
+        using var host = new HeadlessHost();
+        var inherits = new GameObject().AddComponent<InheritsUpdate>();
+        var hides = new GameObject().AddComponent<HidesUpdate>();
+        host.RunFrames(2);
+        Assert.Equal(2, inherits.Updates);
+        Assert.Equal(0, hides.Calls);
+    }
+
+    [Fact]
     public void AFailingUpdateIsLoggedAndOthersStillRun()
     {
         using var host = new HeadlessHost();
@@ -270,6 +281,17 @@ public sealed class LifecycleTests
 
     private sealed class Quiet : Component
     {
+    }
+
+    private sealed class InheritsUpdate : Probe
+    {
+    }
+
+    private sealed class HidesUpdate : Component
+    {
+        public int Calls { get; private set; }
+
+        public new void Update() => Calls++;
     }
 
     private sealed class AppEvents : Component

@@ -196,3 +196,28 @@ public sealed class DrawingTests : IDisposable
         Assert.Null(frame[1].Target);
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class LayerMaskTests : IDisposable
+{
+    public LayerMaskTests() => LayerMask.ResetForTests();
+
+    public void Dispose() => LayerMask.ResetForTests();
+
+    [Fact]
+    public void Names_map_to_layers_and_unknown_names_take_a_free_layer_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        using var _ = EngineContext.MakeCurrent(host.Context);
+        LayerMask.Define(9, "CottonCandyGenerator");
+        Assert.Equal(9, LayerMask.NameToLayer("CottonCandyGenerator"));
+        Assert.Equal(5, LayerMask.NameToLayer("UI"));
+        Assert.Equal((1 << 9) | (1 << 5), LayerMask.GetMask("CottonCandyGenerator", "UI"));
+        using LogCapture log = Log.Capture();
+        int fresh = LayerMask.NameToLayer("Diorama");
+        Assert.Equal(8, fresh);
+        Assert.True(log.Contains("Diorama"));
+        Assert.Equal(8, LayerMask.NameToLayer("Diorama"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "x"));
+    }
+}

@@ -115,6 +115,18 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void AnInnerHostHandsTheThreadBackWhenDisposed()
+    {
+        using var outer = new HeadlessHost();
+        using (var inner = new HeadlessHost())
+        {
+            Assert.Same(inner.Context, EngineContext.Current);
+        }
+
+        Assert.Same(outer.Context, EngineContext.Current);
+    }
+
+    [Fact]
     public void MakeCurrentRestoresThePreviousContext()
     {
         using var a = new HeadlessHost();

@@ -147,6 +147,27 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void ObjectsAHookMakesWakeAtOnceWhileTheScenesObjectsStillSleep()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Context.Scenes;
+        var journal = Journal.Start();
+        scenes.Register("boot", _ => new GameObject("config").AddComponent<Probe>());
+        scenes.AddStartupHook(() =>
+        {
+            var services = new GameObject("services");
+            EngineObject.DontDestroyOnLoad(services);
+            services.AddComponent<Probe>();
+            journal.Add("hook goes on");
+        });
+        scenes.Load("boot");
+        Journal.Stop();
+        Assert.Equal(
+            ["Awake services", "OnEnable services", "hook goes on", "Awake config", "OnEnable config"],
+            journal.Lines);
+    }
+
+    [Fact]
     public void HookAddedAfterTheFirstLoadRunsOnTheNextFrame()
     {
         using var host = new HeadlessHost();

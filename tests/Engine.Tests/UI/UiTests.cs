@@ -267,4 +267,22 @@ public sealed class UiTests : IDisposable
         // A quarter sweep clockwise from the top covers the top-right quadrant (the screen's top is y 540).
         Assert.Equal(new Rect(360, 540, 100, 100), c.Bounds);
     }
+
+    [Fact]
+    public void An_image_material_greys_it_out_in_the_draw()
+    {
+        var backend = new RecordingRenderBackend();
+        Graphics.For(_host.Context).Backend = backend;
+        Image img = Widget<Image>("coin", new Vector2(360, 640), new Vector2(100, 100));
+        img.Color = new Color(1f, 0.8f, 0.2f);
+        var disabled = new Material("disabled");
+        disabled.SetColor(Material.ColorProperty, new Color(0.5f, 0.5f, 0.5f));
+        img.Material = disabled;
+        _host.Step();
+        DrawLook look = backend.DrawnBy("coin")[0].Look;
+        Assert.True(look.Multiply.ApproximatelyEquals(new Color(0.5f, 0.4f, 0.1f)), look.Multiply.ToString());
+        img.Material = null;
+        _host.Step();
+        Assert.Equal(img.Color, backend.DrawnBy("coin")[0].Look.Multiply);
+    }
 }

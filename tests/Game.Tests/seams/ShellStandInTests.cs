@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Foundation;
+using ZEP.Audio;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.Popups;
@@ -62,6 +63,13 @@ public sealed class ShellStandInTests : IDisposable
         UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer();
 
         Assert.Equal(["first", "second", "second"], heard);
+    }
+
+    [Fact]
+    public void Sound_effect_numbers_are_the_ones_the_rules_name()
+    {
+        Assert.Equal(9, (int)SoundEffectsManager.SoundEffect.Block_Hit);
+        Assert.Equal(78, (int)SoundEffectsManager.SoundEffect.Invalid);
     }
 
     private sealed class Listener(string name, List<string> heard) : IDarkLayerInputListener

@@ -17,7 +17,7 @@ public sealed class LoadingScreenTests
     {
         string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-title.png");
 
-        AppRun run = AppLauncher.RunWithDisplay(["--frames", "30", "--screenshot", shot]);
+        AppRun run = AppLauncher.RunWithDisplay(["--scene", "scenes/envelope/loading", "--frames", "30", "--screenshot", shot]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("font", run.StandardError + run.StandardOutput, StringComparison.OrdinalIgnoreCase);
@@ -49,7 +49,7 @@ public sealed class LoadingScreenTests
         string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-letterboxed.png");
 
         // Five seconds of frames leave ample time to resize before the last one is captured.
-        AppRun run = AppLauncher.RunWithDisplay(["--frames", "300", "--screenshot", shot], whileRunning: _ =>
+        AppRun run = AppLauncher.RunWithDisplay(["--scene", "scenes/envelope/loading", "--frames", "300", "--screenshot", shot], whileRunning: _ =>
         {
             ulong window = x.WaitForWindow("Zorbel Ridge", TimeSpan.FromSeconds(30));
             Assert.True(window != 0, "the program's window never appeared");

@@ -51,11 +51,16 @@ public sealed class LevelObjective : ICloneable
     object ICloneable.Clone() => Clone();
 
     /// <summary>
-    /// Bears goals match any bears goal; collect and drop goals match by mode and layer kind; goals of any other
-    /// mode match nothing, not even themselves.
+    /// Bears goals match any bears goal; collect and drop goals match by mode and layer kind; a goal of any other
+    /// mode matches only itself. Counts and HUD ids are state, not identity, so they take no part.
     /// </summary>
     public override bool Equals(object? obj)
     {
+        if (ReferenceEquals(this, obj))
+        {
+            return true;
+        }
+
         if (obj == null || obj.GetType() != typeof(LevelObjective))
         {
             return false;
@@ -71,12 +76,11 @@ public sealed class LevelObjective : ICloneable
         };
     }
 
-    public override int GetHashCode()
+    /// <summary>Built from what <see cref="Equals(object?)"/> compares, so equal goals always hash alike.</summary>
+    public override int GetHashCode() => GameModeType switch
     {
-        unchecked
-        {
-            var hash = (BlockModifier?.GetHashCode() ?? 0) * 397;
-            return ((hash ^ Count) * 397) ^ ScenixId;
-        }
-    }
+        GameModeType.FindBears => (int)GameModeType.FindBears,
+        GameModeType.DropIceCream or GameModeType.Collect => HashCode.Combine(GameModeType, BlockModifier),
+        _ => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this),
+    };
 }

@@ -53,6 +53,9 @@ public sealed class AudioManager : ZepComponent
         return null;
     }
 
+    /// <summary>A second audio object that removes itself; its managers stay idle.</summary>
+    internal bool IsDuplicate => _duplicate;
+
     internal static void ResetForTests()
     {
         MusicManagerComp = null;

@@ -16,23 +16,23 @@ internal static class MusicRecipes
         // The town: calm, in a major key, a soft triangle melody over a plucked bass.
         ["res/audio/new_sounds/music/map"] = () => Piece(96, Wave.Triangle,
             new[] { (3, 1.0), (7, 1.0), (10, 1.0), (7, 1.0), (8, 1.0), (12, 1.0), (10, 2.0), (5, 1.0), (8, 1.0), (12, 1.0), (8, 1.0), (7, 1.0), (3, 1.0), (5, 2.0) },
-            new[] { -21, -16, -14, -16 }, beat: false),
+            new[] { -21, -16, -14, -16 }, beat: false, passes: new[] { 0, 5 }),
         ["res/audio/new_sounds/music/fizzlo_soundtrack2"] = () => Piece(128, Wave.Square,
             new[] { (0, 0.5), (4, 0.5), (7, 0.5), (12, 0.5), (11, 0.5), (7, 0.5), (4, 1.0), (2, 0.5), (5, 0.5), (9, 0.5), (5, 0.5), (4, 0.5), (2, 0.5), (0, 1.0) },
-            new[] { -24, -19, -22, -17 }, beat: true),
+            new[] { -24, -19, -22, -17 }, beat: true, passes: new[] { 0, 5, 0, 7 }),
         ["res/audio/new_sounds/music/fizzlo_soundtrack3"] = () => Piece(120, Wave.Saw,
             new[] { (5, 0.75), (9, 0.25), (12, 0.5), (9, 0.5), (10, 1.0), (7, 1.0), (5, 0.5), (7, 0.5), (9, 0.5), (10, 0.5), (12, 1.0), (Rest, 1.0) },
-            new[] { -19, -14, -16, -21 }, beat: true),
+            new[] { -19, -14, -16, -21 }, beat: true, passes: new[] { 0, -2, 0, 3 }),
         ["res/audio/new_sounds/music/fizzlo_soundtrack4"] = () => Piece(136, Wave.Triangle,
             new[] { (-2, 0.5), (2, 0.5), (5, 0.5), (9, 0.5), (7, 0.5), (5, 0.5), (2, 0.5), (5, 0.5), (3, 0.5), (7, 0.5), (10, 0.5), (7, 0.5), (5, 2.0) },
-            new[] { -26, -21, -23, -19 }, beat: true),
+            new[] { -26, -21, -23, -19 }, beat: true, passes: new[] { 0, 2, 5, 0 }),
 
         // The win: a rising fanfare, then a bright loop while the win popup is shown.
         ["res/audio/new_sounds/music/stinger_win_intro"] = () => Piece(140, Wave.Saw,
             new[] { (0, 0.5), (4, 0.5), (7, 0.5), (12, 2.5) }, new[] { -12 }, beat: false, loop: false),
         ["res/audio/new_sounds/music/stinger_win_looping"] = () => Piece(140, Wave.Square,
             new[] { (12, 0.5), (16, 0.5), (19, 0.5), (16, 0.5), (14, 0.5), (17, 0.5), (21, 0.5), (17, 0.5) },
-            new[] { -12, -10 }, beat: true),
+            new[] { -12, -10 }, beat: true, passes: new[] { 0, 0, 5, 0 }),
 
         // The loss: a falling minor line that dies away.
         ["res/audio/new_sounds/music/stinger_lose_outro"] = () => Piece(90, Wave.Triangle,
@@ -40,29 +40,36 @@ internal static class MusicRecipes
     };
 
     /// <param name="bass">One bass note per bar, repeated over the melody's bars.</param>
-    private static float[] Piece(double bpm, Wave lead, (int Semitone, double Beats)[] melody, int[] bass, bool beat, bool loop = true)
+    /// <param name="passes">The melody is played once per entry, moved by that many semitones, bass and all.</param>
+    private static float[] Piece(double bpm, Wave lead, (int Semitone, double Beats)[] melody, int[] bass, bool beat, bool loop = true, int[]? passes = null)
     {
+        passes ??= new[] { 0 };
         double beatSeconds = 60 / bpm;
         double melodyBeats = melody.Sum(note => note.Beats);
-        int bars = (int)Math.Ceiling(melodyBeats / 4);
+        int barsPerPass = (int)Math.Ceiling(melodyBeats / 4);
+        int bars = barsPerPass * passes.Length;
         double length = bars * 4 * beatSeconds;
         var parts = new List<(double, float[])>();
 
-        double at = 0;
-        foreach ((int semitone, double beats) in melody)
+        for (int pass = 0; pass < passes.Length; pass++)
         {
-            if (semitone != Rest)
+            double at = pass * barsPerPass * 4 * beatSeconds;
+            foreach ((int semitone, double beats) in melody)
             {
-                double seconds = beats * beatSeconds;
-                parts.Add((at, Gain(Adsr(Tone(seconds * 0.95, Note(semitone), Note(semitone), lead, 5, 0.004), 0.01, seconds * 0.3), 0.35)));
-            }
+                if (semitone != Rest)
+                {
+                    double seconds = beats * beatSeconds;
+                    double hz = Note(semitone + passes[pass]);
+                    parts.Add((at, Gain(Adsr(Tone(seconds * 0.95, hz, hz, lead, 5, 0.004), 0.01, seconds * 0.3), 0.35)));
+                }
 
-            at += beats * beatSeconds;
+                at += beats * beatSeconds;
+            }
         }
 
         for (int bar = 0; bar < bars; bar++)
         {
-            double hz = Note(bass[bar % bass.Length]);
+            double hz = Note(bass[bar % bass.Length] + passes[bar / barsPerPass]);
             for (int half = 0; half < 2; half++)
             {
                 parts.Add(((bar * 4 + half * 2) * beatSeconds, Gain(Envelope(Tone(beatSeconds * 1.8, hz, hz, Wave.Triangle), 0.01, 2), 0.5)));

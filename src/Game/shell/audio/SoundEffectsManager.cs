@@ -117,6 +117,8 @@ public sealed class SoundEffectsManager : ZepComponent
 
     internal IReadOnlyDictionary<SoundEffect, AudioSource> OnceAtATimeSources => _onceAAtTimeSoundAudioSources;
 
+    private bool IsDuplicate => GetComponentInParent<AudioManager>()?.IsDuplicate == true;
+
     private bool SoundOn => (_gameConfig ??= FindGameConfig())?.SoundEnabled ?? true;
 
     /// <summary>Plays the effect now.</summary>
@@ -176,6 +178,11 @@ public sealed class SoundEffectsManager : ZepComponent
 
     protected override void OnEnable()
     {
+        if (IsDuplicate)
+        {
+            return;
+        }
+
         Scenes.SceneLoaded += OnSceneLoaded;
         Scenes.SceneUnloaded += OnSceneUnloaded;
     }
@@ -186,7 +193,14 @@ public sealed class SoundEffectsManager : ZepComponent
         Scenes.SceneUnloaded -= OnSceneUnloaded;
     }
 
-    protected override void Start() => LoadLibraries();
+    /// <summary>A second audio object's manager builds nothing: its sources would outlive it.</summary>
+    protected override void Start()
+    {
+        if (!IsDuplicate)
+        {
+            LoadLibraries();
+        }
+    }
 
     protected override void Update()
     {

@@ -30,6 +30,7 @@ public sealed partial class FlowInteractor : ZepComponent
     private static FlowInteractor? _instance;
 
     private FlowContainer? _flowContainer;
+    private SceneLoadOperation? _overlayLoad;
     private Stack<VisibleFlow> _visibleFlowStack = new();
 
     public delegate void FlowStartedDelegate(string flowName);
@@ -174,8 +175,8 @@ public sealed partial class FlowInteractor : ZepComponent
             OnFlowTerminated?.Invoke(flowName);
             ended.Callback?.Invoke(flowName);
 
-            // A listener that started or ended a flow has taken over the navigation.
-            if (_visibleFlowStack.Count == 0 || !ReferenceEquals(_visibleFlowStack.Peek(), parent))
+            // A listener that started or ended a flow has taken over the navigation (records compare by their fields).
+            if (_visibleFlowStack.Count == 0 || _visibleFlowStack.Peek() != parent)
             {
                 return;
             }
@@ -232,7 +233,13 @@ public sealed partial class FlowInteractor : ZepComponent
                 }
                 else
                 {
-                    Scenes.LoadAsync(PopupScenePath, LoadSceneMode.Additive);
+                    // A second popup asked for before the overlay has arrived waits for the same load: a second
+                    // request would leave an overlay behind that nothing ever unloads.
+                    if (_overlayLoad == null || _overlayLoad.IsDone)
+                    {
+                        _overlayLoad = Scenes.LoadAsync(PopupScenePath, LoadSceneMode.Additive);
+                    }
+
                     OnPopupSceneLoaded = () => LoadPopup(popup);
                 }
 

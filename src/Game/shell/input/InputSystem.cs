@@ -87,12 +87,22 @@ public sealed class InputSystem : ZepComponent
     /// <summary>The end of a pinch is reported as cancelled, which is what the town camera listens for.</summary>
     public void OnPinchRecognizerCanceled(PinchGesture recognizer) => OnPinchEvent?.Invoke(InputStatus.Canceled, recognizer.Location, recognizer.DeltaScale);
 
-    protected override void Start()
+    protected override void Start() => TryRegister();
+
+    /// <summary>A program may plug its input in after the first frame; the recognisers then join it.</summary>
+    protected override void Update()
+    {
+        if (_gestures == null)
+        {
+            TryRegister();
+        }
+    }
+
+    private void TryRegister()
     {
         _gestures = Engine.Input.Devices?.Gestures;
         if (_gestures == null)
         {
-            Log.Warning("No input devices: the town gestures are off");
             return;
         }
 

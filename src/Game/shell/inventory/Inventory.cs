@@ -56,6 +56,16 @@ public sealed class Inventory
             return;
         }
 
+        SaveChangedItems();
+        _secondsSinceLastPersistCheck = 0;
+    }
+
+    /// <summary>
+    /// Writes every changed item now. The tick calls it every half second; the game also calls it when it is put
+    /// away or closed, so a change made in the last half second is not lost.
+    /// </summary>
+    public void SaveChangedItems()
+    {
         foreach (IPersistentItem item in _persistentItems)
         {
             if (!item.IsDirty)
@@ -75,7 +85,5 @@ public sealed class Inventory
                 Log.Error("Saving an inventory item failed, retrying later: " + exception.Message);
             }
         }
-
-        _secondsSinceLastPersistCheck = 0;
     }
 }

@@ -201,6 +201,9 @@ public sealed partial class PlayerProgressData
         UpdateDebugButtonsName();
     }
 
+    /// <summary>The same for callers that count in signed seconds; a negative count starts no period.</summary>
+    public void SetUnlimitedLivesUntil(long seconds) => SetUnlimitedLivesUntil((ulong)Math.Max(0, seconds));
+
     /// <summary>Forgets the instance so a test starts from a first use.</summary>
     internal static void ResetForTests() => _instance = null;
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using FlowSystem;
 using ZEP.Config;
 using ZEP.Game.Flow;
@@ -34,6 +36,8 @@ public static class ShellScenes
     {
         var canvas = new GameObject(FlowInteractor.PopupCanvasName);
         canvas.Layer = 5;
+        Canvas overlay = canvas.AddComponent<Canvas>();
+        overlay.SortingLayerName = ZepComponent.POPUPS_LAYER_NAME;
     }
 
     /// <summary>Opening it ends the "reload" flow, which loads the scene below afresh.</summary>
@@ -48,7 +52,22 @@ public static class ShellScenes
         var config = new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag };
         config.AddComponent<GameConfig>();
         Audio.AudioObjects.Build();
-        new GameObject("PlayButton").AddComponent<TownLevelButton>();
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Camera view = camera.AddComponent<Camera>();
+        view.OrthographicSize = Screen.DesignHeight / 200f;
+        view.BackgroundColor = new Color(0.55f, 0.78f, 0.52f, 1f);
+
+        var title = new GameObject("TownName");
+        title.Transform.Position = new Vector3(0, 4.6f, 0);
+        TextRenderer name = title.AddComponent<TextRenderer>();
+        name.Text = "Zorbel Ridge";
+        name.CharacterSize = 0.9f;
+        name.Color = new Color(0.16f, 0.24f, 0.14f, 1f);
+
+        TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
+        play.BuildLook();
     }
 
     private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)

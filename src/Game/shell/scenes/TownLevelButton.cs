@@ -14,6 +14,8 @@ public sealed class TownLevelButton : ZepComponent
     /// <summary>The button's area on the 720 x 1280 canvas, in pixels from the top left.</summary>
     public Rect ScreenRect = new(210, 1000, 300, 120);
 
+    private bool _pressed;
+
     /// <summary>The level the button starts: the current level of the building, else the stored one, else the first.</summary>
     public static int NextLevelId()
     {
@@ -40,10 +42,46 @@ public sealed class TownLevelButton : ZepComponent
         FlowInteractor.GetInstance()?.StartFlow("gameplay", null, null);
     }
 
+    /// <summary>A rounded-off plate with its label, placed where the screen rectangle is.</summary>
+    public void BuildLook()
+    {
+        // Canvas pixels run down from the top left; the camera shows 100 pixels per unit around the centre.
+        float x = (ScreenRect.X + (ScreenRect.Width / 2) - (Screen.DesignWidth / 2f)) / 100f;
+        float y = ((Screen.DesignHeight / 2f) - ScreenRect.Y - (ScreenRect.Height / 2)) / 100f;
+        Transform.Position = new Vector3(x, y, 0);
+
+        int width = (int)ScreenRect.Width;
+        int height = (int)ScreenRect.Height;
+        var pixels = new Color32[width * height];
+        var fill = new Color32(236, 120, 60, 255);
+        var edge = new Color32(150, 64, 28, 255);
+        for (int py = 0; py < height; py++)
+        {
+            for (int px = 0; px < width; px++)
+            {
+                bool border = px < 6 || py < 6 || px >= width - 6 || py >= height - 6;
+                pixels[(py * width) + px] = border ? edge : fill;
+            }
+        }
+
+        SpriteRenderer plate = GameObject.AddComponent<SpriteRenderer>();
+        plate.Sprite = Sprite.Whole(new Texture("town_play_button", width, height, pixels), 100f, default, "town_play_button");
+        plate.SortingOrder = 0;
+
+        var label = new GameObject("Label");
+        label.Transform.SetParent(Transform, false);
+        TextRenderer text = label.AddComponent<TextRenderer>();
+        text.Text = "Play";
+        text.CharacterSize = 0.6f;
+        text.SortingOrder = 1;
+    }
+
     protected override void Update()
     {
-        if (Engine.Input.GetMouseButtonUp(0) && Contains(Engine.Input.MousePosition))
+        // One level per visit: a second tap while the loading scene is on its way would start a second flow.
+        if (!_pressed && Engine.Input.GetMouseButtonUp(0) && Contains(Engine.Input.MousePosition))
         {
+            _pressed = true;
             PlayNextLevel();
         }
     }

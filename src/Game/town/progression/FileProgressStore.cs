@@ -31,4 +31,6 @@ public sealed class FileProgressStore : IProgressStore
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         AtomicFile.WriteAllText(path, text);
     }
+
+    public void KeepBroken(string text) => File.WriteAllText(FilePath + ".corrupt", text);
 }

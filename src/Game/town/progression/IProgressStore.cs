@@ -7,4 +7,7 @@ public interface IProgressStore
     string? Load();
 
     void Save(string text);
+
+    /// <summary>Keeps an unreadable stored text beside, so the next save does not destroy it.</summary>
+    void KeepBroken(string text);
 }

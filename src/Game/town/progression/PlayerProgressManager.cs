@@ -19,6 +19,7 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
     private readonly bool _savingAllowed;
     private ProgressData _data = new();
     private List<LevelDescriptor> _levelList = new();
+    private WorkingBuilding? _workingBuilding;
 
     public PlayerProgressManager()
         : this(new FileProgressStore(), () => GameLevelDatabase.GetLevelDescriptorsOfProgression(ProgressData.DefaultProgression), true)
@@ -45,6 +46,7 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
     {
         _levelList = _levels().ToList();
         _data = LoadData();
+        _workingBuilding = BuildWorkingBuilding();
     }
 
     public void OnLevelCompleted(int episodeId, int stageId, int questId, int levelId)
@@ -60,6 +62,7 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
         }
 
         _data.CurrentLevelIndex++;
+        building!.CurrentLevelIndex = _data.CurrentLevelIndex;
         Save();
     }
 
@@ -112,14 +115,14 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
     /// <summary>Without the train feature a reward is never pending.</summary>
     public TimeSpan GetRemainingTimeUntilReward(BuildingData buildingData) => TimeSpan.Zero;
 
-    /// <summary>The one building under construction, built from the level list; none for another quest.</summary>
-    internal WorkingBuilding? GetWorkingBuilding(int questId)
-    {
-        if (questId != _data.OnGoingQuestId)
-        {
-            return null;
-        }
+    /// <summary>
+    /// The one building under construction, shared with every snapshot, so a snapshot taken before a won level
+    /// answers the next level after it; none for another quest.
+    /// </summary>
+    internal WorkingBuilding? GetWorkingBuilding(int questId) => questId == _data.OnGoingQuestId ? _workingBuilding : null;
 
+    private WorkingBuilding BuildWorkingBuilding()
+    {
         var building = new WorkingBuilding
         {
             CurrentLevelIndex = _data.CurrentLevelIndex,
@@ -127,7 +130,7 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
         };
         building.Building.BuildingId = 1;
         building.Building.BuildingName = "building_1";
-        building.Building.OwnerQuestId = questId;
+        building.Building.OwnerQuestId = _data.OnGoingQuestId;
         building.Building.TotalQuestLevels = building.AssignedLevelIds.Count;
         return building;
     }
@@ -160,7 +163,16 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
         }
         catch (JsonException exception)
         {
-            Log.Error("The town progress is not valid, starting a new one: " + exception.Message);
+            Log.Error("The town progress is not valid, starting a new one (the old one is kept beside): " + exception.Message);
+            try
+            {
+                _store.KeepBroken(text);
+            }
+            catch (Exception keepFailure) when (keepFailure is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("The invalid town progress could not be kept beside: " + keepFailure.Message);
+            }
+
             return new ProgressData();
         }
     }
@@ -182,7 +194,11 @@ public sealed class PlayerProgressManager : IPlayerProgressManager
         }
     }
 
-    private void OnProfileReset() => _data = new ProgressData();
+    private void OnProfileReset()
+    {
+        _data = new ProgressData();
+        _workingBuilding = BuildWorkingBuilding();
+    }
 
     /// <summary>Stops listening for the version wipe, so a test's manager does not outlive the test.</summary>
     internal void Detach() => GameConfig.ProfileReset -= OnProfileReset;

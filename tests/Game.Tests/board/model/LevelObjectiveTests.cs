@@ -75,26 +75,27 @@ public sealed class LevelObjectiveTests
     }
 
     [Fact]
-    public void Equality_refuses_missing_and_foreign_objects_and_mode_objectives_do_not_equal_themselves()
+    public void Equality_refuses_missing_and_foreign_objects_and_mode_objectives_equal_only_themselves()
     {
         var objective = Objective(GameModeType.Collect, new ColorModifier());
         Assert.False(objective.Equals(null));
         Assert.False(objective.Equals(new ColorModifier()));
 
         var switchObjective = Objective(GameModeType.Switch, new LightModifier());
-        Assert.False(switchObjective.Equals(switchObjective));
+        Assert.True(switchObjective.Equals(switchObjective));
+        Assert.False(switchObjective.Equals(Objective(GameModeType.Switch, new LightModifier())));
     }
 
     [Theory]
     [InlineData(3, 7, 2)]
     [InlineData(-5, int.MaxValue, 0)]
-    public void The_hash_mixes_layer_count_and_hud_id(int count, int scenixId, int hitPoints)
+    public void The_hash_follows_the_layer_and_not_the_count_or_hud_id(int count, int scenixId, int hitPoints)
     {
         var objective = new LevelObjective { BlockModifier = new CookieModifier(hitPoints), Count = count, ScenixId = scenixId };
-        var expected = unchecked(((objective.BlockModifier.GetHashCode() * 397) ^ count) * 397 ^ scenixId);
+        var same = new LevelObjective { BlockModifier = new CookieModifier(hitPoints), Count = count + 1, ScenixId = 1 };
 
-        Assert.Equal(expected, objective.GetHashCode());
-        Assert.Equal(unchecked((0 ^ 4) * 397 ^ 1), new LevelObjective { Count = 4, ScenixId = 1 }.GetHashCode());
+        Assert.Equal(objective, same);
+        Assert.Equal(objective.GetHashCode(), same.GetHashCode());
     }
 
     private static LevelObjective Objective(GameModeType mode, IBlockModifier? layer, int count = 1) =>

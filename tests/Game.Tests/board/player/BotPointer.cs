@@ -2,7 +2,7 @@ using Engine;
 using ZEP;
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// A player that taps through the real pointer path: in an input state it presses on a cell and releases there
@@ -17,7 +17,12 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
 
     public int Taps { get; private set; }
 
+    public int OrbUses { get; private set; }
+
     public Func<BoardController, Vector2i?> Choose { get; set; } = ChooseCell;
+
+    /// <summary>Whether the bot arms a charged orb before its tap.</summary>
+    public bool UsesOrb { get; set; } = true;
 
     public void OnPhase(FramePhase phase)
     {
@@ -39,16 +44,19 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
             return;
         }
 
-        if (status == BoardController.GameStatus.WaitingForInput && board.GetOrbController().IsCharged())
+        if (UsesOrb && status == BoardController.GameStatus.WaitingForInput && board.GetOrbController().IsCharged() && ZEP.Board.Orb.OrbController.IsOrbEnabled())
         {
             board.OnOrbClicked();
+            OrbUses++;
             if (board.CurrentStatus != BoardController.GameStatus.OrbActivated)
             {
                 return;
             }
         }
 
-        if (Choose(board) is not { } cell)
+        // An armed orb is spent on a colour block: on a power-up it would be wasted and stay armed.
+        var choice = status == BoardController.GameStatus.OrbActivated && Choose == ChooseCell ? ChooseOrbTarget(board) : Choose(board);
+        if (choice is not { } cell)
         {
             return;
         }
@@ -57,6 +65,24 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
         input.Press(new System.Numerics.Vector2(world.X, world.Y));
         _pressed = true;
         Taps++;
+    }
+
+    public static Vector2i? ChooseOrbTarget(BoardController board)
+    {
+        var grid = board.Model.BoardData.BlockGrid;
+        for (var row = 0; row < grid.GetLength(0); row++)
+        {
+            for (var col = 0; col < grid.GetLength(1); col++)
+            {
+                var cell = Vector2i.CreateFromRowCol(row, col);
+                if (grid[row, col].IsBasicColorBlock() && board.GameModeController.CanUserClickInPosition(cell, true))
+                {
+                    return cell;
+                }
+            }
+        }
+
+        return null;
     }
 
     public static Vector2i? ChooseCell(BoardController board)

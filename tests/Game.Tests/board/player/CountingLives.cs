@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>Lives as a balance: what a level takes and gives back.</summary>
 internal sealed class CountingLives : ILevelLives

@@ -7,7 +7,7 @@ using ZEP.Config;
 using ZEP.Levels;
 using ZEP.Utils;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// Plays a shipped level without graphics. Everything is real (model, registry, mode, fish, orb, the turn machine)
@@ -40,6 +40,8 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public int Seed { get; }
 
+    public ScriptedInputSource Input => _input;
+
     public EngineContext Context => _host.Context;
 
     public HeadlessHost Host => _host;
@@ -67,9 +69,11 @@ internal sealed class HeadlessLevelPlayer : IDisposable
     /// <summary>Sets the scene up: the configuration object, the level, the model, the view and the controller.</summary>
     public BoardController Start(int levelId, Action<GameConfig>? configure = null)
     {
-        Settings.SetInt("CurrentLevelId", levelId);
         var configObject = new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag };
         var config = configObject.AddComponent<GameConfig>();
+
+        // After the configuration wakes: its first start on a fresh profile resets the stored level to 1.
+        Settings.SetInt("CurrentLevelId", levelId);
         configure?.Invoke(config);
 
         var client = new NimbelClient(
@@ -93,6 +97,7 @@ internal sealed class HeadlessLevelPlayer : IDisposable
     public BoardController Start(LevelData level, List<Vector2i>? randomCells)
     {
         Level = level;
+        ProvideOrbAsset(level);
         var boardObject = new GameObject(BoardSnapshot.BoardObjectName);
         var view = boardObject.AddComponent<BoardView>();
         view.GameMode = level.GameMode;
@@ -107,6 +112,27 @@ internal sealed class HeadlessLevelPlayer : IDisposable
         controller.ResetLayers();
         _controller = controller;
         return controller;
+    }
+
+    /// <summary>
+    /// The orb's art assets are not in the repository yet; a plain orb record stands in, so the soak plays the
+    /// orb's real rules instead of a level without an orb.
+    /// </summary>
+    private static void ProvideOrbAsset(LevelData level)
+    {
+        const string folder = "formlings/OrbButton/";
+        string? name = level.OrbType switch
+        {
+            "Explosion" => "OrbExplosion",
+            "Single" => "OrbSingle",
+            "Horizontal_Line_Blast" => "OrbHorizontalStripped",
+            "Vertical_Line_Blast" => "OrbVerticalStripped",
+            _ => null,
+        };
+        if (name != null && Resources.Load<ZEP.Board.Orb.OrbData>(folder + name) == null)
+        {
+            Resources.Register<ZEP.Board.Orb.OrbData>(folder + name, new ZEP.Board.Orb.OrbData());
+        }
     }
 
     /// <summary>Runs until the level shows its win or lose popup; fails with the hung state at the frame cap.</summary>
@@ -126,6 +152,7 @@ internal sealed class HeadlessLevelPlayer : IDisposable
             controller.CurrentStatus,
             _host.FrameCount,
             Bot.Taps,
+            Bot.OrbUses,
             controller.CurrentTurn,
             controller.LevelUiData.RemainingMoves,
             Lives.Lost,

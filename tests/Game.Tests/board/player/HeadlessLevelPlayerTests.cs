@@ -2,7 +2,7 @@ using ZEP.Board;
 using ZEP.Config;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>Every shipped level played to its end by the bot, with the bookkeeping checked on the way.</summary>
 [Collection(ProcessWideCollection.Name)]
@@ -30,6 +30,7 @@ public sealed class HeadlessLevelPlayerTests : IDisposable
     [MemberData(nameof(ShippedLevels))]
     public void Every_seed_of_a_shipped_level_ends_in_a_win_or_a_loss_with_the_books_balanced(int levelId)
     {
+        var orbUses = 0;
         for (var seed = 1; seed <= SeedsPerLevel; seed++)
         {
             var result = HeadlessLevelPlayer.Play(levelId, seed);
@@ -44,7 +45,11 @@ public sealed class HeadlessLevelPlayerTests : IDisposable
                 Assert.Equal(0, result.MovesLeft);
             }
 
+            orbUses += result.OrbUses;
         }
+
+        // From the orb's first level on, the soak must also play the orb's turns.
+        Assert.True(levelId < 7 || orbUses > 0, $"level {levelId}: the bot never used the orb");
     }
 
     [Fact]

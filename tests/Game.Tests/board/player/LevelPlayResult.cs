@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>How one headless play of a level ended and what was seen on the way.</summary>
 internal sealed record LevelPlayResult(
@@ -10,6 +10,7 @@ internal sealed record LevelPlayResult(
     BoardController.GameStatus FinalStatus,
     int Frames,
     int Taps,
+    int OrbUses,
     int Turns,
     int MovesLeft,
     int LivesLost,

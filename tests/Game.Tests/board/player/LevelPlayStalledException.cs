@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>A play that reached its frame cap: the state the turn machine hung in says where.</summary>
 internal sealed class LevelPlayStalledException(int levelId, int seed, int frames, BoardController.GameStatus status)

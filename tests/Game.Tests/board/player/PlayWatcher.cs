@@ -1,7 +1,7 @@
 using Engine;
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// Checks the level's bookkeeping after every frame: moves only ever drop by one at a time (a destroyed lives

@@ -1,7 +1,7 @@
 using Engine;
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// The recording action player, plus the one thing the real view does that the rules rely on: a fish effect

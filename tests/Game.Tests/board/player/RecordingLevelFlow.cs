@@ -1,6 +1,6 @@
 using ZEP.Board;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>The application's flow, reduced to a record of what the finished level asked of it.</summary>
 internal sealed class RecordingLevelFlow : ILevelFlow

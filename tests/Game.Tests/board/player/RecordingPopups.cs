@@ -5,7 +5,7 @@ using ZEP.Game.Tutorials;
 using ZEP.GameModes;
 using ZEP.Popups;
 
-namespace Game.Tests.Board.Player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// Popups that are never drawn: each one shown is recorded and closes itself on the next frame, calling back as a
@@ -13,7 +13,7 @@ namespace Game.Tests.Board.Player;
 /// </summary>
 internal sealed class RecordingPopups : IBoardPopups, IFrameSystem
 {
-    private readonly Queue<Action> _closing = new();
+    private readonly Queue<(int Frame, Action Close)> _closing = new();
     private bool _endPopupOpen;
 
     public int Order => 110;
@@ -38,7 +38,7 @@ internal sealed class RecordingPopups : IBoardPopups, IFrameSystem
     public bool ShowObjectiveSwipe(GameModeType gameModeType, List<LevelObjective> objectives, Action callback)
     {
         ObjectiveSwipes++;
-        _closing.Enqueue(callback);
+        _closing.Enqueue((Time.FrameCount, callback));
         return true;
     }
 
@@ -80,7 +80,7 @@ internal sealed class RecordingPopups : IBoardPopups, IFrameSystem
         }
 
         TutorialsShown.Add(tutorial.Data.Name);
-        _closing.Enqueue(callback);
+        _closing.Enqueue((Time.FrameCount, callback));
         return true;
     }
 
@@ -91,9 +91,10 @@ internal sealed class RecordingPopups : IBoardPopups, IFrameSystem
             return;
         }
 
-        for (var due = _closing.Count; due > 0; due--)
+        // Popups opened during this frame's updates close on the next frame, as a real one would at the earliest.
+        while (_closing.Count > 0 && _closing.Peek().Frame < Time.FrameCount)
         {
-            _closing.Dequeue()();
+            _closing.Dequeue().Close();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Newtonsoft.Json;
 using Orvel.RunaTools.Math;
+using BezierPath = Orvel.RunaTools.Math.BezierPath;
 
 namespace Game.Tests.Foundation.Tools;
 

@@ -211,6 +211,21 @@ public sealed class AudioTests : IDisposable
 
         Assert.Single(_game.Run(() => Engine.EngineObject.FindObjectsOfType<AudioManager>()));
         Assert.Same(first, _game.Run(AudioManager.GetSoundEffectsManager));
+
+        // Through the flows the town comes back by an asynchronous load, in which the copy's components start.
+        _game.Run(() => _game.Flows.StartFlow("gameplay", null, null));
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        var result = (FlowSystem.Feeders.GameplayResultFeeder)FlowSystem.FeederFactory.CreateFeederByName("GameplayResultFeeder")!;
+        result.SetLevelWon(false);
+        result.SetRetryLevel(false);
+        _game.Run(() => _game.Flows.MoveForward(null));
+        _game.Run(() => _game.Flows.StartFlow("town_again_test", null, null));
+        Assert.True(_game.Host.RunUntil(() => _game.Context.Scenes.ActiveScene.Name == ShellScenes.Town && _game.Host.FrameCount > 0, 200));
+        _game.Host.RunFrames(3);
+
+        int holders = _game.Run(() => Engine.EngineObject.FindObjectsOfType<AudioSource>()).Count(source => source.GameObject.Name.StartsWith("Sound_", StringComparison.Ordinal));
+        Assert.Equal(SoundEffectTable.OnceAtATime.Count, holders);
+        Assert.Single(_game.Run(() => Engine.EngineObject.FindObjectsOfType<AudioManager>()));
     }
 
     [Fact]
@@ -233,8 +248,32 @@ public sealed class AudioTests : IDisposable
         Assert.False(log.HasError);
     }
 
+    [Fact]
+    public void Scene_music_and_sound_components_play_when_their_scene_starts()
+    {
+        _game.Run(() =>
+        {
+            var holder = new GameObject("SceneAudio");
+            PlayMusic music = holder.AddComponent<PlayMusic>();
+            music._musicToPlay = MusicManager.MusicList.Win;
+            music._musicToQueue = MusicManager.MusicList.WinLoop;
+            music._musicToQueueInLoop = true;
+            music._playOnStart = true;
+            PlaySound sound = holder.AddComponent<PlaySound>();
+            sound._soundEffect = SoundEffect.UI_You_Win;
+            sound._playOnStart = true;
+        });
+        _game.Host.Step();
+
+        Assert.Contains("stinger_win_intro", Played);
+        Assert.Contains("you_win", Played);
+        Assert.Equal(1, _game.Run(AudioManager.GetMusicManager)!.QueueLength);
+    }
+
     private static ShellGame Start(bool soundOn) => new(context =>
     {
+        context.Resources.Register("flows/town_again_test", new TextAsset("town_again_test",
+            "{ \"output\": \"town\", \"nodes\": [ { \"id\": \"town\", \"type\": \"Scene\", \"path\": \"zorbel_ridge\", \"alwaysNewInstance\": true } ] }"));
         context.AddSystem(new AudioSystem(context));
         context.Settings.SetInt(GameConfig.SoundEnabledKey, soundOn ? 1 : 0);
         context.Settings.SetString(GameConfig.GameVersionKey, GameConfig.GAME_VERSION_ID);

@@ -114,6 +114,21 @@ public sealed class FlowInteractorTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_asked_for_while_the_overlay_is_still_loading_waits_for_that_one_load()
+    {
+        _game.Run(() => Flows.StartFlow("two_popups", null, null));
+        _game.Run(() => Flows.MoveForward(null));
+        _game.Host.RunFrames(2);
+
+        Assert.Equal(new[] { ShellScenes.Town, ShellScenes.Overlay }, _game.LoadedScenes);
+        Assert.Equal(1, PopupCount);
+
+        _game.Run(() => Flows.MoveForward(null));
+        _game.Host.RunFrames(2);
+        Assert.Equal(new[] { ShellScenes.Town }, _game.LoadedScenes);
+    }
+
+    [Fact]
     public void A_child_flow_runs_with_the_merged_bundle_and_the_parent_goes_on_with_the_reference_bundle()
     {
         var flowBundle = new Bundle { Parameters = { ["from"] = "town", ["x"] = 1 } };
@@ -187,6 +202,40 @@ public sealed class FlowInteractorTests : IDisposable
         Assert.True(_game.RunUntilActive(ShellScenes.Town, 30));
         Assert.NotSame(town, _game.Context.Scenes.ActiveScene);
         Assert.Contains("[FlowInteractor] LoadScene( zorbel_ridge )", _game.Breadcrumbs());
+    }
+
+    [Fact]
+    public void Entering_the_town_applies_the_queued_level_content_before_the_loading_wait()
+    {
+        Orvel.Nimbel.NimbelClient client = ZEP.ServiceLocator.NimbelClient!;
+        string bundle = WriteLevelBundle(client, File.ReadAllText(Path.Combine(_game.Context.Folders.ResourcesPath, "level_data", "Test_Progression", "0001.json")));
+        _game.Run(() => client.OnPropertyMessage(Game.Tests.Content.Nimbel.NimbelFixture.LevelsMessage(), new[] { bundle }));
+        Assert.Single(client.PendingMessages);
+
+        _game.Run(() => Flows.StartFlow("town_again", null, null));
+        _game.Host.Step();
+
+        Assert.Equal(ShellScenes.Loading, _game.Context.Scenes.ActiveScene.Name);
+        Assert.Empty(client.PendingMessages);
+        Assert.True(_game.RunUntilActive(ShellScenes.Town, 90));
+    }
+
+    private static string WriteLevelBundle(Orvel.Nimbel.NimbelClient client, string levelText)
+    {
+        Directory.CreateDirectory(client.Constants.DownloadsPath);
+        string folder = "leveldata/Test_Progression/0/";
+        var inner = new Dictionary<string, byte[]>
+        {
+            [folder + "variant-metadata.json"] = System.Text.Encoding.UTF8.GetBytes(Game.Tests.Content.Nimbel.NimbelFixture.Metadata(7)),
+            [folder + "level-headers.json"] = System.Text.Encoding.UTF8.GetBytes(Game.Tests.Content.Nimbel.NimbelFixture.Headers(1, 100)),
+            [folder + "level1.json"] = System.Text.Encoding.UTF8.GetBytes(levelText),
+        };
+        string path = Path.Combine(client.Constants.DownloadsPath, "levels.zip");
+        File.WriteAllBytes(path, Game.Tests.Content.Nimbel.NimbelFixture.Zip(new Dictionary<string, byte[]>
+        {
+            ["Test_Progression/variants/0.zip"] = Game.Tests.Content.Nimbel.NimbelFixture.Zip(inner),
+        }));
+        return path;
     }
 
     [Fact]

@@ -83,4 +83,29 @@ public sealed class InputSystemTests : IDisposable
 
         Assert.Equal(new[] { "pinch Recognized 0.1", "pinch Recognized -0.2", "pinch Canceled 0" }, _events);
     }
+
+    [Fact]
+    public void Input_plugged_in_after_the_start_still_gets_the_recognisers()
+    {
+        using var host = new HeadlessHost();
+        InputSystem input;
+        using (EngineContext.MakeCurrent(host.Context))
+        {
+            input = new GameObject("InputSystem").AddComponent<InputSystem>();
+        }
+
+        host.RunFrames(2);
+        Assert.Empty(input.Recognizers);
+
+        var pointer = new ScriptedInputSource();
+        host.Context.AddSystem(new InputDevices(pointer, host.Context));
+        host.Step();
+        var taps = new List<Vector2>();
+        input.OnTapEvent += (_, position) => taps.Add(position);
+        pointer.Click(new Vector2(5, 6));
+        host.Step();
+
+        Assert.Equal(4, input.Recognizers.Count);
+        Assert.Equal(new[] { new Vector2(5, 6) }, taps);
+    }
 }

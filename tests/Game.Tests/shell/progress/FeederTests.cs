@@ -51,4 +51,20 @@ public sealed class FeederTests : IDisposable
         Assert.False(IsTrue("FTUXFeeder.FirstHouseBuilt"));
         Assert.False(IsTrue("QuestStatusFeeder.IsQuestCompleted"));
     }
+
+    [Fact]
+    public void A_scene_s_lives_feeder_refresher_makes_the_parameter_current_when_the_scene_starts()
+    {
+        ZEP.LevelProgression.PlayerProgressData progress = _game.Run(ZEP.LevelProgression.PlayerProgressData.GetInstance);
+        for (int i = 0; i < 5; i++)
+        {
+            _game.Run(progress.LoseLive);
+        }
+
+        _game.Run(() => new Engine.GameObject("Refresher").AddComponent<PlayerProgressFeederUpdate>());
+        _game.Host.Step();
+
+        var feeder = FeederFactory.CreateFeederByName(PlayerProgressFeeder.ID)!;
+        Assert.Equal(false, feeder.AvailableParameters.Parameters["AtLeastOneLive"]);
+    }
 }

@@ -87,4 +87,45 @@ public sealed class StartupTests : IDisposable
         string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
         Assert.Contains("\"amount\":5", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void The_first_level_starts_through_the_level_flow_with_its_breadcrumbs_in_order()
+    {
+        _game.Run(() => _game.Flows.StartFlow("gameplay", null, null));
+
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        Assert.Equal(
+            ShellGame.FlowCrumbs("StartFlow - gameplay", "LoadNewState", "LoadScene( scenes/envelope/gameplay )"),
+            _game.Breadcrumbs());
+        Assert.Equal(new[] { "[000000]", "[000001]", "[000002]" }, _game.Reporter.Breadcrumbs.Select(crumb => crumb.Message[..8]));
+        Assert.NotNull(ServiceLocator.Instance);
+        Assert.NotNull(FlowInteractor.GetInstance());
+    }
+
+    [Fact]
+    public void A_life_used_just_before_the_game_closes_is_written_on_the_way_out()
+    {
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        _game.Host.RunFrames(40);
+        _game.Run(progress.LoseLive);
+        string file = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory", "79000.json");
+
+        _game.Context.Quit();
+
+        Assert.Contains("\"amount\":4", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_notification_stand_in_records_the_lives_state_it_would_schedule_for()
+    {
+        LocalNotificationScheduler scheduler = ServiceLocator.OrvelPlatform!.LocalNotificationScheduler;
+        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
+        scheduler.SetupScheduleBasedOnLifeRefill(progress.Lives!);
+
+        _game.Run(scheduler.ScheduleNotificationsOnMapEnter);
+        _game.Run(progress.LoseLive);
+
+        Assert.Equal(true, scheduler.Calls[0].Arguments[0]);
+        Assert.Equal(new object?[] { false, 1800u }, scheduler.Calls[1].Arguments);
+    }
 }

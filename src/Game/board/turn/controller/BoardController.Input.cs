@@ -146,6 +146,7 @@ public sealed partial class BoardController
         var block = BoardModel.GetBlockAtPosition(cell);
         if (block == null)
         {
+            PlayRefusedTap(list);
             return;
         }
 
@@ -186,6 +187,7 @@ public sealed partial class BoardController
             }
             else
             {
+                PlayRefusedTap(list);
                 return;
             }
         }
@@ -226,6 +228,18 @@ public sealed partial class BoardController
 
         list.Add(CreateUpdateOrbActionWithSnapshot(), InsertPosition.NewKeyFrame);
         PlayAndWait(list, GameStatus.ApplyingActionsToBoard, GameStatus.ActionsToBoardFinished);
+    }
+
+    /// <summary>
+    /// A refused tap moves no turn on, but what already happened to the model (the pre-update phase) and the
+    /// highlight's release must still reach the view, or it would show a board the model has left.
+    /// </summary>
+    private void PlayRefusedTap(BoardViewActionList list)
+    {
+        if (list.ActionList.Count > 0)
+        {
+            Play(list, null);
+        }
     }
 
     private void ClearSingleBlock(Vector2i cell, BlockData block, BoardViewActionList list)
@@ -370,5 +384,5 @@ public sealed partial class BoardController
             ? group.GetResultLocations().Select(c => BoardModel.GetBlockAtPosition(c)?.Id ?? 0).ToList()
             : [];
 
-    private BoardViewAction CreateUpdateOrbActionWithSnapshot() => new BoardViewActionUpdateOrb();
+    public BoardViewAction CreateUpdateOrbActionWithSnapshot() => new BoardViewActionUpdateOrb { Snapshot = _orbController.GetSnapshot() };
 }

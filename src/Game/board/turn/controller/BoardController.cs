@@ -159,7 +159,18 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         _stateMachine.SetState(GameStatus.PreparingNewMovement);
 
         LevelData.Objectives ??= [];
-        GameModeController = GameModeFactory.CreateGameMode(LevelData);
+        try
+        {
+            GameModeController = GameModeFactory.CreateGameMode(LevelData);
+        }
+        catch (Exception e) when (e is NotSupportedException or ArgumentOutOfRangeException)
+        {
+            // A level whose mode cannot be played stops here, logged, instead of failing again every frame.
+            Log.Error($"Level {LevelData.LevelId} cannot be played: {e.Message}");
+            Enabled = false;
+            return;
+        }
+
         if (LevelData.GameMode == GameModeType.FindBears)
         {
             LevelData.Objectives.Add(LevelObjective.CreateFindTheBearsObjective());
@@ -202,6 +213,9 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
     }
 
     protected override void OnDestroy() => _gameplayDebugActions.Deactivate();
+
+    /// <summary>The level could not start (its mode has no controller); the board takes no turn.</summary>
+    public bool StartFailed => GameModeController == null;
 
     private void RegisterStates()
     {

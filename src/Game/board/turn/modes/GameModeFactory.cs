@@ -8,11 +8,7 @@ namespace ZEP.GameModes;
 /// </summary>
 public static class GameModeFactory
 {
-    private static readonly Dictionary<GameModeType, Func<LevelData, IGameModeController>> Makers = new()
-    {
-        [GameModeType.Collect] = level => new CollectGameModeController(level),
-        [GameModeType.DropIceCream] = level => new DropGameModeController(level),
-    };
+    private static readonly Dictionary<GameModeType, Func<LevelData, IGameModeController>> Makers = BuiltIn();
 
     public static void Register(GameModeType gameModeType, Func<LevelData, IGameModeController> maker)
     {
@@ -37,4 +33,19 @@ public static class GameModeFactory
 
         return maker(levelData);
     }
+
+    internal static void ResetForTests()
+    {
+        Makers.Clear();
+        foreach (var (type, maker) in BuiltIn())
+        {
+            Makers[type] = maker;
+        }
+    }
+
+    private static Dictionary<GameModeType, Func<LevelData, IGameModeController>> BuiltIn() => new()
+    {
+        [GameModeType.Collect] = level => new CollectGameModeController(level),
+        [GameModeType.DropIceCream] = level => new DropGameModeController(level),
+    };
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using ZEP.LevelProgression;
+using ZEP.Shell;
+
+namespace Game.Tests.shell.scenes;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class TownSceneTests : IDisposable
+{
+    private readonly ScriptedInputSource _pointer = new();
+    private readonly ShellGame _game;
+
+    public TownSceneTests()
+    {
+        _game = new ShellGame(context => context.AddSystem(new InputDevices(_pointer, context)));
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_play_button_starts_the_building_s_current_level_through_the_level_flow()
+    {
+        _pointer.Click(new Vector2(360, 1060));
+        _game.Host.Step();
+        _pointer.Click(new Vector2(360, 1060));
+
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        Assert.Equal(2, _game.Flows.VisibleFlows.Count);
+
+        int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
+        Assert.Equal(firstLevel, _game.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
+        Assert.Equal("gameplay", _game.Flows.VisibleFlows.First().Flow.AssetName);
+        Assert.Contains("[FlowInteractor] StartFlow - gameplay", _game.Breadcrumbs());
+    }
+
+    [Fact]
+    public void A_click_beside_the_button_does_nothing()
+    {
+        _pointer.Click(new Vector2(100, 300));
+        _game.Host.RunFrames(90);
+
+        Assert.Equal(ShellScenes.Town, _game.Context.Scenes.ActiveScene.Name);
+        Assert.Single(_game.Flows.VisibleFlows);
+    }
+}
