@@ -5,9 +5,9 @@ using ZEP.Data;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 using ZEP.TileMap;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class BearModeTests

@@ -1,7 +1,7 @@
 using ZEP.GameModes;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class GameModeFactoryTests

@@ -9,7 +9,7 @@ using ZEP.GameModes;
 using ZEP.Levels;
 using ZEP.TileMap;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 /// <summary>
 /// A mode over a small text board with no scene around it: a seeded headless engine, a configuration object the

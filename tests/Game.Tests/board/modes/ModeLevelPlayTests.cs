@@ -1,12 +1,12 @@
 using Engine;
-using Game.Tests.Board.Player;
+using Game.Tests.Player;
 using ZEP.Board;
 using ZEP.Config;
 using ZEP.GameModes;
 using ZEP.GameModes.Siropin;
 using ZEP.Levels;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 /// <summary>
 /// Every shipped level of the modes beyond collecting, played by the bot with many seeds; syrup levels are also

@@ -4,7 +4,7 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Data;
 using ZEP.GameModes;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class PairsModeTests

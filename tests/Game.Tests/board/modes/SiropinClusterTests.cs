@@ -2,9 +2,9 @@ using Engine;
 using ZEP;
 using ZEP.GameModes;
 using ZEP.GameModes.Siropin;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 public sealed class SiropinClusterTests
 {

@@ -6,9 +6,9 @@ using ZEP.Data;
 using ZEP.GameModes;
 using ZEP.GameModes.Siropin;
 using ZEP.TileMap;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SiropinModeTests

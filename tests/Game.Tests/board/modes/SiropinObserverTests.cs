@@ -3,9 +3,9 @@ using ZEP.Board;
 using ZEP.GameModes;
 using ZEP.GameModes.Siropin;
 using ZEP.TileMap;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SiropinObserverTests : IDisposable
@@ -74,7 +74,7 @@ public sealed class SiropinObserverTests : IDisposable
     public void At_the_start_of_a_shipped_syrup_level_logic_drawing_and_grid_agree()
     {
         ZEP.Config.GameConfig.ResetForTests();
-        using var player = new Player.HeadlessLevelPlayer(3);
+        using var player = new Game.Tests.Player.HeadlessLevelPlayer(3);
         player.Start(24);
         player.Host.RunFrames(3);
         var observer = SiropinCorrectnessObserver.Instance;

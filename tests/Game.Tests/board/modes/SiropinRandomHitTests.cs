@@ -5,9 +5,9 @@ using ZEP.Board.Block.Modifiers;
 using ZEP.Data;
 using ZEP.GameModes;
 using ZEP.TileMap;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 /// <summary>
 /// Random matches beside syrup, many turns and seeds, every translation method, with and without dying: after
@@ -77,6 +77,7 @@ public sealed class SiropinRandomHitTests
             }
 
             Assert.False(log.Contains("Position: "), "a cell was claimed by two clusters");
+            Assert.False(log.Contains("Position already exists in cluster"), "a merge met a cell the cluster already had");
         }
     }
 

@@ -3,11 +3,11 @@ using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
 using ZEP.Data;
 using ZEP.GameModes;
-using static Game.Tests.Board.Modes.ModeFixture;
+using static Game.Tests.Modes.ModeFixture;
 using Corner = ZEP.GameModes.SwitchConfig.SwitchCornerDirection;
 using Source = ZEP.GameModes.SwitchConfig.SwitchSourceDirection;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class SwitchModeTests

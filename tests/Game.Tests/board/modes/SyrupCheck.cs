@@ -1,7 +1,7 @@
 using ZEP.GameModes;
 using ZEP.GameModes.Siropin;
 
-namespace Game.Tests.Board.Modes;
+namespace Game.Tests.Modes;
 
 /// <summary>What the consistency observer compares, as a list of problems a test can assert on.</summary>
 internal static class SyrupCheck

@@ -87,6 +87,8 @@ public sealed partial class SiropinGameModeController
             var obsolete = new List<Guid>();
             foreach (var piece in result.ClusterList)
             {
+                // A piece left where the split put it may have been reshaped onto another cluster's cells.
+                DropCellsHeldByOthers(piece);
                 if (piece.IsEmpty() || referee.IsAnyClusterPositionAlreadyProcessed(piece))
                 {
                     continue;
@@ -292,6 +294,7 @@ public sealed partial class SiropinGameModeController
         }
 
         SiropinCluster.TransformClusterToParallelogram(existing, Background);
+        DropCellsHeldByOthers(existing);
         AddClusterPositionsToGrid(existing.ClusterPositions);
         return existing;
     }
@@ -361,6 +364,23 @@ public sealed partial class SiropinGameModeController
         foreach (var cluster in _clusterList)
         {
             AddClusterPositionsToGrid(cluster.ClusterPositions);
+        }
+    }
+
+    /// <summary>Reshaping ignores the syrup around it: cells another listed cluster already holds stay that cluster's.</summary>
+    private void DropCellsHeldByOthers(SiropinCluster cluster)
+    {
+        var others = _clusterList.Where(c => c != cluster).ToList();
+        if (!cluster.ClusterPositions.Any(cell => others.Any(o => o.HasPositionInCluster(cell))))
+        {
+            return;
+        }
+
+        var kept = cluster.ClusterPositions.Where(cell => !others.Any(o => o.HasPositionInCluster(cell))).ToList();
+        cluster.ClearPositions();
+        foreach (var cell in kept)
+        {
+            cluster.AddToCluster(cell);
         }
     }
 
