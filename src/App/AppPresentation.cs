@@ -8,9 +8,10 @@ namespace App;
 /// </summary>
 public static class AppPresentation
 {
-    public static void Attach(RaylibWindowHost host)
+    /// <summary>The caller disposes the answer when the window closes, so the devices are released in order.</summary>
+    public static RaylibPresentation Attach(RaylibWindowHost host)
     {
         host.AddDrawPass(new ScreenTextPass());
-        RaylibPresentation.Install(host);
+        return RaylibPresentation.Install(host);
     }
 }

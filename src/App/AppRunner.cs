@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Rendering;
 
 namespace App;
 
@@ -77,7 +78,7 @@ public static class AppRunner
         }
 
         var host = new RaylibWindowHost(context, window);
-        AppPresentation.Attach(host);
+        using RaylibPresentation presentation = AppPresentation.Attach(host);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
