@@ -31,4 +31,21 @@ public sealed class GameModeFactoryTests
         Assert.NotNull(LevelManager.RandomizeCornerDirections);
         Assert.Equal(nameof(SwitchGameModeController.RandomizeCornerDirections), LevelManager.RandomizeCornerDirections!.Method.Name);
     }
+
+    [Fact]
+    public void A_shipped_switch_level_loads_with_its_corners_turned_away_from_their_solved_sides()
+    {
+        ZEP.Config.GameConfig.ResetForTests();
+        GameModeRegistration.Install();
+        using var player = new Game.Tests.Player.HeadlessLevelPlayer(5);
+
+        player.Start(31);
+
+        var corners = player.Level!.BoardData!.SwitchGridData!.SwitchElements.Values.Where(e => e.Type == SwitchConfig.SwitchType.Corner).ToList();
+        Assert.Equal(2, corners.Count);
+        Assert.All(corners, c => Assert.NotEqual(c.TargetCornerDirection, c.CornerDirection));
+        var halfTurn = Assert.Single(corners, c => c.Restrict180);
+        Assert.Equal(SwitchConfig.SwitchCornerDirection.NW, halfTurn.CornerDirection);
+        ZEP.Config.GameConfig.ResetForTests();
+    }
 }
