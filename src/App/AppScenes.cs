@@ -14,7 +14,9 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
+        scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
+        scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
     }
 }

@@ -13,17 +13,7 @@ public sealed class AnimationSystem : IFrameSystem
     /// <summary>After tweens, so an animation that keys a property wins over a tween of it in the same frame.</summary>
     public int Order => 200;
 
-    public static AnimationSystem For(EngineContext context)
-    {
-        AnimationSystem? s = context.GetSystem<AnimationSystem>();
-        if (s is null)
-        {
-            s = new AnimationSystem(context);
-            context.AddSystem(s);
-        }
-
-        return s;
-    }
+    public static AnimationSystem For(EngineContext context) => context.GetOrAddSystem(static c => new AnimationSystem(c));
 
     internal void Add(Animator a)
     {

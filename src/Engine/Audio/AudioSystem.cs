@@ -20,17 +20,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public static AudioSystem? Current => EngineContext.Current?.GetSystem<AudioSystem>();
 
-    public static AudioSystem For(EngineContext context)
-    {
-        AudioSystem? a = context.GetSystem<AudioSystem>();
-        if (a is null)
-        {
-            a = new AudioSystem(context);
-            context.AddSystem(a);
-        }
-
-        return a;
-    }
+    public static AudioSystem For(EngineContext context) => context.GetOrAddSystem(static c => new AudioSystem(c));
 
     public void OnPhase(FramePhase phase)
     {

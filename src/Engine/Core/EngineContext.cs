@@ -117,6 +117,21 @@ public sealed class EngineContext : IDisposable
         return null;
     }
 
+    /// <summary>The world's system of type <typeparamref name="T"/>; <paramref name="create"/> makes and adds it on first use.</summary>
+    public T GetOrAddSystem<T>(Func<EngineContext, T> create)
+        where T : class, IFrameSystem
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        T? system = GetSystem<T>();
+        if (system is null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+
+        return system;
+    }
+
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/>.</summary>
     public void Step(float deltaSeconds)
     {

@@ -160,12 +160,18 @@ internal sealed class ObjectLifecycle
         }
         else if (!shouldEnable && c.enableDelivered)
         {
-            c.enableDelivered = false;
-            RemoveFromCallLists(c);
-            if ((c.callbacks & ComponentCallbacks.OnDisable) != 0)
-            {
-                Call(c, static x => x.CallOnDisable(), "OnDisable");
-            }
+            DeliverDisable(c);
+        }
+    }
+
+    // Undoes a delivered enable, whether the component was switched off or is being destroyed.
+    private void DeliverDisable(Component c)
+    {
+        c.enableDelivered = false;
+        RemoveFromCallLists(c);
+        if ((c.callbacks & ComponentCallbacks.OnDisable) != 0)
+        {
+            Call(c, static x => x.CallOnDisable(), "OnDisable");
         }
     }
 
@@ -373,12 +379,7 @@ internal sealed class ObjectLifecycle
 
         if (c.enableDelivered)
         {
-            c.enableDelivered = false;
-            RemoveFromCallLists(c);
-            if ((c.callbacks & ComponentCallbacks.OnDisable) != 0)
-            {
-                Call(c, static x => x.CallOnDisable(), "OnDisable");
-            }
+            DeliverDisable(c);
         }
 
         FinishComponent(c);

@@ -31,16 +31,9 @@ public sealed class DrawBuilder
     /// <summary>Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask.</summary>
     public DrawCommand Begin(Component owner, Texture? texture, DrawLook look, int sortingLayer, int sortingOrder, DrawMask? mask = null)
     {
-        if (_open is not null) End();
-        DrawCommand c = _pass.NewCommand();
-        c.Kind = DrawKind.Triangles;
-        c.Owner = owner;
-        c.Source = owner.GameObject.Name;
+        DrawCommand c = NewCommand(DrawKind.Triangles, owner, sortingLayer, sortingOrder, mask);
         c.Texture = texture;
         c.Look = look;
-        c.SortingLayer = sortingLayer;
-        c.SortingOrder = sortingOrder;
-        c.Mask = mask;
         _open = c;
         _min = new Vector2(float.MaxValue);
         _max = new Vector2(float.MinValue);
@@ -50,6 +43,15 @@ public sealed class DrawBuilder
     /// <summary>A quad from world corners (bottom-left, bottom-right, top-right, top-left) over a uv rect (v down).</summary>
     public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color) =>
         QuadTarget(_project(bl), _project(br), _project(tr), _project(tl), uv, color);
+
+    /// <summary>A quad over the local corners (x0, y0) and (x1, y1), placed in the world by <paramref name="localToWorld"/>.</summary>
+    public void Quad(Matrix4x4 localToWorld, float x0, float y0, float x1, float y1, Rect uv, Color32 color) =>
+        Quad(
+            Vector3.Transform(new Vector3(x0, y0, 0), localToWorld),
+            Vector3.Transform(new Vector3(x1, y0, 0), localToWorld),
+            Vector3.Transform(new Vector3(x1, y1, 0), localToWorld),
+            Vector3.Transform(new Vector3(x0, y1, 0), localToWorld),
+            uv, color);
 
     /// <summary>A quad already in target pixels.</summary>
     public void QuadTarget(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color32 color)
@@ -107,20 +109,27 @@ public sealed class DrawBuilder
     public DrawCommand Text(Component owner, string text, Font font, float size, Color color, TextAlignment alignment, Rect box,
         int sortingLayer, int sortingOrder, IReadOnlyList<TextRun>? runs = null, DrawMask? mask = null)
     {
-        End();
-        DrawCommand c = _pass.NewCommand();
-        c.Kind = DrawKind.Text;
-        c.Owner = owner;
-        c.Source = owner.GameObject.Name;
+        DrawCommand c = NewCommand(DrawKind.Text, owner, sortingLayer, sortingOrder, mask);
         c.Text = text;
         c.Font = font;
         c.FontSize = size;
         c.TextColor = color;
         c.Alignment = alignment;
         c.Bounds = box;
+        c.Runs = runs;
+        return c;
+    }
+
+    // Any draw still open is closed first: commands never interleave within a pass.
+    private DrawCommand NewCommand(DrawKind kind, Component owner, int sortingLayer, int sortingOrder, DrawMask? mask)
+    {
+        End();
+        DrawCommand c = _pass.NewCommand();
+        c.Kind = kind;
+        c.Owner = owner;
+        c.Source = owner.GameObject.Name;
         c.SortingLayer = sortingLayer;
         c.SortingOrder = sortingOrder;
-        c.Runs = runs;
         c.Mask = mask;
         return c;
     }

@@ -53,17 +53,7 @@ public sealed class Graphics : IFrameSystem
     }
 
     /// <summary>The world's drawing system, added on first use.</summary>
-    public static Graphics For(EngineContext context)
-    {
-        Graphics? g = context.GetSystem<Graphics>();
-        if (g is null)
-        {
-            g = new Graphics(context);
-            context.AddSystem(g);
-        }
-
-        return g;
-    }
+    public static Graphics For(EngineContext context) => context.GetOrAddSystem(static c => new Graphics(c));
 
     internal void AddRenderer(Renderer r)
     {

@@ -34,9 +34,9 @@ public sealed class Presentation
     public static Presentation Install(EngineContext context, IRenderBackend? renderer = null, IInputSource? input = null, IAudioBackend? audio = null)
     {
         ArgumentNullException.ThrowIfNull(context);
-        Graphics graphics = context.GetSystem<Graphics>() ?? Add(context, new Graphics(context));
+        Graphics graphics = Graphics.For(context);
         graphics.Backend = renderer ?? graphics.Backend;
-        InputDevices devices = context.GetSystem<InputDevices>() ?? Add(context, new InputDevices(input ?? new ScriptedInputSource(), context));
+        InputDevices devices = context.GetOrAddSystem(c => new InputDevices(input ?? new ScriptedInputSource(), c));
         if (input is not null) devices.Source = input;
         AudioSystem? existing = context.GetSystem<AudioSystem>();
         if (existing is not null && audio is not null && !ReferenceEquals(existing.Backend, audio))
@@ -47,16 +47,10 @@ public sealed class Presentation
             existing = null;
         }
 
-        AudioSystem sound = existing ?? Add(context, new AudioSystem(context, audio));
+        AudioSystem sound = existing ?? context.GetOrAddSystem(c => new AudioSystem(c, audio));
         UiSystem.For(context);
         TweenSystem.ForCurrentContextOf(context);
         AnimationSystem.For(context);
         return new Presentation(context, graphics, devices, sound);
-    }
-
-    private static T Add<T>(EngineContext context, T system) where T : IFrameSystem
-    {
-        context.AddSystem(system);
-        return system;
     }
 }

@@ -60,11 +60,6 @@ public sealed class SpriteRenderer : Renderer
         }
 
         if (FlipY) (y0, y1) = (-y1, -y0);
-        builder.Quad(
-            Vector3.Transform(new Vector3(x0, y0, 0), m),
-            Vector3.Transform(new Vector3(x1, y0, 0), m),
-            Vector3.Transform(new Vector3(x1, y1, 0), m),
-            Vector3.Transform(new Vector3(x0, y1, 0), m),
-            uv, color);
+        builder.Quad(m, x0, y0, x1, y1, uv, color);
     }
 }

@@ -3,8 +3,6 @@ namespace Engine;
 /// <summary>A drag: recognised once the touch has moved <see cref="MinimumDistanceCm"/>, then at every move.</summary>
 public sealed class PanGesture : GestureRecognizer
 {
-    private bool _tracking;
-
     public float MinimumDistanceCm { get; set; } = 0.5f;
 
     /// <summary>Movement since the previous report, in design pixels.</summary>
@@ -12,14 +10,7 @@ public sealed class PanGesture : GestureRecognizer
 
     internal override void Process(InputDevices input, float deltaSeconds)
     {
-        if (input.PointerWentDown)
-        {
-            _tracking = true;
-            StartLocation = Location = input.PointerPosition;
-            State = GestureState.Possible;
-        }
-
-        if (!_tracking) return;
+        if (!FollowTouch(input, deltaSeconds)) return;
         Vector2 previous = Location;
         Vector2 now = input.PointerPosition;
         bool recognising = State is GestureState.Began or GestureState.Recognized;
@@ -42,16 +33,10 @@ public sealed class PanGesture : GestureRecognizer
 
         if (input.PointerWentUp || !input.PointerHeld)
         {
-            _tracking = false;
+            StopFollowing();
             Location = now;
             if (State is GestureState.Began or GestureState.Recognized) RaiseCompleted();
             else State = GestureState.Failed;
         }
-    }
-
-    internal override void Reset()
-    {
-        base.Reset();
-        _tracking = false;
     }
 }

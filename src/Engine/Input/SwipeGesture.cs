@@ -3,9 +3,6 @@ namespace Engine;
 /// <summary>A quick flick: recognised on release when the touch covered enough distance fast enough.</summary>
 public sealed class SwipeGesture : GestureRecognizer
 {
-    private float _held;
-    private bool _tracking;
-
     public float MinimumDistanceCm { get; set; } = 2.0f;
 
     public float MaxDurationSeconds { get; set; } = 0.5f;
@@ -17,40 +14,22 @@ public sealed class SwipeGesture : GestureRecognizer
 
     internal override void Process(InputDevices input, float deltaSeconds)
     {
-        if (input.PointerWentDown)
-        {
-            _tracking = true;
-            _held = 0f;
-            StartLocation = Location = input.PointerPosition;
-            State = GestureState.Possible;
-        }
-        else if (_tracking)
-        {
-            _held += deltaSeconds;
-        }
-
-        if (!_tracking) return;
+        if (!FollowTouch(input, deltaSeconds)) return;
         Location = input.PointerPosition;
         if (!input.PointerWentUp && input.PointerHeld) return;
-        _tracking = false;
+        StopFollowing();
         Vector2 d = Location - StartLocation;
         float distance = Centimetres(d.Length());
-        if (distance < MinimumDistanceCm || _held > MaxDurationSeconds)
+        if (distance < MinimumDistanceCm || HeldSeconds > MaxDurationSeconds)
         {
             State = GestureState.Failed;
             return;
         }
 
-        Velocity = distance / MathF.Max(_held, 1f / 120f);
+        Velocity = distance / MathF.Max(HeldSeconds, 1f / 120f);
         Direction = MathF.Abs(d.X) >= MathF.Abs(d.Y)
             ? (d.X > 0 ? SwipeDirection.Right : SwipeDirection.Left)
             : (d.Y > 0 ? SwipeDirection.Up : SwipeDirection.Down);
         RaiseRecognized();
-    }
-
-    internal override void Reset()
-    {
-        base.Reset();
-        _tracking = false;
     }
 }

@@ -26,15 +26,6 @@ public sealed class TweenSystem : IFrameSystem
         ?? throw new InvalidOperationException("Tweens need a running engine context (a host sets one while it steps)."));
 
     /// <summary>A world's tween system, added on first use.</summary>
-    public static TweenSystem ForCurrentContextOf(EngineContext context)
-    {
-        TweenSystem? system = context.GetSystem<TweenSystem>();
-        if (system is null)
-        {
-            system = new TweenSystem(context);
-            context.AddSystem(system);
-        }
-
-        return system;
-    }
+    public static TweenSystem ForCurrentContextOf(EngineContext context) =>
+        context.GetOrAddSystem(static c => new TweenSystem(c));
 }

@@ -10,19 +10,8 @@ public class Button : Selectable, IPointerDownHandler, IPointerClickHandler
     /// The click listeners. A button copied from a template starts with the template's listeners (its own list);
     /// listeners that reach into the copied tree are best added after copying.
     /// </summary>
-    public UiEvent OnClick
-    {
-        get
-        {
-            if (_onClickOwner != InstanceId)
-            {
-                _onClick = _onClick.Copy();
-                _onClickOwner = InstanceId;
-            }
-
-            return _onClick;
-        }
-    }
+    public UiEvent OnClick =>
+        UiEvent.Owned(ref _onClick, ref _onClickOwner, InstanceId);
 
     void IPointerDownHandler.OnPointerDown(PointerEventData data) => RefreshState();
 

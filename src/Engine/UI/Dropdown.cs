@@ -26,19 +26,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     private int _eventOwner = -1;
 
     /// <summary>Choice listeners; a dropdown copied from a template takes its own copy of the template's list.</summary>
-    public UiEvent<int> OnValueChanged
-    {
-        get
-        {
-            if (_eventOwner != InstanceId)
-            {
-                _onValueChanged = _onValueChanged.Copy();
-                _eventOwner = InstanceId;
-            }
-
-            return _onValueChanged;
-        }
-    }
+    public UiEvent<int> OnValueChanged =>
+        UiEvent<int>.Owned(ref _onValueChanged, ref _eventOwner, InstanceId);
 
     public bool IsExpanded => _list is not null && _list != null;
 

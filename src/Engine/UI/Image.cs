@@ -69,12 +69,7 @@ public sealed class Image : Graphic
     }
 
     private static void Quad(DrawBuilder b, Matrix4x4 m, Rect local, Rect uv, Color32 color) =>
-        b.Quad(
-            Vector3.Transform(new Vector3(local.X, local.Y, 0), m),
-            Vector3.Transform(new Vector3(local.X + local.Width, local.Y, 0), m),
-            Vector3.Transform(new Vector3(local.X + local.Width, local.Y + local.Height, 0), m),
-            Vector3.Transform(new Vector3(local.X, local.Y + local.Height, 0), m),
-            uv, color);
+        b.Quad(m, local.X, local.Y, local.X + local.Width, local.Y + local.Height, uv, color);
 
     private void DrawFilled(DrawBuilder b, Matrix4x4 m, Rect r, Rect uv, Color32 color)
     {

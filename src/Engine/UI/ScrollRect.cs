@@ -32,19 +32,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     private int _eventOwner = -1;
 
     /// <summary>Position listeners; a scroll view copied from a template takes its own copy of the template's list.</summary>
-    public UiEvent<Vector2> OnValueChanged
-    {
-        get
-        {
-            if (_eventOwner != InstanceId)
-            {
-                _onValueChanged = _onValueChanged.Copy();
-                _eventOwner = InstanceId;
-            }
-
-            return _onValueChanged;
-        }
-    }
+    public UiEvent<Vector2> OnValueChanged =>
+        UiEvent<Vector2>.Owned(ref _onValueChanged, ref _eventOwner, InstanceId);
 
     public Vector2 Velocity => _velocity;
 

@@ -13,19 +13,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private int _eventOwner = -1;
 
     /// <summary>Value listeners; a toggle copied from a template takes its own copy of the template's list.</summary>
-    public UiEvent<bool> OnValueChanged
-    {
-        get
-        {
-            if (_eventOwner != InstanceId)
-            {
-                _onValueChanged = _onValueChanged.Copy();
-                _eventOwner = InstanceId;
-            }
-
-            return _onValueChanged;
-        }
-    }
+    public UiEvent<bool> OnValueChanged =>
+        UiEvent<bool>.Owned(ref _onValueChanged, ref _eventOwner, InstanceId);
 
     public ToggleGroup? Group
     {

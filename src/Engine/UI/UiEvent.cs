@@ -21,6 +21,21 @@ public sealed class UiEvent
         return copy;
     }
 
+    /// <summary>
+    /// The event of the component <paramref name="instanceId"/>. A component copied from a template still holds the
+    /// template's event, so its first read swaps in a copy of its own.
+    /// </summary>
+    internal static UiEvent Owned(ref UiEvent held, ref int owner, int instanceId)
+    {
+        if (owner != instanceId)
+        {
+            held = held.Copy();
+            owner = instanceId;
+        }
+
+        return held;
+    }
+
     public void Invoke()
     {
         foreach (Action l in _listeners.ToArray())
@@ -55,6 +70,18 @@ public sealed class UiEvent<T>
         var copy = new UiEvent<T>();
         copy._listeners.AddRange(_listeners);
         return copy;
+    }
+
+    /// <inheritdoc cref="UiEvent.Owned"/>
+    internal static UiEvent<T> Owned(ref UiEvent<T> held, ref int owner, int instanceId)
+    {
+        if (owner != instanceId)
+        {
+            held = held.Copy();
+            owner = instanceId;
+        }
+
+        return held;
     }
 
     public void Invoke(T value)

@@ -28,17 +28,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The element holding the current press (its press handler), if any.</summary>
     public GameObject? Pressed => _pressing ? _data.PointerPress : null;
 
-    public static UiSystem For(EngineContext context)
-    {
-        UiSystem? s = context.GetSystem<UiSystem>();
-        if (s is null)
-        {
-            s = new UiSystem(context);
-            context.AddSystem(s);
-        }
-
-        return s;
-    }
+    public static UiSystem For(EngineContext context) => context.GetOrAddSystem(static c => new UiSystem(c));
 
     internal void AddCanvas(Canvas c)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Orvel.RunaTools.Math;
 
 namespace ZEP.Utils;
 
@@ -50,13 +51,8 @@ public sealed class SimplifiedBezierPath
     }
 
     /// <summary>The cubic Bezier point at <paramref name="t"/>, which is not clamped.</summary>
-    public Vector3 BezierPathCalculation(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
-    {
-        float u = 1f - t;
-        float tt = t * t;
-        float uu = u * u;
-        return (uu * u * p0) + (3f * uu * t * p1) + (3f * u * tt * p2) + (tt * t * p3);
-    }
+    public Vector3 BezierPathCalculation(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) =>
+        Bezier.PointOnCurve(p0, p1, p2, p3, t);
 
     public void DeletePath() => PathPoints.Clear();
 

@@ -31,6 +31,26 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void GetOrAddSystemMakesTheSystemOnceAndRunsIt()
+    {
+        using var host = new HeadlessHost();
+        var trace = new List<string>();
+        int made = 0;
+        Recorder Make(EngineContext _)
+        {
+            made++;
+            return new Recorder(trace, "made", 0);
+        }
+
+        Recorder first = host.Context.GetOrAddSystem(Make);
+        Assert.Same(first, host.Context.GetOrAddSystem(Make));
+        Assert.Equal(1, made);
+
+        host.Step();
+        Assert.Contains("made Update", trace);
+    }
+
+    [Fact]
     public void RunUntilStopsWhenTheConditionHoldsOrTheLimitRunsOut()
     {
         using var host = new HeadlessHost();

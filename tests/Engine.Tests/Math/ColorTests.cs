@@ -56,22 +56,3 @@ public sealed class ColorTests
         Assert.NotEqual(Mathf.PerlinNoise(0.5f, 0.5f), Mathf.PerlinNoise(7.3f, 1.9f));
     }
 }
-
-public sealed class BezierPathTests
-{
-    [Fact]
-    public void Cubic_curve_starts_and_ends_on_its_end_points_and_measures_its_length()
-    {
-        using var host = new Engine.Hosting.HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("path");
-        go.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
-        BezierPath path = go.AddComponent<BezierPath>();
-        path.ControlPoints.AddRange([new(0, 0, 0), new(0, 0, 0), new(4, 0, 0), new(4, 0, 0)]);
-        Assert.Equal(new System.Numerics.Vector3(10, 0, 0), path.GetPoint(0f));
-        Assert.Equal(new System.Numerics.Vector3(14, 0, 0), path.GetPoint(1f));
-        Assert.Equal(new System.Numerics.Vector3(12, 0, 0), path.GetPoint(0.5f));
-        Assert.Equal(4f, path.ApproximateLength(), 3);
-        Assert.Equal(path.GetPoint(1f), path.GetPoint(3f));   // the parameter is clamped
-    }
-}

@@ -50,6 +50,54 @@ public sealed class TemplateCopyTests : IDisposable
         Assert.False(b.GetComponent<Animator>()!.IsTriggerSet("go"));
     }
 
+    public static TheoryData<string> ValueWidgets => new() { nameof(Toggle), nameof(Dropdown), nameof(ScrollRect) };
+
+    private static int ValueListeners(GameObject go, string widget) => widget switch
+    {
+        nameof(Toggle) => go.GetComponent<Toggle>()!.OnValueChanged.ListenerCount,
+        nameof(Dropdown) => go.GetComponent<Dropdown>()!.OnValueChanged.ListenerCount,
+        _ => go.GetComponent<ScrollRect>()!.OnValueChanged.ListenerCount,
+    };
+
+    private static void Listen(GameObject go, string widget)
+    {
+        switch (widget)
+        {
+            case nameof(Toggle):
+                go.GetComponent<Toggle>()!.OnValueChanged.AddListener(_ => { });
+                break;
+            case nameof(Dropdown):
+                go.GetComponent<Dropdown>()!.OnValueChanged.AddListener(_ => { });
+                break;
+            default:
+                go.GetComponent<ScrollRect>()!.OnValueChanged.AddListener(_ => { });
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ValueWidgets))]
+    public void Value_listeners_start_as_the_templates_and_then_belong_to_each_copy(string widget)
+    {
+        var template = new GameObject("widget");
+        template.SetActive(false);
+        _ = widget switch
+        {
+            nameof(Toggle) => (Component)template.AddComponent<Toggle>(),
+            nameof(Dropdown) => template.AddComponent<Dropdown>(),
+            _ => template.AddComponent<ScrollRect>(),
+        };
+        Listen(template, widget);
+
+        GameObject a = EngineObject.Instantiate(template);
+        GameObject b = EngineObject.Instantiate(template);
+        Listen(a, widget);
+
+        Assert.Equal(2, ValueListeners(a, widget));
+        Assert.Equal(1, ValueListeners(b, widget));
+        Assert.Equal(1, ValueListeners(template, widget));
+    }
+
     [Fact]
     public void Legacy_animation_copies_keep_their_own_play_position()
     {

@@ -11,14 +11,26 @@ public static class Combine
     public static Future<object?[]> When(params IFuture[] futures)
     {
         ArgumentNullException.ThrowIfNull(futures);
-        var result = new Promise<object?[]>();
         var values = new object?[futures.Length];
+        return Join(futures, new Promise<object?[]>(), values, values);
+    }
+
+    /// <summary>Like <see cref="When"/> without collecting the values: resolved with null.</summary>
+    public static Future<VoidResult?> WhenAsVoidResult(params IFuture[] futures)
+    {
+        ArgumentNullException.ThrowIfNull(futures);
+        return Join(futures, new Promise<VoidResult?>(), values: null, resolvedWith: null);
+    }
+
+    // Files each value in its slot of values when there are slots to file it in.
+    private static Promise<T> Join<T>(IFuture[] futures, Promise<T> result, object?[]? values, T resolvedWith)
+    {
         int completed = 0;
         bool failed = false;
 
         if (futures.Length == 0)
         {
-            result.Resolve(values);
+            result.Resolve(resolvedWith);
             return result;
         }
 
@@ -28,49 +40,15 @@ public static class Combine
             IFuture future = futures[i] ?? throw new ArgumentException("A future to combine is null.", nameof(futures));
             future.Done += value =>
             {
-                values[index] = value;
+                if (values is not null)
+                {
+                    values[index] = value;
+                }
+
                 completed++;
                 if (completed == futures.Length && !failed)
                 {
-                    result.Resolve(values);
-                }
-            };
-            future.Error += (code, message, data) =>
-            {
-                if (!failed && !result.HasResult)
-                {
-                    failed = true;
-                    result.Reject(code, message, data);
-                }
-            };
-        }
-
-        return result;
-    }
-
-    /// <summary>Like <see cref="When"/> without collecting the values: resolved with null.</summary>
-    public static Future<VoidResult?> WhenAsVoidResult(params IFuture[] futures)
-    {
-        ArgumentNullException.ThrowIfNull(futures);
-        var result = new Promise<VoidResult?>();
-        int completed = 0;
-        bool failed = false;
-
-        if (futures.Length == 0)
-        {
-            result.Resolve(null);
-            return result;
-        }
-
-        foreach (var candidate in futures)
-        {
-            IFuture future = candidate ?? throw new ArgumentException("A future to combine is null.", nameof(futures));
-            future.Done += _ =>
-            {
-                completed++;
-                if (completed == futures.Length && !failed)
-                {
-                    result.Resolve(null);
+                    result.Resolve(resolvedWith);
                 }
             };
             future.Error += (code, message, data) =>

@@ -25,14 +25,7 @@ public sealed class EngineTimeoutScheduler : ITimeoutScheduler, IFrameSystem
     {
         EngineContext context = EngineContext.Current
             ?? throw new InvalidOperationException("A time-out needs a running engine world to count down on.");
-        var scheduler = context.GetSystem<EngineTimeoutScheduler>();
-        if (scheduler is null)
-        {
-            scheduler = new EngineTimeoutScheduler(context.Clock);
-            context.AddSystem(scheduler);
-        }
-
-        return scheduler;
+        return context.GetOrAddSystem(static c => new EngineTimeoutScheduler(c.Clock));
     }
 
     public IDisposable Schedule(double seconds, Action onElapsed)

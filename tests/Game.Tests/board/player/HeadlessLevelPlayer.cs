@@ -40,6 +40,9 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public int Seed { get; }
 
+    /// <summary>Plays the real view actions on the board view (its sequencer and falling) instead of recording them.</summary>
+    public bool RealView { get; init; }
+
     public ScriptedInputSource Input => _input;
 
     public EngineContext Context => _host.Context;
@@ -101,7 +104,7 @@ internal sealed class HeadlessLevelPlayer : IDisposable
         var boardObject = new GameObject(BoardSnapshot.BoardObjectName);
         var view = boardObject.AddComponent<BoardView>();
         view.GameMode = level.GameMode;
-        view.Actions = ViewActions;
+        if (!RealView) view.Actions = ViewActions;
         var model = new BoardModel();
         model.Init(view);
         model.InitFromBoardData(level.BoardData!, level.QueueSetup, randomCells);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Hosting;
 using Game.Tests.Content.Shipped;
 using Orvel.Nimbel;
 using ZEP.Board;
@@ -17,17 +16,10 @@ namespace Game.Tests.Rules;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ShippedLevelRulesTests : IDisposable
 {
-    private readonly HeadlessHost _host;
-    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "rules-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedDataHost _data = new("rules-levels-");
 
     public ShippedLevelRulesTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions
-        {
-            PersistentDataPath = _persistent,
-            ResourcesPath = RepositoryPaths.Resources,
-            StreamingAssetsPath = RepositoryPaths.Streaming,
-        });
         GameConfig.ResetForTests();
         LevelManager.ResetForTests();
     }
@@ -37,11 +29,7 @@ public sealed class ShippedLevelRulesTests : IDisposable
         LevelManager.Get.Client = null;
         LevelManager.ResetForTests();
         GameConfig.ResetForTests();
-        _host.Dispose();
-        if (Directory.Exists(_persistent))
-        {
-            Directory.Delete(_persistent, recursive: true);
-        }
+        _data.Dispose();
     }
 
     private static int Settle(Func<int> pass)
@@ -60,7 +48,7 @@ public sealed class ShippedLevelRulesTests : IDisposable
     [Fact]
     public void Every_shipped_level_plays_twenty_seeded_taps_through_the_rules()
     {
-        LevelManager.Get.Client = new NimbelClient(new NimbelConstants(_persistent, RepositoryPaths.Streaming), _ => 0, ["Test_Progression"], LevelContentCheck.CheckLevelText);
+        LevelManager.Get.Client = new NimbelClient(new NimbelConstants(_data.PersistentPath, RepositoryPaths.Streaming), _ => 0, ["Test_Progression"], LevelContentCheck.CheckLevelText);
         var levels = Enumerable.Range(1, LevelManager.GetLevelAmount())
             .Select(id => (Id: id, Level: LevelManager.Get.GetLevel(id, out _)!))
             .ToList();

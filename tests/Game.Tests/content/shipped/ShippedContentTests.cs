@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Hosting;
 using Orvel.Nimbel;
 using ZEP.Config;
 using ZEP.Content.Authoring;
@@ -14,28 +13,17 @@ namespace Game.Tests.Content.Shipped;
 public sealed class ShippedContentTests : IDisposable
 {
     private const string Progression = "Test_Progression";
-    private readonly HeadlessHost _host;
-    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "shipped-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedDataHost _data = new("shipped-content-");
 
     public ShippedContentTests()
     {
-        _host = new HeadlessHost(new HeadlessHostOptions
-        {
-            PersistentDataPath = _persistent,
-            ResourcesPath = RepositoryPaths.Resources,
-            StreamingAssetsPath = RepositoryPaths.Streaming,
-        });
         ResetDatabases();
     }
 
     public void Dispose()
     {
         ResetDatabases();
-        _host.Dispose();
-        if (Directory.Exists(_persistent))
-        {
-            Directory.Delete(_persistent, recursive: true);
-        }
+        _data.Dispose();
     }
 
     [Fact]
@@ -104,7 +92,7 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal(Enumerable.Range(1, listed.Count), listed);
         Assert.Equal(listed.Count, LevelManager.GetLevelAmount());
 
-        var client = new NimbelClient(new NimbelConstants(_persistent, RepositoryPaths.Streaming), _ => 0, new[] { Progression }, LevelContentCheck.CheckLevelText);
+        var client = new NimbelClient(new NimbelConstants(_data.PersistentPath, RepositoryPaths.Streaming), _ => 0, new[] { Progression }, LevelContentCheck.CheckLevelText);
         Assert.Equal(listed.Count, client.GetNumLevels(Progression));
         Assert.Equal(ContentBuilder.BuiltInProgressionDefinitionId, client.GetProgressionDefinitionId(Progression));
         foreach (var id in listed)
@@ -117,7 +105,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_shipped_level_loads_for_play_with_its_start_of_level_transforms()
     {
-        var client = new NimbelClient(new NimbelConstants(_persistent, RepositoryPaths.Streaming), _ => 0, new[] { Progression }, LevelContentCheck.CheckLevelText);
+        var client = new NimbelClient(new NimbelConstants(_data.PersistentPath, RepositoryPaths.Streaming), _ => 0, new[] { Progression }, LevelContentCheck.CheckLevelText);
         LevelManager.Get.Client = client;
         using var log = Log.Capture();
         try

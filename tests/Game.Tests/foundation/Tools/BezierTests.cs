@@ -104,6 +104,28 @@ public sealed class BezierTests
     }
 
     [Fact]
+    public void Cubic_curve_starts_and_ends_on_its_end_points_and_measures_its_length()
+    {
+        using var world = new EngineWorld();
+        var holder = new GameObject("path");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        var path = new BezierPath
+        {
+            Points =
+            [
+                new(new Vector3(0, 0, 0), Vector3.Zero, Vector3.Zero, BezierPointMode.Corner),
+                new(new Vector3(4, 0, 0), Vector3.Zero, Vector3.Zero, BezierPointMode.Corner),
+            ],
+        };
+
+        Assert.Equal(new Vector3(10, 0, 0), path.PointOnPath(0f, holder.Transform));
+        Assert.Equal(new Vector3(14, 0, 0), path.PointOnPath(1f, holder.Transform));
+        Assert.Equal(new Vector3(12, 0, 0), path.PointOnPath(0.5f, holder.Transform));
+        Assert.Equal(4f, path.ApproximateLength, 3);
+        Assert.Equal(path.PointOnPath(1f, holder.Transform), path.PointOnPath(3f, holder.Transform)); // the parameter is clamped
+    }
+
+    [Fact]
     public void Invalid_paths_answer_the_origin()
     {
         var path = new BezierPath { Points = [new BezierPoint(Vector3.One, Vector3.Zero, Vector3.Zero, BezierPointMode.Corner)] };
@@ -125,6 +147,17 @@ public sealed class BezierTests
         Assert.Equal(Vector3.One, point.Handle(1));
         Assert.Equal(new Vector3(1, 2, 3), Bezier.PointOnCurve(new Vector3(1, 2, 3), Vector3.Zero, Vector3.Zero, Vector3.One, 0f));
         Assert.Equal(Vector3.One, Bezier.PointOnCurve(new Vector3(1, 2, 3), Vector3.Zero, Vector3.Zero, Vector3.One, 1f));
+    }
+
+    [Fact]
+    public void Both_forms_store_the_same_fields_in_the_same_order()
+    {
+        string plain = JsonConvert.SerializeObject(new BezierPath { IsClosed = true });
+        string asset = JsonConvert.SerializeObject(new BezierPathAsset { IsClosed = true, Name = "ignored" });
+
+        Assert.StartsWith("{\"isClosed\":true,\"points\":[", plain);
+        Assert.Equal(plain, asset);
+        Assert.Equal(2, JsonConvert.DeserializeObject<BezierPath>(plain)!.SegmentCount);
     }
 
     [Fact]

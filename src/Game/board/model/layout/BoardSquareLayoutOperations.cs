@@ -36,7 +36,4 @@ public sealed partial class BoardSquareLayoutOperations : BoardLayoutOperations
     /// <summary>The portals grid of a board, or null when a (broken) board has none: then nothing is a portal.</summary>
     private static PortalsGridData? PortalsOf(BoardData boardData) =>
         boardData.ExtraGrids.TryGetValue(TileMap.GridType.Portals, out var grid) ? grid as PortalsGridData : null;
-
-    private static bool IsOnBoard(BoardData boardData, int row, int col) =>
-        row >= 0 && col >= 0 && row < boardData.BoardSize.Row && col < boardData.BoardSize.Col;
 }

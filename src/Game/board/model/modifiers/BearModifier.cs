@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A bear piece of the find-the-bears mode; also the layer of the bears objective.</summary>
@@ -22,12 +20,6 @@ public sealed class BearModifier : BlockerModifier
     public override bool AllowsOtherBlocksInside => false;
 
     public override bool HasMultipleRepresentations => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override string GetEditorName() => "Bear";
 }

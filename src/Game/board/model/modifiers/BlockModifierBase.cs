@@ -34,7 +34,12 @@ public abstract class BlockModifierBase : IBlockModifier
 
     public virtual bool AllowColorToBeReshuffledAtLevelStart => false;
 
-    public abstract List<DestructionPropagator>? Propagators { get; set; }
+    /// <summary>The waves this layer sends out when hit; most kinds send none and drop what they are given.</summary>
+    public virtual List<DestructionPropagator>? Propagators
+    {
+        get => null;
+        set { }
+    }
 
     public abstract Enum? GetSubtype();
 

@@ -15,15 +15,22 @@ public class BlockModifierContractResolver : DefaultContractResolver
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
     {
         var keys = BlockModifierRegistry.GetStoredKeys(type);
-        if (keys == null)
-        {
-            return base.CreateProperties(type, memberSerialization);
-        }
+        return keys == null
+            ? base.CreateProperties(type, memberSerialization)
+            : CreateStoredProperties(type, keys, memberSerialization, InstanceMembers);
+    }
 
+    /// <summary>
+    /// Exactly <paramref name="keys"/>, in that order, each bound to the member of that name found among
+    /// <paramref name="visibility"/> on the type or its bases; a key without a member is a programming error.
+    /// </summary>
+    private protected IList<JsonProperty> CreateStoredProperties(
+        Type type, IReadOnlyList<string> keys, MemberSerialization memberSerialization, BindingFlags visibility)
+    {
         var properties = new List<JsonProperty>(keys.Count);
         foreach (var key in keys)
         {
-            var member = FindMember(type, key)
+            var member = FindMember(type, key, visibility)
                 ?? throw new InvalidOperationException($"{type.FullName} has no member for its stored key \"{key}\".");
             var property = CreateProperty(member, memberSerialization);
             property.PropertyName = key;
@@ -42,17 +49,17 @@ public class BlockModifierContractResolver : DefaultContractResolver
         return properties;
     }
 
-    private static MemberInfo? FindMember(Type type, string name)
+    private static MemberInfo? FindMember(Type type, string name, BindingFlags visibility)
     {
         for (var current = type; current != null; current = current.BaseType)
         {
-            var property = current.GetProperty(name, InstanceMembers | BindingFlags.DeclaredOnly);
+            var property = current.GetProperty(name, visibility | BindingFlags.DeclaredOnly);
             if (property != null)
             {
                 return property;
             }
 
-            var field = current.GetField(name, InstanceMembers | BindingFlags.DeclaredOnly);
+            var field = current.GetField(name, visibility | BindingFlags.DeclaredOnly);
             if (field != null)
             {
                 return field;

@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A chocolate blocker.</summary>
@@ -17,12 +15,6 @@ public sealed class ChocolateModifier : BlockerModifier
     public override bool AllowsOtherBlocksInside => false;
 
     public override bool HasMultipleRepresentations => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override string GetEditorName() => "Chocolate";
 }

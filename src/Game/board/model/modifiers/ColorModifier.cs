@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>The plain coloured block.</summary>
@@ -48,12 +46,6 @@ public class ColorModifier : BlockModifierBase
     public override bool IsReshuffable => true;
 
     public override bool AllowColorToBeReshuffledAtLevelStart => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override Enum? GetSubtype() => Color;
 

@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A cookie blocker.</summary>
@@ -22,12 +20,6 @@ public sealed class CookieModifier : BlockerModifier
     public override bool AllowsOtherBlocksInside => false;
 
     public override bool HasMultipleRepresentations => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override string GetEditorName() => "Cookie";
 }

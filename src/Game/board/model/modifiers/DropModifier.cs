@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A drop item of the ice-cream mode; destruction waves pass it by.</summary>
@@ -24,12 +22,6 @@ public sealed class DropModifier : BlockModifierBase
     public override bool AllowsMultiple => false;
 
     public override bool CanAddOtherModifiers => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override Enum? GetSubtype() => DropType;
 

@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>The only layer of an empty cell.</summary>
@@ -12,12 +10,6 @@ public sealed class EmptyModifier : BlockModifierBase
     public override bool AllowsMultiple => false;
 
     public override bool CanAddOtherModifiers => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override Enum? GetSubtype() => null;
 

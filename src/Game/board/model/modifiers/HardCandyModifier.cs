@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A falling hard-candy blocker.</summary>
@@ -15,12 +13,6 @@ public sealed class HardCandyModifier : BlockerModifier
     public override bool AllowsOtherBlocksInside => false;
 
     public override bool HasMultipleRepresentations => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override string GetEditorName() => "HardCandy";
 }

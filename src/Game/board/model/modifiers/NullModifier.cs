@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>The only layer of a cell outside the playfield.</summary>
@@ -12,12 +10,6 @@ public sealed class NullModifier : BlockModifierBase
     public override bool AllowsMultiple => false;
 
     public override bool CanAddOtherModifiers => false;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override Enum? GetSubtype() => ModifierType.Null;
 

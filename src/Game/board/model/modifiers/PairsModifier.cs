@@ -1,5 +1,3 @@
-using ZEP.Board.Block.Modifier.Controller;
-
 namespace ZEP.Board.Block.Modifiers;
 
 /// <summary>A memory card of the pairs mode.</summary>
@@ -36,12 +34,6 @@ public sealed class PairsModifier : BlockerModifier
     public override bool AllowsOtherBlocksInside => false;
 
     public override bool HasMultipleRepresentations => true;
-
-    public override List<DestructionPropagator>? Propagators
-    {
-        get => null;
-        set { }
-    }
 
     public override string GetEditorName() => "Pairs";
 

@@ -14,7 +14,6 @@ public sealed class BoardQueue
     private readonly Dictionary<int, QueueGenerator> _queueGenerators = [];
     private readonly HashSet<int> _refusalWarned = [];
     private BoardData? _boardData;
-    private List<QueueColumnWeightConfig>? _queueSetup;
     private BlockerInjectorDecider? _bagelInjectorDecider;
     private BlockerInjectorDecider? _hardCandyInjectorDecider;
     private IceCreamInjectorDecider? _iceCreamInjectorDecider;
@@ -23,7 +22,6 @@ public sealed class BoardQueue
 
     public void InitQueue(List<QueueColumnWeightConfig>? setup, BoardData boardData)
     {
-        _queueSetup = setup;
         _boardData = boardData;
         _queueGenerators.Clear();
         _refusalWarned.Clear();

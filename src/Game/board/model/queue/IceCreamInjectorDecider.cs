@@ -6,14 +6,11 @@ namespace ZEP.Board;
 /// <summary>Lets an ice cream spawn only while a goal still collects its kind.</summary>
 public sealed class IceCreamInjectorDecider
 {
-    private readonly IBoardRulesController _boardController;
     private readonly CollectObjectiveController _collectObjectiveController;
 
-    public IceCreamInjectorDecider(IBoardRulesController boardController, CollectObjectiveController controller)
-    {
-        _boardController = boardController;
+    /// <remarks>Only the goals decide; the board controller stays in the signature its callers build it with.</remarks>
+    public IceCreamInjectorDecider(IBoardRulesController boardController, CollectObjectiveController controller) =>
         _collectObjectiveController = controller;
-    }
 
     public bool CanInjectBlockNow(DropModifier dropModifier) =>
         _collectObjectiveController.GetCurrentObjectivesProgress()

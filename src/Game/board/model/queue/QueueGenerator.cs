@@ -9,7 +9,6 @@ namespace ZEP.Board;
 /// <summary>One column's spawn weights and its bag.</summary>
 public sealed class QueueGenerator
 {
-    private readonly QueueColumnWeightConfig _columnWeightConfig;
     private readonly int _columnId;
     private readonly Dictionary<IBlockModifier, int> _blockModifierWeights = [];
     private readonly QueueGeneratorTracker _tracker;
@@ -18,7 +17,6 @@ public sealed class QueueGenerator
 
     public QueueGenerator(QueueColumnWeightConfig columnWeightConfig, Dictionary<BlockColor, BlockColor>? colorCorrespondencyMap)
     {
-        _columnWeightConfig = columnWeightConfig;
         _columnId = columnWeightConfig.ColumnId;
         var remap = colorCorrespondencyMap ?? [];
         foreach (var (layer, weight) in columnWeightConfig.BlockModifierList)

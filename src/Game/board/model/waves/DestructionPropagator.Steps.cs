@@ -90,7 +90,7 @@ public sealed partial class DestructionPropagator
     public void ForcePropagatorToFinish() => _done = true;
 
     public static bool IsOutOfBounds(Vector2i position, BoardData boardData) =>
-        position.Row < 0 || position.Col < 0 || position.Row >= boardData.BoardSize.Row || position.Col >= boardData.BoardSize.Col;
+        ModifierControllersHolder.IsOutOfBounds(position, boardData);
 
     public bool OneNeighbourIsClear(Vector2i position, BoardData boardData)
     {

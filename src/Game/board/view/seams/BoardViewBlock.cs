@@ -1,22 +1,63 @@
 using System.Numerics;
+using Engine;
 using ZEP.Board.Block.Modifiers;
+using ZEP.Config;
+using ZEP.Data;
 
 namespace ZEP.Board;
 
-/// <summary>The view's operations on single block objects that the rules call.</summary>
+/// <summary>The board view's operations on single block objects: a swap's move, hint looks, the blinking block.</summary>
 public sealed partial class BoardViewBlock
 {
-    private readonly Dictionary<int, Vector2> _positions = [];
-    private readonly Dictionary<int, BlockView.AppliedEffect> _hints = [];
+    public const string BlockTemplatePath = "formlings/blocks/Block";
 
-    /// <summary>The fractional positions the rules moved blocks to, by block id.</summary>
-    public IReadOnlyDictionary<int, Vector2> Positions => _positions;
+    private readonly Dictionary<int, BoardViewBlockData> _blocks;
+    private readonly Dictionary<Vector2i, BoardViewBlockData> _blocksByVector;
+    private readonly Transform _viewTransform;
+    private readonly GameConfig _gameConfig;
+    private readonly BoardViewBlockPositionUpdater _positionUpdater;
+    private readonly BlockStyleHolder? _blockStyle;
 
-    /// <summary>The hint looks the rules set, by block id.</summary>
-    public IReadOnlyDictionary<int, BlockView.AppliedEffect> Hints => _hints;
+    public BoardViewBlock(
+        Dictionary<int, BoardViewBlockData> blocks,
+        Dictionary<Vector2i, BoardViewBlockData> blocksByVector,
+        Transform viewTransform,
+        GameConfig gameConfig,
+        BoardViewBlockPositionUpdater positionUpdater,
+        BlockStyleHolder? blockStyle)
+    {
+        _blocks = blocks;
+        _blocksByVector = blocksByVector;
+        _viewTransform = viewTransform;
+        _gameConfig = gameConfig;
+        _positionUpdater = positionUpdater;
+        _blockStyle = blockStyle;
+    }
 
-    /// <summary>Moves a block view to a fractional board position (x column, y row).</summary>
-    public void SetBlockPosition(int blockId, Vector2 decimalPosition, bool swapAnimation) => _positions[blockId] = decimalPosition;
+    /// <summary>Moves a block object to a fractional cell (x column, y row); its record keeps its cell.</summary>
+    public void SetBlockPosition(int blockId, Vector2 decimalPosition, bool swapAnimation)
+    {
+        if (!_blocks.TryGetValue(blockId, out var record) || record.BoardObject == null)
+        {
+            return;
+        }
+
+        Log.Info("Moving " + blockId);
+        var target = _positionUpdater.GetBoardLocalPositionFromGrid(decimalPosition);
+        var transform = record.BoardObject.Transform;
+        if (swapAnimation)
+        {
+            var move = transform.LocalMoveTo(target, 0.3f);
+            move.Target = transform;
+            move.Play();
+        }
+        else
+        {
+            transform.LocalPosition = target;
+        }
+    }
+
+    public BlockView? GetBlockViewById(int blockId) => _blocks.TryGetValue(blockId, out var record) ? record.View : null;
 
     public void SetBlockHintMode(
         int blockId,
@@ -24,5 +65,99 @@ public sealed partial class BoardViewBlock
         RocketHintEffectLongitude longitude,
         RocketModifier.RocketDirection direction,
         BlockColor powerupColor,
-        List<int> targetBlockId) => _hints[blockId] = effect;
+        List<int>? targetBlockId)
+    {
+        if (GetBlockViewById(blockId) is not { } view)
+        {
+            return;
+        }
+
+        List<Vector3>? targets = null;
+        if (targetBlockId != null)
+        {
+            targets = [];
+            foreach (var id in targetBlockId)
+            {
+                if (_blocks.TryGetValue(id, out var target) && target.GridPosition != null)
+                {
+                    targets.Add(_positionUpdater.GetBoardLocalPositionFromGrid(target.GridPosition));
+                }
+            }
+        }
+
+        switch (effect)
+        {
+            case BlockView.AppliedEffect.DefaultPowerupHint:
+                view.SetHintMode();
+                break;
+            case BlockView.AppliedEffect.ChainReactionSourceHint:
+                view.SetChainReactionSourceHintMode(longitude, direction, targets);
+                break;
+            case BlockView.AppliedEffect.Charged:
+                view.SetChargeMode();
+                break;
+            default:
+                view.SetNormalMode();
+                break;
+        }
+    }
+
+    /// <summary>A charged copy of a colour block flashes where a chain reaction passes, then goes.</summary>
+    public GameObject CreateBlinkingColorBlock(Vector2i sfxPosition, BlockColor sfxColor)
+    {
+        var template = Resources.Load<GameObject>(BlockTemplatePath);
+        var blinking = template != null ? EngineObject.Instantiate(template, _viewTransform) : new GameObject("Block");
+        if (template == null)
+        {
+            blinking.Transform.SetParent(_viewTransform, false);
+            blinking.AddComponent<BlockView>();
+        }
+
+        if (blinking.GetComponent<BlockView>() is { } view)
+        {
+            view.SetSprite(_blockStyle?.Style.GetValueOrDefault(sfxColor)?.BlockSprite);
+            view.SetOrderingLayer(_positionUpdater.GetOrderInLayer(sfxPosition));
+            blinking.Transform.LocalPosition = _positionUpdater.GetBoardLocalPositionFromGrid(sfxPosition);
+            blinking.Transform.LocalScale = new Vector3(_gameConfig.BlockScale.X, _gameConfig.BlockScale.Y, 0f);
+            view.SetChargeMode();
+        }
+
+        var life = Tweens.Sequence();
+        life.AppendInterval(_gameConfig.ChainReactionDelayIterations * _gameConfig.DestructionFrequency);
+        life.AppendCallback(() => DestroyIndependentObject(blinking));
+        life.Play();
+        return blinking;
+    }
+
+    public void HandleMultiColorBlocker(MultiColorModifier modifier, BlockViewMultiColor view)
+    {
+        var colours = modifier.Colors;
+        if (colours is { Count: > 0 })
+        {
+            view.SetColors(colours[0], colours.Count == 2 ? colours[^1] : colours[0]);
+        }
+    }
+
+    public void HandleOven(OvenModifier modifier, BlockViewOven view)
+    {
+        if (modifier.IsVulnerable)
+        {
+            view.OpenDoor(true);
+        }
+        else
+        {
+            view.CloseDoor(true);
+        }
+    }
+
+    public void HandleCandle(CandleModifier modifier, BlockViewCandle view) => view.UpdateCandle(modifier.On);
+
+    /// <summary>Destroys an object the view made outside the block maps, at the end of the frame.</summary>
+    public void DestroyIndependentObject(GameObject? item)
+    {
+        if (item != null)
+        {
+            EngineObject.Destroy(item);
+        }
+    }
 }

@@ -58,51 +58,8 @@ internal sealed class LevelContractResolver : BlockModifierContractResolver
         return contract;
     }
 
-    protected override IList<JsonProperty> CreateProperties(Type type, Newtonsoft.Json.MemberSerialization memberSerialization)
-    {
-        if (!RecordKeys.TryGetValue(type, out var keys))
-        {
-            return base.CreateProperties(type, memberSerialization);
-        }
-
-        var properties = new List<JsonProperty>(keys.Length);
-        foreach (var key in keys)
-        {
-            var member = FindMember(type, key)
-                         ?? throw new InvalidOperationException($"{type.FullName} has no member for its stored key \"{key}\".");
-            var property = CreateProperty(member, memberSerialization);
-            property.PropertyName = key;
-            property.Readable = true;
-            property.Ignored = false;
-            property.Writable = member switch
-            {
-                PropertyInfo p => p.GetSetMethod(nonPublic: false) != null,
-                FieldInfo f => !f.IsInitOnly,
-                _ => false,
-            };
-            properties.Add(property);
-        }
-
-        return properties;
-    }
-
-    private static MemberInfo? FindMember(Type type, string name)
-    {
-        for (var current = type; current != null; current = current.BaseType)
-        {
-            var property = current.GetProperty(name, InstanceMembers | BindingFlags.DeclaredOnly);
-            if (property != null)
-            {
-                return property;
-            }
-
-            var field = current.GetField(name, InstanceMembers | BindingFlags.DeclaredOnly);
-            if (field != null)
-            {
-                return field;
-            }
-        }
-
-        return null;
-    }
+    protected override IList<JsonProperty> CreateProperties(Type type, Newtonsoft.Json.MemberSerialization memberSerialization) =>
+        RecordKeys.TryGetValue(type, out var keys)
+            ? CreateStoredProperties(type, keys, memberSerialization, InstanceMembers)
+            : base.CreateProperties(type, memberSerialization);
 }

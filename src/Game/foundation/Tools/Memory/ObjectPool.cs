@@ -15,12 +15,13 @@ public abstract class ObjectPool : Component
     public bool allowGrowth;
     public bool executeReset = true;
 
-    private GameObject?[] pool = [];
-    private int head;
+    private PoolSlots<GameObject> slots = new(0);
+    private Func<GameObject>? allocate;
+    private Action<GameObject>? release;
 
     public int AllocatedCount { get; private set; }
 
-    public int Capacity => pool.Length;
+    public int Capacity => slots.Capacity;
 
     public int InitialCapacity => initialCapacity;
 
@@ -30,44 +31,39 @@ public abstract class ObjectPool : Component
 
     public bool ExecuteReset => executeReset;
 
-    public int UsedCount => head;
+    public int UsedCount => slots.UsedCount;
 
     protected override void Awake()
     {
         // A pool that may grow needs at least one slot to double.
         int capacity = allowGrowth ? System.Math.Max(1, initialCapacity) : System.Math.Max(0, initialCapacity);
-        pool = new GameObject?[capacity];
-        head = 0;
+        slots = new PoolSlots<GameObject>(capacity);
         if (preAllocate)
         {
-            for (int i = 0; i < pool.Length; i++)
-            {
-                pool[i] = Allocate();
-            }
+            slots.Fill(capacity, Allocate);
         }
     }
 
     /// <summary>A free object under <paramref name="parent"/>, or none when the pool is exhausted and may not grow.</summary>
     public GameObject? Get(Transform? parent)
     {
-        if (head >= pool.Length)
+        if (slots.IsExhausted)
         {
             if (!allowGrowth)
             {
-                Log.Warning("Allocating beyond object pool size (" + pool.Length + ")");
+                Log.Warning("Allocating beyond object pool size (" + slots.Capacity + ")");
                 return null;
             }
 
-            Array.Resize(ref pool, System.Math.Max(1, pool.Length * 2));
+            slots.Grow();
         }
 
-        GameObject item = pool[head] ??= Allocate();
+        GameObject item = slots.Take(allocate ??= Allocate);
         item.Transform.SetParent(parent, worldPositionStays: false);
         item.Transform.LocalPosition = Vector3.Zero;
         item.Transform.LocalRotation = Quaternion.Identity;
         item.Transform.LocalScale = Vector3.One;
         item.SetActive(true);
-        head++;
         return item;
     }
 
@@ -78,36 +74,7 @@ public abstract class ObjectPool : Component
             return;
         }
 
-        for (int i = 0; i < head; i++)
-        {
-            if (!ReferenceEquals(pool[i], item))
-            {
-                continue;
-            }
-
-            if (executeReset)
-            {
-                ResetNearest(item);
-            }
-
-            item.SetActive(false);
-            item.Transform.SetParent(Transform, worldPositionStays: false);
-            pool[i] = pool[head - 1];
-            pool[head - 1] = item;
-            head--;
-            return;
-        }
-
-        for (int i = head; i < pool.Length; i++)
-        {
-            if (ReferenceEquals(pool[i], item))
-            {
-                Log.Warning("Returning already returned object to pool: " + item);
-                return;
-            }
-        }
-
-        Log.Warning("Returning unpooled object to pool: " + item);
+        slots.Return(item, release ??= Release, "object");
     }
 
     public GameObject Allocate()
@@ -122,6 +89,17 @@ public abstract class ObjectPool : Component
         item.Transform.SetParent(Transform, worldPositionStays: false);
         AllocatedCount++;
         return item;
+    }
+
+    private void Release(GameObject item)
+    {
+        if (executeReset)
+        {
+            ResetNearest(item);
+        }
+
+        item.SetActive(false);
+        item.Transform.SetParent(Transform, worldPositionStays: false);
     }
 
     // The reset belongs to the nearest object, from the item up through its parents, that has resettable parts.

@@ -3,9 +3,7 @@ using Engine;
 namespace Orvel.RunaTools.Memory;
 
 /// <summary>
-/// Reusable items, handed out and taken back without allocating during play. Slots 0 to
-/// <see cref="UsedCount"/> - 1 hold the items handed out; handing out and returning swap slots rather than
-/// shifting them.
+/// Reusable items, handed out and taken back without allocating during play.
 /// </summary>
 public class Pool<T>
     where T : class
@@ -13,26 +11,25 @@ public class Pool<T>
     private readonly Action<T>? resetFunc;
     private readonly Func<T>? factoryFunc;
     private readonly PoolFlags flags;
-    private T?[] pool;
-    private int head;
+    private readonly PoolSlots<T> slots;
+    private readonly Action<T> release;
+    private readonly Func<T> allocate;
 
     public Pool(int capacity, Action<T>? reset = null, Func<T>? factory = null, int preAllocateCount = 0)
     {
-        pool = new T?[System.Math.Max(1, capacity)];
+        slots = new PoolSlots<T>(System.Math.Max(1, capacity));
         resetFunc = reset;
         factoryFunc = factory;
         flags = FlagsOf(typeof(T));
-
-        int count = System.Math.Clamp(preAllocateCount, 0, pool.Length);
-        for (int i = 0; i < count; i++)
-        {
-            pool[i] = Allocate();
-        }
+        // Bound once, so that handing out and taking back make no delegates.
+        release = Release;
+        allocate = Allocate;
+        slots.Fill(preAllocateCount, allocate);
     }
 
-    public int Capacity => pool.Length;
+    public int Capacity => slots.Capacity;
 
-    public int UsedCount => head;
+    public int UsedCount => slots.UsedCount;
 
     public int AllocatedCount { get; private set; }
 
@@ -41,14 +38,12 @@ public class Pool<T>
     /// <summary>A free item; the slots double when every one is handed out.</summary>
     public T Get()
     {
-        if (head >= pool.Length)
+        if (slots.IsExhausted)
         {
-            Array.Resize(ref pool, pool.Length * 2);
+            slots.Grow();
         }
 
-        T item = pool[head] ??= Allocate();
-        head++;
-        return item;
+        return slots.Take(allocate);
     }
 
     /// <summary>
@@ -57,40 +52,10 @@ public class Pool<T>
     /// </summary>
     public void Return(T? item)
     {
-        if (item is null)
+        if (item is not null)
         {
-            return;
+            slots.Return(item, release, "item");
         }
-
-        for (int i = 0; i < head; i++)
-        {
-            if (!ReferenceEquals(pool[i], item))
-            {
-                continue;
-            }
-
-            resetFunc?.Invoke(item);
-            if ((flags & PoolFlags.Resetable) != 0)
-            {
-                ((IResetable)item).Reset();
-            }
-
-            pool[i] = pool[head - 1];
-            pool[head - 1] = item;
-            head--;
-            return;
-        }
-
-        for (int i = head; i < pool.Length; i++)
-        {
-            if (ReferenceEquals(pool[i], item))
-            {
-                Log.Warning("Returning already returned item to pool: " + item);
-                return;
-            }
-        }
-
-        Log.Warning("Returning unpooled item to pool: " + item);
     }
 
     public T Allocate()
@@ -98,6 +63,15 @@ public class Pool<T>
         T item = factoryFunc is not null ? factoryFunc() : Activator.CreateInstance<T>();
         AllocatedCount++;
         return item;
+    }
+
+    private void Release(T item)
+    {
+        resetFunc?.Invoke(item);
+        if ((flags & PoolFlags.Resetable) != 0)
+        {
+            ((IResetable)item).Reset();
+        }
     }
 
     private static PoolFlags FlagsOf(Type type)

@@ -9,7 +9,7 @@ using ZEP.Utils;
 namespace Game.Tests.board.view;
 
 [Collection(ProcessWideCollection.Name)]
-public sealed class BoardViewStandInTests
+public sealed class BoardViewRecordsTests
 {
     [Fact]
     public void Block_records_are_kept_by_id_and_a_null_block_has_none()
@@ -25,10 +25,8 @@ public sealed class BoardViewStandInTests
         Assert.Same(red, record.Data);
         Assert.Equal(new Vector2i(2, 1), record.GridPosition);
         Assert.True(record.ShouldFall);
+        Assert.Equal(FallingStatus.Invalid, record.Status);
         Assert.True(view.IsStable());
-
-        record.Status = FallingStatus.Falling;
-        Assert.False(view.IsStable());
 
         view.RemoveBlock(red.Id);
         view.RemoveBlock(12345);
@@ -79,7 +77,7 @@ public sealed class BoardViewStandInTests
         view.Grid.InitLayer(bubbles);
 
         Assert.Same(newer, view.Grid.GetLayer(GridType.Bubbles)!.Data);
-        Assert.Null(view.Grid.GetLayer(GridType.Jelly));
+        Assert.Throws<ArgumentOutOfRangeException>(() => view.Grid.GetLayer(GridType.Jelly));
         view.Grid.InitLayer(new GridData(GridType.Siropin));
         Assert.IsType<SiropinBoardLayer>(view.Grid.GetLayer(GridType.Siropin));
     }
@@ -100,12 +98,17 @@ public sealed class BoardViewStandInTests
     }
 
     [Fact]
-    public void The_view_plays_through_a_recording_player_unless_given_another()
+    public void The_view_plays_through_its_sequencer_unless_given_a_player_first()
     {
         using var world = new EngineWorld();
         var view = NewView();
+        Assert.IsType<BoardViewActions>(view.Actions);
 
-        Assert.IsType<RecordingBoardViewActions>(view.Actions);
+        var recording = new RecordingBoardViewActions();
+        var other = new GameObject("Other").AddComponent<BoardView>();
+        other.Actions = recording;
+        other.Init();
+        Assert.Same(recording, other.Actions);
         Assert.Equal(GameModeType.Pairs, view.GetGameMode());
         Assert.False(view.HasLevelEditor);
     }

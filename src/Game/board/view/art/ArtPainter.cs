@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine;
+
+namespace ZEP.Board.Art;
+
+/// <summary>
+/// Shapes by signed distance with per-pixel paint, so bodies get soft gradients, outlines and highlights with
+/// smooth edges. Coordinates are pixels from the top-left.
+/// </summary>
+public static class ArtPainter
+{
+    public delegate float Distance(float x, float y);
+
+    public delegate Color Paint(float x, float y);
+
+    public static void Fill(PixelCanvas canvas, Distance distance, Paint paint)
+    {
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var coverage = Math.Clamp(0.5f - distance(px, py), 0f, 1f);
+                if (coverage > 0f)
+                {
+                    canvas.Blend(x, y, paint(px, py), coverage);
+                }
+            }
+        }
+    }
+
+    public static void Fill(PixelCanvas canvas, Distance distance, Color colour) => Fill(canvas, distance, (_, _) => colour);
+
+    /// <summary>A shape with a dark outline, a top-to-bottom gradient body and a glossy highlight.</summary>
+    public static void Body(PixelCanvas canvas, Distance shape, Color light, Color dark, Color outline, float outlineWidth)
+    {
+        Fill(canvas, shape, outline);
+        Distance inner = (x, y) => shape(x, y) + outlineWidth;
+        Fill(canvas, inner, (x, y) => Color.Lerp(light, dark, Math.Clamp(y / canvas.Height, 0f, 1f)));
+    }
+
+    public static void Gloss(PixelCanvas canvas, float cx, float cy, float rx, float ry, float strength) =>
+        Fill(canvas, Ellipse(cx, cy, rx, ry), (_, y) => new Color(1f, 1f, 1f, strength * Math.Clamp(1f - (y - (cy - ry)) / (2f * ry), 0f, 1f)));
+
+    public static Distance RoundedRect(float x, float y, float w, float h, float r) => (px, py) =>
+    {
+        r = MathF.Min(r, MathF.Min(w, h) / 2f);
+        var qx = MathF.Abs(px - (x + w / 2f)) - (w / 2f - r);
+        var qy = MathF.Abs(py - (y + h / 2f)) - (h / 2f - r);
+        var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    };
+
+    public static Distance Circle(float cx, float cy, float r) => (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r;
+
+    /// <summary>An approximate ellipse distance, good enough for soft edges.</summary>
+    public static Distance Ellipse(float cx, float cy, float rx, float ry) => (px, py) =>
+    {
+        var nx = (px - cx) / rx;
+        var ny = (py - cy) / ry;
+        var k = MathF.Sqrt(nx * nx + ny * ny);
+        return (k - 1f) * MathF.Min(rx, ry);
+    };
+
+    public static Distance Ring(float cx, float cy, float r, float thickness) => (px, py) =>
+        MathF.Abs(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r) - thickness / 2f;
+
+    public static Distance Polygon(params Vector2[] points) => (px, py) =>
+    {
+        var p = new Vector2(px, py);
+        var best = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            var a = points[j];
+            var b = points[i];
+            var e = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + e * t));
+            if ((a.Y > py) != (b.Y > py) && px < (b.X - a.X) * (py - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? -best : best;
+    };
+
+    public static Distance Union(params Distance[] shapes) => (x, y) =>
+    {
+        var d = float.MaxValue;
+        foreach (var shape in shapes)
+        {
+            d = MathF.Min(d, shape(x, y));
+        }
+
+        return d;
+    };
+
+    public static Distance Subtract(Distance shape, Distance hole) => (x, y) => MathF.Max(shape(x, y), -hole(x, y));
+
+    public static Distance Grow(Distance shape, float by) => (x, y) => shape(x, y) - by;
+
+    /// <summary>A regular star or polygon around a centre; inner radius equal to outer gives a polygon.</summary>
+    public static Vector2[] Star(float cx, float cy, float outer, float inner, int points, float rotation = -MathF.PI / 2f)
+    {
+        var count = inner == outer ? points : points * 2;
+        var result = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var radius = inner == outer || i % 2 == 0 ? outer : inner;
+            var angle = rotation + i * MathF.PI * 2f / count;
+            result[i] = new Vector2(cx + radius * MathF.Cos(angle), cy + radius * MathF.Sin(angle));
+        }
+
+        return result;
+    }
+
+    public static Distance Heart(float cx, float cy, float size) => Union(
+        Circle(cx - size * 0.27f, cy - size * 0.12f, size * 0.3f),
+        Circle(cx + size * 0.27f, cy - size * 0.12f, size * 0.3f),
+        Polygon(new(cx - size * 0.55f, cy - size * 0.02f), new(cx + size * 0.55f, cy - size * 0.02f), new(cx, cy + size * 0.55f)));
+
+    public static Distance Drop(float cx, float cy, float size) => Union(
+        Circle(cx, cy + size * 0.15f, size * 0.36f),
+        Polygon(new(cx, cy - size * 0.55f), new(cx + size * 0.33f, cy + size * 0.05f), new(cx - size * 0.33f, cy + size * 0.05f)));
+
+    public static void FlipRows(PixelCanvas canvas)
+    {
+        var w = canvas.Width;
+        for (var y = 0; y < canvas.Height / 2; y++)
+        {
+            var other = canvas.Height - 1 - y;
+            for (var x = 0; x < w; x++)
+            {
+                (canvas.Pixels[y * w + x], canvas.Pixels[other * w + x]) = (canvas.Pixels[other * w + x], canvas.Pixels[y * w + x]);
+            }
+        }
+    }
+
+    public static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+
+    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+}

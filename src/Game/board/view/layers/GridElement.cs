@@ -1,0 +1,27 @@
+namespace ZEP.BoardLayers;
+
+/// <summary>The effects a board tile can show.</summary>
+public enum GridEffect
+{
+    OrbReady = 0,
+}
+
+/// <summary>A tile of a board layer; it carries the looks the orb switches on the whole background.</summary>
+public sealed class GridElement : ZepComponent
+{
+    private readonly HashSet<GridEffect> _effects = [];
+
+    public bool IsEffectEnabled(GridEffect effect) => _effects.Contains(effect);
+
+    public void EnableEffect(GridEffect effect, bool enable)
+    {
+        if (enable)
+        {
+            _effects.Add(effect);
+        }
+        else
+        {
+            _effects.Remove(effect);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace ZEP.TileSet;
+
+public enum BoardTileSetType
+{
+    ConvexBorder = 0,
+    ConcaveBorder = 1,
+    Count = 2,
+    Invalid = 3,
+}
