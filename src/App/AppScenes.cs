@@ -18,5 +18,6 @@ public static class AppScenes
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
+        scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
     }
 }

@@ -15,6 +15,13 @@ public sealed class GridElement : ZepComponent
 
     public void EnableEffect(GridEffect effect, bool enable)
     {
+        if (effect != GridEffect.OrbReady)
+        {
+            throw new ArgumentOutOfRangeException("gridEffect", effect, "Unknown grid effect.");
+        }
+
+        // The charged orb's look: the tile's glowing border, when its template has one.
+        Transform.Find("Border_fx")?.GameObject.SetActive(enable);
         if (enable)
         {
             _effects.Add(effect);

@@ -164,15 +164,16 @@ public sealed partial class BoardView : ZepComponent
             _actions = new BoardViewActions(this);
         }
 
-        Fish = new BoardViewFish();
+        Fish = new BoardViewFish(_gameConfig, GetBoardLocalPositionFromGrid, Transform);
         Ui = new BoardViewUi(_objectiveComponents, _objectiveComponentsScale, _gameConfig);
-        Orb = new BoardViewOrb();
+        Orb = new BoardViewOrb(_gameConfig, _blockPositionUpdater, Grid, Ui);
         _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
-        Particles = new BoardViewParticles();
-        Switch = new BoardViewSwitch();
+        Particles = new BoardViewParticles(Grid.GetBoardWorldPositionFromGrid, new FxFactoryParticles(Transform));
+        Switch = new BoardViewSwitch(_gameConfig, Transform, GetBoardLocalPositionFromGrid, new ViewObjectiveHud(Ui, _objectiveComponents, _objectiveComponentsScale));
         Light = new BoardViewLight(_blockComponents);
         Pairs = new BoardViewPairs(_blockComponents);
         ColorShift = new BoardViewColorShift(_blockComponents);
+        _flights = null;
     }
 
     private static GameConfig FindGameConfig()
@@ -214,7 +215,11 @@ public sealed partial class BoardView : ZepComponent
         _blockComponents.Clear();
     }
 
-    protected override void OnDestroy() => _timeManager.EndSlowdown();
+    protected override void OnDestroy()
+    {
+        _timeManager.EndSlowdown();
+        ClearFlightsAndFishes();
+    }
 
     public void SetGameMode(GameModeType gameMode)
     {
@@ -574,6 +579,8 @@ public sealed partial class BoardView : ZepComponent
         _timeManager.Update();
         _blockPositionUpdater?.Update(Time.DeltaTime, _blockComponents, _blockComponentsByVector);
         Sequencer?.Update();
+        Fish.Update(Time.DeltaTime);
+        Orb.Update(Time.DeltaTime);
         _boardLayersManager.Update();
     }
 }

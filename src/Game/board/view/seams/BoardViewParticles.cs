@@ -1,41 +1,76 @@
+using System.Numerics;
 using Engine;
+using ZEP.Board.Block.Modifiers;
 
 namespace ZEP.Board;
 
-/// <summary>The board's particle effects for blockers, by the cell they happen at.</summary>
+/// <summary>Turns the hit of a blocker at a cell into its particle effect at the cell's world position.</summary>
 public sealed partial class BoardViewParticles
 {
-    private readonly List<(string Kind, Vector2i Cell)> _played = [];
+    public const string ChainReactionHintsTag = "ChainReactionsHints";
+
+    private readonly Func<Vector2i, Vector3>? _cellToWorld;
+    private readonly IBoardParticleFactory? _factory;
+
+    /// <summary>Particles without a board: hits show nothing.</summary>
+    public BoardViewParticles()
+    {
+    }
+
+    /// <param name="cellToWorld">The world position of a board cell.</param>
+    public BoardViewParticles(Func<Vector2i, Vector3> cellToWorld, IBoardParticleFactory factory)
+    {
+        _cellToWorld = cellToWorld;
+        _factory = factory;
+    }
 
     public int ChainReactionHintClears { get; private set; }
 
-    /// <summary>The effects started so far, in order.</summary>
-    public IReadOnlyList<(string Kind, Vector2i Cell)> Played => _played;
+    public void CreateCottonCandyExplosion(Vector2i localBoardPosition) => Destruction(BlockerType.CottonCandy, null, localBoardPosition);
 
+    public void CreateBubblesDestruction(Vector2i localBoardPosition) => Destruction(BlockerType.Bubble, null, localBoardPosition);
+
+    public void CreateSiropinHitParticles(Vector2i localBoardPosition) => Destruction(BlockerType.Siropin, null, localBoardPosition);
+
+    public void CreateCookieParticles(Vector2i localBoardPosition, int hitPoints) =>
+        Destruction(BlockerType.Cookie, new CookieModifier { HitPoints = hitPoints }, localBoardPosition);
+
+    public void CreateBagelParticles(Vector2i localBoardPosition, int hitPoints) =>
+        Destruction(BlockerType.Bagel, new BagelModifier { HitPoints = hitPoints }, localBoardPosition);
+
+    public void CreateLicorizeParticles(Vector2i localBoardPosition, int hitPoints) =>
+        Destruction(BlockerType.Licorize, new LicorizeModifier { HitPoints = hitPoints }, localBoardPosition);
+
+    public void CreateCageParticles(Vector2i localBoardPosition) => Destruction(BlockerType.Cage, new CageModifier(), localBoardPosition);
+
+    public void CreateColorShiftParticles(Vector2i localBoardPosition, BlockColor newColor, BlockColor oldColor)
+    {
+        if (_factory != null)
+        {
+            _factory.CreateColorShiftParticles(_cellToWorld!(localBoardPosition), newColor, oldColor);
+        }
+    }
+
+    /// <summary>Removes the chain-reaction hint lines: the player has tapped the board.</summary>
     public void DeleteAllChainReactionHints()
     {
         ChainReactionHintClears++;
-        foreach (var hint in GameObject.FindGameObjectsWithTag("ChainReactionsHints"))
+        if (EngineContext.Current == null)
+        {
+            return;
+        }
+
+        foreach (var hint in GameObject.FindGameObjectsWithTag(ChainReactionHintsTag))
         {
             EngineObject.Destroy(hint);
         }
     }
 
-    public void CreateCottonCandyExplosion(Vector2i position) => Note("CottonCandy", position);
-
-    public void CreateSiropinHitParticles(Vector2i position) => Note("SiropinHit", position);
-
-    public void CreateCookieParticles(Vector2i position, int hitPoints) => Note("Cookie" + hitPoints, position);
-
-    public void CreateLicorizeParticles(Vector2i position, int hitPoints) => Note("Licorize" + hitPoints, position);
-
-    public void CreateCageParticles(Vector2i position) => Note("Cage", position);
-
-    public void CreateColorShiftParticles(Vector2i position, BlockColor color, BlockColor oldColor) => Note("ColorShift", position);
-
-    public void CreateBubblesDestruction(Vector2i position) => Note("Bubbles", position);
-
-    public void CreateBagelParticles(Vector2i position, int hitPoints) => Note("Bagel" + hitPoints, position);
-
-    private void Note(string kind, Vector2i position) => _played.Add((kind, position));
+    private void Destruction(BlockerType kind, IBlockModifier? layer, Vector2i cell)
+    {
+        if (_factory != null)
+        {
+            _factory.CreateDestructionParticlesFor(kind, layer, _cellToWorld!(cell));
+        }
+    }
 }

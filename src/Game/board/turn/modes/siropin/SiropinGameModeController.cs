@@ -94,7 +94,7 @@ public sealed partial class SiropinGameModeController : GameModeControllerBase
             Log.Error("[Siropin] The board view has no syrup layer; syrup clusters are not drawn");
         }
 
-        _siropinLayer?.InitClusters(_clusterList);
+        _siropinLayer?.InitClusters(_clusterList.Select(c => (c.InstanceID, (IReadOnlyList<Vector2i>)c.ClusterPositions)));
 
         SiropinCorrectnessObserver.ClearSiropinObserver();
         SiropinCorrectnessObserver.CreateObserverIfSiropinGameMode(GameModeType, this);

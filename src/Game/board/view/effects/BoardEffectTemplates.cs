@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine;
+using ZEP.Board.Art;
+using ZEP.FX;
+using ZEP.Utils;
+
+namespace ZEP.Board;
+
+/// <summary>
+/// The templates of the board's effects, flights and syrup clusters, built by code: glows, stripes and bursts
+/// drawn at start-up. Effects that play at the board's root remove themselves once their particles have died.
+/// </summary>
+public static class BoardEffectTemplates
+{
+    public const string GlowSprite = "res/tex/fx/glow";
+    public const string StripeSprite = "res/tex/fx/stripe";
+    public const string ConeSprite = "res/tex/fx/empty_cone";
+    public const string SplatSprite = "res/tex/fx/splat";
+    public const string OrbFillSprite = "res/tex/fx/orb_fill";
+    public const string RayTemplatePath = "formlings/effects/colorbomb_ray";
+    public const string RocketStripePath = "formlings/effects/rocket_stripe";
+    public const string BombExplosionPath = "formlings/effects/bomb_explosion";
+    public const string ClearExplosionPath = "formlings/effects/color_bomb_clear_explosion";
+    public const string ChainReactionHitPath = "formlings/particles/chain_reaction_hit";
+    public const string FxLayer = "fx";
+
+    public static void Register()
+    {
+        GeneratedArt.RegisterTexture(GlowSprite, 64, 64, c => ArtPainter.Fill(c, ArtPainter.Circle(32, 32, 31),
+            (x, y) => new Color(1f, 1f, 1f, MathF.Pow(Math.Clamp(1f - (Vector2.Distance(new(x, y), new(32, 32)) / 32f), 0f, 1f), 1.5f))), 64f);
+        GeneratedArt.RegisterTexture(StripeSprite, 24, 128, c => ArtPainter.Fill(c, ArtPainter.RoundedRect(0, 0, 24, 128, 12),
+            (x, _) => new Color(1f, 1f, 1f, 1f - (MathF.Abs(x - 12f) / 12f))), 32f);
+        GeneratedArt.RegisterTexture(ConeSprite, 64, 64, c => ArtPainter.Body(c, ArtPainter.Polygon(new(10, 12), new(54, 12), new(32, 60)),
+            new Color(0.96f, 0.8f, 0.5f, 1f), new Color(0.8f, 0.55f, 0.25f, 1f), new Color(0.45f, 0.28f, 0.1f, 1f), 3f), 64f);
+        GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
+            new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
+
+        GeneratedArt.RegisterTexture(OrbFillSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Circle(48, 48, 44),
+            new Color(0.85f, 0.45f, 1f, 1f), new Color(0.55f, 0.2f, 0.8f, 1f), new Color(0.3f, 0.1f, 0.45f, 1f), 4f), 96f);
+        Banner(EndGameSequence.WinLexiconPath, new Color(1f, 0.82f, 0.2f, 1f), new Color(0.75f, 0.45f, 0.05f, 1f));
+        Banner(EndGameSequence.LoseLexiconPath, new Color(0.55f, 0.65f, 0.85f, 1f), new Color(0.25f, 0.3f, 0.5f, 1f));
+
+        Resources.RegisterTemplate(RayTemplatePath, () =>
+        {
+            var ray = new GameObject("Ray");
+            var line = ray.AddComponent<LineRenderer>();
+            line.SortingLayerName = FxLayer;
+            line.SortingOrder = 10;
+            return ray;
+        });
+        Resources.RegisterTemplate(ColorBombFx.TemplatePath, () =>
+        {
+            var root = new GameObject("ColorBomb");
+            var fx = root.AddComponent<ColorBombFx>();
+            fx.Ray = Resources.Load<GameObject>(RayTemplatePath);
+            fx.Curve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0.35f));
+            return root;
+        });
+        Resources.RegisterTemplate(ColorBombFx.OriginTemplatePath, () => Glow("colorbomb_origin", 1.6f, burst: 0, selfDestroy: false));
+        Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, () => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false));
+        Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, () => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true));
+        Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, () => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true));
+        Resources.RegisterTemplate(BombExplosionPath, () => Glow("bomb_explosion", 1.5f, burst: 24, selfDestroy: true));
+        Resources.RegisterTemplate(ClearExplosionPath, () => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true));
+        Resources.RegisterTemplate(ChainReactionHitPath, () => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true));
+        Resources.RegisterTemplate(RocketStripePath, RocketStripe);
+        Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, Fish);
+        Resources.RegisterTemplate(BoardViewObjectiveFlights.ToHouseTemplatePath, () =>
+        {
+            var effect = Glow("objectives_to_house_effect", 0.8f, burst: 0, selfDestroy: false);
+            effect.AddComponent<TrailRenderer>().SortingLayerName = FxLayer;
+            return effect;
+        });
+        Resources.RegisterTemplate(BoardViewObjectiveFlights.EmptyIceCreamTemplatePath, () => Sprite("EmptyIceCream", ConeSprite, ZepComponent.UI_LAYER_NAME));
+        Resources.RegisterTemplate(BoardViewBuilding.FillingTemplatePath, HouseFilling);
+        Resources.RegisterTemplate(BoardViewSwitch.LineTemplatePath, () =>
+        {
+            var o = new GameObject("SwitchLine");
+            var line = o.AddComponent<LineRenderer>();
+            line.UseWorldSpace = false;
+            line.StartWidth = line.EndWidth = 0.18f;
+            line.StartColor = line.EndColor = new Color(0.55f, 0.9f, 1f, 0.9f);
+            line.SortingLayerName = "ExtraGrids";
+            line.SortingOrder = 3002;
+            return o;
+        });
+        Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
+    }
+
+    // The praise at the end of a level: a rounded banner with a star at each end.
+    private static void Banner(string path, Color light, Color dark) =>
+        GeneratedArt.RegisterTexture(path, 384, 128, c =>
+        {
+            ArtPainter.Body(c, ArtPainter.RoundedRect(24, 24, 336, 80, 36), light, dark, ArtPainter.Shade(dark, 0.6f), 5f);
+            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(48, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
+            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(336, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
+            ArtPainter.Gloss(c, 192, 46, 140, 14, 0.5f);
+        }, 64f);
+
+    private static GameObject Sprite(string name, string sprite, string layer)
+    {
+        var o = new GameObject(name);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>(sprite);
+        renderer.SortingLayerName = layer;
+        return o;
+    }
+
+    private static GameObject Glow(string name, float size, int burst, bool selfDestroy)
+    {
+        var o = Sprite(name, GlowSprite, FxLayer);
+        o.GetComponent<SpriteRenderer>()!.Transform.LocalScale = new Vector3(size, size, 1f);
+        var particles = o.AddComponent<ParticleSystem>();
+        particles.Loop = false;
+        particles.Duration = 0.4f;
+        particles.EmissionRate = 0f;
+        particles.StartLifetime = 0.5f;
+        particles.StartSpeed = 3f * size;
+        particles.StartSize = 0.25f;
+        particles.SortingLayerName = FxLayer;
+        particles.Sprite = Resources.Load<Sprite>(GlowSprite);
+        if (burst > 0)
+        {
+            particles.Bursts.Add(new ParticleBurst(0f, burst));
+        }
+
+        if (selfDestroy)
+        {
+            o.AddComponent<ParticleSystemAutoDestroy>();
+        }
+
+        return o;
+    }
+
+    private static GameObject RocketStripe()
+    {
+        var root = Glow("rocket_stripe", 0.1f, burst: 0, selfDestroy: true);
+        root.GetComponent<ParticleSystem>()!.Duration = 0.5f;
+        root.GetComponent<ParticleSystem>()!.StartLifetime = 0.5f;
+        foreach (var (name, y) in new[] { ("slash_down", -2f), ("slash_up", 2f) })
+        {
+            var half = Sprite(name, StripeSprite, FxLayer);
+            half.Transform.SetParent(root.Transform, false);
+            half.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        }
+
+        return root;
+    }
+
+    private static GameObject Fish()
+    {
+        var fish = Sprite("Fish", GlowSprite, FxLayer);
+        var trail = new GameObject("trail");
+        trail.Transform.SetParent(fish.Transform, false);
+        var renderer = trail.AddComponent<TrailRenderer>();
+        renderer.SortingLayerName = FxLayer;
+        renderer.StartWidth = 0.003f;
+        renderer.Time = 0.35f;
+        return fish;
+    }
+
+    private static GameObject HouseFilling()
+    {
+        var root = new GameObject("house_filling");
+        var particles = root.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Bursts.Add(new ParticleBurst(0f, 40));
+        particles.SortingLayerName = FxLayer;
+        var merger = root.AddComponent<MeshMerger>();
+        var multi = root.AddComponent<ParticleSystemMultiMesh>();
+        multi.Merger = merger;
+        multi.ParticleSystem = particles;
+        return root;
+    }
+
+    private static GameObject SiropinCluster()
+    {
+        var root = new GameObject("SiropinCluster");
+        var visible = new GameObject("Visible");
+        visible.Transform.SetParent(root.Transform, false);
+        var sprite = Sprite("Sprite", SplatSprite, "ExtraGrids");
+        sprite.GetComponent<SpriteRenderer>()!.SortingOrder = 3001;
+        sprite.Transform.SetParent(visible.Transform, false);
+        var trails = new GameObject("Trails");
+        trails.Transform.SetParent(root.Transform, false);
+        for (var i = 0; i < 3; i++)
+        {
+            var trail = new GameObject("Trail" + i);
+            trail.Transform.SetParent(trails.Transform, false);
+            trail.AddComponent<SiropinTrail>();
+        }
+
+        root.AddComponent<SiropinClusterView>();
+        return root;
+    }
+}

@@ -1,0 +1,94 @@
+using Window.Tests.Support;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The board's effects fired once in a real window: the colour bomb's rays in their block's colour, the rocket's
+/// stripe tinted across the middle, the bomb's blast at the lower left, a syrup cluster at the top right, a switch
+/// line below the stripe, the praise of a won level at the bottom and the charged orb's full bar.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BoardEffectsTests
+{
+    private static PngImage? _shot;
+    private static readonly object Gate = new();
+
+    /// <summary>Half a second in: the first rays have grown, the stripe and the blast still burn.</summary>
+    private static PngImage Shot()
+    {
+        lock (Gate)
+        {
+            if (_shot is not null) return _shot;
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "board_effects.png");
+            AppRun run = AppLauncher.RunWithDisplay(["--scene", "board_effects", "--frames", "30", "--screenshot", path]);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            _shot = PngImage.Load(path);
+            return _shot;
+        }
+    }
+
+    private static int Count(PngImage image, double x0, double y0, double x1, double y1, Func<Rgba, bool> match)
+    {
+        int n = 0;
+        for (double y = y0; y < y1; y += 2)
+        {
+            for (double x = x0; x < x1; x += 2)
+            {
+                if (match(image[(int)(x / 720.0 * image.Width), (int)(y / 1280.0 * image.Height)])) n++;
+            }
+        }
+
+        return n;
+    }
+
+    [WindowFact]
+    public void The_colour_bomb_rays_show_in_the_targets_colour_above_the_bomb()
+    {
+        int red = Count(Shot(), 0, 80, 720, 460, p => p.R > 180 && p.G < 100 && p.B < 100);
+        Assert.True(red > 150, $"only {red} red ray pixels");
+    }
+
+    [WindowFact]
+    public void The_horizontal_rocket_stripe_runs_across_the_middle_in_its_colour()
+    {
+        PngImage image = Shot();
+        int left = Count(image, 0, 700, 240, 780, p => p.G > 150 && p.R < 100);
+        int right = Count(image, 480, 700, 720, 780, p => p.G > 150 && p.R < 100);
+        Assert.True(left > 100 && right > 100, $"stripe pixels: {left} left, {right} right");
+    }
+
+    [WindowFact]
+    public void The_bomb_blast_glows_at_the_lower_left()
+    {
+        int bright = Count(Shot(), 40, 980, 180, 1100, p => p.Luma > 180);
+        Assert.True(bright > 80, $"only {bright} bright blast pixels");
+    }
+
+    [WindowFact]
+    public void The_syrup_cluster_sits_at_the_top_right()
+    {
+        int syrup = Count(Shot(), 480, 100, 720, 330, p => p.R > 170 && p.G is > 60 and < 150 && p.B < 80);
+        Assert.True(syrup > 300, $"only {syrup} syrup pixels");
+    }
+
+    [WindowFact]
+    public void The_switch_line_runs_below_the_stripe()
+    {
+        int line = Count(Shot(), 80, 920, 640, 960, p => p.B > 160 && p.G > 150 && p.R < 150);
+        Assert.True(line > 100, $"only {line} switch-line pixels");
+    }
+
+    [WindowFact]
+    public void The_win_praise_shows_at_the_bottom()
+    {
+        int gold = Count(Shot(), 100, 1140, 620, 1260, p => p.R > 200 && p.G > 140 && p.B < 90);
+        Assert.True(gold > 400, $"only {gold} praise pixels");
+    }
+
+    [WindowFact]
+    public void The_charged_orb_bar_is_full_at_the_top_left()
+    {
+        int purple = Count(Shot(), 40, 40, 180, 180, p => p.R > 120 && p.B > 170 && p.G < 120);
+        Assert.True(purple > 1200, $"only {purple} orb-bar pixels");
+    }
+}
