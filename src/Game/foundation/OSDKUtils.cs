@@ -10,12 +10,10 @@ public static class OSDKUtils
 
     public static void Breadcrumb(string info)
     {
-        string line = string.Format(CultureInfo.InvariantCulture, "[{0:000000}] {1}", _breadcrumbId, info);
-
         // Start-up creates the reporter before any caller runs; should a caller come earlier, the line is
         // dropped rather than failing the caller, and its number is still used so the numbering stays in step
-        // with the calls made.
-        ServiceLocator.OrvelPlatform?.CrashReporter?.LogBreadcrumb(line);
+        // with the calls made. The line is only formatted for a reporter that files it.
+        ServiceLocator.OrvelPlatform?.CrashReporter?.LogBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0:000000}] {1}", _breadcrumbId, info));
         _breadcrumbId++;
     }
 

@@ -63,12 +63,46 @@ public sealed class BlockData : ICloneable
         return false;
     }
 
-    public bool IsBlocker() => Modifiers.Any(m => m is BlockerModifier);
+    // These queries run for every cell several times a turn: a plain walk, not a delegate through an enumerator.
+    public bool IsBlocker()
+    {
+        foreach (var layer in Modifiers)
+        {
+            if (layer is BlockerModifier)
+            {
+                return true;
+            }
+        }
 
-    public bool IsDrop() => Modifiers.Any(m => m is DropModifier);
+        return false;
+    }
+
+    public bool IsDrop()
+    {
+        foreach (var layer in Modifiers)
+        {
+            if (layer is DropModifier)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Cotton candy hides whatever lies under it.</summary>
-    public bool IsVisible() => !Modifiers.Any(m => m is CottonCandyModifier);
+    public bool IsVisible()
+    {
+        foreach (var layer in Modifiers)
+        {
+            if (layer is CottonCandyModifier)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>An orb bomb always counts; any other power-up only when it is the one power-up and not covered.</summary>
     public bool IsPowerUp()
@@ -78,7 +112,16 @@ public sealed class BlockData : ICloneable
             return true;
         }
 
-        return Modifiers.Count(m => m is PowerUpModifier) == 1 && IsVisible();
+        var powerUps = 0;
+        foreach (var layer in Modifiers)
+        {
+            if (layer is PowerUpModifier)
+            {
+                powerUps++;
+            }
+        }
+
+        return powerUps == 1 && IsVisible();
     }
 
     public BlockPowerUp GetPowerUpType()
@@ -376,5 +419,16 @@ public sealed class BlockData : ICloneable
         return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
     }
 
-    private bool HasOrbBomb() => Modifiers.Any(m => m is BombModifier { OrbPowerup: true });
+    private bool HasOrbBomb()
+    {
+        foreach (var layer in Modifiers)
+        {
+            if (layer is BombModifier { OrbPowerup: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

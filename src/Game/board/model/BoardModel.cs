@@ -178,24 +178,34 @@ public sealed partial class BoardModel
     {
         // Insertion order of the counts decides ties: the colour met first wins.
         var counts = new List<(BlockColor Color, int Count)>();
-        ForEachCell((block, _, _) =>
+        var grid = _boardData.BlockGrid;
+        for (var row = 0; row < grid.GetLength(0); row++)
         {
-            var color = block.GetColor();
-            if (color == BlockColor.None)
+            for (var col = 0; col < grid.GetLength(1); col++)
             {
-                return;
-            }
+                var color = grid[row, col]?.GetColor() ?? BlockColor.None;
+                if (color == BlockColor.None)
+                {
+                    continue;
+                }
 
-            var index = counts.FindIndex(c => c.Color == color);
-            if (index < 0)
-            {
-                counts.Add((color, 1));
+                // A plain scan: a board has a handful of colours, and a search delegate per cell cost more than it.
+                var index = 0;
+                while (index < counts.Count && counts[index].Color != color)
+                {
+                    index++;
+                }
+
+                if (index == counts.Count)
+                {
+                    counts.Add((color, 1));
+                }
+                else
+                {
+                    counts[index] = (color, counts[index].Count + 1);
+                }
             }
-            else
-            {
-                counts[index] = (color, counts[index].Count + 1);
-            }
-        });
+        }
 
         var best = BlockColor.None;
         var bestCount = 0;

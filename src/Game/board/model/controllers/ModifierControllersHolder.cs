@@ -12,6 +12,23 @@ namespace ZEP.Board.Block.Modifier.Controller;
 /// </summary>
 public sealed class ModifierControllersHolder
 {
+    // Boxed once: colour layers are looked up on every cell of every turn phase.
+    private static readonly Enum PlainColorKey = BlockColor.Random;
+    private static readonly Enum ShiftColorKey = BlockColor.Shift;
+
+    private const int CellPhaseCount = 4;
+
+    private readonly Dictionary<IBlockModifierController, bool[]> _ownCellPhases = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The per-cell phases, named as the controller operations that run them.</summary>
+    private enum CellPhase
+    {
+        PreUpdate,
+        PostUpdate,
+        AfterFishesUpdate,
+        BoardStabilizedUpdate,
+    }
+
     public ModifierControllersHolder(BoardModel boardModel, CollectObjectiveController objectiveController, IBoardRulesController boardController)
     {
         AddModifierController(ModifierType.PowerUp, BlockPowerUp.Bomb, new BombModifierController(boardController));
@@ -83,7 +100,7 @@ public sealed class ModifierControllersHolder
             case ModifierType.PowerUp:
                 return Lookup(PowerUpModifiersControllers, modifier.GetSubtype());
             case ModifierType.Color:
-                return Lookup(ColorModifierControllers, modifier is ColorShiftModifier ? BlockColor.Shift : BlockColor.Random);
+                return Lookup(ColorModifierControllers, modifier is ColorShiftModifier ? ShiftColorKey : PlainColorKey);
             default:
                 return null;
         }
@@ -228,16 +245,16 @@ public sealed class ModifierControllersHolder
     }
 
     public List<BoardViewAction> PerformPreUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, (c, layer, position) => c.PreUpdate(layer, position, boardData));
+        PerformCellPhase(boardData, CellPhase.PreUpdate, (c, layer, position) => c.PreUpdate(layer, position, boardData));
 
     public List<BoardViewAction> PerformPostUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, (c, layer, position) => c.PostUpdate(layer, position, boardData));
+        PerformCellPhase(boardData, CellPhase.PostUpdate, (c, layer, position) => c.PostUpdate(layer, position, boardData));
 
     public List<BoardViewAction> PerformBoardStabilizedActions(BoardData boardData) =>
-        PerformCellPhase(boardData, (c, layer, position) => c.BoardStabilizedUpdate(layer, position, boardData));
+        PerformCellPhase(boardData, CellPhase.BoardStabilizedUpdate, (c, layer, position) => c.BoardStabilizedUpdate(layer, position, boardData));
 
     public List<BoardViewAction> PerformAfterFishesUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, (c, layer, position) => c.AfterFishesUpdate(layer, position, boardData));
+        PerformCellPhase(boardData, CellPhase.AfterFishesUpdate, (c, layer, position) => c.AfterFishesUpdate(layer, position, boardData));
 
     public BoardViewActionList PerformGlobalStartTurnUpdate(BoardData boardData) =>
         PerformGlobalPhase(c => c.GlobalStartTurnUpdate(boardData));
@@ -258,6 +275,7 @@ public sealed class ModifierControllersHolder
 
     private List<BoardViewAction> PerformCellPhase(
         BoardData boardData,
+        CellPhase phaseKind,
         Func<IBlockModifierController, IBlockModifier, Vector2i, BoardViewAction?> phase)
     {
         var actions = new List<BoardViewAction>();
@@ -275,7 +293,7 @@ public sealed class ModifierControllersHolder
                 // Only the bottom layer's rule is asked: a rocket under cotton candy still turns.
                 var bottom = cell.Modifiers[0];
                 var controller = GetControllerFromModifier(bottom);
-                if (controller == null)
+                if (controller == null || !Acts(controller, phaseKind))
                 {
                     continue;
                 }
@@ -289,6 +307,34 @@ public sealed class ModifierControllersHolder
         }
 
         return actions;
+    }
+
+    /// <summary>
+    /// Whether a controller has a rule of its own for a cell phase. Most layers keep the base rule, which answers
+    /// nothing and changes nothing, so asking it for every cell of every phase is skipped. A controller that is not
+    /// built on the base class is always asked.
+    /// </summary>
+    private bool Acts(IBlockModifierController controller, CellPhase phase)
+    {
+        if (controller is not BlockModifierControllerBase)
+        {
+            return true;
+        }
+
+        if (!_ownCellPhases.TryGetValue(controller, out var own))
+        {
+            own = new bool[CellPhaseCount];
+            Type[] parameters = [typeof(IBlockModifier), typeof(Vector2i), typeof(BoardData)];
+            for (var i = 0; i < CellPhaseCount; i++)
+            {
+                var method = controller.GetType().GetMethod(((CellPhase)i).ToString(), parameters);
+                own[i] = method == null || method.DeclaringType != typeof(BlockModifierControllerBase);
+            }
+
+            _ownCellPhases.Add(controller, own);
+        }
+
+        return own[(int)phase];
     }
 
     private BoardViewActionList PerformGlobalPhase(Func<IBlockModifierController, BoardViewActionList?> phase)

@@ -14,22 +14,10 @@ public sealed partial class BoardSquareLayoutOperations
         IGameModeController? gameModeController,
         BoardData boardData)
     {
-        var groups = GetBoardGroupsByColor(boardData, gameModeController);
-        if (rules.GameMatchType == BoardRules.MatchType.Match1)
-        {
-            return groups;
-        }
-
-        var result = new Dictionary<int, MatchResult>(groups.Count);
-        foreach (var (key, group) in groups)
-        {
-            if (group.GetResultLocations().Count != 1)
-            {
-                result.Add(key, group);
-            }
-        }
-
-        return result;
+        // Single cells never make a match-two group: they are left out as the groups are built rather than
+        // built and filtered away, which was most of the objects a search made.
+        var minimumSize = rules.GameMatchType == BoardRules.MatchType.Match1 ? 1 : 2;
+        return FindGroups(boardData, gameModeController, minimumSize);
     }
 
     public override int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition)
@@ -53,32 +41,44 @@ public sealed partial class BoardSquareLayoutOperations
     /// labelling with the equivalences kept as a union-find over label numbers, so a board costs a few arrays rather
     /// than a set per label. Labels, keys and order are those of the three steps.
     /// </summary>
-    public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController)
+    public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController) =>
+        FindGroups(boardData, gameModeController, 1);
+
+    /// <summary>The groups of at least <paramref name="minimumSize"/> cells, with the keys and order of all groups.</summary>
+    private static Dictionary<int, MatchResult> FindGroups(BoardData boardData, IGameModeController? gameModeController, int minimumSize)
     {
         var rows = boardData.BoardSize.Row;
         var cols = boardData.BoardSize.Col;
-        var labels = new int[rows, cols];
-        var colors = new BlockColor[rows, cols];
-        var joinable = new bool[rows, cols];
-        ReadJoinData(boardData, gameModeController, colors, joinable);
+        var cells = rows * cols;
+
+        // Row-major flat arrays: this runs two or three times a tap, and rectangular arrays cost a slow allocation
+        // and a bounds check per dimension on every read.
+        var labels = new int[cells];
+        var colors = new BlockColor[cells];
+        var joinable = new bool[cells];
+        ReadJoinData(boardData, gameModeController, rows, cols, colors, joinable);
 
         // parent[label] is a smaller or equal label of the same group; roots are the smallest label of their group.
-        var parent = new int[(rows * cols) + 1];
+        var parent = new int[cells + 1];
         var counter = 1;
         for (var row = 0; row < rows; row++)
         {
+            var rowStart = row * cols;
             for (var col = 0; col < cols; col++)
             {
-                var up = row >= 1 && Joins(joinable, colors, row, col, row - 1, col) ? labels[row - 1, col] : 0;
-                var left = col >= 1 && Joins(joinable, colors, row, col, row, col - 1) ? labels[row, col - 1] : 0;
+                var index = rowStart + col;
+                var canJoin = joinable[index];
+                var color = colors[index];
+                var up = canJoin && row >= 1 && joinable[index - cols] && colors[index - cols] == color ? labels[index - cols] : 0;
+                var left = canJoin && col >= 1 && joinable[index - 1] && colors[index - 1] == color ? labels[index - 1] : 0;
                 if (up == 0 && left == 0)
                 {
                     parent[counter] = counter;
-                    labels[row, col] = counter++;
+                    labels[index] = counter++;
                 }
                 else if (up != 0 && left != 0)
                 {
-                    labels[row, col] = Math.Min(up, left);
+                    labels[index] = Math.Min(up, left);
                     var a = Root(parent, up);
                     var b = Root(parent, left);
                     if (a != b)
@@ -88,20 +88,43 @@ public sealed partial class BoardSquareLayoutOperations
                 }
                 else
                 {
-                    labels[row, col] = up != 0 ? up : left;
+                    labels[index] = up != 0 ? up : left;
                 }
             }
         }
 
-        var result = new Dictionary<int, MatchResult>();
+        // Sizes first, so the table and every group's cell list are made at their final size; groups still enter
+        // the table in the order of their first cell, which is the order callers rely on.
+        var sizes = new int[counter];
+        var groupCount = 0;
+        for (var index = 0; index < cells; index++)
+        {
+            var key = Root(parent, labels[index]);
+            labels[index] = key;
+            if (++sizes[key] == minimumSize)
+            {
+                groupCount++;
+            }
+        }
+
+        var result = new Dictionary<int, MatchResult>(groupCount);
+        var groups = new MatchResult?[counter];
         for (var row = 0; row < rows; row++)
         {
+            var rowStart = row * cols;
             for (var col = 0; col < cols; col++)
             {
-                var key = Root(parent, labels[row, col]);
-                if (!result.TryGetValue(key, out var group))
+                var key = labels[rowStart + col];
+                if (sizes[key] < minimumSize)
                 {
-                    group = new MatchResult();
+                    continue;
+                }
+
+                var group = groups[key];
+                if (group == null)
+                {
+                    group = new MatchResult { _resultLocations = new List<Vector2i>(sizes[key]) };
+                    groups[key] = group;
                     result.Add(key, group);
                 }
 
@@ -123,18 +146,23 @@ public sealed partial class BoardSquareLayoutOperations
         return label;
     }
 
-    private static bool Joins(bool[,] joinable, BlockColor[,] colors, int row, int col, int otherRow, int otherCol) =>
-        joinable[row, col] && joinable[otherRow, otherCol] && colors[row, col] == colors[otherRow, otherCol];
-
-    private static void ReadJoinData(BoardData boardData, IGameModeController? gameModeController, BlockColor[,] colors, bool[,] joinable)
+    private static void ReadJoinData(
+        BoardData boardData,
+        IGameModeController? gameModeController,
+        int rows,
+        int cols,
+        BlockColor[] colors,
+        bool[] joinable)
     {
-        for (var row = 0; row < colors.GetLength(0); row++)
+        var grid = boardData.BlockGrid;
+        for (var row = 0; row < rows; row++)
         {
-            for (var col = 0; col < colors.GetLength(1); col++)
+            for (var col = 0; col < cols; col++)
             {
-                var block = boardData.BlockGrid[row, col];
-                colors[row, col] = block.GetColor();
-                joinable[row, col] = block.IsClickable()
+                var block = grid[row, col];
+                var index = (row * cols) + col;
+                colors[index] = block.GetColor();
+                joinable[index] = block.IsClickable()
                     && !(gameModeController?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
             }
         }
@@ -159,9 +187,9 @@ public sealed partial class BoardSquareLayoutOperations
         var cols = boardData.BoardSize.Col;
 
         // Each cell's join data is read once; the join test runs twice per cell.
-        var colors = new BlockColor[rows, cols];
-        var joinable = new bool[rows, cols];
-        ReadJoinData(boardData, gameModeController, colors, joinable);
+        var colors = new BlockColor[rows * cols];
+        var joinable = new bool[rows * cols];
+        ReadJoinData(boardData, gameModeController, rows, cols, colors, joinable);
 
         var equivalences = new Dictionary<int, HashSet<int>>();
         var counter = 1;
@@ -171,14 +199,14 @@ public sealed partial class BoardSquareLayoutOperations
             {
                 var up = 0;
                 var left = 0;
-                if (joinable[row, col])
+                if (joinable[(row * cols) + col])
                 {
-                    if (row >= 1 && joinable[row - 1, col] && colors[row - 1, col] == colors[row, col])
+                    if (row >= 1 && joinable[((row - 1) * cols) + col] && colors[((row - 1) * cols) + col] == colors[(row * cols) + col])
                     {
                         up = labels[row - 1, col];
                     }
 
-                    if (col >= 1 && joinable[row, col - 1] && colors[row, col - 1] == colors[row, col])
+                    if (col >= 1 && joinable[(row * cols) + col - 1] && colors[(row * cols) + col - 1] == colors[(row * cols) + col])
                     {
                         left = labels[row, col - 1];
                     }

@@ -9,7 +9,10 @@ namespace ZEP.Board;
 /// </summary>
 public sealed class BucketOfBlocksCreator : BlockCreator
 {
+    // The bag holds the weight table's own layers in drawn order, from _next on; a layer is copied only when it
+    // is drawn, since a bag is far longer than the few draws a refill makes of it.
     private readonly List<IBlockModifier> _bucket = [];
+    private int _next;
 
     public BucketOfBlocksCreator(Dictionary<IBlockModifier, int> blockModifierWeights, int totalColumnWeight)
         : base(blockModifierWeights, totalColumnWeight)
@@ -17,24 +20,22 @@ public sealed class BucketOfBlocksCreator : BlockCreator
     }
 
     /// <summary>Layers left in the current bag.</summary>
-    public int Remaining => _bucket.Count;
+    public int Remaining => _bucket.Count - _next;
 
     public override IBlockModifier? GetBlockModifier()
     {
-        if (_bucket.Count == 0)
+        if (Remaining == 0)
         {
             CreateNewBucket();
         }
 
         // Weights with nothing positive make an empty bag: there is nothing to draw.
-        if (_bucket.Count == 0)
+        if (Remaining == 0)
         {
             return null;
         }
 
-        var layer = _bucket[0];
-        _bucket.RemoveAt(0);
-        return layer;
+        return _bucket[_next++].Clone();
     }
 
     public void CreateNewBucket()
@@ -44,22 +45,24 @@ public sealed class BucketOfBlocksCreator : BlockCreator
         {
             for (var i = 0; i < weight; i++)
             {
-                filled.Add(layer.Clone());
+                filled.Add(layer);
             }
         }
 
-        var keys = new int[filled.Count];
-        for (var i = 0; i < keys.Length; i++)
+        // A stable sort by drawn keys: equal keys keep their order. The keys are never negative, so key and
+        // position packed into one number sort exactly so.
+        var order = new long[filled.Count];
+        for (var i = 0; i < order.Length; i++)
         {
-            keys[i] = EngineRandom.Range(0, int.MaxValue);
+            order[i] = ((long)EngineRandom.Range(0, int.MaxValue) << 32) | (uint)i;
         }
 
-        // A stable sort by drawn keys: equal keys keep their order.
-        var order = Enumerable.Range(0, filled.Count).OrderBy(i => keys[i]).ToList();
+        Array.Sort(order);
         _bucket.Clear();
-        foreach (var i in order)
+        _next = 0;
+        foreach (var packed in order)
         {
-            _bucket.Add(filled[i]);
+            _bucket.Add(filled[(int)(packed & 0xFFFFFFFF)]);
         }
     }
 }
