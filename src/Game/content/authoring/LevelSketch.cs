@@ -34,6 +34,9 @@ public sealed class LevelSketch
     public string[] Rows { get; }
     public int[] Stars { get; init; } = [1, 2, 3];
 
+    /// <summary>Runs last in <see cref="Build"/>: what a game mode adds to the board (its mode, grids and goals).</summary>
+    public Action<LevelData>? Finish { get; init; }
+
     public LevelSketch Goal(BlockColor color, int count)
     {
         var goal = LevelObjective.CreateColorObjective(color);
@@ -118,7 +121,7 @@ public sealed class LevelSketch
         board.ExtraGrids[GridType.Portals] = portals;
         board.DistinctBlocks = CountDistinctColours(board);
 
-        return new LevelData
+        var level = new LevelData
         {
             LevelId = Id,
             BoardData = board,
@@ -128,6 +131,8 @@ public sealed class LevelSketch
             Stars = Stars,
             QueueSetup = Enumerable.Range(0, width).Select(BuildQueue).ToList(),
         };
+        Finish?.Invoke(level);
+        return level;
     }
 
     private QueueColumnWeightConfig BuildQueue(int column)

@@ -165,5 +165,5 @@ public static class ShippedLevels
             .Portal(0, 2, 0, 4).Portal(1, 2, 1, 4).Portal(7, 2, 7, 4).Portal(8, 2, 8, 4)
             .Spawn(new CookieModifier(1), 2)
             .Goal(new CookieModifier(), 8).Goal(new CageModifier(), 4).Goal(new CandleModifier(), 2).Goal(BlockColor.Yellow, 20),
-    };
+    }.Concat(ModeLevels.All).ToArray();
 }

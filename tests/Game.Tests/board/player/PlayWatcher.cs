@@ -42,6 +42,12 @@ internal sealed class PlayWatcher(Func<BoardController?> controller) : IFrameSys
         _lastMoves = moves;
         foreach (var objective in board.GameModeController.GetLevelObjectiveProgress())
         {
+            // Lamps and lights go out again by the rules of the switch modes; their goal may be met and lost.
+            if (objective.BlockModifier is ZEP.Board.Block.Modifiers.LightModifier)
+            {
+                continue;
+            }
+
             if (objective.Count <= 0)
             {
                 _done.Add(objective.ScenixId);

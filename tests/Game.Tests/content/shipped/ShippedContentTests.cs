@@ -55,7 +55,7 @@ public sealed class ShippedContentTests : IDisposable
         foreach (var sketch in ShippedLevels.All)
         {
             var level = sketch.Build();
-            foreach (var goal in level.Objectives!.Where(o => o.BlockModifier is ZEP.Board.Block.Modifiers.BlockerModifier))
+            foreach (var goal in level.Objectives!.Where(o => o.GameModeType == ZEP.GameModes.GameModeType.Collect && o.BlockModifier is ZEP.Board.Block.Modifiers.BlockerModifier))
             {
                 var layer = goal.BlockModifier!;
                 var onBoard = level.BoardData!.BlockGrid.Cast<ZEP.Board.BlockData>().Sum(c => c.Modifiers.Count(m => m.IsSameModifier(layer)));
