@@ -28,9 +28,7 @@ public sealed class PlayLevelTests : IDisposable
 
     private bool LoseShown => _world.Run(() => GameObject.FindWithTag(PopupManager.LosePopupName)) != null;
 
-    // Open fault: alone this play wins; after another level was played in the same process the same taps lose
-    // level 1, so some process-wide state outlives its level. It runs again once that state is found and reset.
-    [Fact(Skip = "Open fault: the outcome depends on a level played earlier in the process")]
+    [Fact]
     public void Level_one_played_by_taps_ends_in_the_win_popup_with_the_life_given_back_and_continue_starts_the_next_level()
     {
         int lives = _world.Run(() => PlayerProgressData.GetInstance().GetLives());

@@ -28,6 +28,27 @@ public sealed class ColourDrawAndSnapshotTests
     }
 
     [Fact]
+    public void A_world_replays_its_colour_draws_whatever_an_earlier_world_drew()
+    {
+        ChangeColorUtil.ResetGenerator();
+        List<BlockColor> colors = [BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Red];
+        List<BlockColor> Draws()
+        {
+            using var world = new EngineWorld(7);
+            return Enumerable.Range(0, 40).Select(_ => ChangeColorUtil.GetRandomColor(colors)).ToList();
+        }
+
+        var first = Draws();
+        using (new EngineWorld(99))
+        {
+            Enumerable.Range(0, 13).Select(_ => ChangeColorUtil.GetRandomColor(colors)).ToList();
+        }
+
+        Assert.Equal(first, Draws());
+        ChangeColorUtil.ResetGenerator();
+    }
+
+    [Fact]
     public void Colour_draws_cover_the_whole_list()
     {
         ChangeColorUtil.ResetGenerator();

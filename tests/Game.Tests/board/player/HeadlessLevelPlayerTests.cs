@@ -20,24 +20,11 @@ public sealed class HeadlessLevelPlayerTests : IDisposable
         var folder = Path.Combine(Content.Shipped.RepositoryPaths.Resources, "level_data", HeadlessLevelPlayer.Progression);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order())
         {
-            var levelId = int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture);
-            if (levelId != OrderDependentOrbLevel)
-            {
-                data.Add(levelId);
-            }
+            data.Add(int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return data;
     }
-
-    // Open fault: alone, the bot spends the orb on this level; after the rest of the suite it never does, so some
-    // process-wide state outlives its level. It joins the table again once that state is found and reset.
-    private const int OrderDependentOrbLevel = 15;
-
-    [Theory(Skip = "Open fault: the orb's use on this level depends on levels played earlier in the process")]
-    [InlineData(OrderDependentOrbLevel)]
-    public void A_bears_level_plays_its_orb_whatever_ran_before(int levelId) =>
-        Every_seed_of_a_shipped_level_ends_in_a_win_or_a_loss_with_the_books_balanced(levelId);
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]

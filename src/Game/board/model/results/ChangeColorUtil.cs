@@ -5,11 +5,14 @@ namespace ZEP;
 
 /// <summary>
 /// The two colours of a multi-colour blocker view, and the colour draws of the colour utilities. Draws use one
-/// library generator for the whole run, seeded once from the clock source.
+/// library generator for the whole run, seeded once from the clock source. A run is one engine world: a generator
+/// kept for the process would carry one world's draws into the next, and a seed would no longer replay a level.
 /// </summary>
 public sealed class ChangeColorUtil : ZepComponent
 {
-    private static System.Random? _r;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, System.Random> PerWorld = new();
+
+    private static System.Random? _withoutWorld;
 
     public BlockColor First;
 
@@ -18,7 +21,9 @@ public sealed class ChangeColorUtil : ZepComponent
     /// <summary>The multi-colour block view this belongs to.</summary>
     public BlockViewMultiColor? BlockView;
 
-    private static System.Random R => _r ??= EngineContext.Current != null ? LibraryRandom.Create() : new System.Random();
+    private static System.Random R => EngineContext.Current is { } world
+        ? PerWorld.GetValue(world, w => w.LibraryRandom.Create())
+        : _withoutWorld ??= new System.Random();
 
     /// <summary>A colour drawn uniformly from the list; none for an empty list.</summary>
     public static BlockColor GetRandomColor(List<BlockColor> colorList)
@@ -60,5 +65,9 @@ public sealed class ChangeColorUtil : ZepComponent
     /// <summary>Shows the two colours on the block view.</summary>
     public void UpdateColors() => BlockView?.SetColors(First, Second);
 
-    internal static void ResetGenerator() => _r = null;
+    internal static void ResetGenerator()
+    {
+        PerWorld.Clear();
+        _withoutWorld = null;
+    }
 }
