@@ -276,6 +276,10 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}"/>, into a list the caller keeps (which is not cleared).</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive)
+        where T : class => CollectInChildren(into, includeInactive);
+
     internal void Attach(Component c)
     {
         c.owner = this;
