@@ -60,6 +60,9 @@ public sealed class EngineContext : IDisposable
 
     internal ObjectLifecycle Lifecycle { get; }
 
+    /// <summary>The names of this world's live objects, so a find by a name nobody carries needs no walk.</summary>
+    internal NameCensus Names { get; } = new();
+
     internal RoutineScheduler Routines { get; }
 
     internal InvokeScheduler Invokes { get; }

@@ -89,14 +89,10 @@ public abstract class EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
-        var ctx = EngineContext.Require();
+        // Often asked for objects that are not there (a lookup retried until its object appears): a miss allocates nothing.
         var result = new List<T>();
-        foreach (var go in ctx.Scenes.AllObjects(includeInactive))
-        {
-            go.CollectComponents(result);
-        }
-
-        return result.ToArray();
+        EngineContext.Require().Scenes.CollectComponents(result, includeInactive);
+        return result.Count == 0 ? [] : result.ToArray();
     }
 
     /// <summary>Reference identity; a destroyed object also equals null, matching the operators.</summary>

@@ -30,6 +30,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name ?? string.Empty;
         this.context = context;
+        context.Names.Add(this.name);
         InstanceId = context.NextInstanceId();
         Transform = new Transform();
         Transform.owner = this;
@@ -51,7 +52,17 @@ public sealed class GameObject : EngineObject
     public override string Name
     {
         get => name;
-        set => name = value ?? string.Empty;
+        set
+        {
+            var next = value ?? string.Empty;
+            if (!IsDestroyed)
+            {
+                context.Names.Remove(name);
+                context.Names.Add(next);
+            }
+
+            name = next;
+        }
     }
 
     public string Tag
@@ -93,6 +104,11 @@ public sealed class GameObject : EngineObject
             var trimmed = name.TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            if (!ctx.Names.MayExist(rootName))
+            {
+                return null;
+            }
+
             foreach (var go in ctx.Scenes.RootObjects())
             {
                 if (go.activeInHierarchy && go.name == rootName)
@@ -108,7 +124,9 @@ public sealed class GameObject : EngineObject
             return null;
         }
 
-        return ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false);
+        return ctx.Names.MayExist(name)
+            ? ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false)
+            : null;
     }
 
     public static GameObject? FindWithTag(string tag) =>

@@ -396,6 +396,7 @@ internal sealed class ObjectLifecycle
         {
             all[k].activeInHierarchy = false;
             all[k].IsDestroyed = true;
+            all[k].Context.Names.Remove(all[k].Name);
         }
     }
 

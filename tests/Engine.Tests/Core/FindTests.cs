@@ -25,6 +25,74 @@ public sealed class FindTests
     }
 
     [Fact]
+    public void FindByNameFollowsRenamesCopiesAndDestroys()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("Twin");
+        var second = new GameObject("Twin");
+        Assert.Null(GameObject.Find("Nobody"));
+        Assert.Null(GameObject.Find("Nobody/Child"));
+
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, GameObject.Find("Twin"));   // one of two gone: the other is still found
+
+        second.Name = "Renamed";
+        Assert.Null(GameObject.Find("Twin"));
+        Assert.Same(second, GameObject.Find("Renamed"));
+
+        var copy = EngineObject.Instantiate(second);
+        copy.Name = "Copy";
+        EngineObject.DestroyImmediate(second);
+        Assert.Null(GameObject.Find("Renamed"));
+        Assert.Same(copy, GameObject.Find("Copy"));
+
+        // A destroyed object renamed afterwards neither hides nor lends a name.
+        copy.Transform.SetParent(new GameObject("Holder").Transform);
+        Assert.Same(copy, GameObject.Find("Holder/Copy"));
+        EngineObject.DestroyImmediate(GameObject.Find("Holder")!);
+        copy.Name = "Later";
+        Assert.Null(GameObject.Find("Later"));
+        Assert.Null(GameObject.Find("Copy"));
+        var later = new GameObject("Later");
+        Assert.Same(later, GameObject.Find("Later"));
+    }
+
+    [Fact]
+    public void FindByNameSeesObjectsOfEveryLoadedSceneAndTheKeptOnes()
+    {
+        using var host = new HeadlessHost();
+        host.Context.Scenes.Register("level", _ => new GameObject("InLevel"));
+        var kept = new GameObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        host.Context.Scenes.Load("level");
+        host.Step();
+
+        Assert.NotNull(GameObject.Find("InLevel"));
+        Assert.Same(kept, GameObject.Find("Kept"));
+
+        host.Context.Scenes.Load("level");   // a fresh copy of the scene replaces the old one
+        host.Step();
+        Assert.NotNull(GameObject.Find("InLevel"));
+        Assert.Same(kept, GameObject.Find("Kept"));
+    }
+
+    [Fact]
+    public void FindObjectsOfTypeListsParentsBeforeChildrenAndAnswersAnEmptyArrayForNone()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(EngineObject.FindObjectsOfType<Probe>());
+
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Probe>();
+        root.AddComponent<Probe>();
+        new GameObject("other").AddComponent<Probe>();
+
+        Assert.Equal(["root", "child", "other"], EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
+    [Fact]
     public void FindObjectsOfTypeHonoursIncludeInactive()
     {
         using var host = new HeadlessHost();
