@@ -82,7 +82,13 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        var go = EngineContext.Require().Scenes.FirstObject(0, static (g, _) => g.GetComponent<T>() is not null, includeInactive);
+        var ctx = EngineContext.Require();
+        if (!ctx.ComponentTypes.MayExist(typeof(T)))
+        {
+            return null;
+        }
+
+        var go = ctx.Scenes.FirstObject(0, static (g, _) => g.GetComponent<T>() is not null, includeInactive);
         return go?.GetComponent<T>();
     }
 
@@ -90,8 +96,14 @@ public abstract class EngineObject
         where T : class
     {
         // Often asked for objects that are not there (a lookup retried until its object appears): a miss allocates nothing.
+        var ctx = EngineContext.Require();
+        if (!ctx.ComponentTypes.MayExist(typeof(T)))
+        {
+            return [];
+        }
+
         var result = new List<T>();
-        EngineContext.Require().Scenes.CollectComponents(result, includeInactive);
+        ctx.Scenes.CollectComponents(result, includeInactive);
         return result.Count == 0 ? [] : result.ToArray();
     }
 

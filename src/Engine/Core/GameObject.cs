@@ -36,6 +36,7 @@ public sealed class GameObject : EngineObject
         Transform.owner = this;
         Transform.InstanceId = context.NextInstanceId();
         components.Add(Transform);
+        context.ComponentTypes.Saw(typeof(Transform));
         var target = scene ?? context.Scenes.TargetScene;
         if (asRoot)
         {
@@ -303,6 +304,7 @@ public sealed class GameObject : EngineObject
         c.owner = this;
         c.InstanceId = context.NextInstanceId();
         components.Add(c);
+        context.ComponentTypes.Saw(c.GetType());
         context.Lifecycle.Refresh(c);
     }
 

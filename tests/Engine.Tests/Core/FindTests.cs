@@ -93,6 +93,32 @@ public sealed class FindTests
     }
 
     [Fact]
+    public void FindByTypeSeesAClassFromItsFirstInstanceOnAndFindsItThroughBasesAndInterfaces()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(EngineObject.FindObjectOfType<Marked>());
+        Assert.Empty(EngineObject.FindObjectsOfType<IMarker>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Marked>());
+
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        holder.AddComponent<Marked>();
+        Assert.Null(EngineObject.FindObjectOfType<Marked>());
+        Assert.Single(EngineObject.FindObjectsOfType<IMarker>(includeInactive: true));
+
+        var copy = EngineObject.Instantiate(holder);
+        copy.SetActive(true);
+        Assert.Same(copy.GetComponent<Marked>(), EngineObject.FindObjectOfType<MarkerBase>());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Component>(includeInactive: true).OfType<IMarker>().Count());
+    }
+
+    private interface IMarker;
+
+    private abstract class MarkerBase : Component, IMarker;
+
+    private sealed class Marked : MarkerBase;
+
+    [Fact]
     public void FindObjectsOfTypeHonoursIncludeInactive()
     {
         using var host = new HeadlessHost();
