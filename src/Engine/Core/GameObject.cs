@@ -31,6 +31,7 @@ public sealed class GameObject : EngineObject
         this.name = name ?? string.Empty;
         this.context = context;
         context.Names.Add(this.name);
+        context.Tags.Add(tag);
         InstanceId = context.NextInstanceId();
         Transform = new Transform();
         Transform.owner = this;
@@ -69,7 +70,17 @@ public sealed class GameObject : EngineObject
     public string Tag
     {
         get => tag;
-        set => tag = string.IsNullOrEmpty(value) ? DefaultTag : value;
+        set
+        {
+            var next = string.IsNullOrEmpty(value) ? DefaultTag : value;
+            if (!IsDestroyed)
+            {
+                context.Tags.Remove(tag);
+                context.Tags.Add(next);
+            }
+
+            tag = next;
+        }
     }
 
     public int Layer
@@ -130,21 +141,26 @@ public sealed class GameObject : EngineObject
             : null;
     }
 
-    public static GameObject? FindWithTag(string tag) =>
-        EngineContext.Require().Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false);
+    public static GameObject? FindWithTag(string tag)
+    {
+        var ctx = EngineContext.Require();
+        return ctx.Tags.MayExist(tag)
+            ? ctx.Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false)
+            : null;
+    }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        var result = new List<GameObject>();
-        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
+        // Asked every tap to clear hints that are mostly not there: a tag nobody carries answers without a walk.
+        var ctx = EngineContext.Require();
+        if (!ctx.Tags.MayExist(tag))
         {
-            if (go.tag == tag)
-            {
-                result.Add(go);
-            }
+            return [];
         }
 
-        return result.ToArray();
+        var result = new List<GameObject>();
+        ctx.Scenes.CollectObjects(result, tag, static (go, t) => go.tag == t);
+        return result.Count == 0 ? [] : result.ToArray();
     }
 
     public bool CompareTag(string tag) => string.Equals(this.tag, tag, StringComparison.Ordinal);

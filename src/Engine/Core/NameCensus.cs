@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// How many live objects of one world carry each name. Finding an object by a name nobody carries is common
+/// How many live objects of one world carry each name (or each tag: a census is kept for both). Finding an object by a name nobody carries is common
 /// (a lookup retried every frame until its object appears) and would otherwise walk the whole hierarchy; the
 /// census answers that case at once. A name that is carried still goes through the walk, which alone knows
 /// activity and order.

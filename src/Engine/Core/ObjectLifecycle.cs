@@ -397,6 +397,7 @@ internal sealed class ObjectLifecycle
             all[k].activeInHierarchy = false;
             all[k].IsDestroyed = true;
             all[k].Context.Names.Remove(all[k].Name);
+            all[k].Context.Tags.Remove(all[k].Tag);
         }
     }
 

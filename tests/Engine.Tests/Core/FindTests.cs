@@ -58,6 +58,29 @@ public sealed class FindTests
     }
 
     [Fact]
+    public void FindByTagFollowsRetaggingCopiesAndDestroys()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Null(GameObject.FindWithTag("Hint"));
+
+        var parent = new GameObject("parent") { Tag = "Hint" };
+        var child = new GameObject("child") { Tag = "Hint" };
+        child.Transform.SetParent(parent.Transform);
+        var copy = EngineObject.Instantiate(parent);
+        Assert.Equal([parent, child, copy, copy.Transform.GetChild(0).GameObject], GameObject.FindGameObjectsWithTag("Hint"));
+
+        EngineObject.DestroyImmediate(copy);
+        child.Tag = "Other";
+        Assert.Equal([parent], GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Same(child, GameObject.FindWithTag("Other"));
+
+        parent.Tag = "";   // back to the default
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Contains(parent, GameObject.FindGameObjectsWithTag(GameObject.DefaultTag));
+    }
+
+    [Fact]
     public void FindByNameSeesObjectsOfEveryLoadedSceneAndTheKeptOnes()
     {
         using var host = new HeadlessHost();
