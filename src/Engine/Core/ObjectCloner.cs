@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
@@ -14,10 +15,15 @@ namespace Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> FieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, Copier?> Copiers = new();
 
+    private static readonly MethodInfo CopyReferenceMethod =
+        typeof(ObjectCloner).GetMethod(nameof(CopyReference), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     private delegate object Copier(object source, Dictionary<EngineObject, EngineObject> map);
+
+    private delegate void FieldCopier(Component source, Component clone, Dictionary<EngineObject, EngineObject> map);
 
     public static GameObject CloneTree(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -129,44 +135,93 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static void Repoint(Component source, Component clone, Dictionary<EngineObject, EngineObject> map)
+    private static void Repoint(Component source, Component clone, Dictionary<EngineObject, EngineObject> map) =>
+        FieldCopiers.GetOrAdd(source.GetType(), BuildFieldCopier)(source, clone, map);
+
+    /// <summary>
+    /// What one field of a clone receives when the field holds an object: see the class summary. Fields of value
+    /// types, strings and delegates are copied as they stand without coming here.
+    /// </summary>
+    private static object? CopyReference(object? value, object? fresh, bool isReadOnly, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var field in Plans.GetOrAdd(source.GetType(), BuildPlan))
+        if (value is null)
         {
-            var value = field.Field.GetValue(source);
-            object? copy;
-            if (value is null)
+            return null;
+        }
+
+        if (value is EngineObject eo)
+        {
+            return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+        }
+
+        if (value is string || value is Delegate || value.GetType().IsValueType)
+        {
+            return value;
+        }
+
+        if (value is Array array)
+        {
+            return CopyArray(array, map);
+        }
+
+        if (CopyCollection(value, map) is { } collection)
+        {
+            return collection;
+        }
+
+        // Per-instance state made by the constructor (a state machine, a cache): the clone keeps its own.
+        return isReadOnly && fresh is not null ? fresh : value;
+    }
+
+    /// <summary>
+    /// The field-by-field copy of one component class, compiled once: a template is copied many times (a block per
+    /// refill), and reading and writing fields through reflection boxed every number and cost most of a copy.
+    /// </summary>
+    private static FieldCopier BuildFieldCopier(Type type)
+    {
+        var method = new DynamicMethod(
+            "CopyFields_" + type.Name,
+            null,
+            [typeof(Component), typeof(Component), typeof(Dictionary<EngineObject, EngineObject>)],
+            typeof(ObjectCloner).Module,
+            skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var plan in BuildPlan(type))
+        {
+            var field = plan.Field;
+            var owner = field.DeclaringType!;
+            var fieldType = field.FieldType;
+
+            // clone.field = ...
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, owner);
+            if (fieldType.IsValueType || fieldType.IsPointer || fieldType == typeof(string) || typeof(Delegate).IsAssignableFrom(fieldType))
             {
-                copy = null;
-            }
-            else if (value is EngineObject eo)
-            {
-                copy = map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            }
-            else if (value is string || value is Delegate || value.GetType().IsValueType)
-            {
-                copy = value;
-            }
-            else if (value is Array array)
-            {
-                copy = CopyArray(array, map);
-            }
-            else if (CopyCollection(value, map) is { } collection)
-            {
-                copy = collection;
-            }
-            else if (field.IsReadOnly && field.Field.GetValue(clone) is { } fresh)
-            {
-                // Per-instance state made by the constructor (a state machine, a cache): the clone keeps its own.
-                copy = fresh;
+                // ... source.field
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, owner);
+                il.Emit(OpCodes.Ldfld, field);
             }
             else
             {
-                copy = value;
+                // ... (FieldType)CopyReference(source.field, clone.field, readOnly, map)
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, owner);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, owner);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(plan.IsReadOnly ? OpCodes.Ldc_I4_1 : OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, CopyReferenceMethod);
+                il.Emit(OpCodes.Castclass, fieldType);
             }
 
-            field.Field.SetValue(clone, copy);
+            il.Emit(OpCodes.Stfld, field);
         }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopier>();
     }
 
     private static Array CopyArray(Array array, Dictionary<EngineObject, EngineObject> map)

@@ -147,6 +147,73 @@ public sealed class InstantiateTests
         Assert.False(c.ByName.ContainsKey("Other"));
     }
 
+    [Fact]
+    public void EveryKindOfFieldIsCopiedIncludingThoseABaseClassKeepsPrivate()
+    {
+        using var host = new HeadlessHost();
+        var template = new GameObject("t");
+        var child = new GameObject("child");
+        child.Transform.SetParent(template.Transform);
+        var c = template.AddComponent<Mixed>();
+        Action callback = () => { };
+        c.Configure(7.5f, "base secret");
+        c.Offset = new Vector3(1, 2, 3);
+        c.Limit = 12;
+        c.Mode = LoaderMode.Lazy;
+        c.Boxed = 42;
+        c.Loose = child.Transform;
+        c.OnDone = callback;
+        c.Grid = new int[2, 2] { { 1, 2 }, { 3, 4 } };
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Mixed>()!;
+
+        Assert.Equal((7.5f, "base secret"), copy.Configured);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+        Assert.Equal(12, copy.Limit);
+        Assert.Equal(LoaderMode.Lazy, copy.Mode);
+        Assert.Equal(42, copy.Boxed);
+        Assert.Same(copy.Transform.GetChild(0), copy.Loose);   // an object-typed field into the tree is re-pointed
+        Assert.Same(callback, copy.OnDone);
+        Assert.Equal(c.Seed, copy.Seed);                      // a read-only number is copied, not re-made
+        Assert.NotSame(c.Grid, copy.Grid);
+        Assert.Equal(4, copy.Grid![1, 1]);
+    }
+
+    private enum LoaderMode
+    {
+        Eager,
+        Lazy,
+    }
+
+    private abstract class Configurable : Component
+    {
+        private float _weight;
+        private string _secret = "";
+
+        public (float Weight, string Secret) Configured => (_weight, _secret);
+
+        public void Configure(float weight, string secret)
+        {
+            _weight = weight;
+            _secret = secret;
+        }
+    }
+
+    private sealed class Mixed : Configurable
+    {
+        private static int _made;
+
+        public readonly int Seed = ++_made;
+
+        public Vector3 Offset;
+        public int? Limit;
+        public LoaderMode Mode;
+        public object? Boxed;
+        public object? Loose;
+        public Action? OnDone;
+        public int[,]? Grid;
+    }
+
     private sealed class SharedService
     {
     }
