@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     private FrameDrawing? _frame;
     private DrawMask? _currentMask;
     private (Engine.Color Color, float Amount) _currentMix;
+    private bool _currentCutOut;
     private bool _stateKnown;
 
     public RaylibRenderer(FontSet fonts)
@@ -99,13 +100,14 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         }
     }
 
-    private void ApplyState(DrawMask? mask, Engine.Color mixColor, float mixAmount)
+    private void ApplyState(DrawMask? mask, Engine.Color mixColor, float mixAmount, bool cutOut = false)
     {
         if (!_shader.Valid) return;
-        if (_stateKnown && ReferenceEquals(mask, _currentMask) && _currentMix == (mixColor, mixAmount)) return;
+        if (_stateKnown && ReferenceEquals(mask, _currentMask) && _currentMix == (mixColor, mixAmount) && _currentCutOut == cutOut) return;
         // Uniforms apply to the whole pending batch: flush what was drawn with the old values first.
         Rlgl.DrawRenderBatchActive();
         _shader.SetMix(mixColor, mixAmount);
+        _shader.SetCutOut(cutOut);
         if (mask is null) _shader.SetNoMask();
         else
         {
@@ -114,12 +116,15 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         }
         _currentMask = mask;
         _currentMix = (mixColor, mixAmount);
+        _currentCutOut = cutOut;
         _stateKnown = true;
     }
 
     private void DrawTriangles(RenderPass pass, DrawCommand c)
     {
-        ApplyState(c.Mask, c.Look.MixColor, c.Look.MixAmount);
+        // Without the program a stencil would draw as a solid sheet and hide what it should open onto.
+        if (c.Look.CutOut && !_shader.Valid) return;
+        ApplyState(c.Mask, c.Look.MixColor, c.Look.MixAmount, c.Look.CutOut);
         Texture2D texture = _textures.Get(c.Texture, out bool flipV);
         ReadOnlySpan<DrawVertex> vertices = pass.Vertices;
         ReadOnlySpan<int> indices = pass.IndicesOf(c);
