@@ -156,4 +156,21 @@ public sealed class OffscreenAndClipTests : IDisposable
         Assert.Equal(70.71f, c.Bounds.Height, 1);
         Assert.Equal(141.42f, c.Bounds.Width, 1);
     }
+
+    [Fact]
+    public void A_camera_that_fills_a_texture_is_never_taken_for_the_main_one()
+    {
+        Camera main = Camera.Main!;
+        main.GameObject.Tag = "Untagged";
+        main.Enabled = false;
+        var offscreen = new GameObject("stamp camera").AddComponent<Camera>();
+        offscreen.TargetTexture = new RenderTexture("stamps", 32, 32);
+        Assert.Null(Camera.Main);
+
+        var screen = new GameObject("screen camera").AddComponent<Camera>();
+        Assert.Same(screen, Camera.Main);
+        main.Enabled = true;
+        main.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(main, Camera.Main);
+    }
 }

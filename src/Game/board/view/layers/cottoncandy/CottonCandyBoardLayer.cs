@@ -59,6 +59,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
 
     public override void Init(GridData gridData, GameModeType gameMode)
     {
+        CottonCandyTemplates.EnsureRegistered();
         _built = false;
         base.Init(gridData, gameMode);
         ReleaseGenerator();
@@ -214,6 +215,27 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         return generator;
     }
 
+    /// <summary>
+    /// Centres the generator's view on the stamp of the board point under the cloud's centre. The cloud spans 11
+    /// cells round the board's origin and the camera 11 cells of 2 units, so each stamp lands in the texture
+    /// exactly where the cloud shows its cell.
+    /// </summary>
+    private void FrameGeneratorCamera(Camera camera)
+    {
+        var config = Config ?? GameConfig.Get();
+        var block = config?.BlockPosition ?? new Vector2(-5.87f, 6.38f);
+        var offset = config?.PositionOffset ?? new Vector2(1.47f, -1.54f);
+        if (MathF.Abs(offset.X) < 1e-4f || MathF.Abs(offset.Y) < 1e-4f)
+        {
+            return;
+        }
+
+        var z = camera.Transform.LocalPosition.Z;
+        camera.Transform.LocalPosition = new Vector3(-2f * block.X / offset.X, 2f * block.Y / offset.Y, z);
+        camera.Orthographic = true;
+        camera.OrthographicSize = CottonCandyTemplates.GeneratorHalfExtent;
+    }
+
     private void CreateCottonCandyView()
     {
         _cottonCandyView = FormlingFactory.GetFormling(CloudTemplatePath, LayerObject?.Transform);
@@ -236,6 +258,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         var bit = 1 << GeneratorRenderLayer;
         if (_cottonCandyGeneratorCamera)
         {
+            FrameGeneratorCamera(_cottonCandyGeneratorCamera!);
             var cloudMaterial = _cottonCandyView?.GetComponent<MeshRenderer>()?.SharedMaterial;
             _cottonCandyGeneratorCamera!.TargetTexture = cloudMaterial?.GetTexture(Material.MainTextureProperty) as RenderTexture;
             _cottonCandyGeneratorCamera.CullingMask = bit;
