@@ -14,6 +14,10 @@ namespace Engine.Raylib.Rendering;
 public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposable
 {
     private const int GlQuads = 0x0007;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
     private const float TextSpacing = 1f;
 
     private readonly FontSet _fonts;
@@ -47,12 +51,17 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
             if (pass.Target is null) continue;
             RenderTexture2D target = _textures.GetTarget(pass.Target);
             Rl.BeginTextureMode(target);
+            // A texture that is read back keeps its alpha: a soft edge drawn over an opaque one must not thin it,
+            // as the screen's blending (alpha times alpha) would.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rl.BeginBlendMode(BlendMode.CustomSeparate);
             try
             {
                 DrawPass(pass);
             }
             finally
             {
+                Rl.EndBlendMode();
                 Rl.EndTextureMode();
             }
         }

@@ -26,6 +26,11 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     public static readonly IReadOnlyList<string> COTTON_CANDY_STAMP_SPRITES = ["cotton_candy_stamp_4", "cotton_candy_stamp_5"];
     public static readonly Color BackgroundColor = new(0.196f, 0.325f, 0.855f, 1f);
 
+    // The board's cell layout when no tuning object has woken yet (a scene still being built): the cloud's size
+    // and the generator's framing must come from the same layout, or the openings drift off their cells.
+    private static readonly Vector2 DefaultBlockPosition = new(-5.87f, 6.38f);
+    private static readonly Vector2 DefaultPositionOffset = new(1.47f, -1.54f);
+
     public int SortingOrder = 3001;
     public string SortingLayerName = "ExtraGrids";
     private readonly bool _isEditorSceneActive;
@@ -223,8 +228,8 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     private void FrameGeneratorCamera(Camera camera)
     {
         var config = Config ?? GameConfig.Get();
-        var block = config?.BlockPosition ?? new Vector2(-5.87f, 6.38f);
-        var offset = config?.PositionOffset ?? new Vector2(1.47f, -1.54f);
+        var block = config?.BlockPosition ?? DefaultBlockPosition;
+        var offset = config?.PositionOffset ?? DefaultPositionOffset;
         if (MathF.Abs(offset.X) < 1e-4f || MathF.Abs(offset.Y) < 1e-4f)
         {
             return;
@@ -244,7 +249,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
-        var offset = (Config ?? GameConfig.Get())?.PositionOffset ?? new Vector2(1f, -1f);
+        var offset = (Config ?? GameConfig.Get())?.PositionOffset ?? DefaultPositionOffset;
         _cottonCandyView.Transform.LocalScale = new Vector3(offset.X * 11f, offset.Y * -11f, 1f);
         if (_cottonCandyView.GetComponent<MeshRenderer>() is { } renderer)
         {

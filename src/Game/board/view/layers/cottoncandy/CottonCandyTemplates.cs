@@ -31,7 +31,7 @@ public static class CottonCandyTemplates
             return;
         }
 
-        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[0], 4, 0.3f);
+        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[0], 4, MathF.PI / 4f);
         Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[1], 5, 1.1f);
         Resources.RegisterTemplate(CottonCandyBoardLayer.StampTemplatePath, () =>
         {
@@ -119,19 +119,23 @@ public static class CottonCandyTemplates
         return new Mesh("CottonCandyCloud") { Vertices = vertices, Uv = uv, Colors = colours, Triangles = triangles };
     }
 
-    // A soft lumpy blob: a few lobes round a core, opaque in the middle and fading at the rim, so neighbouring
-    // stamps melt into one opening with a fluffy edge.
+    // A soft lumpy blob, opaque to its rim and fading just outside it. The sprite is 1.1 units, so at the stamp's
+    // scale of 2.7 it spans 1.5 cells: neighbours overlap, the lobes reach the diagonal gaps, and a cleared patch
+    // opens as one piece with a fluffy edge.
     private static void Stamp(string name, int lobes, float turn) =>
         GeneratedArt.RegisterTexture(CottonCandyBoardLayer.StampSpriteFolder + name, 96, 96, c =>
         {
-            var shapes = new List<ArtPainter.Distance> { ArtPainter.Circle(48, 48, 26) };
+            var shapes = new List<ArtPainter.Distance> { ArtPainter.Circle(48, 48, 36) };
             for (var i = 0; i < lobes; i++)
             {
                 var a = turn + (i * MathF.Tau / lobes);
-                shapes.Add(ArtPainter.Circle(48 + (MathF.Cos(a) * 20f), 48 + (MathF.Sin(a) * 20f), 17f));
+                shapes.Add(ArtPainter.Circle(48 + (MathF.Cos(a) * 19f), 48 + (MathF.Sin(a) * 19f), 24f));
             }
 
+            // A rounded square under the lobes: stamps are turned by quarter turns give or take ten degrees, so
+            // it stays square to the cells and closes the corner where four openings meet.
+            shapes.Add(ArtPainter.RoundedRect(6, 6, 84, 84, 30));
             var blob = ArtPainter.Union([.. shapes]);
-            ArtPainter.Fill(c, ArtPainter.Grow(blob, 8f), (x, y) => Color.White.WithAlpha(Math.Clamp(-blob(x, y) / 10f + 0.8f, 0f, 1f)));
-        }, 96f);
+            ArtPainter.Fill(c, ArtPainter.Grow(blob, 5f), (x, y) => Color.White.WithAlpha(Math.Clamp((-blob(x, y) / 5f) + 1f, 0f, 1f)));
+        }, 88f);
 }
