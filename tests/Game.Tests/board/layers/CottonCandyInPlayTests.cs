@@ -72,6 +72,10 @@ public sealed class CottonCandyInPlayTests : IDisposable
         Assert.IsType(kind, layer);
         Assert.Equal(name, layer!.LayerObject!.Name);
         Assert.Equal(-f.Config.GridScale.Y, layer.Scale.Y);
+        var component = layer.LayerObject.GetComponent<BoardLayerComponent>()!;
+        Assert.Same(layer, component.Layer);
+        Assert.Equal(!editor, component.Delegate!(-1, 0));
+        Assert.False(component.Delegate(1, 0));
         if (layer is TiledCottonCandyBoardLayer tiled)
         {
             // The editor counts the ring round the grid as empty, so a border closes the shape at the edge.

@@ -109,6 +109,8 @@ public sealed class CottonCandyBoardLayer : BoardLayer
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);
 
+    public override void CreateLayerComponent() => LayerObject?.AddComponent<BoardLayerComponent>().Init(this, HasTile);
+
     public void AutoTile(int x, int y)
     {
         if (!HasTile(x, y))

@@ -77,6 +77,8 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);
 
+    public override void CreateLayerComponent() => LayerObject?.AddComponent<BoardLayerComponent>().Init(this, HasTile);
+
     public void AutoTile(int x, int y)
     {
         var pieces = CottonCandyTileRules.PiecesFor(CottonCandyTileRules.Neighbourhood(HasTile, x, y));
