@@ -145,6 +145,19 @@ public sealed class OffscreenAndClipTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_belongs_to_its_own_draw_and_never_to_the_next_one()
+    {
+        SpriteRenderer cut = Sprite("cut", Vector3.Zero);
+        cut.Material.SetVector(Material.EntryClipProperty, new Vector4(0f, 0f, 0f, 1f));
+        cut.SortingOrder = 1;
+        SpriteRenderer whole = Sprite("whole", new Vector3(0f, -0.2f, 0f));
+        whole.SortingOrder = 2;
+        _host.Step();
+        Assert.Equal(50f, _backend.DrawnBy("cut").Single().Bounds.Height, 2);
+        Assert.Equal(100f, _backend.DrawnBy("whole").Single().Bounds.Height, 2);
+    }
+
+    [Fact]
     public void A_turned_sprite_is_cut_along_the_world_line_not_its_own_edges()
     {
         // A diamond reaching 0.707 above and below its centre; the entry line through the centre keeps the top half.
