@@ -81,6 +81,8 @@ public sealed class CottonCandyInPlayTests : IDisposable
             // The editor counts the ring round the grid as empty, so a border closes the shape at the edge.
             Assert.Contains(tiled.Tiles, t => t.Key == (0, 0, CottonCandyQuarter.LeftTop) && t.Value.Name == "TopLeftCornerBorder");
             Assert.DoesNotContain(tiled.Tiles.Keys, k => k.X == 1 && k.Y == 0);
+            Assert.Equal("BottomLeftBendBorder", tiled.Tiles[(0, 1, CottonCandyQuarter.RightTop)].Name);
+            Assert.All(tiled.Tiles.Values, t => Assert.Equal(t.Name, t.GetComponent<SpriteRenderer>()!.Sprite?.Name));
         }
         else
         {
@@ -89,6 +91,33 @@ public sealed class CottonCandyInPlayTests : IDisposable
             Assert.Equal([(1, 0)], cloud.Stamps.Keys);
             Assert.NotNull(cloud.CloudView);
         }
+    }
+
+    [Fact]
+    public void Every_piece_the_editor_rules_can_ask_for_has_its_art()
+    {
+        var asked = new HashSet<string>();
+        for (var bits = 0; bits < 256; bits++)
+        {
+            bool Filled(int x, int y)
+            {
+                if (x == 0 && y == 0)
+                {
+                    return true;
+                }
+
+                var index = ((y + 1) * 3) + x + 1;
+                return (bits & (1 << (index > 4 ? index - 1 : index))) != 0;
+            }
+
+            foreach (var (_, piece) in CottonCandyTileRules.PiecesFor(CottonCandyTileRules.Neighbourhood(Filled, 0, 0)))
+            {
+                asked.Add(piece);
+            }
+        }
+
+        Assert.Subset(CottonCandyTileArt.PieceNames.ToHashSet(), asked);
+        Assert.Equal(13, asked.Count);
     }
 
     [Fact]

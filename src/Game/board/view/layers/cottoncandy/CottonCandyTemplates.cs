@@ -5,9 +5,9 @@ using ZEP.Board.Art;
 namespace ZEP.BoardLayers;
 
 /// <summary>
-/// The cotton-candy cloud's parts, built by code: the generator (a camera that draws only the stamps, into the
-/// texture the cloud reads), the soft stamp with its two looks, and the cloud itself, a puffy pink sheet that
-/// reads that texture as a stencil and so opens wherever a stamp was drawn.
+/// The cotton-candy layers' parts, built by code: the generator (a camera that draws only the stamps, into the
+/// texture the cloud reads), the soft stamp with its two looks, the cloud itself, a puffy pink sheet that reads
+/// that texture as a stencil and so opens wherever a stamp was drawn, and the editor's pieces.
 /// </summary>
 public static class CottonCandyTemplates
 {
@@ -41,6 +41,7 @@ public static class CottonCandyTemplates
         });
         Resources.RegisterTemplate(CottonCandyBoardLayer.GeneratorTemplatePath, Generator);
         Resources.RegisterTemplate(CottonCandyBoardLayer.CloudTemplatePath, Cloud);
+        CottonCandyTileArt.Register();
     }
 
     // Rows of the grid run downward on the board and upward in the generator's own frame, so the container is

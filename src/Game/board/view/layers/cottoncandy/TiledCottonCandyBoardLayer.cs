@@ -44,6 +44,7 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
 
     public override void Init(GridData gridData, ZEP.GameModes.GameModeType gameMode)
     {
+        CottonCandyTemplates.EnsureRegistered();
         _tileSet.LoadSprites();
         base.Init(gridData, gameMode);
     }
