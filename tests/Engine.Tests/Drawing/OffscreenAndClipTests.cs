@@ -90,6 +90,26 @@ public sealed class OffscreenAndClipTests : IDisposable
         Assert.False(_backend.DrawnBy("cover").Single().Look.CutOut);
     }
 
+    [Fact]
+    public void A_cover_whose_stencil_texture_is_missing_shows_whole()
+    {
+        var go = new GameObject("cover");
+        go.AddComponent<MeshFilter>().Mesh = new Mesh("quad")
+        {
+            Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var material = new Material("cover");
+        material.SetFloat(Material.CutOutProperty, 1f);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        _host.Step();
+
+        DrawCommand c = _backend.DrawnBy("cover").Single();
+        Assert.False(c.Look.CutOut);
+        Assert.Null(c.Texture);
+    }
+
     // The sprite spans world y -0.5..0.5, drawn at target y 690 (bottom) to 590 (top); its v runs 0 at the top.
     [Theory]
     [InlineData(null, null, 590f, 690f, 0f, 1f)]
