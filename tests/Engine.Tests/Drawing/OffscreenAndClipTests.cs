@@ -67,7 +67,8 @@ public sealed class OffscreenAndClipTests : IDisposable
         _host.Step();
 
         FrameDrawing frame = _backend.LastFrame!;
-        RenderPass stampPass = frame.Passes.Single(p => p.Target == target);
+        RenderPass stampPass = _backend.PassInto(target)!;
+        Assert.Single(frame.Passes, p => p.Target == target);
         Assert.Equal(Color.Clear, stampPass.ClearColor);
         Assert.Equal(["stamp"], stampPass.Commands.Select(c => c.Source));
         RenderPass main = frame.Passes.Single(p => p.Target is null);
@@ -199,6 +200,11 @@ public sealed class OffscreenAndClipTests : IDisposable
         var offscreen = new GameObject("stamp camera").AddComponent<Camera>();
         offscreen.TargetTexture = new RenderTexture("stamps", 32, 32);
         Assert.Null(Camera.Main);
+        _host.Step();
+        Assert.NotNull(_backend.PassInto(offscreen.TargetTexture));
+        offscreen.Enabled = false;
+        _host.Step();
+        Assert.Null(_backend.PassInto(offscreen.TargetTexture));
 
         var screen = new GameObject("screen camera").AddComponent<Camera>();
         Assert.Same(screen, Camera.Main);
