@@ -163,6 +163,29 @@ public sealed class CottonCandyInPlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_scripted_grid_update_opens_the_cloud_when_it_plays_and_an_older_one_changes_nothing()
+    {
+        using var world = new Game.Tests.board.view.BoardViewWorld();
+        world.View.GameMode = ZEP.GameModes.GameModeType.CottonCandy;
+        var cover = Cover(1, "###", "###", "###");
+        world.View.Grid.InitLayer(cover);
+        var layer = Assert.IsType<CottonCandyBoardLayer>(world.View.Grid.GetLayer(GridType.CottonCandyTile));
+        Assert.Empty(layer.Stamps);
+
+        var eaten = Cover(2, "#.#", "...", "###");
+        var stale = Cover(1, "...", "...", "...");
+        var list = BoardViewActionList.Create()
+            .Add(BoardViewActionFactory.UpdateGrid(eaten), BoardViewActionList.InsertPosition.NewKeyFrame)
+            .Add(BoardViewActionFactory.UpdateGrid(stale), BoardViewActionList.InsertPosition.NewKeyFrame);
+        var calls = 0;
+        world.View.Actions.Add(list, () => calls++);
+        Assert.True(world.RunUntil(() => calls == 1, 120));
+
+        Assert.Equal([(1, 0), (0, 1), (1, 1), (2, 1)], layer.Stamps.Keys.OrderBy(k => k.Y).ThenBy(k => k.X));
+        Assert.Same(eaten, layer.Data);
+    }
+
     [Theory]
     [InlineData(-5.87f, 6.38f, 1.47f, -1.54f, 0, 0)]
     [InlineData(-5.87f, 6.38f, 1.47f, -1.54f, 8, 3)]

@@ -91,8 +91,9 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
-        base.RefreshLayer(gridData);
+        // An older grid is ignored, so the grid the layer reports stays the one it drew.
         TakeGrid(gridData);
+        base.RefreshLayer(_grid ?? gridData);
         if (_grid == null)
         {
             return;
