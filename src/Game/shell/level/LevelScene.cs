@@ -22,6 +22,8 @@ public static class LevelScene
 
         // Before the configuration wakes: the game database finds its praise pictures among the art when it loads.
         scenes.AddStartupHook(PanelArt.EnsureRegistered);
+        scenes.AddStartupHook(Board.Art.BoardArt.Register);
+        scenes.AddStartupHook(BoardEffectTemplates.Register);
     }
 
     public static void Build(Scene scene)
@@ -39,12 +41,18 @@ public static class LevelScene
         var root = new GameObject(RootName);
         GameController controls = root.AddComponent<GameController>();
         root.AddComponent<GameLevel>();
+        root.AddComponent<LevelBoardFraming>();
+
+        // The board's layers (background tiles, portals, cotton candy) hang under this child, so they move and
+        // scale with the blocks when the controller fits the board to the screen.
+        new GameObject(BoardLayer.LAYER_PARENT_NAME).Transform.SetParent(root.Transform, false);
 
         // The board's backdrop: the view darkens it behind the end-of-level fishes.
         var background = new GameObject(BoardViewUi.BackgroundName);
         background.Transform.Position = new Vector3(0, 0, 20);
         SpriteRenderer backdrop = background.AddComponent<SpriteRenderer>();
         backdrop.Sprite = PanelArt.Get(PanelArt.LevelBackground);
+        backdrop.SortingLayerName = BoardSortingLayers.BackgroundGrid;
         backdrop.SortingOrder = -1000;
 
         // Drawn by the board's camera, so its corners are in world units: the board fits itself inside them.
