@@ -96,14 +96,15 @@ public static class BoardEffectTemplates
     // so the eye reads where the chain travels. Drawn pointing up; each side of a hint set turns it.
     private static void DrawHintLine(PixelCanvas canvas)
     {
+        // Pixel rows run from the top, so the tip is drawn at row 0.
         var beam = ArtPainter.Union(
-            ArtPainter.RoundedRect(9, 0, 14, 104, 7),
-            ArtPainter.Polygon(new Vector2(6, 100), new Vector2(26, 100), new Vector2(16, 127)));
+            ArtPainter.RoundedRect(9, 24, 14, 104, 7),
+            ArtPainter.Polygon(new Vector2(6, 28), new Vector2(26, 28), new Vector2(16, 0)));
         ArtPainter.Fill(canvas, ArtPainter.Grow(beam, 5f), (x, _) => new Color(1f, 1f, 1f, 0.35f * (1f - (MathF.Abs(x - 16f) / 16f))));
         ArtPainter.Fill(canvas, beam, (x, y) =>
         {
             var core = 1f - (MathF.Abs(x - 16f) / 9f);
-            var chevron = MathF.Abs(((y + (MathF.Abs(x - 16f) * 0.8f)) % 24f) - 12f) < 2.5f ? 0.35f : 0f;
+            var chevron = MathF.Abs(((y + 240f - (MathF.Abs(x - 16f) * 0.8f)) % 24f) - 12f) < 2.5f ? 0.35f : 0f;
             var level = Math.Clamp(0.55f + (0.45f * core) - chevron, 0f, 1f);
             return new Color(level, level, level, Math.Clamp(0.6f + (0.4f * core), 0f, 1f));
         });
