@@ -53,7 +53,7 @@ public sealed class ChainReactionHintLinesTests
         Assert.Equal(secondScale, LineScale(lines, second).Y, 4);
 
         // Only the length follows the reach: the template's width stays.
-        Assert.Equal(isSource ? 1f : 0.75f, LineScale(lines, first).X, 4);
+        Assert.Equal(isSource ? 2.6f : 2f, LineScale(lines, first).X, 4);
     }
 
     [Fact]

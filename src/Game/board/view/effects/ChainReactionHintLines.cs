@@ -23,7 +23,7 @@ public sealed class ChainReactionHintLines : ZepComponent
     public float FadeTime = 0.5f;
 
     /// <summary>Peak opacity of the lines.</summary>
-    public float Opacity = 0.9f;
+    public float Opacity = 1f;
 
     private readonly List<(Transform Glow, SpriteRenderer Renderer)> _glows = [];
     private float _age;
