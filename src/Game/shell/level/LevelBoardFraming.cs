@@ -13,7 +13,8 @@ namespace ZEP;
 /// </summary>
 public sealed class LevelBoardFraming : Component
 {
-    private const float BottomMarginWorld = 0.35f;
+    // Room for the orb button below the board.
+    private const float BottomMarginWorld = 1.7f;
 
     private GameLevel? _level;
     private RectTransform? _hudBar;
