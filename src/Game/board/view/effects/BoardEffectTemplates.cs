@@ -88,6 +88,7 @@ public static class BoardEffectTemplates
             return o;
         });
         Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
+        BlockSwitchTemplate.Register();
         Resources.RegisterTemplate(BlockView.SourceHintLinesPath, () => HintLines("chain_reaction_source_hint_lines", new Color(1f, 0.86f, 0.35f, 1f), 2.6f));
         Resources.RegisterTemplate(BlockView.TargetHintLinesPath, () => HintLines("chain_reaction_target_hint_lines", new Color(0.72f, 0.9f, 1f, 1f), 2f));
     }
