@@ -23,6 +23,7 @@ public static class BoardEffectTemplates
     public const string BombExplosionPath = "formlings/effects/bomb_explosion";
     public const string ClearExplosionPath = "formlings/effects/color_bomb_clear_explosion";
     public const string ChainReactionHitPath = "formlings/particles/chain_reaction_hit";
+    public const string MergeStarsPath = BoardView.ParticleTemplateFolder + "powerup_merge_stars";
     public const string FxLayer = "fx";
 
     public static void Register()
@@ -67,6 +68,7 @@ public static class BoardEffectTemplates
         Resources.RegisterTemplate(ClearExplosionPath, () => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true));
         Resources.RegisterTemplate(ChainReactionHitPath, () => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true));
         Resources.RegisterTemplate(RocketStripePath, RocketStripe);
+        Resources.RegisterTemplate(MergeStarsPath, MergeStars);
         Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, Fish);
         Resources.RegisterTemplate(BoardViewObjectiveFlights.ToHouseTemplatePath, () =>
         {
@@ -191,6 +193,19 @@ public static class BoardEffectTemplates
         }
 
         return root;
+    }
+
+    // Golden sparks bursting from the cell where power-ups merge.
+    private static GameObject MergeStars()
+    {
+        var stars = Glow("powerup_merge_stars", 1.2f, burst: 18, selfDestroy: true);
+        var renderer = stars.GetComponent<SpriteRenderer>()!;
+        renderer.Color = new Color(1f, 0.88f, 0.4f, 0.8f);
+        var particles = stars.GetComponent<ParticleSystem>()!;
+        particles.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
+        particles.StartLifetime = 0.6f;
+        particles.Sprite = Resources.Load<Sprite>(BoardArt.FxFolder + "/spark") ?? particles.Sprite;
+        return stars;
     }
 
     private static GameObject Fish()
