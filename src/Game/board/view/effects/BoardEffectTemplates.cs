@@ -195,17 +195,25 @@ public static class BoardEffectTemplates
         return root;
     }
 
-    // Golden sparks bursting from the cell where power-ups merge.
+    // Golden sparks bursting from the cell where power-ups merge. They fly on fixed spokes rather than from a
+    // particle system, whose draws would come from the generator the refills use.
     private static GameObject MergeStars()
     {
-        var stars = Glow("powerup_merge_stars", 1.2f, burst: 18, selfDestroy: true);
-        var renderer = stars.GetComponent<SpriteRenderer>()!;
-        renderer.Color = new Color(1f, 0.88f, 0.4f, 0.8f);
-        var particles = stars.GetComponent<ParticleSystem>()!;
-        particles.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
-        particles.StartLifetime = 0.6f;
-        particles.Sprite = Resources.Load<Sprite>(BoardArt.FxFolder + "/spark") ?? particles.Sprite;
-        return stars;
+        var root = new GameObject("powerup_merge_stars");
+        for (var i = 0; i < MergeStarsBurst.Spokes; i++)
+        {
+            var spark = Sprite("spark" + i, BoardArt.FxFolder + "/spark", FxLayer);
+            spark.Transform.SetParent(root.Transform, false);
+            var renderer = spark.GetComponent<SpriteRenderer>()!;
+            renderer.Color = new Color(1f, 0.88f, 0.4f, 1f);
+            renderer.SortingOrder = 20;
+        }
+
+        var glow = Sprite("glow", GlowSprite, FxLayer);
+        glow.Transform.SetParent(root.Transform, false);
+        glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.5f, 0.8f);
+        root.AddComponent<MergeStarsBurst>();
+        return root;
     }
 
     private static GameObject Fish()
