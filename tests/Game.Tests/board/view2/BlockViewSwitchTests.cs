@@ -108,9 +108,15 @@ public sealed class BlockViewSwitchTests : IDisposable
 
         element.Configure(Corner(SwitchCornerDirection.SW, SwitchCornerDirection.SW));
         Assert.True(element.SparksPlaying);
+        _world.RunFor(0.3f);
+        var sparks = element.Transform.Find(BlockViewSwitch.CornerChild + "/" + BlockViewSwitch.SparksChild)!.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
+        Assert.Equal(SwitchSparks.Count, sparks.Length);
+        Assert.All(sparks, s => Assert.True(s.Enabled));
+        Assert.Contains(sparks, s => s.Color.A > 0.3f && s.Transform.LocalPosition.Length() > 0.05f);
 
         element.Configure(Corner(SwitchCornerDirection.SW, SwitchCornerDirection.NW));
         Assert.False(element.SparksPlaying);
+        Assert.All(sparks, s => Assert.False(s.Enabled));
         Assert.Equal([BlockViewSwitch.CornerRotationAnimation01], element.PlayedStates);
     }
 

@@ -44,17 +44,17 @@ public static class BlockSwitchTemplate
         var target = Part(root, BlockViewSwitch.TargetChild, TargetOffSprite);
         var sparks = new GameObject(BlockViewSwitch.SparksChild);
         sparks.Transform.SetParent(corner.Transform, false);
-        var particles = sparks.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Loop = true;
-        particles.Duration = 1f;
-        particles.EmissionRate = 14f;
-        particles.StartLifetime = 0.45f;
-        particles.StartSpeed = 1.6f;
-        particles.StartSize = 0.16f;
-        particles.StartColor = Power;
-        particles.SortingLayerName = BoardSortingLayers.Fx;
-        particles.Sprite = Resources.Load<Sprite>(BoardArt.FxFolder + "/spark");
+        for (var i = 0; i < SwitchSparks.Count; i++)
+        {
+            var spark = new GameObject("spark" + i);
+            spark.Transform.SetParent(sparks.Transform, false);
+            var renderer = spark.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Resources.Load<Sprite>(BoardArt.FxFolder + "/spark");
+            renderer.Color = Power;
+            renderer.SortingLayerName = BoardSortingLayers.Fx;
+        }
+
+        sparks.AddComponent<SwitchSparks>();
         foreach (var part in new[] { source, corner, target })
         {
             part.SetActive(false);

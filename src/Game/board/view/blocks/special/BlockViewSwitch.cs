@@ -44,7 +44,7 @@ public sealed class BlockViewSwitch : ZepComponent, ISwitchElementView
     private Transform? _corner;
     private Transform? _source;
     private Transform? _target;
-    private ParticleSystem? _sparks;
+    private SwitchSparks? _sparks;
     private Tween? _turn;
 
     /// <summary>The clips played so far, in order (the board's animations are code-driven).</summary>
@@ -59,7 +59,7 @@ public sealed class BlockViewSwitch : ZepComponent, ISwitchElementView
         _corner = Transform.Find(CornerChild);
         _source = Transform.Find(SourceChild);
         _target = Transform.Find(TargetChild);
-        _sparks = _corner?.Find(SparksChild)?.GameObject.GetComponent<ParticleSystem>();
+        _sparks = _corner?.Find(SparksChild)?.GameObject.GetComponent<SwitchSparks>();
         _config = new SwitchConfig();
         _allowCornerSparks = ZEP.LevelEditor.LevelEditor.GetCurrentLevelEditor() == null && (GameConfig.Get()?.SwitchModeLockCornerPositions ?? false);
     }
