@@ -10,6 +10,16 @@ public static partial class FxFactory
     /// <summary>Seconds a one-shot effect object lives.</summary>
     public const float EffectLifetime = 0.6f;
 
+    /// <summary>World size of a spark when it leaves the block.</summary>
+    public const float SparkSize = 0.45f;
+
+    // Sparks keep their colour and fade out over the last part of their life while they shrink.
+    private static readonly Gradient SparkFade = new(
+        [new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)],
+        [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.5f), new GradientAlphaKey(0f, 1f)]);
+
+    private static readonly AnimationCurve SparkShrink = AnimationCurve.Linear(0f, 1f, 1f, 0.35f);
+
     /// <summary>Effect objects made so far in this process (for tests and the headless player).</summary>
     public static int EffectsCreated { get; private set; }
 
@@ -71,13 +81,21 @@ public static partial class FxFactory
             particles.PlayOnAwake = false;
             particles.Loop = false;
             particles.EmissionRate = 0f;
+            particles.Duration = EffectLifetime;
             particles.StartLifetime = EffectLifetime;
             particles.StartSpeed = 2f * spread;
-            particles.StartSize = 0.35f;
-            particles.StartColor = colour;
+            particles.StartSize = SparkSize;
+            // Shards leave from all over the block, not from one point, so a burst reads as the block breaking.
+            particles.ShapeRadius = 0.25f;
+            particles.StartColor = Color.Lerp(colour, Color.White, 0.2f) with { A = 1f };
+            particles.ColorOverLifetimeEnabled = true;
+            particles.ColorOverLifetime = SparkFade;
+            particles.SizeOverLifetime = SparkShrink;
             particles.Sprite = Resources.Load<Sprite>(ZEP.Board.Art.BoardArt.FxFolder + "/spark");
             particles.GravityModifier = 1f;
             particles.SortingLayerName = "fx";
+            // A system that is not playing does not move its particles: they would hang where they were emitted.
+            particles.Play();
             particles.Emit(count);
         }
 
