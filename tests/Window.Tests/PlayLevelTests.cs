@@ -76,6 +76,12 @@ public sealed class PlayLevelTests
     }
 
     /// <summary>
+    /// The middle of the room the board is centred in: between the HUD bar's bottom edge (design y 265) and the
+    /// margin kept for the orb button (1.7 world units, 170 design pixels, above the screen's bottom).
+    /// </summary>
+    private const double BoardCentreY = (265 + 1110) / 2.0;
+
+    /// <summary>
     /// Level 1's 7 x 7 board, centred in the room below the HUD bar: the controller fits the largest (9-column)
     /// board to the width, so a cell is 80 design pixels wide and about 84 high.
     /// </summary>
@@ -83,7 +89,7 @@ public sealed class PlayLevelTests
     public void At_the_start_every_cell_of_the_board_shows_a_block_below_the_hud()
     {
         PngImage image = Shot("start", 900);
-        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = 755;
+        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = BoardCentreY;
         for (int row = 0; row < 7; row++)
         {
             for (int column = 0; column < 7; column++)
@@ -107,6 +113,37 @@ public sealed class PlayLevelTests
 
         Assert.True(back.B > 200, $"back button {back}");
         Assert.True(IsLevelBackground(corner), $"the screen is not darkened: {corner}");
+    }
+
+    /// <summary>
+    /// A quarter of a second after the first tap the new blocks are still far above the board, where they wait to
+    /// fall in: the board's mask keeps them hidden until they cross into its cells, so the strip above the HUD bar
+    /// (between the two buttons) and the gap between the bar and the board show only the level's backdrop.
+    /// </summary>
+    [WindowFact]
+    public void Blocks_waiting_to_fall_in_stay_hidden_above_the_board()
+    {
+        PngImage image = Shot("mid", 900);
+        const double boardFrameTop = BoardCentreY - (3.5 * 83.8) - 16;
+        var strips = new (double Left, double Right, double Top, double Bottom)[] { (118, 602, 8, 100), (30, 690, 274, boardFrameTop - 8) };
+        var shown = new List<string>();
+        foreach (var (left, right, top, bottom) in strips)
+        {
+            for (double y = top; y <= bottom; y += 3)
+            {
+                for (double x = left; x <= right; x += 3)
+                {
+                    Rgba c = At(image, x, y);
+                    // The warm backdrop has red well above blue and little chroma; every block colour breaks one of those.
+                    if (c.Chroma > 110 || c.B > c.R + 10 || c.G > c.R)
+                    {
+                        shown.Add($"({x}, {y}) {c}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(shown.Count == 0, $"{shown.Count} block pixels outside the board, first {string.Join(", ", shown.Take(5))}");
     }
 
     [WindowFact]
