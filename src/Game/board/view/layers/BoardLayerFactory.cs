@@ -24,7 +24,7 @@ public static class BoardLayerFactory
     public static BoardLayer CreateCottonCandyLayer() => WithGridPlacement(new MarkerBoardLayer(
         GameUtils.IsEditorSceneActive() ? "TiledCottonCandyLayer" : "CottonCandyLayer", LayerType.CottonCandy, "CottonCandyBlocker", 3000, new Vector3(1.5f, 1.5f, 1f), false));
 
-    public static BoardLayer CreateSiropinLayer() => new SiropinBoardLayer();
+    public static BoardLayer CreateSiropinLayer() => WithGridPlacement(new SiropinBoardLayer());
 
     public static BoardLayer CreatePortalsLayer() => new PortalsBoardLayer();
 
