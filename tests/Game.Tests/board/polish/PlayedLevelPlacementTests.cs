@@ -9,7 +9,7 @@ using ZEP.TileMap;
 
 namespace Game.Tests.board.polish;
 
-/// <summary>Pieces of a played level drawn where the blocks they belong to are.</summary>
+/// <summary>Pieces of a played level drawn where they belong, and none of them blank.</summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class PlayedLevelPlacementTests
 {
@@ -37,6 +37,31 @@ public sealed class PlayedLevelPlacementTests
                 Vector3 centre = (first + last) / 2f, drawn = cluster.Object.Transform.Position;
                 Assert.True(MathF.Abs(centre.X - drawn.X) < 0.05f && MathF.Abs(centre.Y - drawn.Y) < 0.05f, $"cluster over {string.Join(" ", cells)} drawn at {drawn}, cells centred at {centre}");
             }
+        });
+    }
+
+    /// <summary>One shipped level per game mode: every objective on the HUD shows a picture, never a blank plate.</summary>
+    [Theory]
+    [InlineData(1)] // colours
+    [InlineData(16)] // bears
+    [InlineData(18)] // ice cream
+    [InlineData(21)] // cotton candy
+    [InlineData(24)] // syrup
+    [InlineData(27)] // pairs
+    [InlineData(30)] // lights
+    [InlineData(33)] // switches
+    public void Every_objective_on_the_hud_shows_its_picture(int levelId)
+    {
+        using var world = new GameWorld();
+        world.Run(() => FlowController.GetOrCreate().OnLoadLevel(levelId, false));
+        Assert.True(world.Game.RunUntilActive(ShellScenes.Gameplay));
+        world.Seconds(1f);
+
+        world.Run(() =>
+        {
+            var widgets = GameObject.Find(BoardView.ObjectivesGridName)!.GetComponentsInChildren<ZEP.Hud.HudObjectiveController>();
+            Assert.NotEmpty(widgets);
+            Assert.All(widgets, w => Assert.NotNull(w.SpriteImage.Sprite));
         });
     }
 }
