@@ -15,33 +15,39 @@ public sealed class PlayLevelTests
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
-    private static PngImage Shot(string moment, int frames)
+    private const string AutoplayLevelVariable = "ZORBEL_AUTOPLAY_LEVEL";
+
+    private static PngImage Shot(string moment, int frames, int? level = null)
     {
         lock (Gate)
         {
-            if (Shots.TryGetValue(moment, out PngImage? cached))
+            string key = level is { } id ? moment + "-level" + id : moment;
+            if (Shots.TryGetValue(key, out PngImage? cached))
             {
                 return cached;
             }
 
-            string path = Path.Combine(AppLauncher.ScreenshotFolder, "play-" + moment + ".png");
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "play-" + key + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-play-").FullName;
             string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
+            string? levelBefore = Environment.GetEnvironmentVariable(AutoplayLevelVariable);
             try
             {
                 // The launched program inherits this process's environment; the window tests run one at a time.
                 Environment.SetEnvironmentVariable(AutoplayVariable, moment);
+                Environment.SetEnvironmentVariable(AutoplayLevelVariable, level?.ToString());
                 AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(180), data);
                 Assert.True(run.ExitCode == 0, run.ToString());
             }
             finally
             {
                 Environment.SetEnvironmentVariable(AutoplayVariable, before);
+                Environment.SetEnvironmentVariable(AutoplayLevelVariable, levelBefore);
                 Directory.Delete(data, recursive: true);
             }
 
             PngImage shot = PngImage.Load(path);
-            Shots[moment] = shot;
+            Shots[key] = shot;
             return shot;
         }
     }
@@ -144,6 +150,34 @@ public sealed class PlayLevelTests
         }
 
         Assert.True(shown.Count == 0, $"{shown.Count} block pixels outside the board, first {string.Join(", ", shown.Take(5))}");
+    }
+
+    /// <summary>
+    /// Level 11's 9 x 9 board has its corner cells cut out. Around the board the backdrop shades smoothly: the frame's
+    /// pieces draw no thin line at their far edges (inside the cut corners, half a cell below the bottom row).
+    /// </summary>
+    [WindowFact]
+    public void The_board_frame_draws_no_thin_lines_into_the_backdrop()
+    {
+        PngImage image = Shot("start", 900, level: 11);
+        const double pitchY = 83.8, top = BoardCentreY - (4.5 * pitchY), bottom = BoardCentreY + (4.5 * pitchY);
+        var runs = new (double X, double From, double To)[]
+        {
+            (20, top - 8, top + pitchY - 20),        // inside the top-left cut corner
+            (700, bottom - pitchY + 20, bottom + 8), // inside the bottom-right cut corner
+            (240, bottom + 16, bottom + 70),         // below the bottom row, clear of the orb button
+            (480, bottom + 16, bottom + 70),
+        };
+        foreach (var (x, from, to) in runs)
+        {
+            int column = (int)(x / 720.0 * image.Width);
+            int first = (int)(from / 1280.0 * image.Height), last = (int)(to / 1280.0 * image.Height);
+            for (int y = first + 1; y <= last; y++)
+            {
+                Rgba above = image[column, y - 1], here = image[column, y];
+                Assert.True(here.DistanceTo(above) < 14 && IsLevelBackground(here), $"a line at design ({x}, {y * 1280.0 / image.Height:F0}): {above} then {here}");
+            }
+        }
     }
 
     [WindowFact]
