@@ -28,7 +28,7 @@ public static class BoardLayerFactory
         return WithGridPlacement(editor ? new TiledCottonCandyBoardLayer(isEditorSceneActive: true) : new CottonCandyBoardLayer(isEditorSceneActive: false));
     }
 
-    public static BoardLayer CreateSiropinLayer() => new SiropinBoardLayer();
+    public static BoardLayer CreateSiropinLayer() => WithGridPlacement(new SiropinBoardLayer());
 
     public static BoardLayer CreatePortalsLayer() => new PortalsBoardLayer();
 

@@ -146,6 +146,7 @@ public partial class BlockView : BlockViewBase
         var child = Child(path);
         var renderer = child.GetComponent<SpriteRenderer>() ?? child.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = orderOffset;
+        BoardShapeMask.ClipToBoard(renderer);
         return renderer;
     }
 
