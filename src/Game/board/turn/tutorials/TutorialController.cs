@@ -5,10 +5,18 @@ using ZEP.Popups;
 
 namespace ZEP.Game.Tutorials;
 
-/// <summary>The tutorial popup: shows the picture and text, closes on a tap on itself or on the dark layer.</summary>
+/// <summary>
+/// The tutorial popup: shows the picture and text, and closes on a tap on itself, on its OK or close button, or on
+/// the dark layer. The hide animation's end closes it; the turn flow hears of the close once.
+/// </summary>
 public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, IPointerClickHandler
 {
+    public const string HideFlag = "hideTutorial";
+    public const string OkButtonPath = "popup_body/AcceptButton";
+    public const string CloseButtonPath = "CloseButton";
+
     private Action? _callbackFunction;
+    private bool _hiding;
     private bool _closed;
 
     public Image? ImageContainer;
@@ -17,14 +25,24 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 
     public TutorialInfo? Tutorial { get; private set; }
 
+    /// <summary>True once a tap started the hide; later taps change nothing.</summary>
+    public bool IsHiding => _hiding;
+
     public void Init(TutorialInfo tutorialInfo, Action? action)
     {
+        ArgumentNullException.ThrowIfNull(tutorialInfo);
         UIDarkLayerInputListenerHandler.RegisterListener(this);
         Tutorial = tutorialInfo;
         _callbackFunction = action;
         if (ImageContainer != null && tutorialInfo.Data.Image is { Length: > 0 } imagePath)
         {
-            ImageContainer.Sprite = Resources.Load<Sprite>(imagePath);
+            Sprite? picture = Resources.Load<Sprite>(imagePath);
+            if (picture == null)
+            {
+                Log.Warning($"Tutorial \"{tutorialInfo.Data.Name}\" names the picture \"{imagePath}\", which does not exist");
+            }
+
+            ImageContainer.Sprite = picture;
         }
 
         if (TextContainer != null)
@@ -39,19 +57,33 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 
     public void OnDarkLayerTouched() => HideTutorial();
 
-    /// <summary>The popup has no hide animation of its own to wait for, so it closes at once.</summary>
+    /// <summary>
+    /// Starts the hide animation, whose end calls <see cref="Close"/>. A popup with no hide to play (no animator,
+    /// or one without the flag's state) closes at once rather than staying on screen for good.
+    /// </summary>
     public void HideTutorial()
     {
-        if (_closed)
+        if (_hiding || _closed)
         {
             return;
         }
 
+        _hiding = true;
         SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Vertical_Panel_Out);
-        Close();
+        if (GetComponent<Animator>() is { Controller: { } controller } animator && controller.States.Count > 1)
+        {
+            animator.SetBool(HideFlag, true);
+        }
+        else
+        {
+            Close();
+        }
     }
 
-    /// <summary>Runs once: a second tap during closing must not call the turn flow back twice.</summary>
+    /// <summary>
+    /// Runs once: a second tap or a late animation event must not call the turn flow back twice, nor lower the
+    /// count for another popup.
+    /// </summary>
     public void Close()
     {
         if (_closed)
@@ -65,7 +97,13 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
         _callbackFunction = null;
         callback?.Invoke();
         Destroy(GameObject);
-        PopupManager.DestroyPopup();
+        PopupManager.DestroyPopup(GameObject);
+    }
+
+    protected override void Awake()
+    {
+        PopupButtons.Bind(this, OkButtonPath, HideTutorial);
+        PopupButtons.Bind(this, CloseButtonPath, HideTutorial);
     }
 
     protected override void OnDestroy() => UIDarkLayerInputListenerHandler.UnregisterListener(this);
