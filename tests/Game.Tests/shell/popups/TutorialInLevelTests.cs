@@ -19,6 +19,9 @@ public sealed class TutorialInLevelTests : IDisposable
     private const int BearsLevel = 15;
     private readonly GameWorld _world = new();
 
+    // Other tests reset the mode factory to its plain modes; the bears level needs its own.
+    public TutorialInLevelTests() => ZEP.GameModes.GameModeRegistration.Install();
+
     public void Dispose() => _world.Dispose();
 
     private BoardController? Controller => _world.Run(() => EngineObject.FindObjectOfType<BoardController>());
@@ -28,9 +31,10 @@ public sealed class TutorialInLevelTests : IDisposable
     [Fact]
     public void The_level_tutorial_shows_after_the_objectives_refuses_the_board_tap_behind_it_and_then_lets_play_go_on()
     {
+        using var log = Log.Capture();
         _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(BearsLevel, false));
         Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
-        Assert.True(_world.Host.RunUntil(() => Controller?.CurrentStatus == Status.ShowingTutorial, 1200), $"the board is in {Controller?.CurrentStatus}");
+        Assert.True(_world.Host.RunUntil(() => Controller?.CurrentStatus == Status.ShowingTutorial, 1200), $"the board is in {Controller?.CurrentStatus}: " + string.Join("\n", log.Entries.Where(e => e.Level >= LogLevel.Warning).Take(5)));
         _world.Seconds(0.5f);
 
         Assert.Equal("find_the_bears", Tutorial!.Tutorial!.Data.Name);
