@@ -197,9 +197,9 @@ public static class PopupTemplates
     {
         GameObject root = Root("Tutorial", dark: true);
         Transform body = Body(root, "How to play", new Vector2(620, 780));
-        Image frame = UiKit.Image("PictureFrame", body, new Vector2(0, 150), new Vector2(340, 300), PanelArt.Counter, sliced: true);
+        Image frame = UiKit.Image("PictureFrame", body, new Vector2(0, 150), new Vector2(370, 310), PanelArt.Counter, sliced: true);
         frame.RaycastTarget = false;
-        Image picture = UiKit.Image("Image", body, new Vector2(0, 150), new Vector2(290, 260), null);
+        Image picture = UiKit.Image("Image", body, new Vector2(0, 150), new Vector2(340, 290), null);
         picture.RaycastTarget = false;
         Text text = UiKit.Label("Text", body, new Vector2(0, -110), new Vector2(540, 190), string.Empty, 32, bold: false);
         UiKit.Button("AcceptButton", body, new Vector2(0, -300), new Vector2(300, 104), PanelArt.ButtonGreen, "Got it!", 42);

@@ -38,7 +38,7 @@ public sealed class TutorialInLevelTests : IDisposable
         _world.Seconds(0.5f);
 
         Assert.Equal("find_the_bears", Tutorial!.Tutorial!.Data.Name);
-        Assert.Equal(ShippedTutorials.All.Single(t => t.Name == "find_the_bears").Text, Tutorial.TextContainer!.Value);
+        Assert.Equal(ShippedTutorials.All.Single(t => t.Name == "find_the_bears").Text, Tutorial.TextContainer!.Value.Replace('\n', ' '));
         Assert.NotNull(Tutorial.ImageContainer!.Sprite);
         Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
         Assert.Contains("OnDisplayTutorial:find_the_bears", _world.Run(() => ServiceLocator.TrackingManager!.DialogsTracking.Events));

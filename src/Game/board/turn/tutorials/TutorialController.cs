@@ -47,7 +47,8 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 
         if (TextContainer != null)
         {
-            TextContainer.Value = tutorialInfo.Data.Text;
+            Font font = TextContainer.Font ?? (TextContainer.Bold ? Font.Bold : Font.Default);
+            TextContainer.Value = PopupTextWrap.Wrap(tutorialInfo.Data.Text, font, TextContainer.FontSize, TextContainer.RectTransform.Rect.Width);
         }
 
         SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Vertical_Panel_In);
