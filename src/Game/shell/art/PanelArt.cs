@@ -39,8 +39,21 @@ public static class PanelArt
     public const string TutorialPicturesFolder = "res/tex/tutorials/";
 
     /// <summary>The board tutorials' pictures, by the tutorial names the levels use.</summary>
-    public static readonly IReadOnlyList<string> TutorialPictures =
-        ["orb_enabled", "orb_charged", "find_the_bears", "drop_ice_cream", "cotton_candy", "siropin", "pairs", "switch", "simple_switch"];
+    private static readonly Dictionary<string, Action<PixelCanvas>> TutorialDrawings = new(StringComparer.Ordinal)
+    {
+        ["orb_enabled"] = DrawOrbEnabledTutorial,
+        ["orb_charged"] = DrawOrbChargedTutorial,
+        ["find_the_bears"] = DrawBearsTutorial,
+        ["drop_ice_cream"] = DrawIceCreamTutorial,
+        ["cotton_candy"] = DrawCottonCandyTutorial,
+        ["siropin"] = DrawSyrupTutorial,
+        ["pairs"] = DrawPairsTutorial,
+        ["switch"] = DrawSwitchTutorial,
+        ["simple_switch"] = DrawLightsTutorial,
+    };
+
+    /// <summary>The names of the tutorials that have a picture below <see cref="TutorialPicturesFolder"/>.</summary>
+    public static IEnumerable<string> TutorialPictures => TutorialDrawings.Keys;
 
     /// <summary>The border kept unscaled when a 9-slice panel stretches.</summary>
     public static readonly Vector4 PanelBorder = new(40, 40, 40, 40);
@@ -88,15 +101,9 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_sweet", 512, 192, c => DrawPraise(c, new Color(1f, 0.55f, 0.78f), new Color(0.86f, 0.22f, 0.52f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_tasty", 512, 192, c => DrawPraise(c, new Color(1f, 0.74f, 0.3f), new Color(0.92f, 0.42f, 0.1f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.72f, 0.55f, 1f), new Color(0.45f, 0.22f, 0.85f)));
-        RegisterTutorialPicture("orb_enabled", DrawOrbEnabledTutorial);
-        RegisterTutorialPicture("orb_charged", DrawOrbChargedTutorial);
-        RegisterTutorialPicture("find_the_bears", DrawBearsTutorial);
-        RegisterTutorialPicture("drop_ice_cream", DrawIceCreamTutorial);
-        RegisterTutorialPicture("cotton_candy", DrawCottonCandyTutorial);
-        RegisterTutorialPicture("siropin", DrawSyrupTutorial);
-        RegisterTutorialPicture("pairs", DrawPairsTutorial);
-        RegisterTutorialPicture("switch", DrawSwitchTutorial);
-        RegisterTutorialPicture("simple_switch", DrawLightsTutorial);
+
+        // Most players see a tutorial picture once, so each is drawn the first time it is asked for, not at start-up.
+        context.Resources.AddProvider(new TutorialPictureProvider());
     }
 
     /// <summary>The registered sprite at <paramref name="path"/>, registering the art first when needed.</summary>
@@ -344,8 +351,41 @@ public static class PanelArt
         new(1f, 0.82f, 0.22f), new(0.66f, 0.4f, 0.9f), new(1f, 0.58f, 0.2f),
     ];
 
-    private static void RegisterTutorialPicture(string name, Action<PixelCanvas> draw) =>
-        GeneratedArt.RegisterTexture(TutorialPicturesFolder + name, 256, 224, draw);
+    /// <summary>Serves a tutorial picture as a sprite or texture, drawn on its first request and kept after.</summary>
+    private sealed class TutorialPictureProvider : IResourceProvider
+    {
+        private const int Width = 256;
+        private const int Height = 224;
+        private readonly Dictionary<string, Sprite> _drawn = new(StringComparer.Ordinal);
+
+        public object? Load(string path, Type type)
+        {
+            if (!path.StartsWith(TutorialPicturesFolder, StringComparison.Ordinal)
+                || !TutorialDrawings.TryGetValue(path[TutorialPicturesFolder.Length..], out Action<PixelCanvas>? draw))
+            {
+                return null;
+            }
+
+            string name = path[TutorialPicturesFolder.Length..];
+            if (!_drawn.TryGetValue(name, out Sprite? sprite))
+            {
+                Color32[]? pixels = null;
+                if (GeneratedArt.DrawsPixels)
+                {
+                    var canvas = new PixelCanvas(Width, Height);
+                    draw(canvas);
+                    pixels = canvas.Pixels;
+                }
+
+                sprite = Sprite.Whole(new Texture(name, Width, Height, pixels), name: name);
+                _drawn[name] = sprite;
+            }
+
+            return type.IsInstanceOfType(sprite) ? sprite : type.IsInstanceOfType(sprite.Texture) ? sprite.Texture : null;
+        }
+
+        public IEnumerable<string> PathsUnder(string folder) => TutorialDrawings.Keys.Select(k => TutorialPicturesFolder + k);
+    }
 
     /// <summary>The small board every tutorial picture stands on: a soft tray with a grid of rounded blocks.</summary>
     private static void TutorialBoard(PixelCanvas c, int columns, int rows, float x, float y, float cell, Func<int, int, int> colorAt)

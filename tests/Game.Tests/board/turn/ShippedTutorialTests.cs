@@ -82,5 +82,8 @@ public sealed class ShippedTutorialTests : IDisposable
 
         Assert.Empty(missing);
         Assert.Equal(ShippedTutorials.All.Count, Loaded().Count);
+        Assert.Equal(ShippedTutorials.All.Select(t => t.Name).Order(), PanelArt.TutorialPictures.Order());
+        Assert.Same(Resources.Load<Sprite>(ShippedTutorials.PicturePath("pairs")), Resources.Load<Sprite>(ShippedTutorials.PicturePath("pairs")));
+        Assert.Null(Resources.Load<Sprite>(PanelArt.TutorialPicturesFolder + "no_such_tutorial"));
     }
 }
