@@ -173,9 +173,17 @@ public static partial class PopupManager
             return false;
         }
 
+        // Only the tutorial controller ever closes the popup; one without it would hold the board locked for good.
+        if (popup.GetComponent<TutorialController>() is not { } controller)
+        {
+            Log.Error($"The tutorial popup \"{path}\" has no tutorial controller and could never close; the tutorial \"{tutorial.Data.Name}\" is not shown");
+            EngineObject.DestroyImmediate(popup);
+            return false;
+        }
+
         ServiceLocator.TrackingManager?.DialogsTracking.OnDisplayTutorial(tutorial.Data.Name);
         BindCanvas(popup);
-        popup.GetComponent<TutorialController>()?.Init(tutorial, () =>
+        controller.Init(tutorial, () =>
         {
             ServiceLocator.TrackingManager?.DialogsTracking.OnCloseTutorial();
             callback?.Invoke();

@@ -159,6 +159,35 @@ public sealed class TutorialPopupTests : IDisposable
     }
 
     [Fact]
+    public void An_own_template_without_the_tutorial_controller_is_refused_instead_of_locking_the_board()
+    {
+        _world.Run(() => Engine.Resources.RegisterTemplate("formlings/Tutorials/Plain", () => new GameObject("Plain")));
+        using var log = Log.Capture();
+
+        Assert.False(_world.Run(() => PopupManager.ShowTutorial(Tutorial("plain", "formlings/Tutorials/Plain"), () => { })));
+        _world.Host.Step();
+
+        Assert.Equal(0, Count());
+        Assert.Null(_world.Run(() => GameObject.Find("Plain(Clone)") ?? GameObject.Find("Plain")));
+        Assert.Empty(_tracking.DialogsTracking.Events);
+        Assert.True(log.HasError);
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_exist_leaves_the_picture_empty_with_a_warning_and_the_text_still_shows()
+    {
+        TutorialInfo tutorial = Tutorial();
+        tutorial.Data.Image = "res/tex/tutorials/not_drawn";
+        using var log = Log.Capture();
+
+        Assert.True(_world.Run(() => PopupManager.ShowTutorial(tutorial, () => { })));
+
+        Assert.Null(Shown()!.ImageContainer!.Sprite);
+        Assert.Equal("Bears hide under the blocks.", Shown()!.TextContainer!.Value);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not_drawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_tutorial_that_dies_with_its_scene_frees_the_board_and_stops_listening()
     {
         int heard = 0;
