@@ -66,13 +66,37 @@ public sealed class PlayLevelTests
     public void At_the_start_the_level_screen_shows_its_back_and_options_buttons_with_no_popup()
     {
         PngImage image = Shot("start", 900);
-        Rgba back = At(image, 60, 88), options = At(image, 660, 88), centre = At(image, 360, 640);
+        Rgba back = At(image, 60, 88), options = At(image, 660, 88);
 
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
         Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
-        Assert.True(IsLevelBackground(centre), $"level background {centre}");
+        Assert.True(IsLevelBackground(At(image, 20, 640)) && IsLevelBackground(At(image, 700, 640)), "the level's backdrop beside the board");
         Rgba bar = At(image, 660, 230);
         Assert.True(bar.B > bar.G + 40 && bar.R > bar.G, $"the HUD bar {bar}");
+    }
+
+    /// <summary>
+    /// Level 1's 7 x 7 board, centred in the room below the HUD bar: the controller fits the largest (9-column)
+    /// board to the width, so a cell is 80 design pixels wide and about 84 high.
+    /// </summary>
+    [WindowFact]
+    public void At_the_start_every_cell_of_the_board_shows_a_block_below_the_hud()
+    {
+        PngImage image = Shot("start", 900);
+        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = 755;
+        for (int row = 0; row < 7; row++)
+        {
+            for (int column = 0; column < 7; column++)
+            {
+                Rgba c = At(image, centreX + ((column - 3) * pitchX), centreY + ((row - 3) * pitchY));
+                // A glyph's white centre is bright too; the backdrop is warm (red well above blue).
+                Assert.False(IsLevelBackground(c) && c.R - c.B > 20, $"cell ({row}, {column}) shows the backdrop {c}");
+                Assert.True(c.Chroma > 60 || c.Luma > 200, $"cell ({row}, {column}) shows no coloured block {c}");
+            }
+        }
+
+        Rgba aboveBoard = At(image, centreX, centreY - (4.5 * pitchY) - 20);
+        Assert.True(IsLevelBackground(aboveBoard), $"nothing between the HUD bar and the board {aboveBoard}");
     }
 
     [WindowFact]

@@ -35,6 +35,35 @@ public sealed class LevelSceneTests : IDisposable
         Assert.NotEmpty(_world.Run(() => GameObject.Find(ZEP.Board.BoardView.ObjectivesGridName)!.GetComponentsInChildren<ZEP.Hud.HudObjectiveController>()));
     }
 
+    [Theory]
+    [InlineData(1, 7, 7, false)] // a small board, before the orb is given to the player
+    [InlineData(11, 9, 9, true)]
+    public void The_board_sits_centred_below_the_hud_and_the_orb_shows_from_its_level_on(int levelId, int columns, int rows, bool orb)
+    {
+        using LogCapture log = _world.Run(() => Log.Capture());
+        _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(levelId, false));
+        Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
+        _world.Seconds(1f);
+
+        _world.Run(() =>
+        {
+            var controller = EngineObject.FindObjectOfType<ZEP.Board.BoardController>()!;
+            System.Numerics.Vector3 first = controller.BoardToWorld(new ZEP.Vector2i(0, 0));
+            System.Numerics.Vector3 last = controller.BoardToWorld(new ZEP.Vector2i(columns - 1, rows - 1));
+            Assert.Equal(0f, (first.X + last.X) / 2f, 2);
+
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            GameObject.Find(LevelScene.HudName)!.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+            float hudBottom = MathF.Min(corners[0].Y, corners[1].Y);
+            Assert.True(first.Y < hudBottom, $"the top row {first.Y} is below the HUD bar {hudBottom}");
+            Assert.True(last.Y > -Camera.Main!.OrthographicSize, "the bottom row is on screen");
+
+            GameObject button = GameObject.Find(ZEP.Board.BoardViewUi.HudCanvasName)!.Transform.Find(ZEP.Board.BoardViewOrb.ORB_BUTTON_ID)!.GameObject;
+            Assert.Equal(orb, button.ActiveSelf);
+        });
+        Assert.False(log.Contains("is missing or not orb data"));
+    }
+
     [Fact]
     public void A_won_level_moves_the_building_on_and_stores_its_next_level_before_the_win_popup()
     {

@@ -82,7 +82,7 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(CloseButton, 96, 96, DrawClose);
         GeneratedArt.RegisterTexture(Check, 96, 96, DrawCheck);
         GeneratedArt.RegisterTexture(Cross, 96, 96, DrawCross);
-        GeneratedArt.RegisterTexture(HudFrame, 128, 128, c => RoundedPlate(c, new Color(0.48f, 0.3f, 0.62f, 0.92f), new Color(0.3f, 0.16f, 0.42f, 0.92f), 34, 5), border: PanelBorder);
+        GeneratedArt.RegisterTexture(HudFrame, 128, 128, c => RoundedPlate(c, new Color(0.48f, 0.3f, 0.62f), new Color(0.3f, 0.16f, 0.42f), 34, 5), border: PanelBorder);
         GeneratedArt.RegisterTexture(Counter, 96, 64, c => RoundedPlate(c, new Color(1f, 1f, 1f), new Color(0.88f, 0.86f, 0.92f), 30, 4), border: new Vector4(30, 30, 30, 30));
         GeneratedArt.RegisterTexture(Heart, 96, 96, DrawHeart);
         GeneratedArt.RegisterTexture(Infinite, 96, 64, DrawInfinite);

@@ -16,16 +16,23 @@ public sealed class LevelAutoplay : Component
 {
     public const string EnvironmentVariable = "ZORBEL_AUTOPLAY";
 
+    /// <summary>Optional: the level to play instead of the town's next one (a check of a later level's features).</summary>
+    public const string LevelVariable = "ZORBEL_AUTOPLAY_LEVEL";
+
     private const float SettleSeconds = 0.6f;
     private const float MidTurnSeconds = 0.25f;
 
     private AutoplayInputSource? _input;
     private float _since;
     private int _taps;
-    private int _townTries;
     private bool _held;
 
     public string Goal { get; set; } = "win";
+
+    /// <summary>The level to start from the town; 0 presses the town's play button for its next level.</summary>
+    public int Level { get; set; }
+
+    private bool _levelStarted;
 
     /// <summary>Start-up hook: adds the player when the environment asks for it.</summary>
     public static void InstallFromEnvironment()
@@ -38,7 +45,12 @@ public sealed class LevelAutoplay : Component
 
         var host = new GameObject(nameof(LevelAutoplay));
         DontDestroyOnLoad(host);
-        host.AddComponent<LevelAutoplay>().Goal = goal.Trim().ToLowerInvariant();
+        LevelAutoplay player = host.AddComponent<LevelAutoplay>();
+        player.Goal = goal.Trim().ToLowerInvariant();
+        if (int.TryParse(Environment.GetEnvironmentVariable(LevelVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level) && level > 0)
+        {
+            player.Level = level;
+        }
         Log.Info("LevelAutoplay: playing to " + goal);
     }
 
@@ -57,11 +69,18 @@ public sealed class LevelAutoplay : Component
 
         if (FindObjectOfType<TownLevelButton>() is { } play && _since > SettleSeconds * 2)
         {
-            // The button's rectangle is given from the top left; its hit test has read it both ways, so a press
-            // that changed nothing is tried again from the other edge.
-            Rect r = play.ScreenRect;
-            float y = r.Y + (r.Height / 2);
-            Tap(new Vector2(r.X + (r.Width / 2), _townTries++ % 2 == 0 ? y : Screen.Height - y));
+            if (Level > 0)
+            {
+                if (!_levelStarted)
+                {
+                    _levelStarted = true;
+                    Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
+                }
+
+                return;
+            }
+
+            Tap(play.CentreOnScreen());
             return;
         }
 

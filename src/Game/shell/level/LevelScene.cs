@@ -22,6 +22,9 @@ public static class LevelScene
 
         // Before the configuration wakes: the game database finds its praise pictures among the art when it loads.
         scenes.AddStartupHook(PanelArt.EnsureRegistered);
+        scenes.AddStartupHook(Board.Art.BoardArt.Register);
+        scenes.AddStartupHook(BoardEffectTemplates.Register);
+        scenes.AddStartupHook(OrbArt.EnsureRegistered);
     }
 
     public static void Build(Scene scene)
@@ -38,13 +41,22 @@ public static class LevelScene
 
         var root = new GameObject(RootName);
         GameController controls = root.AddComponent<GameController>();
-        root.AddComponent<GameLevel>();
+        GameLevel level = root.AddComponent<GameLevel>();
+        root.AddComponent<LevelBoardFraming>();
+
+        // The board's layers (background tiles, portals, cotton candy) hang under this child, so they move and
+        // scale with the blocks when the controller fits the board to the screen.
+        new GameObject(BoardLayer.LAYER_PARENT_NAME).Transform.SetParent(root.Transform, false);
+
+        // The praise and animation of a finished level, over the middle of the board.
+        EndGameSequence.Build();
 
         // The board's backdrop: the view darkens it behind the end-of-level fishes.
         var background = new GameObject(BoardViewUi.BackgroundName);
         background.Transform.Position = new Vector3(0, 0, 20);
         SpriteRenderer backdrop = background.AddComponent<SpriteRenderer>();
         backdrop.Sprite = PanelArt.Get(PanelArt.LevelBackground);
+        backdrop.SortingLayerName = BoardSortingLayers.BackgroundGrid;
         backdrop.SortingOrder = -1000;
 
         // Drawn by the board's camera, so its corners are in world units: the board fits itself inside them.
@@ -69,5 +81,34 @@ public static class LevelScene
         back.OnClick.AddListener(controls.OnBackButtonPressed);
         Button options = UiKit.Button(BoardController.OptionsButtonName, hud.Transform, new Vector2(300, 585), new Vector2(90, 90), PanelArt.Gear, null);
         options.OnClick.AddListener(controls.OnShowOptionsPopup);
+        BuildOrbButton(hud.Transform, level);
+    }
+
+    /// <summary>Where the orb button sits: the bottom left, below the board.</summary>
+    public static readonly Vector2 OrbButtonPosition = new(-265, -545);
+
+    // The orb: a ring that fills with the charge around a lollipop the player taps to fire it. The board view
+    // finds these parts by name and hides the button in levels without an orb.
+    private static void BuildOrbButton(Transform hud, GameLevel level)
+    {
+        var size = new Vector2(150, 150);
+        GameObject button = UiKit.Node(BoardViewOrb.ORB_BUTTON_ID, hud, OrbButtonPosition, size);
+        UiKit.Image("OrbRing", button.Transform, Vector2.Zero, size, OrbArt.Ring).RaycastTarget = false;
+        Image ring = UiKit.Image(BoardViewOrb.ORB_BACKGROUND_FILL, button.Transform, Vector2.Zero, size, OrbArt.RingFill);
+        ring.RaycastTarget = false;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0f;
+
+        GameObject lollipop = UiKit.Node("Lolipop", button.Transform, Vector2.Zero, new Vector2(112, 112));
+        GameObject container = UiKit.Node("LolipopContainer", lollipop.Transform, Vector2.Zero, new Vector2(112, 112));
+        container.AddComponent<Animator>();
+        Button press = UiKit.Button("OrbLolipop_base", container.Transform, Vector2.Zero, new Vector2(112, 112), OrbArt.BasePath(Config.GameConfig.OrbMode.Single), null);
+        press.OnClick.AddListener(level.OnLolliPopClicked);
+        Image fill = UiKit.Image("OrbLolipop_fill", container.Transform, Vector2.Zero, new Vector2(112, 112), OrbArt.Fill);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
     }
 }

@@ -86,7 +86,28 @@ public sealed class TownLevelButton : ZepComponent
         }
     }
 
-    private bool Contains(Vector2 point) =>
-        point.X >= ScreenRect.X && point.X <= ScreenRect.X + ScreenRect.Width
-        && point.Y >= ScreenRect.Y && point.Y <= ScreenRect.Y + ScreenRect.Height;
+    /// <summary>Whether a pointer position (screen pixels from the bottom left) falls on the button.</summary>
+    public bool Contains(Vector2 screenPoint)
+    {
+        Vector2 point = ToCanvas(screenPoint);
+        return point.X >= ScreenRect.X && point.X <= ScreenRect.X + ScreenRect.Width
+            && point.Y >= ScreenRect.Y && point.Y <= ScreenRect.Y + ScreenRect.Height;
+    }
+
+    /// <summary>The screen point (from the bottom left) of the button's centre, for a scripted tap.</summary>
+    public Vector2 CentreOnScreen()
+    {
+        float width = Math.Max(1, Screen.Width), height = Math.Max(1, Screen.Height);
+        float x = (ScreenRect.X + (ScreenRect.Width / 2)) * width / Screen.DesignWidth;
+        float yFromTop = (ScreenRect.Y + (ScreenRect.Height / 2)) * height / Screen.DesignHeight;
+        return new Vector2(x, height - yFromTop);
+    }
+
+    // Pointer positions run up from the bottom left in screen pixels; the rectangle runs down from the top left
+    // of the design canvas.
+    private static Vector2 ToCanvas(Vector2 screenPoint)
+    {
+        float width = Math.Max(1, Screen.Width), height = Math.Max(1, Screen.Height);
+        return new Vector2(screenPoint.X * Screen.DesignWidth / width, (height - screenPoint.Y) * Screen.DesignHeight / height);
+    }
 }

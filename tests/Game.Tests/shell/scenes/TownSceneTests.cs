@@ -21,9 +21,11 @@ public sealed class TownSceneTests : IDisposable
     [Fact]
     public void The_play_button_starts_the_building_s_current_level_through_the_level_flow()
     {
-        _pointer.Click(new Vector2(360, 1060));
+        // Pointer positions run up from the bottom left: the button, 1000 to 1120 pixels down the canvas, is
+        // 160 to 280 pixels up from the bottom.
+        _pointer.Click(new Vector2(360, 220));
         _game.Host.Step();
-        _pointer.Click(new Vector2(360, 1060));
+        _pointer.Click(new Vector2(360, 220));
 
         Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
         Assert.Equal(2, _game.Flows.VisibleFlows.Count);
@@ -34,10 +36,13 @@ public sealed class TownSceneTests : IDisposable
         Assert.Contains("[FlowInteractor] StartFlow - gameplay", _game.Breadcrumbs());
     }
 
-    [Fact]
-    public void A_click_beside_the_button_does_nothing()
+    [Theory]
+    [InlineData(100, 300)]
+    [InlineData(360, 1060)] // the button's place read from the top: near the top of the screen, far from the button
+    [InlineData(360, 150)]
+    public void A_click_beside_the_button_does_nothing(float x, float y)
     {
-        _pointer.Click(new Vector2(100, 300));
+        _pointer.Click(new Vector2(x, y));
         _game.Host.RunFrames(90);
 
         Assert.Equal(ShellScenes.Town, _game.Context.Scenes.ActiveScene.Name);

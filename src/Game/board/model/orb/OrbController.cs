@@ -13,7 +13,8 @@ public sealed class OrbController
 {
     public delegate void OrbHitCallback(BlockData? block, Vector2i clickedCell, int selectedMatchResult, BoardViewActionList actions);
 
-    private static readonly Dictionary<GameConfig.OrbMode, string> AssetPaths = new()
+    /// <summary>Where each mode's record is loaded from.</summary>
+    public static readonly IReadOnlyDictionary<GameConfig.OrbMode, string> AssetPaths = new Dictionary<GameConfig.OrbMode, string>
     {
         [GameConfig.OrbMode.Explosion] = "formlings/OrbButton/OrbExplosion",
         [GameConfig.OrbMode.Single] = "formlings/OrbButton/OrbSingle",

@@ -75,6 +75,7 @@ public static partial class FxFactory
             particles.StartSpeed = 2f * spread;
             particles.StartSize = 0.35f;
             particles.StartColor = colour;
+            particles.Sprite = Resources.Load<Sprite>(ZEP.Board.Art.BoardArt.FxFolder + "/spark");
             particles.GravityModifier = 1f;
             particles.SortingLayerName = "fx";
             particles.Emit(count);
