@@ -63,7 +63,7 @@ public sealed class ShippedTutorialTests : IDisposable
     }
 
     [Fact]
-    public void The_orb_tutorials_belong_to_the_level_where_the_orb_starts()
+    public void The_orb_tutorials_belong_to_the_level_where_the_orb_starts_and_that_level_introduces_it()
     {
         int orbLevel = new GameConfig().OrbEnabledAtLevel;
 
@@ -71,6 +71,7 @@ public sealed class ShippedTutorialTests : IDisposable
 
         Assert.Equal(orbLevel, factory.GetTutorialLevelId(TutorialsFactory.OrbEnabledTutorial));
         Assert.Equal(orbLevel, factory.GetTutorialLevelId(TutorialsFactory.OrbChargedTutorial));
+        Assert.Equal(TutorialsFactory.OrbEnabledTutorial, ShippedLevels.All.Single(s => s.Id == orbLevel).Build().TutorialName);
     }
 
     [Fact]
