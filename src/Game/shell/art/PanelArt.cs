@@ -422,16 +422,33 @@ public static class PanelArt
         c.FillCircle(x, y, 9, Color.White);
     }
 
+    /// <summary>The level's orb button as the player sees it: a swirled lollipop in a ring that fills with the charge.</summary>
     private static void Orb(PixelCanvas c, float x, float y, float radius, float fill)
     {
-        c.FillCircle(x, y + 3, radius + 4, Outline.WithAlpha(0.4f));
-        c.FillCircle(x, y, radius + 4, new Color(0.3f, 0.16f, 0.45f));
-        c.FillCircle(x, y, radius, new Color(0.2f, 0.12f, 0.3f));
-        var liquid = new PixelCanvas(c.Width, c.Height);
-        liquid.VerticalGradient(new Color(0.55f, 0.85f, 1f), new Color(0.35f, 0.3f, 0.95f));
-        float level = y + radius - (2 * radius * fill);
-        Mask(c, liquid, (px, py) => py >= level && (((px - x) * (px - x)) + ((py - y) * (py - y))) <= radius * radius);
-        c.FillCircle(x - (radius * 0.35f), y - (radius * 0.4f), radius * 0.25f, Color.White.WithAlpha(0.5f));
+        c.StrokeCircle(x, y, radius, radius * 0.2f, new Color(0.28f, 0.16f, 0.4f));
+        for (float t = 0f; t < fill; t += 0.01f)
+        {
+            float a = (-MathF.PI / 2f) + (t * 2f * MathF.PI);
+            c.FillCircle(x + (MathF.Cos(a) * (radius - (radius * 0.1f))), y + (MathF.Sin(a) * (radius - (radius * 0.1f))), radius * 0.06f, new Color(1f, 0.78f, 0.25f));
+        }
+
+        float candy = radius * 0.72f;
+        c.FillCircle(x, y + 3, candy, new Color(0.3f, 0.1f, 0.2f, 0.45f));
+        c.FillCircle(x, y, candy, new Color(0.78f, 0.16f, 0.42f));
+        c.FillCircle(x, y, candy * 0.9f, new Color(1f, 0.48f, 0.7f));
+        for (int i = 0; i < 4; i++)
+        {
+            for (float t = 0f; t < 1f; t += 0.03f)
+            {
+                float r = candy * (0.15f + (t * 0.65f));
+                float angle = (i * MathF.PI / 2f) + (t * 3.2f);
+                c.FillCircle(x + (MathF.Cos(angle) * r), y + (MathF.Sin(angle) * r), candy * (0.06f + (t * 0.04f)), new Color(1f, 0.9f, 0.95f, 0.7f));
+            }
+        }
+
+        c.FillCircle(x, y, candy * 0.38f, Color.White);
+        Star(c, new Vector2(x, y), candy * 0.32f, candy * 0.14f, new Color(0.55f, 0.08f, 0.3f));
+        c.FillCircle(x - (candy * 0.35f), y - (candy * 0.4f), candy * 0.2f, Color.White.WithAlpha(0.35f));
     }
 
     private static void DrawOrbEnabledTutorial(PixelCanvas c)
