@@ -17,6 +17,7 @@ namespace Game.Tests.Shell.Popups;
 public sealed class TutorialInLevelTests : IDisposable
 {
     private const int BearsLevel = 15;
+    private const int OrbLevel = 7;
     private readonly GameWorld _world = new();
 
     // Other tests reset the mode factory to its plain modes; the bears level needs its own.
@@ -57,6 +58,30 @@ public sealed class TutorialInLevelTests : IDisposable
         group = _world.Run(() => LargestGroupOnScreen(Controller!));
         _world.Tap(group.X, group.Y);
         Assert.Equal(1, Controller!.CurrentTurn);
+    }
+
+    [Fact]
+    public void At_the_orb_level_the_orb_is_introduced_at_the_start_and_explained_again_once_it_is_full()
+    {
+        _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(OrbLevel, false));
+        Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
+        Assert.True(_world.Host.RunUntil(() => Tutorial?.Tutorial?.Data.Name == TutorialsFactory.OrbEnabledTutorial, 1200), $"the board is in {Controller?.CurrentStatus}");
+        _world.Run(UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer);
+        Assert.True(_world.Host.RunUntil(() => Controller!.CurrentStatus == Status.WaitingForInput && Tutorial == null, 120));
+
+        var orb = Controller!.GetOrbController();
+        _world.Run(() => orb.SetBarCurrentAmount(orb.GetBarMaxAmount()));
+
+        Assert.True(_world.Host.RunUntil(() => Tutorial?.Tutorial?.Data.Name == TutorialsFactory.OrbChargedTutorial, 60));
+        Assert.True(_world.Run(PopupManager.IsPopupShown));
+        _world.Seconds(0.3f);
+        _world.Run(UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer);
+        Assert.True(_world.Host.RunUntil(() => Tutorial == null, 60));
+        Assert.False(_world.Run(PopupManager.IsPopupShown));
+        Assert.True(_world.Host.RunUntil(() => Controller!.CurrentStatus == Status.WaitingForInput, 60));
+        Assert.Equal(
+            "[\"orb_enabled\",\"orb_charged\"]",
+            _world.Run(() => Settings.GetString(TutorialsFactory.TUTORIALS_KEEPSEL_KEY)));
     }
 
     private static Vector2 LargestGroupOnScreen(BoardController controller)
