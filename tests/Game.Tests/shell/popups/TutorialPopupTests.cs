@@ -187,6 +187,49 @@ public sealed class TutorialPopupTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not_drawn", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, 0.1f)]
+    [InlineData(true, TutorialController.MaxHideSeconds + 0.2f)]
+    public void An_own_template_whose_hide_cannot_end_still_closes_and_calls_back_once(bool hidesOnTheFlag, float closedWithin)
+    {
+        _world.Run(() => Engine.Resources.RegisterTemplate("formlings/Tutorials/Stuck", () =>
+        {
+            // A hide clip with no closing event, reached by the flag or by nothing at all.
+            var root = new GameObject("Stuck");
+            root.AddComponent<TutorialController>();
+            var animation = new AnimatorController("Stuck");
+            animation.AddState("show", new AnimationClip("show"), loop: false);
+            animation.DefaultState = "show";
+            animation.AddState("hide", new AnimationClip("hide"), loop: false);
+            if (hidesOnTheFlag)
+            {
+                animation.AddTransition("show", "hide").WhenBool(TutorialController.HideFlag, true);
+            }
+
+            root.AddComponent<Animator>().Controller = animation;
+            return root;
+        }));
+        int heard = 0;
+        _world.Run(() => PopupManager.ShowTutorial(Tutorial("stuck", "formlings/Tutorials/Stuck"), () => heard++));
+        _world.Host.Step();
+
+        _world.Run(UIDarkLayerInputListenerHandler.OnTouchedUIDarkLayer);
+        if (hidesOnTheFlag)
+        {
+            // Its hide is given its time first.
+            _world.Seconds(0.5f);
+            Assert.NotNull(Shown());
+        }
+
+        _world.Seconds(closedWithin);
+
+        Assert.Null(Shown());
+        Assert.Equal(1, heard);
+        Assert.Equal(0, Count());
+        _world.Seconds(2f);
+        Assert.Equal(1, heard);
+    }
+
     [Fact]
     public void A_tutorial_that_dies_with_its_scene_frees_the_board_and_stops_listening()
     {

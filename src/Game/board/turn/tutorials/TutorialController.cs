@@ -15,9 +15,16 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
     public const string OkButtonPath = "popup_body/AcceptButton";
     public const string CloseButtonPath = "CloseButton";
 
+    /// <summary>
+    /// The turn flow waits for the close, so a hide whose end never comes (a template's clip without the closing
+    /// event, an animator switched off) must not hold the board for good: past this many seconds it closes anyway.
+    /// </summary>
+    public const float MaxHideSeconds = 1.5f;
+
     private Action? _callbackFunction;
     private bool _hiding;
     private bool _closed;
+    private float _hideSeconds;
 
     public Image? ImageContainer;
 
@@ -71,7 +78,7 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 
         _hiding = true;
         SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Vertical_Panel_Out);
-        if (GetComponent<Animator>() is { Controller: { } controller } animator && controller.States.Count > 1)
+        if (GetComponent<Animator>() is { Controller: { } controller } animator && PlaysHideOnFlag(controller))
         {
             animator.SetBool(HideFlag, true);
         }
@@ -80,6 +87,7 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
             Close();
         }
     }
+
 
     /// <summary>
     /// Runs once: a second tap or a late animation event must not call the turn flow back twice, nor lower the
@@ -100,6 +108,25 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
         Destroy(GameObject);
         PopupManager.DestroyPopup(GameObject);
     }
+
+    protected override void Update()
+    {
+        if (!_hiding || _closed)
+        {
+            return;
+        }
+
+        _hideSeconds += Time.UnscaledDeltaTime;
+        if (_hideSeconds > MaxHideSeconds)
+        {
+            Log.Warning($"The tutorial popup \"{GameObject.Name}\" did not end its hide; it closes without it");
+            Close();
+        }
+    }
+
+    private static bool PlaysHideOnFlag(AnimatorController controller) =>
+        controller.AnyStateTransitions.Concat(controller.States.Values.SelectMany(s => s.Transitions))
+            .Any(t => t.Conditions.Any(c => c.Parameter == HideFlag));
 
     protected override void Awake()
     {
