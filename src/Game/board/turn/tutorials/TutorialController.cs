@@ -67,7 +67,7 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 
     /// <summary>
     /// Starts the hide animation, whose end calls <see cref="Close"/>. A popup with no hide to play (no animator,
-    /// or one without the flag's state) closes at once rather than staying on screen for good.
+    /// or none that moves on the flag) closes at once rather than staying on screen for good.
     /// </summary>
     public void HideTutorial()
     {
@@ -87,7 +87,6 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
             Close();
         }
     }
-
 
     /// <summary>
     /// Runs once: a second tap or a late animation event must not call the turn flow back twice, nor lower the
