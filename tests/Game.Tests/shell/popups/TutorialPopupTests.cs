@@ -230,6 +230,23 @@ public sealed class TutorialPopupTests : IDisposable
         Assert.Equal(1, heard);
     }
 
+    public static TheoryData<string> ShippedNames() => new(ShippedTutorials.All.Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(ShippedNames))]
+    public void Every_shipped_tutorial_fits_its_popup_with_its_picture(string name)
+    {
+        var (_, levelId, text) = ShippedTutorials.All.Single(t => t.Name == name);
+        var tutorial = new TutorialInfo(new TutorialDatafold { Name = name, LevelId = levelId, Image = ShippedTutorials.PicturePath(name), Text = text });
+
+        Assert.True(_world.Run(() => PopupManager.ShowTutorial(tutorial, () => { })));
+
+        Text label = Shown()!.TextContainer!;
+        int lines = label.Value.Split('\n').Length;
+        Assert.InRange(lines * label.FontSize * 1.2f, 0f, label.RectTransform.Rect.Height);
+        Assert.NotNull(Shown()!.ImageContainer!.Sprite);
+    }
+
     [Fact]
     public void A_tutorial_that_dies_with_its_scene_frees_the_board_and_stops_listening()
     {
