@@ -9,11 +9,17 @@ public sealed class EndGameSequenceAdapter(EndGameSequence sequence) : IEndGameS
         set => sequence.HasTriggeredFishes = value;
     }
 
-    public void Attach(BoardController boardController)
-    {
-    }
+    // Without the controller the show's event would release no fishes and fire no power-up left on the board.
+    public void Attach(BoardController boardController) => sequence.BoardController = new EndGameBoard(boardController);
 
     public void PlayWinLevelAnimation() => sequence.PlayWinLevelAnimation();
 
     public void PlayLoseLevelAnimation() => sequence.PlayLoseLevelAnimation();
+
+    private sealed class EndGameBoard(BoardController controller) : IEndGameBoard
+    {
+        public void ExplodeExistingPowerUps(Action onFinished) => controller.ExplodeExistingPowerUps(onFinished);
+
+        public void SpawnEndgameFishes() => controller.SpawnEndgameFishes();
+    }
 }
