@@ -122,7 +122,9 @@ public sealed class MomentScenario
             Goal = "endgame",
             Taps = [Cell(MomentsCheckLevel.GoalGroup[0])],
             Reached = view => EngineObject.FindObjectOfType<EndGameSequence>() is { HasTriggeredFishes: true } && view.Fish.Fishes.Count > 0,
-            HoldAfter = 0.5f,
+
+            // The fishes start beside the board and are well over it by then.
+            HoldAfter = 0.8f,
         };
     }
 
