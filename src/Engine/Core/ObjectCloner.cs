@@ -276,8 +276,17 @@ internal static class ObjectCloner
         !typeof(T).IsValueType && item is EngineObject eo && map.TryGetValue(eo, out var m) ? (T)(object)m : item;
 
     // Comparers are kept: a case-insensitive map must stay case-insensitive.
-    private static object CopyList<T>(object source, Dictionary<EngineObject, EngineObject> map) =>
-        ((List<T>)source).ConvertAll(x => Re(x, map));
+    private static object CopyList<T>(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var list = (List<T>)source;
+        var copy = new List<T>(list.Count);
+        foreach (var item in list)
+        {
+            copy.Add(Re(item, map));
+        }
+
+        return copy;
+    }
 
     private static object CopyDictionary<TKey, TValue>(object source, Dictionary<EngineObject, EngineObject> map)
         where TKey : notnull
