@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using ZEP.Board;
+using Engine.UI;
 using ZEP.Popups;
+using ZEP.Shell.Checks;
 
 namespace ZEP.Shell.Autoplay;
 
@@ -10,7 +12,8 @@ namespace ZEP.Shell.Autoplay;
 /// set it presses the town's play button and then the board's largest group, move after move, through the
 /// mouse's input path, and holds the picture still once it reaches the moment asked for ("banner": the level's
 /// objective banner; "start": the board ready for its first tap; "mid": just after the first tap; "win": the win
-/// popup shown).
+/// popup shown). A moment goal (<see cref="MomentScenario.Goals"/>) plays the moments check level instead: its
+/// script's presses in order, then the picture holds once the effect it shows is on screen.
 /// </summary>
 public sealed class LevelAutoplay : Component
 {
@@ -33,6 +36,18 @@ public sealed class LevelAutoplay : Component
     public int Level { get; set; }
 
     private bool _levelStarted;
+    private MomentScenario? _moment;
+    private int _nextTap;
+    private float? _sinceReached;
+
+    /// <summary>The moment played, when the goal names one.</summary>
+    public MomentScenario? Moment => _moment;
+
+    /// <summary>Whether the picture is held still.</summary>
+    public bool Held => _held;
+
+    /// <summary>Presses made on the board, the orb and its target so far.</summary>
+    public int Taps => _taps;
 
     /// <summary>Start-up hook: adds the player when the environment asks for it.</summary>
     public static void InstallFromEnvironment()
@@ -51,7 +66,19 @@ public sealed class LevelAutoplay : Component
         {
             player.Level = level;
         }
+
+        player.UseMomentIfAsked();
         Log.Info("LevelAutoplay: playing to " + goal);
+    }
+
+    /// <summary>A moment goal plays its check level; a goal that names none keeps the ordinary play.</summary>
+    public void UseMomentIfAsked()
+    {
+        _moment = MomentScenario.Find(Goal);
+        if (_moment != null && Level == 0)
+        {
+            Level = MomentsCheckLevel.Id;
+        }
     }
 
     protected override void Update()
@@ -71,7 +98,8 @@ public sealed class LevelAutoplay : Component
         {
             if (Level > 0)
             {
-                if (!_levelStarted)
+                // The check level is served by its own client, which needs the platform's to be up.
+                if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
                 {
                     _levelStarted = true;
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
@@ -92,6 +120,12 @@ public sealed class LevelAutoplay : Component
 
         if (FindObjectOfType<BoardController>() is not { } controller || FindObjectOfType<GameLevel>() is not { } level)
         {
+            return;
+        }
+
+        if (_moment != null)
+        {
+            PlayMoment(controller, level);
             return;
         }
 
@@ -128,6 +162,89 @@ public sealed class LevelAutoplay : Component
                 Tap(new Vector2(screen.X, screen.Y));
             }
         }
+    }
+
+    // Slow motion sets the time scale every frame while its curve runs; a held picture must stay held.
+    protected override void LateUpdate()
+    {
+        if (_held)
+        {
+            Time.TimeScale = 0f;
+        }
+    }
+
+    private void PlayMoment(BoardController controller, GameLevel level)
+    {
+        if (level.BoardView is not { } view)
+        {
+            return;
+        }
+
+        bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown() && _since > 0.3f;
+        if (_nextTap < _moment!.Taps.Count)
+        {
+            Vector2? press = _moment.Taps[_nextTap] switch
+            {
+                MomentTap.Cell cell when ready => CellOnScreen(controller, cell.Position),
+                MomentTap.OrbButton when ready && view.Orb.IsAlreadyCharged => OrbButtonOnScreen(),
+
+                // The lollipop takes half a second to come out over the board.
+                MomentTap.OrbCell cell when controller.CurrentStatus == BoardController.GameStatus.OrbActivated && _since > 0.8f => CellOnScreen(controller, cell.Position),
+                _ => null,
+            };
+            if (press is { } at)
+            {
+                _nextTap++;
+                _taps++;
+                Tap(at);
+            }
+
+            return;
+        }
+
+        if (_sinceReached is null)
+        {
+            // A script without presses shows the board once it takes its first tap.
+            if ((_moment.Taps.Count > 0 || ready) && _moment.Reached(view))
+            {
+                _sinceReached = 0f;
+            }
+
+            return;
+        }
+
+        // Counted in game time: the effect grows in game time, slowed down or not.
+        _sinceReached += Time.DeltaTime;
+        if (_sinceReached >= _moment.HoldAfter)
+        {
+            _since = float.MaxValue;
+            HoldAfter(0f);
+        }
+    }
+
+    private static Vector2? CellOnScreen(BoardController controller, Vector2i cell)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return null;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static Vector2? OrbButtonOnScreen()
+    {
+        if (GameObject.Find(BoardViewOrb.ORB_BUTTON_ID)?.Transform.Find("Lolipop")?.GameObject is not { } lollipop
+            || lollipop.GetComponent<RectTransform>() is not { } rect
+            || lollipop.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return null;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return canvas.WorldToScreen((corners[0] + corners[2]) / 2f);
     }
 
     private void Tap(Vector2 position)

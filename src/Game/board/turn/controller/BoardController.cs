@@ -195,6 +195,11 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         _orbController.SetBarMaxAmount(_gameConfig, LevelData.OrbCharges);
         _orbController.SetBarCurrentAmount(0);
         SetupOrbCallback();
+        if (_orbController.OrbData != null)
+        {
+            BoardView.Orb.SetupLevelOrb(_orbController.OrbData);
+        }
+
         MusicManager.PlayRandom([MusicManager.MusicList.Gameplay1, MusicManager.MusicList.Gameplay2], true);
         LocateEndGame();
         _swapPowerupsController.Init(BoardModel, BoardView, _gameConfig);

@@ -14,13 +14,17 @@ public sealed partial class BoardViewActionUpdateObjectiveCount
 
 public sealed partial class BoardViewActionUpdateOrb
 {
-    /// <summary>The orb rules add the orb record this action carries and its drawing.</summary>
-    partial void ApplyOrbData(BoardView view);
-
+    // The bar moves to the charge the action was made with; an action without a record only counts.
     private void UpdateOrbData(BoardView view)
     {
-        view.Orb.UpdateOrbData();
-        ApplyOrbData(view);
+        if (Snapshot is { } orb)
+        {
+            view.Orb.UpdateOrbData(orb);
+        }
+        else
+        {
+            view.Orb.UpdateOrbData();
+        }
     }
 }
 

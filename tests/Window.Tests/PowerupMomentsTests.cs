@@ -1,0 +1,285 @@
+using Window.Tests.Support;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The real program plays the moments check level (every power-up, the orb and a winning group on one 9 x 9 board)
+/// and holds the picture at each effect: one run per moment on a fresh save, each screenshot kept in the artefacts
+/// folder. Each check counts pixels of the effect's colour in the region the effect must cover that were not of that
+/// colour when the board opened, so a block of the same colour sitting there does not pass for the effect.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PowerupMomentsTests
+{
+    private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
+
+    // The 9 x 9 board fills the width below the HUD bar: a cell is 80 design pixels wide and 84 high.
+    private const double PitchX = 80, PitchY = 84, FirstCentreX = 40, FirstCentreY = 353;
+
+    private static readonly Dictionary<string, PngImage> Shots = [];
+    private static readonly object Gate = new();
+
+    // Each run's frames cover the way from the town to its moment (a few hundred frames) with room to spare; the
+    // scripted player then holds the clock, so later frames show the same moment.
+    private static PngImage Shot(string moment, int frames)
+    {
+        lock (Gate)
+        {
+            if (Shots.TryGetValue(moment, out PngImage? cached))
+            {
+                return cached;
+            }
+
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "moment-" + moment + ".png");
+            string data = Directory.CreateTempSubdirectory("zorbel-moment-").FullName;
+            string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
+            try
+            {
+                // The launched program inherits this process's environment; the window tests run one at a time.
+                Environment.SetEnvironmentVariable(AutoplayVariable, moment);
+                AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(120), data);
+                Assert.True(run.ExitCode == 0, run.ToString());
+            }
+            finally
+            {
+                Environment.SetEnvironmentVariable(AutoplayVariable, before);
+                Directory.Delete(data, recursive: true);
+            }
+
+            PngImage shot = PngImage.Load(path);
+            Shots[moment] = shot;
+            return shot;
+        }
+    }
+
+    /// <summary>The board as it opens, before any tap: what every moment is compared with.</summary>
+    private static PngImage Board => Shot("board", 520);
+
+    private readonly record struct Region(double Left, double Right, double Top, double Bottom);
+
+    private static double CentreX(int column) => FirstCentreX + (column * PitchX);
+
+    private static double CentreY(int row) => FirstCentreY + (row * PitchY);
+
+    private static Region Row(int row, double halfHeight) => new(0, 716, CentreY(row) - halfHeight, CentreY(row) + halfHeight);
+
+    private static Region Column(int column, double halfWidth) => new(CentreX(column) - halfWidth, CentreX(column) + halfWidth, CentreY(0) - (PitchY / 2), CentreY(8) + (PitchY / 2));
+
+    private static Region Cells(int top, int left, int bottom, int right) =>
+        new(CentreX(left) - (PitchX / 2), CentreX(right) + (PitchX / 2), CentreY(top) - (PitchY / 2), CentreY(bottom) + (PitchY / 2));
+
+    private static Rgba At(PngImage image, double x, double y) =>
+        image[Math.Min(image.Width - 1, (int)(x / 720.0 * image.Width)), Math.Min(image.Height - 1, (int)(y / 1280.0 * image.Height))];
+
+    /// <summary>The share of the region's sample points that show the colour now but did not on the opened board.</summary>
+    private static double NewShare(PngImage moment, Region region, Func<Rgba, bool> colour)
+    {
+        int points = 0, fresh = 0;
+        for (double y = region.Top; y <= region.Bottom; y += 4)
+        {
+            for (double x = region.Left; x <= region.Right; x += 4)
+            {
+                points++;
+                if (colour(At(moment, x, y)) && !colour(At(Board, x, y)))
+                {
+                    fresh++;
+                }
+            }
+        }
+
+        return (double)fresh / points;
+    }
+
+    /// <summary>The share of the cell's middle that no longer looks as it did on the opened board: its block is gone.</summary>
+    private static double Changed(PngImage moment, int row, int column)
+    {
+        int points = 0, changed = 0;
+        for (int dy = -20; dy <= 20; dy += 4)
+        {
+            for (int dx = -20; dx <= 20; dx += 4)
+            {
+                points++;
+                double x = CentreX(column) + dx, y = CentreY(row) + dy;
+                if (At(moment, x, y).DistanceTo(At(Board, x, y)) > 60)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return (double)changed / points;
+    }
+
+    /// <summary>
+    /// Per gap between the columns (and the board's two edges), the longest unbroken run of strongly coloured
+    /// pixels down it: no resting block ever reaches a gap, so only something flying over the board covers one.
+    /// </summary>
+    private static List<double> RunsOverGaps(PngImage image)
+    {
+        var runs = new List<double>();
+        for (int gap = 0; gap <= 9; gap++)
+        {
+            double x = Math.Clamp(gap * PitchX, 2, 717), run = 0, longest = 0;
+            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            {
+                run = At(image, x, y).Chroma > 90 ? run + 2 : 0;
+                longest = Math.Max(longest, run);
+            }
+
+            runs.Add(longest);
+        }
+
+        return runs;
+    }
+
+    /// <summary>White points down the gaps between the columns: the trails the fishes draw behind them.</summary>
+    private static int WhiteOverGaps(PngImage image)
+    {
+        int white = 0;
+        for (int gap = 0; gap <= 9; gap++)
+        {
+            double x = Math.Clamp(gap * PitchX, 2, 717);
+            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            {
+                Rgba c = At(image, x, y);
+                white += c.Luma > 225 && c.Chroma < 30 ? 1 : 0;
+            }
+        }
+
+        return white;
+    }
+
+    private static bool Blue(Rgba c) => c.B > c.R + 60 && c.B > c.G + 30;
+
+    private static bool Green(Rgba c) => c.G > c.R + 50 && c.G > c.B + 30;
+
+    private static bool Purple(Rgba c) => c.B > c.G + 60 && c.R > c.G + 30;
+
+    // A blast is a soft pale haze laid over the board: grey-lilac, far paler in colour than any block or tile.
+    private static bool Haze(Rgba c) => c.Chroma < 25 && c.Luma is > 120 and < 215;
+
+    private static bool Gold(Rgba c) => c.R > 200 && c.G > 140 && c.B < 90;
+
+    private static bool Pink(Rgba c) => c.R > 200 && c.B > 140 && c.G < 150;
+
+    private static bool Dimmed(Rgba c) => c.Luma < 170;
+
+    [WindowFact]
+    public void A_horizontal_rocket_draws_its_blue_stripe_across_its_whole_row()
+    {
+        PngImage image = Shot("rocket_h", 560);
+
+        Assert.True(NewShare(image, Row(1, 12), Blue) > 0.35, "blue stripe along row 1");
+        Assert.True(NewShare(image, Row(1, 12) with { Right = 300 }, Blue) > 0.3, "the stripe reaches the left of the row");
+        Assert.True(NewShare(image, Row(1, 12) with { Left = 420 }, Blue) > 0.3, "the stripe reaches the right of the row");
+        Assert.True(NewShare(image, Row(5, 12), Blue) < 0.05, "no stripe far from the rocket's row");
+    }
+
+    [WindowFact]
+    public void A_vertical_rocket_draws_its_green_stripe_down_its_whole_column()
+    {
+        PngImage image = Shot("rocket_v", 560);
+        Region column = Column(4, 8);
+
+        Assert.True(NewShare(image, column, Green) > 0.35, "green stripe down column 4");
+        Assert.True(NewShare(image, column with { Bottom = CentreY(3) }, Green) > 0.3, "the stripe reaches the top rows, far from the rocket");
+        Assert.True(NewShare(image, Column(1, 8), Green) < 0.05, "no stripe in another column");
+    }
+
+    [WindowFact]
+    public void A_bomb_lays_its_blast_over_the_cells_around_it_and_clears_that_square_only()
+    {
+        PngImage image = Shot("bomb", 560);
+
+        Assert.True(NewShare(image, Cells(6, 6, 8, 8), Haze) > 0.12, "the blast over the bomb's square");
+        Assert.True(NewShare(image, Cells(6, 0, 8, 2), Haze) < 0.02, "no blast on the far side of the board");
+        Assert.All(new[] { (6, 6), (6, 8), (8, 6) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.6, $"cell {cell} next to the bomb is cleared"));
+        Assert.All(new[] { (7, 5), (5, 7), (5, 5) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) < 0.15, $"cell {cell} two away keeps its block"));
+    }
+
+    [WindowFact]
+    public void The_merge_of_two_bombs_lays_a_wider_blast_than_one_bomb()
+    {
+        PngImage image = Shot("merge2", 560);
+
+        Assert.True(NewShare(image, Cells(0, 0, 1, 1), Haze) > 0.4, "the blast over the merged bombs' corner");
+
+        // One bomb clears the cells next to it; the merged one reaches three cells out.
+        Assert.All(new[] { (0, 3), (3, 0), (3, 3), (2, 2) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.6, $"cell {cell} three away is cleared"));
+        Assert.All(new[] { (0, 4), (4, 0) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) < 0.15, $"cell {cell} four away keeps its block"));
+    }
+
+    [WindowFact]
+    public void A_colour_bomb_sends_purple_rays_across_the_top_of_the_board()
+    {
+        PngImage image = Shot("colorbomb", 560);
+
+        Assert.True(NewShare(image, Cells(0, 0, 3, 8), Purple) > 0.02, "rays over the rows around the colour bomb");
+        Assert.True(NewShare(image, Cells(0, 5, 3, 8), Purple) > 0.03, "rays leave the bomb's corner");
+        Assert.True(NewShare(image, Cells(5, 0, 8, 8), Purple) < 0.01, "the first rays stay near the bomb");
+    }
+
+    [WindowFact]
+    public void The_merge_of_three_power_ups_fires_purple_stripes_along_three_rows_and_three_columns()
+    {
+        PngImage image = Shot("merge3", 560);
+
+        // The merge's fishes leave at once and swim over some of the stripes.
+        Assert.True(NewShare(image, Cells(6, 0, 8, 2), Purple) > 0.12, "the columns' stripes below the merge");
+        Assert.True(NewShare(image, Cells(3, 4, 5, 8), Purple) > 0.12, "the rows' stripes right of the merge");
+        Assert.True(NewShare(image, Cells(0, 5, 1, 8), Purple) < 0.08, "nothing in the corner no stripe crosses");
+    }
+
+    [WindowFact]
+    public void The_fishes_of_the_triple_merge_fly_over_the_board()
+    {
+        PngImage image = Shot("fish", 600);
+
+        // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs, which
+        // a block's flying pieces (about half a cell) do not.
+        Assert.All(RunsOverGaps(Board), run => Assert.Equal(0, run));
+        List<double> runs = RunsOverGaps(image);
+        Assert.True(runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
+    }
+
+    [WindowFact]
+    public void A_full_orb_shows_its_gold_ring_and_dims_the_screen_around_the_board()
+    {
+        PngImage image = Shot("orb_full", 950);
+        var ring = new Region(30, 160, 1120, 1250);
+
+        Assert.True(NewShare(image, ring, Gold) > 0.08, "the orb's full ring");
+        Assert.True(NewShare(image, new Region(0, 716, 1080, 1275), Dimmed) > 0.6, "the screen below the board dimmed");
+    }
+
+    [WindowFact]
+    public void The_fired_orb_sends_its_lollipop_beside_the_tapped_cell()
+    {
+        PngImage image = Shot("orb", 1100);
+
+        // The lollipop lands one column east of the tapped cell (row 5, column 6).
+        Assert.True(NewShare(image, Cells(5, 7, 5, 7), Pink) > 0.15, "the lollipop over row 5, column 7");
+        Assert.True(NewShare(image, new Region(55, 135, 1145, 1225), Pink) < 0.05, "the lollipop has left the orb button");
+        Assert.True(NewShare(image, new Region(30, 160, 1120, 1250), Gold) > 0.08, "the ring stays full while the orb flies");
+    }
+
+    [WindowFact]
+    public void The_won_level_shows_its_gold_praise_across_the_middle_of_the_board()
+    {
+        PngImage image = Shot("praise", 650);
+
+        Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise banner");
+        Assert.True(NewShare(image, Cells(7, 0, 8, 8), Gold) < 0.05, "the praise stays in the middle");
+    }
+
+    [WindowFact]
+    public void After_the_praise_the_end_game_fishes_fly_in_over_the_dimmed_board()
+    {
+        PngImage image = Shot("endgame", 1050), praise = Shot("praise", 650);
+
+        Assert.True(WhiteOverGaps(praise) < 5, "no trail before the fishes are released");
+        Assert.True(WhiteOverGaps(image) >= 20, $"the fishes' trails over the board ({WhiteOverGaps(image)} points)");
+        Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise stays while the fishes fly");
+        Assert.True(NewShare(image, new Region(0, 716, 1080, 1275), Dimmed) > 0.6, "the screen around the board dimmed behind the fishes");
+    }
+}
