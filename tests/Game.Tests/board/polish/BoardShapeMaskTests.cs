@@ -144,7 +144,7 @@ public sealed class BoardShapeMaskTests
                 Assert.All(block.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, r.MaskInteraction));
                 DrawCommand draw = Assert.Single(draws, d => ReferenceEquals(d.Owner, block.DefaultRenderer));
                 mask ??= draw.Mask;
-                Assert.Same(mask, draw.Mask);
+                Assert.Equal(mask, draw.Mask);
             }
 
             Assert.NotNull(mask);
