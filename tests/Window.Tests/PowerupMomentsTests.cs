@@ -16,6 +16,9 @@ public sealed class PowerupMomentsTests
     // The 9 x 9 board fills the width below the HUD bar: a cell is 80 design pixels wide and 84 high.
     private const double PitchX = 80, PitchY = 84, FirstCentreX = 40, FirstCentreY = 353;
 
+    // Just inside the board's frame, whose light edge is no part of any effect.
+    private const double BoardTop = FirstCentreY - (PitchY / 2) + 4, BoardBottom = FirstCentreY + (8.5 * PitchY) - 4;
+
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
@@ -120,7 +123,7 @@ public sealed class PowerupMomentsTests
         for (int gap = 0; gap <= 9; gap++)
         {
             double x = Math.Clamp(gap * PitchX, 2, 717), run = 0, longest = 0;
-            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 run = At(image, x, y).Chroma > 90 ? run + 2 : 0;
                 longest = Math.Max(longest, run);
@@ -139,7 +142,7 @@ public sealed class PowerupMomentsTests
         for (int gap = 0; gap <= 9; gap++)
         {
             double x = Math.Clamp(gap * PitchX, 2, 717);
-            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 Rgba c = At(image, x, y);
                 white += c.Luma > 225 && c.Chroma < 30 ? 1 : 0;
@@ -235,11 +238,11 @@ public sealed class PowerupMomentsTests
     {
         PngImage image = Shot("fish", 600);
 
-        // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs, which
-        // a block's flying pieces (about half a cell) do not.
+        // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs (one
+        // very long, or two long), which a block's flying pieces (under a cell) do not.
         Assert.All(RunsOverGaps(Board), run => Assert.Equal(0, run));
         List<double> runs = RunsOverGaps(image);
-        Assert.True(runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
+        Assert.True(runs.Max() >= 100 || runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
     }
 
     [WindowFact]

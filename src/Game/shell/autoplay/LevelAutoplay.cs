@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using ZEP.Board;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.Popups;
 using ZEP.Shell.Checks;
 
