@@ -19,44 +19,61 @@ public sealed class PowerupMomentsTests
     // Just inside the board's frame, whose light edge is no part of any effect.
     private const double BoardTop = FirstCentreY - (PitchY / 2) + 4, BoardBottom = FirstCentreY + (8.5 * PitchY) - 4;
 
-    private static readonly Dictionary<string, PngImage> Shots = [];
-    private static readonly object Gate = new();
+    /// <summary>
+    /// Every moment with the frames its run takes: the way from the town to the moment (a few hundred frames)
+    /// with room to spare. The scripted player then holds the clock, so later frames show the same moment.
+    /// </summary>
+    private static readonly (string Moment, int Frames)[] Moments =
+    [
+        ("board", 520), ("rocket_h", 560), ("rocket_v", 560), ("bomb", 560), ("merge2", 560), ("colorbomb", 560),
+        ("merge3", 560), ("fish", 600), ("orb_full", 950), ("orb", 1100), ("praise", 650), ("endgame", 1050),
+    ];
 
-    // Each run's frames cover the way from the town to its moment (a few hundred frames) with room to spare; the
-    // scripted player then holds the clock, so later frames show the same moment.
-    private static PngImage Shot(string moment, int frames)
+    // The runs are independent programs with their own saves, so three at a time keep the suite short.
+    private const int RunsAtOnce = 3;
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, (PngImage? Shot, string? Failure)>? _shots;
+
+    private static PngImage Shot(string moment)
     {
         lock (Gate)
         {
-            if (Shots.TryGetValue(moment, out PngImage? cached))
-            {
-                return cached;
-            }
+            _shots ??= TakeAll();
+        }
 
-            string path = Path.Combine(AppLauncher.ScreenshotFolder, "moment-" + moment + ".png");
+        (PngImage? shot, string? failure) = _shots[moment];
+        Assert.True(shot != null, $"the {moment} run failed: {failure}");
+        return shot!;
+    }
+
+    private static Dictionary<string, (PngImage?, string?)> TakeAll()
+    {
+        var shots = new System.Collections.Concurrent.ConcurrentDictionary<string, (PngImage?, string?)>();
+        Parallel.ForEach(Moments, new ParallelOptions { MaxDegreeOfParallelism = RunsAtOnce }, entry =>
+        {
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "moment-" + entry.Moment + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-moment-").FullName;
-            string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
             try
             {
-                // The launched program inherits this process's environment; the window tests run one at a time.
-                Environment.SetEnvironmentVariable(AutoplayVariable, moment);
-                AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(120), data);
-                Assert.True(run.ExitCode == 0, run.ToString());
+                var environment = new Dictionary<string, string> { [AutoplayVariable] = entry.Moment };
+                AppRun run = AppLauncher.RunWithDisplay(["--frames", entry.Frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(150), data, environment: environment);
+                shots[entry.Moment] = run.ExitCode == 0 ? (PngImage.Load(path), null) : (null, run.ToString());
+            }
+            catch (Exception e) when (e is TimeoutException or IOException or InvalidOperationException)
+            {
+                shots[entry.Moment] = (null, e.Message);
             }
             finally
             {
-                Environment.SetEnvironmentVariable(AutoplayVariable, before);
                 Directory.Delete(data, recursive: true);
             }
-
-            PngImage shot = PngImage.Load(path);
-            Shots[moment] = shot;
-            return shot;
-        }
+        });
+        return new Dictionary<string, (PngImage?, string?)>(shots);
     }
 
     /// <summary>The board as it opens, before any tap: what every moment is compared with.</summary>
-    private static PngImage Board => Shot("board", 520);
+    private static PngImage Board => Shot("board");
 
     private readonly record struct Region(double Left, double Right, double Top, double Bottom);
 
@@ -170,7 +187,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_horizontal_rocket_draws_its_blue_stripe_across_its_whole_row()
     {
-        PngImage image = Shot("rocket_h", 560);
+        PngImage image = Shot("rocket_h");
 
         Assert.True(NewShare(image, Row(1, 12), Blue) > 0.35, "blue stripe along row 1");
         Assert.True(NewShare(image, Row(1, 12) with { Right = 300 }, Blue) > 0.3, "the stripe reaches the left of the row");
@@ -181,7 +198,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_vertical_rocket_draws_its_green_stripe_down_its_whole_column()
     {
-        PngImage image = Shot("rocket_v", 560);
+        PngImage image = Shot("rocket_v");
         Region column = Column(4, 8);
 
         Assert.True(NewShare(image, column, Green) > 0.35, "green stripe down column 4");
@@ -192,7 +209,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_bomb_lays_its_blast_over_the_cells_around_it_and_clears_that_square_only()
     {
-        PngImage image = Shot("bomb", 560);
+        PngImage image = Shot("bomb");
 
         Assert.True(NewShare(image, Cells(6, 6, 8, 8), Haze) > 0.12, "the blast over the bomb's square");
         Assert.True(NewShare(image, Cells(6, 0, 8, 2), Haze) < 0.02, "no blast on the far side of the board");
@@ -203,7 +220,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_merge_of_two_bombs_lays_a_wider_blast_than_one_bomb()
     {
-        PngImage image = Shot("merge2", 560);
+        PngImage image = Shot("merge2");
 
         Assert.True(NewShare(image, Cells(0, 0, 1, 1), Haze) > 0.4, "the blast over the merged bombs' corner");
 
@@ -215,7 +232,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_colour_bomb_sends_purple_rays_across_the_top_of_the_board()
     {
-        PngImage image = Shot("colorbomb", 560);
+        PngImage image = Shot("colorbomb");
 
         Assert.True(NewShare(image, Cells(0, 0, 3, 8), Purple) > 0.02, "rays over the rows around the colour bomb");
         Assert.True(NewShare(image, Cells(0, 5, 3, 8), Purple) > 0.03, "rays leave the bomb's corner");
@@ -225,7 +242,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_merge_of_three_power_ups_fires_purple_stripes_along_three_rows_and_three_columns()
     {
-        PngImage image = Shot("merge3", 560);
+        PngImage image = Shot("merge3");
 
         // The merge's fishes leave at once and swim over some of the stripes.
         Assert.True(NewShare(image, Cells(6, 0, 8, 2), Purple) > 0.12, "the columns' stripes below the merge");
@@ -236,7 +253,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_fishes_of_the_triple_merge_fly_over_the_board()
     {
-        PngImage image = Shot("fish", 600);
+        PngImage image = Shot("fish");
 
         // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs (one
         // very long, or two long), which a block's flying pieces (under a cell) do not.
@@ -248,7 +265,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_full_orb_shows_its_gold_ring_and_dims_the_screen_around_the_board()
     {
-        PngImage image = Shot("orb_full", 950);
+        PngImage image = Shot("orb_full");
         var ring = new Region(30, 160, 1120, 1250);
 
         Assert.True(NewShare(image, ring, Gold) > 0.08, "the orb's full ring");
@@ -258,7 +275,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_fired_orb_sends_its_lollipop_beside_the_tapped_cell()
     {
-        PngImage image = Shot("orb", 1100);
+        PngImage image = Shot("orb");
 
         // The lollipop lands one column east of the tapped cell (row 5, column 6).
         Assert.True(NewShare(image, Cells(5, 7, 5, 7), Pink) > 0.15, "the lollipop over row 5, column 7");
@@ -269,7 +286,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_won_level_shows_its_gold_praise_across_the_middle_of_the_board()
     {
-        PngImage image = Shot("praise", 650);
+        PngImage image = Shot("praise");
 
         Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise banner");
         Assert.True(NewShare(image, Cells(7, 0, 8, 8), Gold) < 0.05, "the praise stays in the middle");
@@ -278,7 +295,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void After_the_praise_the_end_game_fishes_fly_in_over_the_dimmed_board()
     {
-        PngImage image = Shot("endgame", 1050), praise = Shot("praise", 650);
+        PngImage image = Shot("endgame"), praise = Shot("praise");
 
         Assert.True(WhiteOverGaps(praise) < 5, "no trail before the fishes are released");
         Assert.True(WhiteOverGaps(image) >= 20, $"the fishes' trails over the board ({WhiteOverGaps(image)} points)");
