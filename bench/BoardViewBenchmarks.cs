@@ -13,7 +13,8 @@ namespace Bench;
 /// <summary>
 /// One frame of a 9 x 9 board whose every block is falling, through the real board view, its falling animation
 /// and the headless renderer. Whenever the board has landed, every block is lifted above its cell again, so each
-/// measured frame has all 81 blocks in flight or bouncing.
+/// measured frame has all 81 blocks in flight or bouncing. The scene carries the audio object as every level does:
+/// each landing asks for its sound, and without a sound manager each ask would search the whole scene.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardViewBenchmarks
@@ -32,6 +33,7 @@ public class BoardViewBenchmarks
         _current = EngineContext.MakeCurrent(_host.Context);
         Presentation.Install(_host.Context);
         BoardArt.Register();
+        ZEP.Audio.AudioObjects.Build();
         new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);

@@ -5,7 +5,8 @@ namespace Window.Tests;
 /// <summary>
 /// The board's effects fired once in a real window: the colour bomb's rays in their block's colour, the rocket's
 /// stripe tinted across the middle, the bomb's blast at the lower left, a syrup cluster at the top right, a switch
-/// line below the stripe, the praise of a won level at the bottom and the charged orb's full bar.
+/// line below the stripe, the praise of a won level at the bottom, the charged orb's full bar and a small
+/// cotton-candy board whose cloud covers its cells and opens over the cleared square in its middle.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class BoardEffectsTests
@@ -90,5 +91,37 @@ public sealed class BoardEffectsTests
     {
         int purple = Count(Shot(), 40, 40, 180, 180, p => p.R > 120 && p.B > 170 && p.G < 120);
         Assert.True(purple > 1200, $"only {purple} orb-bar pixels");
+    }
+
+    // The scene's cotton-candy board: a 9 x 9 cover at world (0, 0.85) shrunk to a tenth, with the default cell
+    // layout (first cell at (-5.87, 6.38), cells 1.47 across and 1.54 down); 100 design pixels per world unit.
+    private static (double X, double Y) CottonCandyCell(int x, int y) =>
+        (360 + (100 * 0.1 * (-5.87 + (1.47 * x))), 640 - (100 * (0.85 + (0.1 * (6.38 - (1.54 * y))))));
+
+    private static bool CottonCandyPink(Rgba p) => p.R > 200 && p.B > 160 && p.G < p.R - 8;
+
+    [WindowFact]
+    public void The_cotton_candy_cloud_covers_the_covered_cells_to_the_edge_of_the_board()
+    {
+        PngImage image = Shot();
+        var thin = new List<string>();
+        foreach ((int x, int y) in new[] { (0, 0), (8, 0), (0, 8), (8, 8), (4, 0), (0, 4), (4, 8), (8, 4) })
+        {
+            (double cx, double cy) = CottonCandyCell(x, y);
+            int pink = Count(image, cx - 5, cy - 5, cx + 5, cy + 5, CottonCandyPink);
+            if (pink < 20) thin.Add($"cell ({x}, {y}): {pink} of 25");
+        }
+
+        Assert.True(thin.Count == 0, "too few cotton-candy pixels over " + string.Join("; ", thin));
+    }
+
+    [WindowFact]
+    public void The_cotton_candy_cloud_opens_over_the_cleared_cells()
+    {
+        (double cx, double cy) = CottonCandyCell(4, 4);
+        PngImage image = Shot();
+        int open = Count(image, cx - 22, cy - 22, cx + 22, cy + 22, p => p.Luma < 60);
+        int pink = Count(image, cx - 22, cy - 22, cx + 22, cy + 22, CottonCandyPink);
+        Assert.True(open > 450 && pink == 0, $"the opening shows {open} of 484 background pixels and {pink} cloud pixels");
     }
 }

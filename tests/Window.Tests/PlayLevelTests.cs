@@ -15,33 +15,39 @@ public sealed class PlayLevelTests
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
-    private static PngImage Shot(string moment, int frames)
+    private const string AutoplayLevelVariable = "ZORBEL_AUTOPLAY_LEVEL";
+
+    private static PngImage Shot(string moment, int frames, int? level = null)
     {
         lock (Gate)
         {
-            if (Shots.TryGetValue(moment, out PngImage? cached))
+            string key = level is { } id ? moment + "-level" + id : moment;
+            if (Shots.TryGetValue(key, out PngImage? cached))
             {
                 return cached;
             }
 
-            string path = Path.Combine(AppLauncher.ScreenshotFolder, "play-" + moment + ".png");
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "play-" + key + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-play-").FullName;
             string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
+            string? levelBefore = Environment.GetEnvironmentVariable(AutoplayLevelVariable);
             try
             {
                 // The launched program inherits this process's environment; the window tests run one at a time.
                 Environment.SetEnvironmentVariable(AutoplayVariable, moment);
+                Environment.SetEnvironmentVariable(AutoplayLevelVariable, level?.ToString());
                 AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(180), data);
                 Assert.True(run.ExitCode == 0, run.ToString());
             }
             finally
             {
                 Environment.SetEnvironmentVariable(AutoplayVariable, before);
+                Environment.SetEnvironmentVariable(AutoplayLevelVariable, levelBefore);
                 Directory.Delete(data, recursive: true);
             }
 
             PngImage shot = PngImage.Load(path);
-            Shots[moment] = shot;
+            Shots[key] = shot;
             return shot;
         }
     }
@@ -76,6 +82,12 @@ public sealed class PlayLevelTests
     }
 
     /// <summary>
+    /// The middle of the room the board is centred in: between the HUD bar's bottom edge (design y 265) and the
+    /// margin kept for the orb button (1.7 world units, 170 design pixels, above the screen's bottom).
+    /// </summary>
+    private const double BoardCentreY = (265 + 1110) / 2.0;
+
+    /// <summary>
     /// Level 1's 7 x 7 board, centred in the room below the HUD bar: the controller fits the largest (9-column)
     /// board to the width, so a cell is 80 design pixels wide and about 84 high.
     /// </summary>
@@ -83,7 +95,7 @@ public sealed class PlayLevelTests
     public void At_the_start_every_cell_of_the_board_shows_a_block_below_the_hud()
     {
         PngImage image = Shot("start", 900);
-        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = 755;
+        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = BoardCentreY;
         for (int row = 0; row < 7; row++)
         {
             for (int column = 0; column < 7; column++)
@@ -107,6 +119,65 @@ public sealed class PlayLevelTests
 
         Assert.True(back.B > 200, $"back button {back}");
         Assert.True(IsLevelBackground(corner), $"the screen is not darkened: {corner}");
+    }
+
+    /// <summary>
+    /// A quarter of a second after the first tap the new blocks are still far above the board, where they wait to
+    /// fall in: the board's mask keeps them hidden until they cross into its cells, so the strip above the HUD bar
+    /// (between the two buttons) and the gap between the bar and the board show only the level's backdrop.
+    /// </summary>
+    [WindowFact]
+    public void Blocks_waiting_to_fall_in_stay_hidden_above_the_board()
+    {
+        PngImage image = Shot("mid", 900);
+        const double boardFrameTop = BoardCentreY - (3.5 * 83.8) - 16;
+        var strips = new (double Left, double Right, double Top, double Bottom)[] { (118, 602, 8, 100), (30, 690, 274, boardFrameTop - 8) };
+        var shown = new List<string>();
+        foreach (var (left, right, top, bottom) in strips)
+        {
+            for (double y = top; y <= bottom; y += 3)
+            {
+                for (double x = left; x <= right; x += 3)
+                {
+                    Rgba c = At(image, x, y);
+                    // The warm backdrop has red well above blue and little chroma; every block colour breaks one of those.
+                    if (c.Chroma > 110 || c.B > c.R + 10 || c.G > c.R)
+                    {
+                        shown.Add($"({x}, {y}) {c}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(shown.Count == 0, $"{shown.Count} block pixels outside the board, first {string.Join(", ", shown.Take(5))}");
+    }
+
+    /// <summary>
+    /// Level 11's 9 x 9 board has its corner cells cut out. Around the board the backdrop shades smoothly: the frame's
+    /// pieces draw no thin line at their far edges (inside the cut corners, half a cell below the bottom row).
+    /// </summary>
+    [WindowFact]
+    public void The_board_frame_draws_no_thin_lines_into_the_backdrop()
+    {
+        PngImage image = Shot("start", 900, level: 11);
+        const double pitchY = 83.8, top = BoardCentreY - (4.5 * pitchY), bottom = BoardCentreY + (4.5 * pitchY);
+        var runs = new (double X, double From, double To)[]
+        {
+            (20, top - 8, top + pitchY - 20),        // inside the top-left cut corner
+            (700, bottom - pitchY + 20, bottom + 8), // inside the bottom-right cut corner
+            (240, bottom + 16, bottom + 70),         // below the bottom row, clear of the orb button
+            (480, bottom + 16, bottom + 70),
+        };
+        foreach (var (x, from, to) in runs)
+        {
+            int column = (int)(x / 720.0 * image.Width);
+            int first = (int)(from / 1280.0 * image.Height), last = (int)(to / 1280.0 * image.Height);
+            for (int y = first + 1; y <= last; y++)
+            {
+                Rgba above = image[column, y - 1], here = image[column, y];
+                Assert.True(here.DistanceTo(above) < 14 && IsLevelBackground(here), $"a line at design ({x}, {y * 1280.0 / image.Height:F0}): {above} then {here}");
+            }
+        }
     }
 
     [WindowFact]

@@ -1,16 +1,19 @@
 using ZEP.Content.Authoring;
+using ZEP.Game.Tutorials;
 
 namespace ContentBuilderTool;
 
-/// <summary>Writes the shipped level content from its one source; "--check" only reports files that drifted.</summary>
+/// <summary>Writes the shipped level and tutorial content from its one source; "--check" only reports files that drifted.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? FindRepositoryRoot();
+        var tutorials = ShippedTutorials.Generate();
         if (args.Contains("--check"))
         {
             var drift = ContentBuilder.FindDrift(root);
+            drift.AddRange(tutorials.Where(f => Differs(root, f.Key, f.Value)).Select(f => f.Key));
             foreach (var path in drift)
             {
                 Console.WriteLine("differs: " + path);
@@ -20,8 +23,21 @@ public static class Program
         }
 
         ContentBuilder.WriteAll(root);
-        Console.WriteLine("Wrote " + ContentBuilder.Generate().Count + " files under " + root);
+        foreach (var (path, text) in tutorials)
+        {
+            var full = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+
+        Console.WriteLine("Wrote " + (ContentBuilder.Generate().Count + tutorials.Count) + " files under " + root);
         return 0;
+    }
+
+    private static bool Differs(string root, string path, string text)
+    {
+        var full = Path.Combine(root, path);
+        return !File.Exists(full) || File.ReadAllText(full) != text;
     }
 
     private static string FindRepositoryRoot()

@@ -12,7 +12,8 @@ namespace App.Scenes;
 /// A test scene (started with "--scene board_effects") that fires the board's effects once, each in its own
 /// region: colour-bomb rays in the top half, a horizontal rocket stripe across the middle, a bomb blast at the
 /// lower left, a powered fish, a syrup cluster at the top right, a switch line below the stripe and the end-of-level
-/// praise at the bottom; the orb's bar at the top left fills to its charge.
+/// praise at the bottom; the orb's bar at the top left fills to its charge. Just above the stripe a small
+/// cotton-candy board shows its cloud with a square opening where the middle cells were cleared.
 /// </summary>
 public static class BoardEffectsScene
 {
@@ -21,6 +22,14 @@ public static class BoardEffectsScene
     public static readonly Color Background = new(0.1f, 0.1f, 0.14f);
     public static readonly Color Ray = new(1f, 0.1f, 0.1f);
     public static readonly Color Stripe = new(0.1f, 1f, 0.2f);
+
+    /// <summary>Where the cotton-candy board sits and how far it is shrunk, so its 11-cell cloud fits above the stripe.</summary>
+    public static readonly Vector3 CottonCandyBoardPosition = new(0f, 0.85f, 0f);
+    public const float CottonCandyBoardScale = 0.1f;
+
+    /// <summary>The cleared cells of the cotton-candy board: the 5 x 5 square in its middle.</summary>
+    public const int CottonCandyOpeningFrom = 2;
+    public const int CottonCandyOpeningTo = 6;
 
     public static void Build(Scene scene)
     {
@@ -36,10 +45,32 @@ public static class BoardEffectsScene
         config.OrbEnabled = true;
         config.OrbEnabledAtLevel = 0;
         BoardEffectTemplates.Register();
+        CottonCandyBoard();
         var endGame = EndGameSequence.Build();
         endGame.Transform.Position = new Vector3(0f, -5.6f, 0f);
         OrbHud();
         new GameObject("BoardEffectsDriver").AddComponent<Driver>();
+    }
+
+    // The cloud's layer hangs under the first object named "Board", so this small board is made before the
+    // effects' own one, its layer is built at once and it is renamed after.
+    private static void CottonCandyBoard()
+    {
+        var board = new GameObject(BoardLayer.LAYER_PARENT_NAME);
+        board.Transform.Position = CottonCandyBoardPosition;
+        board.Transform.LocalScale = new Vector3(CottonCandyBoardScale, CottonCandyBoardScale, 1f);
+        var cover = new GridData(ZEP.TileMap.GridType.CottonCandyTile) { Version = 1, Size = new Vector2i(9, 9), Grid = new bool[9, 9] };
+        for (var x = 0; x < 9; x++)
+        {
+            for (var y = 0; y < 9; y++)
+            {
+                var cleared = x is >= CottonCandyOpeningFrom and <= CottonCandyOpeningTo && y is >= CottonCandyOpeningFrom and <= CottonCandyOpeningTo;
+                cover.Grid[x, y] = !cleared;
+            }
+        }
+
+        new ZEP.BoardLayers.CottonCandyBoardLayer().Init(cover, ZEP.GameModes.GameModeType.CottonCandy);
+        board.Name = "CottonCandyBoard";
     }
 
     // The orb's HUD: the button, its lollipop and the bar, at the top left (pixels from the screen centre).

@@ -120,7 +120,12 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         var source = new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height);
         Vector2 view = _letterbox.ViewSize;
         var destination = new Rectangle(_letterbox.Offset.X, _letterbox.Offset.Y, view.X, view.Y);
+        // The canvas is the finished picture: copied, not blended, or every soft edge that lowered its alpha would
+        // let the dark bars show through as a dark fringe.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Rl.BeginBlendMode(BlendMode.Custom);
         Rl.DrawTexturePro(_canvas.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        Rl.EndBlendMode();
 
         bool saved = true;
         if (screenshotPath is not null)

@@ -5,7 +5,8 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The one fragment program every engine draw goes through: texel times vertex colour, then a mix towards a colour
-/// (highlights, flashes), then an optional mask test against a shape texture placed by a pixel-to-uv mapping.
+/// (highlights, flashes), then an optional mask test against a shape texture placed by a pixel-to-uv mapping. In
+/// cut-out mode the texture is a stencil: the vertex colour is kept and cleared by the texel's alpha.
 /// </summary>
 internal sealed class LookShader : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class LookShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 mixColor;
+        uniform int cutOut;
         uniform int maskMode;
         uniform sampler2D maskTexture;
         uniform vec3 maskRow0;
@@ -27,7 +29,10 @@ internal sealed class LookShader : IDisposable
         uniform float targetHeight;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 c = cutOut == 1
+                ? vec4(fragColor.rgb, fragColor.a * (1.0 - texel.a)) * colDiffuse
+                : texel * fragColor * colDiffuse;
             c.rgb = mix(c.rgb, mixColor.rgb, mixColor.a);
             if (maskMode != 0)
             {
@@ -46,6 +51,7 @@ internal sealed class LookShader : IDisposable
         """;
 
     private readonly int _mixColor;
+    private readonly int _cutOut;
     private readonly int _maskMode;
     private readonly int _maskTexture;
     private readonly int _maskRow0;
@@ -60,6 +66,7 @@ internal sealed class LookShader : IDisposable
         Shader = Rl.LoadShaderFromMemory(null, Fragment);
         Valid = Rl.IsShaderValid(Shader);
         _mixColor = Rl.GetShaderLocation(Shader, "mixColor");
+        _cutOut = Rl.GetShaderLocation(Shader, "cutOut");
         _maskMode = Rl.GetShaderLocation(Shader, "maskMode");
         _maskTexture = Rl.GetShaderLocation(Shader, "maskTexture");
         _maskRow0 = Rl.GetShaderLocation(Shader, "maskRow0");
@@ -76,6 +83,8 @@ internal sealed class LookShader : IDisposable
 
     public void SetMix(Engine.Color color, float amount) =>
         Rl.SetShaderValue(Shader, _mixColor, new System.Numerics.Vector4(color.R, color.G, color.B, amount), ShaderUniformDataType.Vec4);
+
+    public void SetCutOut(bool on) => Rl.SetShaderValue(Shader, _cutOut, on ? 1 : 0, ShaderUniformDataType.Int);
 
     public void SetTargetHeight(float height) => Rl.SetShaderValue(Shader, _targetHeight, height, ShaderUniformDataType.Float);
 

@@ -14,6 +14,10 @@ namespace Engine.Raylib.Rendering;
 public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposable
 {
     private const int GlQuads = 0x0007;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
     private const float TextSpacing = 1f;
 
     private readonly FontSet _fonts;
@@ -22,6 +26,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     private FrameDrawing? _frame;
     private DrawMask? _currentMask;
     private (Engine.Color Color, float Amount) _currentMix;
+    private bool _currentCutOut;
     private bool _stateKnown;
 
     public RaylibRenderer(FontSet fonts)
@@ -46,12 +51,17 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
             if (pass.Target is null) continue;
             RenderTexture2D target = _textures.GetTarget(pass.Target);
             Rl.BeginTextureMode(target);
+            // A texture that is read back keeps its alpha: a soft edge drawn over an opaque one must not thin it,
+            // as the screen's blending (alpha times alpha) would.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rl.BeginBlendMode(BlendMode.CustomSeparate);
             try
             {
                 DrawPass(pass);
             }
             finally
             {
+                Rl.EndBlendMode();
                 Rl.EndTextureMode();
             }
         }
@@ -99,13 +109,14 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         }
     }
 
-    private void ApplyState(DrawMask? mask, Engine.Color mixColor, float mixAmount)
+    private void ApplyState(DrawMask? mask, Engine.Color mixColor, float mixAmount, bool cutOut = false)
     {
         if (!_shader.Valid) return;
-        if (_stateKnown && ReferenceEquals(mask, _currentMask) && _currentMix == (mixColor, mixAmount)) return;
+        if (_stateKnown && ReferenceEquals(mask, _currentMask) && _currentMix == (mixColor, mixAmount) && _currentCutOut == cutOut) return;
         // Uniforms apply to the whole pending batch: flush what was drawn with the old values first.
         Rlgl.DrawRenderBatchActive();
         _shader.SetMix(mixColor, mixAmount);
+        _shader.SetCutOut(cutOut);
         if (mask is null) _shader.SetNoMask();
         else
         {
@@ -114,12 +125,15 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         }
         _currentMask = mask;
         _currentMix = (mixColor, mixAmount);
+        _currentCutOut = cutOut;
         _stateKnown = true;
     }
 
     private void DrawTriangles(RenderPass pass, DrawCommand c)
     {
-        ApplyState(c.Mask, c.Look.MixColor, c.Look.MixAmount);
+        // Without the program a stencil would draw as a solid sheet and hide what it should open onto.
+        if (c.Look.CutOut && !_shader.Valid) return;
+        ApplyState(c.Mask, c.Look.MixColor, c.Look.MixAmount, c.Look.CutOut);
         Texture2D texture = _textures.Get(c.Texture, out bool flipV);
         ReadOnlySpan<DrawVertex> vertices = pass.Vertices;
         ReadOnlySpan<int> indices = pass.IndicesOf(c);

@@ -72,6 +72,8 @@ internal sealed class TextureCache : IDisposable
             };
             Texture2D gpu = Rl.LoadTextureFromImage(image);
             Rl.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Sprites are never tiled: repeating would filter each edge with the opposite one.
+            Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
             _uploaded.Add(texture);
             return gpu;
         }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Plays named clips directly (no states): play, stop, rewind and sample by name.</summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, IPlaybackOwner
 {
     private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
     private AnimationState? _playing;
@@ -111,11 +111,13 @@ public sealed class Animation : Component
     {
         EnsureOwnStates();
         if (_playing is not { Enabled: true } s) return;
-        s.Playback.Advance(dt * s.Speed, GameObject, () => IsActiveAndEnabled && ReferenceEquals(_playing, s));
+        s.Playback.Advance(dt * s.Speed, GameObject, this);
         if (s.Playback.IsFinished && ReferenceEquals(_playing, s))
         {
             s.Enabled = false;
             _playing = null;
         }
     }
+
+    bool IPlaybackOwner.StillPlays(ClipPlayback playback) => IsActiveAndEnabled && ReferenceEquals(_playing?.Playback, playback);
 }

@@ -22,11 +22,24 @@ public sealed class AnimationClip
     /// <summary>The last key, frame or event time unless set.</summary>
     public float Length
     {
-        get => _length ?? MathF.Max(
-            _bindings.Count == 0 ? 0f : _bindings.Max(b => b.Curve.Length),
-            MathF.Max(_spriteTracks.Count == 0 ? 0f : _spriteTracks.Max(t => t.Frames.Count == 0 ? 0f : t.Frames[^1].Time),
-                _events.Count == 0 ? 0f : _events.Max(e => e.Time)));
+        get => _length ?? KeyedLength();
         set => _length = MathF.Max(0f, value);
+    }
+
+    // Read several times per frame by every playing animator, and curves may gain keys after they are added,
+    // so it is worked out each time, in plain loops.
+    private float KeyedLength()
+    {
+        float length = 0f;
+        for (int i = 0; i < _bindings.Count; i++) length = MathF.Max(length, _bindings[i].Curve.Length);
+        for (int i = 0; i < _spriteTracks.Count; i++)
+        {
+            List<(float Time, Sprite Sprite)> frames = _spriteTracks[i].Frames;
+            if (frames.Count > 0) length = MathF.Max(length, frames[^1].Time);
+        }
+
+        for (int i = 0; i < _events.Count; i++) length = MathF.Max(length, _events[i].Time);
+        return length;
     }
 
     public IReadOnlyList<AnimationEvent> Events => _events;

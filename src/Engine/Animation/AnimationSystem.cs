@@ -3,9 +3,10 @@ namespace Engine;
 /// <summary>Advances the animators, legacy animations and timelines of one world after component updates.</summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<Animator> _animators = [];
-    private readonly List<Animation> _animations = [];
-    private readonly List<TimelineDirector> _directors = [];
+    // Walked in place: an animation event may enable, disable or destroy animated objects during the walk.
+    private readonly WalkList<Animator> _animators = new();
+    private readonly WalkList<Animation> _animations = new();
+    private readonly WalkList<TimelineDirector> _directors = new();
     private readonly EngineContext _context;
 
     public AnimationSystem(EngineContext context) => _context = context ?? throw new ArgumentNullException(nameof(context));
@@ -17,21 +18,21 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal void Add(Animator a)
     {
-        if (!_animators.Contains(a)) _animators.Add(a);
+        _animators.AddUnique(a);
     }
 
     internal void Remove(Animator a) => _animators.Remove(a);
 
     internal void Add(Animation a)
     {
-        if (!_animations.Contains(a)) _animations.Add(a);
+        _animations.AddUnique(a);
     }
 
     internal void Remove(Animation a) => _animations.Remove(a);
 
     internal void Add(TimelineDirector d)
     {
-        if (!_directors.Contains(d)) _directors.Add(d);
+        _directors.AddUnique(d);
     }
 
     internal void Remove(TimelineDirector d) => _directors.Remove(d);
@@ -40,20 +41,43 @@ public sealed class AnimationSystem : IFrameSystem
     {
         if (phase != FramePhase.Update) return;
         float dt = _context.Time.DeltaTime, udt = _context.Time.UnscaledDeltaTime;
-        // Copies: an event may enable, disable or destroy animated objects.
-        foreach (Animator a in _animators.ToArray())
+        int n = _animators.BeginWalk();
+        try
         {
-            if (a.IsActiveAndEnabled) a.Step(dt, udt);
+            for (int i = 0; i < n; i++)
+            {
+                if (_animators[i] is { IsActiveAndEnabled: true } a) a.Step(dt, udt);
+            }
+        }
+        finally
+        {
+            _animators.EndWalk();
         }
 
-        foreach (Animation a in _animations.ToArray())
+        n = _animations.BeginWalk();
+        try
         {
-            if (a.IsActiveAndEnabled) a.Step(dt);
+            for (int i = 0; i < n; i++)
+            {
+                if (_animations[i] is { IsActiveAndEnabled: true } a) a.Step(dt);
+            }
+        }
+        finally
+        {
+            _animations.EndWalk();
         }
 
-        foreach (TimelineDirector d in _directors.ToArray())
+        n = _directors.BeginWalk();
+        try
         {
-            if (d.IsActiveAndEnabled) d.Step(dt);
+            for (int i = 0; i < n; i++)
+            {
+                if (_directors[i] is { IsActiveAndEnabled: true } d) d.Step(dt);
+            }
+        }
+        finally
+        {
+            _directors.EndWalk();
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Engine;
 /// transitions on triggers, bools and floats, or by <see cref="Play"/>. Parameters and triggers are only honoured
 /// while the animator is active; disabling it drops pending triggers and re-enabling starts the default state.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPlaybackOwner
 {
     private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
@@ -139,20 +139,28 @@ public sealed class Animator : Component
         if (_state is null) return;
         float advance = dt * _state.Speed;
         _stateTime += advance;
-        _playback?.Advance(advance, GameObject, () => IsActiveAndEnabled);
+        _playback?.Advance(advance, GameObject, this);
         if (_playback is not null) _stateTime = _playback.Time;
     }
 
     private void TryTransition()
     {
         AnimatorState state = _state!;
-        foreach (AnimatorTransition t in Controller!.AnyStateTransitions.Concat(state.Transitions))
+        if (TryTransition(Controller!.AnyStateTransitions)) return;
+        TryTransition(state.Transitions);
+    }
+
+    // Any-state transitions are tried before the current state's own, each list in its order.
+    private bool TryTransition(List<AnimatorTransition> transitions)
+    {
+        for (int i = 0; i < transitions.Count; i++)
         {
+            AnimatorTransition t = transitions[i];
             if (t.HasExitTime && GetCurrentStateInfo().NormalizedTime < t.ExitTime) continue;
             // Without conditions a transition needs an exit time, or it would fire every frame.
             if (t.Conditions.Count == 0 && !t.HasExitTime) continue;
-            if (!t.Conditions.All(Holds)) continue;
-            if (!Controller.States.TryGetValue(t.Destination, out AnimatorState? next))
+            if (!AllHold(t.Conditions)) continue;
+            if (!Controller!.States.TryGetValue(t.Destination, out AnimatorState? next))
             {
                 Log.Warning($"Animator on \"{GameObject.Name}\": transition to unknown state \"{t.Destination}\".");
                 continue;
@@ -164,9 +172,23 @@ public sealed class Animator : Component
             }
 
             Enter(next, 0f, t.Duration);
-            return;
+            return true;
         }
+
+        return false;
     }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            if (!Holds(conditions[i])) return false;
+        }
+
+        return true;
+    }
+
+    bool IPlaybackOwner.StillPlays(ClipPlayback playback) => IsActiveAndEnabled;
 
     private bool Holds(AnimatorCondition c) => c.Mode switch
     {

@@ -46,7 +46,7 @@ internal sealed class ClipPlayback
     private float LocalTime => Length <= 0f ? 0f : Loop ? Time - _pass * Length : MathF.Min(Time, Length);
 
     /// <summary>Moves on by <paramref name="dt"/> seconds, samples the tree and fires due events on it.</summary>
-    public void Advance(float dt, GameObject root, Func<bool> stillPlaying)
+    public void Advance(float dt, GameObject root, IPlaybackOwner owner)
     {
         if (dt < 0f) dt = 0f;
         float target = Time + dt;
@@ -58,7 +58,7 @@ internal sealed class ClipPlayback
                 // Finish this pass: every event left in it fires before the next pass begins.
                 Time = (_pass + 1) * length;
                 FireUpTo(length, root, inclusive: true);
-                if (!stillPlaying()) return;
+                if (!owner.StillPlays(this)) return;
                 _pass++;
                 _firedThisPass.Clear();
             }

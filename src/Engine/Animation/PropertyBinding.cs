@@ -18,10 +18,10 @@ internal static class PropertyBinding
             case "LocalEulerAngles.X": return (g, v) => g.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles with { X = v };
             case "LocalEulerAngles.Y": return (g, v) => g.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles with { Y = v };
             case "LocalEulerAngles.Z": return (g, v) => g.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles with { Z = v };
-            case "Color.R": return (g, v) => SetColor(g, c => c with { R = v });
-            case "Color.G": return (g, v) => SetColor(g, c => c with { G = v });
-            case "Color.B": return (g, v) => SetColor(g, c => c with { B = v });
-            case "Color.A": return (g, v) => SetColor(g, c => c with { A = v });
+            case "Color.R": return (g, v) => SetColor(g, 'R', v);
+            case "Color.G": return (g, v) => SetColor(g, 'G', v);
+            case "Color.B": return (g, v) => SetColor(g, 'B', v);
+            case "Color.A": return (g, v) => SetColor(g, 'A', v);
             case "Active": return (g, v) => { if (g.ActiveSelf != v > 0.5f) g.SetActive(v > 0.5f); };
         }
 
@@ -37,11 +37,19 @@ internal static class PropertyBinding
         return null;
     }
 
-    private static void SetColor(GameObject g, Func<Color, Color> change)
+    private static void SetColor(GameObject g, char channel, float v)
     {
-        if (g.GetComponent<SpriteRenderer>() is { } sr) sr.Color = change(sr.Color);
-        else if (g.GetComponent<Graphic>() is { } gr) gr.Color = change(gr.Color);
+        if (g.GetComponent<SpriteRenderer>() is { } sr) sr.Color = With(sr.Color, channel, v);
+        else if (g.GetComponent<Graphic>() is { } gr) gr.Color = With(gr.Color, channel, v);
     }
+
+    private static Color With(Color c, char channel, float v) => channel switch
+    {
+        'R' => c with { R = v },
+        'G' => c with { G = v },
+        'B' => c with { B = v },
+        _ => c with { A = v },
+    };
 
     public static void SetSprite(GameObject g, Sprite sprite)
     {

@@ -14,9 +14,17 @@ public sealed class TimelineAsset
     /// <summary>The end of the last clip or signal unless set.</summary>
     public float Duration
     {
-        get => _duration ?? MathF.Max(_clips.Count == 0 ? 0f : _clips.Max(c => c.Start + c.Clip.Length),
-            _signals.Count == 0 ? 0f : _signals.Max(s => s.Time));
+        get => _duration ?? KeyedDuration();
         set => _duration = MathF.Max(0f, value);
+    }
+
+    // Read every frame by each playing director; a clip's length may still change, so it is not cached.
+    private float KeyedDuration()
+    {
+        float duration = 0f;
+        for (int i = 0; i < _clips.Count; i++) duration = MathF.Max(duration, _clips[i].Start + _clips[i].Clip.Length);
+        for (int i = 0; i < _signals.Count; i++) duration = MathF.Max(duration, _signals[i].Time);
+        return duration;
     }
 
     public IReadOnlyList<(string Path, AnimationClip Clip, float Start)> Clips => _clips;

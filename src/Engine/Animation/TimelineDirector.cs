@@ -15,7 +15,7 @@ public enum TimelineWrapMode
 /// </summary>
 public sealed class TimelineDirector : Component
 {
-    private Dictionary<string, List<Action>> _reactions = new(StringComparer.Ordinal);
+    private Dictionary<string, WalkList<Action>> _reactions = new(StringComparer.Ordinal);
     private HashSet<int> _firedSignals = [];
     private int _stateOwner = -1;
 
@@ -23,7 +23,7 @@ public sealed class TimelineDirector : Component
     private void OwnState()
     {
         if (_stateOwner == InstanceId) return;
-        _reactions = _reactions.ToDictionary(kv => kv.Key, kv => new List<Action>(kv.Value), StringComparer.Ordinal);
+        _reactions = _reactions.ToDictionary(kv => kv.Key, kv => kv.Value.Clone(), StringComparer.Ordinal);
         _firedSignals = [];
         _stateOwner = InstanceId;
     }
@@ -47,7 +47,7 @@ public sealed class TimelineDirector : Component
     public void Bind(string signal, Action reaction)
     {
         OwnState();
-        if (!_reactions.TryGetValue(signal, out List<Action>? list)) _reactions[signal] = list = [];
+        if (!_reactions.TryGetValue(signal, out WalkList<Action>? list)) _reactions[signal] = list = new WalkList<Action>();
         list.Add(reaction ?? throw new ArgumentNullException(nameof(reaction)));
     }
 
@@ -86,8 +86,10 @@ public sealed class TimelineDirector : Component
     public void Evaluate()
     {
         if (Asset is null) return;
-        foreach ((string path, AnimationClip clip, float start) in Asset.Clips)
+        IReadOnlyList<(string Path, AnimationClip Clip, float Start)> clips = Asset.Clips;
+        for (int i = 0; i < clips.Count; i++)
         {
+            (string path, AnimationClip clip, float start) = clips[i];
             GameObject? target = path.Length == 0 ? GameObject : Transform.Find(path)?.GameObject;
             if (target is null || Time < start) continue;
             float local = Time - start;
@@ -134,20 +136,31 @@ public sealed class TimelineDirector : Component
         for (int i = 0; i < signals.Count; i++)
         {
             if (signals[i].Time > Time || !_firedSignals.Add(i)) continue;
-            if (_reactions.TryGetValue(signals[i].Name, out List<Action>? list))
+            if (_reactions.TryGetValue(signals[i].Name, out WalkList<Action>? list)) Run(list);
+        }
+    }
+
+    // A reaction bound while its signal fires first runs the next time the signal is passed.
+    private static void Run(WalkList<Action> reactions)
+    {
+        int n = reactions.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
             {
-                foreach (Action a in list.ToArray())
+                try
                 {
-                    try
-                    {
-                        a();
-                    }
-                    catch (Exception ex)
-                    {
-                        Log.Exception(ex);
-                    }
+                    reactions[i]?.Invoke();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
                 }
             }
+        }
+        finally
+        {
+            reactions.EndWalk();
         }
     }
 }

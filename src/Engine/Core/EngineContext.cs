@@ -60,6 +60,15 @@ public sealed class EngineContext : IDisposable
 
     internal ObjectLifecycle Lifecycle { get; }
 
+    /// <summary>The names of this world's live objects, so a find by a name nobody carries needs no walk.</summary>
+    internal NameCensus Names { get; } = new();
+
+    /// <summary>The tags of this world's live objects, for the same reason.</summary>
+    internal NameCensus Tags { get; } = new();
+
+    /// <summary>The component classes this world ever held, so a find of a class it never held needs no walk.</summary>
+    internal ComponentTypeCensus ComponentTypes { get; } = new();
+
     internal RoutineScheduler Routines { get; }
 
     internal InvokeScheduler Invokes { get; }

@@ -82,21 +82,29 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        var go = EngineContext.Require().Scenes.FirstObject(0, static (g, _) => g.GetComponent<T>() is not null, includeInactive);
+        var ctx = EngineContext.Require();
+        if (!ctx.ComponentTypes.MayExist(typeof(T)))
+        {
+            return null;
+        }
+
+        var go = ctx.Scenes.FirstObject(0, static (g, _) => g.GetComponent<T>() is not null, includeInactive);
         return go?.GetComponent<T>();
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
+        // Often asked for objects that are not there (a lookup retried until its object appears): a miss allocates nothing.
         var ctx = EngineContext.Require();
-        var result = new List<T>();
-        foreach (var go in ctx.Scenes.AllObjects(includeInactive))
+        if (!ctx.ComponentTypes.MayExist(typeof(T)))
         {
-            go.CollectComponents(result);
+            return [];
         }
 
-        return result.ToArray();
+        var result = new List<T>();
+        ctx.Scenes.CollectComponents(result, includeInactive);
+        return result.Count == 0 ? [] : result.ToArray();
     }
 
     /// <summary>Reference identity; a destroyed object also equals null, matching the operators.</summary>

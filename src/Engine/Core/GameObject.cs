@@ -30,11 +30,14 @@ public sealed class GameObject : EngineObject
     {
         this.name = name ?? string.Empty;
         this.context = context;
+        context.Names.Add(this.name);
+        context.Tags.Add(tag);
         InstanceId = context.NextInstanceId();
         Transform = new Transform();
         Transform.owner = this;
         Transform.InstanceId = context.NextInstanceId();
         components.Add(Transform);
+        context.ComponentTypes.Saw(typeof(Transform));
         var target = scene ?? context.Scenes.TargetScene;
         if (asRoot)
         {
@@ -51,13 +54,33 @@ public sealed class GameObject : EngineObject
     public override string Name
     {
         get => name;
-        set => name = value ?? string.Empty;
+        set
+        {
+            var next = value ?? string.Empty;
+            if (!IsDestroyed)
+            {
+                context.Names.Remove(name);
+                context.Names.Add(next);
+            }
+
+            name = next;
+        }
     }
 
     public string Tag
     {
         get => tag;
-        set => tag = string.IsNullOrEmpty(value) ? DefaultTag : value;
+        set
+        {
+            var next = string.IsNullOrEmpty(value) ? DefaultTag : value;
+            if (!IsDestroyed)
+            {
+                context.Tags.Remove(tag);
+                context.Tags.Add(next);
+            }
+
+            tag = next;
+        }
     }
 
     public int Layer
@@ -93,6 +116,11 @@ public sealed class GameObject : EngineObject
             var trimmed = name.TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            if (!ctx.Names.MayExist(rootName))
+            {
+                return null;
+            }
+
             foreach (var go in ctx.Scenes.RootObjects())
             {
                 if (go.activeInHierarchy && go.name == rootName)
@@ -108,24 +136,31 @@ public sealed class GameObject : EngineObject
             return null;
         }
 
-        return ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false);
+        return ctx.Names.MayExist(name)
+            ? ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false)
+            : null;
     }
 
-    public static GameObject? FindWithTag(string tag) =>
-        EngineContext.Require().Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false);
+    public static GameObject? FindWithTag(string tag)
+    {
+        var ctx = EngineContext.Require();
+        return ctx.Tags.MayExist(tag)
+            ? ctx.Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false)
+            : null;
+    }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        var result = new List<GameObject>();
-        foreach (var go in EngineContext.Require().Scenes.AllObjects(includeInactive: false))
+        // Asked every tap to clear hints that are mostly not there: a tag nobody carries answers without a walk.
+        var ctx = EngineContext.Require();
+        if (!ctx.Tags.MayExist(tag))
         {
-            if (go.tag == tag)
-            {
-                result.Add(go);
-            }
+            return [];
         }
 
-        return result.ToArray();
+        var result = new List<GameObject>();
+        ctx.Scenes.CollectObjects(result, tag, static (go, t) => go.tag == t);
+        return result.Count == 0 ? [] : result.ToArray();
     }
 
     public bool CompareTag(string tag) => string.Equals(this.tag, tag, StringComparison.Ordinal);
@@ -276,11 +311,16 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}"/>, into a list the caller keeps (which is not cleared).</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive)
+        where T : class => CollectInChildren(into, includeInactive);
+
     internal void Attach(Component c)
     {
         c.owner = this;
         c.InstanceId = context.NextInstanceId();
         components.Add(c);
+        context.ComponentTypes.Saw(c.GetType());
         context.Lifecycle.Refresh(c);
     }
 

@@ -111,6 +111,7 @@ internal static class ObjectCloner
             clone.owner = copy;
             clone.InstanceId = ctx.NextInstanceId();
             copy.components.Add(clone);
+            ctx.ComponentTypes.Saw(clone.GetType());
             map[c] = clone;
             pairs.Add((c, clone));
         }

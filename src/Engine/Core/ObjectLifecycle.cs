@@ -8,7 +8,10 @@ internal sealed class ObjectLifecycle
 {
     private readonly EngineContext context;
     private readonly List<Component> startQueue = new();
-    private readonly List<Component> pendingWake = new();
+    private List<Component> pendingWake = new();
+    private List<Component>? spareWakeBatch = new();
+    private readonly Stack<List<GameObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> timedDestroys = new();
     private int wakeSuspension;
@@ -83,15 +86,20 @@ internal sealed class ObjectLifecycle
             return;
         }
 
-        // A snapshot: an Awake that builds another tree flushes that tree's wakes itself, at once,
-        // and must not wake the rest of this batch early.
-        var batch = pendingWake.ToArray();
-        pendingWake.Clear();
-        foreach (var c in batch)
+        // The batch is taken whole: an Awake that builds another tree flushes that tree's wakes itself,
+        // at once, from a fresh list, and must not wake the rest of this batch early.
+        var batch = pendingWake;
+        pendingWake = spareWakeBatch ?? new List<Component>();
+        spareWakeBatch = null;
+        for (var i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             c.wakePending = false;
             Refresh(c);
         }
+
+        batch.Clear();
+        spareWakeBatch = batch;
     }
 
     public void Refresh(Component c)
@@ -333,26 +341,47 @@ internal sealed class ObjectLifecycle
         // Every OnDisable in the tree runs before any OnDestroy, so a component tearing down can
         // still reach its (disabled) neighbours and children.
         MarkDestroying(go);
-        foreach (var each in Flatten(go))
+        var all = RentObjects();
+        var snapshot = RentComponents();
+        try
         {
-            var comps = each.components;
-            for (var i = 0; i < comps.Count; i++)
+            Flatten(go, all);
+            for (var k = 0; k < all.Count; k++)
             {
-                Refresh(comps[i]);
+                var comps = all[k].components;
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    Refresh(comps[i]);
+                }
+
+                context.Routines.StopAllOn(all[k]);
             }
 
-            context.Routines.StopAllOn(each);
-        }
-
-        var all = Flatten(go);
-        foreach (var each in all)
-        {
-            foreach (var c in each.components.ToArray())
+            // OnDisable may have moved objects in or out of the tree, so it is walked again.
+            all.Clear();
+            Flatten(go, all);
+            for (var k = 0; k < all.Count; k++)
             {
-                FinishComponent(c);
+                // A snapshot: OnDestroy may add or remove components of its own object.
+                snapshot.Clear();
+                snapshot.AddRange(all[k].components);
+                for (var i = 0; i < snapshot.Count; i++)
+                {
+                    FinishComponent(snapshot[i]);
+                }
             }
-        }
 
+            DetachDestroyed(go, all);
+        }
+        finally
+        {
+            ReturnObjects(all);
+            ReturnComponents(snapshot);
+        }
+    }
+
+    private static void DetachDestroyed(GameObject go, List<GameObject> all)
+    {
         var t = go.Transform;
         if (t.Parent is null)
         {
@@ -363,10 +392,12 @@ internal sealed class ObjectLifecycle
             t.DetachForDestroy();
         }
 
-        foreach (var each in all)
+        for (var k = 0; k < all.Count; k++)
         {
-            each.activeInHierarchy = false;
-            each.IsDestroyed = true;
+            all[k].activeInHierarchy = false;
+            all[k].IsDestroyed = true;
+            all[k].Context.Names.Remove(all[k].Name);
+            all[k].Context.Tags.Remove(all[k].Tag);
         }
     }
 
@@ -415,20 +446,31 @@ internal sealed class ObjectLifecycle
         }
     }
 
-    private static List<GameObject> Flatten(GameObject go)
+    private static void Flatten(GameObject go, List<GameObject> into)
     {
-        var list = new List<GameObject>();
-        void Walk(GameObject g)
+        into.Add(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            list.Add(g);
-            foreach (var child in g.Transform.ChildList)
-            {
-                Walk(child.GameObject);
-            }
+            Flatten(children[i].GameObject, into);
         }
+    }
 
-        Walk(go);
-        return list;
+    // Destroying is re-entrant (an OnDestroy may destroy another tree at once), so scratch lists are lent out.
+    private List<GameObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
+
+    private void ReturnObjects(List<GameObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     private void AddToCallLists(Component c)

@@ -11,6 +11,7 @@ public sealed class DrawBuilder
     private DrawCommand? _open;
     private Vector2 _min;
     private Vector2 _max;
+    private WorldClip _clip;
 
     internal Func<Vector3, Vector2> Project => _project;
 
@@ -28,21 +29,34 @@ public sealed class DrawBuilder
 
     public Vector2 ToTarget(Vector3 world) => _project(world);
 
-    /// <summary>Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask.</summary>
-    public DrawCommand Begin(Component owner, Texture? texture, DrawLook look, int sortingLayer, int sortingOrder, DrawMask? mask = null)
+    /// <summary>
+    /// Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask; world quads of the draw
+    /// are cut at <paramref name="clip"/>'s lines.
+    /// </summary>
+    public DrawCommand Begin(Component owner, Texture? texture, DrawLook look, int sortingLayer, int sortingOrder, DrawMask? mask = null,
+        WorldClip clip = default)
     {
         DrawCommand c = NewCommand(DrawKind.Triangles, owner, sortingLayer, sortingOrder, mask);
         c.Texture = texture;
         c.Look = look;
         _open = c;
+        _clip = clip;
         _min = new Vector2(float.MaxValue);
         _max = new Vector2(float.MinValue);
         return c;
     }
 
     /// <summary>A quad from world corners (bottom-left, bottom-right, top-right, top-left) over a uv rect (v down).</summary>
-    public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color) =>
+    public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color)
+    {
+        if (_clip.IsActive)
+        {
+            ClippedQuad(bl, br, tr, tl, uv, color);
+            return;
+        }
+
         QuadTarget(_project(bl), _project(br), _project(tr), _project(tl), uv, color);
+    }
 
     /// <summary>A quad over the local corners (x0, y0) and (x1, y1), placed in the world by <paramref name="localToWorld"/>.</summary>
     public void Quad(Matrix4x4 localToWorld, float x0, float y0, float x1, float y1, Rect uv, Color32 color) =>
@@ -69,6 +83,70 @@ public sealed class DrawBuilder
         _pass.AddIndex(first + 3);
         c.IndexCount += 6;
     }
+
+    // The quad as a polygon cut at each active line (texture coordinates follow the cut), then drawn as a fan.
+    // A quad lying wholly past a line adds nothing, and a draw left without triangles is dropped at its end.
+    private void ClippedQuad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Rect uv, Color32 color)
+    {
+        Span<ClipVertex> a = stackalloc ClipVertex[8];
+        Span<ClipVertex> b = stackalloc ClipVertex[8];
+        a[0] = new ClipVertex(bl, new Vector2(uv.X, uv.Y + uv.Height));
+        a[1] = new ClipVertex(br, new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
+        a[2] = new ClipVertex(tr, new Vector2(uv.X + uv.Width, uv.Y));
+        a[3] = new ClipVertex(tl, new Vector2(uv.X, uv.Y));
+        int n = 4;
+        if (_clip.Below is { } below)
+        {
+            n = CutAt(a[..n], b, below, keepAbove: true);
+            b[..n].CopyTo(a);
+        }
+
+        if (_clip.Above is { } above)
+        {
+            n = CutAt(a[..n], b, above, keepAbove: false);
+            b[..n].CopyTo(a);
+        }
+
+        if (n < 3) return;
+        DrawCommand c = _open ?? throw new InvalidOperationException("Begin a draw first.");
+        int first = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int index = Vertex(_project(a[i].World), a[i].Uv, color);
+            if (first < 0) first = index;
+        }
+
+        for (int i = 1; i + 1 < n; i++)
+        {
+            _pass.AddIndex(first);
+            _pass.AddIndex(first + i);
+            _pass.AddIndex(first + i + 1);
+            c.IndexCount += 3;
+        }
+    }
+
+    // One Sutherland-Hodgman step against the line y = lineY of a convex polygon.
+    private static int CutAt(ReadOnlySpan<ClipVertex> input, Span<ClipVertex> output, float lineY, bool keepAbove)
+    {
+        int count = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            ClipVertex current = input[i];
+            ClipVertex next = input[(i + 1) % input.Length];
+            bool currentIn = keepAbove ? current.World.Y >= lineY : current.World.Y <= lineY;
+            bool nextIn = keepAbove ? next.World.Y >= lineY : next.World.Y <= lineY;
+            if (currentIn) output[count++] = current;
+            if (currentIn != nextIn)
+            {
+                float t = (lineY - current.World.Y) / (next.World.Y - current.World.Y);
+                output[count++] = new ClipVertex(Vector3.Lerp(current.World, next.World, t), Vector2.Lerp(current.Uv, next.Uv, t));
+            }
+        }
+
+        return count;
+    }
+
+    private readonly record struct ClipVertex(Vector3 World, Vector2 Uv);
 
     /// <summary>Adds a vertex in target pixels and answers its index in the pass.</summary>
     public int Vertex(Vector2 target, Vector2 uv, Color32 color)
@@ -125,6 +203,7 @@ public sealed class DrawBuilder
     {
         End();
         DrawCommand c = _pass.NewCommand();
+        _clip = default;
         c.Kind = kind;
         c.Owner = owner;
         c.Source = owner.GameObject.Name;

@@ -38,7 +38,10 @@ public sealed class Graphics : IFrameSystem
     /// <summary>The frame last built (also handed to the backend).</summary>
     public FrameDrawing LastFrame => _frame;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera", else the first enabled camera that draws to the screen. A camera that
+    /// fills a texture is never picked untagged: screen points mapped through it would land somewhere else entirely.
+    /// </summary>
     public Camera? MainCamera
     {
         get
@@ -48,7 +51,12 @@ public sealed class Graphics : IFrameSystem
                 if (c.CompareTag(Camera.MainCameraTag)) return c;
             }
 
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            foreach (Camera c in _cameras)
+            {
+                if (c.TargetTexture is null) return c;
+            }
+
+            return null;
         }
     }
 

@@ -3,7 +3,11 @@ namespace Engine;
 /// <summary>
 /// Named look parameters of a renderer. The renderer understands a fixed set: "_Color" and "_TintColor" multiply,
 /// "_Alpha" scales opacity, "_HighlightAmount" mixes towards white, "_FlashAmount" mixes towards "_FlashColor",
-/// "_MainTex" replaces the sprite's texture. Other names are stored for game code and tweens to read back.
+/// "_MainTex" replaces the sprite's texture, "_CutOut" (above 0.5) makes the texture a stencil that clears the draw
+/// where it is opaque, and "_EntryPortalWorldCoordinates" / "_ExitPortalWorldCoordinates" (a world point, w = 1 turns
+/// it on) cut a sprite at a horizontal line: nothing below the entry line and nothing above the exit line is drawn,
+/// so an object passing through a gap in the world shows only on the near side of it. Other names are stored for game
+/// code and tweens to read back.
 /// </summary>
 public sealed class Material
 {
@@ -14,6 +18,9 @@ public sealed class Material
     public const string FlashAmountProperty = "_FlashAmount";
     public const string FlashColorProperty = "_FlashColor";
     public const string MainTextureProperty = "_MainTex";
+    public const string CutOutProperty = "_CutOut";
+    public const string EntryClipProperty = "_EntryPortalWorldCoordinates";
+    public const string ExitClipProperty = "_ExitPortalWorldCoordinates";
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
@@ -99,7 +106,15 @@ public sealed class Material
             mix = flash;
         }
 
-        return new DrawLook(multiply, mixColor.WithAlpha(1f), mix);
+        return new DrawLook(multiply, mixColor.WithAlpha(1f), mix, GetFloat(CutOutProperty) > 0.5f);
+    }
+
+    /// <summary>The horizontal lines a sprite drawn with this material is cut at; none when neither is on.</summary>
+    internal WorldClip ResolveClip()
+    {
+        float? below = _vectors.TryGetValue(EntryClipProperty, out Vector4 entry) && entry.W > 0.5f ? entry.Y : null;
+        float? above = _vectors.TryGetValue(ExitClipProperty, out Vector4 exit) && exit.W > 0.5f ? exit.Y : null;
+        return new WorldClip(below, above);
     }
 
     public override string ToString() => Name;

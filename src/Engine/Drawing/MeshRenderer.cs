@@ -15,6 +15,8 @@ public sealed class MeshRenderer : Renderer
         int layer = SortingLayerId;
         if (!g.TryResolveMask(this, layer, SortingOrder, out DrawMask? mask)) return;
         DrawLook look = ResolveLook(Color);
+        // A stencil with no texture has had nothing stamped into it: the cover shows whole.
+        if (look.CutOut && MaterialTexture is null) look = look with { CutOut = false };
         Matrix4x4 m = Transform.LocalToWorldMatrix;
         Vector3[] vertices = mesh.Vertices;
         Vector2[]? uvs = mesh.Uv;

@@ -21,6 +21,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public IReadOnlyList<DrawCommand> DrawnBy(string objectName) =>
         LastFrame is null ? [] : [.. LastFrame.AllCommands.Where(c => c.Source == objectName)];
 
+    /// <summary>The last frame's pass into <paramref name="target"/>, or none when nothing drew into it.</summary>
+    public RenderPass? PassInto(RenderTexture target) => LastFrame?.Passes.FirstOrDefault(p => ReferenceEquals(p.Target, target));
+
     /// <summary>Names of the objects drawn last frame, in draw order (an object drawing twice appears twice).</summary>
     public IReadOnlyList<string> DrawOrder => LastFrame is null ? [] : [.. LastFrame.AllCommands.Select(c => c.Source)];
 }

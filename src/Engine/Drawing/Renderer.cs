@@ -76,6 +76,8 @@ public abstract class Renderer : Component
 
     internal Texture? MaterialTexture => SharedMaterial?.MainTexture;
 
+    internal WorldClip ResolveClip() => SharedMaterial?.ResolveClip() ?? default;
+
     /// <summary>Adds this renderer's draws for one camera.</summary>
     internal abstract void Draw(DrawBuilder builder);
 

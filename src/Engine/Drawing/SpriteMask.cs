@@ -9,6 +9,9 @@ public sealed class SpriteMask : Component
 {
     public Sprite? Sprite { get; set; }
 
+    private DrawMask? _projected;
+    private (Vector2, Vector2, Vector2, Sprite, bool, float) _projectedKey;
+
     public float AlphaCutoff { get; set; } = 0.2f;
 
     public bool IsCustomRangeActive { get; set; }
@@ -42,13 +45,17 @@ public sealed class SpriteMask : Component
         Vector2 bl = worldToTarget(Vector3.Transform(new Vector3(min, 0), m));
         Vector2 br = worldToTarget(Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0), m));
         Vector2 tl = worldToTarget(Vector3.Transform(new Vector3(min.X, min.Y + size.Y, 0), m));
+        // Every masked draw of a frame asks again: answering the same instance spares the allocation and lets the
+        // backend keep its mask state between draws.
+        if (_projected is { } last && _projectedKey == (bl, br, tl, s, inverted, AlphaCutoff)) return last;
         Rect uv = s.Uv;
         // uv -> pixel: P = tl + (u - u0)/du * (tr - tl) + (v - v0)/dv * (bl - tl), with tr - tl = br - bl.
         Vector2 ex = (br - bl) / uv.Width;
         Vector2 ey = (bl - tl) / uv.Height;
         var uvToPixel = new Matrix3x2(ex.X, ex.Y, ey.X, ey.Y, tl.X - ex.X * uv.X - ey.X * uv.Y, tl.Y - ex.Y * uv.X - ey.Y * uv.Y);
         if (!Matrix3x2.Invert(uvToPixel, out Matrix3x2 pixelToUv)) return null;
-        return new DrawMask(s.Texture, uv, pixelToUv, AlphaCutoff, GameObject.Name, inverted);
+        _projectedKey = (bl, br, tl, s, inverted, AlphaCutoff);
+        return _projected = new DrawMask(s.Texture, uv, pixelToUv, AlphaCutoff, GameObject.Name, inverted);
     }
 
     protected override void OnEnable() => Graphics.For(Context).AddMask(this);

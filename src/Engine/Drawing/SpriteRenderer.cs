@@ -31,7 +31,7 @@ public sealed class SpriteRenderer : Renderer
         Color32 vertexColor = look.Multiply;
         Texture texture = MaterialTexture ?? sprite.Texture;
         Matrix4x4 m = Transform.LocalToWorldMatrix;
-        builder.Begin(this, texture, look, layer, SortingOrder, mask);
+        builder.Begin(this, texture, look, layer, SortingOrder, mask, ResolveClip());
         if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
         {
             Vector2 size = Size;

@@ -231,6 +231,76 @@ public sealed class SceneManager
         return result;
     }
 
+    /// <summary>The components of type T of every object, parents before children, as <see cref="AllObjects"/> orders them.</summary>
+    internal void CollectComponents<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                CollectComponents(root, into, includeInactive);
+            }
+        }
+
+        foreach (var root in Kept.roots)
+        {
+            CollectComponents(root, into, includeInactive);
+        }
+    }
+
+    private static void CollectComponents<T>(GameObject go, List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+        {
+            return;
+        }
+
+        go.CollectComponents(into);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectComponents(children[i].GameObject, into, includeInactive);
+        }
+    }
+
+    /// <summary>The active objects that match, parents before children, as <see cref="AllObjects"/> orders them.</summary>
+    internal void CollectObjects<TState>(List<GameObject> into, TState state, Func<GameObject, TState, bool> match)
+    {
+        foreach (var scene in loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                CollectObjects(root, into, state, match);
+            }
+        }
+
+        foreach (var root in Kept.roots)
+        {
+            CollectObjects(root, into, state, match);
+        }
+    }
+
+    private static void CollectObjects<TState>(GameObject go, List<GameObject> into, TState state, Func<GameObject, TState, bool> match)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+
+        if (match(go, state))
+        {
+            into.Add(go);
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectObjects(children[i].GameObject, into, state, match);
+        }
+    }
+
     /// <summary>The first object, parents before children, that matches; walks without building a list.</summary>
     internal GameObject? FirstObject<TState>(TState state, Func<GameObject, TState, bool> match, bool includeInactive)
     {

@@ -9,6 +9,7 @@ public sealed class Canvas : Component, ICanvasDrawer
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private Camera? _worldCamera;
     private float _planeDistance = 100f;
+    private List<(Graphic Graphic, float Alpha, bool Hittable)>? _drawElements = [];
 
     // Placement follows every change at once, so elements' world positions are right before the first frame
     // (game code flies pieces to where a HUD element is).
@@ -116,18 +117,31 @@ public sealed class Canvas : Component, ICanvasDrawer
     void ICanvasDrawer.Draw(DrawBuilder builder)
     {
         UpdatePlacement();
-        foreach ((Graphic g, float alpha, _) in Elements())
+        // The list is kept between frames; a draw that somehow reaches this canvas again gets one of its own.
+        List<(Graphic Graphic, float Alpha, bool Hittable)> elements = _drawElements ?? [];
+        _drawElements = null;
+        try
         {
-            try
+            CollectElements(elements);
+            for (int i = 0; i < elements.Count; i++)
             {
-                g.Draw(builder, this, alpha);
-            }
-            catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException)
-            {
-                Log.Error($"UI element \"{g.GameObject.Name}\" failed to draw: {ex.Message}");
-            }
+                (Graphic g, float alpha, _) = elements[i];
+                try
+                {
+                    g.Draw(builder, this, alpha);
+                }
+                catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException)
+                {
+                    Log.Error($"UI element \"{g.GameObject.Name}\" failed to draw: {ex.Message}");
+                }
 
-            builder.End();
+                builder.End();
+            }
+        }
+        finally
+        {
+            elements.Clear();
+            _drawElements = elements;
         }
     }
 
@@ -135,12 +149,9 @@ public sealed class Canvas : Component, ICanvasDrawer
     /// This canvas's visible elements in draw order, with their canvas-group alpha and whether the pointer may hit
     /// them. Subtrees under a nested canvas that sorts itself are left to that canvas.
     /// </summary>
-    internal List<(Graphic Graphic, float Alpha, bool Hittable)> Elements()
-    {
-        var list = new List<(Graphic, float, bool)>();
-        Walk(Transform, 1f, true, list, isRoot: true);
-        return list;
-    }
+    /// <remarks>Appended to a list the caller keeps, so a frame walks its canvases without allocating.</remarks>
+    internal void CollectElements(List<(Graphic Graphic, float Alpha, bool Hittable)> into) =>
+        Walk(Transform, 1f, true, into, isRoot: true);
 
     private void Walk(Transform t, float alpha, bool hittable, List<(Graphic, float, bool)> list, bool isRoot)
     {
@@ -153,9 +164,10 @@ public sealed class Canvas : Component, ICanvasDrawer
             hittable &= group.BlocksRaycasts && group.Interactable;
         }
 
-        foreach (Graphic g in go.GetComponents<Graphic>())
+        List<Component> components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (g.Enabled) list.Add((g, alpha, hittable));
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } g) list.Add((g, alpha, hittable));
         }
 
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, hittable, list, isRoot: false);

@@ -8,15 +8,34 @@ public abstract class LayoutGroup : Component
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
+    private readonly List<RectTransform> _activeChildren = [];
+
+    /// <summary>The active children's rect transforms, in a list this group refills on every layout pass.</summary>
     protected List<RectTransform> ActiveChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (Transform child in Transform.Children)
+        List<RectTransform> list = _activeChildren;
+        list.Clear();
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf) list.Add(RectTransform.Of(child.GameObject));
+            if (children[i].GameObject.ActiveSelf) list.Add(RectTransform.Of(children[i].GameObject));
         }
 
         return list;
+    }
+
+    /// <summary>The sum of the children's sizes along one axis (0 is X) and the largest across it.</summary>
+    protected static (float Sum, float Max) Extent(List<RectTransform> children, int axis)
+    {
+        float sum = 0f, max = float.MinValue;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Vector2 size = children[i].Size;
+            sum += axis == 0 ? size.X : size.Y;
+            max = MathF.Max(max, axis == 0 ? size.Y : size.X);
+        }
+
+        return (sum, max);
     }
 
     /// <summary>Puts the child's box with its top-left corner at a point of this group's local space.</summary>

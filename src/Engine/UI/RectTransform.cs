@@ -15,13 +15,23 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => KeepingPosition(() => _anchorMin = value);
+        set
+        {
+            Vector2 anchored = KeptPosition();
+            _anchorMin = value;
+            RestorePosition(anchored);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => KeepingPosition(() => _anchorMax = value);
+        set
+        {
+            Vector2 anchored = KeptPosition();
+            _anchorMax = value;
+            RestorePosition(anchored);
+        }
     }
 
     public Vector2 Pivot
@@ -132,10 +142,11 @@ public sealed class RectTransform : Component
         return parent.Min + parent.Size * anchor;
     }
 
-    private void KeepingPosition(Action change)
+    // Layout sets anchors every frame, so the position is kept around the change without a closure.
+    private Vector2 KeptPosition() => owner is null ? Vector2.Zero : AnchoredPosition;
+
+    private void RestorePosition(Vector2 anchored)
     {
-        Vector2 anchored = owner is null ? Vector2.Zero : AnchoredPosition;
-        change();
         if (owner is not null) AnchoredPosition = anchored;
     }
 

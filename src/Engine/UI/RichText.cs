@@ -80,8 +80,9 @@ public static class RichText
     }
 
     /// <summary>The text without its tags.</summary>
-    public static string Strip(string text) =>
-        string.Concat(Parse(text, Color.White, 1f).Select(r => r.LineBreakAfter ? r.Text + "\n" : r.Text));
+    public static string Strip(string text) => text.Contains('<')
+        ? string.Concat(Parse(text, Color.White, 1f).Select(r => r.LineBreakAfter ? r.Text + "\n" : r.Text))
+        : text;   // Labels are drawn every frame and most carry no tag: nothing to strip, nothing to copy.
 
     private static bool TryColor(string value, out Color color)
     {

@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>A list of listeners called in the order they were added; a failing listener is logged and the rest run.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = [];
+    private readonly WalkList<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
@@ -17,7 +17,7 @@ public sealed class UiEvent
     public UiEvent Copy()
     {
         var copy = new UiEvent();
-        copy._listeners.AddRange(_listeners);
+        _listeners.CopyInto(copy._listeners);
         return copy;
     }
 
@@ -38,16 +38,26 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        foreach (Action l in _listeners.ToArray())
+        // A listener added while the event runs first hears the next one; one removed is not called.
+        int n = _listeners.BeginWalk();
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                l();
+                if (_listeners[i] is not { } l) continue;
+                try
+                {
+                    l();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+        }
+        finally
+        {
+            _listeners.EndWalk();
         }
     }
 }
@@ -55,7 +65,7 @@ public sealed class UiEvent
 /// <summary>A list of listeners with one argument.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = [];
+    private readonly WalkList<Action<T>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
@@ -68,7 +78,7 @@ public sealed class UiEvent<T>
     public UiEvent<T> Copy()
     {
         var copy = new UiEvent<T>();
-        copy._listeners.AddRange(_listeners);
+        _listeners.CopyInto(copy._listeners);
         return copy;
     }
 
@@ -86,16 +96,26 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (Action<T> l in _listeners.ToArray())
+        // A listener added while the event runs first hears the next one; one removed is not called.
+        int n = _listeners.BeginWalk();
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                l(value);
+                if (_listeners[i] is not { } l) continue;
+                try
+                {
+                    l(value);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+        }
+        finally
+        {
+            _listeners.EndWalk();
         }
     }
 }

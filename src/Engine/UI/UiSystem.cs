@@ -7,7 +7,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
-    private readonly List<Canvas> _canvases = [];
+    // Walked in place: laying out or answering the pointer may enable or disable canvases.
+    private readonly WalkList<Canvas> _canvases = new();
+    private readonly List<CanvasOrder> _ordered = [];
+    private readonly List<(Graphic Graphic, float Alpha, bool Hittable)> _elements = [];
+    private readonly List<RaycastResult> _hits = [];
+    private readonly List<LayoutGroup> _groups = [];
+    private List<RaycastResult>? _spareResults = [];
     private readonly EngineContext _context;
     private readonly PointerEventData _data = new();
     private bool _pressing;
@@ -32,7 +38,7 @@ public sealed class UiSystem : IFrameSystem
 
     internal void AddCanvas(Canvas c)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        _canvases.AddUnique(c);
     }
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
@@ -41,17 +47,7 @@ public sealed class UiSystem : IFrameSystem
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var results = new List<RaycastResult>();
-        foreach (Canvas canvas in OrderedCanvases())
-        {
-            canvas.UpdatePlacement();
-            List<(Graphic Graphic, float Alpha, bool Hittable)> elements = canvas.Elements();
-            for (int i = elements.Count - 1; i >= 0; i--)
-            {
-                (Graphic g, _, bool hittable) = elements[i];
-                if (hittable && g.RaycastTarget && g.Contains(canvas, screenPoint)) results.Add(new RaycastResult(g, canvas, results.Count));
-            }
-        }
-
+        RaycastInto(screenPoint, results);
         return results;
     }
 
@@ -59,16 +55,75 @@ public sealed class UiSystem : IFrameSystem
     public bool IsPointerOverUi()
     {
         InputDevices? input = _context.GetSystem<InputDevices>();
-        return input is not null && RaycastAll(input.PointerPosition).Count > 0;
+        if (input is null) return false;
+        // A handler may ask while the frame's own hits are in use, so this takes a list of its own.
+        List<RaycastResult> results = _spareResults ?? [];
+        _spareResults = null;
+        try
+        {
+            RaycastInto(input.PointerPosition, results);
+            return results.Count > 0;
+        }
+        finally
+        {
+            results.Clear();
+            _spareResults = results;
+        }
     }
 
-    // Top-most first: screen overlays above camera canvases, then by sorting layer and order.
-    private IEnumerable<Canvas> OrderedCanvases() => _canvases
-        .Where(c => c.IsActiveAndEnabled && (c.IsRoot || c.OverrideSorting))
-        .OrderByDescending(c => c.IsScreenOverlay)
-        .ThenByDescending(c => c.SortingLayerId)
-        .ThenByDescending(c => c.SortingOrder)
-        .ThenByDescending(c => _canvases.IndexOf(c));
+    private void RaycastInto(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        OrderCanvases(_ordered);
+        List<(Graphic Graphic, float Alpha, bool Hittable)> elements = _elements;
+        for (int k = 0; k < _ordered.Count; k++)
+        {
+            Canvas canvas = _ordered[k].Canvas;
+            canvas.UpdatePlacement();
+            elements.Clear();
+            canvas.CollectElements(elements);
+            for (int i = elements.Count - 1; i >= 0; i--)
+            {
+                (Graphic g, _, bool hittable) = elements[i];
+                if (hittable && g.RaycastTarget && g.Contains(canvas, screenPoint)) results.Add(new RaycastResult(g, canvas, results.Count));
+            }
+        }
+
+        elements.Clear();
+        _ordered.Clear();
+    }
+
+    // Top-most first: screen overlays above camera canvases, then by sorting layer and order, then the later added.
+    private void OrderCanvases(List<CanvasOrder> into)
+    {
+        into.Clear();
+        int n = _canvases.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (_canvases[i] is { IsActiveAndEnabled: true } c && (c.IsRoot || c.OverrideSorting))
+                    into.Add(new CanvasOrder(c, c.IsScreenOverlay, c.SortingLayerId, c.SortingOrder, i));
+            }
+        }
+        finally
+        {
+            _canvases.EndWalk();
+        }
+
+        into.Sort(static (a, b) => CanvasOrder.TopMostFirst(a, b));
+    }
+
+    private readonly record struct CanvasOrder(Canvas Canvas, bool Overlay, int Layer, int Order, int Added)
+    {
+        public static int TopMostFirst(CanvasOrder a, CanvasOrder b)
+        {
+            if (a.Overlay != b.Overlay) return a.Overlay ? -1 : 1;
+            if (a.Layer != b.Layer) return b.Layer.CompareTo(a.Layer);
+            if (a.Order != b.Order) return b.Order.CompareTo(a.Order);
+            return b.Added.CompareTo(a.Added);
+        }
+    }
 
     public void OnPhase(FramePhase phase)
     {
@@ -85,11 +140,22 @@ public sealed class UiSystem : IFrameSystem
 
     private void Layout()
     {
-        foreach (Canvas c in _canvases.ToArray())
+        int n = _canvases.BeginWalk();
+        try
         {
-            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-            c.UpdatePlacement();
-            foreach (LayoutGroup g in c.GetComponentsInChildren<LayoutGroup>()) g.Apply();
+            for (int i = 0; i < n; i++)
+            {
+                if (_canvases[i] is not { IsActiveAndEnabled: true, IsRoot: true } c) continue;
+                c.UpdatePlacement();
+                _groups.Clear();
+                c.GameObject.CollectComponentsInChildren(_groups, includeInactive: false);
+                for (int g = 0; g < _groups.Count; g++) _groups[g].Apply();
+            }
+        }
+        finally
+        {
+            _groups.Clear();
+            _canvases.EndWalk();
         }
     }
 
@@ -100,22 +166,28 @@ public sealed class UiSystem : IFrameSystem
         Vector2 pos = input.PointerPosition;
         _data.Delta = pos - _data.Position;
         _data.Position = pos;
-        List<RaycastResult>? hits = null;
-        List<RaycastResult> Hits() => hits ??= RaycastAll(pos);
-        Hovered = Hits().Count > 0 ? Hits()[0].GameObject : null;
+        RaycastInto(pos, _hits);
+        Hovered = _hits.Count > 0 ? _hits[0].GameObject : null;
 
-        if (input.PointerWentDown) PointerDown(Hits());
+        if (input.PointerWentDown) PointerDown(_hits.Count > 0 ? _hits[0].GameObject : null);
         if (_pressing && (input.PointerHeld || input.PointerWentUp)) PointerMove();
-        if (_pressing && (input.PointerWentUp || !input.PointerHeld)) PointerUp(RaycastAll(pos));
+        if (_pressing && (input.PointerWentUp || !input.PointerHeld))
+        {
+            // Again after the press handlers ran: they may have changed what lies under the pointer.
+            RaycastInto(pos, _hits);
+            PointerUp(_hits.Count > 0 ? _hits[0].GameObject : null);
+        }
+
+        _hits.Clear();
     }
 
-    private void PointerDown(List<RaycastResult> hits)
+    private void PointerDown(GameObject? top)
     {
         _pressing = true;
         _data.ResetUsed();
         _data.PressPosition = _data.Position;
         _data.IsDragging = false;
-        _data.PressedObject = hits.Count > 0 ? hits[0].GameObject : null;
+        _data.PressedObject = top;
         GameObject? target = _data.PressedObject;
         GameObject? down = Find<IPointerDownHandler>(target);
         _clickHandler = Find<IPointerClickHandler>(target);
@@ -138,12 +210,12 @@ public sealed class UiSystem : IFrameSystem
         if (_data.IsDragging && _data.Delta != Vector2.Zero && _data.PointerDrag is { } d) Send<IDragHandler>(d, h => h.OnDrag(_data));
     }
 
-    private void PointerUp(List<RaycastResult> hits)
+    private void PointerUp(GameObject? top)
     {
         _pressing = false;
         if (_data.PointerPress is { } press) Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
         if (_data.IsDragging && _data.PointerDrag is { } drag) Send<IEndDragHandler>(drag, h => h.OnEndDrag(_data));
-        GameObject? underRelease = Find<IPointerClickHandler>(hits.Count > 0 ? hits[0].GameObject : null);
+        GameObject? underRelease = Find<IPointerClickHandler>(top);
         if (_clickHandler is not null && ReferenceEquals(underRelease, _clickHandler))
             Send<IPointerClickHandler>(_clickHandler, h => h.OnPointerClick(_data));
         _clickHandler = null;

@@ -9,12 +9,13 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     {
         List<RectTransform> children = ActiveChildren();
         if (children.Count == 0) return;
-        float height = children.Sum(c => c.Size.Y) + Spacing * (children.Count - 1);
-        float width = children.Max(c => c.Size.X);
+        (float sumY, float width) = Extent(children, 1);
+        float height = sumY + Spacing * (children.Count - 1);
         Vector2 start = AlignedTopLeft(new Vector2(width, height));
         float y = start.Y;
-        foreach (RectTransform c in children)
+        for (int i = 0; i < children.Count; i++)
         {
+            RectTransform c = children[i];
             Vector2 s = c.Size;
             float xOffset = ((int)ChildAlignment % 3) switch { 0 => 0f, 1 => (width - s.X) / 2f, _ => width - s.X };
             PlaceTopLeft(c, new Vector2(start.X + xOffset, y), s);

@@ -25,6 +25,123 @@ public sealed class FindTests
     }
 
     [Fact]
+    public void FindByNameFollowsRenamesCopiesAndDestroys()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("Twin");
+        var second = new GameObject("Twin");
+        Assert.Null(GameObject.Find("Nobody"));
+        Assert.Null(GameObject.Find("Nobody/Child"));
+
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, GameObject.Find("Twin"));   // one of two gone: the other is still found
+
+        second.Name = "Renamed";
+        Assert.Null(GameObject.Find("Twin"));
+        Assert.Same(second, GameObject.Find("Renamed"));
+
+        var copy = EngineObject.Instantiate(second);
+        copy.Name = "Copy";
+        EngineObject.DestroyImmediate(second);
+        Assert.Null(GameObject.Find("Renamed"));
+        Assert.Same(copy, GameObject.Find("Copy"));
+
+        // A destroyed object renamed afterwards neither hides nor lends a name.
+        copy.Transform.SetParent(new GameObject("Holder").Transform);
+        Assert.Same(copy, GameObject.Find("Holder/Copy"));
+        EngineObject.DestroyImmediate(GameObject.Find("Holder")!);
+        copy.Name = "Later";
+        Assert.Null(GameObject.Find("Later"));
+        Assert.Null(GameObject.Find("Copy"));
+        var later = new GameObject("Later");
+        Assert.Same(later, GameObject.Find("Later"));
+    }
+
+    [Fact]
+    public void FindByTagFollowsRetaggingCopiesAndDestroys()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Null(GameObject.FindWithTag("Hint"));
+
+        var parent = new GameObject("parent") { Tag = "Hint" };
+        var child = new GameObject("child") { Tag = "Hint" };
+        child.Transform.SetParent(parent.Transform);
+        var copy = EngineObject.Instantiate(parent);
+        Assert.Equal([parent, child, copy, copy.Transform.GetChild(0).GameObject], GameObject.FindGameObjectsWithTag("Hint"));
+
+        EngineObject.DestroyImmediate(copy);
+        child.Tag = "Other";
+        Assert.Equal([parent], GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Same(child, GameObject.FindWithTag("Other"));
+
+        parent.Tag = "";   // back to the default
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Hint"));
+        Assert.Contains(parent, GameObject.FindGameObjectsWithTag(GameObject.DefaultTag));
+    }
+
+    [Fact]
+    public void FindByNameSeesObjectsOfEveryLoadedSceneAndTheKeptOnes()
+    {
+        using var host = new HeadlessHost();
+        host.Context.Scenes.Register("level", _ => new GameObject("InLevel"));
+        var kept = new GameObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        host.Context.Scenes.Load("level");
+        host.Step();
+
+        Assert.NotNull(GameObject.Find("InLevel"));
+        Assert.Same(kept, GameObject.Find("Kept"));
+
+        host.Context.Scenes.Load("level");   // a fresh copy of the scene replaces the old one
+        host.Step();
+        Assert.NotNull(GameObject.Find("InLevel"));
+        Assert.Same(kept, GameObject.Find("Kept"));
+    }
+
+    [Fact]
+    public void FindObjectsOfTypeListsParentsBeforeChildrenAndAnswersAnEmptyArrayForNone()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(EngineObject.FindObjectsOfType<Probe>());
+
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Probe>();
+        root.AddComponent<Probe>();
+        new GameObject("other").AddComponent<Probe>();
+
+        Assert.Equal(["root", "child", "other"], EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void FindByTypeSeesAClassFromItsFirstInstanceOnAndFindsItThroughBasesAndInterfaces()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(EngineObject.FindObjectOfType<Marked>());
+        Assert.Empty(EngineObject.FindObjectsOfType<IMarker>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Marked>());
+
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        holder.AddComponent<Marked>();
+        Assert.Null(EngineObject.FindObjectOfType<Marked>());
+        Assert.Single(EngineObject.FindObjectsOfType<IMarker>(includeInactive: true));
+
+        var copy = EngineObject.Instantiate(holder);
+        copy.SetActive(true);
+        Assert.Same(copy.GetComponent<Marked>(), EngineObject.FindObjectOfType<MarkerBase>());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Component>(includeInactive: true).OfType<IMarker>().Count());
+    }
+
+    private interface IMarker;
+
+    private abstract class MarkerBase : Component, IMarker;
+
+    private sealed class Marked : MarkerBase;
+
+    [Fact]
     public void FindObjectsOfTypeHonoursIncludeInactive()
     {
         using var host = new HeadlessHost();

@@ -186,6 +186,48 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AnOnDestroyThatDestroysOtherTreesAtOnceFinishesThemAllAndTheEngineStaysSound()
+    {
+        using var host = new HeadlessHost();
+        var journal = Journal.Start();
+        GameObject Tree(string name, GameObject? next)
+        {
+            var root = new GameObject(name);
+            root.AddComponent<DestroysOnDestroy>().Next = next;
+            var leaf = new GameObject(name + " leaf");
+            leaf.AddComponent<Probe>();
+            leaf.Transform.SetParent(root.Transform);
+            return root;
+        }
+
+        var third = Tree("c", null);
+        var second = Tree("b", third);
+        var first = Tree("a", second);
+        host.Step();
+        journal.Clear();
+
+        EngineObject.DestroyImmediate(first);
+
+        Assert.Equal(
+            ["OnDisable a", "OnDisable a leaf", "OnDestroy a",
+             "OnDisable b", "OnDisable b leaf", "OnDestroy b",
+             "OnDisable c", "OnDisable c leaf", "OnDestroy c", "OnDestroy c leaf",
+             "OnDestroy b leaf", "OnDestroy a leaf"],
+            journal.Lines);
+        Assert.All([first, second, third], go => Assert.True(go.IsDestroyed));
+        Assert.Equal(0, host.Context.Scenes.ActiveScene.RootCount);
+
+        // Later destroys still see their whole trees.
+        journal.Clear();
+        var again = Tree("d", null);
+        EngineObject.Destroy(again);
+        host.Step();
+        Journal.Stop();
+        Assert.Contains("OnDestroy d leaf", journal.Lines);
+        Assert.True(again.IsDestroyed);
+    }
+
+    [Fact]
     public void DelayedDestroyUsesScaledTime()
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FixedDelta = 0.1f });
@@ -333,6 +375,17 @@ public sealed class LifecycleTests
                 done = true;
                 new GameObject("child").AddComponent<Probe>();
             }
+        }
+    }
+
+    private sealed class DestroysOnDestroy : Probe
+    {
+        public GameObject? Next { get; set; }
+
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            if (Next is not null) DestroyImmediate(Next);
         }
     }
 }

@@ -213,6 +213,68 @@ public sealed class UiTests : IDisposable
         Assert.False(d.IsExpanded);
     }
 
+    [Theory]
+    [InlineData(false, TextAnchor.UpperLeft, -125f, 40f, -50f, 30f)]
+    [InlineData(false, TextAnchor.MiddleCenter, -45f, 0f, 30f, 0f)]
+    [InlineData(true, TextAnchor.UpperLeft, -125f, 40f, -110f, 0f)]
+    [InlineData(true, TextAnchor.MiddleCenter, 0f, 25f, 0f, -15f)]
+    public void Rows_and_columns_line_up_their_active_children(bool vertical, TextAnchor alignment, float x0, float y0, float x1, float y1)
+    {
+        LayoutGroup group = vertical
+            ? Widget<VerticalLayoutGroup>("column", new Vector2(360, 640), new Vector2(300, 100))
+            : Widget<HorizontalLayoutGroup>("row", new Vector2(360, 640), new Vector2(300, 100));
+        if (group is VerticalLayoutGroup v) v.Spacing = 10f;
+        if (group is HorizontalLayoutGroup h) h.Spacing = 10f;
+        group.ChildAlignment = alignment;
+        Image small = Widget<Image>("small", Vector2.Zero, new Vector2(50, 20), group.Transform);
+        Image hidden = Widget<Image>("hidden", Vector2.Zero, new Vector2(500, 500), group.Transform);
+        hidden.GameObject.SetActive(false);
+        Image large = Widget<Image>("large", Vector2.Zero, new Vector2(80, 40), group.Transform);
+
+        _host.Step();
+
+        Assert.Equal(new Vector3(x0, y0, 0), small.Transform.LocalPosition);
+        Assert.Equal(new Vector3(x1, y1, 0), large.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_canvas_switched_on_by_a_click_is_laid_out_and_hit_from_the_next_frame_and_the_one_switched_off_is_not()
+    {
+        int popupClicks = 0;
+        var popupRoot = new GameObject("popup canvas");
+        popupRoot.SetActive(false);
+        popupRoot.AddComponent<Canvas>();
+        var row = new GameObject("row");
+        row.Transform.SetParent(popupRoot.Transform, false);
+        RectTransform.Of(row).SizeDelta = new Vector2(300, 100);
+        row.AddComponent<HorizontalLayoutGroup>();
+        var ok = new GameObject("ok");
+        ok.Transform.SetParent(row.Transform, false);
+        RectTransform.Of(ok).SizeDelta = new Vector2(100, 100);
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>().OnClick.AddListener(() => popupClicks++);
+
+        int openClicks = 0;
+        Button open = Widget<Button>("open", new Vector2(360, 640), new Vector2(400, 400));
+        open.OnClick.AddListener(() =>
+        {
+            openClicks++;
+            _canvas.GameObject.SetActive(false);
+            popupRoot.SetActive(true);
+        });
+        _host.Step();
+
+        Tap(new Vector2(360, 640));
+        Assert.Equal(1, openClicks);
+        // The row's first child sits at its top-left corner: canvas centre plus (-150 + 50, 50 - 50).
+        Assert.Equal(new Vector3(-100, 0, 0), ok.Transform.LocalPosition);
+
+        Tap(new Vector2(260, 640));
+        Tap(new Vector2(500, 640));   // inside where the switched-off button was, outside the popup's
+        Assert.Equal(1, popupClicks);
+        Assert.Equal(1, openClicks);
+    }
+
     [Fact]
     public void Grid_layout_places_children_row_by_row()
     {

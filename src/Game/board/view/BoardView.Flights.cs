@@ -62,10 +62,7 @@ public sealed partial class BoardView
         List<Vector2i>? bearCells,
         IBearPictureOwner? controller)
     {
-        var bear = new GameObject("FlyingBear");
-        bear.AddComponent<SpriteRenderer>().SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        bear.Transform.SetParent(Transform, false);
-        bear.Transform.LocalPosition = GetBoardLocalPositionFromGrid(position ?? Vector2i.Zero);
+        var bear = FxFactory.SpawnBearWithAnimation(this, type, bearDirection, position ?? Vector2i.Zero);
         var sequence = Flights.MoveBearToObjective(bear, () => controller?.RemoveBear(id), bearDirection == BearDirection.Horizontal, objective);
         if (sequence == null)
         {

@@ -80,7 +80,7 @@ public static class ShippedLevels
             "? ? ? ? ? ? ? ? ?",
             "c2 c2 c2 ? ? ? c2 c2 c2",
             "c2 c2 c2 ? ? ? c2 c2 c2",
-            "? ? ? ? ? ? ? ? ?").Goal(new CookieModifier(), 12).Goal(new HardCandyModifier(), 8),
+            "? ? ? ? ? ? ? ? ?") { Finish = level => level.TutorialName = ZEP.Game.Tutorials.TutorialsFactory.OrbEnabledTutorial }.Goal(new CookieModifier(), 12).Goal(new HardCandyModifier(), 8),
 
         new LevelSketch(8, 26, 5,
             "? ? ? ? ? ? ? ? ?",

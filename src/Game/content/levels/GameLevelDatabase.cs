@@ -14,6 +14,7 @@ public static class GameLevelDatabase
 
     private static Dictionary<GameConfig.Progression, List<LevelDescriptor>>? _levels;
     private static readonly Dictionary<LevelDescriptor, Sprite> Thumbnails = new();
+    private static bool _missingThumbnailLogged;
 
     public static List<LevelDescriptor> GetLevelDescriptorsOfProgression(GameConfig.Progression progression)
     {
@@ -29,8 +30,25 @@ public static class GameLevelDatabase
     public static string GetLevelDataPath(LevelDescriptor descriptor) =>
         "Assets/Resources/" + LevelUtils.GetResourcePathForLevel(descriptor.Progression, descriptor.LevelId);
 
-    /// <summary>No thumbnail is ever stored, so this throws for every descriptor, as the lookup does.</summary>
-    public static Sprite GetLevelDescriptorThumbnail(LevelDescriptor descriptor) => Thumbnails[descriptor];
+    /// <summary>
+    /// The level's preview picture. None is stored in a build, so callers get none; the first miss is logged once,
+    /// not every time a level list is drawn.
+    /// </summary>
+    public static Sprite? GetLevelDescriptorThumbnail(LevelDescriptor descriptor)
+    {
+        if (descriptor is not null && Thumbnails.TryGetValue(descriptor, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (!_missingThumbnailLogged)
+        {
+            _missingThumbnailLogged = true;
+            Log.Warning($"No level thumbnail is stored (first asked for level {descriptor?.LevelId}); levels show none.");
+        }
+
+        return null;
+    }
 
     public static IEnumerator SaveLevelPreview(int levelId)
     {
@@ -61,7 +79,11 @@ public static class GameLevelDatabase
 
     public static LevelData? GetLevelDataFromLevelId(int levelId) => null;
 
-    internal static void ResetForTests() => _levels = null;
+    internal static void ResetForTests()
+    {
+        _levels = null;
+        _missingThumbnailLogged = false;
+    }
 
     private static Dictionary<GameConfig.Progression, List<LevelDescriptor>> Build()
     {

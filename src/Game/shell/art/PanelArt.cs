@@ -36,6 +36,24 @@ public static class PanelArt
     public const string MapLocked = "res/tex/voyramap/level_locked";
     public const string PraiseFolder = "res/tex/praise/";
     public const string LevelBackground = "res/tex/ui/level_background";
+    public const string TutorialPicturesFolder = "res/tex/tutorials/";
+
+    /// <summary>The board tutorials' pictures, by the tutorial names the levels use.</summary>
+    private static readonly Dictionary<string, Action<PixelCanvas>> TutorialDrawings = new(StringComparer.Ordinal)
+    {
+        ["orb_enabled"] = DrawOrbEnabledTutorial,
+        ["orb_charged"] = DrawOrbChargedTutorial,
+        ["find_the_bears"] = DrawBearsTutorial,
+        ["drop_ice_cream"] = DrawIceCreamTutorial,
+        ["cotton_candy"] = DrawCottonCandyTutorial,
+        ["siropin"] = DrawSyrupTutorial,
+        ["pairs"] = DrawPairsTutorial,
+        ["switch"] = DrawSwitchTutorial,
+        ["simple_switch"] = DrawLightsTutorial,
+    };
+
+    /// <summary>The names of the tutorials that have a picture below <see cref="TutorialPicturesFolder"/>.</summary>
+    public static IEnumerable<string> TutorialPictures => TutorialDrawings.Keys;
 
     /// <summary>The border kept unscaled when a 9-slice panel stretches.</summary>
     public static readonly Vector4 PanelBorder = new(40, 40, 40, 40);
@@ -83,6 +101,9 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_sweet", 512, 192, c => DrawPraise(c, new Color(1f, 0.55f, 0.78f), new Color(0.86f, 0.22f, 0.52f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_tasty", 512, 192, c => DrawPraise(c, new Color(1f, 0.74f, 0.3f), new Color(0.92f, 0.42f, 0.1f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.72f, 0.55f, 1f), new Color(0.45f, 0.22f, 0.85f)));
+
+        // Most players see a tutorial picture once, so each is drawn the first time it is asked for, not at start-up.
+        context.Resources.AddProvider(new TutorialPictureProvider());
     }
 
     /// <summary>The registered sprite at <paramref name="path"/>, registering the art first when needed.</summary>
@@ -322,6 +343,267 @@ public static class PanelArt
         float cy = Math.Clamp(py + 0.5f, y + r, y + h - r);
         float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
         return px >= x && py >= y && px < x + w && py < y + h && ((dx * dx) + (dy * dy)) <= r * r;
+    }
+
+    private static readonly Color[] TutorialBlockColors =
+    [
+        new(0.93f, 0.27f, 0.3f), new(0.25f, 0.55f, 0.95f), new(0.35f, 0.78f, 0.3f),
+        new(1f, 0.82f, 0.22f), new(0.66f, 0.4f, 0.9f), new(1f, 0.58f, 0.2f),
+    ];
+
+    /// <summary>Serves a tutorial picture as a sprite or texture, drawn on its first request and kept after.</summary>
+    private sealed class TutorialPictureProvider : IResourceProvider
+    {
+        private const int Width = 256;
+        private const int Height = 224;
+        private readonly Dictionary<string, Sprite> _drawn = new(StringComparer.Ordinal);
+
+        public object? Load(string path, Type type)
+        {
+            if (!path.StartsWith(TutorialPicturesFolder, StringComparison.Ordinal)
+                || !TutorialDrawings.TryGetValue(path[TutorialPicturesFolder.Length..], out Action<PixelCanvas>? draw))
+            {
+                return null;
+            }
+
+            string name = path[TutorialPicturesFolder.Length..];
+            if (!_drawn.TryGetValue(name, out Sprite? sprite))
+            {
+                Color32[]? pixels = null;
+                if (GeneratedArt.DrawsPixels)
+                {
+                    var canvas = new PixelCanvas(Width, Height);
+                    draw(canvas);
+                    pixels = canvas.Pixels;
+                }
+
+                sprite = Sprite.Whole(new Texture(name, Width, Height, pixels), name: name);
+                _drawn[name] = sprite;
+            }
+
+            return type.IsInstanceOfType(sprite) ? sprite : type.IsInstanceOfType(sprite.Texture) ? sprite.Texture : null;
+        }
+
+        public IEnumerable<string> PathsUnder(string folder) => TutorialDrawings.Keys.Select(k => TutorialPicturesFolder + k);
+    }
+
+    /// <summary>The small board every tutorial picture stands on: a soft tray with a grid of rounded blocks.</summary>
+    private static void TutorialBoard(PixelCanvas c, int columns, int rows, float x, float y, float cell, Func<int, int, int> colorAt)
+    {
+        c.FillRoundedRect(x - 8, y - 6, (columns * cell) + 16, (rows * cell) + 16, 16, Outline.WithAlpha(0.35f));
+        c.FillRoundedRect(x - 8, y - 8, (columns * cell) + 16, (rows * cell) + 16, 16, new Color(0.42f, 0.3f, 0.55f));
+        for (int r = 0; r < rows; r++)
+        {
+            for (int col = 0; col < columns; col++)
+            {
+                int colour = colorAt(col, r);
+                if (colour >= 0)
+                {
+                    TutorialBlock(c, x + (col * cell), y + (r * cell), cell, TutorialBlockColors[colour % TutorialBlockColors.Length]);
+                }
+            }
+        }
+    }
+
+    private static void TutorialBlock(PixelCanvas c, float x, float y, float size, Color color)
+    {
+        c.FillRoundedRect(x + 2, y + 2, size - 4, size - 4, size * 0.24f, Darken(color, 0.62f));
+        c.FillRoundedRect(x + 4, y + 3, size - 8, size - 9, size * 0.2f, color);
+        c.FillRoundedRect(x + 8, y + 6, size - 16, (size - 10) * 0.38f, size * 0.12f, Color.White.WithAlpha(0.35f));
+    }
+
+    /// <summary>A finger's tap: a white dot inside two fading rings.</summary>
+    private static void TapMark(PixelCanvas c, float x, float y)
+    {
+        c.StrokeCircle(x, y + 1, 28, 3, Outline.WithAlpha(0.3f));
+        c.StrokeCircle(x, y, 26, 4, Color.White.WithAlpha(0.45f));
+        c.StrokeCircle(x, y, 17, 4, Color.White.WithAlpha(0.75f));
+        c.FillCircle(x, y + 1, 9, Outline.WithAlpha(0.5f));
+        c.FillCircle(x, y, 9, Color.White);
+    }
+
+    /// <summary>The level's orb button as the player sees it: a swirled lollipop in a ring that fills with the charge.</summary>
+    private static void Orb(PixelCanvas c, float x, float y, float radius, float fill)
+    {
+        c.StrokeCircle(x, y, radius, radius * 0.2f, new Color(0.28f, 0.16f, 0.4f));
+        for (float t = 0f; t < fill; t += 0.01f)
+        {
+            float a = (-MathF.PI / 2f) + (t * 2f * MathF.PI);
+            c.FillCircle(x + (MathF.Cos(a) * (radius - (radius * 0.1f))), y + (MathF.Sin(a) * (radius - (radius * 0.1f))), radius * 0.06f, new Color(1f, 0.78f, 0.25f));
+        }
+
+        float candy = radius * 0.72f;
+        c.FillCircle(x, y + 3, candy, new Color(0.3f, 0.1f, 0.2f, 0.45f));
+        c.FillCircle(x, y, candy, new Color(0.78f, 0.16f, 0.42f));
+        c.FillCircle(x, y, candy * 0.9f, new Color(1f, 0.48f, 0.7f));
+        for (int i = 0; i < 4; i++)
+        {
+            for (float t = 0f; t < 1f; t += 0.03f)
+            {
+                float r = candy * (0.15f + (t * 0.65f));
+                float angle = (i * MathF.PI / 2f) + (t * 3.2f);
+                c.FillCircle(x + (MathF.Cos(angle) * r), y + (MathF.Sin(angle) * r), candy * (0.06f + (t * 0.04f)), new Color(1f, 0.9f, 0.95f, 0.7f));
+            }
+        }
+
+        c.FillCircle(x, y, candy * 0.38f, Color.White);
+        Star(c, new Vector2(x, y), candy * 0.32f, candy * 0.14f, new Color(0.55f, 0.08f, 0.3f));
+        c.FillCircle(x - (candy * 0.35f), y - (candy * 0.4f), candy * 0.2f, Color.White.WithAlpha(0.35f));
+    }
+
+    private static void DrawOrbEnabledTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 2, 40, 150, 34, (x, y) => y == 1 && x is 1 or 2 or 3 ? -1 : (x + (2 * y)) % 4);
+        Orb(c, 128, 62, 42, 0.5f);
+        foreach (float x in new[] { 92f, 128f, 164f })
+        {
+            Bar(c, new Vector2(x, 172), new Vector2(128 + ((x - 128) * 0.4f), 118), 6, Color.White.WithAlpha(0.7f));
+        }
+    }
+
+    private static void DrawOrbChargedTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 2, 40, 150, 34, (x, y) => (x + y) % 5);
+        Orb(c, 128, 70, 50, 1f);
+        Star(c, new Vector2(58, 30), 16, 6, new Color(1f, 0.92f, 0.35f));
+        Star(c, new Vector2(200, 44), 20, 8, new Color(1f, 0.92f, 0.35f));
+        Star(c, new Vector2(190, 118), 12, 5, Color.White);
+        TapMark(c, 150, 92);
+    }
+
+    private static void DrawBearsTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 4, 43, 36, 34, (x, y) => x is >= 1 and <= 2 && y is >= 1 and <= 2 ? -1 : (x * 3 + y) % 4);
+        var fur = new Color(0.72f, 0.46f, 0.24f);
+        var dark = new Color(0.45f, 0.26f, 0.12f);
+        float cx = 43 + 68, cy = 36 + 68;
+        c.FillCircle(cx - 22, cy - 22, 11, dark);
+        c.FillCircle(cx + 22, cy - 22, 11, dark);
+        c.FillCircle(cx, cy, 30, dark);
+        c.FillCircle(cx, cy, 27, fur);
+        c.FillCircle(cx, cy + 9, 12, new Color(0.95f, 0.8f, 0.6f));
+        c.FillCircle(cx - 10, cy - 6, 4, dark);
+        c.FillCircle(cx + 10, cy - 6, 4, dark);
+        c.FillCircle(cx, cy + 5, 4, dark);
+        Star(c, new Vector2(222, 30), 16, 6, new Color(1f, 0.92f, 0.35f));
+    }
+
+    private static void DrawIceCreamTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 3, 4, 77, 26, 34, (x, y) => x == 1 ? -1 : (x + y) % 3 + 1);
+        float cx = 77 + 51;
+        c.FillPolygon([new(cx - 14, 150), new(cx + 14, 150), new(cx, 186)], new Color(0.85f, 0.6f, 0.3f));
+        c.FillCircle(cx, 142, 15, new Color(1f, 0.72f, 0.82f));
+        c.FillCircle(cx - 5, 137, 5, Color.White.WithAlpha(0.6f));
+        Bar(c, new Vector2(cx, 40), new Vector2(cx, 112), 7, Color.White.WithAlpha(0.8f));
+        c.FillPolygon([new(cx - 14, 108), new(cx + 14, 108), new(cx, 124)], Color.White.WithAlpha(0.8f));
+        c.FillRoundedRect(60, 196, 136, 10, 5, new Color(0.35f, 0.78f, 0.3f));
+    }
+
+    private static void Fluff(PixelCanvas c, float x, float y, float size, Color color)
+    {
+        c.FillCircle(x + (size * 0.3f), y + (size * 0.55f), size * 0.32f, color);
+        c.FillCircle(x + (size * 0.7f), y + (size * 0.55f), size * 0.32f, color);
+        c.FillCircle(x + (size * 0.5f), y + (size * 0.35f), size * 0.34f, color);
+    }
+
+    private static void DrawCottonCandyTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 4, 43, 36, 34, (x, y) => (x + (2 * y)) % 4);
+        var pink = new Color(1f, 0.7f, 0.86f);
+        for (int y = 0; y < 2; y++)
+        {
+            for (int x = 2; x < 5; x++)
+            {
+                Fluff(c, 43 + (x * 34) - 2, 36 + (y * 34) - 2, 38, Darken(pink, 0.85f));
+                Fluff(c, 43 + (x * 34), 36 + (y * 34) - 4, 34, pink);
+            }
+        }
+
+        TapMark(c, 43 + 34 + 17, 36 + 34 + 17);
+    }
+
+    private static void DrawSyrupTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 4, 43, 36, 34, (x, y) => (x + y) % 3 + 2);
+        var syrup = new Color(0.86f, 0.5f, 0.12f, 0.92f);
+        foreach ((int x, int y) in new[] { (1, 1), (2, 1), (2, 2), (3, 2) })
+        {
+            c.FillRoundedRect(43 + (x * 34) - 3, 36 + (y * 34) - 3, 40, 40, 14, syrup);
+        }
+
+        c.FillCircle(43 + 90, 36 + 50, 7, Color.White.WithAlpha(0.45f));
+        c.FillCircle(43 + (4 * 34) + 17, 36 + (3 * 34) + 40, 8, syrup);
+    }
+
+    private static void Card(PixelCanvas c, float x, float y, bool faceUp, Color mark)
+    {
+        c.FillRoundedRect(x, y + 3, 44, 58, 10, Outline.WithAlpha(0.4f));
+        c.FillRoundedRect(x, y, 44, 58, 10, faceUp ? Color.White : new Color(0.3f, 0.42f, 0.85f));
+        if (faceUp)
+        {
+            Star(c, new Vector2(x + 22, y + 30), 16, 7, mark);
+        }
+        else
+        {
+            c.StrokeRoundedRect(x + 6, y + 6, 32, 46, 6, 3, Color.White.WithAlpha(0.6f));
+        }
+    }
+
+    private static void DrawPairsTutorial(PixelCanvas c)
+    {
+        var gold = new Color(1f, 0.72f, 0.15f);
+        Card(c, 30, 40, false, gold);
+        Card(c, 82, 40, true, gold);
+        Card(c, 134, 40, false, gold);
+        Card(c, 186, 40, true, gold);
+        Card(c, 56, 120, false, gold);
+        Card(c, 108, 120, false, gold);
+        Card(c, 160, 120, false, gold);
+        Bar(c, new Vector2(104, 30), new Vector2(208, 30), 5, new Color(0.35f, 0.78f, 0.3f));
+        TapMark(c, 130, 150);
+    }
+
+    private static void Lamp(PixelCanvas c, float x, float y, bool lit)
+    {
+        if (lit)
+        {
+            c.FillCircle(x, y, 30, new Color(1f, 0.95f, 0.5f, 0.4f));
+        }
+
+        c.FillCircle(x, y, 19, Outline.WithAlpha(0.5f));
+        c.FillCircle(x, y, 16, lit ? new Color(1f, 0.9f, 0.3f) : new Color(0.6f, 0.6f, 0.66f));
+        c.FillRoundedRect(x - 8, y + 14, 16, 10, 3, new Color(0.45f, 0.45f, 0.5f));
+        c.FillCircle(x - 5, y - 6, 5, Color.White.WithAlpha(0.55f));
+    }
+
+    private static void DrawSwitchTutorial(PixelCanvas c)
+    {
+        var wire = new Color(1f, 0.85f, 0.25f);
+        var idle = new Color(0.55f, 0.5f, 0.62f);
+        c.FillCircle(40, 56, 24, new Color(0.3f, 0.16f, 0.45f));
+        c.FillPolygon([new(44, 36), new(30, 60), new(40, 60), new(36, 78), new(52, 52), new(42, 52)], wire);
+        Bar(c, new Vector2(64, 56), new Vector2(128, 56), 9, wire);
+        Bar(c, new Vector2(128, 56), new Vector2(128, 120), 9, wire);
+        c.FillRoundedRect(106, 34, 44, 44, 10, new Color(0.42f, 0.3f, 0.55f));
+        Bar(c, new Vector2(118, 56), new Vector2(128, 56), 9, wire);
+        Bar(c, new Vector2(128, 56), new Vector2(128, 70), 9, wire);
+        c.FillRoundedRect(106, 120, 44, 44, 10, new Color(0.42f, 0.3f, 0.55f));
+        Bar(c, new Vector2(128, 130), new Vector2(128, 142), 9, wire);
+        Bar(c, new Vector2(128, 142), new Vector2(150, 142), 9, wire);
+        Bar(c, new Vector2(150, 142), new Vector2(196, 142), 9, idle);
+        Lamp(c, 214, 142, false);
+        TapMark(c, 128, 142);
+    }
+
+    private static void DrawLightsTutorial(PixelCanvas c)
+    {
+        TutorialBoard(c, 5, 2, 43, 140, 34, (x, y) => (x + y) % 4 + 1);
+        Lamp(c, 60, 60, true);
+        Lamp(c, 128, 60, false);
+        Lamp(c, 196, 60, true);
+        TapMark(c, 43 + (2 * 34) + 17, 140 + 17);
+        Bar(c, new Vector2(128, 118), new Vector2(128, 92), 5, Color.White.WithAlpha(0.7f));
     }
 
     private static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

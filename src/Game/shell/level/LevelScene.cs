@@ -46,7 +46,9 @@ public static class LevelScene
 
         // The board's layers (background tiles, portals, cotton candy) hang under this child, so they move and
         // scale with the blocks when the controller fits the board to the screen.
-        new GameObject(BoardLayer.LAYER_PARENT_NAME).Transform.SetParent(root.Transform, false);
+        var layers = new GameObject(BoardLayer.LAYER_PARENT_NAME);
+        layers.Transform.SetParent(root.Transform, false);
+        BoardShapeMask.Create(layers.Transform);
 
         // The praise and animation of a finished level, over the middle of the board.
         EndGameSequence.Build();

@@ -44,6 +44,7 @@ public static partial class PopupManager
     private static GameConfig? _gameConfig;
     private static int _popupCounter;
     private static GameObject? _uiDarkLayer;
+    private static string _defaultTutorialTemplate = TutorialTemplate;
 
     /// <summary>Open board popups.</summary>
     public static int PopupCount => _popupCounter;
@@ -153,21 +154,36 @@ public static partial class PopupManager
 
     /// <summary>
     /// A tutorial in its own template when it names one, else the default; the close is reported to dialog
-    /// tracking before the caller hears of it.
+    /// tracking before the caller hears of it. Tracking hears of the tutorial only once it is on screen, so a
+    /// missing template leaves no shown-but-never-closed record behind.
     /// </summary>
     public static bool ShowTutorial(TutorialInfo tutorial, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(tutorial);
-        ServiceLocator.TrackingManager?.DialogsTracking.OnDisplayTutorial(tutorial.Data.Name);
-        string path = string.IsNullOrEmpty(tutorial.Data.CustomFormling) ? TutorialTemplate : tutorial.Data.CustomFormling;
-        GameObject? popup = Instantiate(path);
-        if (popup == null)
+        if (EngineContext.Current == null)
         {
             return false;
         }
 
+        string path = string.IsNullOrEmpty(tutorial.Data.CustomFormling) ? _defaultTutorialTemplate : tutorial.Data.CustomFormling;
+        GameObject? popup = Instantiate(path);
+        if (popup == null)
+        {
+            Log.Warning($"The tutorial popup \"{path}\" does not exist; the tutorial \"{tutorial.Data.Name}\" is not shown");
+            return false;
+        }
+
+        // Only the tutorial controller ever closes the popup; one without it would hold the board locked for good.
+        if (popup.GetComponent<TutorialController>() is not { } controller)
+        {
+            Log.Error($"The tutorial popup \"{path}\" has no tutorial controller and could never close; the tutorial \"{tutorial.Data.Name}\" is not shown");
+            EngineObject.DestroyImmediate(popup);
+            return false;
+        }
+
+        ServiceLocator.TrackingManager?.DialogsTracking.OnDisplayTutorial(tutorial.Data.Name);
         BindCanvas(popup);
-        popup.GetComponent<TutorialController>()?.Init(tutorial, () =>
+        controller.Init(tutorial, () =>
         {
             ServiceLocator.TrackingManager?.DialogsTracking.OnCloseTutorial();
             callback?.Invoke();
@@ -282,7 +298,11 @@ public static partial class PopupManager
         OpenTokens.Clear();
         _gameConfig = null;
         _uiDarkLayer = null;
+        _defaultTutorialTemplate = TutorialTemplate;
     }
+
+    /// <summary>Points the standard tutorial popup elsewhere, so tests can see a build that lacks it.</summary>
+    internal static void UseDefaultTutorialTemplate(string path) => _defaultTutorialTemplate = path;
 
     internal static void Forget(PopupCountToken token) => OpenTokens.Remove(token);
 

@@ -189,15 +189,40 @@ public static class PopupTemplates
         return root;
     }
 
+    /// <summary>
+    /// The board tutorial: a panel with the picture over the explanation and an OK button; any tap closes it, after
+    /// a shrink played on the "hideTutorial" flag whose end closes the popup.
+    /// </summary>
     private static GameObject Tutorial()
     {
         GameObject root = Root("Tutorial", dark: true);
-        Transform body = Body(root, "Tip", new Vector2(600, 620));
-        Image picture = UiKit.Image("Image", body, new Vector2(0, 80), new Vector2(300, 300), null);
-        Text text = UiKit.Label("Text", body, new Vector2(0, -170), new Vector2(540, 160), string.Empty, 32, bold: false);
+        Transform body = Body(root, "How to play", new Vector2(620, 780));
+        Image frame = UiKit.Image("PictureFrame", body, new Vector2(0, 150), new Vector2(370, 310), PanelArt.Counter, sliced: true);
+        frame.RaycastTarget = false;
+        Image picture = UiKit.Image("Image", body, new Vector2(0, 150), new Vector2(340, 290), null);
+        picture.RaycastTarget = false;
+        Text text = UiKit.Label("Text", body, new Vector2(0, -110), new Vector2(540, 190), string.Empty, 32, bold: false);
+        UiKit.Button("AcceptButton", body, new Vector2(0, -300), new Vector2(300, 104), PanelArt.ButtonGreen, "Got it!", 42);
+        UiKit.Button(TutorialController.CloseButtonPath, root.Transform, new Vector2(265, 350), new Vector2(90, 90), PanelArt.CloseButton, null);
         TutorialController controller = root.AddComponent<TutorialController>();
         controller.ImageContainer = picture;
         controller.TextContainer = text;
+
+        var show = new AnimationClip("showTutorial");
+        show.AddCurve("popup_body", "LocalScale.X", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
+        show.AddCurve("popup_body", "LocalScale.Y", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
+        var hide = new AnimationClip("hideTutorial");
+        hide.AddCurve("popup_body", "LocalScale.X", AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0.2f));
+        hide.AddCurve("popup_body", "LocalScale.Y", AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0.2f));
+        hide.AddEvent(0.2f, nameof(TutorialController.Close));
+        var animation = new AnimatorController(root.Name);
+        animation.AddState(show.Name, show, loop: false);
+        animation.DefaultState = show.Name;
+        animation.AddState(hide.Name, hide, loop: false);
+        animation.AddTransition(show.Name, hide.Name).WhenBool(TutorialController.HideFlag, true);
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = animation;
+        animator.UnscaledTime = true;
         return root;
     }
 

@@ -36,8 +36,8 @@ public sealed class LayerKindTests
         { typeof(BombModifier), ModifierType.PowerUp, "+----", "+--+", BlockPowerUp.Bomb, "list", "Bomb" },
         { typeof(ColorBombModifier), ModifierType.PowerUp, "+----", "+--+", BlockPowerUp.ColorBomb, "list", "Color Bomb" },
         { typeof(DropModifier), ModifierType.Blocker, "--+--", "+---", BlockDrop.Invalid, "none", "Drop Item" },
-        { typeof(EmptyModifier), ModifierType.Empty, "--+--", "+--+", null, "none", null },
-        { typeof(NullModifier), ModifierType.Null, "-----", "+--+", ModifierType.Null, "none", null },
+        { typeof(EmptyModifier), ModifierType.Empty, "--+--", "+--+", null, "none", "Empty" },
+        { typeof(NullModifier), ModifierType.Null, "-----", "+--+", ModifierType.Null, "none", "Null" },
     };
 
     [Theory]
@@ -131,10 +131,22 @@ public sealed class LayerKindTests
     }
 
     [Theory]
-    [InlineData(typeof(ColorModifier))]
-    [InlineData(typeof(ColorShiftModifier))]
     [InlineData(typeof(EmptyModifier))]
     [InlineData(typeof(NullModifier))]
+    public void The_stand_in_layers_answer_editor_questions_with_nothing(Type layerClass)
+    {
+        var layer = (BlockModifierBase)BlockModifierRegistry.Create(layerClass);
+
+        Assert.False(layer.HasDirection());
+        Assert.Null(layer.GetDirections());
+        Assert.False(layer.HasColor());
+        Assert.Null(layer.GetColors());
+        Assert.Equal(layer.Type.ToString(), layer.GetEditorName());
+    }
+
+    [Theory]
+    [InlineData(typeof(ColorModifier))]
+    [InlineData(typeof(ColorShiftModifier))]
     public void Editor_descriptions_are_not_available_for_plain_layers(Type layerClass)
     {
         var layer = (BlockModifierBase)BlockModifierRegistry.Create(layerClass);

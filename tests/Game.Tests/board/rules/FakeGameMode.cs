@@ -80,7 +80,14 @@ internal sealed class FakeGameMode : IGameModeController
 
     public bool CanUserClickInPosition(Vector2i position, bool orbMode) => !Hidden.Contains(position);
 
-    public bool IsPositionHidden(Vector2i position) => Hidden.Contains(position);
+    /// <summary>Runs whenever the rules ask whether a cell is hidden (a test's code inside a search).</summary>
+    public Action<Vector2i>? HiddenAsked { get; set; }
+
+    public bool IsPositionHidden(Vector2i position)
+    {
+        HiddenAsked?.Invoke(position);
+        return Hidden.Contains(position);
+    }
 
     public bool DoesPositionStopPowerup(Vector2i position) => Stops.Contains(position);
 

@@ -113,6 +113,58 @@ public sealed class GroupFindingTests
         Assert.Equal(Describe(reference), Describe(fast));
     }
 
+    private static BoardData RandomBoard(Random random, int height, int width)
+    {
+        const string cells = "RRGGBB.#krb";
+        return Parse(Enumerable.Range(0, height)
+            .Select(_ => new string(Enumerable.Range(0, width).Select(_ => cells[random.Next(cells.Length)]).ToArray()))
+            .ToArray());
+    }
+
+    [Fact]
+    public void Searches_of_boards_of_different_sizes_in_a_row_each_agree_with_the_reference_and_keep_their_answers()
+    {
+        var random = new Random(5);
+        var ops = new BoardSquareLayoutOperations();
+        var boards = new[] { RandomBoard(random, 9, 9), RandomBoard(random, 2, 3), RandomBoard(random, 11, 4), RandomBoard(random, 9, 9) };
+
+        var answers = boards.Select(b => ops.GetBoardGroupsByColor(b, null)).ToList();
+        var described = answers.Select(Describe).ToList();
+
+        for (var i = 0; i < boards.Length; i++)
+        {
+            Assert.Equal(Describe(ops.GetBoardGroupsByColorStepByStep(boards[i], null)), described[i]);
+        }
+
+        // Later searches did not change what earlier ones answered.
+        Assert.Equal(described, answers.Select(Describe));
+    }
+
+    [Fact]
+    public void A_search_started_from_inside_another_search_leaves_the_outer_one_right()
+    {
+        var random = new Random(8);
+        var outer = RandomBoard(random, 9, 9);
+        var inner = RandomBoard(random, 5, 7);
+        var ops = new BoardSquareLayoutOperations();
+        var expected = Describe(ops.GetBoardGroupsByColorStepByStep(outer, null));
+        var innerExpected = Describe(ops.GetBoardGroupsByColorStepByStep(inner, null));
+        var mode = new FakeGameMode();
+        var innerAnswers = new List<string>();
+        mode.HiddenAsked = _ =>
+        {
+            if (innerAnswers.Count == 0)
+            {
+                innerAnswers.Add(Describe(ops.GetBoardGroupsByColor(inner, null)));
+            }
+        };
+
+        var answer = ops.GetBoardGroupsByColor(outer, mode);
+
+        Assert.Equal(expected, Describe(answer));
+        Assert.Equal([innerExpected], innerAnswers);
+    }
+
     [Fact]
     public void The_table_queries_follow_labels_down_to_their_roots()
     {

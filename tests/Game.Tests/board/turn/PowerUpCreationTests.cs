@@ -56,6 +56,23 @@ public sealed class PowerUpCreationTests
     }
 
     [Fact]
+    public void A_preview_left_on_a_cell_that_no_longer_makes_a_power_up_goes_back_to_normal()
+    {
+        using var level = new TurnFixture(RedRun(5));
+        var rocket = PreviewAt(level, 0, 0);
+        var lone = level.Board.BlockGrid[2, 4].GetModifier<ColorModifier>()!;   // a single cell of the checkerboard
+        var pair = level.Board.BlockGrid[4, 7].GetModifier<ColorModifier>()!;   // the yellow pair: too small
+        lone.PowerUpPrevisualization = Preview.Bomb;
+        pair.PowerUpPrevisualization = Preview.ColorBomb;
+
+        level.Controller.SetPowerUpPreviews(true);
+
+        Assert.Equal(Preview.Normal, lone.PowerUpPrevisualization);
+        Assert.Equal(Preview.Normal, pair.PowerUpPrevisualization);
+        Assert.Equal(rocket, PreviewAt(level, 0, 0));
+    }
+
+    [Fact]
     public void The_stored_preview_decides_the_power_up_not_the_size_at_the_tap()
     {
         using var level = new TurnFixture(RedRun(5));

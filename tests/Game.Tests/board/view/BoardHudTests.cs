@@ -95,7 +95,8 @@ public sealed class BoardHudTests
         Assert.Equal(5, world.View.GetLevelObjectiveObject(1)!.GetComponent<HudObjectiveController>()!.CurrentAmount);
         Assert.Equal(4, world.View.GetLevelObjectiveObject(2)!.GetComponent<HudObjectiveController>()!.CurrentAmount);
         Assert.NotNull(world.View.GetLevelObjectiveObject(1)!.GetComponent<HudObjectiveController>()!.SpriteImage.Sprite);
-        Assert.Null(HudObjectiveController.GoalSprite(new LevelObjective { GameModeType = GameModeType.Pairs }));
+        // Pairs have no goal picture of their own: the card's back stands in, never a blank plate.
+        Assert.Equal("pairs_back", HudObjectiveController.GoalSprite(new LevelObjective { GameModeType = GameModeType.Pairs })?.Name);
     }
 
     [Fact]

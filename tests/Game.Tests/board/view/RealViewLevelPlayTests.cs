@@ -20,34 +20,17 @@ public sealed class RealViewLevelPlayTests : IDisposable
         GameConfig.ResetForTests();
     }
 
-    public static TheoryData<int> ShippedLevels() => HeadlessLevelPlayerTestsLevels();
-
-    private static TheoryData<int> HeadlessLevelPlayerTestsLevels()
+    public static TheoryData<int> ShippedLevels()
     {
         var data = new TheoryData<int>();
         var folder = Path.Combine(Content.Shipped.RepositoryPaths.Resources, "level_data", HeadlessLevelPlayer.Progression);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order())
         {
-            if (KnownDropViewFault.Contains(int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture)))
-            {
-                continue;
-            }
-
             data.Add(int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return data;
     }
-
-    // On these ice-cream levels a collected drop keeps its block object in the view after the model let it go
-    // (a settled, unparked record with no model block). Open fault: they run again once the drop road is mended.
-    private static readonly int[] KnownDropViewFault = [18, 19];
-
-    [Theory(Skip = "Open fault: a collected ice-cream drop keeps its block object in the view")]
-    [InlineData(18)]
-    [InlineData(19)]
-    public void An_ice_cream_level_played_through_the_real_view_lets_every_collected_drop_go(int levelId) =>
-        A_shipped_level_played_through_the_real_view_ends_with_the_view_agreeing_with_the_model(levelId);
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]

@@ -67,7 +67,8 @@ public sealed class ViewActionEffectsTests
         world.RunFor(0.1f);
         Assert.Empty(world.View.BlockComponents);
         Assert.False(world.View.BlockComponentsByVector.ContainsKey(Vector2i.CreateFromRowCol(0, 1)));
-        Assert.True(FxFactory.EffectsCreated >= 3);
+        // Both colour blocks break into pieces; a drop is no blocker and leaves none.
+        Assert.Equal(2, FxFactory.EffectsCreated);
     }
 
     [Fact]

@@ -56,6 +56,10 @@ public sealed class BoardEffectTemplatesTests : IDisposable
     [InlineData(BoardViewSwitch.LineTemplatePath)]
     [InlineData(SiropinBoardLayer.SIROPIN_FORMLING_PATH)]
     [InlineData(BoardEffectTemplates.RocketStripePath)]
+    [InlineData(BoardEffectTemplates.MergeStarsPath)]
+    [InlineData(BoardViewSwitch.ElementTemplatePath)]
+    [InlineData(BlockView.SourceHintLinesPath)]
+    [InlineData(BlockView.TargetHintLinesPath)]
     public void Every_template_the_views_load_is_registered(string path) => Assert.NotNull(Resources.Load<GameObject>(path));
 
     private static int Count(GameObject root) => root.GetComponentsInChildren<Transform>(true).Length;

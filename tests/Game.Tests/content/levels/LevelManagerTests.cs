@@ -184,6 +184,27 @@ public sealed class LevelManagerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_level_has_no_thumbnail_and_the_miss_is_logged_once()
+    {
+        GameLevelDatabase.ResetForTests();
+        try
+        {
+            using var log = Log.Capture();
+            var first = new LevelDescriptor(GameConfig.Progression.Test_Progression, 3);
+            var second = new LevelDescriptor(GameConfig.Progression.Test_Progression, 4);
+
+            Assert.Null(GameLevelDatabase.GetLevelDescriptorThumbnail(first));
+            Assert.Null(GameLevelDatabase.GetLevelDescriptorThumbnail(second));
+            Assert.Null(GameLevelDatabase.GetLevelDescriptorThumbnail(first));
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("thumbnail", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameLevelDatabase.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(0, "0000")]
     [InlineData(7, "0007")]

@@ -79,6 +79,44 @@ public sealed class BezierTests
         Near(new Vector3(28.5f, 0, 0), path.TangentOnPath(0.5f));
     }
 
+    private static BezierPath Triangle(bool closed) => new()
+    {
+        IsClosed = closed,
+        Points =
+        [
+            new(new Vector3(0, 0, 0), -Vector3.UnitY, Vector3.UnitY, BezierPointMode.Mirror),
+            new(new Vector3(4, 0, 0), -Vector3.UnitX, Vector3.UnitX, BezierPointMode.Mirror),
+            new(new Vector3(4, 3, 0), Vector3.UnitY, -Vector3.UnitY, BezierPointMode.Mirror),
+        ],
+    };
+
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 0.2f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 0.8f)]   // on the closing segment, from the last point back to the first
+    [InlineData(true, 0.95f)]
+    public void Tangents_are_the_slope_of_the_points_on_open_and_closed_paths(bool closed, float t)
+    {
+        var path = Triangle(closed);
+        const float h = 1e-3f;
+
+        // The tangent is the derivative by the segment's own parameter, which runs SegmentCount times faster.
+        var slope = (path.PointOnPath(t + h) - path.PointOnPath(t - h)) / (2 * h * path.SegmentCount);
+        Near(slope, path.TangentOnPath(t), 0.02f);
+    }
+
+    [Fact]
+    public void The_end_of_a_closed_path_points_along_the_way_back_into_the_first_point()
+    {
+        var path = Triangle(true);
+
+        // The first point's incoming handle is -Y, so the curve arrives heading up (3 x the handle).
+        Near(new Vector3(0, 3, 0), path.TangentOnPath(1f));
+        Near(new Vector3(0, 3, 0), path.TangentOnPath(0f));
+    }
+
     [Fact]
     public void Changing_a_point_marks_the_path_for_measuring_again()
     {

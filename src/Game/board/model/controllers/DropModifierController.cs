@@ -37,7 +37,9 @@ public sealed class DropModifierController(BoardModel boardModel, CollectObjecti
         }
 
         Model.RemoveBlock(cell.Id, false);
-        Model.CreateBlock(position.Row, position.Col, ModifierType.Empty, BlockColor.Random, true);
+        // The empty cell gets no view object: gravity and refill later overwrite it in the model without telling
+        // the view, so an object made here would outlive the cell as an invisible record.
+        Model.CreateBlock(position.Row, position.Col, ModifierType.Empty, BlockColor.Random, false);
         var iceCreams = Controller?.IceCreamController;
         if (iceCreams != null)
         {

@@ -52,14 +52,36 @@ public sealed partial class BoardSquareLayoutOperations
         var cells = rows * cols;
 
         // Row-major flat arrays: this runs two or three times a tap, and rectangular arrays cost a slow allocation
-        // and a bounds check per dimension on every read.
-        var labels = new int[cells];
-        var colors = new BlockColor[cells];
-        var joinable = new bool[cells];
+        // and a bounds check per dimension on every read. They are kept between searches (only the table and the
+        // groups it answers are new); a search that somehow starts inside another takes arrays of its own.
+        var scratch = GroupScratch.Take(cells);
+        try
+        {
+            return FindGroups(boardData, gameModeController, minimumSize, rows, cols, scratch);
+        }
+        finally
+        {
+            GroupScratch.Give(scratch);
+        }
+    }
+
+    private static Dictionary<int, MatchResult> FindGroups(
+        BoardData boardData,
+        IGameModeController? gameModeController,
+        int minimumSize,
+        int rows,
+        int cols,
+        GroupScratch scratch)
+    {
+        var cells = rows * cols;
+        var labels = scratch.Labels;
+        var colors = scratch.Colors;
+        var joinable = scratch.Joinable;
         ReadJoinData(boardData, gameModeController, rows, cols, colors, joinable);
 
         // parent[label] is a smaller or equal label of the same group; roots are the smallest label of their group.
-        var parent = new int[cells + 1];
+        // Every label's slot is written before it is read, so the kept array needs no clearing.
+        var parent = scratch.Parent;
         var counter = 1;
         for (var row = 0; row < rows; row++)
         {
@@ -95,7 +117,8 @@ public sealed partial class BoardSquareLayoutOperations
 
         // Sizes first, so the table and every group's cell list are made at their final size; groups still enter
         // the table in the order of their first cell, which is the order callers rely on.
-        var sizes = new int[counter];
+        var sizes = scratch.Sizes;
+        Array.Clear(sizes, 0, counter);
         var groupCount = 0;
         for (var index = 0; index < cells; index++)
         {
@@ -108,7 +131,8 @@ public sealed partial class BoardSquareLayoutOperations
         }
 
         var result = new Dictionary<int, MatchResult>(groupCount);
-        var groups = new MatchResult?[counter];
+        var groups = scratch.Groups;
+        Array.Clear(groups, 0, counter);
         for (var row = 0; row < rows; row++)
         {
             var rowStart = row * cols;
@@ -123,7 +147,7 @@ public sealed partial class BoardSquareLayoutOperations
                 var group = groups[key];
                 if (group == null)
                 {
-                    group = new MatchResult { _resultLocations = new List<Vector2i>(sizes[key]) };
+                    group = new MatchResult(sizes[key]);
                     groups[key] = group;
                     result.Add(key, group);
                 }
@@ -132,6 +156,8 @@ public sealed partial class BoardSquareLayoutOperations
             }
         }
 
+        // The kept array must not hold the answered groups alive.
+        Array.Clear(groups, 0, counter);
         return result;
     }
 

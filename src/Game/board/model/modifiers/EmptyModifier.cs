@@ -15,13 +15,15 @@ public sealed class EmptyModifier : BlockModifierBase
 
     public override List<Enum>? GetCollectibleOptions() => null;
 
-    public override string GetEditorName() => throw new NotImplementedException();
+    // A stand-in layer is asked the same questions as any other (editors, logs, tools walking every layer), so it
+    // answers plainly instead of failing.
+    public override string GetEditorName() => "Empty";
 
-    public override bool HasDirection() => throw new NotImplementedException();
+    public override bool HasDirection() => false;
 
-    public override List<string>? GetDirections() => throw new NotImplementedException();
+    public override List<string>? GetDirections() => null;
 
-    public override bool HasColor() => throw new NotImplementedException();
+    public override bool HasColor() => false;
 
-    public override List<BlockColor>? GetColors() => throw new NotImplementedException();
+    public override List<BlockColor>? GetColors() => null;
 }

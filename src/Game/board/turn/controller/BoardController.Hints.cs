@@ -37,9 +37,15 @@ public sealed partial class BoardController
         {
             for (var col = 0; col < grid.GetLength(1); col++)
             {
-                var cell = Vector2i.CreateFromRowCol(row, col);
+                // Most cells hold no power-up: they are passed over before a position is made for them.
                 var block = grid[row, col];
-                if (grouped.Contains(cell) || block.Modifiers.Count == 0 || !block.IsPowerUp())
+                if (block.Modifiers.Count == 0 || !block.IsPowerUp())
+                {
+                    continue;
+                }
+
+                var cell = Vector2i.CreateFromRowCol(row, col);
+                if (grouped.Contains(cell))
                 {
                     continue;
                 }

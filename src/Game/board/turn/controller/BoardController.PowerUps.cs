@@ -23,16 +23,21 @@ public sealed partial class BoardController
             _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
         }
 
+        // Cells showing a preview that no group renews go back to normal; a kept grid of marks, as this runs after
+        // every gravity pass.
         var grid = BoardModel.BoardData.BlockGrid;
-        var stale = new HashSet<Vector2i>();
-        for (var row = 0; row < grid.GetLength(0); row++)
+        int rows = grid.GetLength(0), cols = grid.GetLength(1);
+        if (_stalePreviews.GetLength(0) != rows || _stalePreviews.GetLength(1) != cols)
         {
-            for (var col = 0; col < grid.GetLength(1); col++)
+            _stalePreviews = new bool[rows, cols];
+        }
+
+        var stale = _stalePreviews;
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
             {
-                if (BottomColor(grid[row, col]) is { } layer && layer.PowerUpPrevisualization != Preview.Normal)
-                {
-                    stale.Add(Vector2i.CreateFromRowCol(row, col));
-                }
+                stale[row, col] = BottomColor(grid[row, col]) is { } layer && layer.PowerUpPrevisualization != Preview.Normal;
             }
         }
 
@@ -81,14 +86,20 @@ public sealed partial class BoardController
                 if (layer != null)
                 {
                     layer.PowerUpPrevisualization = preview;
-                    stale.Remove(cell);
+                    stale[cell.Row, cell.Col] = false;
                 }
             }
         }
 
-        foreach (var cell in stale)
+        for (var row = 0; row < rows; row++)
         {
-            BottomColor(BoardModel.GetBlockAtPosition(cell))!.PowerUpPrevisualization = Preview.Normal;
+            for (var col = 0; col < cols; col++)
+            {
+                if (stale[row, col])
+                {
+                    BottomColor(grid[row, col])!.PowerUpPrevisualization = Preview.Normal;
+                }
+            }
         }
 
         return handled
@@ -117,6 +128,7 @@ public sealed partial class BoardController
     }
 
     private readonly HashSet<BlockPowerUp> _missingSizesLogged = [];
+    private bool[,] _stalePreviews = new bool[0, 0];
 
     public void HandleColorBombGlowColor()
     {

@@ -559,7 +559,7 @@ public sealed class BearGameModeController : GameModeControllerBase, IBearModeQu
     {
         if (view != null)
         {
-            picture.Transform.LocalPosition = view.Grid.GetBoardWorldPositionFromGrid(cell);
+            picture.Transform.LocalPosition = view.Grid.GetBoardLocalPositionFromGrid(cell);
         }
 
         picture.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);

@@ -27,6 +27,5 @@ public sealed class PopupManagerBoardPopups : IBoardPopups
         List<LevelObjective> levelObjectives,
         PopupGenericData data) => PopupManager.ShowEndLevelPopup(okCallback, closeCallback, levelObjectives, data);
 
-    /// <summary>The popup service has no tutorial popup yet; the tutorial then counts as not shown.</summary>
-    public bool ShowTutorial(TutorialInfo tutorial, Action callback) => false;
+    public bool ShowTutorial(TutorialInfo tutorial, Action callback) => PopupManager.ShowTutorial(tutorial, callback);
 }

@@ -139,6 +139,44 @@ public static class ArtPainter
         }
     }
 
+    /// <summary>
+    /// Gives every fully clear pixel the colour of its visible neighbours (still clear). Filtering blends a soft
+    /// edge with the texels beside it; left black, those would ring every shape with a dark fringe when scaled.
+    /// </summary>
+    public static void BleedEdges(PixelCanvas canvas)
+    {
+        int w = canvas.Width, h = canvas.Height;
+        var source = (Color32[])canvas.Pixels.Clone();
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (source[y * w + x].A != 0)
+                {
+                    continue;
+                }
+
+                float r = 0f, g = 0f, b = 0f, weight = 0f;
+                for (var j = Math.Max(0, y - 1); j <= Math.Min(h - 1, y + 1); j++)
+                {
+                    for (var i = Math.Max(0, x - 1); i <= Math.Min(w - 1, x + 1); i++)
+                    {
+                        var n = source[j * w + i];
+                        r += n.R * n.A;
+                        g += n.G * n.A;
+                        b += n.B * n.A;
+                        weight += n.A;
+                    }
+                }
+
+                if (weight > 0f)
+                {
+                    canvas.Pixels[y * w + x] = new Color32((byte)(r / weight), (byte)(g / weight), (byte)(b / weight), 0);
+                }
+            }
+        }
+    }
+
     public static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);

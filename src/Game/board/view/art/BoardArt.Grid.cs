@@ -59,7 +59,7 @@ public static partial class BoardArt
     private static void RegisterTile(string name, int size, Action<PixelCanvas> draw)
     {
         var path = GridFolder + "/" + name;
-        GeneratedArt.RegisterTexture(path, size, size, draw, TilePixelsPerUnit);
+        GeneratedArt.RegisterTexture(path, size, size, Bled(draw), TilePixelsPerUnit);
         var sprite = Resources.Load<Sprite>(path);
         Resources.RegisterTemplate(GridTemplateFolder + name, () =>
         {

@@ -34,8 +34,25 @@ public static partial class BoardArt
         RegisterPowerups();
         RegisterBlockers();
         RegisterGrid();
+        RegisterBears();
         Block(FxFolder + "/line_flash", 64, 16, c => Fill(c, RoundedRect(0, 2, 64, 12, 6), (x, _) => new Color(1f, 1f, 1f, 1f - MathF.Abs(x - 32f) / 40f)));
-        Block(FxFolder + "/spark", 16, 16, c => Fill(c, Circle(8, 8, 7), (x, y) => new Color(1f, 1f, 1f, 1f - Vector2.Distance(new(x, y), new(8, 8)) / 8f)));
+        Block(FxFolder + "/spark", 32, 32, DrawSpark);
+        ParticleArt.Register();
+    }
+
+    /// <summary>
+    /// A white glint (tinted to the block's colour by the burst): a soft halo, a four-pointed star and a bright
+    /// core, bright all the way to its edge so it never reads as a dark dot.
+    /// </summary>
+    public static void DrawSpark(PixelCanvas c)
+    {
+        Fill(c, Circle(16, 16, 15), (x, y) =>
+        {
+            var fade = Math.Clamp(1f - (Vector2.Distance(new(x, y), new(16, 16)) / 15f), 0f, 1f);
+            return new Color(1f, 1f, 1f, 0.7f * fade * fade);
+        });
+        Fill(c, Polygon(Star(16, 16, 15, 3.5f, 4)), new Color(1f, 1f, 1f, 0.95f));
+        Fill(c, Circle(16, 16, 4.5f), Color.White);
     }
 
     /// <summary>Every sprite path this class registers (the content check compares it with the database).</summary>
@@ -84,7 +101,14 @@ public static partial class BoardArt
     }
 
     private static void Block(string path, int width, int height, Action<PixelCanvas> draw, float ppu = BlockPixelsPerUnit) =>
-        GeneratedArt.RegisterTexture(path, width, height, draw, ppu);
+        GeneratedArt.RegisterTexture(path, width, height, Bled(draw), ppu);
+
+    /// <summary>The drawing followed by the edge bleed every filtered sprite needs.</summary>
+    internal static Action<PixelCanvas> Bled(Action<PixelCanvas> draw) => c =>
+    {
+        draw(c);
+        BleedEdges(c);
+    };
 
     private static void Square(string folder, string name, Action<PixelCanvas> draw) => Block(folder + "/" + name, BlockSize, BlockSize, draw);
 

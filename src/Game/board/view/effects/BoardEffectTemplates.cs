@@ -17,11 +17,13 @@ public static class BoardEffectTemplates
     public const string ConeSprite = "res/tex/fx/empty_cone";
     public const string SplatSprite = "res/tex/fx/splat";
     public const string OrbFillSprite = "res/tex/fx/orb_fill";
+    public const string HintLineSprite = "res/tex/fx/chain_hint_line";
     public const string RayTemplatePath = "formlings/effects/colorbomb_ray";
     public const string RocketStripePath = "formlings/effects/rocket_stripe";
     public const string BombExplosionPath = "formlings/effects/bomb_explosion";
     public const string ClearExplosionPath = "formlings/effects/color_bomb_clear_explosion";
     public const string ChainReactionHitPath = "formlings/particles/chain_reaction_hit";
+    public const string MergeStarsPath = BoardView.ParticleTemplateFolder + "powerup_merge_stars";
     public const string FxLayer = "fx";
 
     public static void Register()
@@ -34,6 +36,8 @@ public static class BoardEffectTemplates
             new Color(0.96f, 0.8f, 0.5f, 1f), new Color(0.8f, 0.55f, 0.25f, 1f), new Color(0.45f, 0.28f, 0.1f, 1f), 3f), 64f);
         GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
             new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
+
+        GeneratedArt.RegisterTexture(HintLineSprite, 32, 128, DrawHintLine, 128f / ChainReactionHintLines.LineLength);
 
         GeneratedArt.RegisterTexture(OrbFillSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Circle(48, 48, 44),
             new Color(0.85f, 0.45f, 1f, 1f), new Color(0.55f, 0.2f, 0.8f, 1f), new Color(0.3f, 0.1f, 0.45f, 1f), 4f), 96f);
@@ -64,6 +68,7 @@ public static class BoardEffectTemplates
         Resources.RegisterTemplate(ClearExplosionPath, () => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true));
         Resources.RegisterTemplate(ChainReactionHitPath, () => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true));
         Resources.RegisterTemplate(RocketStripePath, RocketStripe);
+        Resources.RegisterTemplate(MergeStarsPath, MergeStars);
         Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, Fish);
         Resources.RegisterTemplate(BoardViewObjectiveFlights.ToHouseTemplatePath, () =>
         {
@@ -85,6 +90,49 @@ public static class BoardEffectTemplates
             return o;
         });
         Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
+        BlockSwitchTemplate.Register();
+        Resources.RegisterTemplate(BlockView.SourceHintLinesPath, () => HintLines("chain_reaction_source_hint_lines", new Color(1f, 0.86f, 0.35f, 1f), 2.6f));
+        Resources.RegisterTemplate(BlockView.TargetHintLinesPath, () => HintLines("chain_reaction_target_hint_lines", new Color(0.72f, 0.9f, 1f, 1f), 2f));
+    }
+
+    // A beam that is brightest along its core and tapers to a point at its far end, with chevrons pointing outward
+    // so the eye reads where the chain travels. Drawn pointing up; each side of a hint set turns it.
+    private static void DrawHintLine(PixelCanvas canvas)
+    {
+        // Pixel rows run from the top, so the tip is drawn at row 0.
+        var beam = ArtPainter.Union(
+            ArtPainter.RoundedRect(9, 24, 14, 104, 7),
+            ArtPainter.Polygon(new Vector2(6, 28), new Vector2(26, 28), new Vector2(16, 0)));
+        ArtPainter.Fill(canvas, ArtPainter.Grow(beam, 5f), (x, _) => new Color(1f, 1f, 1f, 0.35f * (1f - (MathF.Abs(x - 16f) / 16f))));
+        ArtPainter.Fill(canvas, beam, (x, y) =>
+        {
+            var core = 1f - (MathF.Abs(x - 16f) / 9f);
+            var chevron = MathF.Abs(((y + 240f - (MathF.Abs(x - 16f) * 0.8f)) % 24f) - 12f) < 2.5f ? 0.35f : 0f;
+            var level = Math.Clamp(0.55f + (0.45f * core) - chevron, 0f, 1f);
+            return new Color(level, level, level, Math.Clamp(0.6f + (0.4f * core), 0f, 1f));
+        });
+    }
+
+    private static GameObject HintLines(string name, Color tint, float width)
+    {
+        var root = new GameObject(name) { Tag = BoardViewParticles.ChainReactionHintsTag };
+        foreach (var (side, degrees) in new[] { (BlockView.LineRight, -90f), (BlockView.LineLeft, 90f), (BlockView.LineUp, 0f), (BlockView.LineDown, 180f) })
+        {
+            var holder = new GameObject(side);
+            holder.Transform.SetParent(root.Transform, false);
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+            var line = new GameObject(BlockView.LineChild);
+            line.Transform.SetParent(holder.Transform, false);
+            line.Transform.LocalScale = new Vector3(width, 1f, 1f);
+            var glow = Sprite(ChainReactionHintLines.GlowChild, HintLineSprite, FxLayer);
+            glow.Transform.SetParent(line.Transform, false);
+            var renderer = glow.GetComponent<SpriteRenderer>()!;
+            renderer.Color = tint;
+            renderer.SortingOrder = 5;
+        }
+
+        root.AddComponent<ChainReactionHintLines>();
+        return root;
     }
 
     // The praise at the end of a level: a rounded banner with a star at each end.
@@ -144,6 +192,27 @@ public static class BoardEffectTemplates
             half.Transform.LocalPosition = new Vector3(0f, y, 0f);
         }
 
+        return root;
+    }
+
+    // Golden sparks bursting from the cell where power-ups merge. They fly on fixed spokes rather than from a
+    // particle system, whose draws would come from the generator the refills use.
+    private static GameObject MergeStars()
+    {
+        var root = new GameObject("powerup_merge_stars");
+        for (var i = 0; i < MergeStarsBurst.Spokes; i++)
+        {
+            var spark = Sprite("spark" + i, BoardArt.FxFolder + "/spark", FxLayer);
+            spark.Transform.SetParent(root.Transform, false);
+            var renderer = spark.GetComponent<SpriteRenderer>()!;
+            renderer.Color = new Color(1f, 0.88f, 0.4f, 1f);
+            renderer.SortingOrder = 20;
+        }
+
+        var glow = Sprite("glow", GlowSprite, FxLayer);
+        glow.Transform.SetParent(root.Transform, false);
+        glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.5f, 0.8f);
+        root.AddComponent<MergeStarsBurst>();
         return root;
     }
 

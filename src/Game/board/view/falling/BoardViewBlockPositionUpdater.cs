@@ -20,6 +20,9 @@ public sealed class BoardViewBlockPositionUpdater
 
     private const float Tolerance = 1e-4f;
 
+    /// <summary>A portal chain longer than this is a loop in the level data; walks stop there.</summary>
+    private const int MaxPortalCopies = 64;
+
     private readonly GameConfig _gameConfig;
     private readonly BoardView _boardView;
     private readonly Dictionary<int, List<BoardViewBlockData>> _columnQueue = [];
@@ -630,12 +633,13 @@ public sealed class BoardViewBlockPositionUpdater
         };
     }
 
+    // Walks the chain in place: this runs for every falling block every frame, so it must not allocate.
     private void StepPortalCopies(BoardViewBlockData record, BoardViewBlockData? next, float deltaTime)
     {
-        var copies = PortalCopies(record);
-        for (var i = copies.Count - 1; i >= 0; i--)
+        var walked = 0;
+        for (var copy = record.PortalObjectCopy; copy != null && copy != record && walked < MaxPortalCopies; copy = copy.PortalObjectCopy)
         {
-            var copy = copies[i];
+            walked++;
             if (copy.BoardObject == null)
             {
                 continue;
@@ -651,7 +655,7 @@ public sealed class BoardViewBlockPositionUpdater
     private static List<BoardViewBlockData> PortalCopies(BoardViewBlockData record)
     {
         var copies = new List<BoardViewBlockData>();
-        for (var copy = record.PortalObjectCopy; copy != null && copy != record && copies.Count < 64; copy = copy.PortalObjectCopy)
+        for (var copy = record.PortalObjectCopy; copy != null && copy != record && copies.Count < MaxPortalCopies; copy = copy.PortalObjectCopy)
         {
             copies.Add(copy);
         }
@@ -682,7 +686,7 @@ public sealed class BoardViewBlockPositionUpdater
             return;
         }
 
-        Guard(record, v => v.SetImpactForce(force));
+        Guard(record, force, static (v, f) => v.SetImpactForce(f));
     }
 
     /// <summary>Calls into a block view; whatever fails there must not stop the board from landing.</summary>
@@ -696,6 +700,24 @@ public sealed class BoardViewBlockPositionUpdater
         try
         {
             call(view);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("A block view call failed while falling: " + ex.Message);
+        }
+    }
+
+    /// <summary>The same with an argument, so per-frame calls pass it without a closure.</summary>
+    private static void Guard<T>(BoardViewBlockData? record, T argument, Action<BlockView, T> call)
+    {
+        if (record?.View is not { } view)
+        {
+            return;
+        }
+
+        try
+        {
+            call(view, argument);
         }
         catch (Exception ex)
         {

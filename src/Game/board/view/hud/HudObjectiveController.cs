@@ -79,8 +79,9 @@ public sealed class HudObjectiveController : ZepComponent
             GameModeType.CottonCandy => db?.GetMiscSprite("GridCottonCandyObjective"),
             GameModeType.Siropin => db?.GetMiscSprite("SiropinObjective"),
             GameModeType.Switch or GameModeType.SimpleSwitch => db?.GetMiscSprite("LightObjective"),
-            // No goal picture exists for pairs; the widget still shows its count.
-            GameModeType.Pairs => null,
+            // No goal picture exists for pairs: the card's back says "turn the pairs over" (and an empty image
+            // would draw as a blank white plate).
+            GameModeType.Pairs => db?.GetMiscSprite("PairsBack"),
             _ => throw new ArgumentOutOfRangeException(nameof(objective), objective.GameModeType, "No goal picture for that game mode."),
         };
     }

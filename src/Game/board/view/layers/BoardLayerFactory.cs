@@ -21,10 +21,14 @@ public static class BoardLayerFactory
 
     public static BoardLayer CreateBackgroundLayer() => WithGridPlacement(new BackgroundBoardLayer());
 
-    public static BoardLayer CreateCottonCandyLayer() => WithGridPlacement(new MarkerBoardLayer(
-        GameUtils.IsEditorSceneActive() ? "TiledCottonCandyLayer" : "CottonCandyLayer", LayerType.CottonCandy, "CottonCandyBlocker", 3000, new Vector3(1.5f, 1.5f, 1f), false));
+    /// <summary>The editor draws the cover as hard tiles inside the covered cells; the game as a cloud that opens.</summary>
+    public static BoardLayer CreateCottonCandyLayer()
+    {
+        var editor = GameUtils.IsEditorSceneActive();
+        return WithGridPlacement(editor ? new TiledCottonCandyBoardLayer(isEditorSceneActive: true) : new CottonCandyBoardLayer(isEditorSceneActive: false));
+    }
 
-    public static BoardLayer CreateSiropinLayer() => new SiropinBoardLayer();
+    public static BoardLayer CreateSiropinLayer() => WithGridPlacement(new SiropinBoardLayer());
 
     public static BoardLayer CreatePortalsLayer() => new PortalsBoardLayer();
 

@@ -146,6 +146,7 @@ public partial class BlockView : BlockViewBase
         var child = Child(path);
         var renderer = child.GetComponent<SpriteRenderer>() ?? child.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = orderOffset;
+        BoardShapeMask.ClipToBoard(renderer);
         return renderer;
     }
 
@@ -454,7 +455,7 @@ public partial class BlockView : BlockViewBase
                 _hintAnimationTime = 0f;
                 if (_status == BlockStatus.ChainReactionHintSource)
                 {
-                    HintLinesStarted++;
+                    StartChainReactionHint();
                 }
             }
         }
@@ -473,9 +474,6 @@ public partial class BlockView : BlockViewBase
             _animationStarted = false;
         }
     }
-
-    /// <summary>How many chain-reaction hints this block started; the hint lines are drawn by the particle sub-view.</summary>
-    public int HintLinesStarted { get; private set; }
 
     private void StepHintPulse(float deltaTime)
     {

@@ -89,17 +89,19 @@ public static class Bezier
             return Vector3.Zero;
         }
 
-        float u = System.Math.Clamp(t, 0f, 1f) * (points.Length - 1);
+        // The same parameter as PointOnPath: a closed path has one more segment, back to the first point.
+        int segments = path.SegmentCount;
+        float u = System.Math.Clamp(t, 0f, 1f) * segments;
         int segment = (int)MathF.Floor(u);
         float local = u - segment;
-        if (segment >= points.Length - 1)
+        if (segment >= segments)
         {
             // At the very end the last segment's end is meant, not a segment that starts there.
-            segment = points.Length - 2;
+            segment = segments - 1;
             local = 1f;
         }
 
-        return TangentOnCurve(points[segment], points[segment + 1], local);
+        return TangentOnCurve(points[segment % points.Length], points[(segment + 1) % points.Length], local);
     }
 
     public static Vector3 WeightedPointOnPath(IBezierPath path, float t, Transform? transform = null)

@@ -26,6 +26,11 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     public static readonly IReadOnlyList<string> COTTON_CANDY_STAMP_SPRITES = ["cotton_candy_stamp_4", "cotton_candy_stamp_5"];
     public static readonly Color BackgroundColor = new(0.196f, 0.325f, 0.855f, 1f);
 
+    // The board's cell layout when no tuning object has woken yet (a scene still being built): the cloud's size
+    // and the generator's framing must come from the same layout, or the openings drift off their cells.
+    private static readonly Vector2 DefaultBlockPosition = new(-5.87f, 6.38f);
+    private static readonly Vector2 DefaultPositionOffset = new(1.47f, -1.54f);
+
     public int SortingOrder = 3001;
     public string SortingLayerName = "ExtraGrids";
     private readonly bool _isEditorSceneActive;
@@ -59,6 +64,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
 
     public override void Init(GridData gridData, GameModeType gameMode)
     {
+        CottonCandyTemplates.EnsureRegistered();
         _built = false;
         base.Init(gridData, gameMode);
         ReleaseGenerator();
@@ -85,8 +91,9 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
-        base.RefreshLayer(gridData);
+        // An older grid is ignored, so the grid the layer reports stays the one it drew.
         TakeGrid(gridData);
+        base.RefreshLayer(_grid ?? gridData);
         if (_grid == null)
         {
             return;
@@ -102,6 +109,8 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     }
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);
+
+    public override void CreateLayerComponent() => LayerObject?.AddComponent<BoardLayerComponent>().Init(this, HasTile);
 
     public void AutoTile(int x, int y)
     {
@@ -214,6 +223,27 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         return generator;
     }
 
+    /// <summary>
+    /// Centres the generator's view on the stamp of the board point under the cloud's centre. The cloud spans 11
+    /// cells round the board's origin and the camera 11 cells of 2 units, so each stamp lands in the texture
+    /// exactly where the cloud shows its cell.
+    /// </summary>
+    private void FrameGeneratorCamera(Camera camera)
+    {
+        var config = Config ?? GameConfig.Get();
+        var block = config?.BlockPosition ?? DefaultBlockPosition;
+        var offset = config?.PositionOffset ?? DefaultPositionOffset;
+        if (MathF.Abs(offset.X) < 1e-4f || MathF.Abs(offset.Y) < 1e-4f)
+        {
+            return;
+        }
+
+        var z = camera.Transform.LocalPosition.Z;
+        camera.Transform.LocalPosition = new Vector3(-2f * block.X / offset.X, 2f * block.Y / offset.Y, z);
+        camera.Orthographic = true;
+        camera.OrthographicSize = CottonCandyTemplates.GeneratorHalfExtent;
+    }
+
     private void CreateCottonCandyView()
     {
         _cottonCandyView = FormlingFactory.GetFormling(CloudTemplatePath, LayerObject?.Transform);
@@ -222,7 +252,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
-        var offset = (Config ?? GameConfig.Get())?.PositionOffset ?? new Vector2(1f, -1f);
+        var offset = (Config ?? GameConfig.Get())?.PositionOffset ?? DefaultPositionOffset;
         _cottonCandyView.Transform.LocalScale = new Vector3(offset.X * 11f, offset.Y * -11f, 1f);
         if (_cottonCandyView.GetComponent<MeshRenderer>() is { } renderer)
         {
@@ -236,6 +266,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         var bit = 1 << GeneratorRenderLayer;
         if (_cottonCandyGeneratorCamera)
         {
+            FrameGeneratorCamera(_cottonCandyGeneratorCamera!);
             var cloudMaterial = _cottonCandyView?.GetComponent<MeshRenderer>()?.SharedMaterial;
             _cottonCandyGeneratorCamera!.TargetTexture = cloudMaterial?.GetTexture(Material.MainTextureProperty) as RenderTexture;
             _cottonCandyGeneratorCamera.CullingMask = bit;

@@ -44,6 +44,7 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
 
     public override void Init(GridData gridData, ZEP.GameModes.GameModeType gameMode)
     {
+        CottonCandyTemplates.EnsureRegistered();
         _tileSet.LoadSprites();
         base.Init(gridData, gameMode);
     }
@@ -76,6 +77,8 @@ public sealed class TiledCottonCandyBoardLayer : BoardLayer
     }
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);
+
+    public override void CreateLayerComponent() => LayerObject?.AddComponent<BoardLayerComponent>().Init(this, HasTile);
 
     public void AutoTile(int x, int y)
     {
