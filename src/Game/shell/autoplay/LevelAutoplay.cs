@@ -180,6 +180,13 @@ public sealed class LevelAutoplay : Component
             return;
         }
 
+        // A tutorial the moment brings up (the orb's, the first time it fills) is closed as a player closes it.
+        if (_sinceReached is null && _since > 0.5f && FindObjectOfType<Game.Tutorials.TutorialController>() is { IsHiding: false })
+        {
+            Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            return;
+        }
+
         bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown() && _since > 0.3f;
         if (_nextTap < _moment!.Taps.Count)
         {
