@@ -45,6 +45,7 @@ public sealed class MomentsTests : IDisposable
     {
         LevelAutoplay player = Play(goal);
         Assert.True(_world.Host.RunUntil(() => player.Held, maxFrames), $"{goal}: no hold after {Run(() => player.Taps)} presses");
+        Assert.False(Run(ZEP.Popups.PopupManager.IsPopupShown), $"{goal}: a popup covers the moment");
     }
 
     [Fact]

@@ -102,6 +102,11 @@ public sealed class LevelAutoplay : Component
                 if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
                 {
                     _levelStarted = true;
+                    if (_moment is { ShowsTutorials: false } && Config.GameConfig.Get() is { } config)
+                    {
+                        config.DisplayTutorials = false;
+                    }
+
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
                 }
 
