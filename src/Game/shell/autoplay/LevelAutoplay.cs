@@ -232,7 +232,6 @@ public sealed class LevelAutoplay : Component
         _sinceReached += Time.DeltaTime;
         if (_sinceReached >= _moment.HoldAfter)
         {
-            _since = float.MaxValue;
             HoldAfter(0f);
         }
     }
