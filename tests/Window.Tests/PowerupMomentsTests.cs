@@ -6,7 +6,8 @@ namespace Window.Tests;
 /// The real program plays the moments check level (every power-up, the orb and a winning group on one 9 x 9 board)
 /// and holds the picture at each effect: one run per moment on a fresh save, each screenshot kept in the artefacts
 /// folder. Each check counts pixels of the effect's colour in the region the effect must cover that were not of that
-/// colour when the board opened, so a block of the same colour sitting there does not pass for the effect.
+/// colour when the board opened, so a block of the same colour sitting there does not pass for the effect, or, for
+/// effects whose look is their blocks' colours, what is drawn over the gaps between blocks, where no block reaches.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PowerupMomentsTests
@@ -16,44 +17,67 @@ public sealed class PowerupMomentsTests
     // The 9 x 9 board fills the width below the HUD bar: a cell is 80 design pixels wide and 84 high.
     private const double PitchX = 80, PitchY = 84, FirstCentreX = 40, FirstCentreY = 353;
 
-    private static readonly Dictionary<string, PngImage> Shots = [];
-    private static readonly object Gate = new();
+    // Just inside the board's frame, whose light edge is no part of any effect.
+    private const double BoardTop = FirstCentreY - (PitchY / 2) + 4, BoardBottom = FirstCentreY + (8.5 * PitchY) - 4;
 
-    // Each run's frames cover the way from the town to its moment (a few hundred frames) with room to spare; the
-    // scripted player then holds the clock, so later frames show the same moment.
-    private static PngImage Shot(string moment, int frames)
+    /// <summary>
+    /// Every moment with the frames its run takes: the way from the town to the moment (a few hundred frames)
+    /// with room to spare. The scripted player then holds the clock, so later frames show the same moment.
+    /// </summary>
+    private static readonly (string Moment, int Frames)[] Moments =
+    [
+        ("board", 520), ("rocket_h", 560), ("rocket_v", 560), ("bomb", 560), ("merge2", 560), ("colorbomb", 560),
+        ("merge3", 560), ("fish", 600), ("orb_full", 950), ("orb", 1100), ("praise", 650), ("endgame", 1050),
+    ];
+
+    // The runs are independent programs with their own saves, so three at a time keep the suite short.
+    private const int RunsAtOnce = 3;
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, (PngImage? Shot, string? Failure)>? _shots;
+
+    private static PngImage Shot(string moment)
     {
         lock (Gate)
         {
-            if (Shots.TryGetValue(moment, out PngImage? cached))
-            {
-                return cached;
-            }
+            _shots ??= TakeAll();
+        }
 
-            string path = Path.Combine(AppLauncher.ScreenshotFolder, "moment-" + moment + ".png");
+        (PngImage? shot, string? failure) = _shots[moment];
+        Assert.True(shot != null, $"the {moment} run failed: {failure}");
+        return shot!;
+    }
+
+    private static Dictionary<string, (PngImage?, string?)> TakeAll()
+    {
+        var shots = new System.Collections.Concurrent.ConcurrentDictionary<string, (PngImage?, string?)>();
+        Parallel.ForEach(Moments, new ParallelOptions { MaxDegreeOfParallelism = RunsAtOnce }, entry =>
+        {
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, "moment-" + entry.Moment + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-moment-").FullName;
-            string? before = Environment.GetEnvironmentVariable(AutoplayVariable);
             try
             {
-                // The launched program inherits this process's environment; the window tests run one at a time.
-                Environment.SetEnvironmentVariable(AutoplayVariable, moment);
-                AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(120), data);
-                Assert.True(run.ExitCode == 0, run.ToString());
+                var environment = new Dictionary<string, string> { [AutoplayVariable] = entry.Moment };
+                AppRun run = AppLauncher.RunWithDisplay(["--frames", entry.Frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(150), data, environment: environment);
+                shots[entry.Moment] = run.ExitCode == 0 ? (PngImage.Load(path), null) : (null, run.ToString());
+            }
+            catch (Exception e) when (e is TimeoutException or IOException or InvalidOperationException)
+            {
+                shots[entry.Moment] = (null, e.Message);
             }
             finally
             {
-                Environment.SetEnvironmentVariable(AutoplayVariable, before);
                 Directory.Delete(data, recursive: true);
             }
-
-            PngImage shot = PngImage.Load(path);
-            Shots[moment] = shot;
-            return shot;
-        }
+        });
+        return new Dictionary<string, (PngImage?, string?)>(shots);
     }
 
-    /// <summary>The board as it opens, before any tap: what every moment is compared with.</summary>
-    private static PngImage Board => Shot("board", 520);
+    /// <summary>
+    /// The board as it opens, before any tap: what every moment is compared with. An idle board may already play a
+    /// power-up's hint, so regions away from an effect are allowed a little change.
+    /// </summary>
+    private static PngImage Board => Shot("board");
 
     private readonly record struct Region(double Left, double Right, double Top, double Bottom);
 
@@ -90,7 +114,10 @@ public sealed class PowerupMomentsTests
         return (double)fresh / points;
     }
 
-    /// <summary>The share of the cell's middle that no longer looks as it did on the opened board: its block is gone.</summary>
+    /// <summary>
+    /// The share of the cell's middle that no longer looks as it did on the opened board: its block is gone (its
+    /// pieces may still glint in its colour, so a cleared cell reads well above none rather than near all).
+    /// </summary>
     private static double Changed(PngImage moment, int row, int column)
     {
         int points = 0, changed = 0;
@@ -111,6 +138,39 @@ public sealed class PowerupMomentsTests
     }
 
     /// <summary>
+    /// The share of points on the gaps between the given cells (the lines of background between blocks) that look
+    /// different from the opened board: a blast or a ray drawn over the board covers them, a block taken away does not.
+    /// </summary>
+    private static double DrawnOverGaps(PngImage moment, int top, int left, int bottom, int right)
+    {
+        int points = 0, changed = 0;
+        void Sample(double x, double y)
+        {
+            points++;
+            changed += At(moment, x, y).DistanceTo(At(Board, x, y)) > 40 ? 1 : 0;
+        }
+
+        double x0 = left * PitchX, x1 = (right + 1) * PitchX, y0 = CentreY(top) - (PitchY / 2), y1 = CentreY(bottom) + (PitchY / 2);
+        for (double x = x0; x <= x1; x += PitchX)
+        {
+            for (double y = y0 + 2; y < y1 - 1; y += 3)
+            {
+                Sample(Math.Clamp(x, 2, 717), y);
+            }
+        }
+
+        for (double y = y0; y <= y1; y += PitchY)
+        {
+            for (double x = x0 + 2; x < x1 - 1; x += 3)
+            {
+                Sample(x, Math.Clamp(y, BoardTop, BoardBottom));
+            }
+        }
+
+        return (double)changed / points;
+    }
+
+    /// <summary>
     /// Per gap between the columns (and the board's two edges), the longest unbroken run of strongly coloured
     /// pixels down it: no resting block ever reaches a gap, so only something flying over the board covers one.
     /// </summary>
@@ -120,7 +180,7 @@ public sealed class PowerupMomentsTests
         for (int gap = 0; gap <= 9; gap++)
         {
             double x = Math.Clamp(gap * PitchX, 2, 717), run = 0, longest = 0;
-            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 run = At(image, x, y).Chroma > 90 ? run + 2 : 0;
                 longest = Math.Max(longest, run);
@@ -139,7 +199,7 @@ public sealed class PowerupMomentsTests
         for (int gap = 0; gap <= 9; gap++)
         {
             double x = Math.Clamp(gap * PitchX, 2, 717);
-            for (double y = CentreY(0) - (PitchY / 2); y <= CentreY(8) + (PitchY / 2); y += 2)
+            for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 Rgba c = At(image, x, y);
                 white += c.Luma > 225 && c.Chroma < 30 ? 1 : 0;
@@ -155,8 +215,7 @@ public sealed class PowerupMomentsTests
 
     private static bool Purple(Rgba c) => c.B > c.G + 60 && c.R > c.G + 30;
 
-    // A blast is a soft pale haze laid over the board: grey-lilac, far paler in colour than any block or tile.
-    private static bool Haze(Rgba c) => c.Chroma < 25 && c.Luma is > 120 and < 215;
+    private static bool Red(Rgba c) => c.R > c.G + 80 && c.R > c.B + 60;
 
     private static bool Gold(Rgba c) => c.R > 200 && c.G > 140 && c.B < 90;
 
@@ -167,7 +226,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_horizontal_rocket_draws_its_blue_stripe_across_its_whole_row()
     {
-        PngImage image = Shot("rocket_h", 560);
+        PngImage image = Shot("rocket_h");
 
         Assert.True(NewShare(image, Row(1, 12), Blue) > 0.35, "blue stripe along row 1");
         Assert.True(NewShare(image, Row(1, 12) with { Right = 300 }, Blue) > 0.3, "the stripe reaches the left of the row");
@@ -178,7 +237,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_vertical_rocket_draws_its_green_stripe_down_its_whole_column()
     {
-        PngImage image = Shot("rocket_v", 560);
+        PngImage image = Shot("rocket_v");
         Region column = Column(4, 8);
 
         Assert.True(NewShare(image, column, Green) > 0.35, "green stripe down column 4");
@@ -189,63 +248,66 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void A_bomb_lays_its_blast_over_the_cells_around_it_and_clears_that_square_only()
     {
-        PngImage image = Shot("bomb", 560);
+        PngImage image = Shot("bomb");
 
-        Assert.True(NewShare(image, Cells(6, 6, 8, 8), Haze) > 0.12, "the blast over the bomb's square");
-        Assert.True(NewShare(image, Cells(6, 0, 8, 2), Haze) < 0.02, "no blast on the far side of the board");
-        Assert.All(new[] { (6, 6), (6, 8), (8, 6) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.6, $"cell {cell} next to the bomb is cleared"));
+        Assert.True(DrawnOverGaps(image, 6, 6, 8, 8) > 0.08, "the blast drawn over the bomb's square");
+        Assert.True(DrawnOverGaps(image, 5, 0, 8, 4) < 0.02, "no blast on the far side of the board");
+        Assert.All(new[] { (6, 6), (6, 8), (8, 6) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.3, $"cell {cell} next to the bomb is cleared"));
         Assert.All(new[] { (7, 5), (5, 7), (5, 5) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) < 0.15, $"cell {cell} two away keeps its block"));
     }
 
     [WindowFact]
     public void The_merge_of_two_bombs_lays_a_wider_blast_than_one_bomb()
     {
-        PngImage image = Shot("merge2", 560);
+        PngImage image = Shot("merge2");
 
-        Assert.True(NewShare(image, Cells(0, 0, 1, 1), Haze) > 0.4, "the blast over the merged bombs' corner");
+        Assert.True(DrawnOverGaps(image, 0, 0, 3, 3) > 0.08, "the blast drawn over the merged bombs' corner");
+        Assert.True(DrawnOverGaps(image, 5, 5, 8, 8) < 0.02, "no blast on the far side of the board");
 
         // One bomb clears the cells next to it; the merged one reaches three cells out.
-        Assert.All(new[] { (0, 3), (3, 0), (3, 3), (2, 2) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.6, $"cell {cell} three away is cleared"));
+        Assert.All(new[] { (0, 3), (3, 0), (3, 3), (2, 2) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) > 0.3, $"cell {cell} three away is cleared"));
         Assert.All(new[] { (0, 4), (4, 0) }, cell => Assert.True(Changed(image, cell.Item1, cell.Item2) < 0.15, $"cell {cell} four away keeps its block"));
     }
 
+    /// <summary>The colour bomb takes the board's most common colour, which on this board is red.</summary>
     [WindowFact]
-    public void A_colour_bomb_sends_purple_rays_across_the_top_of_the_board()
+    public void A_colour_bomb_sends_red_rays_across_the_top_of_the_board()
     {
-        PngImage image = Shot("colorbomb", 560);
+        PngImage image = Shot("colorbomb");
 
-        Assert.True(NewShare(image, Cells(0, 0, 3, 8), Purple) > 0.02, "rays over the rows around the colour bomb");
-        Assert.True(NewShare(image, Cells(0, 5, 3, 8), Purple) > 0.03, "rays leave the bomb's corner");
-        Assert.True(NewShare(image, Cells(5, 0, 8, 8), Purple) < 0.01, "the first rays stay near the bomb");
+        Assert.True(NewShare(image, Cells(0, 0, 3, 8), Red) > 0.02, "red rays over the rows around the colour bomb");
+        Assert.True(NewShare(image, Cells(0, 5, 3, 8), Red) > 0.03, "rays leave the bomb's corner");
+        Assert.True(DrawnOverGaps(image, 0, 0, 3, 8) > 0.015, "the rays cross the gaps between blocks");
+        Assert.True(DrawnOverGaps(image, 5, 0, 8, 8) < 0.02, "the first rays stay near the bomb");
     }
 
     [WindowFact]
     public void The_merge_of_three_power_ups_fires_purple_stripes_along_three_rows_and_three_columns()
     {
-        PngImage image = Shot("merge3", 560);
+        PngImage image = Shot("merge3");
 
-        // The merge's fishes leave at once and swim over some of the stripes.
+        // The merge's fishes leave at once and swim over some of the stripes, and anywhere else on the board, so
+        // only where the stripes must be is checked.
         Assert.True(NewShare(image, Cells(6, 0, 8, 2), Purple) > 0.12, "the columns' stripes below the merge");
         Assert.True(NewShare(image, Cells(3, 4, 5, 8), Purple) > 0.12, "the rows' stripes right of the merge");
-        Assert.True(NewShare(image, Cells(0, 5, 1, 8), Purple) < 0.08, "nothing in the corner no stripe crosses");
     }
 
     [WindowFact]
     public void The_fishes_of_the_triple_merge_fly_over_the_board()
     {
-        PngImage image = Shot("fish", 600);
+        PngImage image = Shot("fish");
 
-        // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs, which
-        // a block's flying pieces (about half a cell) do not.
+        // A fish is drawn larger than a block and turned as it swims, so it lies across gaps for long runs (one
+        // very long, or two long), which a block's flying pieces (under a cell) do not.
         Assert.All(RunsOverGaps(Board), run => Assert.Equal(0, run));
         List<double> runs = RunsOverGaps(image);
-        Assert.True(runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
+        Assert.True(runs.Max() >= 100 || runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
     }
 
     [WindowFact]
     public void A_full_orb_shows_its_gold_ring_and_dims_the_screen_around_the_board()
     {
-        PngImage image = Shot("orb_full", 950);
+        PngImage image = Shot("orb_full");
         var ring = new Region(30, 160, 1120, 1250);
 
         Assert.True(NewShare(image, ring, Gold) > 0.08, "the orb's full ring");
@@ -255,7 +317,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_fired_orb_sends_its_lollipop_beside_the_tapped_cell()
     {
-        PngImage image = Shot("orb", 1100);
+        PngImage image = Shot("orb");
 
         // The lollipop lands one column east of the tapped cell (row 5, column 6).
         Assert.True(NewShare(image, Cells(5, 7, 5, 7), Pink) > 0.15, "the lollipop over row 5, column 7");
@@ -266,7 +328,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void The_won_level_shows_its_gold_praise_across_the_middle_of_the_board()
     {
-        PngImage image = Shot("praise", 650);
+        PngImage image = Shot("praise");
 
         Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise banner");
         Assert.True(NewShare(image, Cells(7, 0, 8, 8), Gold) < 0.05, "the praise stays in the middle");
@@ -275,7 +337,7 @@ public sealed class PowerupMomentsTests
     [WindowFact]
     public void After_the_praise_the_end_game_fishes_fly_in_over_the_dimmed_board()
     {
-        PngImage image = Shot("endgame", 1050), praise = Shot("praise", 650);
+        PngImage image = Shot("endgame"), praise = Shot("praise");
 
         Assert.True(WhiteOverGaps(praise) < 5, "no trail before the fishes are released");
         Assert.True(WhiteOverGaps(image) >= 20, $"the fishes' trails over the board ({WhiteOverGaps(image)} points)");

@@ -45,6 +45,7 @@ public sealed class MomentsTests : IDisposable
     {
         LevelAutoplay player = Play(goal);
         Assert.True(_world.Host.RunUntil(() => player.Held, maxFrames), $"{goal}: no hold after {Run(() => player.Taps)} presses");
+        Assert.False(Run(ZEP.Popups.PopupManager.IsPopupShown), $"{goal}: a popup covers the moment");
     }
 
     [Fact]
@@ -172,6 +173,7 @@ public sealed class MomentsTests : IDisposable
         EndGameSequence end = Run(() => EngineObject.FindObjectOfType<EndGameSequence>()!);
         Assert.True(Run(() => end.Lexicon!.GameObject.ActiveInHierarchy));
         Assert.Equal(1, Run(() => end.WinAnimationsPlayed));
+        Assert.False(Run(ZEP.Popups.PopupManager.IsPopupShown), "no popup over the praise");
     }
 
     [Fact]
@@ -180,6 +182,7 @@ public sealed class MomentsTests : IDisposable
         PlayToHold("endgame", 4000);
         Assert.True(Run(() => EngineObject.FindObjectOfType<EndGameSequence>()!.HasTriggeredFishes));
         Assert.All(Run(() => View.Fish.Fishes.Values.ToList()), fish => Assert.Equal(FishView.FishType.FishFromEndgame, fish.Type));
+        Assert.False(Run(ZEP.Popups.PopupManager.IsPopupShown), "no popup over the end-of-level show");
     }
 
     [Fact]

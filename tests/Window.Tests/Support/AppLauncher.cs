@@ -50,12 +50,12 @@ public static class AppLauncher
     /// Runs the program with a display (as <see cref="Display"/> allows). <paramref name="dataFolder"/>, when given,
     /// is the caller's to inspect and delete; <paramref name="whileRunning"/> gets the program's own process id.
     /// </summary>
-    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null)
+    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         return Display switch
         {
-            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, extraEnvironment: null, timeout, dataFolder, whileRunning),
-            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, extraEnvironment: null, timeout, dataFolder, whileRunning),
+            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, environment, timeout, dataFolder, whileRunning),
+            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, environment, timeout, dataFolder, whileRunning),
             _ => throw new InvalidOperationException("no display can be had here; the test should have been skipped"),
         };
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using ZEP.Board;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.Popups;
 using ZEP.Shell.Checks;
 
@@ -104,6 +104,11 @@ public sealed class LevelAutoplay : Component
                     // A check of a chosen level pictures its features: no first-time tutorial may cover them.
                     Config.GameConfig.Get()?.DisplayTutorials = false;
                     _levelStarted = true;
+                    if (_moment is { ShowsTutorials: false } && Config.GameConfig.Get() is { } config)
+                    {
+                        config.DisplayTutorials = false;
+                    }
+
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
                 }
 
@@ -182,6 +187,16 @@ public sealed class LevelAutoplay : Component
             return;
         }
 
+        // A tutorial the moment brings up (the orb's, the first time it fills) is closed as a player closes it; once
+        // the level is over a tap would skip the end-of-level show instead.
+        bool levelOver = controller.CurrentStatus is BoardController.GameStatus.ShowingEndgameCelebration
+            or BoardController.GameStatus.ShowingWinPopup or BoardController.GameStatus.ShowingLosePopup;
+        if (!levelOver && _sinceReached is null && _since > 0.5f && FindObjectOfType<Game.Tutorials.TutorialController>() is { IsHiding: false })
+        {
+            Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            return;
+        }
+
         bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown() && _since > 0.3f;
         if (_nextTap < _moment!.Taps.Count)
         {
@@ -219,7 +234,6 @@ public sealed class LevelAutoplay : Component
         _sinceReached += Time.DeltaTime;
         if (_sinceReached >= _moment.HoldAfter)
         {
-            _since = float.MaxValue;
             HoldAfter(0f);
         }
     }

@@ -10,7 +10,7 @@ namespace ZEP.Shell.Checks;
 /// <summary>
 /// A level built to show every power-up moment on one board: a rocket of each direction, a bomb and a colour bomb,
 /// each alone; two bombs side by side to merge; a rocket, a bomb and a rocket in a row for a triple merge (which
-/// sends fishes); a yellow trio that fills the small orb; and the only orange group, whose tap meets the goal and
+/// sends fishes); a yellow trio that fills the small orb; and the only orange pair, whose tap meets the goal and
 /// wins. Every other cell takes a colour none of its neighbours has, so no group forms that the script did not
 /// place. It is served under an id outside the shipped progression.
 /// </summary>
@@ -20,7 +20,7 @@ public static class MomentsCheckLevel
     public const int Size = 9;
     public const int Turns = 20;
     public const int OrbCharges = 3;
-    public const int GoalCount = 4;
+    public const int GoalCount = 2;
     public const BlockColor GoalColor = BlockColor.Orange;
     public const BlockColor OrbTrioColor = BlockColor.Yellow;
 
@@ -39,7 +39,8 @@ public static class MomentsCheckLevel
 
     public static readonly IReadOnlyList<Vector2i> OrbTrio = [Vector2i.CreateFromRowCol(8, 0), Vector2i.CreateFromRowCol(8, 1), Vector2i.CreateFromRowCol(8, 2)];
 
-    public static readonly IReadOnlyList<Vector2i> GoalGroup = [Vector2i.CreateFromRowCol(2, 5), Vector2i.CreateFromRowCol(2, 6), Vector2i.CreateFromRowCol(2, 7), Vector2i.CreateFromRowCol(2, 8)];
+    /// <summary>A pair: it wins without filling the orb, whose first fill would bring its tutorial over the praise.</summary>
+    public static readonly IReadOnlyList<Vector2i> GoalGroup = [Vector2i.CreateFromRowCol(2, 5), Vector2i.CreateFromRowCol(2, 6)];
 
     /// <summary>Where the charged orb is sent: a plain cell right of the middle.</summary>
     public static readonly Vector2i OrbTarget = Vector2i.CreateFromRowCol(5, 6);
