@@ -100,10 +100,11 @@ public sealed class PlayLevelTests
         {
             for (int column = 0; column < 7; column++)
             {
-                Rgba c = At(image, centreX + ((column - 3) * pitchX), centreY + ((row - 3) * pitchY));
-                // A glyph's white centre is bright too; the backdrop is warm (red well above blue).
-                Assert.False(IsLevelBackground(c) && c.R - c.B > 20, $"cell ({row}, {column}) shows the backdrop {c}");
-                Assert.True(c.Chroma > 60 || c.Luma > 200, $"cell ({row}, {column}) shows no coloured block {c}");
+                // A block's body is a strong colour; its glyph's centre may be white or pale, and the backdrop and
+                // the empty tiles are soft, so one of five points across the cell must show a strong colour.
+                double x = centreX + ((column - 3) * pitchX), y = centreY + ((row - 3) * pitchY);
+                Rgba[] points = [At(image, x, y), At(image, x - 20, y), At(image, x + 20, y), At(image, x, y - 20), At(image, x, y + 20)];
+                Assert.True(points.Any(p => p.Chroma > 90), $"cell ({row}, {column}) shows no coloured block: {string.Join(", ", points)}");
             }
         }
 
