@@ -101,8 +101,6 @@ public sealed class LevelAutoplay : Component
                 // The check level is served by its own client, which needs the platform's to be up.
                 if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
                 {
-                    // A check of a chosen level pictures its features: no first-time tutorial may cover them.
-                    Config.GameConfig.Get()?.DisplayTutorials = false;
                     _levelStarted = true;
                     if (_moment is { ShowsTutorials: false } && Config.GameConfig.Get() is { } config)
                     {
