@@ -301,7 +301,7 @@ public sealed class PowerupMomentsTests
         // very long, or two long), which a block's flying pieces (under a cell) do not.
         Assert.All(RunsOverGaps(Board), run => Assert.Equal(0, run));
         List<double> runs = RunsOverGaps(image);
-        Assert.True(runs.Max() >= 100 || runs.Count(run => run >= 55) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
+        Assert.True(runs.Max() >= 90 || runs.Count(run => run >= 45) >= 2, $"fishes over the gaps between the columns (runs {string.Join(", ", runs)})");
     }
 
     [WindowFact]

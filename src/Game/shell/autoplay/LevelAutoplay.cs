@@ -102,10 +102,6 @@ public sealed class LevelAutoplay : Component
                 if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
                 {
                     _levelStarted = true;
-                    if (_moment is { ShowsTutorials: false } && Config.GameConfig.Get() is { } config)
-                    {
-                        config.DisplayTutorials = false;
-                    }
 
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
                 }
@@ -182,16 +178,6 @@ public sealed class LevelAutoplay : Component
     {
         if (level.BoardView is not { } view)
         {
-            return;
-        }
-
-        // A tutorial the moment brings up (the orb's, the first time it fills) is closed as a player closes it; once
-        // the level is over a tap would skip the end-of-level show instead.
-        bool levelOver = controller.CurrentStatus is BoardController.GameStatus.ShowingEndgameCelebration
-            or BoardController.GameStatus.ShowingWinPopup or BoardController.GameStatus.ShowingLosePopup;
-        if (!levelOver && _sinceReached is null && _since > 0.5f && FindObjectOfType<Game.Tutorials.TutorialController>() is { IsHiding: false })
-        {
-            Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
             return;
         }
 

@@ -18,12 +18,6 @@ public sealed class MomentScenario
 
     public float HoldAfter { get; init; }
 
-    /// <summary>
-    /// Whether the level's tutorials show: only the orb's own moments keep them (its first fill explains it), so
-    /// no tutorial covers another effect.
-    /// </summary>
-    public bool ShowsTutorials { get; init; }
-
     /// <summary>The template names the board's effects are instanced from (an instance keeps its template's name).</summary>
     public const string RocketStripeName = "rocket_stripe";
     public const string BombExplosionName = "bomb_explosion";
@@ -104,14 +98,12 @@ public sealed class MomentScenario
         {
             Goal = "orb_full",
             Taps = [Cell(MomentsCheckLevel.OrbTrio[0])],
-            ShowsTutorials = true,
             Reached = view => view.Orb.IsAlreadyCharged,
             HoldAfter = 0.3f,
         };
         yield return new MomentScenario
         {
             Goal = "orb",
-            ShowsTutorials = true,
             Taps = [Cell(MomentsCheckLevel.OrbTrio[0]), new MomentTap.OrbButton(), new MomentTap.OrbCell(Vector2i.CreateFromRowCol(MomentsCheckLevel.OrbTarget.Row, MomentsCheckLevel.OrbTarget.Col))],
             Reached = view => view.Orb.Hits.Count > 0,
 
