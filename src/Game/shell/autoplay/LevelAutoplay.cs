@@ -103,6 +103,12 @@ public sealed class LevelAutoplay : Component
                 {
                     _levelStarted = true;
 
+                    // A check of a chosen level pictures its features: no first-time tutorial may cover them.
+                    if (Config.GameConfig.Get() is { } config)
+                    {
+                        config.DisplayTutorials = false;
+                    }
+
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
                 }
 
