@@ -329,7 +329,9 @@ public sealed class BoardViewObjectiveFlights
 
     private GameObject NewPiece(Sprite? sprite)
     {
-        var piece = FormlingFactory.GetFormling(PieceTemplatePath, _view) ?? NewPlainPiece();
+        // Blocks are made by code, so a level normally has no block template: the plain piece is the usual look,
+        // not a fault to report at every win.
+        var piece = (Resources.Load<GameObject>(PieceTemplatePath) != null ? FormlingFactory.GetFormling(PieceTemplatePath, _view) : null) ?? NewPlainPiece();
         piece.Transform.SetParent(_view, false);
         piece.Transform.LocalScale = new Vector3(_config.BlockScale.X, _config.BlockScale.Y, 1f);
         foreach (var renderer in piece.GetComponentsInChildren<SpriteRenderer>(true))
