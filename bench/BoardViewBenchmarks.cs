@@ -19,7 +19,6 @@ namespace Bench;
 [MemoryDiagnoser]
 public class BoardViewBenchmarks
 {
-    private static readonly BlockColor[] Palette = [BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow];
 
     private HeadlessHost _host = null!;
     private IDisposable _current = null!;
@@ -42,33 +41,13 @@ public class BoardViewBenchmarks
         board.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         _view = board.AddComponent<BoardView>();
         _view.Init();
-        _snapshot = new int[9, 9];
-        var random = new Random(7);
-        for (var row = 0; row < 9; row++)
-        {
-            for (var column = 0; column < 9; column++)
-            {
-                var block = BlockFactory.CreateColorBlock(Palette[random.Next(Palette.Length)], false);
-                _view.CreateBlock(block, Vector2i.CreateFromRowCol(row, column), 0, BoardView.BlockCreationAnimation.None, false);
-                _snapshot[row, column] = block.Id;
-            }
-        }
-
+        _snapshot = FallingBoard.Fill(_view);
         _host.RunFrames(2);
         Lift();
         _host.RunFrames(20);
     }
 
-    private void Lift()
-    {
-        foreach (var record in _view.BlockComponents.Values)
-        {
-            var transform = record.BoardObject!.Transform;
-            transform.LocalPosition += new Vector3(0f, 12f, 0f);
-        }
-
-        _view.Grid.UpdateBlockPositions(_snapshot, BoardView.AnimationType.BlockFalling);
-    }
+    private void Lift() => FallingBoard.Lift(_view, _snapshot);
 
     [Benchmark]
     public void FrameWithEveryBlockFalling()
