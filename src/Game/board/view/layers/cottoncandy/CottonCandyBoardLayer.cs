@@ -99,13 +99,7 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
-        for (var y = -1; y <= _grid.Size.Y; y++)
-        {
-            for (var x = -1; x <= _grid.Size.X; x++)
-            {
-                AutoTile(x, y);
-            }
-        }
+        CottonCandyCells.ForEachCellAndBorder(_grid, AutoTile);
     }
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);

@@ -8,6 +8,18 @@ using ZEP.Board;
 /// </summary>
 public static class CottonCandyCells
 {
+    /// <summary>Every cell of the grid and the ring just outside it, row by row: the pieces that edge the board lie there.</summary>
+    public static void ForEachCellAndBorder(GridData grid, Action<int, int> visit)
+    {
+        for (var y = -1; y <= grid.Size.Y; y++)
+        {
+            for (var x = -1; x <= grid.Size.X; x++)
+            {
+                visit(x, y);
+            }
+        }
+    }
+
     public static bool HasTile(GridData? grid, int x, int y, bool isEditorSceneActive)
     {
         if (grid == null || x < 0 || y < 0 || y > grid.Size.Y - 1 || x > grid.Size.X - 1
