@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>
+/// A box in the object's own space that ray casts hit and triggers overlap. Its world box follows the object's
+/// position, scale and rotation (quarter turns keep it exact; other turns give the box around the turned box).
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    private int _order;
+    private int _orderOwner = -1;
+
+    /// <summary>Centre in the object's own space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Size in the object's own space.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Reports overlaps to <see cref="ITriggerHandler"/>s instead of blocking; ray casts still hit it.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The box in world space.</summary>
+    public Bounds Bounds => new Bounds(Center, Size).Transformed(Transform.LocalToWorldMatrix);
+
+    /// <summary>Order of first enabling; equal ray distances go to the earlier collider.</summary>
+    internal int Order => _order;
+
+    protected override void OnEnable()
+    {
+        Physics physics = Physics.For(Context);
+        // A copy made from a template carries the template's number: it gets its own on its first enabling.
+        if (_orderOwner != InstanceId)
+        {
+            _order = physics.NextOrder();
+            _orderOwner = InstanceId;
+        }
+
+        physics.Add(this);
+    }
+
+    protected override void OnDisable() => Physics.For(Context).Remove(this);
+
+    /// <summary>Where a ray first meets this collider, if it does, within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled) return false;
+        Bounds box = Bounds;
+        if (!box.IntersectRay(ray, out float distance) || distance > maxDistance) return false;
+        hit = RaycastHit.Make(this, ray, distance, box);
+        return true;
+    }
+}
