@@ -81,10 +81,16 @@ public sealed class NavAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Places the agent on the walkable point nearest to <paramref name="position"/> and drops its path.</summary>
+    /// <summary>
+    /// Places the agent on the walkable point nearest to <paramref name="position"/> (within a cell across, at any
+    /// height) and drops its path; false, leaving it where it was, when no free cell is that near.
+    /// </summary>
     public bool Warp(Vector3 position)
     {
-        if (Navigation.For(Context).Grid is not { } grid || !grid.SamplePosition(position, grid.CellSize, out Vector3 p)) return false;
+        if (Navigation.For(Context).Grid is not { } grid) return false;
+        (int x, int z) = grid.CellOf(position);
+        if (grid.HasCell(x, z)) position.Y = grid.CentreOf(x, z).Y;
+        if (!grid.SamplePosition(position, grid.CellSize, out Vector3 p)) return false;
         Transform.Position = p;
         ResetPath();
         return true;
