@@ -145,6 +145,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Grows whenever the world matrix goes stale, so boxes derived from it know to be measured again.</summary>
+    internal int WorldVersion { get; private set; }
+
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("Visible/Sprite").</summary>
@@ -321,6 +324,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        WorldVersion++;
         foreach (var child in children)
         {
             child.Invalidate();

@@ -96,6 +96,20 @@ public struct Bounds : IEquatable<Bounds>
     {
         distance = 0f;
         if (Contains(ray.Origin)) return true;
+        Vector3 dir = ray.Direction;
+        if (dir.X != 0f && dir.Y != 0f && dir.Z != 0f)
+        {
+            // Slabs on all three axes at once; the per-axis form below handles rays parallel to a face.
+            Vector3 inverse = Vector3.One / dir;
+            Vector3 t0 = (Min - ray.Origin) * inverse, t1 = (Max - ray.Origin) * inverse;
+            Vector3 near = Vector3.Min(t0, t1), far = Vector3.Max(t0, t1);
+            float enterAll = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
+            float exitAll = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+            if (enterAll > exitAll || exitAll < 0f) return false;
+            distance = MathF.Max(0f, enterAll);
+            return true;
+        }
+
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         Vector3 min = Min, max = Max;
         for (int axis = 0; axis < 3; axis++)

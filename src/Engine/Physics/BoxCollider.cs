@@ -8,18 +8,54 @@ public sealed class BoxCollider : Component
 {
     private int _order;
     private int _orderOwner = -1;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private Bounds _world;
+    private int _worldVersion = -1;
+    private Transform? _measured;
 
     /// <summary>Centre in the object's own space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            _measured = null;
+        }
+    }
 
     /// <summary>Size in the object's own space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            _measured = null;
+        }
+    }
 
     /// <summary>Reports overlaps to <see cref="ITriggerHandler"/>s instead of blocking; ray casts still hit it.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>The box in world space.</summary>
-    public Bounds Bounds => new Bounds(Center, Size).Transformed(Transform.LocalToWorldMatrix);
+    public Bounds Bounds
+    {
+        get
+        {
+            // Ray casts ask every collider for its box; most never move, so the box is kept until the transform changes.
+            Transform t = Transform;
+            if (!ReferenceEquals(_measured, t) || _worldVersion != t.WorldVersion)
+            {
+                _world = new Bounds(_center, _size).Transformed(t.LocalToWorldMatrix);
+                _worldVersion = t.WorldVersion;
+                _measured = t;
+            }
+
+            return _world;
+        }
+    }
 
     /// <summary>Order of first enabling; equal ray distances go to the earlier collider.</summary>
     internal int Order => _order;
