@@ -224,3 +224,52 @@ public sealed class ShadowCameraTests : IDisposable
         Assert.Equal(2, finished);
     }
 }
+
+public sealed class WorldAnchorTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly IDisposable _current;
+
+    public WorldAnchorTests() => _current = EngineContext.MakeCurrent(_host.Context);
+
+    public void Dispose()
+    {
+        _current.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void A_balloon_follows_its_building_through_the_perspective_camera_and_stops_when_behind_it()
+    {
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 10, -10);
+        cam.Transform.Rotation = Quaternions.Euler(45, 0, 0);
+        Camera camera = cam.AddComponent<Camera>();
+        camera.Orthographic = false;
+        camera.DepthBuffer = true;
+        var house = new GameObject("house");
+        house.Transform.Position = new Vector3(2, 0, 3);
+        var canvas = new GameObject("hud");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var balloon = new GameObject("balloon");
+        balloon.Transform.SetParent(canvas.Transform, false);
+        Engine.UI.RectTransform.Of(balloon).SizeDelta = new Vector2(40, 40);
+        WorldAnchor anchor = balloon.AddComponent<WorldAnchor>();
+        anchor.Target = house.Transform;
+        anchor.Offset = new Vector3(0, 2, 0);
+        _host.Step();
+        Vector3 expected = camera.WorldToScreenPoint(new Vector3(2, 2, 3));
+        Assert.True(anchor.IsInFront);
+        Assert.Equal(expected.X, balloon.Transform.Position.X, 2);
+        Assert.Equal(expected.Y, balloon.Transform.Position.Y, 2);
+
+        house.Transform.Position = new Vector3(2, 0, 4);
+        _host.Step();
+        Assert.Equal(camera.WorldToScreenPoint(new Vector3(2, 2, 4)).Y, balloon.Transform.Position.Y, 2);
+        Vector3 before = balloon.Transform.Position;
+        house.Transform.Position = new Vector3(0, 0, -30); // behind the camera
+        _host.Step();
+        Assert.False(anchor.IsInFront);
+        Assert.Equal(before, balloon.Transform.Position);
+    }
+}
