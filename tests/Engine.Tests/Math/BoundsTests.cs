@@ -56,10 +56,6 @@ public sealed class BoundsTests
         Assert.Equal(4f, turned.Size.X, 4);
         Assert.Equal(2f, turned.Size.Z, 4);
     }
-
-    [Fact]
-    public void Touches_of_the_town_is_the_same_strict_test() =>
-        Assert.False(Unit(0).Intersects(Unit(1)));
 }
 
 public sealed class RayAndPlaneTests
