@@ -65,7 +65,8 @@ internal sealed class MeshPassRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
             Rlgl.EnableBackfaceCulling();
-            Rlgl.DisableBackfaceCulling();
+            // A texture keeps its own blending for the 2-D draws after the meshes (set by the renderer before the pass).
+            if (blending) Rlgl.SetBlendMode(pass.Camera.TargetTexture is null ? BlendMode.Alpha : BlendMode.CustomSeparate);
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedView);
         }

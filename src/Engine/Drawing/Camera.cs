@@ -150,6 +150,15 @@ public sealed class Camera : Component
     /// <summary>A look every mesh is drawn with in place of its material's (for example a shadow caster's).</summary>
     public string? ReplacementShader { get; set; }
 
+    /// <summary>Draws every mesh with <paramref name="shader"/>; looks carry no tags here, so the tag must be empty.</summary>
+    public void SetReplacementShader(string? shader, string replacementTag = "")
+    {
+        if (!string.IsNullOrEmpty(replacementTag)) Log.Warning($"Camera \"{GameObject.Name}\": replacement tags are not supported; every mesh is replaced.");
+        ReplacementShader = shader;
+    }
+
+    public void ResetReplacementShader() => ReplacementShader = null;
+
     /// <summary>World to the camera's frame (x right, y up, z forward), row-vector form; scale is ignored.</summary>
     public Matrix4x4 WorldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));

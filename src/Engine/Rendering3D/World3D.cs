@@ -10,6 +10,7 @@ public sealed class World3D : IFrameSystem
     private readonly List<Light> _lights = [];
     private readonly Dictionary<Camera, MeshPass> _passes = [];
     private readonly List<MeshPass> _thisFrame = [];
+    private readonly List<Camera> _gone = [];
     private readonly Plane[] _planes = new Plane[6];
 
     public int Order => 10_001;
@@ -104,5 +105,16 @@ public sealed class World3D : IFrameSystem
         _thisFrame.Clear();
     }
 
-    internal void BeginFrame() => _thisFrame.Clear();
+    internal void BeginFrame()
+    {
+        _thisFrame.Clear();
+        // Passes of destroyed cameras are let go, so a scene change does not keep their draws alive.
+        foreach (Camera c in _passes.Keys)
+        {
+            if (c.IsDestroyed) _gone.Add(c);
+        }
+
+        foreach (Camera c in _gone) _passes.Remove(c);
+        _gone.Clear();
+    }
 }

@@ -273,3 +273,28 @@ public sealed class WorldAnchorTests : IDisposable
         Assert.Equal(before, balloon.Transform.Position);
     }
 }
+
+public sealed class DestroyedCameraTests
+{
+    [Fact]
+    public void A_destroyed_depth_camera_stops_drawing_and_its_meshes_are_no_longer_recorded()
+    {
+        using var host = new HeadlessHost();
+        using var _ = EngineContext.MakeCurrent(host.Context);
+        var backend = new RecordingRenderBackend();
+        Graphics.For(host.Context).Backend = backend;
+        var cam = new GameObject("cam");
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        Camera camera = cam.AddComponent<Camera>();
+        camera.Orthographic = false;
+        camera.DepthBuffer = true;
+        var box = new GameObject("box");
+        box.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One);
+        box.AddComponent<MeshRenderer>();
+        host.Step();
+        Assert.Equal(["box"], backend.MeshDraws.Select(d => d.Source));
+        EngineObject.DestroyImmediate(cam);
+        host.Step();
+        Assert.Empty(backend.MeshDraws);
+    }
+}
