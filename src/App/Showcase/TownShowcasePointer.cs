@@ -5,7 +5,7 @@ namespace App.Showcase;
 /// <summary>Lights up the box under the pointer: a ray from the camera through the pointer, against the town layer.</summary>
 public sealed class TownShowcasePointer : Component
 {
-    private static readonly Color Highlight = new(1f, 1f, 0.3f);
+    private const float Highlight = 0.45f;
     private MeshRenderer[] _lit = [];
 
     public GameObject? Hovered { get; private set; }
@@ -19,11 +19,11 @@ public sealed class TownShowcasePointer : Component
         if (ReferenceEquals(hit, Hovered)) return;
         foreach (MeshRenderer r in _lit)
         {
-            if (!r.IsDestroyed) r.Color = Color.White;
+            if (!r.IsDestroyed) r.Material.SetFloat(Material.HighlightProperty, 0f);
         }
 
         Hovered = hit;
         _lit = hit?.GetComponentsInChildren<MeshRenderer>() ?? [];
-        foreach (MeshRenderer r in _lit) r.Color = Highlight;
+        foreach (MeshRenderer r in _lit) r.Material.SetFloat(Material.HighlightProperty, Highlight);
     }
 }

@@ -181,8 +181,9 @@ public static class TownShowcaseScene
         box.Transform.Position = FadingBox;
         box.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(1.2f, 1.2f, 1.2f), "fading box");
         MeshRenderer r = box.AddComponent<MeshRenderer>();
-        Material m = Shaders3D.Faded("Fading box", Shaders3D.Lit, new Color(0.2f, 0.4f, 1f), 0f);
-        r.SharedMaterial = m;
+        r.SharedMaterial = Shaders3D.Faded("Fading box", Shaders3D.Lit, new Color(0.2f, 0.4f, 1f), 0f);
+        // The box's own material, which the pointer's highlight also writes to.
+        Material m = r.Material;
         m.FloatTo(Material.AlphaProperty, 1f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Play();
         box.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
     }

@@ -120,6 +120,8 @@ internal sealed class MeshPassRenderer : IDisposable
             ? m.GetFloat(Shaders3D.Section) * m.GetVector(Shaders3D.Size).Y + d.Mesh.LocalBounds.Min.Y
             : float.MaxValue;
         Rl.SetShaderValue(s, _shaders.SectionTop, top, ShaderUniformDataType.Float);
+        float highlight = m is null ? 0f : Clamp(m.GetFloat(Engine.Material.HighlightProperty));
+        Rl.SetShaderValue(s, _shaders.Highlight, highlight, ShaderUniformDataType.Float);
         Rl.DrawMesh(Upload(d.Mesh), _material, Matrix4x4.Transpose(d.LocalToWorld));
     }
 

@@ -70,6 +70,7 @@ internal sealed class MeshShaders : IDisposable
         uniform float row;
         uniform int rowFromUv3;
         uniform float sectionTop;
+        uniform float highlight;
         void main()
         {
             if (look == 3) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
@@ -95,6 +96,7 @@ internal sealed class MeshShaders : IDisposable
                 if (s.x >= 0.0 && s.x <= 1.0 && s.y >= 0.0 && s.y <= 1.0)
                     c.rgb *= 0.4 + 0.6 * texture(texture2, s).r;
             }
+            c.rgb = mix(c.rgb, vec3(1.0), highlight);
             finalColor = vec4(c.rgb, c.a * alpha);
         }
         """;
@@ -130,6 +132,7 @@ internal sealed class MeshShaders : IDisposable
         Row = Rl.GetShaderLocation(Shader, "row");
         RowFromUv3 = Rl.GetShaderLocation(Shader, "rowFromUv3");
         SectionTop = Rl.GetShaderLocation(Shader, "sectionTop");
+        Highlight = Rl.GetShaderLocation(Shader, "highlight");
         BlurTexel = Rl.GetShaderLocation(Blur, "texel");
         BlurOffset = Rl.GetShaderLocation(Blur, "offset");
     }
@@ -161,6 +164,8 @@ internal sealed class MeshShaders : IDisposable
     public int RowFromUv3 { get; }
 
     public int SectionTop { get; }
+
+    public int Highlight { get; }
 
     public int BlurTexel { get; }
 

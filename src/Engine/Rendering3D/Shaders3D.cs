@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The looks a depth camera draws meshes with, by material shader name, and the properties each reads. Every
-/// look multiplies "_Color", "_TintColor", the renderer's colour and the vertex colours, fades by "_Alpha", and is
-/// lit by the scene's directional light over its ambient colour.
+/// look multiplies "_Color", "_TintColor", the renderer's colour and the vertex colours, fades by "_Alpha", is lit
+/// by the scene's directional light over its ambient colour, and mixes towards white by "_HighlightAmount".
 /// </summary>
 public static class Shaders3D
 {
