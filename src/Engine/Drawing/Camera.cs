@@ -121,17 +121,11 @@ public sealed class Camera : Component
         return origin + direction * t;
     }
 
-    /// <summary>The ray from the camera through a screen point.</summary>
+    /// <summary>The ray from the camera's near plane through a screen point, as an origin and a unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        if (Orthographic)
-        {
-            Vector3 origin = ScreenToWorldPoint(new Vector3(screen, NearClipPlane));
-            return (origin, Transform.Forward);
-        }
-
-        Vector3 far = ScreenToWorldPoint(new Vector3(screen, 1f));
-        return (Transform.Position, Vector3.Normalize(far - Transform.Position));
+        Ray ray = ScreenPointToRay(new Vector3(screen, 0f));
+        return (ray.Origin, ray.Direction);
     }
 
     /// <summary>A world point in the target's pixels from the top-left, as backends draw.</summary>
