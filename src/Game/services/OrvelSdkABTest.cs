@@ -4,7 +4,7 @@ namespace Orvel;
 /// Local stand-in of the A/B test module: every player is in case 0 unless a case is assigned or overridden. It
 /// records every question it is asked.
 /// </summary>
-public sealed class OrvelSdkABTest
+public sealed class OrvelSdkABTest : IOrvelSdkModule
 {
     private readonly Dictionary<string, uint> _assigned = new();
     private readonly Dictionary<string, uint> _overrides = new();

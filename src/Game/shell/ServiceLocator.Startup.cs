@@ -1,6 +1,8 @@
 using Engine;
 using HalvarTools;
 using Orvel;
+using Orvel.CrashAnalytics;
+using Orvel.EnvironmentConfigurator.Runtime;
 using ZEP.Config;
 using ZEP.LevelProgression;
 
