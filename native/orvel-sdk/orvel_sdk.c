@@ -192,6 +192,35 @@ static size_t crash_data_length;
 static int monitor_state = MONITOR_DISCONNECTED;
 
 static char *last_call; /* what the library understood of the last call, for the test exports */
+static char *journal;   /* every such call since the last test reset, one per line */
+static size_t journal_length;
+static int journal_on; /* only the tests turn it on, so a long game never grows it */
+
+static void journal_add(const char *line)
+{
+    if (!journal_on) {
+        return;
+    }
+    size_t n = strlen(line);
+    char *grown = realloc(journal, journal_length + n + 2);
+    if (!grown) {
+        return;
+    }
+    journal = grown;
+    memcpy(journal + journal_length, line, n);
+    journal_length += n;
+    journal[journal_length++] = '\n';
+    journal[journal_length] = '\0';
+}
+
+static void keep_last_call(char *text)
+{
+    free(last_call);
+    last_call = text;
+    if (text) {
+        journal_add(text);
+    }
+}
 
 static void set_last_call(const char *format, ...)
 {
@@ -202,8 +231,7 @@ static void set_last_call(const char *format, ...)
         text = NULL;
     }
     va_end(args);
-    free(last_call);
-    last_call = text;
+    keep_last_call(text);
 }
 
 static const char *shown(const char *text)
@@ -486,8 +514,7 @@ OSDK_API int32_t osdk_init(const osdk_init_parameter *pairs, uint32_t count)
         }
         used += snprintf(described + used, described_size - used, "|%d=%s", key, shown(value));
     }
-    free(last_call);
-    last_call = described;
+    keep_last_call(described);
 
     initialized = 1;
     ids_loaded = 0;
@@ -540,6 +567,7 @@ OSDK_API void osdk_on_app_terminate(void)
 
 OSDK_API void osdk_update(void)
 {
+    journal_add("update");
     event_box *box;
     while ((box = queue_pop(&pending_events))) {
         queue_push(&ready_events, box);
@@ -569,6 +597,9 @@ OSDK_API void *osdk_free_event(osdk_event *event)
     while (*link) {
         if (&(*link)->ev == event) {
             event_box *box = *link;
+            char line[48];
+            snprintf(line, sizeof line, "free_event %d", box->ev.type);
+            journal_add(line);
             *link = box->next;
             event_destroy(box);
             return NULL;
@@ -701,8 +732,7 @@ OSDK_API int32_t osdk_account_tavrum_set_data_fields(const osdk_account_data_fie
         default: break;
         }
     }
-    free(last_call);
-    last_call = described;
+    keep_last_call(described);
     if (result == 1 && account_email && account_password) {
         account_type = 3; /* Strong */
     }
@@ -897,8 +927,7 @@ OSDK_API int32_t osdk_messages_send_message(const osdk_messages_outgoing *messag
     for (uint32_t i = 0; recipients && i < count; i++) {
         used += snprintf(described + used, size - used, "%s%d", i ? "," : " ", recipients[i]);
     }
-    free(last_call);
-    last_call = described;
+    keep_last_call(described);
 
     int32_t id = new_request_id();
     int32_t result = 1; /* Success */
@@ -1120,12 +1149,28 @@ OSDK_API void osdk_test_reset(void)
     replace_text(&account_password, NULL);
     account_type = 1;
     ids_loaded = 0;
-    set_last_call("reset");
+    free(journal);
+    journal = NULL;
+    journal_length = 0;
+    journal_on = 1;
+    free(last_call);
+    last_call = NULL;
 }
 
 OSDK_API const char *osdk_test_last_call(void)
 {
     return last_call;
+}
+
+OSDK_API const char *osdk_test_journal(void)
+{
+    return journal ? journal : "";
+}
+
+/* Lets a test put its own steps into the journal, between the library's calls. */
+OSDK_API void osdk_test_note(const char *text)
+{
+    journal_add(text ? text : "(null)");
 }
 
 OSDK_API int32_t osdk_test_pending_event_count(void)

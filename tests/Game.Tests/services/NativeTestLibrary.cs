@@ -64,8 +64,16 @@ internal static class NativeTestLibrary
         Get<TextCall>("osdk_test_set_data_folder")(DataFolder);
     }
 
+    public static void SetDataFolder(string folder) => Get<TextCall>("osdk_test_set_data_folder")(folder);
+
     /// <summary>What the library understood of the last call made into it.</summary>
     public static string? LastCall => Marshal.PtrToStringUTF8(Get<PointerCall>("osdk_test_last_call")());
+
+    /// <summary>The library's calls since the last <see cref="Reset"/>, with the notes a test put between them.</summary>
+    public static string[] Journal =>
+        (Marshal.PtrToStringUTF8(Get<PointerCall>("osdk_test_journal")()) ?? string.Empty).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    public static void Note(string text) => Get<TextCall>("osdk_test_note")(text);
 
     /// <summary>Events queued and not yet polled.</summary>
     public static int QueuedEvents => Get<IntCall>("osdk_test_pending_event_count")();
