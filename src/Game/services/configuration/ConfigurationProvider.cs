@@ -25,12 +25,13 @@ public sealed class ConfigurationProvider : Component
     /// <summary>Builds the lookup; two assets of one type fail with the map's duplicate-key error and leave it unbuilt.</summary>
     public void Init()
     {
-        configsLookup = new Dictionary<Type, BaseGameConfig>();
+        var lookup = new Dictionary<Type, BaseGameConfig>();
         foreach (BaseGameConfig config in configs)
         {
-            configsLookup.Add(config.GetType(), config);
+            lookup.Add(config.GetType(), config);
         }
 
+        configsLookup = lookup;
         isInitialized = true;
     }
 
