@@ -22,6 +22,12 @@ public sealed class ConfigurationProvider : Component
 
     public static bool IsInitialized => isInitialized;
 
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        isInitialized = false;
+    }
+
     /// <summary>Builds the lookup; two assets of one type fail with the map's duplicate-key error and leave it unbuilt.</summary>
     public void Init()
     {

@@ -3,9 +3,9 @@ using Engine;
 namespace Orvel;
 
 /// <summary>
-/// Hands the engine's callbacks on to the plain objects registered with it, in registration order. The lists are
-/// walked by index with the count read before each step, so an object that registers or removes itself during a
-/// callback changes only the steps still to come.
+/// Hands the engine's callbacks on to the plain objects registered with it, in registration order. Each pass walks
+/// the list as it stood when the pass began: the facade removes itself from inside its quit callback, and a live
+/// walk would then skip whoever was registered after it (the crash reporter would never hear of the quit).
 /// </summary>
 public sealed class RunaEngineEventProvider : Component, IEngineEventProvider
 {
@@ -32,41 +32,41 @@ public sealed class RunaEngineEventProvider : Component, IEngineEventProvider
 
     protected override void Update()
     {
-        for (var i = 0; i < _updatables.Count; i++)
+        foreach (var registered in _updatables.ToArray())
         {
-            _updatables[i].OnUpdate();
+            registered.OnUpdate();
         }
     }
 
     protected override void OnEnable()
     {
-        for (var i = 0; i < _enablabels.Count; i++)
+        foreach (var registered in _enablabels.ToArray())
         {
-            _enablabels[i].Enable();
+            registered.Enable();
         }
     }
 
     protected override void OnDisable()
     {
-        for (var i = 0; i < _enablabels.Count; i++)
+        foreach (var registered in _enablabels.ToArray())
         {
-            _enablabels[i].Disable();
+            registered.Disable();
         }
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        for (var i = 0; i < _pausables.Count; i++)
+        foreach (var registered in _pausables.ToArray())
         {
-            _pausables[i].OnPause(paused);
+            registered.OnPause(paused);
         }
     }
 
     protected override void OnApplicationQuit()
     {
-        for (var i = 0; i < _quitables.Count; i++)
+        foreach (var registered in _quitables.ToArray())
         {
-            _quitables[i].OnQuit();
+            registered.OnQuit();
         }
     }
 
