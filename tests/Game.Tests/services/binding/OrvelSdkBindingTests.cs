@@ -169,4 +169,36 @@ public sealed class OrvelSdkBindingTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Crash_data_and_notifications_are_kept_in_the_data_folder_logs()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvel-sdk-logs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            NativeTestLibrary.SetDataFolder(folder);
+
+            Assert.Equal(Result.Error, OrvelSdk.CrashAnalyticsAddCrashDataLogMessage("before any report"));
+            Assert.Equal(Result.Success, OrvelSdk.CrashAnalyticsInitCrashData(1767225600));
+            Assert.Equal(Result.Success, OrvelSdk.CrashAnalyticsAddCrashDataVersion("Zorbel Ridge", "1.0.0"));
+            Assert.Equal(Result.Success, OrvelSdk.CrashAnalyticsAddCrashDataInfo(CrashAnalyticsCrashInfoIdentifier.CrashAnalyticsCrashDataIdentifierBacktrace, "at Main"));
+            Assert.Equal(Result.Error, OrvelSdk.CrashAnalyticsAddCrashDataInfo((CrashAnalyticsCrashInfoIdentifier)9, "x"));
+            Assert.Equal(Result.Success, OrvelSdk.CrashAnalyticsAddCrashDataLogMessage("[Error] boom"));
+            Assert.Equal(1, OrvelSdk.CrashAnalyticsSendCrashData());
+            OrvelSdk.NotificationsScheduleNewLocalNotification(3600, "lives", "lives_full", "Lives", "Your lives are full");
+            OrvelSdk.NotificationsCancelAllLocalNotifications();
+
+            Assert.Equal(
+                ["crash at 1767225600", "  version Zorbel Ridge=1.0.0", "  backtrace: at Main", "  log: [Error] boom"],
+                File.ReadAllLines(Path.Combine(folder, "orvel-sdk-crash.log")));
+            string[] notifications = File.ReadAllLines(Path.Combine(folder, "orvel-sdk-notifications.log"));
+            Assert.EndsWith("schedule in 3600s type=lives key=lives_full title=Lives body=Your lives are full", notifications[0]);
+            Assert.EndsWith("cancel all", notifications[1]);
+        }
+        finally
+        {
+            NativeTestLibrary.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
