@@ -704,7 +704,9 @@ OSDK_API int32_t osdk_account_tavrum_set_data_fields(const osdk_account_data_fie
             size = need * 2;
             described = realloc(described, size);
         }
-        used += snprintf(described + used, size - used, "|%d=%s", fields[i].field, shown(value));
+        /* A password is never kept in what the library says of a call. */
+        const char *said = fields[i].field == 5 && value ? "***" : shown(value);
+        used += snprintf(described + used, size - used, "|%d=%s", fields[i].field, said);
         switch (fields[i].field) {
         case 0:
             if (!value || !value[0]) {

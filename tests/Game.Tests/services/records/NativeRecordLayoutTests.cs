@@ -205,7 +205,7 @@ public sealed class NativeRecordLayoutTests : IDisposable
 
         Assert.Equal(Result.Success, started);
         Assert.Equal("init 3|104=http://localhost|102=(null)|500=" + Unicode, init);
-        Assert.Equal("account_tavrum_set_data_fields 2|4=zoe@example.invalid|5=secret", fields);
+        Assert.Equal("account_tavrum_set_data_fields 2|4=zoe@example.invalid|5=***", fields);
         Assert.True(request > 0);
         Assert.Equal(("zoe@example.invalid", "secret", AccountType.Strong), (credentials.Email, credentials.Password, credentials.AccountType));
         OrvelSdk.Term();
