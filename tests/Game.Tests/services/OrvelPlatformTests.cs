@@ -88,4 +88,25 @@ public sealed class OrvelPlatformTests : IDisposable
         Assert.DoesNotContain(NativeTestLibrary.Journal, line => line.StartsWith("init", StringComparison.Ordinal));
         Assert.NotNull(ServiceLocator.NimbelClient);
     }
+
+    [Fact]
+    public void A_broken_crash_configuration_file_is_logged_and_the_game_starts_with_empty_build_ids()
+    {
+        string resources = Path.Combine(_folder, "resources");
+        foreach (string file in Directory.EnumerateFiles(AppFolders.AssetsRoot() + "/resources", "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(resources, Path.GetRelativePath(AppFolders.AssetsRoot() + "/resources", file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.WriteAllText(Path.Combine(resources, "OrvelSdk", "CrashAnalyticsConfiguration.json"), "{ not json");
+        using var log = Log.Capture();
+
+        using var game = new ShellGame(options: new Engine.Hosting.HeadlessHostOptions { ResourcesPath = resources });
+
+        Assert.Contains(log.Entries, e => e.Level == Engine.LogLevel.Error && e.Message == "The resource OrvelSdk/CrashAnalyticsConfiguration is missing or unreadable; its defaults are used.");
+        Assert.Equal(string.Empty, ServiceLocator.OrvelPlatform!.CrashAnalyticsConfiguration!.DefaultBuildId);
+        Assert.True(ServiceLocator.OrvelSDK!.IsInitialized);
+    }
 }
