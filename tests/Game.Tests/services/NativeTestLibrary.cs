@@ -55,6 +55,17 @@ internal static class NativeTestLibrary
     {
         Directory.CreateDirectory(DataFolder);
         Get<TextCall>("osdk_test_set_data_folder")(DataFolder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        };
     }
 
     /// <summary>Empties the queues and forgets connection, account, messages and A/B cases.</summary>
