@@ -16,7 +16,7 @@ public sealed class LocalModuleProvider : IModuleProvider
         _ = GetOrvelAppId(configurationProvider);
         IClock? clock = EngineContext.Current?.Clock;
         sdk.RegisterSimpleModule(new OrvelSdkTracking(() => clock?.UtcNow ?? DateTime.UtcNow, sendToLibrary: true));
-        sdk.RegisterSimpleModule(new OrvelSdkABTest());
+        sdk.RegisterSimpleModule(new OrvelSdkABTest(askLibrary: true));
         sdk.RegisterEventHandlerModule(new OrvelSdkServiceLayer());
     }
 

@@ -211,7 +211,12 @@ public sealed class RunaOrvelSdkTests : IDisposable
         sdk.Init();
 
         Assert.NotNull(sdk.GetModule<OrvelSdkTracking>());
-        Assert.NotNull(sdk.GetModule<OrvelSdkABTest>());
+        NativeTestLibrary.SetAbCase("contentbundle-main", 3);
+        var abTest = sdk.GetModule<OrvelSdkABTest>()!;
+        Assert.Equal(3u, abTest.GetUserAbCase("contentbundle-main"));
+        Assert.Equal(0u, abTest.GetUserAbCase("no-such-test"));
+        abTest.SetTemporaryOverride("contentbundle-main", 1);
+        Assert.Equal(1u, abTest.GetUserAbCase("contentbundle-main"));
         var serviceLayer = sdk.GetModule<OrvelSdkServiceLayer>()!;
         var heard = new List<string?>();
         serviceLayer.ServicePropertyMessageAvailable += m => heard.Add(m.GetPropertyArray()[0].Value);
