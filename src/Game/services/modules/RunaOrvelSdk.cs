@@ -12,7 +12,7 @@ public sealed class RunaOrvelSdk : IUpdatable, IPausable, IQuitable
     private readonly IOrvelSdkRuntimeConfigurationProvider? _configurationProvider;
     private readonly IEngineEventProvider? _engineEventProvider;
     private readonly List<IOrvelSdkEventHandler> _externalEventHandlers = new();
-    private readonly Locator<IOrvelSdkModule> _moduleLocator = new();
+    private Locator<IOrvelSdkModule> _moduleLocator = new();
 
     public RunaOrvelSdk(IOrvelSdkRuntimeConfigurationProvider? configurationProvider, IEngineEventProvider? engineEventProvider)
     {
@@ -60,8 +60,9 @@ public sealed class RunaOrvelSdk : IUpdatable, IPausable, IQuitable
         catch
         {
             // The library is running by now: a start that fails past this point must not leave it running with
-            // nobody left to terminate it.
+            // nobody left to terminate it, nor leave half a module set to be found.
             Detach();
+            _moduleLocator = new Locator<IOrvelSdkModule>();
             OrvelSdk.OnAppTerminate();
             OrvelSdk.Term();
             throw;

@@ -171,6 +171,21 @@ public sealed class RunaOrvelSdkTests : IDisposable
     }
 
     [Fact]
+    public void A_module_provider_that_fails_part_way_leaves_no_module_and_no_handler_behind()
+    {
+        var sdk = new RunaOrvelSdk(Configuration(), _engine);
+
+        Assert.Throws<InvalidOperationException>(() => sdk.Init(new NotingModuleProvider("A", "B") { FailAfterRegistering = true }));
+        NativeTestLibrary.Push(Constants.EventAbtestsUpdated, [1]);
+        sdk.OnUpdate();
+
+        Assert.False(sdk.IsInitialized);
+        Assert.Null(sdk.GetModule<NotingHandler>());
+        Assert.Equal(["term"], NativeTestLibrary.Journal[^1..]);
+        Assert.DoesNotContain(NativeTestLibrary.Journal, line => line.Contains("saw", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pause_and_resume_reach_the_library_only_while_started()
     {
         var sdk = new RunaOrvelSdk(Configuration(), _engine);
@@ -297,6 +312,8 @@ public sealed class RunaOrvelSdkTests : IDisposable
 
         public List<NotingHandler> Handlers { get; } = new();
 
+        public bool FailAfterRegistering { get; init; }
+
         public void InitializeSubmodules(RunaOrvelSdk sdk, IOrvelSdkRuntimeConfigurationProvider configurationProvider)
         {
             NativeTestLibrary.Note("modules");
@@ -305,6 +322,11 @@ public sealed class RunaOrvelSdkTests : IDisposable
                 var handler = new NotingHandler(name);
                 Handlers.Add(handler);
                 sdk.RegisterEventHandlerModule(handler);
+            }
+
+            if (FailAfterRegistering)
+            {
+                throw new InvalidOperationException("the module set could not be made");
             }
         }
     }
