@@ -24,6 +24,7 @@ public sealed partial class PlayerProgressManager : IPlayerProgressManager
     private readonly Action _loadContent;
     private readonly Func<GameConfig.Progression, IReadOnlyList<LevelDescriptor>> _levels;
     private readonly Action _refillLives;
+    private readonly Action<string> _breadcrumb;
     private ProgressData? _progressData;
     private bool _allowSaveToDisk = true;
 
@@ -32,19 +33,21 @@ public sealed partial class PlayerProgressManager : IPlayerProgressManager
     {
     }
 
-    /// <summary>A manager over its own store, clock, content and lives, for tools and tests.</summary>
+    /// <summary>A manager over its own store, clock, content, lives and breadcrumb trail, for tools and tests.</summary>
     internal PlayerProgressManager(
         IProgressStore store,
         IClock? clock = null,
         Action? loadContent = null,
         Func<GameConfig.Progression, IReadOnlyList<LevelDescriptor>>? levels = null,
-        Action? refillLives = null)
+        Action? refillLives = null,
+        Action<string>? breadcrumb = null)
     {
         _store = store;
         _clock = clock;
         _loadContent = loadContent ?? LoadContentDatabases;
         _levels = levels ?? (progression => GameLevelDatabase.GetLevelDescriptorsOfProgression(progression));
         _refillLives = refillLives ?? (() => PlayerProgressData.GetInstance().RefillLives());
+        _breadcrumb = breadcrumb ?? OSDKUtils.Breadcrumb;
 
         // The version wipe empties the stored settings after start-up read them; the tree read before belongs to
         // the wiped profile.
@@ -224,5 +227,5 @@ public sealed partial class PlayerProgressManager : IPlayerProgressManager
     }
 
     private void Breadcrumb(string format, params object?[] values) =>
-        OSDKUtils.Breadcrumb(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values));
+        _breadcrumb(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values));
 }
