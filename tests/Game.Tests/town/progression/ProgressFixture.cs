@@ -46,9 +46,13 @@ internal sealed class ProgressFixture : IDisposable
 {
     public const int LevelIdBase = 100;
     private readonly List<PlayerProgressManager> _managers = new();
+    private readonly Engine.Hosting.HeadlessHost _host = new(new Engine.Hosting.HeadlessHostOptions { Seed = 7 });
+    private readonly IDisposable _current;
 
     public ProgressFixture(int levelCount = 12)
     {
+        // Decoration draws use the engine's seeded random.
+        _current = EngineContext.MakeCurrent(_host.Context);
         House = Blueprint("House", BuildingType.House, 60);
         Shop = Blueprint("Shop", BuildingType.Business, 120);
         Station = Blueprint("Station", BuildingType.TrainStation, 3600);
@@ -159,6 +163,8 @@ internal sealed class ProgressFixture : IDisposable
 
         ServiceLocator.ProgressManager = null;
         ResetDatabases();
+        _current.Dispose();
+        _host.Dispose();
     }
 
     private static void ResetDatabases()
