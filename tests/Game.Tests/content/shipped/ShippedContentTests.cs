@@ -196,7 +196,7 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Contains(decorations, d => d.Rarity == ConstructionDefines.DecorationRarity.Rare);
         Assert.Equal("Flower Bed", DecorationsDatabase.GetDecorationById(1)!.Name);
         Assert.Equal(10, TrainSystemDatabase.TrainConfigurationData!.SoftCurrencyNeeded);
-        Assert.Equal(quests.Sum(q => q.PopulationReward), PopulationSystemDatabase.GetPopulationTargetForRank(1));
+        Assert.Equal(episodes.EpisodeDatas[0].Stages.SelectMany(s => s.Quests).Sum(q => q.PopulationReward), PopulationSystemDatabase.GetPopulationTargetForRank(1));
     }
 
     [Fact]
