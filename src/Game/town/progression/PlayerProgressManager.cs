@@ -106,7 +106,13 @@ public sealed partial class PlayerProgressManager : IPlayerProgressManager
         string text = _store.GetString(PLAYER_PROGRESS_DATA_PATH) ?? string.Empty;
         try
         {
-            return ProgressJson.Read(text);
+            ProgressData? data = ProgressJson.Read(text);
+            if (data != null)
+            {
+                ProgressDataRepair.Repair(data);
+            }
+
+            return data;
         }
         catch (JsonException exception)
         {

@@ -158,4 +158,22 @@ public sealed class PlayerProgressManagerTests : IDisposable
         Assert.Equal("[UpdateBuildingPosition] Building = House Position = (1.3, 0.0, -2.0)", _town.Crumbs[^2]);
         Assert.Equal("[UpdateBuildingRotation] Building = House Rotation = 90", _town.Crumbs[^1]);
     }
+
+    [Theory]
+    [InlineData("{\"QuestsProgression\":null,\"TrainData\":null,\"Inventory\":null,\"Currency\":null}")]
+    [InlineData("{\"WIPBuildings\":{\"Keys\":[1,2],\"Values\":[[null,{\"Building\":null}]]},\"CompletedBuildings\":{\"_keys\":[1],\"_values\":[[{\"BuildingId\":1,\"Config\":null,\"_position\":null}],[{\"BuildingId\":2}]]}}")]
+    [InlineData("{\"QuestsProgression\":{\"QuestStatusInStage\":[null,{\"QuestId\":1,\"CompletedBuildingIds\":null}],\"ZonesUnlocked\":null},\"Inventory\":{\"Decorations\":[null,{\"DecorationDataId\":1,\"Instances\":null}]}}")]
+    public void A_damaged_save_is_repaired_with_warnings_and_the_town_goes_on(string text)
+    {
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = text;
+        using LogCapture log = Log.Capture();
+
+        PlayerProgressManager manager = _town.Start();
+        TownProgressStandIn.Advance(manager);
+
+        Assert.True(log.HasWarning || log.HasError);
+        Assert.NotNull(QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding);
+        Assert.All(manager.GetAllEnvelopeBuildings().Values, b => Assert.NotNull(b.Config));
+        Assert.NotNull(ProgressJson.Read(_town.Store.Progress));
+    }
 }
