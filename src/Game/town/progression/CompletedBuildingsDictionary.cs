@@ -15,20 +15,9 @@ public sealed class CompletedBuildingsDictionary
     public bool ContainsKey(int key) => _keys.Contains(key);
 
     /// <summary>The list of a key that must be present.</summary>
-    public List<BuildingData> GetValue(int key) => _values[IndexOf(key)];
+    public List<BuildingData> GetValue(int key) => EpisodeLists.Get(_keys, _values, key, "completed buildings");
 
-    public void SetValue(int key, List<BuildingData> value)
-    {
-        int index = _keys.IndexOf(key);
-        if (index >= 0)
-        {
-            _values[index] = value;
-            return;
-        }
-
-        _keys.Add(key);
-        _values.Add(value);
-    }
+    public void SetValue(int key, List<BuildingData> value) => EpisodeLists.Set(_keys, _values, key, value);
 
     public void AddCompletedBuilding(int key, BuildingData building) => GetValue(key).Add(building);
 
@@ -47,11 +36,5 @@ public sealed class CompletedBuildingsDictionary
 
         List<BuildingData> all = buildings.ToList();
         return Math.Max(1 + all.Count, 1 + all.Select(b => b.BuildingId).DefaultIfEmpty(0).Max());
-    }
-
-    private int IndexOf(int key)
-    {
-        int index = _keys.IndexOf(key);
-        return index >= 0 ? index : throw new KeyNotFoundException("No completed buildings are kept for episode " + key);
     }
 }

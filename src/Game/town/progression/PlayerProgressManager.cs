@@ -213,7 +213,8 @@ public sealed partial class PlayerProgressManager : IPlayerProgressManager
         }
     }
 
-    private static void LoadContentDatabases()
+    /// <summary>The content the progress reads, in the order it needs it.</summary>
+    internal static void LoadContentDatabases()
     {
         GameProgressionDatabase.LoadBuildingsData();
         QuestSystemDatabase.LoadDatabase();

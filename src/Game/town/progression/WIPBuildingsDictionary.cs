@@ -16,24 +16,9 @@ public sealed class WIPBuildingsDictionary
     public bool ContainsKey(int key) => Keys.Contains(key);
 
     /// <summary>The list of a key that must be present.</summary>
-    public List<WorkingBuilding> GetValue(int key)
-    {
-        int index = Keys.IndexOf(key);
-        return index >= 0 ? Values[index] : throw new KeyNotFoundException("No buildings under construction are kept for episode " + key);
-    }
+    public List<WorkingBuilding> GetValue(int key) => EpisodeLists.Get(Keys, Values, key, "buildings under construction");
 
-    public void SetValue(int key, List<WorkingBuilding> value)
-    {
-        int index = Keys.IndexOf(key);
-        if (index >= 0)
-        {
-            Values[index] = value;
-            return;
-        }
-
-        Keys.Add(key);
-        Values.Add(value);
-    }
+    public void SetValue(int key, List<WorkingBuilding> value) => EpisodeLists.Set(Keys, Values, key, value);
 
     public void AddWIPBuilding(int key, WorkingBuilding building) => GetValue(key).Add(building);
 

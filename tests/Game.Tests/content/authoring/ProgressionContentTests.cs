@@ -17,12 +17,7 @@ public sealed class ProgressionContentTests : IDisposable
     public ProgressionContentTests()
     {
         ResetDatabases();
-        GameProgressionDatabase.LoadBuildingsData();
-        QuestSystemDatabase.LoadDatabase();
-        DecorationsDatabase.LoadDatabase();
-        TrainSystemDatabase.LoadDatabase();
-        PopulationSystemDatabase.LoadDatabase();
-        TextsDatabase.LoadDatabase();
+        PlayerProgressManager.LoadContentDatabases();
     }
 
     public void Dispose()
@@ -80,7 +75,7 @@ public sealed class ProgressionContentTests : IDisposable
     [Fact]
     public void A_new_player_plays_the_whole_town_on_the_level_list_in_order_and_quest_two_builds_building_two()
     {
-        var store = new MemoryStore();
+        var store = new Game.Tests.town.progression.CountingStore();
         var manager = new PlayerProgressManager(store, new ManualClock(), () => { }, GameLevelDatabase.GetLevelDescriptorsOfProgression, () => { }, _ => { });
         manager.Init();
         ServiceLocator.ProgressManager = manager;
@@ -123,26 +118,6 @@ public sealed class ProgressionContentTests : IDisposable
     private static void ResetDatabases()
     {
         GameLevelDatabase.ResetForTests();
-        GameProgressionDatabase.ResetForTests();
-        QuestSystemDatabase.SetForTests(null);
-        DecorationsDatabase.SetForTests(null);
-        TextsDatabase.ResetForTests();
-        TrainSystemDatabase.ResetForTests();
-        PopulationSystemDatabase.ResetForTests();
-    }
-
-    private sealed class MemoryStore : IProgressStore
-    {
-        private readonly Dictionary<string, string> _values = new();
-
-        public string? GetString(string key) => _values.GetValueOrDefault(key);
-
-        public void SetString(string key, string text) => _values[key] = text;
-
-        public void DeleteKey(string key) => _values.Remove(key);
-
-        public void Flush()
-        {
-        }
+        Game.Tests.Content.Progression.ProgressionDatabases.Reset();
     }
 }

@@ -216,12 +216,7 @@ public sealed class ShippedContentTests : IDisposable
     {
         GameConfig.ResetForTests();
         GameLevelDatabase.ResetForTests();
-        GameProgressionDatabase.ResetForTests();
-        QuestSystemDatabase.SetForTests(null);
-        DecorationsDatabase.SetForTests(null);
-        TextsDatabase.ResetForTests();
-        TrainSystemDatabase.ResetForTests();
-        PopulationSystemDatabase.ResetForTests();
+        Game.Tests.Content.Progression.ProgressionDatabases.Reset();
         LevelManager.ResetForTests();
     }
 }

@@ -167,15 +167,7 @@ internal sealed class ProgressFixture : IDisposable
         _host.Dispose();
     }
 
-    private static void ResetDatabases()
-    {
-        QuestSystemDatabase.SetForTests(null);
-        DecorationsDatabase.SetForTests(null);
-        GameProgressionDatabase.ResetForTests();
-        TrainSystemDatabase.ResetForTests();
-        PopulationSystemDatabase.ResetForTests();
-        TextsDatabase.ResetForTests();
-    }
+    private static void ResetDatabases() => Game.Tests.Content.Progression.ProgressionDatabases.Reset();
 
     private static ProgresionBuildingData Blueprint(string name, BuildingType type, int rewardSeconds) =>
         new() { BuildingName = name, Type = type, RewardTimeInSeconds = rewardSeconds, RewardAmount = 5 };
