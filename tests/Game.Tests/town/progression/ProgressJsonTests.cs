@@ -105,10 +105,13 @@ public sealed class ProgressJsonTests
     [Fact]
     public void Members_match_ignoring_letter_case_and_unknown_members_are_skipped()
     {
-        ProgressData data = ProgressJson.Read("{\"questsprogression\":{\"rank\":3,\"Shoe\":7},\"Unknown\":{\"a\":[1]},\"currency\":{\"SOFTCURRENCY\":12}}")!;
+        ProgressData data = ProgressJson.Read(
+            "{\"questsprogression\":{\"rank\":3,\"Shoe\":7,\"queststatusinstage\":[{\"questid\":4,\"status\":\"ongoing\"}]},\"Unknown\":{\"a\":[1]},\"currency\":{\"SOFTCURRENCY\":12}}")!;
 
         Assert.Equal(3, data.QuestsProgression.Rank);
         Assert.Equal(12, data.Currency.SoftCurrency);
+        QuestStatus status = Assert.Single(data.QuestsProgression.QuestStatusInStage);
+        Assert.Equal((4, QuestDefines.QuestStatus.Ongoing), (status.QuestId, status.Status));
     }
 
     [Fact]
