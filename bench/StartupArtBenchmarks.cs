@@ -9,38 +9,50 @@ using ZEP.Shell.Art;
 namespace Bench;
 
 /// <summary>
-/// What the game paints and synthesises before its town is interactive: every board, panel and orb picture drawn
-/// into pixels as a window needs them (<see cref="PaintAllArt"/>), and every sound effect and song
-/// (<see cref="SynthesiseAllSounds"/>). The reference, <see cref="FillSamePixels"/>, writes one colour into as many
-/// pixels as the painted pictures hold: the least any painter of them could cost.
+/// What the game paints and synthesises at start-up, as a window and a sound device need it: every board, panel
+/// and orb picture (<see cref="PaintAllArt"/> on an empty data folder, <see cref="ReadAllArtFromCache"/> with the
+/// data folder's cache filled by an earlier start) and every sound effect and song
+/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). The reference,
+/// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
+/// making them could cost.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupArtBenchmarks
 {
+    private readonly string _warmFolder = Path.Combine(Path.GetTempPath(), "bench-startup-cache-" + Guid.NewGuid().ToString("N"));
     private Color32[] _pixels = [];
 
     [GlobalSetup]
-    public void CountPixels()
+    public void FillTheCache()
     {
-        using var world = new PixelWorld();
-        PaintEverything();
-        var total = 0;
-        foreach (var texture in world.Host.Context.Resources.LoadAll<Texture>(string.Empty))
+        Directory.CreateDirectory(_warmFolder);
+        using (var world = new StartWorld(_warmFolder))
         {
-            total += texture.Width * texture.Height;
-        }
+            PaintEverything();
+            _pixels = new Color32[world.Host.Context.Resources.LoadAll<Texture>(string.Empty).Sum(t => t.Width * t.Height)];
 
-        _pixels = new Color32[total];
+            // The listing above painted the tutorial pictures into the cache too; the measured starts do not ask.
+            LoadEverySound();
+        }
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_warmFolder, recursive: true);
 
     [Benchmark]
     public int PaintAllArt()
     {
-        using var world = new PixelWorld();
-        PaintEverything();
-        return world.Host.Context.Resources.LoadAll<Texture>(string.Empty).Length;
+        using var world = new StartWorld(null);
+        return PaintEverything();
+    }
+
+    [Benchmark]
+    public int ReadAllArtFromCache()
+    {
+        using var world = new StartWorld(_warmFolder);
+        return PaintEverything();
     }
 
     [Benchmark(Baseline = true)]
@@ -53,32 +65,49 @@ public class StartupArtBenchmarks
     [Benchmark]
     public int SynthesiseAllSounds()
     {
+        using var world = new StartWorld(null);
+        return LoadEverySound();
+    }
+
+    [Benchmark]
+    public int ReadAllSoundsFromCache()
+    {
+        using var world = new StartWorld(_warmFolder);
+        return LoadEverySound();
+    }
+
+    // Listing the textures would paint the tutorial pictures, which the game paints only when one is shown.
+    private static int PaintEverything()
+    {
+        PanelArt.EnsureRegistered();
+        BoardArt.Register();
+        OrbArt.EnsureRegistered();
+        return Resources.Load<Texture>(PanelArt.Panel)?.Width ?? 0;
+    }
+
+    private static int LoadEverySound()
+    {
+        GeneratedAudio.ResetForTests();
         var samples = 0;
-        foreach (Func<float[]> recipe in SoundRecipes.Effects.Values.Concat(MusicRecipes.Songs.Values))
+        foreach (string path in GeneratedAudio.Paths)
         {
-            samples += SoundRecipes.Build(recipe).Length;
+            samples += GeneratedAudio.GetSamples(path)!.Length;
         }
 
         return samples;
     }
 
-    private static void PaintEverything()
-    {
-        PanelArt.EnsureRegistered();
-        BoardArt.Register();
-        OrbArt.EnsureRegistered();
-    }
-
-    /// <summary>A headless world whose drawing backend asks for pixels, as the window's does.</summary>
-    private sealed class PixelWorld : IDisposable
+    /// <summary>A headless world whose drawing and sound backends ask for pixels and samples, as a window's do.</summary>
+    private sealed class StartWorld : IDisposable
     {
         private readonly IDisposable _current;
 
-        public PixelWorld()
+        public StartWorld(string? dataFolder)
         {
-            Host = new HeadlessHost();
+            Host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = dataFolder });
             _current = EngineContext.MakeCurrent(Host.Context);
             Graphics.For(Host.Context).Backend = new PixelBackend();
+            Host.Context.AddSystem(new AudioSystem(Host.Context, new AudibleBackend()));
         }
 
         public HeadlessHost Host { get; }
@@ -95,6 +124,35 @@ public class StartupArtBenchmarks
         public bool NeedsPixels => true;
 
         public void Submit(FrameDrawing frame)
+        {
+        }
+    }
+
+    private sealed class AudibleBackend : IAudioBackend
+    {
+        public bool IsAudible => true;
+
+        public int Play(AudioClip clip, float volume, bool loop) => 0;
+
+        public void Stop(int voice)
+        {
+        }
+
+        public bool IsPlaying(int voice) => false;
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+
+        public void SetPaused(int voice, bool paused)
+        {
+        }
+
+        public void Update(float unscaledDeltaSeconds)
+        {
+        }
+
+        public void Dispose()
         {
         }
     }
