@@ -12,7 +12,8 @@ namespace Bench;
 /// What the game paints and synthesises at start-up, as a window and a sound device need it: every board, panel
 /// and orb picture (<see cref="PaintAllArt"/> on an empty data folder, <see cref="ReadAllArtFromCache"/> with the
 /// data folder's cache filled by an earlier start) and every sound effect and song
-/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). The reference,
+/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). <see cref="PaintAllArtPixelByPixel"/>
+/// paints with the painter asking at every pixel, the way it painted before it settled whole tiles. The reference,
 /// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
 /// making them could cost.
 /// </summary>
@@ -46,6 +47,22 @@ public class StartupArtBenchmarks
     {
         using var world = new StartWorld(null);
         return PaintEverything();
+    }
+
+    /// <summary>The same pictures painted asking the shape at every pixel, as the painter did before tiles.</summary>
+    [Benchmark]
+    public int PaintAllArtPixelByPixel()
+    {
+        ArtPainter.EveryPixelForTests = true;
+        try
+        {
+            using var world = new StartWorld(null);
+            return PaintEverything();
+        }
+        finally
+        {
+            ArtPainter.EveryPixelForTests = false;
+        }
     }
 
     [Benchmark]

@@ -97,16 +97,20 @@ public static class RecipeCache
         }
 
         ReadOnlySpan<byte> body = MemoryMarshal.AsBytes(items);
-        var bytes = new byte[16 + body.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), items.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(8), Checksum(body));
-        body.CopyTo(bytes.AsSpan(16));
+        Span<byte> header = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], items.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[8..], Checksum(body));
         string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, bytes);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                file.Write(body);
+            }
+
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
