@@ -123,7 +123,7 @@ public class StartupArtBenchmarks
         {
             Host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = dataFolder });
             _current = EngineContext.MakeCurrent(Host.Context);
-            Graphics.For(Host.Context).Backend = new PixelBackend();
+            Graphics.For(Host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
             Host.Context.AddSystem(new AudioSystem(Host.Context, new AudibleBackend()));
         }
 
@@ -136,14 +136,6 @@ public class StartupArtBenchmarks
         }
     }
 
-    private sealed class PixelBackend : IRenderBackend
-    {
-        public bool NeedsPixels => true;
-
-        public void Submit(FrameDrawing frame)
-        {
-        }
-    }
 
     private sealed class AudibleBackend : IAudioBackend
     {

@@ -71,7 +71,7 @@ public sealed class RecipeCacheTests
         {
             using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = folder.Path });
             using var current = EngineContext.MakeCurrent(host.Context);
-            Graphics.For(host.Context).Backend = new PixelBackend();
+            Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
             return GeneratedArt.RegisterTexture("art/dot", 16, 16, Draw).Pixels.ToArray();
         }
 
@@ -90,14 +90,5 @@ public sealed class RecipeCacheTests
     {
         _painted++;
         c.FillCircle(8, 8, 6, Color.Green);
-    }
-
-    private sealed class PixelBackend : IRenderBackend
-    {
-        public bool NeedsPixels => true;
-
-        public void Submit(FrameDrawing frame)
-        {
-        }
     }
 }

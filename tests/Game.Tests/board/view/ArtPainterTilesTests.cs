@@ -50,7 +50,7 @@ public sealed class ArtPainterTilesTests : IDisposable
         ArtPainter.EveryPixelForTests = everyPixel;
         using var host = new HeadlessHost();
         using var current = EngineContext.MakeCurrent(host.Context);
-        Graphics.For(host.Context).Backend = new PixelBackend();
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
         PanelArt.EnsureRegistered();
         BoardArt.Register();
         OrbArt.EnsureRegistered();
@@ -65,14 +65,5 @@ public sealed class ArtPainterTilesTests : IDisposable
         }
 
         return pictures;
-    }
-
-    private sealed class PixelBackend : IRenderBackend
-    {
-        public bool NeedsPixels => true;
-
-        public void Submit(FrameDrawing frame)
-        {
-        }
     }
 }
