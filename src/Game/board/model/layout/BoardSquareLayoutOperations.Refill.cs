@@ -19,7 +19,7 @@ public sealed partial class BoardSquareLayoutOperations
             rowsToFill[c] = [];
         }
 
-        var listed = new HashSet<(int Row, int Col)>(boardData.BoardSize.Row * columns);
+        var listed = new HashSet<(int Row, int Col)>();
         var portals = PortalsOf(boardData);
         for (var c = 0; c < columns; c++)
         {
