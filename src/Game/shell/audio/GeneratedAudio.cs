@@ -40,12 +40,14 @@ internal static class GeneratedAudio
     public const string CacheKind = "sound";
 
     /// <summary>
-    /// A world that plays sound reads the clip its recipe made at an earlier start, or synthesises it and keeps it
-    /// for the next one; a silent world needs only lengths and keeps nothing.
+    /// The game in a window reads the clip its recipe made at an earlier start, or synthesises it and keeps it for
+    /// the next one; without a sound device it still needs every clip's length, which costs the same synthesis.
+    /// Headless worlds (tests, the level player) keep nothing in their data folder.
     /// </summary>
     private static float[]? Kept(string path, Func<float[]> recipe)
     {
-        if (!GeneratedSounds.MakesSamples || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        if (!windowed || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
         {
             return null;
         }
