@@ -39,6 +39,7 @@ public static partial class BoardArt
         Block(FxFolder + "/spark", 32, 32, DrawSpark);
         ParticleArt.Register();
         SpecialBlockArt.Register();
+        ZEP.BoardLayers.BoardLayerTemplates.Register();
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public static class SpecialBlockArt
     {
         Square(LightOnSprite, c => DrawBulb(c, true));
         Square(LightOffSprite, c => DrawBulb(c, false));
+        FxFactory.RegisterColorShiftTemplate();
         Square(BlockHintElements.CubeBottomSprite, DrawCubeBottom);
         Square(BlockHintElements.CubeTopSprite, DrawCubeTop);
         foreach (BlockColor colour in BlockPalette.Colours)
