@@ -25,7 +25,8 @@ public sealed class PlayerProgressFeeder : StateFeeder
         PlayerProgressData progress = PlayerProgressData.GetInstance();
         _availableParameters.Parameters["AtLeastOneLive"] = progress.GetLives() > 0;
 
-        // Nobody has started a level on this device yet: the intro is for them.
-        _availableParameters.Parameters["NewPlayer"] = progress.FurthestLevelInVoyramap < 0;
+        // Nobody has started a level on this device yet (starting one stores it as the map's furthest): the intro
+        // is for them. The current level alone says nothing, as a fresh profile already stores level 1 there.
+        _availableParameters.Parameters["NewPlayer"] = Engine.Settings.GetInt(PlayerProgressData.PLAYER_PREFS_VOYRAMAP_LEVEL_ID) < 1;
     }
 }
