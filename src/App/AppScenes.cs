@@ -25,6 +25,7 @@ public static class AppScenes
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
         scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
+        scenes.Register(BlockLooksScene.Name, BlockLooksScene.Build);
         ZEP.LevelScene.Register(scenes);
     }
 }

@@ -34,6 +34,7 @@ public static class HudTemplates
 
         Registered.Add(context, new object());
         PanelArt.EnsureRegistered();
+        GameSortingLayers.EnsureDefined();
         context.Resources.RegisterTemplate(LivesHudTemplate, BuildLivesHud);
     }
 
@@ -49,11 +50,11 @@ public static class HudTemplates
 
         Image heart = UiKit.Image("Heart", root.Transform, new Vector2(-100, 2), new Vector2(96, 90), PanelArt.Heart);
         heart.RaycastTarget = false;
-        Text count = UiKit.Label(CountName, heart.Transform, new Vector2(0, 4), new Vector2(90, 70), string.Empty, 40, Color.White);
+        Text count = UiKit.Label(CountName, heart.Transform, new Vector2(0, 2), new Vector2(90, 44), string.Empty, 38, Color.White);
         Image infinite = UiKit.Image(InfiniteName, heart.Transform, new Vector2(0, 2), new Vector2(64, 40), PanelArt.Infinite);
         infinite.RaycastTarget = false;
         infinite.GameObject.SetActive(false);
-        Text timer = UiKit.Label(TimerName, root.Transform, new Vector2(44, 2), new Vector2(190, 70), string.Empty, 32);
+        Text timer = UiKit.Label(TimerName, root.Transform, new Vector2(44, 0), new Vector2(190, 44), string.Empty, 32);
 
         LivesCounter counter = root.AddComponent<LivesCounter>();
         counter._counterText = count;
