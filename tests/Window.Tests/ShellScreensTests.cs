@@ -36,19 +36,8 @@ public sealed class ShellScreensTests
         }
     }
 
-    private static int Count(PngImage image, double x0, double y0, double x1, double y1, Func<Rgba, bool> match)
-    {
-        int n = 0;
-        for (double y = y0; y < y1; y += 1.5)
-        {
-            for (double x = x0; x < x1; x += 1.5)
-            {
-                if (match(image[(int)(x / 720.0 * image.Width), (int)(y / 1280.0 * image.Height)])) n++;
-            }
-        }
-
-        return n;
-    }
+    private static int Count(PngImage image, double x0, double y0, double x1, double y1, Func<Rgba, bool> match) =>
+        DesignRegion.Count(image, x0, y0, x1, y1, match);
 
     // Three lives, the last change just now: the refill timer counts down from half an hour.
     private static void ThreeLives(string data)

@@ -29,24 +29,7 @@ public static class BlockLooksScene
 
     public static readonly Color Background = new(0.16f, 0.12f, 0.28f);
 
-    public static void Build(Scene scene)
-    {
-        BoardArt.Register();
-        if (GameConfig.Get() == null)
-        {
-            new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
-        }
-
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 6.4f;
-        camera.BackgroundColor = Background;
-
-        var board = new GameObject(BoardLayer.LAYER_PARENT_NAME);
-        board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
-        board.AddComponent<BlockLooksScript>();
-    }
+    public static void Build(Scene scene) => BoardShowcase.BuildStage(Background, BoardScale).AddComponent<BlockLooksScript>();
 }
 
 /// <summary>Makes the blocks, changes the light and the colour shift once, and holds the clock when the hint pops.</summary>

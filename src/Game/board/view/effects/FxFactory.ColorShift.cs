@@ -46,30 +46,11 @@ public static partial class FxFactory
         Resources.RegisterTemplate(ParticleArt.TemplateFolder + ColorShiftTemplate, () =>
         {
             var effect = new GameObject(ColorShiftTemplate);
-            Pieces(effect, ParticleArt.SparkSprite, 10, 2.4f, 0.45f, 0.4f);
+            ParticleArt.AddPieces(effect, ParticleArt.SparkSprite, 10, 2.4f, 0.45f, 0.4f, Color.White);
             var old = new GameObject(OldBlockChild);
             old.Transform.SetParent(effect.Transform, false);
-            Pieces(old, ParticleArt.ShardSprite, 7, 1.6f, 0.32f, 1.4f);
+            ParticleArt.AddPieces(old, ParticleArt.ShardSprite, 7, 1.6f, 0.32f, 1.4f, Color.White);
             effect.AddComponent<ParticleSystemAutoDestroy>();
             return effect;
         });
-
-    private static void Pieces(GameObject holder, string sprite, int count, float speed, float size, float gravity)
-    {
-        ParticleSystem particles = holder.AddComponent<ParticleSystem>();
-        particles.Loop = false;
-        particles.EmissionRate = 0f;
-        particles.Duration = ParticleArt.PieceLifetime;
-        particles.StartLifetime = ParticleArt.PieceLifetime;
-        particles.StartSpeed = speed;
-        particles.StartSize = size;
-        particles.ShapeRadius = 0.25f;
-        particles.ColorOverLifetimeEnabled = true;
-        particles.ColorOverLifetime = SparkFade;
-        particles.SizeOverLifetime = SparkShrink;
-        particles.GravityModifier = gravity;
-        particles.Sprite = Resources.Load<Sprite>(sprite);
-        particles.SortingLayerName = BoardSortingLayers.Fx;
-        particles.Bursts.Add(new ParticleBurst(0f, count));
-    }
 }
