@@ -33,6 +33,9 @@ public sealed class PlayerProgressDataTests : IDisposable
     [Fact]
     public void Two_lives_stored_an_hour_ago_become_four_at_the_first_tick()
     {
+        // The town's lives plate reads the lives as it opens; a scene without one leaves the file unread.
+        _game.Dispose();
+        _game = new ShellGame(firstScene: ZEP.Game.Flow.DirectorScenes.Title);
         string folder = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "79000.json"),
