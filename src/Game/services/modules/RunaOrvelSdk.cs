@@ -26,7 +26,7 @@ public sealed class RunaOrvelSdk : IUpdatable, IPausable, IQuitable
     public string? Version => OrvelSdk.GetVersion();
 
     /// <summary>Starts with the module set the game runs with today: the local modules.</summary>
-    public Result Init() => Init(new LocalModuleProvider());
+    public Result Init() => Init(new DefaultModuleProvider());
 
     /// <exception cref="ArgumentException">A required setting is missing, or the certificate list for a secure server.</exception>
     public Result Init(IModuleProvider moduleProvider)
