@@ -175,7 +175,7 @@ public sealed class OrvelSdkAccount : IOrvelSdkEventHandler
         if (data is not null)
         {
             Log.Info("Current user: " + data.AccountId.ToString(CultureInfo.InvariantCulture) + "; "
-                + data.CoreUserId.ToString(CultureInfo.InvariantCulture) + "; " + data.DisplayName + "; " + data.AccountFlags);
+                + data.CoreUserId.ToString(CultureInfo.InvariantCulture) + "; " + data.DisplayName + "; " + ((uint)data.AccountFlags).ToString(CultureInfo.InvariantCulture));
             account = data;
             AccountDataRequestComplete?.Invoke(data);
             promiseResolver.ResolvePromise(e.Type, completed.RequestId, completed.Result, requestCurrentAccountPromises, data);
