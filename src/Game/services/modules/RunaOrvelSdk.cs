@@ -23,6 +23,9 @@ public sealed class RunaOrvelSdk : IUpdatable, IPausable, IQuitable
     /// <summary>True from a successful start until the shut-down.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The handlers in the order they see each event.</summary>
+    internal IReadOnlyList<IOrvelSdkEventHandler> EventHandlers => _externalEventHandlers;
+
     public string? Version => OrvelSdk.GetVersion();
 
     /// <summary>Starts with the module set the game runs with today: the local modules.</summary>
