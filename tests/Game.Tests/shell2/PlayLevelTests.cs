@@ -68,7 +68,7 @@ public sealed class PlayLevelTests : IDisposable
     private bool ReadyForTap() =>
         Controller is { CurrentStatus: BoardController.GameStatus.WaitingForInput } && !_world.Run(PopupManager.IsPopupShown);
 
-    private static Vector2 LargestGroupOnScreen(BoardController controller)
+    internal static Vector2 LargestGroupOnScreen(BoardController controller)
     {
         GameLevel level = EngineObject.FindObjectOfType<GameLevel>()!;
         var groups = level.BoardModel!.CheckAllPossibleMatchN(controller.GameModeController);
