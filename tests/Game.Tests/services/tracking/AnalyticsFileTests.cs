@@ -35,34 +35,15 @@ public sealed class AnalyticsFileTests : IDisposable
         }
     }
 
-    private BoardController? Controller => _world.Run(() => EngineObject.FindObjectOfType<BoardController>());
-
-    private bool Ended => _world.Run(() => GameObject.FindWithTag(PopupManager.WinPopupName) ?? GameObject.FindWithTag(PopupManager.LosePopupName)) != null;
-
-    private bool ReadyForTap() => Controller is { CurrentStatus: BoardController.GameStatus.WaitingForInput } && !_world.Run(PopupManager.IsPopupShown);
-
     [Fact]
     public void A_level_played_by_taps_writes_its_start_end_and_metrics_lines()
     {
         _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(1, false));
         Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
-        Assert.True(_world.Host.RunUntil(() => Controller != null && ReadyForTap(), 1200));
+        Assert.True(_world.Host.RunUntil(() => ScriptedPlay.ReadyForTap(_world), 1200));
         int turns = _world.Run(() => EngineObject.FindObjectOfType<GameLevel>()!.LevelData!.Turns);
-        for (var taps = 0; !Ended && taps < 40; taps++)
-        {
-            Assert.True(_world.Host.RunUntil(() => Ended || ReadyForTap(), 3000), "the board never took a tap again");
-            if (Ended)
-            {
-                break;
-            }
-
-            System.Numerics.Vector2 screen = _world.Run(() => PlayLevelTests.LargestGroupOnScreen(Controller!));
-            _world.Tap(screen.X, screen.Y);
-            _world.Host.RunUntil(() => Controller!.CurrentStatus != BoardController.GameStatus.WaitingForInput || Ended, 30);
-        }
-
-        Assert.True(_world.Host.RunUntil(() => Ended, 3000));
-        bool won = _world.Run(() => GameObject.FindWithTag(PopupManager.WinPopupName)) != null;
+        ScriptedPlay.ToTheEnd(_world);
+        bool won = ScriptedPlay.WinShown(_world);
         uint levelDefinition = _world.Run(() => ServiceLocator.NimbelClient!.GetLevelDefinitionId(1, ServiceLocator.GameConfig!.NimbelProgressionName));
         uint progressionDefinition = _world.Run(() => ServiceLocator.NimbelClient!.GetProgressionDefinitionId(ServiceLocator.GameConfig!.NimbelProgressionName));
 
