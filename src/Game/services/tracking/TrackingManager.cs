@@ -104,7 +104,7 @@ public sealed class TrackingManager : ZepComponent
     private string NimbelProgressionName => _gameConfig?.NimbelProgressionName ?? string.Empty;
 
     /// <param name="osdk">The facade; when its tracking module is missing (services off) the events go nowhere.</param>
-    /// <param name="progress">What the trackers read of the town; the registry's progress manager when it offers it.</param>
+    /// <param name="progress">What the trackers read of the town; the registry's progress manager when none.</param>
     public void Init(RunaOrvelSdk? osdk, NimbelClient? nimbelClient, GameConfig? gameConfig, ITrackedProgress? progress = null)
     {
         Sdk = osdk;
@@ -113,7 +113,7 @@ public sealed class TrackingManager : ZepComponent
         _gameRoundTracker = new GameRoundTracker(_osdkTracking);
         _gameConfig = gameConfig;
         SessionId = _osdkTracking.GetTimeInSecondsSince1970();
-        CreateTrackers(progress ?? ServiceLocator.ProgressManager as ITrackedProgress);
+        CreateTrackers(progress ?? new ProgressManagerReader(() => ServiceLocator.ProgressManager));
         IsInitialized = true;
     }
 
