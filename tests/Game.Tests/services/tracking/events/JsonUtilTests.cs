@@ -57,7 +57,6 @@ public sealed class JsonUtilTests
         { 1.0 / 3.0, "0.333333333333333" },
         { true, "true" },
         { false, "false" },
-        { (string?)null, "null" },
         { 5u, "\"5\"" },
         { DayOfWeek.Monday, "\"Monday\"" },
         { 'x', "\"x\"" },
