@@ -33,8 +33,9 @@ public sealed class StartupTests : IDisposable
 
         // The analytics hub was started after the SDK and the level-content client existed.
         TrackingManager tracking = ServiceLocator.TrackingManager!;
-        Assert.Equal(new RecordedCall("Init", true, true, true).ToString(), tracking.Calls[0].ToString());
+        Assert.True(tracking.IsInitialized);
         Assert.Same(ServiceLocator.OrvelSDK, tracking.Sdk);
+        Assert.Same(ServiceLocator.OrvelSDK!.GetModule<OrvelSdkTracking>(), tracking.OsdkTracking);
     }
 
     [Fact]
