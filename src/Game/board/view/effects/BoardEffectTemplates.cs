@@ -80,13 +80,22 @@ public static class BoardEffectTemplates
         Resources.RegisterTemplate(BoardViewBuilding.FillingTemplatePath, HouseFilling);
         Resources.RegisterTemplate(BoardViewSwitch.LineTemplatePath, () =>
         {
+            // A bright core in a wide soft glow: the powered path reads as light over the blocks, not a bar.
             var o = new GameObject("SwitchLine");
             var line = o.AddComponent<LineRenderer>();
             line.UseWorldSpace = false;
-            line.StartWidth = line.EndWidth = 0.18f;
-            line.StartColor = line.EndColor = new Color(0.55f, 0.9f, 1f, 0.9f);
+            line.StartWidth = line.EndWidth = 0.1f;
+            line.StartColor = line.EndColor = new Color(1f, 0.97f, 0.7f, 0.95f);
             line.SortingLayerName = "ExtraGrids";
-            line.SortingOrder = 3002;
+            line.SortingOrder = BlockSwitchTemplate.LineSortingOrder + 1;
+            var glow = new GameObject(BoardViewSwitch.LineGlowChild);
+            glow.Transform.SetParent(o.Transform, false);
+            var halo = glow.AddComponent<LineRenderer>();
+            halo.UseWorldSpace = false;
+            halo.StartWidth = halo.EndWidth = 0.42f;
+            halo.StartColor = halo.EndColor = new Color(1f, 0.82f, 0.25f, 0.4f);
+            halo.SortingLayerName = "ExtraGrids";
+            halo.SortingOrder = BlockSwitchTemplate.LineSortingOrder;
             return o;
         });
         Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
