@@ -14,11 +14,12 @@ public sealed class PowerupMomentsTests
 {
     private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
 
-    // The 9 x 9 board fills the width below the HUD bar: a cell is 80 design pixels wide and 84 high.
-    private const double PitchX = 80, PitchY = 84, FirstCentreX = 40, FirstCentreY = 353;
+    // The 9 x 9 board below the HUD bar, a margin left either side of its frame.
+    private static readonly BoardGeometry Geometry = new(9, 9);
+    private static readonly double PitchX = Geometry.PitchX, PitchY = Geometry.PitchY, FirstCentreX = Geometry.CellX(0), FirstCentreY = Geometry.CellY(0);
 
     // Just inside the board's frame, whose light edge is no part of any effect.
-    private const double BoardTop = FirstCentreY - (PitchY / 2) + 4, BoardBottom = FirstCentreY + (8.5 * PitchY) - 4;
+    private static readonly double BoardTop = Geometry.Top + 4, BoardBottom = Geometry.Bottom - 4;
 
     /// <summary>
     /// Every moment with the frames its run takes: the way from the town to the moment (a few hundred frames)
@@ -85,7 +86,7 @@ public sealed class PowerupMomentsTests
 
     private static double CentreY(int row) => FirstCentreY + (row * PitchY);
 
-    private static Region Row(int row, double halfHeight) => new(0, 716, CentreY(row) - halfHeight, CentreY(row) + halfHeight);
+    private static Region Row(int row, double halfHeight) => new(Geometry.Left, Geometry.Right, CentreY(row) - halfHeight, CentreY(row) + halfHeight);
 
     private static Region Column(int column, double halfWidth) => new(CentreX(column) - halfWidth, CentreX(column) + halfWidth, CentreY(0) - (PitchY / 2), CentreY(8) + (PitchY / 2));
 
@@ -150,7 +151,7 @@ public sealed class PowerupMomentsTests
             changed += At(moment, x, y).DistanceTo(At(Board, x, y)) > 40 ? 1 : 0;
         }
 
-        double x0 = left * PitchX, x1 = (right + 1) * PitchX, y0 = CentreY(top) - (PitchY / 2), y1 = CentreY(bottom) + (PitchY / 2);
+        double x0 = Geometry.Left + (left * PitchX), x1 = Geometry.Left + ((right + 1) * PitchX), y0 = CentreY(top) - (PitchY / 2), y1 = CentreY(bottom) + (PitchY / 2);
         for (double x = x0; x <= x1; x += PitchX)
         {
             for (double y = y0 + 2; y < y1 - 1; y += 3)
@@ -179,7 +180,7 @@ public sealed class PowerupMomentsTests
         var runs = new List<double>();
         for (int gap = 0; gap <= 9; gap++)
         {
-            double x = Math.Clamp(gap * PitchX, 2, 717), run = 0, longest = 0;
+            double x = Math.Clamp(Geometry.Left + (gap * PitchX), 2, 717), run = 0, longest = 0;
             for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 run = At(image, x, y).Chroma > 90 ? run + 2 : 0;
@@ -198,7 +199,7 @@ public sealed class PowerupMomentsTests
         int white = 0;
         for (int gap = 0; gap <= 9; gap++)
         {
-            double x = Math.Clamp(gap * PitchX, 2, 717);
+            double x = Math.Clamp(Geometry.Left + (gap * PitchX), 2, 717);
             for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 Rgba c = At(image, x, y);

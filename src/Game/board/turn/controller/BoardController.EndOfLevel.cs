@@ -165,7 +165,7 @@ public sealed partial class BoardController
     public void DisplayWinPopup()
     {
         var data = new PopupGenericData();
-        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = string.Format("Level {0}", _levelUiData.CurrentLevel);
+        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = BoardViewUi.LevelTitle(_levelUiData.CurrentLevel);
         data.Text[PopupGenericData.POPUP_ACCEPT_BUTTON_TEXT] = "Continue";
         _winLevelFlowHelper = Services.Flow.UpdateProgressionAfterWinningLevel(LevelData.LevelId);
         Tracking?.DialogsTracking.OnWinLevelPopupShown(LevelData.LevelId);
@@ -200,7 +200,7 @@ public sealed partial class BoardController
     public void DisplayLosePopup()
     {
         var data = new PopupGenericData();
-        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = string.Format("Level {0}", _levelUiData.CurrentLevel);
+        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = BoardViewUi.LevelTitle(_levelUiData.CurrentLevel);
         data.Text[PopupGenericData.POPUP_ACCEPT_BUTTON_TEXT] = "Retry";
         Services.Popups.ShowEndLevelPopup(OnLoseLevelRetryButton, OnLoseLevelPopupClose, GameModeController.GetLevelObjectiveProgress(), data);
     }

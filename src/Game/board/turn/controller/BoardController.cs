@@ -210,7 +210,7 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
 
     protected override void Update()
     {
-        AdaptToCanvas(BoardView.Ui.GameplayHudCanvas, 1f, 0.8f);
+        AdaptToCanvas(BoardView.Ui.GameplayHudCanvas, HorizontalFit, VerticalFit);
         _modifierControllersHolder.Update();
         _stateMachine.Update();
         GameModeController.Update();
@@ -218,6 +218,12 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
     }
 
     protected override void OnDestroy() => _gameplayDebugActions.Deactivate();
+
+    /// <summary>The share of the screen's width the board may take: a margin is left on both sides of its frame.</summary>
+    public const float HorizontalFit = 0.94f;
+
+    /// <summary>The share of the screen's height the board may take: the room between the HUD bar and the orb.</summary>
+    public const float VerticalFit = 0.64f;
 
     /// <summary>The level could not start (its mode has no controller); the board takes no turn.</summary>
     public bool StartFailed => GameModeController == null;
