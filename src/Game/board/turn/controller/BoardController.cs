@@ -261,6 +261,14 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         BoardView.Orb.AllowBackgroundDarkness(GameModeController.GameModeType != GameModeType.CottonCandy);
     }
 
+    /// <summary>The board is drawn from the frame it is set up in: its counters show their numbers from then too.</summary>
+    public override void Init(BoardModel boardModel, BoardView boardView, LevelData levelData)
+    {
+        base.Init(boardModel, boardView, levelData);
+        boardView.Ui.SetRemainingMoves(levelData.Turns);
+        boardView.Ui.SetLevelNumber(levelData.LevelId);
+    }
+
     private void LocateEndGame()
     {
         if (_endGameSequence != null)
