@@ -126,6 +126,9 @@ public static class ParticleArt
             particles.SortingLayerName = "fx";
             particles.Bursts.Add(new ParticleBurst(0f, count));
             effect.AddComponent<ParticleSystemAutoDestroy>();
+
+            // A block's pieces fly over the board only; they never leave it for the HUD or the screen's edge.
+            effect.AddComponent<BoardEffectClip>();
             return effect;
         });
 }

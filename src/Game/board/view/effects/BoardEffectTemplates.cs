@@ -44,32 +44,32 @@ public static class BoardEffectTemplates
         Banner(EndGameSequence.WinLexiconPath, new Color(1f, 0.82f, 0.2f, 1f), new Color(0.75f, 0.45f, 0.05f, 1f));
         Banner(EndGameSequence.LoseLexiconPath, new Color(0.55f, 0.65f, 0.85f, 1f), new Color(0.25f, 0.3f, 0.5f, 1f));
 
-        Resources.RegisterTemplate(RayTemplatePath, () =>
+        Resources.RegisterTemplate(RayTemplatePath, BoardEffectClip.Clipped(() =>
         {
             var ray = new GameObject("Ray");
             var line = ray.AddComponent<LineRenderer>();
             line.SortingLayerName = FxLayer;
             line.SortingOrder = 10;
             return ray;
-        });
-        Resources.RegisterTemplate(ColorBombFx.TemplatePath, () =>
+        }));
+        Resources.RegisterTemplate(ColorBombFx.TemplatePath, BoardEffectClip.Clipped(() =>
         {
             var root = new GameObject("ColorBomb");
             var fx = root.AddComponent<ColorBombFx>();
             fx.Ray = Resources.Load<GameObject>(RayTemplatePath);
             fx.Curve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0.35f));
             return root;
-        });
-        Resources.RegisterTemplate(ColorBombFx.OriginTemplatePath, () => Glow("colorbomb_origin", 1.6f, burst: 0, selfDestroy: false));
-        Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, () => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false));
-        Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, () => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true));
-        Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, () => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true));
-        Resources.RegisterTemplate(BombExplosionPath, () => Glow("bomb_explosion", 1.5f, burst: 24, selfDestroy: true));
-        Resources.RegisterTemplate(ClearExplosionPath, () => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true));
-        Resources.RegisterTemplate(ChainReactionHitPath, () => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true));
-        Resources.RegisterTemplate(RocketStripePath, RocketStripe);
-        Resources.RegisterTemplate(MergeStarsPath, MergeStars);
-        Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, Fish);
+        }));
+        Resources.RegisterTemplate(ColorBombFx.OriginTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_origin", 1.6f, burst: 0, selfDestroy: false)));
+        Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false)));
+        Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true)));
+        Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true)));
+        Resources.RegisterTemplate(BombExplosionPath, BoardEffectClip.Clipped(() => Glow("bomb_explosion", 1.5f, burst: 24, selfDestroy: true)));
+        Resources.RegisterTemplate(ClearExplosionPath, BoardEffectClip.Clipped(() => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true)));
+        Resources.RegisterTemplate(ChainReactionHitPath, BoardEffectClip.Clipped(() => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true)));
+        Resources.RegisterTemplate(RocketStripePath, BoardEffectClip.Clipped(RocketStripe));
+        Resources.RegisterTemplate(MergeStarsPath, BoardEffectClip.Clipped(MergeStars));
+        Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, BoardEffectClip.Clipped(Fish));
         Resources.RegisterTemplate(BoardViewObjectiveFlights.ToHouseTemplatePath, () =>
         {
             var effect = Glow("objectives_to_house_effect", 0.8f, burst: 0, selfDestroy: false);
@@ -148,10 +148,15 @@ public static class BoardEffectTemplates
     private static void Banner(string path, Color light, Color dark) =>
         GeneratedArt.RegisterTexture(path, 384, 128, c =>
         {
+            // A band with a star at each end and a pale middle for the banner's words (drawn over it in dark ink).
             ArtPainter.Body(c, ArtPainter.RoundedRect(24, 24, 336, 80, 36), light, dark, ArtPainter.Shade(dark, 0.6f), 5f);
-            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(48, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
-            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(336, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
-            ArtPainter.Gloss(c, 192, 46, 140, 14, 0.5f);
+            ArtPainter.Fill(c, ArtPainter.RoundedRect(70, 36, 244, 56, 22), ArtPainter.Mix(light, Color.White, 0.55f));
+            foreach (var x in new[] { 40f, 344f })
+            {
+                ArtPainter.Body(c, ArtPainter.Polygon(ArtPainter.Star(x, 64, 34, 15, 5)), ArtPainter.Shade(light, 1.2f), light, ArtPainter.Shade(dark, 0.6f), 3f);
+            }
+
+            ArtPainter.Gloss(c, 192, 40, 140, 10, 0.45f);
         }, 64f);
 
     private static GameObject Sprite(string name, string sprite, string layer)
