@@ -71,7 +71,9 @@ public sealed class PowerupMomentsTests
                 Directory.Delete(data, recursive: true);
             }
         });
-        return new Dictionary<string, (PngImage?, string?)>(shots);
+        var all = new Dictionary<string, (PngImage?, string?)>(shots);
+        ContactSheet.Write(Path.Combine(AppLauncher.ScreenshotFolder, "contact-moments.png"), [.. Moments.Select(m => all[m.Moment].Item1)], columns: 6, shrink: 4);
+        return all;
     }
 
     /// <summary>
