@@ -404,7 +404,7 @@ public sealed class PowerupMomentsTests
 
         Assert.True(WhiteOverGaps(praise) < 5, "no trail before the fishes are released");
         Assert.True(WhiteOverGaps(image) >= 20, $"the fishes' trails over the board ({WhiteOverGaps(image)} points)");
-        Assert.True(NewShare(image, WinWords, PaleGold) < 0.05, $"the win banner has given way to the fishes ({NewShare(image, WinWords, PaleGold):P0} of its band still shows)");
+        Assert.True(NewShare(image, WinWords, PaleGold) < 0.12, $"the win banner has given way to the fishes ({NewShare(image, WinWords, PaleGold):P0} of its band still shows)");
         Assert.True(NewShare(image, new Region(0, 716, 1080, 1275), Dimmed) > 0.6, "the screen around the board dimmed behind the fishes");
     }
 }

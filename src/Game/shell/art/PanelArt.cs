@@ -129,6 +129,12 @@ public static class PanelArt
     // with a hard lower edge showed as a seam across every panel.
     private static void Gloss(PixelCanvas c, float x, float y, float w, float h, float r, float strength)
     {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        r = MathF.Min(r, MathF.Min(w, h) / 2f);
         for (int py = (int)y; py < Math.Min(c.Height, (int)MathF.Ceiling(y + h)); py++)
         {
             float fade = strength * Math.Clamp(1f - ((py + 0.5f - y) / h), 0f, 1f);
@@ -357,6 +363,8 @@ public static class PanelArt
 
     private static bool Inside(int px, int py, float x, float y, float w, float h, float r)
     {
+        // A rounding wider than the box would have no centre line left to clamp to.
+        r = MathF.Max(0f, MathF.Min(r, MathF.Min(w, h) / 2f));
         float cx = Math.Clamp(px + 0.5f, x + r, x + w - r);
         float cy = Math.Clamp(py + 0.5f, y + r, y + h - r);
         float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
