@@ -14,6 +14,7 @@ public static class BoardEffectTemplates
 {
     public const string GlowSprite = "res/tex/fx/glow";
     public const string StripeSprite = "res/tex/fx/stripe";
+    public const string BlastRingSprite = "res/tex/fx/blast_ring";
     public const string ConeSprite = "res/tex/fx/empty_cone";
     public const string SplatSprite = "res/tex/fx/splat";
     public const string OrbFillSprite = "res/tex/fx/orb_fill";
@@ -64,8 +65,11 @@ public static class BoardEffectTemplates
         Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false)));
         Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true)));
         Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true)));
-        Resources.RegisterTemplate(BombExplosionPath, BoardEffectClip.Clipped(() => Glow("bomb_explosion", 1.5f, burst: 24, selfDestroy: true)));
-        Resources.RegisterTemplate(ClearExplosionPath, BoardEffectClip.Clipped(() => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true)));
+        // A bright ring with a soft inner edge: the blast's shock front.
+        GeneratedArt.RegisterTexture(BlastRingSprite, 128, 128, c => ArtPainter.Fill(c, ArtPainter.Ring(64, 64, 56, 14),
+            (x, y) => new Color(1f, 0.95f, 0.75f, Math.Clamp(1f - (MathF.Abs(Vector2.Distance(new(x, y), new(64, 64)) - 58f) / 8f), 0f, 1f))), 128f);
+        Resources.RegisterTemplate(BombExplosionPath, BoardEffectClip.Clipped(() => Blast("bomb_explosion", 1.5f, 24, 1.15f)));
+        Resources.RegisterTemplate(ClearExplosionPath, BoardEffectClip.Clipped(() => Blast("color_bomb_clear_explosion", 4f, 40, 1.15f)));
         Resources.RegisterTemplate(ChainReactionHitPath, BoardEffectClip.Clipped(() => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true)));
         Resources.RegisterTemplate(RocketStripePath, BoardEffectClip.Clipped(RocketStripe));
         Resources.RegisterTemplate(MergeStarsPath, BoardEffectClip.Clipped(MergeStars));
@@ -192,6 +196,18 @@ public static class BoardEffectTemplates
         }
 
         return o;
+    }
+
+    // A blast: the flash and sparks of a glow with a shock ring growing out to the edge of the blast (the ring is
+    // sized in the blast's own frame, which the board scales to the blast's reach).
+    private static GameObject Blast(string name, float size, int burst, float reach)
+    {
+        var root = Glow(name, size, burst, selfDestroy: true);
+        var ring = Sprite("blast_ring", BlastRingSprite, FxLayer);
+        ring.Transform.SetParent(root.Transform, false);
+        ring.GetComponent<SpriteRenderer>()!.SortingOrder = 5;
+        ring.AddComponent<BlastRing>().Reach = reach;
+        return root;
     }
 
     private static GameObject RocketStripe()
