@@ -35,8 +35,7 @@ public static class BoardEffectTemplates
             (x, _) => new Color(1f, 1f, 1f, 1f - (MathF.Abs(x - 12f) / 12f))), 32f);
         GeneratedArt.RegisterTexture(ConeSprite, 64, 64, c => ArtPainter.Body(c, ArtPainter.Polygon(new(10, 12), new(54, 12), new(32, 60)),
             new Color(0.96f, 0.8f, 0.5f, 1f), new Color(0.8f, 0.55f, 0.25f, 1f), new Color(0.45f, 0.28f, 0.1f, 1f), 3f), 64f);
-        GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
-            new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
+        GeneratedArt.RegisterTexture(SplatSprite, 96, 96, DrawSyrup, 48f);
 
         GeneratedArt.RegisterTexture(HintLineSprite, 32, 128, DrawHintLine, 128f / ChainReactionHintLines.LineLength);
 
@@ -271,6 +270,22 @@ public static class BoardEffectTemplates
         multi.Merger = merger;
         multi.ParticleSystem = particles;
         return root;
+    }
+
+    // A pool of amber syrup: glassy and see-through at its heart, a darker rim and drips that stay within the
+    // cells it covers, and bright streaks of gloss, so it reads as syrup over the blocks rather than mud.
+    private static void DrawSyrup(PixelCanvas c)
+    {
+        var pool = ArtPainter.Union(ArtPainter.Circle(48, 46, 30), ArtPainter.Circle(30, 58, 14), ArtPainter.Circle(66, 34, 13), ArtPainter.Ellipse(56, 70, 10, 14));
+        ArtPainter.Fill(c, ArtPainter.Grow(pool, 2f), new Color(0.42f, 0.16f, 0.02f, 0.9f));
+        ArtPainter.Fill(c, pool, (x, y) =>
+        {
+            var d = Math.Clamp(Vector2.Distance(new(x, y), new(46, 44)) / 34f, 0f, 1f);
+            return Color.Lerp(new Color(1f, 0.72f, 0.22f, 0.72f), new Color(0.82f, 0.38f, 0.04f, 0.95f), d * d);
+        });
+        ArtPainter.Fill(c, ArtPainter.Ellipse(38, 34, 13, 6), new Color(1f, 0.97f, 0.85f, 0.85f));
+        ArtPainter.Fill(c, ArtPainter.Circle(60, 56, 3.5f), new Color(1f, 0.97f, 0.85f, 0.8f));
+        ArtPainter.Fill(c, ArtPainter.Circle(28, 60, 3f), new Color(1f, 0.97f, 0.85f, 0.7f));
     }
 
     private static GameObject SiropinCluster()
