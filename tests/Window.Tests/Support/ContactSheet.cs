@@ -81,22 +81,7 @@ public static class ContactSheet
         png.Write(word);
         byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
         png.Write(typed);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(word, PngImage.Crc32(typed));
         png.Write(word);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in bytes)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
-            }
-        }
-
-        return ~crc;
     }
 }
