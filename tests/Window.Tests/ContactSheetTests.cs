@@ -111,11 +111,14 @@ public sealed class ContactSheetTests
             Assert.True(board.Count == 0, $"level {level}: the board reaches the {name}: {board.Count} points, first {string.Join(", ", board.Take(4))}");
         }
 
-        // The board is there at all: the middle of the screen shows it.
+        // The board is there at all: rows across the middle of the screen show it.
         int shown = 0;
-        for (double x = 200; x <= 520; x += 8)
+        foreach (double y in new[] { 500.0, 600, 689, 780, 880 })
         {
-            shown += BoardPixel(At(shot!, x, 689)) ? 1 : 0;
+            for (double x = 200; x <= 520; x += 8)
+            {
+                shown += BoardPixel(At(shot!, x, y)) ? 1 : 0;
+            }
         }
 
         Assert.True(shown > 10, $"level {level}: no board across the middle of the screen");

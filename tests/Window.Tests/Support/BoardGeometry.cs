@@ -2,7 +2,7 @@ namespace Window.Tests.Support;
 
 /// <summary>
 /// Where the level screen puts a board of a given size, in design pixels (720 x 1280 from the top-left): the
-/// board's cells and frame are scaled to 94 % of the screen's width or 64 % of its height, whichever runs out
+/// board's cells and frame are scaled to 94 % of the screen's width or 62 % of its height, whichever runs out
 /// first, and centred across the screen and in the room between the HUD bar and the orb button.
 /// </summary>
 public sealed record BoardGeometry(int Columns, int Rows)
@@ -16,7 +16,7 @@ public sealed record BoardGeometry(int Columns, int Rows)
     public const double CentreX = 360, CentreY = 689;
 
     public double Scale => Math.Min(ScreenWidth * 0.94 / (((CellWidth * Columns) + (2 * Frame)) * PixelsPerUnit),
-        ScreenHeight * 0.64 / (((CellHeight * Rows) + (2 * Frame)) * PixelsPerUnit));
+        ScreenHeight * 0.62 / (((CellHeight * Rows) + (2 * Frame)) * PixelsPerUnit));
 
     public double PitchX => CellWidth * PixelsPerUnit * Scale;
 

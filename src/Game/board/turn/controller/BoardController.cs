@@ -223,7 +223,7 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
     public const float HorizontalFit = 0.94f;
 
     /// <summary>The share of the screen's height the board may take: the room between the HUD bar and the orb.</summary>
-    public const float VerticalFit = 0.64f;
+    public const float VerticalFit = 0.62f;
 
     /// <summary>The level could not start (its mode has no controller); the board takes no turn.</summary>
     public bool StartFailed => GameModeController == null;

@@ -18,35 +18,32 @@ public sealed class HudObjectivesRow : ZepComponent
     /// <summary>How far a short row may grow.</summary>
     public float MaxScale { get; set; } = 1.2f;
 
-    /// <summary>The scale for a row of widgets of these widths with these gaps.</summary>
-    public static float FitScale(float availableWidth, float maxScale, float spacing, IReadOnlyList<float> widths)
-    {
-        if (widths.Count == 0)
-        {
-            return 1f;
-        }
-
-        var needed = widths.Sum() + (spacing * (widths.Count - 1));
-        return needed <= 0f ? 1f : MathF.Min(maxScale, availableWidth / needed);
-    }
+    /// <summary>The scale for a row that needs this width, gaps included; a row with nothing in it keeps its size.</summary>
+    public static float FitScale(float availableWidth, float maxScale, float needed) =>
+        needed <= 0f ? 1f : MathF.Min(maxScale, availableWidth / needed);
 
     protected override void LateUpdate() => Fit();
 
     /// <summary>Scales the row to its widgets now (also run every frame, as widgets are added through the level).</summary>
     public void Fit()
     {
-        var widths = new List<float>();
-        // Unscaled sizes: a widget's punch must not shrink the row under it.
-        foreach (var child in Transform.Children)
+        // Unscaled sizes: a widget's punch must not shrink the row under it. Summed in place, as this runs every
+        // frame.
+        float total = 0f;
+        int count = 0;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.ActiveSelf)
             {
-                widths.Add(RectTransform.Of(child.GameObject).Size.X);
+                total += RectTransform.Of(child.GameObject).Size.X;
+                count++;
             }
         }
 
         var spacing = GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
-        var scale = FitScale(AvailableWidth, MaxScale, spacing, widths);
+        var scale = FitScale(AvailableWidth, MaxScale, count == 0 ? 0f : total + (spacing * (count - 1)));
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
