@@ -18,9 +18,9 @@ public sealed class BoardControllerTests : IDisposable
 
     public BoardControllerTests()
     {
-        _controller = _world.Board.AddComponent<EditorBoardController>();
-        _controller.Init(_world.Model, _world.View, _world.Level.LevelData!);
-        _world.Host.Step();
+        // The level root gives the editor scene its board controller once the scene has started.
+        _controller = Assert.IsType<EditorBoardController>(_world.Level.BoardController);
+        Assert.Single(_world.Board.GetComponents<EditorBoardController>());
     }
 
     public void Dispose() => _world.Dispose();

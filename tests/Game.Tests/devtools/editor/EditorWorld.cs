@@ -49,7 +49,7 @@ internal sealed class EditorWorld : IDisposable
         Level = Board.GetComponent<GameLevel>()!;
         Undo = undo!;
         beforeStart?.Invoke(this);
-        Host.Step();
+        Host.RunFrames(2);
     }
 
     public HeadlessHost Host { get; }
