@@ -79,6 +79,7 @@ public static class AppRunner
 
         var host = new RaylibWindowHost(context, window);
         using RaylibPresentation presentation = AppPresentation.Attach(host);
+        using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(scene);
