@@ -68,6 +68,7 @@ public static class ShellScenes
 
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         play.BuildLook();
+        new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();
     }
 
     private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)
