@@ -11,18 +11,25 @@ namespace App;
 /// </summary>
 public static class AppRunner
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         HostCommandLine? options = HostCommandLine.TryParse(args, out string? usageError);
         if (options is null)
         {
-            errors.WriteLine($"App: {usageError} ({HostCommandLine.Usage})");
+            errors.WriteLine($"App: {usageError} ({HostCommandLine.Usage}; --help lists everything)");
             return AppExitCode.Failure;
         }
+
 
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
         using var context = new EngineContext(new EngineContextOptions { Log = log });
+        if (options.Help)
+        {
+            AppScenes.Register(context.Scenes);
+            AppHelp.Write(output, context.Scenes.RegisteredNames);
+            return AppExitCode.Success;
+        }
 
         // Ctrl+C in the terminal or a polite kill ends the game like the close button does, so components hear of
         // the quit and settings are saved instead of the process dying mid-frame.
@@ -52,7 +59,7 @@ public static class AppRunner
         string scene = options.SceneName ?? AppScenes.Default;
         if (!context.Scenes.IsRegistered(scene))
         {
-            errors.WriteLine($"App: unknown scene '{scene}'");
+            errors.WriteLine($"App: unknown scene '{scene}'; the scenes are: {string.Join(", ", context.Scenes.RegisteredNames)}");
             return AppExitCode.Failure;
         }
 
@@ -82,7 +89,7 @@ public static class AppRunner
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
         using (EngineContext.MakeCurrent(context))
         {
-            context.Scenes.Load(scene);
+            AppScenes.LoadFirst(context.Scenes, scene);
         }
 
         HostRunResult result;

@@ -12,6 +12,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped, saying why, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (AppLauncher.Display == DisplayMode.None)
+        {
+            Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run under xvfb-run -a)";
+        }
+    }
+}
+
 /// <summary>
 /// A window test that must reach the program's window from this process (to send it keys), which it can only on the
 /// display the test process itself has, as under "xvfb-run -a dotnet test".
