@@ -16,6 +16,7 @@ public static class AppHelp
         (LevelAutoplay.EnvironmentVariable, "a scripted player for checks: banner, start, mid, win, or one of the moments " + string.Join(", ", MomentScenario.Goals.Order(StringComparer.Ordinal))),
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
+        (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
         ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),
     ];
 

@@ -84,9 +84,13 @@ public static class AppRunner
             return AppExitCode.NoDisplay;
         }
 
+        // The window's first frame is the loading card; the start-up work runs behind it, one step per frame.
+        var card = LoadingCard.Show(window, context.Log);
         var host = new RaylibWindowHost(context, window);
         using RaylibPresentation presentation = AppPresentation.Attach(host);
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
+        card.Draw();
+        using (card)
         using (EngineContext.MakeCurrent(context))
         {
             AppScenes.LoadFirst(context.Scenes, scene);
