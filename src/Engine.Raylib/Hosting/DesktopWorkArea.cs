@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib.Hosting;
+
+/// <summary>
+/// Asks the X display for the desktop's work area: the screen less the panels and docks, as the window manager
+/// publishes it on the root window. Without a window manager there is no such property; the caller then uses the
+/// whole screen and reserves no room for a frame.
+/// </summary>
+public static unsafe class DesktopWorkArea
+{
+    private const string X11 = "libX11.so.6";
+    private const ulong AnyPropertyType = 0;
+
+    /// <summary>The work area of the current desktop, or null where no window manager publishes one.</summary>
+    public static WindowBounds? Read()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _))
+        {
+            return null;
+        }
+
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        try
+        {
+            ulong root = XDefaultRootWindow(display);
+            long[]? area = ReadCardinals(display, root, "_NET_WORKAREA");
+            if (area is not { Length: >= 4 } || area[2] <= 0 || area[3] <= 0)
+            {
+                return null;
+            }
+
+            // One rectangle per virtual desktop; the current desktop's is the one that counts.
+            long desktop = ReadCardinals(display, root, "_NET_CURRENT_DESKTOP") is [var current, ..] ? current : 0;
+            int i = (int)Math.Clamp(desktop, 0, (area.Length / 4) - 1) * 4;
+            return new WindowBounds((int)area[i], (int)area[i + 1], (int)area[i + 2], (int)area[i + 3]);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static long[]? ReadCardinals(IntPtr display, ulong window, string name)
+    {
+        ulong atom = XInternAtom(display, name, 1);
+        if (atom == 0)
+        {
+            return null;
+        }
+
+        if (XGetWindowProperty(display, window, atom, 0, 64, 0, AnyPropertyType, out _, out int format, out ulong count, out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Format-32 properties come back as one C long each, whatever the width of long on the machine.
+            if (format != 32 || count == 0)
+            {
+                return null;
+            }
+
+            var values = new long[count];
+            for (int k = 0; k < (int)count; k++)
+            {
+                values[k] = ((nint*)data)[k];
+            }
+
+            return values;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
+    [DllImport(X11)]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport(X11)]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern ulong XDefaultRootWindow(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern ulong XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
+
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong requestedType,
+        out ulong actualType, out int actualFormat, out ulong itemCount, out ulong bytesAfter, out IntPtr data);
+
+    [DllImport(X11)]
+    private static extern int XFree(IntPtr data);
+}
