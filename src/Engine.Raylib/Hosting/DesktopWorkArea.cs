@@ -4,16 +4,16 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// Asks the X display for the desktop's work area: the screen less the panels and docks, as the window manager
-/// publishes it on the root window. Without a window manager there is no such property; the caller then uses the
-/// whole screen and reserves no room for a frame.
+/// publishes it on the root window. Without a window manager there is no such property: the whole screen is the
+/// work area then, and no room is needed for a frame.
 /// </summary>
 public static unsafe class DesktopWorkArea
 {
     private const string X11 = "libX11.so.6";
     private const ulong AnyPropertyType = 0;
 
-    /// <summary>The work area of the current desktop, or null where no window manager publishes one.</summary>
-    public static WindowBounds? Read()
+    /// <summary>The desktop's work area, and whether a window manager (which frames windows) published it; null without X.</summary>
+    public static (WindowBounds Area, bool Managed)? Read()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _))
         {
@@ -32,13 +32,14 @@ public static unsafe class DesktopWorkArea
             long[]? area = ReadCardinals(display, root, "_NET_WORKAREA");
             if (area is not { Length: >= 4 } || area[2] <= 0 || area[3] <= 0)
             {
-                return null;
+                int screen = XDefaultScreen(display);
+                return (new WindowBounds(0, 0, XDisplayWidth(display, screen), XDisplayHeight(display, screen)), false);
             }
 
             // One rectangle per virtual desktop; the current desktop's is the one that counts.
             long desktop = ReadCardinals(display, root, "_NET_CURRENT_DESKTOP") is [var current, ..] ? current : 0;
             int i = (int)Math.Clamp(desktop, 0, (area.Length / 4) - 1) * 4;
-            return new WindowBounds((int)area[i], (int)area[i + 1], (int)area[i + 2], (int)area[i + 3]);
+            return (new WindowBounds((int)area[i], (int)area[i + 1], (int)area[i + 2], (int)area[i + 3]), true);
         }
         finally
         {
@@ -99,4 +100,13 @@ public static unsafe class DesktopWorkArea
 
     [DllImport(X11)]
     private static extern int XFree(IntPtr data);
+
+    [DllImport(X11)]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport(X11)]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 }

@@ -77,10 +77,10 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             // Raylib's chatter goes to stdout; warnings and errors are enough to diagnose a broken machine.
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-            WindowBounds? workArea = DesktopWorkArea.Read();
-            WindowPlacement.Frame frame = workArea is null ? WindowPlacement.Frame.None : WindowPlacement.Frame.Typical;
-            WindowBounds? placed = workArea is { } known
-                ? WindowPlacement.Choose(known, options.DesignWidth, options.DesignHeight, frame, options.SavedBounds)
+            (WindowBounds Area, bool Managed)? desktop = DesktopWorkArea.Read();
+            WindowPlacement.Frame frame = desktop is { Managed: true } ? WindowPlacement.Frame.Typical : WindowPlacement.Frame.None;
+            WindowBounds? placed = desktop is { } known
+                ? WindowPlacement.Choose(known.Area, options.DesignWidth, options.DesignHeight, frame, options.SavedBounds)
                 : null;
             Rl.InitWindow(placed?.Width ?? options.WindowWidth, placed?.Height ?? options.WindowHeight, options.Title);
             if (!Rl.IsWindowReady())
@@ -89,7 +89,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
                 return null;
             }
 
-            // Without a window manager's work area the monitor itself is the desktop.
+            // Where the display could not be asked, the monitor raylib reports is the desktop.
             int monitor = Rl.GetCurrentMonitor();
             placed ??= WindowPlacement.Choose(new WindowBounds(0, 0, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor)),
                 options.DesignWidth, options.DesignHeight, frame, options.SavedBounds);

@@ -44,12 +44,12 @@ public sealed class LoadingScreenTests
     [SharedDisplayFact]
     public void A_wider_window_shows_the_canvas_centred_between_bars()
     {
-        using X11Client? x = X11Client.TryConnect();
-        Assert.True(x is not null, "could not connect to this process's own display");
+        using TestDisplay display = TestDisplay.Start();
+        using X11Client x = display.Connect();
         string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-letterboxed.png");
 
         // Five seconds of frames leave ample time to resize before the last one is captured.
-        AppRun run = AppLauncher.RunWithDisplay(["--scene", "scenes/envelope/loading", "--frames", "300", "--screenshot", shot], whileRunning: _ =>
+        AppRun run = AppLauncher.RunOnDisplay(display, ["--scene", "scenes/envelope/loading", "--frames", "300", "--screenshot", shot], whileRunning: _ =>
         {
             ulong window = x.WaitForWindow("Zorbel Ridge", TimeSpan.FromSeconds(30));
             Assert.True(window != 0, "the program's window never appeared");

@@ -60,6 +60,13 @@ public static class AppLauncher
         };
     }
 
+    /// <summary>Runs the program on a display the test started (and can reach itself).</summary>
+    internal static AppRun RunOnDisplay(TestDisplay display, IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var withDisplay = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
+        return Run(args, useXvfb: false, removeDisplay: true, withDisplay, timeout, dataFolder, whileRunning);
+    }
+
     /// <summary>True where xvfb-run can start a virtual display of a test's own making.</summary>
     public static bool CanStartVirtualDisplay => IsOnPath("xvfb-run");
 
@@ -280,7 +287,7 @@ public static class AppLauncher
         return IsOnPath("xvfb-run") ? DisplayMode.VirtualPerRun : DisplayMode.None;
     }
 
-    private static bool IsOnPath(string program)
+    public static bool IsOnPath(string program)
     {
         string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         return folders.Any(folder => File.Exists(Path.Combine(folder, program)));
