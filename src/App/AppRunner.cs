@@ -74,7 +74,7 @@ public static class AppRunner
         string? failure;
         using (displayConnection)
         {
-            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = SavedWindow.Read(context.Settings) }, message => context.Log.Error(message), out failure);
+            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = SavedWindow.Read(context.Settings), SavedFrame = SavedWindow.ReadFrame(context.Settings) }, message => context.Log.Error(message), out failure);
         }
 
         using RaylibWindow? window = opened;
@@ -103,7 +103,7 @@ public static class AppRunner
         }
         finally
         {
-            SavedWindow.Write(context.Settings, window.Bounds);
+            SavedWindow.Write(context.Settings, window.Bounds, DesktopWorkArea.ReadOwnFrame());
             // Even when a frame fails, components hear of the quit and settings are saved: nothing stored is lost.
             QuitQuietly(context);
         }

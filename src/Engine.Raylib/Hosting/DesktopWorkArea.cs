@@ -47,6 +47,76 @@ public static unsafe class DesktopWorkArea
         }
     }
 
+    /// <summary>
+    /// The frame the window manager drew around this process's window (title bar, borders), as it publishes it on
+    /// the window; null without a window manager or before the window is framed.
+    /// </summary>
+    public static WindowPlacement.Frame? ReadOwnFrame()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _))
+        {
+            return null;
+        }
+
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        try
+        {
+            ulong window = FindByProcess(display, XDefaultRootWindow(display), Environment.ProcessId, depth: 0);
+            // Left, right, top, bottom.
+            return window != 0 && ReadCardinals(display, window, "_NET_FRAME_EXTENTS") is [var left, var right, var top, var bottom, ..]
+                ? new WindowPlacement.Frame((int)top, (int)Math.Max(left, right), (int)bottom)
+                : null;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    // The window library marks its window with the process id; a window manager nests it inside its frame.
+    private static ulong FindByProcess(IntPtr display, ulong parent, int processId, int depth)
+    {
+        if (XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0 || children == IntPtr.Zero)
+        {
+            return 0;
+        }
+
+        try
+        {
+            var windows = new ReadOnlySpan<ulong>((void*)children, (int)count).ToArray();
+            foreach (ulong window in windows)
+            {
+                if (ReadCardinals(display, window, "_NET_WM_PID") is [var pid, ..] && pid == processId)
+                {
+                    return window;
+                }
+            }
+
+            if (depth < 2)
+            {
+                foreach (ulong window in windows)
+                {
+                    ulong found = FindByProcess(display, window, processId, depth + 1);
+                    if (found != 0)
+                    {
+                        return found;
+                    }
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
     private static long[]? ReadCardinals(IntPtr display, ulong window, string name)
     {
         ulong atom = XInternAtom(display, name, 1);
@@ -103,6 +173,9 @@ public static unsafe class DesktopWorkArea
 
     [DllImport(X11)]
     private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
 
     [DllImport(X11)]
     private static extern int XDisplayWidth(IntPtr display, int screen);

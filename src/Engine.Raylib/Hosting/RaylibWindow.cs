@@ -78,7 +78,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
             (WindowBounds Area, bool Managed)? desktop = DesktopWorkArea.Read();
-            WindowPlacement.Frame frame = desktop is { Managed: true } ? WindowPlacement.Frame.Typical : WindowPlacement.Frame.None;
+            WindowPlacement.Frame frame = desktop is { Managed: true } ? options.SavedFrame ?? WindowPlacement.Frame.Typical : WindowPlacement.Frame.None;
             WindowBounds? placed = desktop is { } known
                 ? WindowPlacement.Choose(known.Area, options.DesignWidth, options.DesignHeight, frame, options.SavedBounds)
                 : null;

@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>Where the player left the window last time, or null: the window then fits itself to the desktop.</summary>
     public WindowBounds? SavedBounds { get; init; }
 
+    /// <summary>The window manager's frame around the window last time, when it was known.</summary>
+    public WindowPlacement.Frame? SavedFrame { get; init; }
+
     /// <summary>Colour of the canvas before any pass draws.</summary>
     public Color CanvasColor { get; init; } = Color.FromArgb(255, 24, 38, 56);
 
