@@ -79,6 +79,28 @@ public sealed class LoadingScreenTests
     }
 
     [WindowFact]
+    public void The_first_frame_of_the_game_is_the_loading_card_and_the_town_follows()
+    {
+        string first = Path.Combine(AppLauncher.ScreenshotFolder, "first-frame.png");
+        string later = Path.Combine(AppLauncher.ScreenshotFolder, "first-frame-then-town.png");
+        File.Delete(first);
+
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "5", "--screenshot", later], environment: new Dictionary<string, string> { ["ZORBEL_FIRST_FRAME"] = first });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        PngImage card = PngImage.Load(first);
+        Assert.Equal(card.Width * 1280, card.Height * 720);
+        // The card's plain background over the whole top of the window, and its title lit in the middle band.
+        AssertPlain(card, Canvas, 0, (int)(card.Height * (TitleCentre - 0.06)));
+        int top = (int)(card.Height * (TitleCentre - 0.06)), bottom = (int)(card.Height * (TitleCentre + 0.06));
+        Assert.True(Pixels(card, top, bottom).Count(p => p.Colour.DistanceTo(TitleColor) < 24) > card.Width * (bottom - top) / 50, "the first frame shows no title");
+
+        // By the fifth frame of the game itself the town is up: the card's background is gone from the top.
+        PngImage town = PngImage.Load(later);
+        Assert.True(Pixels(town, 0, town.Height / 10).Count(p => p.Colour.DistanceTo(Canvas) <= 3) < town.Width, "the card is still shown after start-up");
+    }
+
+    [WindowFact]
     public void A_scene_named_on_the_command_line_is_started()
     {
         string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-by-name.png");

@@ -5,7 +5,7 @@ namespace Window.Tests.Support;
 /// <summary>
 /// A virtual X display of a test's own, with a window manager when the behaviour needs one (title bars, a work
 /// area, focus on click). The test process can reach it (to send clicks and keys, to read window places), which it
-/// cannot with a display that xvfb-run makes for the program alone. Where Xvfb is not installed but the test
+/// cannot with a display that a wrapper such as xvfb-run makes for the program alone. Where Xvfb is not installed but the test
 /// process has a display, that display is used instead, without a window manager of ours.
 /// </summary>
 internal sealed class TestDisplay : IDisposable
@@ -39,7 +39,7 @@ internal sealed class TestDisplay : IDisposable
     public static bool CanStartWithWindowManager => AppLauncher.IsOnPath("Xvfb") && WindowManagers.Any(AppLauncher.IsOnPath);
 
     /// <summary>Starts a display of the given size, with a window manager when asked; the caller disposes it.</summary>
-    public static TestDisplay Start(int width = 1280, int height = 1024, bool windowManager = false)
+    public static TestDisplay Start(int width = 1280, int height = 1024, bool windowManager = false, string? serverArguments = null)
     {
         if (!AppLauncher.IsOnPath("Xvfb"))
         {
@@ -51,7 +51,8 @@ internal sealed class TestDisplay : IDisposable
         // The server picks a free display number itself and writes it to the given descriptor: no races between
         // test processes that would each guess the same number.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        string screen = serverArguments ?? $"-screen 0 {width}x{height}x24";
+        foreach (string arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-noreset" }.Concat(screen.Split(' ', StringSplitOptions.RemoveEmptyEntries)))
         {
             start.ArgumentList.Add(arg);
         }

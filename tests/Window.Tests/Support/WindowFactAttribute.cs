@@ -7,7 +7,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (AppLauncher.Display == DisplayMode.None)
         {
-            Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run under xvfb-run -a)";
+            Skip = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb xauth)";
         }
     }
 }
@@ -19,7 +19,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     {
         if (AppLauncher.Display == DisplayMode.None)
         {
-            Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run under xvfb-run -a)";
+            Skip = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb xauth)";
         }
     }
 }
@@ -52,14 +52,14 @@ public sealed class WindowManagerFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A test that starts its own virtual display with particular server settings; needs xvfb-run.</summary>
+/// <summary>A test that starts its own virtual display with particular server settings; needs Xvfb.</summary>
 public sealed class OwnVirtualDisplayTheoryAttribute : TheoryAttribute
 {
     public OwnVirtualDisplayTheoryAttribute()
     {
         if (!AppLauncher.CanStartVirtualDisplay)
         {
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+            Skip = "Xvfb is not installed (apt-get install xvfb xauth)";
         }
     }
 }
