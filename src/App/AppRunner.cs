@@ -23,7 +23,7 @@ public static class AppRunner
 
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
-        using var context = new EngineContext(new EngineContextOptions { Log = log });
+        using var context = new EngineContext(ContextOptions(options, log));
         if (options.Help)
         {
             AppScenes.Register(context.Scenes);
@@ -116,9 +116,33 @@ public static class AppRunner
             case HostRunResult.ClosedBeforeScreenshot:
                 errors.WriteLine("App: the game ended before the screenshot was taken");
                 return AppExitCode.Failure;
+            case HostRunResult.MomentNotReached:
+                errors.WriteLine($"App: the scripted check did not reach its moment within {options.Frames} frames; no screenshot was taken");
+                return AppExitCode.Failure;
             default:
                 return AppExitCode.Success;
         }
+    }
+
+    /// <summary>
+    /// A scripted run (a fixed number of frames) lives on simulated time and fixed random seeds, so it plays the
+    /// same way on a busy machine as on an idle one; a player's run reads the real clock.
+    /// </summary>
+    private static EngineContextOptions ContextOptions(HostCommandLine options, Logger log)
+    {
+        if (options.Frames is null)
+        {
+            return new EngineContextOptions { Log = log };
+        }
+
+        const int ScriptedSeed = 17;
+        return new EngineContextOptions
+        {
+            Log = log,
+            Clock = new ManualClock(DateTime.UtcNow),
+            Random = new SeededEngineRandom(ScriptedSeed),
+            LibraryRandom = new SeededLibraryRandomSource(ScriptedSeed),
+        };
     }
 
     private static void QuitQuietly(EngineContext context)

@@ -46,7 +46,9 @@ public sealed class RaylibWindowHost
 
     /// <summary>
     /// Runs until the window is closed, or for <paramref name="frames"/> frames. A fixed frame count steps the engine
-    /// by exactly one frame period each time, so a scripted run shows the same picture however fast the machine is.
+    /// by exactly one frame period each time (and a simulated clock with it), so a scripted run shows the same
+    /// picture however fast the machine is. The screenshot is of the last frame, or of the moment a scripted check
+    /// reports (the frame count is then the most it may take).
     /// </summary>
     public HostRunResult Run(int? frames = null, string? screenshotPath = null)
     {
@@ -64,15 +66,29 @@ public sealed class RaylibWindowHost
                 return screenshotPath is null ? HostRunResult.Completed : HostRunResult.ClosedBeforeScreenshot;
             }
 
-            bool last = frames is not null && frame == frames - 1;
+            // A check that reports its moment is pictured at that moment; otherwise the last frame is.
+            bool moment = Context.AwaitsMoment && Context.MomentReached;
+            bool last = frames is not null && frame == frames - 1 && !Context.AwaitsMoment;
             float delta = frames is null ? Window.LastFrameSeconds : fixedDelta;
-            if (!RunFrame(delta, last ? screenshotPath : null))
+            if (frames is not null && Context.Clock is ManualClock simulated)
+            {
+                // A scripted run lives on simulated time: every clock the game reads moves by the same fixed step.
+                simulated.Advance(fixedDelta);
+            }
+
+            bool shoot = screenshotPath is not null && (moment || last);
+            if (!RunFrame(delta, shoot ? screenshotPath : null))
             {
                 return HostRunResult.ScreenshotFailed;
             }
+
+            if (shoot)
+            {
+                return HostRunResult.Completed;
+            }
         }
 
-        return HostRunResult.Completed;
+        return screenshotPath is not null && Context.AwaitsMoment ? HostRunResult.MomentNotReached : HostRunResult.Completed;
     }
 
     /// <summary>One whole frame. Returns false only when a requested screenshot could not be written.</summary>
