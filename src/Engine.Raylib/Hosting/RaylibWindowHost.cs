@@ -26,6 +26,9 @@ public sealed class RaylibWindowHost
 
     public IHostWindow Window { get; }
 
+    /// <summary>Frames between the moment a scripted check reports and its picture.</summary>
+    public const int MomentSettleFrames = 60;
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -58,6 +61,7 @@ public sealed class RaylibWindowHost
         }
 
         float fixedDelta = 1f / Window.Options.TargetFrameRate;
+        int? momentFrame = null;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             // The game may end itself (a quit button); the close button counts the same. Escape does neither.
@@ -66,8 +70,14 @@ public sealed class RaylibWindowHost
                 return screenshotPath is null ? HostRunResult.Completed : HostRunResult.ClosedBeforeScreenshot;
             }
 
-            // A check that reports its moment is pictured at that moment; otherwise the last frame is.
-            bool moment = Context.AwaitsMoment && Context.MomentReached;
+            // A check that reports its moment is pictured a fixed second of frames later, so what runs on unscaled
+            // time while the game's clock is held (a popup growing in) has settled; otherwise the last frame is.
+            if (momentFrame is null && Context.AwaitsMoment && Context.MomentReached)
+            {
+                momentFrame = frame;
+            }
+
+            bool moment = frame == momentFrame + MomentSettleFrames;
             bool last = frames is not null && frame == frames - 1 && !Context.AwaitsMoment;
             float delta = frames is null ? Window.LastFrameSeconds : fixedDelta;
             if (frames is not null && Context.Clock is ManualClock simulated)
