@@ -49,18 +49,19 @@ public static class AppLauncher
     /// <summary>
     /// Runs the program with a display (as <see cref="Display"/> allows): this process's own, else a virtual one
     /// started for this run alone. <paramref name="dataFolder"/>, when given, is the caller's to inspect and delete;
-    /// <paramref name="whileRunning"/> gets the program's own process id.
+    /// <paramref name="whileRunning"/> gets the program's own process id; <paramref name="appAssemblyPath"/>, when
+    /// given, runs that copy of the program instead of the built one.
     /// </summary>
-    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null, string? appAssemblyPath = null)
     {
         switch (Display)
         {
             case DisplayMode.Inherited:
-                return Run(args, removeDisplay: false, environment, timeout, dataFolder, whileRunning);
+                return Run(args, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath);
             case DisplayMode.VirtualPerRun:
                 using (TestDisplay display = TestDisplay.Start())
                 {
-                    return RunOnDisplay(display, args, timeout, dataFolder, whileRunning, environment);
+                    return RunOnDisplay(display, args, timeout, dataFolder, whileRunning, environment, appAssemblyPath);
                 }
 
             default:
@@ -69,10 +70,10 @@ public static class AppLauncher
     }
 
     /// <summary>Runs the program on a display the test started (and can reach itself).</summary>
-    internal static AppRun RunOnDisplay(TestDisplay display, IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
+    internal static AppRun RunOnDisplay(TestDisplay display, IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null, string? appAssemblyPath = null)
     {
         var withDisplay = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
-        return Run(args, removeDisplay: true, withDisplay, timeout, dataFolder, whileRunning);
+        return Run(args, removeDisplay: true, withDisplay, timeout, dataFolder, whileRunning, appAssemblyPath);
     }
 
     /// <summary>True where a virtual display of a test's own making can be started.</summary>
@@ -117,7 +118,7 @@ public static class AppLauncher
     }
 
     private static AppRun Run(IReadOnlyList<string> args, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
-        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning)
+        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? appAssemblyPath = null)
     {
         string dataFolder = callerDataFolder ?? Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -131,7 +132,7 @@ public static class AppLauncher
                 WorkingDirectory = dataFolder,
             };
             start.FileName = DotnetHost();
-            start.ArgumentList.Add(AppAssemblyPath);
+            start.ArgumentList.Add(appAssemblyPath ?? AppAssemblyPath);
             foreach (string arg in args)
             {
                 start.ArgumentList.Add(arg);
