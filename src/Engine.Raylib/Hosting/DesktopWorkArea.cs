@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Engine.Raylib.Hosting.Xlib;
 
 namespace Engine.Raylib.Hosting;
 
@@ -9,74 +10,37 @@ namespace Engine.Raylib.Hosting;
 /// </summary>
 public static unsafe class DesktopWorkArea
 {
-    private const string X11 = "libX11.so.6";
     private const ulong AnyPropertyType = 0;
 
     /// <summary>The desktop's work area, and whether a window manager (which frames windows) published it; null without X.</summary>
-    public static (WindowBounds Area, bool Managed)? Read()
+    public static (WindowBounds Area, bool Managed)? Read() => Xlib.WithDisplay<(WindowBounds, bool)?>(display =>
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _))
+        ulong root = XDefaultRootWindow(display);
+        long[]? area = ReadCardinals(display, root, "_NET_WORKAREA");
+        if (area is not { Length: >= 4 } || area[2] <= 0 || area[3] <= 0)
         {
-            return null;
+            int screen = XDefaultScreen(display);
+            return (new WindowBounds(0, 0, XDisplayWidth(display, screen), XDisplayHeight(display, screen)), false);
         }
 
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero)
-        {
-            return null;
-        }
-
-        try
-        {
-            ulong root = XDefaultRootWindow(display);
-            long[]? area = ReadCardinals(display, root, "_NET_WORKAREA");
-            if (area is not { Length: >= 4 } || area[2] <= 0 || area[3] <= 0)
-            {
-                int screen = XDefaultScreen(display);
-                return (new WindowBounds(0, 0, XDisplayWidth(display, screen), XDisplayHeight(display, screen)), false);
-            }
-
-            // One rectangle per virtual desktop; the current desktop's is the one that counts.
-            long desktop = ReadCardinals(display, root, "_NET_CURRENT_DESKTOP") is [var current, ..] ? current : 0;
-            int i = (int)Math.Clamp(desktop, 0, (area.Length / 4) - 1) * 4;
-            return (new WindowBounds((int)area[i], (int)area[i + 1], (int)area[i + 2], (int)area[i + 3]), true);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
-    }
+        // One rectangle per virtual desktop; the current desktop's is the one that counts.
+        long desktop = ReadCardinals(display, root, "_NET_CURRENT_DESKTOP") is [var current, ..] ? current : 0;
+        int i = (int)Math.Clamp(desktop, 0, (area.Length / 4) - 1) * 4;
+        return (new WindowBounds((int)area[i], (int)area[i + 1], (int)area[i + 2], (int)area[i + 3]), true);
+    });
 
     /// <summary>
     /// The frame the window manager drew around this process's window (title bar, borders), as it publishes it on
     /// the window; null without a window manager or before the window is framed.
     /// </summary>
-    public static WindowPlacement.Frame? ReadOwnFrame()
+    public static WindowPlacement.Frame? ReadOwnFrame() => Xlib.WithDisplay(display =>
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _))
-        {
-            return null;
-        }
-
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero)
-        {
-            return null;
-        }
-
-        try
-        {
-            ulong window = FindByProcess(display, XDefaultRootWindow(display), Environment.ProcessId, depth: 0);
-            // Left, right, top, bottom.
-            return window != 0 && ReadCardinals(display, window, "_NET_FRAME_EXTENTS") is [var left, var right, var top, var bottom, ..]
-                ? new WindowPlacement.Frame((int)top, (int)Math.Max(left, right), (int)bottom)
-                : null;
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
-    }
+        ulong window = FindByProcess(display, XDefaultRootWindow(display), Environment.ProcessId, depth: 0);
+        // Left, right, top, bottom.
+        return window != 0 && ReadCardinals(display, window, "_NET_FRAME_EXTENTS") is [var left, var right, var top, var bottom, ..]
+            ? new WindowPlacement.Frame((int)top, (int)Math.Max(left, right), (int)bottom)
+            : (WindowPlacement.Frame?)null;
+    });
 
     // The window library marks its window with the process id; a window manager nests it inside its frame.
     private static ulong FindByProcess(IntPtr display, ulong parent, int processId, int depth)
@@ -151,35 +115,4 @@ public static unsafe class DesktopWorkArea
             XFree(data);
         }
     }
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern ulong XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern ulong XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
-
-    [DllImport(X11)]
-    private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong requestedType,
-        out ulong actualType, out int actualFormat, out ulong itemCount, out ulong bytesAfter, out IntPtr data);
-
-    [DllImport(X11)]
-    private static extern int XFree(IntPtr data);
-
-    [DllImport(X11)]
-    private static extern int XDefaultScreen(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
-
-    [DllImport(X11)]
-    private static extern int XDisplayWidth(IntPtr display, int screen);
-
-    [DllImport(X11)]
-    private static extern int XDisplayHeight(IntPtr display, int screen);
 }

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Engine.Raylib.Hosting;
+using static Engine.Raylib.Hosting.Xlib;
 
 namespace Engine.Raylib.Input;
 
@@ -12,7 +14,6 @@ namespace Engine.Raylib.Input;
 /// </summary>
 internal sealed unsafe class X11ButtonReader : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -38,13 +39,13 @@ internal sealed unsafe class X11ButtonReader : IDisposable
     public static X11ButtonReader? TryOpen(out string? reason)
     {
         reason = null;
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(X11, out _) || !NativeLibrary.TryLoad(Xi, out _))
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(Xi, out _))
         {
             reason = "the X input library (libXi) is not installed";
             return null;
         }
 
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        IntPtr display = Xlib.Open();
         if (display == IntPtr.Zero)
         {
             reason = "a second connection to the display was refused";
@@ -120,33 +121,6 @@ internal sealed unsafe class X11ButtonReader : IDisposable
         public int MaskLength;
         public byte* Mask;
     }
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern ulong XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XNextEvent(IntPtr display, byte* e);
-
-    [DllImport(X11)]
-    private static extern int XGetEventData(IntPtr display, byte* cookie);
-
-    [DllImport(X11)]
-    private static extern void XFreeEventData(IntPtr display, byte* cookie);
-
-    [DllImport(X11)]
-    private static extern int XSync(IntPtr display, int discard);
 
     [DllImport(Xi)]
     private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
