@@ -18,7 +18,9 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylibKey = Keys.ToDictionary(k => k.Raylib, k => k.Key);
 
-    private readonly X11ButtonReader? _buttons;
+    private X11ButtonReader? _buttons;
+    private bool _heardFromDisplay;
+    private readonly Action<string>? _reportInfo;
     private readonly List<X11ButtonReader.ButtonEvent> _heard = [];
     private readonly HashSet<KeyCode> _keysHeld = [];
     private bool _pointerHeld;
@@ -27,6 +29,7 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
     /// <summary>Uses the display's button events when <paramref name="readDisplayEvents"/> and the display offers them.</summary>
     public RaylibInputSource(bool readDisplayEvents = true, Action<string>? reportInfo = null)
     {
+        _reportInfo = reportInfo;
         if (!readDisplayEvents) return;
         _buttons = X11ButtonReader.TryOpen(out string? reason);
         if (_buttons is null)
@@ -71,6 +74,17 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
 
         _heard.Clear();
         _buttons.Read(_heard);
+        _heardFromDisplay |= _heard.Count > 0;
+        if (!_heardFromDisplay && Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // The window library saw a press the display never told us of (a display that keeps raw button events
+            // from other clients): its per-frame state is all there is, so the game goes on with that.
+            _buttons.Dispose();
+            _buttons = null;
+            _reportInfo?.Invoke("the display sends no raw button events: mouse buttons are read once per frame");
+            return ReadButtons(frame, events, ref wentDown, ref wentUp);
+        }
+
         float wheel = 0f;
         foreach (X11ButtonReader.ButtonEvent e in _heard)
         {
