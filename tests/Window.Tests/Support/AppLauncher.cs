@@ -8,7 +8,7 @@ public enum DisplayMode
     /// <summary>No display and no way to make one: window tests skip.</summary>
     None,
 
-    /// <summary>The test process has a display (CI runs the suite under xvfb-run): children use it.</summary>
+    /// <summary>The test process has a display (a desktop, or a run under xvfb-run): children use it.</summary>
     Inherited,
 
     /// <summary>No display here, but Xvfb is installed: each run gets a virtual display of its own.</summary>
