@@ -13,8 +13,7 @@ public sealed class QuitPopupTests
     [WindowManagerFact]
     public void Escape_in_the_town_opens_the_quit_popup_whose_Quit_closes_the_game()
     {
-        Assert.True(Xdotool.Installed, "xdotool is not installed (apt-get install xdotool, as .ci/run does)");
-        using TestDisplay display = TestDisplay.Start(1280, 1024, windowManager: true);
+        using TestDisplay display = TestDisplay.StartDesktop(1280, 1024);
         using X11Client x = display.Connect();
         string trace = Path.Combine(Path.GetTempPath(), "zorbel-trace-" + Guid.NewGuid().ToString("N") + ".txt");
         bool aliveAfterClickWithoutPopup = false, exitedAfterQuit = false;

@@ -9,8 +9,7 @@ public sealed class WindowFitTests
     [WindowManagerFact]
     public void On_a_1366_by_768_screen_the_window_fits_and_returns_at_its_saved_place()
     {
-        Assert.True(Xdotool.Installed, "xdotool is not installed (apt-get install xdotool, as .ci/run does)");
-        using TestDisplay display = TestDisplay.Start(1366, 768, windowManager: true);
+        using TestDisplay display = TestDisplay.StartDesktop(1366, 768);
         using X11Client x = display.Connect();
         string data = Directory.CreateTempSubdirectory("zorbel-window-fit-").FullName;
         string trace = Path.Combine(data, "trace.txt");

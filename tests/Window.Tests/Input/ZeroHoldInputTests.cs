@@ -13,15 +13,15 @@ public sealed class ZeroHoldInputTests
     [WindowManagerFact]
     public void Every_zero_hold_click_and_key_press_reaches_the_game_as_a_tap()
     {
-        Assert.True(Xdotool.Installed, "xdotool is not installed (apt-get install xdotool, as .ci/run does)");
-        using TestDisplay display = TestDisplay.Start(1280, 1024, windowManager: true);
+        using TestDisplay display = TestDisplay.StartDesktop(1280, 1024);
         using X11Client x = display.Connect();
-        string trace = Path.Combine(Path.GetTempPath(), "zorbel-trace-" + Guid.NewGuid().ToString("N") + ".txt");
+        string data = Directory.CreateTempSubdirectory("zorbel-zero-hold-").FullName;
+        string trace = Path.Combine(data, "trace.txt");
         const int Clicks = 8, Keys = 4;
         string[] lines = [];
         try
         {
-            AppRun run = AppLauncher.RunOnDisplay(display, [], environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
+            AppRun run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
             {
                 ulong window = RunningGame.WaitUntilPlaying(x, trace);
                 X11Client.Placement place = x.PlacementOf(window);
@@ -40,13 +40,21 @@ public sealed class ZeroHoldInputTests
 
                 RunningGame.WaitFor(() => RunningGame.TraceLines(trace).Count(l => l.Contains("key Space up")) >= Keys, TimeSpan.FromSeconds(20));
                 lines = RunningGame.TraceLines(trace);
+
+                // One more zero-hold click, on the town's play button: the very first press there starts a level.
+                Xdotool.ClickCanvas(display, place, 360, 1060);
+                RunningGame.WaitFor(() => RunningGame.TraceLines(trace).Count(l => l.Contains(" pointer up ")) > Clicks, TimeSpan.FromSeconds(20));
                 RunningGame.End(processId);
             });
             Assert.True(run.ExitCode == 0, run.ToString());
+
+            // The game stores the level it set out to play as it leaves the town, and saves it as it ends.
+            string settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+            Assert.True(settings.Contains("\"VoyramapLevelId\"", StringComparison.Ordinal), "the click on Play started no level:\n" + settings);
         }
         finally
         {
-            File.Delete(trace);
+            Directory.Delete(data, recursive: true);
         }
 
         var pointer = lines.Where(l => l.Contains(" pointer ")).ToList();

@@ -89,6 +89,13 @@ internal sealed class TestDisplay : IDisposable
         return display;
     }
 
+    /// <summary>A desktop as a player has one: a window manager on the display, and xdotool to drive it with real input.</summary>
+    public static TestDisplay StartDesktop(int width, int height)
+    {
+        Assert.True(Xdotool.Installed, "xdotool is not installed (apt-get install xdotool, as .ci/run does)");
+        return Start(width, height, windowManager: true);
+    }
+
     /// <summary>A client connection to this display.</summary>
     public X11Client Connect() => X11Client.TryConnect(Name) ?? throw new InvalidOperationException("could not connect to the display " + Name);
 
