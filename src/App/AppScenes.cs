@@ -8,8 +8,14 @@ namespace App;
 /// </summary>
 public static class AppScenes
 {
-    /// <summary>The scene the game opens on.</summary>
-    public const string Default = ZEP.Shell.ShellScenes.Town;
+    /// <summary>
+    /// The scene the game opens on: the splash, which leads through the title (and a new player's intro) to the
+    /// town. A scripted check starts in the town itself, as its scripts count their frames from there.
+    /// </summary>
+    public static string Default =>
+        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable))
+            ? ZEP.Game.Flow.DirectorScenes.Splash
+            : ZEP.Shell.ShellScenes.Town;
 
     /// <summary>
     /// Scenes the game enters from the town, which expect the game's configuration and services the town starts:
@@ -36,9 +42,11 @@ public static class AppScenes
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(Showcase.TownShowcaseScene.Name, Showcase.TownShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
         scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
+        scenes.Register(BlockLooksScene.Name, BlockLooksScene.Build);
         ZEP.LevelScene.Register(scenes);
     }
 }
