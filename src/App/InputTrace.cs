@@ -6,7 +6,8 @@ namespace App;
 /// <summary>
 /// A developer option: with <see cref="Variable"/> naming a file, every press and release the game's input reads
 /// is written there, one line each, as it reaches the game ("frame 12 pointer down 360,640", "frame 40 key Escape
-/// down"). It shows whether a click or a key press arrived at all, which the picture alone cannot.
+/// down"), and every change of the scene shown ("frame 3 scene zorbel_ridge"). It shows whether a click or a key
+/// press arrived at all, and on which screen, which the picture alone cannot.
 /// </summary>
 public sealed class InputTrace : IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class InputTrace : IDisposable
             var writer = new StreamWriter(path, append: false) { AutoFlush = true };
             var trace = new InputTrace(writer, context);
             devices.AddPollListener((d, _) => trace.Write(d));
+            // The scene shown is part of the trace: a press means something only on the screen it landed on.
+            context.Scenes.ActiveSceneChanged += (_, shown) => trace.Line(context.Time.FrameCount, "scene " + shown.Name);
             return trace;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

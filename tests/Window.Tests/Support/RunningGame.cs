@@ -7,12 +7,14 @@ internal static class RunningGame
 {
     public const string Title = "Zorbel Ridge";
 
-    /// <summary>Waits for the window, then for the trace file that the game opens once its frames run.</summary>
+    /// <summary>Waits for the window, then until the game's trace says the town is the scene shown.</summary>
     public static ulong WaitUntilPlaying(X11Client x, string trace)
     {
         ulong window = x.WaitForWindow(Title, TimeSpan.FromSeconds(60));
         Assert.True(window != 0, "the program's window never appeared");
-        Assert.True(WaitFor(() => TraceLines(trace).Length >= 0 && File.Exists(trace), TimeSpan.FromSeconds(60)), "the game never started its frames");
+        // The start-up flow may pass through the loading scene before the town is shown: the town must be the screen.
+        Assert.True(WaitFor(() => TraceLines(trace).LastOrDefault(l => l.Contains(" scene ")) is { } shown && shown.EndsWith(" scene zorbel_ridge", StringComparison.Ordinal), TimeSpan.FromSeconds(90)),
+            "the town never came up:\n" + string.Join('\n', TraceLines(trace)));
         return window;
     }
 
