@@ -22,6 +22,14 @@ public sealed partial class ServiceLocator
     {
         GameConfig = FindObjectOfType<GameConfig>(includeInactive: true);
         CreateObject();
+        if (GameConfig == null)
+        {
+            // A tool's scene (the loading card, a showcase) opened first: without the game's configuration the
+            // services cannot start, and that scene does not need them.
+            Log.Info("ServiceLocator: the first scene has no GameConfig; the game's services are not started");
+            return;
+        }
+
         InitServices();
     }
 
