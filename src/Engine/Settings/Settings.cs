@@ -24,4 +24,10 @@ public static class Settings
     public static void DeleteAll() => S.DeleteAll();
 
     public static bool Save() => S.Save();
+
+    /// <summary>True when the settings file was there but unreadable, so the store started empty.</summary>
+    public static bool StartedFromUnreadableFile => S.StartedFromUnreadableFile;
+
+    /// <summary>The settings file's full path.</summary>
+    public static string FilePath => S.FilePath;
 }

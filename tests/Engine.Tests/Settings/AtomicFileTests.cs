@@ -25,4 +25,12 @@ public sealed class AtomicFileTests
         Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllText(path, "lost"));
         Assert.Equal("kept", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void AFolderFlushWorksOnARealFolderAndFailsQuietlyOnAMissingOne()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(OperatingSystem.IsLinux(), AtomicFile.FlushDirectory(folder.Path));
+        Assert.False(AtomicFile.FlushDirectory(Path.Combine(folder.Path, "missing")));
+    }
 }
