@@ -18,14 +18,14 @@ public static class AtomicFile
         ArgumentNullException.ThrowIfNull(text);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var temp = full + TempSuffix;
         try
         {
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
@@ -35,12 +35,14 @@ public static class AtomicFile
 
             File.Move(temp, full, overwrite: true);
         }
-        catch
+        catch (Exception e)
         {
             TryDelete(temp);
+            SaveFailureNotice.Failed(full, e);
             throw;
         }
 
+        SaveFailureNotice.Succeeded(full);
         if (!string.IsNullOrEmpty(dir))
         {
             // The new content is already in place; a folder that cannot be flushed only loses the power-loss guarantee.
