@@ -73,9 +73,12 @@ public sealed class LevelManager
                        ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
 
             level = LevelFile.Read(text);
-            if (level.BoardData is null)
+
+            // The same check a downloaded bundle passes: a level that loads is one the board can play.
+            var problems = LevelContentCheck.CheckLevel(level);
+            if (problems.Count > 0)
             {
-                throw new LevelFormatException("Level " + levelId + " has no board.");
+                throw new LevelFormatException("Level " + levelId + " cannot be played: " + string.Join("; ", problems.Take(5)));
             }
 
             LevelStartTransforms.AssignIds(level);
@@ -90,7 +93,7 @@ public sealed class LevelManager
                 LevelStartTransforms.InitObjectives(level);
             }
 
-            var board = level.BoardData;
+            var board = level.BoardData!;
             board.ColorShiftAdjustedToObjectives = level.ColorShiftAdjustedToObjectives;
             TransformSwitchElementsFromStorage(editorMode, level);
 
