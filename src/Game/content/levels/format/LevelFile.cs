@@ -48,12 +48,10 @@ public static class LevelFile
             using var reader = new JsonTextReader(new StringReader(text)) { MaxDepth = 64, DateParseHandling = DateParseHandling.None };
             level = Serializer.Deserialize<LevelData>(reader);
         }
-        catch (LevelFormatException)
+        catch (JsonException e)
         {
-            throw;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
+            // Only what the text itself got wrong becomes the level's error; any other exception is a fault of this
+            // reader and is left to surface with its trace rather than be passed off as a bad level.
             throw new LevelFormatException(Unwrap(e).Message, e);
         }
 
