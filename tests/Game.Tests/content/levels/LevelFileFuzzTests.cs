@@ -23,6 +23,9 @@ public sealed class LevelFileFuzzTests : IDisposable
     {
         GameConfig.ResetForTests();
         LevelManager.ResetForTests();
+
+        // Other tests reset the mode factory to the plain modes; mutations of every shipped mode must play.
+        ZEP.GameModes.GameModeRegistration.Install();
     }
 
     public void Dispose()
