@@ -77,6 +77,11 @@ public static class LevelContentCheck
                     continue;
                 }
 
+                if (cell.Modifiers.Count > MaxLayersPerCell)
+                {
+                    problems.Add("the cell at row " + row + ", column " + col + " has " + cell.Modifiers.Count + " layers, more than " + MaxLayersPerCell);
+                }
+
                 if (cell.Size is null)
                 {
                     problems.Add("the cell at row " + row + ", column " + col + " has no size");
@@ -131,6 +136,18 @@ public static class LevelContentCheck
     /// <summary>The highest sum of the weights of one column: the size of its bag.</summary>
     public const int MaxColumnSpawnWeight = 10_000;
 
+    /// <summary>
+    /// Bounds on the lists of a level, far above what any level uses (one layer per cell, four goals, one spawn queue
+    /// of seven entries per column) and low enough that no list makes the board's per-turn work grow.
+    /// </summary>
+    public const int MaxLayersPerCell = 8;
+
+    public const int MaxObjectives = 8;
+
+    public const int MaxSpawnQueues = 64;
+
+    public const int MaxSpawnEntriesPerQueue = 64;
+
     /// <summary>The highest goal count; a goal beyond it could never be met within a move budget.</summary>
     public const int MaxObjectiveCount = 100_000;
 
@@ -159,6 +176,12 @@ public static class LevelContentCheck
         }
 
         var objectives = level.Objectives ?? new List<Game.Objectives.LevelObjective>();
+        if (objectives.Count > MaxObjectives)
+        {
+            problems.Add("the level has " + objectives.Count + " goals, more than " + MaxObjectives);
+            return;
+        }
+
         for (var i = 0; i < objectives.Count; i++)
         {
             if (objectives[i] is not { BlockModifier: not null } objective)
@@ -280,11 +303,23 @@ public static class LevelContentCheck
 
     private static void CheckSpawnWeights(LevelData level, List<string> problems)
     {
+        if (level.QueueSetup is { Count: > MaxSpawnQueues })
+        {
+            problems.Add("the level has " + level.QueueSetup.Count + " spawn queues, more than " + MaxSpawnQueues);
+            return;
+        }
+
         foreach (var column in level.QueueSetup ?? new List<Data.QueueColumnWeightConfig>())
         {
             if (column?.BlockModifierList is null)
             {
                 problems.Add("a spawn queue is missing or has no weight list");
+                continue;
+            }
+
+            if (column.BlockModifierList.Count > MaxSpawnEntriesPerQueue)
+            {
+                problems.Add("the spawn queue of column " + column.ColumnId + " has " + column.BlockModifierList.Count + " entries, more than " + MaxSpawnEntriesPerQueue);
                 continue;
             }
 
