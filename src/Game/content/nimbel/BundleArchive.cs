@@ -132,7 +132,7 @@ internal static class BundleArchive
     {
         var buffer = new byte[CopyBufferBytes];
         long written = 0;
-        var crc = new Crc32();
+        var crc = ZEP.Utils.Crc32.Initial;
         try
         {
             using var source = entry.Open();
@@ -151,7 +151,7 @@ internal static class BundleArchive
                     throw new BundleRejectedException("The archive " + archivePath + " has the entry \"" + Printable(entry.FullName) + "\" packed more tightly than a level bundle can be.");
                 }
 
-                crc.Append(buffer.AsSpan(0, read));
+                crc = ZEP.Utils.Crc32.Update(crc, buffer.AsSpan(0, read));
                 output.Write(buffer, 0, read);
             }
         }
@@ -161,7 +161,7 @@ internal static class BundleArchive
             throw;
         }
 
-        if (crc.Value != entry.Crc32)
+        if (ZEP.Utils.Crc32.Finish(crc) != entry.Crc32)
         {
             TryDeleteFile(target);
             throw new BundleRejectedException("The archive " + archivePath + " has the entry \"" + Printable(entry.FullName) + "\" whose checksum does not match its content.");
@@ -184,43 +184,6 @@ internal static class BundleArchive
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-        }
-    }
-
-    /// <summary>The zip checksum (CRC-32, reflected polynomial 0xEDB88320).</summary>
-    private sealed class Crc32
-    {
-        private static readonly uint[] Table = BuildTable();
-        private uint _state = 0xFFFFFFFFu;
-
-        public uint Value => ~_state;
-
-        public void Append(ReadOnlySpan<byte> bytes)
-        {
-            var state = _state;
-            foreach (var b in bytes)
-            {
-                state = Table[(state ^ b) & 0xFF] ^ (state >> 8);
-            }
-
-            _state = state;
-        }
-
-        private static uint[] BuildTable()
-        {
-            var table = new uint[256];
-            for (uint i = 0; i < 256; i++)
-            {
-                var c = i;
-                for (var k = 0; k < 8; k++)
-                {
-                    c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                }
-
-                table[i] = c;
-            }
-
-            return table;
         }
     }
 }
