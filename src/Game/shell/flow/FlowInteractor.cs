@@ -273,8 +273,8 @@ public sealed partial class FlowInteractor : ZepComponent
             }
             catch (Exception exception)
             {
+                // A failed update leaves the content in use in use; the town must still load.
                 Log.Exception(exception);
-                yield break;
             }
         }
 
