@@ -5,11 +5,12 @@ using Window.Tests.Support;
 namespace Window.Tests.App;
 
 /// <summary>
-/// The real program started with bad downloaded bundles waiting in its queue (one whose entry name holds a NUL byte,
-/// one whose level has no cell grid) must refuse them with a logged error, reach the town and play a shipped level.
+/// The real program started on bad data must go on to the town and play a shipped level: with bad downloaded
+/// bundles waiting in its queue (one whose entry name holds a NUL byte, one whose level has no cell grid) it refuses
+/// them with a logged error; with a data folder it cannot make it says once that saving fails.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class QueuedBadBundleTests
+public sealed class BadDataAtStartTests
 {
     private const string Progression = "Test_Progression";
 
@@ -80,9 +81,43 @@ public sealed class QueuedBadBundleTests
             Directory.Delete(data, recursive: true);
         }
 
-        // The level screen of the shipped first level: its back and options buttons, and a block in every cell of its
-        // 7 x 7 board (the same picture the plain start of level 1 shows).
-        PngImage image = PngImage.Load(shot);
+        AssertLevelOneShown(PngImage.Load(shot));
+    }
+
+    [WindowFact]
+    public void With_a_data_folder_that_cannot_be_made_the_game_says_so_once_and_plays_level_one()
+    {
+        string root = Directory.CreateTempSubdirectory("zorbel-unusable-").FullName;
+        string shot = Path.Combine(AppLauncher.ScreenshotFolder, "unusable-data-level.png");
+        string? before = Environment.GetEnvironmentVariable("ZORBEL_AUTOPLAY");
+        try
+        {
+            // A regular file where a folder of the data path should be: no user, root included, can make it.
+            string blocker = Path.Combine(root, "file");
+            File.WriteAllText(blocker, "in the way");
+            Environment.SetEnvironmentVariable("ZORBEL_AUTOPLAY", "start");
+            // The launcher's own (usable) scratch folder stays the working folder; the game's data path is overridden.
+            AppRun run = AppLauncher.RunWithDisplay(["--frames", "900", "--screenshot", shot], TimeSpan.FromSeconds(180),
+                environment: new Dictionary<string, string> { ["ZORBEL_DATA_DIR"] = Path.Combine(blocker, "data") });
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.True(run.ErrorLines.Count(line => line.Contains("Saving failed", StringComparison.Ordinal)) == 1, run.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ZORBEL_AUTOPLAY", before);
+            Directory.Delete(root, recursive: true);
+        }
+
+        AssertLevelOneShown(PngImage.Load(shot));
+    }
+
+    /// <summary>
+    /// The level screen of the shipped first level: its back and options buttons, and a block in every cell of its
+    /// 7 x 7 board (the same picture the plain start of level 1 shows).
+    /// </summary>
+    private static void AssertLevelOneShown(PngImage image)
+    {
         Rgba back = At(image, 60, 88), options = At(image, 660, 88);
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
         Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
