@@ -1,12 +1,15 @@
 using Engine;
 using Orvel.CrashAnalytics;
+using Orvel.EnvironmentConfigurator.Runtime;
 using Orvel.Nimbel;
 
 namespace Orvel;
 
 /// <summary>
-/// The platform service that owns the maker's SDK services. This local stand-in brings up the SDK facade, the
-/// level-content client and the crash reporter without any network, and records what it is asked.
+/// The platform service that owns the maker's SDK services: the SDK facade over our platform library, the
+/// level-content client and the crash reporter. The game must play without its platform services, so a start that
+/// fails (no library beside the game, a broken configuration) is logged once and the game goes on with them off:
+/// the level-content client then serves the built-in levels only.
 /// </summary>
 public partial class OrvelPlatform : Component
 {
@@ -29,21 +32,39 @@ public partial class OrvelPlatform : Component
 
     public CrashAnalyticsConfiguration? CrashAnalyticsConfiguration => _crashAnalyticsConfiguration;
 
+    /// <summary>The SDK runtime configuration exposed by the provider, or none.</summary>
+    public OrvelSdkRuntimeConfiguration? RuntimeConfiguration => _configurationProvider?.GetConfiguration<OrvelSdkRuntimeConfiguration>();
+
     public IReadOnlyList<RecordedCall> Calls => _calls;
 
     /// <summary>Starts the crash reporter first, so every later step can leave breadcrumbs, then the SDK and the client.</summary>
     public void Init(ConfigurationProvider? configurationProvider, CrashAnalyticsConfiguration? crashAnalyticsConfiguration)
     {
-        _calls.Add(new RecordedCall(nameof(Init), configurationProvider?.ConfigurationName, crashAnalyticsConfiguration?.BuildId));
+        _calls.Add(new RecordedCall(nameof(Init), configurationProvider?.GameObject.Name, crashAnalyticsConfiguration?.Name));
         _configurationProvider = configurationProvider;
         _crashAnalyticsConfiguration = crashAnalyticsConfiguration;
-        Log.Info("The game is using the OSDK config: " + (configurationProvider?.ConfigurationName ?? string.Empty));
+        OrvelSdkRuntimeConfiguration? runtime = RuntimeConfiguration;
+        Log.Info("The game is using the OSDK config: " + (runtime?.Name ?? string.Empty));
 
         CrashReporter = new CrashReporter(() => Time.FrameCount);
-        IClock? clock = EngineContext.Current?.Clock;
-        _runaOrvelSdk = new RunaOrvelSdk(GetComponent<RunaEngineEventProvider>(), () => clock?.UtcNow ?? DateTime.UtcNow);
-        _runaOrvelSdk.Init();
-        Nimbel = new NimbelClient(_runaOrvelSdk.GetModule<OrvelSdkServiceLayer>(), _runaOrvelSdk.GetModule<OrvelSdkABTest>());
+        _runaOrvelSdk = new RunaOrvelSdk(runtime, GetComponent<RunaEngineEventProvider>());
+        try
+        {
+            _runaOrvelSdk.Init();
+        }
+        catch (Exception e) when (e is DllNotFoundException or NotSupportedException or ArgumentException or FormatException or OverflowException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The platform services did not start, so the game runs without them: " + e.Message);
+        }
+
+        // Without started services the client still needs its modules to serve the built-in levels.
+        Nimbel = new NimbelClient(
+            _runaOrvelSdk.GetModule<OrvelSdkServiceLayer>() ?? new OrvelSdkServiceLayer(),
+            _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest());
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
+        if (_runaOrvelSdk.IsInitialized)
+        {
+            OrvelSdk.NetworkSetAutoConnectRetries(true);
+        }
     }
 }

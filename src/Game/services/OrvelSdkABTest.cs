@@ -1,14 +1,21 @@
 namespace Orvel;
 
 /// <summary>
-/// Local stand-in of the A/B test module: every player is in case 0 unless a case is assigned or overridden. It
-/// records every question it is asked.
+/// Local stand-in of the A/B test module: a case assigned here or overridden from the developer console wins; made
+/// by the started facade it otherwise asks the platform library, else every player is in case 0. It records every
+/// question it is asked.
 /// </summary>
-public sealed class OrvelSdkABTest
+public sealed class OrvelSdkABTest : IOrvelSdkModule
 {
     private readonly Dictionary<string, uint> _assigned = new();
     private readonly Dictionary<string, uint> _overrides = new();
     private readonly List<RecordedCall> _calls = new();
+    private readonly bool _askLibrary;
+
+    public OrvelSdkABTest(bool askLibrary = false)
+    {
+        _askLibrary = askLibrary;
+    }
 
     public IReadOnlyList<RecordedCall> Calls => _calls;
 
@@ -21,7 +28,12 @@ public sealed class OrvelSdkABTest
             return overridden;
         }
 
-        return _assigned.GetValueOrDefault(abTestName);
+        if (_assigned.TryGetValue(abTestName, out var assigned))
+        {
+            return assigned;
+        }
+
+        return _askLibrary ? OrvelSdk.AbtestsGetUserAbCase(abTestName) : 0;
     }
 
     /// <summary>The developer console's temporary override.</summary>

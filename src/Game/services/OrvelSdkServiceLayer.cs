@@ -1,39 +1,24 @@
 namespace Orvel;
 
 /// <summary>
-/// The SDK's service layer. Property messages (announcing downloaded level bundles, among others) are raised
-/// from the per-frame SDK pump, so handlers always run on the main thread.
+/// The SDK's service layer. Property messages (announcing downloaded level bundles, among others) are raised from
+/// the facade's per-frame pump while their event is alive, so handlers run on the main thread and may read the
+/// message's arrays.
 /// </summary>
-public sealed class OrvelSdkServiceLayer
+public sealed class OrvelSdkServiceLayer : IOrvelSdkModule, IOrvelSdkEventHandler
 {
     public event Action<EventServicePropertyMessageAvailable>? ServicePropertyMessageAvailable;
 
-    /// <summary>Messages that arrived since the last pump, in order.</summary>
-    private readonly Queue<EventServicePropertyMessageAvailable> _arrived = new();
-
-    /// <summary>Called from any thread when the service delivers a message.</summary>
-    public void Deliver(EventServicePropertyMessageAvailable message)
+    public void ProcessEvent(OrvelSdkEvent e)
     {
-        lock (_arrived)
+        ArgumentNullException.ThrowIfNull(e);
+        if (e.Type != Constants.EventServicePropertyMessageAvailable)
         {
-            _arrived.Enqueue(message);
+            return;
         }
-    }
 
-    /// <summary>The per-frame pump: raises every message that arrived, in order.</summary>
-    public void Pump()
-    {
-        while (true)
+        if (e.Data.As<EventServicePropertyMessageAvailable>() is { } message)
         {
-            EventServicePropertyMessageAvailable message;
-            lock (_arrived)
-            {
-                if (!_arrived.TryDequeue(out message!))
-                {
-                    return;
-                }
-            }
-
             ServicePropertyMessageAvailable?.Invoke(message);
         }
     }

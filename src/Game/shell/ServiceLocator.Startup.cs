@@ -1,6 +1,8 @@
 using Engine;
 using HalvarTools;
 using Orvel;
+using Orvel.CrashAnalytics;
+using Orvel.EnvironmentConfigurator.Runtime;
 using ZEP.Config;
 using ZEP.LevelProgression;
 
@@ -58,8 +60,9 @@ public sealed partial class ServiceLocator
         GameObject owner = RegistryObject();
         GameObject template = Resources.Load<GameObject>(ConfigurationProvider.TemplatePath)
             ?? throw new InvalidOperationException("The resource " + ConfigurationProvider.TemplatePath + " is missing");
+        // A data file: when it is missing or broken the crash reports carry no build id, and the game goes on.
         CrashAnalyticsConfiguration crashConfiguration = Resources.Load<CrashAnalyticsConfiguration>(CrashAnalyticsConfiguration.ResourcePath)
-            ?? throw new InvalidOperationException("The resource " + CrashAnalyticsConfiguration.ResourcePath + " is missing");
+            ?? MissingResource(new CrashAnalyticsConfiguration(), CrashAnalyticsConfiguration.ResourcePath);
 
         GameObject configuration = Instantiate(template, owner.Transform);
         var context = new GameObject(PlatformObjectName);
@@ -74,6 +77,12 @@ public sealed partial class ServiceLocator
             GameConfig?.NimbelProgressionName ?? throw new InvalidOperationException("The first scene has no GameConfig"),
             "contentbundle-main");
         Inventory = new Inventory();
+    }
+
+    private static T MissingResource<T>(T fallback, string path)
+    {
+        Log.Error("The resource " + path + " is missing or unreadable; its defaults are used.");
+        return fallback;
     }
 
     public static void CreateTrackingManager()

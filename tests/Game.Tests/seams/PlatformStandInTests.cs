@@ -59,26 +59,6 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void Service_messages_delivered_on_any_thread_are_raised_by_the_pump_in_order()
-    {
-        var layer = new OrvelSdkServiceLayer();
-        var raised = new List<string>();
-        layer.ServicePropertyMessageAvailable += m => raised.Add(m.GetPropertyArray()[0].Value);
-
-        Parallel.For(0, 100, i => layer.Deliver(new EventServicePropertyMessageAvailable([new ServiceProperty("n", "x")], null)));
-        layer.Deliver(new EventServicePropertyMessageAvailable([new ServiceProperty("n", "last")], null));
-        Assert.Empty(raised);
-
-        layer.Pump();
-
-        Assert.Equal(101, raised.Count);
-        Assert.Equal("last", raised[^1]);
-        var empty = new EventServicePropertyMessageAvailable(null, null);
-        Assert.Empty(empty.GetPropertyArray());
-        Assert.Empty(empty.GetAssetArray());
-    }
-
-    [Fact]
     public void An_override_wins_over_the_assigned_case()
     {
         var abTest = new OrvelSdkABTest();

@@ -50,12 +50,13 @@ public static class AppLauncher
     /// Runs the program with a display (as <see cref="Display"/> allows). <paramref name="dataFolder"/>, when given,
     /// is the caller's to inspect and delete; <paramref name="whileRunning"/> gets the program's own process id.
     /// </summary>
-    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <paramref name="appAssemblyPath"/>, when given, runs that copy of the program instead of the built one.
+    public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null, string? appAssemblyPath = null)
     {
         return Display switch
         {
-            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, environment, timeout, dataFolder, whileRunning),
-            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, environment, timeout, dataFolder, whileRunning),
+            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath: appAssemblyPath),
+            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath: appAssemblyPath),
             _ => throw new InvalidOperationException("no display can be had here; the test should have been skipped"),
         };
     }
@@ -99,7 +100,7 @@ public static class AppLauncher
     }
 
     private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
-        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? serverArguments = null)
+        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? serverArguments = null, string? appAssemblyPath = null)
     {
         string dataFolder = callerDataFolder ?? Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -129,7 +130,7 @@ public static class AppLauncher
                 start.FileName = DotnetHost();
             }
 
-            start.ArgumentList.Add(AppAssemblyPath);
+            start.ArgumentList.Add(appAssemblyPath ?? AppAssemblyPath);
             foreach (string arg in args)
             {
                 start.ArgumentList.Add(arg);

@@ -23,8 +23,8 @@ public sealed partial class NimbelClient
 
     public void OnServiceLayerMessageReceived(EventServicePropertyMessageAvailable message) =>
         OnPropertyMessage(
-            message.GetPropertyArray().Select(p => new KeyValuePair<string, string>(p.Key, p.Value)),
-            message.GetAssetArray().Select(a => a.Filename).ToList());
+            message.GetPropertyArray().Select(p => new KeyValuePair<string, string>(p.Key ?? string.Empty, p.Value ?? string.Empty)),
+            message.GetAssetArray().Select(a => a.Filename ?? string.Empty).ToList());
 
     public void RemoveListeners()
     {

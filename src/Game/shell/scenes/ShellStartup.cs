@@ -23,13 +23,7 @@ public static class ShellStartup
     /// <summary>The SDK's configuration template and crash configuration, as the start-up expects to load them.</summary>
     public static void RegisterResources()
     {
-        Resources.RegisterTemplate(ConfigurationProvider.TemplatePath, () =>
-        {
-            var template = new GameObject("ConfigurationProvider");
-            template.AddComponent<ConfigurationProvider>();
-            return template;
-        });
-        Resources.Register(CrashAnalyticsConfiguration.ResourcePath, new CrashAnalyticsConfiguration());
+        OrvelSdkResources.Register();
         Audio.ShellSounds.EnsureRegistered();
     }
 }

@@ -1,14 +1,20 @@
 using Engine;
 using Orvel;
 using Orvel.Nimbel;
+using Game.Tests.Services;
 
 namespace Game.Tests.Content.Nimbel;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class NimbelSdkTests : IDisposable
 {
     private readonly NimbelFixture _fx = new();
 
-    public void Dispose() => _fx.Dispose();
+    public void Dispose()
+    {
+        NativeTestLibrary.Reset();
+        _fx.Dispose();
+    }
 
     [Fact]
     public void Bundles_announced_through_the_sdk_pump_are_queued_and_a_bad_message_does_not_stop_the_pump()
@@ -18,13 +24,13 @@ public sealed class NimbelSdkTests : IDisposable
         var abTest = new OrvelSdkABTest();
         var client = new NimbelClient(serviceLayer, abTest);
         client.SetABTestNameForProgression(NimbelFixture.Progression, "contentbundle-main");
-        var levels = new[] { new ServiceProperty(NimbelClient.DownloadTypeKey, NimbelClient.DownloadTypeValue) };
+        (string?, string?)[] levels = [(NimbelClient.DownloadTypeKey, NimbelClient.DownloadTypeValue)];
         var bundle = _fx.WriteBundle("sdk", 2, 200, new[] { LevelsFor() });
         using var log = Log.Capture();
 
-        serviceLayer.Deliver(new EventServicePropertyMessageAvailable(levels, null));
-        serviceLayer.Deliver(new EventServicePropertyMessageAvailable(levels, new[] { new ServiceAsset("https://example.invalid/b.zip", bundle) }));
-        serviceLayer.Pump();
+        NativeTestLibrary.PushServiceMessage(1, levels, []);
+        NativeTestLibrary.PushServiceMessage(2, levels, [("https://example.invalid/b.zip", bundle)]);
+        NativeTestLibrary.PumpInto(serviceLayer);
 
         Assert.Equal(bundle, Assert.Single(client.PendingMessages).File);
         Assert.True(log.HasWarning);
@@ -33,8 +39,8 @@ public sealed class NimbelSdkTests : IDisposable
         Assert.Equal(LevelsFor(), client.GetLevel(1, NimbelFixture.Progression));
 
         client.RemoveListeners();
-        serviceLayer.Deliver(new EventServicePropertyMessageAvailable(levels, new[] { new ServiceAsset("u", _fx.WriteBundle("later", 3, 300, new[] { LevelsFor() })) }));
-        serviceLayer.Pump();
+        NativeTestLibrary.PushServiceMessage(2, levels, [("u", _fx.WriteBundle("later", 3, 300, new[] { LevelsFor() }))]);
+        NativeTestLibrary.PumpInto(serviceLayer);
         Assert.Empty(client.PendingMessages);
     }
 
@@ -44,9 +50,9 @@ public sealed class NimbelSdkTests : IDisposable
         _fx.WriteBuiltIn(0, NimbelFixture.Metadata(1), "built-in");
         var serviceLayer = new OrvelSdkServiceLayer();
         var client = new NimbelClient(serviceLayer, new OrvelSdkABTest());
-        var levels = new[] { new ServiceProperty(NimbelClient.DownloadTypeKey, NimbelClient.DownloadTypeValue) };
-        serviceLayer.Deliver(new EventServicePropertyMessageAvailable(levels, new[] { new ServiceAsset("u", _fx.WriteBundle("broken", 2, 200, new[] { "{\"LevelId\":1}" })) }));
-        serviceLayer.Pump();
+        (string?, string?)[] levels = [(NimbelClient.DownloadTypeKey, NimbelClient.DownloadTypeValue)];
+        NativeTestLibrary.PushServiceMessage(2, levels, [("u", _fx.WriteBundle("broken", 2, 200, new[] { "{\"LevelId\":1}" }))]);
+        NativeTestLibrary.PumpInto(serviceLayer);
         using var log = Log.Capture();
 
         client.UpdateLevels();

@@ -76,7 +76,7 @@ public sealed class PlayerProgressDataTests : IDisposable
         _game.Run(Progress.LoseLive);
         _game.Run(Progress.GainLive);
 
-        var events = ServiceLocator.OrvelSDK!.GetModule<Orvel.OrvelSdkTracking>().TrackedEvents
+        var events = ServiceLocator.OrvelSDK!.GetModule<Orvel.OrvelSdkTracking>()!.TrackedEvents
             .Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
         Assert.Equal(new[] { -1, 1 }, events.Select(e => (int)e["amountChanged"]!));
         Assert.Equal(new[] { 4, 5 }, events.Select(e => (int)e["totalBalance"]!));

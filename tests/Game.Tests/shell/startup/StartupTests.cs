@@ -2,6 +2,7 @@ using Engine;
 using FlowSystem;
 using HalvarTools;
 using Orvel;
+using Orvel.EnvironmentConfigurator.Runtime;
 using Orvel.Tracking;
 using ZEP;
 using ZEP.LevelProgression;

@@ -1,4 +1,0 @@
-namespace Orvel;
-
-/// <summary>One key and value of a service-layer message.</summary>
-public sealed record ServiceProperty(string Key, string Value);

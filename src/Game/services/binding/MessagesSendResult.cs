@@ -1,0 +1,8 @@
+namespace Orvel;
+
+public enum MessagesSendResult
+{
+    Success = 1,
+    Cancel = 2,
+    Error = 3,
+}

@@ -1,0 +1,7 @@
+namespace Orvel;
+
+public enum MessagesType
+{
+    AppMessage = 1,
+    AppLink = 2,
+}

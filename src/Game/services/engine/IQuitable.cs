@@ -1,0 +1,7 @@
+namespace Orvel;
+
+/// <summary>Told when the application quits.</summary>
+public interface IQuitable
+{
+    void OnQuit();
+}
