@@ -29,7 +29,11 @@ internal sealed class ShellGame : IDisposable
         }
 
         Host.Step();
+        StartCrumbs = Reporter.Breadcrumbs.Count;
     }
+
+    /// <summary>Breadcrumbs written while the town opened: the town progress moving on to a building to play.</summary>
+    public int StartCrumbs { get; }
 
     public HeadlessHost Host { get; }
 
@@ -39,9 +43,9 @@ internal sealed class ShellGame : IDisposable
 
     public CrashReporter Reporter => ServiceLocator.OrvelPlatform!.CrashReporter!;
 
-    /// <summary>The breadcrumb texts without their numbers, from the given index on.</summary>
+    /// <summary>The breadcrumb texts without their numbers, from the given index after the town opened on.</summary>
     public List<string> Breadcrumbs(int from = 0) =>
-        Reporter.Breadcrumbs.Skip(from).Select(crumb => crumb.Message[(crumb.Message.IndexOf(']') + 2)..]).ToList();
+        Reporter.Breadcrumbs.Skip(StartCrumbs + from).Select(crumb => crumb.Message[(crumb.Message.IndexOf(']') + 2)..]).ToList();
 
     /// <summary>The flow driver's breadcrumb texts, as it writes them.</summary>
     public static string[] FlowCrumbs(params string[] steps) => steps.Select(step => "[FlowInteractor] " + step).ToArray();

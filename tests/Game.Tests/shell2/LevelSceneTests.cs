@@ -71,13 +71,13 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
         LevelInformation before = _world.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!);
 
-        ZEP.Board.WinLevelProgress progress = _world.Run(() => new FlowControllerLevelFlow().UpdateProgressionAfterWinningLevel(before.Data.LevelId));
+        ZEP.Board.WinLevelProgress progress = _world.Run(() => new FlowControllerLevelFlow().UpdateProgressionAfterWinningLevel(before.Data!.LevelId));
 
         LevelInformation after = _world.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!);
         Assert.Equal(before.Index, progress.WinLevel);
         Assert.False(progress.HasCompletedBuilding);
         Assert.Equal(before.Index + 1, after.Index);
-        Assert.Equal(after.Data.LevelId, _world.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
+        Assert.Equal(after.Data!.LevelId, _world.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
     }
 
     [Theory]

@@ -43,6 +43,11 @@ public static class ContentBuilder
         files[streaming + "level-headers.json"] = headers.ToString();
         files[streaming + "variant-metadata.json"] =
             $"{{\"snapshotversion\":{BuiltInSnapshotVersion},\"progressionDefinitionId\":{BuiltInProgressionDefinitionId}}}\n";
+        foreach (var (path, text) in ProgressionContent.Generate())
+        {
+            files[path] = text;
+        }
+
         return files;
     }
 

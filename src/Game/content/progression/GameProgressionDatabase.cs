@@ -52,6 +52,9 @@ public static class GameProgressionDatabase
 
     public static string GetBuildingNameForId(int id) => "Building" + id.ToString("00", CultureInfo.InvariantCulture);
 
+    internal static void SetBuildingsForTests(IEnumerable<ProgresionBuildingData>? blueprints) =>
+        _buildings = blueprints?.ToDictionary(b => b.BuildingName, StringComparer.Ordinal);
+
     internal static void ResetForTests()
     {
         _buildings = null;

@@ -13,6 +13,15 @@ public static class QuestDefines
         Quindle = 6,
     }
 
+    public enum QuestStatus
+    {
+        Idle = 0,
+        Ongoing = 1,
+        Completed = 2,
+        Count = 3,
+        Invalid = 4,
+    }
+
     public enum QuestCategory
     {
         Houses = 0,

@@ -21,17 +21,17 @@ public sealed class WinLevelFlowHelper
         }
 
         QuestProgressionSnapshot snapshot = QuestSystemQueries.GetQuestSystemSnapshot();
-        LevelInformation? info = snapshot.GetCurrentLevelInfo();
-        if (info == null)
+        LevelInformation info = snapshot.GetCurrentLevelInfo();
+        if (info.Data is not { } level)
         {
             return;
         }
 
         WinLevel = info.Index;
-        manager.OnLevelCompleted(snapshot.EpisodeStage.EpisodeId, snapshot.EpisodeStage.StageId, snapshot.OnGoingQuestId, info.Data.LevelId);
-        if (info.Data.Decoration != null && info.Data.DecorationQuantity > 0)
+        manager.OnLevelCompleted(snapshot.EpisodeStage.EpisodeId, snapshot.EpisodeStage.StageId, snapshot.OnGoingQuestId, level.LevelId);
+        if (level.Decoration != null && level.DecorationQuantity > 0)
         {
-            manager.UnlockNewDecoration(info.Data.Decoration.Id, info.Data.DecorationQuantity);
+            manager.UnlockNewDecoration(level.Decoration.Id, level.DecorationQuantity);
             HasToUnlockNewDecoration = true;
         }
 
@@ -45,9 +45,9 @@ public sealed class WinLevelFlowHelper
             }
 
             // Read again: completing the level moved the building on to its next one.
-            if (snapshot.GetCurrentLevelInfo() is { } next)
+            if (snapshot.GetCurrentLevelInfo().Data is { } next)
             {
-                PlayerProgressData.GetInstance().CurrentLevelId = next.Data.LevelId;
+                PlayerProgressData.GetInstance().CurrentLevelId = next.LevelId;
             }
         }
     }

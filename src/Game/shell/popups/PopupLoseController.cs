@@ -29,7 +29,7 @@ public sealed class PopupLoseController : ZepComponent
     }
 
     /// <summary>The 0-based place of the current level in its building.</summary>
-    public static int GetCurrentLevelOrderInBuilding() => Snapshot()?.GetCurrentLevelInfo()?.Index ?? 0;
+    public static int GetCurrentLevelOrderInBuilding() => Snapshot()?.GetCurrentLevelInfo() is { Index: >= 0 } info ? info.Index : 0;
 
     /// <summary>Replaces the level-number title with the level's place in the building ("Level 2/5").</summary>
     public void FillText(int levels, int position)

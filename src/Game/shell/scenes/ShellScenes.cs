@@ -66,6 +66,7 @@ public static class ShellScenes
         name.CharacterSize = 0.9f;
         name.Color = new Color(0.16f, 0.24f, 0.14f, 1f);
 
+        new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         play.BuildLook();
     }

@@ -21,10 +21,9 @@ public sealed class TownLevelButton : ZepComponent
     {
         if (ServiceLocator.ProgressManager is PlayerProgressManager)
         {
-            LevelInformation? info = QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo();
-            if (info != null && info.Data.LevelId > 0)
+            if (QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data is { LevelId: > 0 } level)
             {
-                return info.Data.LevelId;
+                return level.LevelId;
             }
         }
 

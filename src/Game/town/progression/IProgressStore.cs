@@ -1,13 +1,15 @@
 namespace ZEP.LevelProgression;
 
-/// <summary>Where the town progress is read from and written to: the one seam of its storage.</summary>
+/// <summary>The keyed store the town progress is saved in: the one seam of its storage.</summary>
 public interface IProgressStore
 {
-    /// <summary>The stored text, or null when nothing is stored.</summary>
-    string? Load();
+    /// <summary>The text under the key, or none when the key is missing.</summary>
+    string? GetString(string key);
 
-    void Save(string text);
+    void SetString(string key, string text);
 
-    /// <summary>Keeps an unreadable stored text beside, so the next save does not destroy it.</summary>
-    void KeepBroken(string text);
+    void DeleteKey(string key);
+
+    /// <summary>Writes what was set or deleted to disk, so that a crash never leaves a half-written save.</summary>
+    void Flush();
 }

@@ -1,31 +1,40 @@
+using Newtonsoft.Json;
 using ZEP.Config;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>The saved town progress record; the quests draw their levels from the default progression.</summary>
+/// <summary>All the town progress: one record tree, saved as one text.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public sealed class ProgressData
 {
+    /// <summary>The level progression the town quests draw their levels from.</summary>
     public static GameConfig.Progression DefaultProgression => GameConfig.Progression.Test_Progression;
 
-    public int EpisodeId = 1;
+    [JsonProperty(Order = 0)]
+    public CompletedBuildingsDictionary CompletedBuildings = new();
 
-    public int StageId = 1;
+    [JsonProperty(Order = 1)]
+    public WIPBuildingsDictionary WIPBuildings = new();
 
-    public int OnGoingQuestId = 1;
+    [JsonProperty(Order = 2)]
+    public PlayerProgressManagerTypes.Inventory Inventory = new();
 
-    public int CurrentLevelIndex;
+    [JsonProperty(Order = 3)]
+    public GameConfig.Progression Progression = GameConfig.Progression.Test_Progression;
 
-    public bool FirstQuestStarted;
+    [JsonProperty(Order = 4)]
+    public QuestSystemProgression QuestsProgression = new();
 
-    public bool SecondQuestStarted;
+    /// <summary>The next position of the level list not yet given to a building; only grows.</summary>
+    [JsonProperty(Order = 5)]
+    public int LastAssignedLevelId;
 
-    public bool FirstTrainTutorialSeen;
+    [JsonProperty(Order = 6)]
+    public FTUXProgression FTUXProgression = new();
 
-    public Dictionary<int, int> Decorations = new();
+    [JsonProperty(Order = 7)]
+    public Currency Currency = new();
 
-    public int LastUnlockedDecorationId = -1;
-
-    public Dictionary<int, float[]> BuildingPositions = new();
-
-    public Dictionary<int, float> BuildingRotations = new();
+    [JsonProperty(Order = 8)]
+    public TrainData TrainData = new();
 }

@@ -1,52 +1,76 @@
-using ZEP.Levels;
-
 namespace ZEP.LevelProgression;
 
-/// <summary>A read view of where the player stands, built from the progress service when it is asked for.</summary>
+/// <summary>
+/// Where the player stood when the snapshot was taken. The building and the quest lists are read from the live
+/// progress when asked for; take a new snapshot to see a new episode, stage or quest.
+/// </summary>
 public sealed class QuestProgressionSnapshot
 {
-    private readonly PlayerProgressManager _manager;
+    private readonly IPlayerProgressManager _manager;
     private WorkingBuilding? _wipBuilding;
-    private bool _wipLookedUp;
 
-    internal QuestProgressionSnapshot(PlayerProgressManager manager)
+    internal QuestProgressionSnapshot(IPlayerProgressManager manager, EpisodeStage episodeStage, int onGoingQuestId, int currentRank, int currentPopulation, int currentPopulationTarget)
     {
         _manager = manager;
-        EpisodeStage = manager.CurrentEpisodeStage;
-        OnGoingQuestId = manager.OnGoingQuestId;
+        EpisodeStage = episodeStage;
+        OnGoingQuestId = onGoingQuestId;
+        CurrentRank = currentRank;
+        CurrentPopulation = currentPopulation;
+        CurrentPopulationTarget = currentPopulationTarget;
     }
 
     public EpisodeStage EpisodeStage { get; }
 
+    /// <summary>The first ongoing quest of the stage, -1 when none.</summary>
     public int OnGoingQuestId { get; }
 
-    /// <summary>The building of the ongoing quest, looked up once.</summary>
-    public WorkingBuilding? WIPBuilding
-    {
-        get
-        {
-            if (!_wipLookedUp)
-            {
-                _wipLookedUp = true;
-                _wipBuilding = _manager.GetWorkingBuilding(OnGoingQuestId);
-            }
+    public int CurrentRank { get; }
 
-            return _wipBuilding;
+    public int CurrentPopulation { get; }
+
+    public int CurrentPopulationTarget { get; }
+
+    /// <summary>The ongoing quest's building; a missing one is looked up again on the next access.</summary>
+    public WorkingBuilding? WIPBuilding =>
+        _wipBuilding ??= QuestSystemQueries.GetWorkingBuildingForQuest(EpisodeStage.EpisodeId, OnGoingQuestId);
+
+    public ProgresionBuildingData? GetWorkingBuildingBlueprint() =>
+        QuestSystemQueries.GetWorkingBuildingBlueprint(EpisodeStage.EpisodeId, EpisodeStage.StageId, OnGoingQuestId, WIPBuilding);
+
+    public LevelInformation GetCurrentLevelInfo() =>
+        _manager.GetCurrentLevelForQuest(EpisodeStage.EpisodeId, EpisodeStage.StageId, OnGoingQuestId);
+
+    public List<QuestDescriptor> GetQuestsInProgress() => QuestSystemQueries.QuestsWithStatus(EpisodeStage, QuestDefines.QuestStatus.Ongoing);
+
+    public List<QuestDescriptor> GetCurrentlyAvailableQuests() => QuestSystemQueries.QuestsWithStatus(EpisodeStage, QuestDefines.QuestStatus.Idle);
+
+    public int GetCompletedButNotCelebratedQuestId()
+    {
+        foreach (QuestStatus status in _manager.GetQuestStatusForEpisodesStage())
+        {
+            if (status.Status == QuestDefines.QuestStatus.Idle && _manager.IsQuestCompleted(EpisodeStage.EpisodeId, EpisodeStage.StageId, status.QuestId))
+            {
+                return status.QuestId;
+            }
         }
+
+        return -1;
     }
 
-    public BuildingData? GetWorkingBuildingBlueprint() => WIPBuilding?.Building;
-
-    /// <summary>Read at each call; past the last level it keeps answering the last one.</summary>
-    public LevelInformation? GetCurrentLevelInfo()
+    /// <summary>
+    /// Repairs a quest whose level target a content update raised after its building was finished: it is raised
+    /// to the target in memory, and the caller's next saving operation stores it.
+    /// </summary>
+    public int FixQuestCompletedWithLessLevelsThanTotalDueUpdate()
     {
-        WorkingBuilding? building = WIPBuilding;
-        if (building == null || building.AssignedLevelIds.Count == 0)
+        QuestStatus? status = _manager.GetQuestStatusForEpisodesStage()
+            .FirstOrDefault(s => s.Status == QuestDefines.QuestStatus.Idle && s.CompletedLevels >= 2);
+        if (status == null)
         {
-            return null;
+            return -1;
         }
 
-        int index = Math.Clamp(building.CurrentLevelIndex, 0, building.AssignedLevelIds.Count - 1);
-        return new LevelInformation(index, _manager.DescriptorFor(building.AssignedLevelIds[index]));
+        _manager.ForceQuestCompleted(EpisodeStage.EpisodeId, EpisodeStage.StageId, status.QuestId);
+        return status.QuestId;
     }
 }

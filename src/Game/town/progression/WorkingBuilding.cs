@@ -1,38 +1,61 @@
+using Newtonsoft.Json;
+
 namespace ZEP.LevelProgression;
 
-/// <summary>The saved record of the building under construction and the levels that build it.</summary>
+/// <summary>A building under construction, the level slots it was given and the decorations its levels hand out.</summary>
+[JsonObject(MemberSerialization.OptIn)]
 public sealed class WorkingBuilding
 {
-    public BuildingData Building = new();
+    /// <summary>Moves unchanged into the completed buildings when the building is finished.</summary>
+    [JsonProperty(Order = 0)]
+    public BuildingData Building = null!;
 
+    /// <summary>Levels of the building already won: the index of the next level to play.</summary>
+    [JsonProperty(Order = 1)]
     public int CurrentLevelIndex;
 
-    public List<int> AssignedLevelIds = new();
+    /// <summary>One position of the progression's level list per level of the building.</summary>
+    [JsonProperty(Order = 2)]
+    public List<int> AssignedLevelIds = null!;
 
-    /// <summary>The progress at the current level index.</summary>
-    public float GetProgress() => ProgressAt(CurrentLevelIndex);
+    [JsonProperty(Order = 3)]
+    public List<QuestDecorationGiveAwayIndex> AssignedDecorationGiveAways = null!;
 
-    /// <summary>The progress after the next won level.</summary>
-    public float GetNextLevelProgress() => ProgressAt(CurrentLevelIndex + 1);
+    public WorkingBuilding()
+    {
+    }
+
+    public WorkingBuilding(BuildingData building, List<int> assignedLevelIds, List<QuestDecorationGiveAwayIndex> giveAways)
+    {
+        Building = building;
+        AssignedLevelIds = assignedLevelIds;
+        AssignedDecorationGiveAways = giveAways;
+    }
+
+    public bool IsFinished() => CurrentLevelIndex >= Building.TotalQuestLevels;
+
+    public float GetProgress() => GetProgressByLevelIndex(CurrentLevelIndex);
 
     /// <summary>
-    /// The first won level already shows half the building's levels' worth of progress, so the construction looks
-    /// under way from the first win; from the last level on the building is complete.
+    /// The construction shows a quarter done after the first won level, so the first win already changes the
+    /// building visibly; every further level adds an equal step, and the last one completes it.
     /// </summary>
-    internal float ProgressAt(int index)
+    public float GetProgressByLevelIndex(int levelIndex)
     {
         int n = Building.TotalQuestLevels;
-        if (n <= 0)
+        float half = n * 0.5f;
+        float x = levelIndex < 1 ? levelIndex : levelIndex + half;
+        if (levelIndex >= n)
         {
-            return 1f;
+            x += half;
         }
 
-        float x = index < 1 ? index : index + n / 2f;
-        if (index >= n)
-        {
-            x += n / 2f;
-        }
-
-        return Math.Min(1f, x / (2f * n));
+        return Math.Min(1f, x / (half + (half + n)));
     }
+
+    public float GetNextLevelProgress() =>
+        CurrentLevelIndex < Building.TotalQuestLevels ? GetProgressByLevelIndex(CurrentLevelIndex + 1) : 1f;
+
+    public QuestDecorationGiveAwayIndex? GetDecorationGiveAwayForLevelIndex(int levelIndex) =>
+        AssignedDecorationGiveAways?.FirstOrDefault(g => g.GiveAwayLevelIndex == levelIndex);
 }

@@ -196,7 +196,7 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Contains(decorations, d => d.Rarity == ConstructionDefines.DecorationRarity.Rare);
         Assert.Equal("Flower Bed", DecorationsDatabase.GetDecorationById(1)!.Name);
         Assert.Equal(10, TrainSystemDatabase.TrainConfigurationData!.SoftCurrencyNeeded);
-        Assert.Equal(quests.Sum(q => q.PopulationReward), PopulationSystemDatabase.GetPopulationTargetForRank(1));
+        Assert.Equal(episodes.EpisodeDatas[0].Stages.SelectMany(s => s.Quests).Sum(q => q.PopulationReward), PopulationSystemDatabase.GetPopulationTargetForRank(1));
     }
 
     [Fact]
@@ -216,12 +216,7 @@ public sealed class ShippedContentTests : IDisposable
     {
         GameConfig.ResetForTests();
         GameLevelDatabase.ResetForTests();
-        GameProgressionDatabase.ResetForTests();
-        QuestSystemDatabase.SetForTests(null);
-        DecorationsDatabase.SetForTests(null);
-        TextsDatabase.ResetForTests();
-        TrainSystemDatabase.ResetForTests();
-        PopulationSystemDatabase.ResetForTests();
+        Game.Tests.Content.Progression.ProgressionDatabases.Reset();
         LevelManager.ResetForTests();
     }
 }

@@ -162,7 +162,7 @@ public sealed class FlowInteractorTests : IDisposable
     {
         _game.Run(() => Flows.StartFlow("dead_end", null, _ => Flows.StartFlow("two_popups", null, null)));
         _game.Host.Step();
-        int from = _game.Reporter.Breadcrumbs.Count;
+        int from = _game.Breadcrumbs().Count;
 
         _game.Run(() => Flows.TerminateFlow());
         _game.Host.Step();

@@ -30,7 +30,7 @@ public sealed class TownSceneTests : IDisposable
         Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
         Assert.Equal(2, _game.Flows.VisibleFlows.Count);
 
-        int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
+        int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data!.LevelId);
         Assert.Equal(firstLevel, _game.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
         Assert.Equal("gameplay", _game.Flows.VisibleFlows.First().Flow.AssetName);
         Assert.Contains("[FlowInteractor] StartFlow - gameplay", _game.Breadcrumbs());

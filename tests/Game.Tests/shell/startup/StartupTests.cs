@@ -65,7 +65,8 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(ShellScenes.Town, root.VisibleScenePath);
         Assert.Equal(ShellScenes.Town, ((FlowSystem.Scene)root.DisplayedStates.Single()).Path);
         Assert.Equal("Town", flows.GetCurrentFlowName());
-        Assert.Empty(_game.Reporter.Breadcrumbs);
+        Assert.Empty(_game.Breadcrumbs());
+        Assert.DoesNotContain(_game.Reporter.Breadcrumbs, crumb => crumb.Message.Contains("[FlowInteractor]"));
     }
 
     [Fact]
@@ -98,7 +99,9 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(
             ShellGame.FlowCrumbs("StartFlow - gameplay", "LoadNewState", "LoadScene( scenes/envelope/gameplay )"),
             _game.Breadcrumbs());
-        Assert.Equal(new[] { "[000000]", "[000001]", "[000002]" }, _game.Reporter.Breadcrumbs.Select(crumb => crumb.Message[..8]));
+        Assert.Equal(
+            Enumerable.Range(_game.StartCrumbs, 3).Select(n => "[" + n.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + "]"),
+            _game.Reporter.Breadcrumbs.Skip(_game.StartCrumbs).Select(crumb => crumb.Message[..8]));
         Assert.NotNull(ServiceLocator.Instance);
         Assert.NotNull(FlowInteractor.GetInstance());
     }

@@ -1,146 +1,179 @@
-using ZEP;
-using ZEP.Config;
+using System.Numerics;
+using Engine;
 using ZEP.LevelProgression;
-using ZEP.Levels;
 
 namespace Game.Tests.town.progression;
 
 [Collection(ProcessWideCollection.Name)]
 public sealed class PlayerProgressManagerTests : IDisposable
 {
-    private sealed class MemoryStore : IProgressStore
+    private readonly ProgressFixture _town = new();
+
+    public void Dispose() => _town.Dispose();
+
+    [Fact]
+    public void Init_without_a_stored_text_starts_a_new_record_and_writes_nothing_until_the_first_change()
     {
-        public string? Text { get; set; }
+        PlayerProgressManager manager = _town.Start();
 
-        public int Saves { get; private set; }
+        Assert.Equal(0, _town.Store.Writes);
+        Assert.Equal(0, _town.Store.Flushes);
+        Assert.Equal(-1, manager.GetCurrentStageIdInEpisode(manager.GetCurrentEpisodeId()));
 
-        public string? Broken { get; private set; }
+        manager.SetSoftCurrencyAmount(3);
 
-        public string? Load() => Text;
-
-        public void KeepBroken(string text) => Broken = text;
-
-        public void Save(string text)
-        {
-            Saves++;
-            Text = text;
-        }
+        Assert.Equal(1, _town.Store.Writes);
+        Assert.Equal(1, _town.Store.Flushes);
+        Assert.Equal(ProgressJson.Write(manager.Data), _town.Store.Progress);
     }
 
-    private static readonly int[] LevelIds = { 1, 2, 3, 5 };
-
-    private readonly MemoryStore _store = new();
-    private readonly List<PlayerProgressManager> _managers = new();
-
-    public void Dispose()
+    [Fact]
+    public void Init_links_the_stock_to_the_content_and_adds_the_decorations_it_lacks()
     {
-        foreach (PlayerProgressManager manager in _managers)
-        {
-            manager.Detach();
-        }
+        var data = new ProgressData();
+        data.Inventory.Decorations.Add(new PlayerProgressManagerTypes.InventoryDecoration { DecorationDataId = 2, AvailableQuantity = 4, New = false });
+        data.Inventory.Decorations.Add(new PlayerProgressManagerTypes.InventoryDecoration { DecorationDataId = 77, AvailableQuantity = 1 });
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = ProgressJson.Write(data);
 
-        ServiceLocator.ProgressManager = null;
+        PlayerProgressManager manager = _town.Start();
+
+        List<PlayerProgressManagerTypes.InventoryDecoration> stock = manager.GetInventory().Decorations;
+        Assert.Equal(new[] { 2, 77, 1 }, stock.Select(d => d.DecorationDataId));
+        Assert.Same(_town.Fountain, stock[0].Data);
+        Assert.Equal(4, stock[0].AvailableQuantity);
+        Assert.Null(stock[1].Data); // left the content: kept, unlinked
+        Assert.Same(_town.FlowerBed, stock[2].Data);
+        Assert.True(stock[2].New);
+        Assert.Equal(0, stock[2].AvailableQuantity);
     }
 
-    private PlayerProgressManager Start()
+    [Fact]
+    public void A_stored_building_is_linked_to_its_blueprint_by_name_or_to_none()
     {
-        var manager = new PlayerProgressManager(_store,
-            () => LevelIds.Select(id => new LevelDescriptor { Progression = GameConfig.Progression.Test_Progression, LevelId = id }).ToList(), true);
-        _managers.Add(manager);
-        manager.Init();
-        ServiceLocator.ProgressManager = manager;
-        return manager;
+        var data = new ProgressData();
+        data.CompletedBuildings.SetValue(1, new List<BuildingData> { new() { BuildingId = 1, BuildingName = "Shop" }, new() { BuildingId = 2, BuildingName = "Demolished" } });
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = ProgressJson.Write(data);
+
+        PlayerProgressManager manager = _town.Start();
+
+        Assert.Same(_town.Shop, manager.GetCompletedBuildings(1)![0].ProgressionBuildingData);
+        Assert.Null(manager.GetCompletedBuildings(1)![1].ProgressionBuildingData);
+    }
+
+    [Fact]
+    public void With_saving_off_changes_stay_in_memory_until_saving_is_on_and_a_save_is_made()
+    {
+        PlayerProgressManager manager = _town.Start();
+        manager.StartNewEpisode();
+        manager.StartNewStageInEpisode(1);
+        string before = _town.Store.Progress!;
+        int writes = _town.Store.Writes;
+
+        manager.AllowSaveToDisk(false);
+        manager.StartNewQuest(1, 1, 1);
+        manager.SaveChangesToDisk();
+        manager.SavePlayerProgressData();
+
+        Assert.False(manager.IsSavingToDiskAllowed());
+        Assert.Equal(writes, _town.Store.Writes);
+        Assert.Equal(before, _town.Store.Progress);
+
+        manager.AllowSaveToDisk(true);
+        manager.SaveChangesToDisk();
+
+        Assert.Equal(writes + 1, _town.Store.Writes);
+        Assert.Contains("{\"QuestId\":1,\"Status\":1,", _town.Store.Progress);
+    }
+
+    [Fact]
+    public void Reset_deletes_both_keys_and_starts_a_new_tree_with_a_fresh_stock_without_writing_it()
+    {
+        PlayerProgressManager manager = _town.StartWithFirstBuilding();
+        manager.UnlockNewDecoration(1, 2);
+        manager.AllowSaveToDisk(false);
+        int writes = _town.Store.Writes;
+
+        manager.ResetPlayerProgressData();
+
+        Assert.Equal(new[] { PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH, "envelope_progressbar_previous_value" }, _town.Store.Deleted);
+        Assert.Equal(writes, _town.Store.Writes);
+        Assert.Null(_town.Store.Progress);
+        Assert.False(manager.IsSavingToDiskAllowed());
+        Assert.All(manager.GetInventory().Decorations, d => Assert.True(d.New && d.AvailableQuantity == 0));
+        Assert.Equal(2, manager.GetInventory().Decorations.Count);
+        Assert.Null(manager.GetWorkingBuildings(1));
+
+        PlayerProgressManager restarted = _town.Start();
+        Assert.Equal(-1, restarted.GetCurrentStageIdInEpisode(1));
+    }
+
+    [Fact]
+    public void An_unreadable_stored_text_is_kept_under_its_own_key_logged_and_a_new_town_starts()
+    {
+        const string broken = "{\"QuestsProgression\":{\"Rank\":\"high\"";
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = broken;
+        using LogCapture log = Log.Capture();
+
+        PlayerProgressManager manager = _town.Start();
+
+        Assert.True(log.HasError);
+        Assert.Equal(broken, _town.Store.Values[PlayerProgressManager.UNREADABLE_PROGRESS_DATA_PATH]);
+        Assert.Equal(0, _town.Store.Flushes);
+        Assert.Equal(1, manager.GetCurrentRank());
+
+        manager.SetSoftCurrencyAmount(5);
+        Assert.Equal(broken, _town.Store.Values[PlayerProgressManager.UNREADABLE_PROGRESS_DATA_PATH]);
+    }
+
+    [Fact]
+    public void All_buildings_enumerate_those_under_construction_first_then_the_completed_ones()
+    {
+        var data = new ProgressData();
+        data.CompletedBuildings.SetValue(1, new List<BuildingData> { new() { BuildingId = 1 }, new() { BuildingId = 2 } });
+        data.WIPBuildings.SetValue(1, new List<WorkingBuilding> { new(new BuildingData { BuildingId = 3 }, new List<int>(), new List<QuestDecorationGiveAwayIndex>()) });
+        data.WIPBuildings.SetValue(2, new List<WorkingBuilding> { new(new BuildingData { BuildingId = 5 }, new List<int>(), new List<QuestDecorationGiveAwayIndex>()) });
+        data.CompletedBuildings.SetValue(2, new List<BuildingData> { new() { BuildingId = 4 } });
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = ProgressJson.Write(data);
+
+        PlayerProgressManager manager = _town.Start();
+
+        Assert.Equal(new[] { 3, 5, 1, 2, 4 }, manager.GetAllEnvelopeBuildings().Keys);
+    }
+
+    [Fact]
+    public void Moving_or_turning_a_building_stores_it_and_an_unknown_id_writes_nothing()
+    {
+        PlayerProgressManager manager = _town.StartWithFirstBuilding();
+        int writes = _town.Store.Writes;
+
+        manager.UpdateBuildingPosition(9, new Vector3(1, 2, 3));
+        manager.UpdateBuildingRotation(9, 90f);
+        Assert.Equal(writes, _town.Store.Writes);
+
+        manager.UpdateBuildingPosition(1, new Vector3(1.26f, 0f, -2f));
+        manager.UpdateBuildingRotation(1, 90f);
+
+        Assert.Equal(writes + 2, _town.Store.Writes);
+        Assert.Contains("\"_position\":{\"x\":1.26,\"y\":0.0,\"z\":-2.0},\"Rotation\":90.0", _town.Store.Progress);
+        Assert.Equal("[UpdateBuildingPosition] Building = House Position = (1.3, 0.0, -2.0)", _town.Crumbs[^2]);
+        Assert.Equal("[UpdateBuildingRotation] Building = House Rotation = 90", _town.Crumbs[^1]);
     }
 
     [Theory]
-    // n = 4 levels: index 0 gives 0, 1..3 give (i + 2) / 8, from 4 on 1
-    [InlineData(0, 0f, 0.375f)]
-    [InlineData(1, 0.375f, 0.5f)]
-    [InlineData(3, 0.625f, 1f)]
-    [InlineData(4, 1f, 1f)]
-    public void Progress_follows_the_building_formula(int index, float progress, float next)
+    [InlineData("{\"QuestsProgression\":null,\"TrainData\":null,\"Inventory\":null,\"Currency\":null}")]
+    [InlineData("{\"WIPBuildings\":{\"Keys\":[1,2],\"Values\":[[null,{\"Building\":null}]]},\"CompletedBuildings\":{\"_keys\":[1],\"_values\":[[{\"BuildingId\":1,\"Config\":null,\"_position\":null}],[{\"BuildingId\":2}]]}}")]
+    [InlineData("{\"QuestsProgression\":{\"QuestStatusInStage\":[null,{\"QuestId\":1,\"CompletedBuildingIds\":null}],\"ZonesUnlocked\":null},\"Inventory\":{\"Decorations\":[null,{\"DecorationDataId\":1,\"Instances\":null}]}}")]
+    public void A_damaged_save_is_repaired_with_warnings_and_the_town_goes_on(string text)
     {
-        var building = new WorkingBuilding { CurrentLevelIndex = index };
-        building.Building.TotalQuestLevels = 4;
+        _town.Store.Values[PlayerProgressManager.PLAYER_PROGRESS_DATA_PATH] = text;
+        using LogCapture log = Log.Capture();
 
-        Assert.Equal(progress, building.GetProgress());
-        Assert.Equal(next, building.GetNextLevelProgress());
-    }
+        PlayerProgressManager manager = _town.Start();
+        TownProgressStandIn.Advance(manager);
 
-    [Fact]
-    public void The_snapshot_offers_the_levels_in_order_and_a_won_current_level_moves_it_on_and_saves()
-    {
-        PlayerProgressManager manager = Start();
-        QuestProgressionSnapshot snapshot = QuestSystemQueries.GetQuestSystemSnapshot();
-        Assert.Equal(LevelIds, snapshot.WIPBuilding!.AssignedLevelIds);
-        Assert.Equal(new LevelInformation(0, snapshot.GetCurrentLevelInfo()!.Data), snapshot.GetCurrentLevelInfo());
-        Assert.Equal(1, snapshot.GetCurrentLevelInfo()!.Data.LevelId);
-
-        manager.OnLevelCompleted(snapshot.EpisodeStage.EpisodeId, snapshot.EpisodeStage.StageId, snapshot.OnGoingQuestId, 1);
-
-        Assert.Equal(2, snapshot.GetCurrentLevelInfo()!.Data.LevelId);
-        Assert.Equal(1, _store.Saves);
-        Assert.Equal(2, QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
-    }
-
-    [Fact]
-    public void A_level_that_is_not_the_current_one_changes_nothing()
-    {
-        PlayerProgressManager manager = Start();
-
-        manager.OnLevelCompleted(1, 1, 1, 3);
-        manager.OnLevelCompleted(1, 1, 2, 1);
-
-        Assert.Equal(0, _store.Saves);
-        Assert.Equal(1, QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
-    }
-
-    [Fact]
-    public void The_building_is_finished_after_its_last_level_and_a_new_manager_reads_the_saved_progress()
-    {
-        PlayerProgressManager manager = Start();
-        foreach (int id in LevelIds)
-        {
-            Assert.False(manager.IsWorkingBuildingFinished(1, 1));
-            manager.OnLevelCompleted(1, 1, 1, id);
-        }
-
-        Assert.True(manager.IsWorkingBuildingFinished(1, 1));
-        Assert.False(manager.IsWorkingBuildingFinished(1, 2));
-        Assert.Equal(1f, QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding!.GetProgress());
-
-        PlayerProgressManager reloaded = Start();
-        Assert.True(reloaded.IsWorkingBuildingFinished(1, 1));
-    }
-
-    [Fact]
-    public void The_version_wipe_resets_the_loaded_progress()
-    {
-        _store.Text = "{\"CurrentLevelIndex\":3,\"FirstQuestStarted\":true}";
-        PlayerProgressManager manager = Start();
-        Assert.True(manager.HasStartedTheFirstQuest());
-
-        InvokeProfileReset();
-
-        Assert.False(manager.HasStartedTheFirstQuest());
-        Assert.Equal(1, QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Data.LevelId);
-    }
-
-    [Fact]
-    public void A_broken_progress_file_starts_a_new_progress()
-    {
-        _store.Text = "{ broken";
-
-        PlayerProgressManager manager = Start();
-
-        Assert.False(manager.HasStartedTheFirstQuest());
-        Assert.Equal(0, QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo()!.Index);
-        Assert.Equal("{ broken", _store.Broken);
-    }
-
-    private static void InvokeProfileReset()
-    {
-        var field = typeof(GameConfig).GetField("ProfileReset", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        ((Action?)field.GetValue(null))?.Invoke();
+        Assert.True(log.HasWarning || log.HasError);
+        Assert.NotNull(QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding);
+        Assert.All(manager.GetAllEnvelopeBuildings().Values, b => Assert.NotNull(b.Config));
+        Assert.NotNull(ProgressJson.Read(_town.Store.Progress));
     }
 }
