@@ -25,7 +25,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     /// <summary>The stored level to play next; the player-progress data reads and writes the same setting.</summary>
     public const string CurrentLevelIdKey = "CurrentLevelId";
 
-    /// <summary>Between a stored file's name and the time of a version change, in the copy kept of it.</summary>
+    /// <summary>Between the settings file's name and the time of a version change, in the copy kept of it.</summary>
     public const string ProfileCopyMarker = ".before-" + GAME_VERSION_ID + "-";
 
     public static readonly Vector2i SmallBearSize = new(1, 2);
@@ -282,8 +282,8 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
             return;
         }
 
-        // An unreadable settings file was set aside and the store started empty: that is no version change, and the
-        // town progress in its own file belongs to this very profile.
+        // An unreadable settings file was set aside (the town progress in it is kept there) and the store started
+        // empty: that is no version change, and nothing read at start-up belongs to another profile.
         if (stored is null && Settings.StartedFromUnreadableFile)
         {
             Log.Error("The stored settings were unreadable and were set aside; the profile and the town progress are kept.");
@@ -292,7 +292,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
             return;
         }
 
-        if (!KeepCopiesBeforeProfileReset())
+        if (!KeepCopyBeforeProfileReset())
         {
             // The version stays unstored, so the next start tries again once the copies can be made.
             Log.Error("The game version changed but the stored profile could not be copied aside; it is kept as it is.");
@@ -307,45 +307,36 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     }
 
     /// <summary>
-    /// A version change resets the profile, and the next save overwrites what it held: the settings file and the town
-    /// progress file are copied beside themselves first. False when a file there could not be copied.
+    /// A version change resets the profile, and the save right after it overwrites what the settings file held, the
+    /// town progress included (it is stored there): the file is copied beside itself first. False when it is there
+    /// but could not be copied.
     /// </summary>
-    private static bool KeepCopiesBeforeProfileReset()
+    private static bool KeepCopyBeforeProfileReset()
     {
-        var folder = EngineContext.Current?.Folders.PersistentDataPath;
-        if (folder is null)
+        var file = Settings.FilePath;
+        try
         {
+            if (!File.Exists(file))
+            {
+                return true;
+            }
+
+            var stamp = Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var copy = file + ProfileCopyMarker + stamp;
+            for (var n = 1; File.Exists(copy); n++)
+            {
+                copy = file + ProfileCopyMarker + stamp + "-" + n;
+            }
+
+            File.Copy(file, copy);
+            Log.Info("The game version changed: " + Path.GetFileName(file) + " is kept as " + Path.GetFileName(copy) + ".");
             return true;
         }
-
-        var stamp = Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var kept = true;
-        foreach (var file in new[] { Settings.FilePath, Path.Combine(folder, ZEP.LevelProgression.FileProgressStore.FILE_NAME) })
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                if (!File.Exists(file))
-                {
-                    continue;
-                }
-
-                var copy = file + ProfileCopyMarker + stamp;
-                for (var n = 1; File.Exists(copy); n++)
-                {
-                    copy = file + ProfileCopyMarker + stamp + "-" + n;
-                }
-
-                File.Copy(file, copy);
-                Log.Info("The game version changed: " + Path.GetFileName(file) + " is kept as " + Path.GetFileName(copy) + ".");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("The game version changed and " + file + " could not be copied aside: " + e.Message);
-                kept = false;
-            }
+            Log.Error("The game version changed and " + file + " could not be copied aside: " + e.Message);
+            return false;
         }
-
-        return kept;
     }
 
     private void ApplySettingsAsset()
