@@ -30,4 +30,10 @@ public static class Settings
 
     /// <summary>The settings file's full path.</summary>
     public static string FilePath => S.FilePath;
+
+    /// <summary>A save at the next flush point instead of now (<see cref="StoredSettings.SaveLater"/>).</summary>
+    public static void SaveLater() => S.SaveLater();
+
+    /// <summary>Writes the settings if a save is due (<see cref="StoredSettings.SaveIfDue"/>).</summary>
+    public static bool SaveIfDue() => S.SaveIfDue();
 }
