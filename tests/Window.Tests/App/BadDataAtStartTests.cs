@@ -121,12 +121,12 @@ public sealed class BadDataAtStartTests
         Rgba back = At(image, 60, 88), options = At(image, 660, 88);
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
         Assert.True(options.B > 200 && options.B > options.R + 60, $"options button {options}");
-        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = (265 + 1110) / 2.0;
+        var board = new BoardGeometry(7, 7);
         for (int row = 0; row < 7; row++)
         {
             for (int column = 0; column < 7; column++)
             {
-                double x = centreX + ((column - 3) * pitchX), y = centreY + ((row - 3) * pitchY);
+                double x = board.CellX(column), y = board.CellY(row);
                 Rgba[] points = [At(image, x, y), At(image, x - 20, y), At(image, x + 20, y), At(image, x, y - 20), At(image, x, y + 20)];
                 Assert.True(points.Any(p => p.Chroma > 90), $"cell ({row}, {column}) shows no coloured block");
             }
