@@ -31,6 +31,28 @@ public sealed partial class ServiceLocator
         }
 
         InitServices();
+        ApplyQueuedBundlesWhenStartingInTown();
+    }
+
+    /// <summary>
+    /// Queued level bundles are applied whenever the town is entered through the loading scene. The program opens
+    /// straight into the town, so that first entry applies what an earlier run queued, before any level is read.
+    /// </summary>
+    private static void ApplyQueuedBundlesWhenStartingInTown()
+    {
+        if (NimbelClient is null || !Scenes.ActiveScene.Name.Contains(FlowSystem.FlowInteractor.TownSceneMarker, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        try
+        {
+            NimbelClient.UpdateLevels();
+        }
+        catch (Exception exception)
+        {
+            Log.Error("The queued level bundles could not be applied at start-up: " + exception.Message);
+        }
     }
 
     public static void InitServices()

@@ -306,10 +306,8 @@ public sealed partial class FlowInteractor : ZepComponent
         if (scenePath.Contains(TownSceneMarker, StringComparison.Ordinal))
         {
             // Downloaded level content is applied only on the way to the town, where no level is being played.
-            if (!TryUpdateLevels())
-            {
-                yield break;
-            }
+            // A failed update is logged and leaves the content in use in use; the town must still load.
+            _ = TryUpdateLevels();
         }
 
         yield return Wait.Seconds(LoadingSceneSeconds);
