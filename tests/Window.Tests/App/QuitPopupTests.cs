@@ -22,7 +22,7 @@ public sealed class QuitPopupTests
             AppRun run = AppLauncher.RunOnDisplay(display, [], environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
             {
                 using Process app = Process.GetProcessById(processId);
-                ulong window = RunningGame.WaitUntilPlaying(x, trace);
+                ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 X11Client.Placement place = x.PlacementOf(window);
 
                 // Where Quit will be, a click does nothing while no popup is open.

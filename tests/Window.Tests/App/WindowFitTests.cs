@@ -19,7 +19,7 @@ public sealed class WindowFitTests
             X11Client.Placement first = default, moved = default, second = default;
             AppRun run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: environment, whileRunning: processId =>
             {
-                ulong window = RunningGame.WaitUntilPlaying(x, trace);
+                ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 first = x.PlacementOf(window);
                 Xdotool.Run(display, "windowmove", window.ToString(), "100", "30");
                 Assert.True(RunningGame.WaitFor(() => x.PlacementOf(window).X != first.X, TimeSpan.FromSeconds(20)), "the window manager did not move the window");
@@ -36,7 +36,7 @@ public sealed class WindowFitTests
             File.Delete(trace);
             run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: environment, whileRunning: processId =>
             {
-                ulong window = RunningGame.WaitUntilPlaying(x, trace);
+                ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 second = x.PlacementOf(window);
                 RunningGame.End(processId);
             });

@@ -23,8 +23,9 @@ public sealed class ZeroHoldInputTests
         {
             AppRun run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
             {
-                ulong window = RunningGame.WaitUntilPlaying(x, trace);
+                ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 X11Client.Placement place = x.PlacementOf(window);
+                int before = RunningGame.SettledTraceLength(trace);
                 for (int i = 0; i < Clicks; i++)
                 {
                     // Above the play button, on the town's sky: nothing there reacts, so every click is just a tap.
@@ -38,12 +39,12 @@ public sealed class ZeroHoldInputTests
                     Thread.Sleep(120);
                 }
 
-                RunningGame.WaitFor(() => RunningGame.TraceLines(trace).Count(l => l.Contains("key Space up")) >= Keys, TimeSpan.FromSeconds(20));
-                lines = RunningGame.TraceLines(trace);
+                RunningGame.WaitFor(() => RunningGame.TraceLines(trace)[before..].Count(l => l.Contains("key Space up")) >= Keys, TimeSpan.FromSeconds(20));
+                lines = RunningGame.TraceLines(trace)[before..];
 
                 // One more zero-hold click, on the town's play button: the very first press there starts a level.
                 Xdotool.ClickCanvas(display, place, 360, 1060);
-                RunningGame.WaitFor(() => RunningGame.TraceLines(trace).Count(l => l.Contains(" pointer up ")) > Clicks, TimeSpan.FromSeconds(20));
+                RunningGame.WaitFor(() => RunningGame.TraceLines(trace)[before..].Count(l => l.Contains(" pointer up ")) > Clicks, TimeSpan.FromSeconds(20));
                 RunningGame.End(processId);
             });
             Assert.True(run.ExitCode == 0, run.ToString());

@@ -7,15 +7,39 @@ internal static class RunningGame
 {
     public const string Title = "Zorbel Ridge";
 
-    /// <summary>Waits for the window, then until the game's trace says the town is the scene shown.</summary>
-    public static ulong WaitUntilPlaying(X11Client x, string trace)
+    /// <summary>
+    /// Waits for the window, then for the town, tapping through the new player's intro story on the way as a player
+    /// would (a fresh data folder is a new player's); the taps it makes are in the trace before the town's line.
+    /// </summary>
+    public static ulong WaitUntilPlaying(TestDisplay display, X11Client x, string trace)
     {
         ulong window = x.WaitForWindow(Title, TimeSpan.FromSeconds(60));
         Assert.True(window != 0, "the program's window never appeared");
-        // The start-up flow may pass through the loading scene before the town is shown: the town must be the screen.
-        Assert.True(WaitFor(() => TraceLines(trace).LastOrDefault(l => l.Contains(" scene ")) is { } shown && shown.EndsWith(" scene zorbel_ridge", StringComparison.Ordinal), TimeSpan.FromSeconds(90)),
-            "the town never came up:\n" + string.Join('\n', TraceLines(trace)));
+        DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        while (DateTime.UtcNow < deadline)
+        {
+            string? shown = TraceLines(trace).LastOrDefault(l => l.Contains(" scene "));
+            if (shown is not null && shown.EndsWith(" scene zorbel_ridge", StringComparison.Ordinal)) return window;
+            if (shown is not null && shown.EndsWith("intro", StringComparison.Ordinal))
+            {
+                Xdotool.ClickCanvas(display, x.PlacementOf(window), 360, 640);
+            }
+
+            Thread.Sleep(700);
+        }
+
+        Assert.Fail("the town never came up:\n" + string.Join('\n', TraceLines(trace)));
         return window;
+    }
+
+    /// <summary>
+    /// The number of trace lines once the town has settled: taps made on the screens before it (the intro's), whose
+    /// releases may still be read in the town's first frames, stand before it.
+    /// </summary>
+    public static int SettledTraceLength(string trace)
+    {
+        Thread.Sleep(2000);
+        return TraceLines(trace).Length;
     }
 
     public static string[] TraceLines(string trace)
