@@ -16,6 +16,7 @@ public static class AppScenes
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        scenes.Register(Showcase.TownShowcaseScene.Name, Showcase.TownShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
         scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);

@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
     private readonly LookShader _shader;
+    private readonly MeshPassRenderer _meshes;
     private FrameDrawing? _frame;
     private DrawMask? _currentMask;
     private (Engine.Color Color, float Amount) _currentMix;
@@ -33,6 +34,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _shader = new LookShader();
+        _meshes = new MeshPassRenderer(_textures);
         // Without the program, sprites still draw; highlights, flashes and masks are lost, so say so once.
         if (!_shader.Valid) Log.Warning("the drawing shader did not compile; highlights and masks are not shown");
         Engine.Font.Measurer = Measure;
@@ -64,6 +66,8 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
                 Rl.EndBlendMode();
                 Rl.EndTextureMode();
             }
+
+            if (pass.Meshes is { BlurIterations: > 0 } blurred) _meshes.Blur(target, blurred.BlurIterations, blurred.BlurSpread);
         }
     }
 
@@ -87,6 +91,8 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         }
 
         if (!full) Rl.BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
+        // The meshes of a depth camera go first; its sprites and texts draw over them.
+        if (pass.Meshes is { } meshes) _meshes.Draw(meshes);
         if (_shader.Valid) Rl.BeginShaderMode(_shader.Shader);
         _stateKnown = false;
         if (_shader.Valid) _shader.SetTargetHeight(pass.TargetHeight);
@@ -239,6 +245,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     public void Dispose()
     {
         Engine.Font.Measurer = Engine.Font.EstimateSize;
+        _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
     }

@@ -43,6 +43,7 @@ internal sealed class TextureCache : IDisposable
 
         RenderTexture2D rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(rt.Texture, texture.WrapMode == Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         texture.BackendHandle = rt;
         _targets.Add(texture);
         return rt;

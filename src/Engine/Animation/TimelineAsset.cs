@@ -5,6 +5,7 @@ public sealed class TimelineAsset
 {
     private readonly List<(string Path, AnimationClip Clip, float Start)> _clips = [];
     private readonly List<(float Time, string Name)> _signals = [];
+    private readonly List<TimelineTrack> _tracks = [];
     private float? _duration;
 
     public TimelineAsset(string name) => Name = name;
@@ -24,12 +25,32 @@ public sealed class TimelineAsset
         float duration = 0f;
         for (int i = 0; i < _clips.Count; i++) duration = MathF.Max(duration, _clips[i].Start + _clips[i].Clip.Length);
         for (int i = 0; i < _signals.Count; i++) duration = MathF.Max(duration, _signals[i].Time);
+        for (int i = 0; i < _tracks.Count; i++) duration = MathF.Max(duration, _tracks[i].End);
         return duration;
     }
 
     public IReadOnlyList<(string Path, AnimationClip Clip, float Start)> Clips => _clips;
 
     public IReadOnlyList<(float Time, string Name)> Signals => _signals;
+
+    /// <summary>The named tracks, in the order added: the outputs a director binds objects to.</summary>
+    public IReadOnlyList<TimelineTrack> Tracks => _tracks;
+
+    public IReadOnlyList<TimelineTrack> Outputs => _tracks;
+
+    public TimelineTrack AddActivationTrack(string name) => AddTrack(name, TimelineTrackKind.Activation);
+
+    public TimelineTrack AddAnimationTrack(string name) => AddTrack(name, TimelineTrackKind.Animation);
+
+    public TimelineTrack? FindTrack(string name) => _tracks.FirstOrDefault(t => t.Name == name);
+
+    private TimelineTrack AddTrack(string name, TimelineTrackKind kind)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var track = new TimelineTrack(name, kind);
+        _tracks.Add(track);
+        return track;
+    }
 
     public TimelineAsset AddClip(string path, AnimationClip clip, float start)
     {

@@ -1,5 +1,11 @@
 namespace Engine;
 
+public enum TimelineState
+{
+    Paused = 0,
+    Playing = 1,
+}
+
 public enum TimelineWrapMode
 {
     /// <summary>Stays on the last frame at the end, still playing.</summary>
@@ -17,6 +23,7 @@ public sealed class TimelineDirector : Component
 {
     private Dictionary<string, WalkList<Action>> _reactions = new(StringComparer.Ordinal);
     private HashSet<int> _firedSignals = [];
+    private Dictionary<TimelineTrack, GameObject?> _bindings = new(ReferenceEqualityComparer.Instance);
     private int _stateOwner = -1;
 
     // A copy made from a template takes its own bindings and progress instead of sharing the template's.
@@ -25,6 +32,7 @@ public sealed class TimelineDirector : Component
         if (_stateOwner == InstanceId) return;
         _reactions = _reactions.ToDictionary(kv => kv.Key, kv => kv.Value.Clone(), StringComparer.Ordinal);
         _firedSignals = [];
+        _bindings = new Dictionary<TimelineTrack, GameObject?>(_bindings, ReferenceEqualityComparer.Instance);
         _stateOwner = InstanceId;
     }
 
@@ -33,6 +41,33 @@ public sealed class TimelineDirector : Component
     public TimelineWrapMode WrapMode { get; set; } = TimelineWrapMode.None;
 
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>What happens at the end: the same setting as <see cref="WrapMode"/>.</summary>
+    public TimelineWrapMode ExtrapolationMode
+    {
+        get => WrapMode;
+        set => WrapMode = value;
+    }
+
+    public TimelineState State => IsPlaying ? TimelineState.Playing : TimelineState.Paused;
+
+    /// <summary>Binds a track's output to an object (none unbinds it); the track then plays on that object.</summary>
+    public void SetGenericBinding(TimelineTrack track, GameObject? target)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        OwnState();
+        _bindings[track] = target;
+    }
+
+    /// <summary>Binds the asset's track of that name; false when the asset has no such track.</summary>
+    public bool SetGenericBinding(string trackName, GameObject? target)
+    {
+        if (Asset?.FindTrack(trackName) is not { } track) return false;
+        SetGenericBinding(track, target);
+        return true;
+    }
+
+    public GameObject? GetGenericBinding(TimelineTrack track) => _bindings.GetValueOrDefault(track);
 
     public float Time { get; private set; }
 
@@ -94,6 +129,12 @@ public sealed class TimelineDirector : Component
             if (target is null || Time < start) continue;
             float local = Time - start;
             clip.Sample(target, clip.Loop && clip.Length > 0 ? local % clip.Length : MathF.Min(local, clip.Length));
+        }
+
+        bool atEnd = Time >= Duration;
+        foreach (TimelineTrack track in Asset.Tracks)
+        {
+            if (_bindings.GetValueOrDefault(track) is { IsDestroyed: false } bound) track.Evaluate(bound, Time, atEnd);
         }
     }
 

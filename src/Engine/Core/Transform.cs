@@ -145,6 +145,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Grows whenever the world matrix goes stale, so boxes derived from it know to be measured again.</summary>
+    internal int WorldVersion { get; private set; }
+
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("Visible/Sprite").</summary>
@@ -272,32 +275,9 @@ public sealed class Transform : Component
         Context.Lifecycle.UpdateActiveState(go);
     }
 
-    internal static Vector3 ToEuler(Quaternion q)
-    {
-        q = Quaternion.Normalize(q);
-        var sinX = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
-        {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * ((q.X * q.Z) - (q.W * q.Y)), 1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))));
-            z = 0f;
-        }
-        else
-        {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            z = MathF.Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
-        }
+    internal static Vector3 ToEuler(Quaternion q) => Quaternions.ToEuler(q);
 
-        return new Vector3(Degrees(x), Degrees(y), Degrees(z));
-    }
-
-    internal static Quaternion FromEuler(Vector3 degrees)
-    {
-        const float toRad = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRad, degrees.X * toRad, degrees.Z * toRad);
-    }
+    internal static Quaternion FromEuler(Vector3 degrees) => Quaternions.Euler(degrees);
 
     internal void CopyLocalFrom(Transform source)
     {
@@ -334,18 +314,6 @@ public sealed class Transform : Component
         }
     }
 
-    private static float Degrees(float radians)
-    {
-        var d = radians * (180f / MathF.PI);
-        d %= 360f;
-        if (d < 0)
-        {
-            d += 360f;
-        }
-
-        return d >= 359.9995f ? 0f : d;
-    }
-
     private static float Divide(float a, float b) => b == 0 ? a : a / b;
 
     private void Invalidate()
@@ -356,6 +324,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        WorldVersion++;
         foreach (var child in children)
         {
             child.Invalidate();

@@ -121,17 +121,11 @@ public sealed class Camera : Component
         return origin + direction * t;
     }
 
-    /// <summary>The ray from the camera through a screen point.</summary>
+    /// <summary>The ray from the camera's near plane through a screen point, as an origin and a unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        if (Orthographic)
-        {
-            Vector3 origin = ScreenToWorldPoint(new Vector3(screen, NearClipPlane));
-            return (origin, Transform.Forward);
-        }
-
-        Vector3 far = ScreenToWorldPoint(new Vector3(screen, 1f));
-        return (Transform.Position, Vector3.Normalize(far - Transform.Position));
+        Ray ray = ScreenPointToRay(new Vector3(screen, 0f));
+        return (ray.Origin, ray.Direction);
     }
 
     /// <summary>A world point in the target's pixels from the top-left, as backends draw.</summary>
@@ -140,6 +134,50 @@ public sealed class Camera : Component
         Vector3 s = WorldToScreenPoint(world);
         return new Vector2(s.X, TargetHeight - s.Y);
     }
+
+    /// <summary>
+    /// Draws its mesh renderers in 3-D, lit and depth-tested, before its other renderers (which draw over them as in
+    /// 2-D). Off by default: the board's cameras draw meshes flat, in sorting order.
+    /// </summary>
+    public bool DepthBuffer { get; set; }
+
+    /// <summary>A look every mesh is drawn with in place of its material's (for example a shadow caster's).</summary>
+    public string? ReplacementShader { get; set; }
+
+    /// <summary>Draws every mesh with <paramref name="shader"/>; looks carry no tags here, so the tag must be empty.</summary>
+    public void SetReplacementShader(string? shader, string replacementTag = "")
+    {
+        if (!string.IsNullOrEmpty(replacementTag)) Log.Warning($"Camera \"{GameObject.Name}\": replacement tags are not supported; every mesh is replaced.");
+        ReplacementShader = shader;
+    }
+
+    public void ResetReplacementShader() => ReplacementShader = null;
+
+    /// <summary>World to the camera's frame (x right, y up, z forward), row-vector form; scale is ignored.</summary>
+    public Matrix4x4 WorldToCameraMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Projection.Orthographic(OrthographicSize, Aspect, NearClipPlane, FarClipPlane)
+        : Projection.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+
+    /// <summary>The six planes of what the camera sees (left, right, bottom, top, near, far), normals inward.</summary>
+    public Plane[] CalculateFrustumPlanes() => Frustum.PlanesOf(WorldToCameraMatrix * ProjectionMatrix);
+
+    /// <summary>Whether any part of the box may be in view.</summary>
+    public bool IsVisible(Bounds box) => Frustum.TestPlanesAABB(CalculateFrustumPlanes(), box);
+
+    /// <summary>The ray from the near plane through a viewport point (0..1 from the bottom-left; z ignored).</summary>
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        Vector3 origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClipPlane));
+        if (Orthographic) return new Ray(origin, Transform.Forward);
+        Vector3 through = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, 1f));
+        return new Ray(origin, through - Transform.Position);
+    }
+
+    /// <summary>The ray from the near plane through a screen point (design pixels from the bottom-left; z ignored).</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
     protected override void OnEnable() => Graphics.For(Context).AddCamera(this);
 

@@ -98,6 +98,7 @@ public sealed class Graphics : IFrameSystem
         if (phase != FramePhase.Render) return;
         BuildFrame();
         Backend.Submit(_frame);
+        _context.GetSystem<World3D>()?.AfterSubmit();
     }
 
     /// <summary>Builds this frame's draws without submitting them (the benchmark and tests call it directly).</summary>
@@ -105,6 +106,7 @@ public sealed class Graphics : IFrameSystem
     {
         _frame.Clear();
         _frame.FrameNumber = _context.Time.FrameCount;
+        _context.GetSystem<World3D>()?.BeginFrame();
         Camera[] cameras = [.. _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth)];
         foreach (Camera camera in cameras) DrawCamera(camera);
 
@@ -140,9 +142,17 @@ public sealed class Graphics : IFrameSystem
         pass.ClearColor = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
 
         _items.Clear();
+        MeshPass? meshes = camera.DepthBuffer ? World3D.For(_context).BeginPass(camera) : null;
+        pass.Meshes = meshes;
         foreach (Renderer renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || !camera.RendersLayer(renderer.GameObject.Layer)) continue;
+            if (meshes is not null && renderer is MeshRenderer mesh)
+            {
+                World3D.For(_context).Add(meshes, mesh);
+                continue;
+            }
+
             float depth = camera.WorldToView(renderer.SortPoint).Z;
             _items.Add(new SortItem(renderer.SortingLayerId, renderer.SortingOrder, depth, renderer.RegistrationOrder, renderer, null));
         }
@@ -154,6 +164,7 @@ public sealed class Graphics : IFrameSystem
             _items.Add(new SortItem(canvas.SortingLayerId, canvas.SortingOrder, float.MinValue, int.MaxValue, null, canvas));
         }
 
+        if (meshes is not null) World3D.For(_context).EndPass(meshes);
         _items.Sort(SortItem.Compare);
         _builder.Reset(pass, camera.WorldToTarget);
         foreach (SortItem item in _items)

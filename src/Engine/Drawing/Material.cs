@@ -26,6 +26,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Matrix4x4> _matrices = new(StringComparer.Ordinal);
 
     public Material(string name, string shader = "Sprites/Default")
     {
@@ -40,6 +41,8 @@ public sealed class Material
         Name = source.Name + " (Instance)";
         Shader = source.Shader;
         RenderQueue = source.RenderQueue;
+        Transparent = source.Transparent;
+        foreach (var kv in source._matrices) _matrices[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
@@ -52,6 +55,12 @@ public sealed class Material
     public string Shader { get; set; }
 
     public int RenderQueue { get; set; } = 3000;
+
+    /// <summary>
+    /// Drawn in 3-D after the opaque meshes, blended, farthest first, never writing depth (a fade at any opacity).
+    /// Meshes whose opacity is below 1 are drawn so whatever this says.
+    /// </summary>
+    public bool Transparent { get; set; }
 
     public Color Color
     {
@@ -66,7 +75,16 @@ public sealed class Material
     }
 
     public bool HasProperty(string name) =>
-        _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+        _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name)
+        || _matrices.ContainsKey(name);
+
+    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+
+    /// <summary>The matrix, or the identity when unset.</summary>
+    public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out Matrix4x4 m) ? m : Matrix4x4.Identity;
+
+    /// <summary>The named textures set on this material (what a backend binds).</summary>
+    public IEnumerable<KeyValuePair<string, Texture?>> Textures => _textures;
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

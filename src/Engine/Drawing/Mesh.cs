@@ -63,6 +63,9 @@ public sealed class Mesh
     /// <summary>Bounds are measured on demand; kept for callers that expect to ask for it.</summary>
     public void RecalculateBounds() => Version++;
 
+    /// <summary>Marks the mesh changed after its arrays were edited in place, so backends upload it again.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Averages the face normals around each vertex.</summary>
     public void RecalculateNormals()
     {
@@ -84,31 +87,9 @@ public sealed class Mesh
         Normals = normals;
     }
 
-    /// <summary>One mesh from several, each moved by its matrix (uvs and colours kept where every part has them).</summary>
-    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Combined")
-    {
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        bool allUvs = true, allColors = true;
-        foreach ((Mesh mesh, Matrix4x4 m) in parts)
-        {
-            int offset = vertices.Count;
-            foreach (Vector3 v in mesh.Vertices) vertices.Add(Vector3.Transform(v, m));
-            foreach (int i in mesh.Triangles) triangles.Add(i + offset);
-            if (mesh.Uv is { } uv && uv.Length == mesh.VertexCount) uvs.AddRange(uv);
-            else allUvs = false;
-            if (mesh.Colors is { } c && c.Length == mesh.VertexCount) colors.AddRange(c);
-            else allColors = false;
-        }
-
-        var combined = new Mesh(name) { Vertices = [.. vertices] };
-        combined.Triangles = [.. triangles];
-        if (allUvs) combined.Uv = [.. uvs];
-        if (allColors) combined.Colors = [.. colors];
-        return combined;
-    }
+    /// <summary>One mesh from several, each moved by its matrix (channels kept where every part has them).</summary>
+    public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Combined") =>
+        MeshCombiner.Combine(parts.Select(p => new CombineInstance(p.Mesh, p.Transform)), applyTransforms: true, name);
 
     public Color[]? Colors
     {
@@ -144,6 +125,31 @@ public sealed class Mesh
 
             return (min, max);
         }
+    }
+
+    private int _boundsVersion = -1;
+    private Engine.Bounds _localBounds;
+
+    /// <summary>The box around the vertices in the mesh's own space, measured again after the mesh changes.</summary>
+    public Engine.Bounds LocalBounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                (Vector3 min, Vector3 max) = Bounds;
+                _localBounds = Engine.Bounds.FromMinMax(min, max);
+                _boundsVersion = Version;
+            }
+
+            return _localBounds;
+        }
+    }
+
+    public Vector2[]? Uv3
+    {
+        get => _uvs[2];
+        set => SetUvs(2, value);
     }
 
     public void Clear()

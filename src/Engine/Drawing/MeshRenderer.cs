@@ -8,6 +8,14 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Multiplies the material's colour and the mesh's vertex colours.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The mesh of the object's filter, if any.</summary>
+    public Mesh? Mesh => (_filter ??= GetComponent<MeshFilter>())?.Mesh;
+
+    /// <summary>The world box around the mesh as the object's transform places it.</summary>
+    public override Bounds Bounds => Mesh is { VertexCount: > 0 } mesh
+        ? mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix)
+        : new Bounds(Transform.Position, Vector3.Zero);
+
     internal override void Draw(DrawBuilder builder)
     {
         _filter ??= GetComponent<MeshFilter>();

@@ -24,6 +24,10 @@ public sealed class RecordingRenderBackend : IRenderBackend
     /// <summary>The last frame's pass into <paramref name="target"/>, or none when nothing drew into it.</summary>
     public RenderPass? PassInto(RenderTexture target) => LastFrame?.Passes.FirstOrDefault(p => ReferenceEquals(p.Target, target));
 
+    /// <summary>The last frame's 3-D mesh draws, camera by camera, each camera's in draw order.</summary>
+    public IReadOnlyList<MeshDraw> MeshDraws =>
+        LastFrame is null ? [] : [.. LastFrame.Passes.Where(p => p.Meshes is not null).SelectMany(p => p.Meshes!.Draws)];
+
     /// <summary>Names of the objects drawn last frame, in draw order (an object drawing twice appears twice).</summary>
     public IReadOnlyList<string> DrawOrder => LastFrame is null ? [] : [.. LastFrame.AllCommands.Select(c => c.Source)];
 }

@@ -28,6 +28,9 @@ public sealed class RenderPass
     /// <summary>Viewport in target pixels from the top-left; draws outside it are clipped.</summary>
     public Rect Viewport { get; internal set; } = new(0, 0, Screen.Width, Screen.Height);
 
+    /// <summary>The meshes a depth camera draws in 3-D before this pass's other draws; none for other passes.</summary>
+    public MeshPass? Meshes { get; internal set; }
+
     public int CommandCount => _commandCount;
 
     public DrawCommand this[int index] => index < _commandCount ? _commands[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -60,6 +63,7 @@ public sealed class RenderPass
         Camera = null;
         Target = null;
         ClearColor = null;
+        Meshes = null;
     }
 
     internal DrawCommand NewCommand()

@@ -9,6 +9,13 @@ public sealed class RenderTexture : Texture
 
     public Color ClearColor { get; set; } = Color.Clear;
 
+    /// <summary>Bits of the depth buffer drawn with; 0 means none, so 3-D draws land in the order they are made.</summary>
+    public int DepthBits { get; set; } = 24;
+
+    public RenderTextureFormat Format { get; set; } = RenderTextureFormat.Argb32;
+
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+
     /// <summary>Changes the size; the backend makes a new target of that size on its next draw into it.</summary>
     public void Resize(int width, int height)
     {

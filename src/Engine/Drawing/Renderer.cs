@@ -66,6 +66,9 @@ public abstract class Renderer : Component
 
     internal int RegistrationOrder { get; set; }
 
+    /// <summary>The world box the renderer covers; renderers without geometry answer a point box at their position.</summary>
+    public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
+
     internal DrawLook ResolveLook(Color own)
     {
         Material? m = SharedMaterial;

@@ -9,16 +9,7 @@ public static partial class ExtensionMethods
     /// True when the boxes overlap strictly on all three axes; boxes that only share a face, an edge or a corner
     /// do not touch, so neighbouring town pieces can stand side by side.
     /// </summary>
-    public static bool Touches(this Bounds bounds, Bounds other)
-    {
-        Vector3 min = bounds.Min;
-        Vector3 max = bounds.Max;
-        Vector3 otherMin = other.Min;
-        Vector3 otherMax = other.Max;
-        return min.X < otherMax.X && max.X > otherMin.X
-            && min.Y < otherMax.Y && max.Y > otherMin.Y
-            && min.Z < otherMax.Z && max.Z > otherMin.Z;
-    }
+    public static bool Touches(this Bounds bounds, Bounds other) => bounds.Intersects(other);
 
     /// <summary>The same centre, <paramref name="amount"/> smaller on every axis.</summary>
     public static Bounds Reduce(this Bounds bounds, float amount) =>
