@@ -86,8 +86,6 @@ public sealed class Diorama : ZepComponent
 
     private static MapInteractionsTracking? Tracking => ServiceLocator.TrackingManager?.MapInteractionsTracking;
 
-    private float Drag => DoSnap ? 0f : DragSpeed;
-
     protected override void Awake()
     {
         TweenDefaults.AutoPlay = true;
@@ -185,16 +183,26 @@ public sealed class Diorama : ZepComponent
             }
 
             Tracking?.OnStartMovingElement(element.Transform.Position);
-            var lift = element.Transform.MoveTo(element.Transform.Position + new Vector3(0f, YOffset, 0f), Drag);
-            if (DragEase is { } ease) lift.SetEase(ease);
-            lift.OnComplete(() =>
+            Vector3 lifted = element.Transform.Position + new Vector3(0f, YOffset, 0f);
+            void Float()
             {
                 if (element && element.GetComponent<Animator>() is { } animator && FloatingGridElementAnimationController is { } floating)
                 {
                     animator.Controller = floating;
                     animator.Play("floating");
                 }
-            });
+            }
+
+            if (DoSnap)
+            {
+                element.Transform.Position = lifted;
+                Float();
+            }
+            else
+            {
+                var lift = element.Transform.MoveTo(lifted, DragSpeed).OnComplete(Float);
+                if (DragEase is { } ease) lift.SetEase(ease);
+            }
             _pressElement?.PlayPressComplete();
             OnSelect?.Invoke();
             _gridBase?.UpdateGrid(element, element.GridPosition);
@@ -275,8 +283,12 @@ public sealed class Diorama : ZepComponent
         var cell = new Vector2Int((int)tile.Position.X, (int)tile.Position.Z);
         if (_selectedElementContainer is not null)
         {
-            var move = _selectedElementContainer.Transform.MoveTo(new Vector3(tile.Position.X, 0f, tile.Position.Z), Drag);
-            if (DragEase is { } ease) move.SetEase(ease);
+            Transform holder = _selectedElementContainer.Transform;
+            var target = new Vector3(tile.Position.X, 0f, tile.Position.Z);
+            holder.KillTweens();
+            if (DoSnap) holder.Position = target;
+            else if (DragEase is { } ease) holder.MoveTo(target, DragSpeed).SetEase(ease);
+            else holder.MoveTo(target, DragSpeed);
         }
 
         element.GridPosition = cell;

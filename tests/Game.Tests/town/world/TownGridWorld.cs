@@ -171,7 +171,7 @@ internal sealed class TownGridWorld : IDisposable
         model.Transform.SetParent(go.Transform, false);
         model.Transform.Rotation = Quaternions.Euler(0f, yaw, 0f);
         model.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(sizeX, 1f, sizeZ), "model");
-        model.AddComponent<MeshRenderer>().SharedMaterial = new Material("model");
+        model.AddComponent<MeshRenderer>().SharedMaterial = new Material("model") { Color = Color.White };
         BoxCollider c = go.AddComponent<BoxCollider>();
         c.Size = new Vector3(sizeX, 2f, sizeZ);
         c.Center = new Vector3(0f, 1f, 0f);
