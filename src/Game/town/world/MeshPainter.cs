@@ -92,7 +92,7 @@ public sealed class MeshPainter
             int first = -1;
             for (int k = 0; k + 3 < vertices.Length; k += 4)
             {
-                if (Vector3ListExtension.ApproximatelySame(vertices[k] - new Vector3(h, 0f, h), position))
+                if (Vector3ListExtension.ApproximatelySame(CentreOf(vertices[k], h), position))
                 {
                     first = k;
                     break;
@@ -114,6 +114,14 @@ public sealed class MeshPainter
             entry.Mesh.Triangles = renumbered;
         }
     }
+
+    /// <summary>
+    /// A quad's centre from its first corner. Float subtraction can land just below a whole number (2.475 - 0.475
+    /// gives 1.9999998), which truncation would turn into the tile before; rounding to a thousandth first keeps
+    /// whole-numbered tiles removable.
+    /// </summary>
+    private static Vector3 CentreOf(Vector3 firstCorner, float h) =>
+        new(MathF.Round(firstCorner.X - h, 3), firstCorner.Y, MathF.Round(firstCorner.Z - h, 3));
 
     public void ClearMesh(string tileName)
     {
