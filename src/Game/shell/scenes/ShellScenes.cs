@@ -44,8 +44,8 @@ public static class ShellScenes
     public static void BuildReload(EngineScene scene) => new GameObject("ReloadSceneDirector").AddComponent<ReloadSceneDirector>();
 
     /// <summary>
-    /// The town as far as the shell needs it: the configuration the game starts from, the audio, and a button
-    /// that starts the next level. The town's world fills the rest.
+    /// The town: the configuration the game starts from, the audio, the town's world, and a button that starts
+    /// the next level.
     /// </summary>
     public static void BuildTown(EngineScene scene)
     {
@@ -53,22 +53,11 @@ public static class ShellScenes
         config.AddComponent<GameConfig>();
         Audio.AudioObjects.Build();
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        Camera view = camera.AddComponent<Camera>();
-        view.OrthographicSize = Screen.DesignHeight / 200f;
-        view.BackgroundColor = new Color(0.55f, 0.78f, 0.52f, 1f);
-
-        var title = new GameObject("TownName");
-        title.Transform.Position = new Vector3(0, 4.6f, 0);
-        TextRenderer name = title.AddComponent<TextRenderer>();
-        name.Text = "Zorbel Ridge";
-        name.CharacterSize = 0.9f;
-        name.Color = new Color(0.16f, 0.24f, 0.14f, 1f);
+        Vidararuv.ZorbelRidgeScene.Build(scene);
 
         new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
-        play.BuildLook();
+        Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
     }
 
     private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)
