@@ -146,6 +146,7 @@ public static class ZorbelRidgeScene
         Tree(container, "tree_1", new Vector2Int(-5, 2));
         Tree(container, "tree_2", new Vector2Int(5, -3));
         Tree(container, "tree_3", new Vector2Int(-1, -5));
+        TownMoveCheck.InstallFromEnvironment();
     }
 
     /// <summary>
@@ -206,10 +207,15 @@ public static class ZorbelRidgeScene
         var clouds = new GameObject("clouds_zone_" + id);
         clouds.Transform.Position = new Vector3(0f, 0.6f, centreZ);
         Material cloud = Shaders3D.Opaque("cloud", Shaders3D.Lit, TownArt.Cloud);
-        for (int i = 0; i < 6; i++)
+        int puff = 0;
+        for (float z = fromZ - centreZ + 0.6f; z <= toZ - centreZ; z += 2.1f)
         {
-            float x = MinX + 1.2f + i * 2.5f;
-            TownArt.Part(clouds, "puff_" + i, new Vector3(x, 0.3f + (i % 2) * 0.3f, (i % 3 - 1) * 1.3f), new Vector3(3.2f, 1.2f + (i % 2) * 0.4f, depth * 0.95f), cloud, 0);
+            for (float x = MinX + 0.8f; x <= MaxX + 0.5f; x += 2.4f, puff++)
+            {
+                float lift = (puff * 7 % 5) * 0.12f;
+                float size = 2.3f + (puff * 3 % 4) * 0.25f;
+                TownArt.Part(clouds, "puff_" + puff, new Vector3(x, lift, z), new Vector3(size, 0.9f + lift, size * 0.9f), cloud, 0);
+            }
         }
 
         config.ObjectsToHideWhenUnlocked.Add(clouds);

@@ -41,6 +41,17 @@ public static class TownArt
         return new Mesh(name) { Vertices = vertices.ToArray(), Triangles = triangles.ToArray(), Normals = normals.ToArray() };
     }
 
+    /// <summary>
+    /// A lit look whose colour lives in its texture, so "_Color" stays white and a grid object's tint (white for a
+    /// valid place, red for an invalid one) colours it as a multiplier instead of replacing it.
+    /// </summary>
+    public static Material Painted(string name, Color color)
+    {
+        Material m = Shaders3D.Opaque(name, Shaders3D.Lit, Color.White);
+        m.MainTexture = new Texture(name + " colour", 1, 1, [(Color32)color]);
+        return m;
+    }
+
     public static void Part(GameObject root, string name, Vector3 at, Vector3 size, Material material, int layer)
     {
         var part = new GameObject(name) { Layer = layer };
@@ -54,18 +65,18 @@ public static class TownArt
     public static void House(GameObject model, Vector2Int size, Color walls, Color roof, int layer)
     {
         float w = size.X * 0.8f, d = size.Y * 0.8f;
-        Part(model, "walls", new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.4f, d), Shaders3D.Opaque("walls", Shaders3D.Lit, walls), layer);
-        Part(model, "roof", new Vector3(0f, 1.6f, 0f), new Vector3(w * 1.1f, 0.4f, d * 1.1f), Shaders3D.Opaque("roof", Shaders3D.Lit, roof), layer);
-        Part(model, "roof top", new Vector3(0f, 1.95f, 0f), new Vector3(w * 0.7f, 0.3f, d * 0.8f), Shaders3D.Opaque("roof top", Shaders3D.Lit, roof * 0.9f), layer);
-        Part(model, "chimney", new Vector3(w * 0.28f, 2.1f, 0f), new Vector3(0.3f, 0.6f, 0.3f), Shaders3D.Opaque("chimney", Shaders3D.Lit, new Color(0.6f, 0.35f, 0.3f)), layer);
-        Part(model, "door", new Vector3(0f, 0.4f, -d / 2f - 0.01f), new Vector3(0.4f, 0.8f, 0.05f), Shaders3D.Opaque("door", Shaders3D.Lit, new Color(0.45f, 0.28f, 0.15f)), layer);
+        Part(model, "walls", new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.4f, d), Painted("walls", walls), layer);
+        Part(model, "roof", new Vector3(0f, 1.58f, 0f), new Vector3(w * 1.1f, 0.4f, d * 1.1f), Painted("roof", roof), layer);
+        Part(model, "roof top", new Vector3(0f, 1.9f, 0f), new Vector3(w * 0.7f, 0.3f, d * 0.8f), Painted("roof top", roof * 0.9f), layer);
+        Part(model, "chimney", new Vector3(w * 0.28f, 2.1f, 0f), new Vector3(0.3f, 0.6f, 0.3f), Painted("chimney", new Color(0.6f, 0.35f, 0.3f)), layer);
+        Part(model, "door", new Vector3(0f, 0.4f, -d / 2f - 0.01f), new Vector3(0.4f, 0.8f, 0.05f), Painted("door", new Color(0.45f, 0.28f, 0.15f)), layer);
     }
 
     public static void Tree(GameObject model, int layer)
     {
-        Part(model, "trunk", new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Shaders3D.Opaque("trunk", Shaders3D.Lit, new Color(0.5f, 0.33f, 0.2f)), layer);
-        Part(model, "crown", new Vector3(0f, 0.85f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Shaders3D.Opaque("crown", Shaders3D.Lit, new Color(0.25f, 0.6f, 0.28f)), layer);
-        Part(model, "crown top", new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 0.4f, 0.45f), Shaders3D.Opaque("crown top", Shaders3D.Lit, new Color(0.3f, 0.68f, 0.32f)), layer);
+        Part(model, "trunk", new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Painted("trunk", new Color(0.5f, 0.33f, 0.2f)), layer);
+        Part(model, "crown", new Vector3(0f, 0.85f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Painted("crown", new Color(0.25f, 0.6f, 0.28f)), layer);
+        Part(model, "crown top", new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 0.4f, 0.45f), Painted("crown top", new Color(0.3f, 0.68f, 0.32f)), layer);
     }
 
     /// <summary>The footprint tile: a flat square drawn blended over the ground, coloured through "_Color".</summary>
