@@ -23,7 +23,7 @@ public class TurnFlowBenchmarks
     private int _seed;
     private HeadlessLevelPlayer? _player;
 
-    [Params(1, 7, 14)]
+    [Params(1, 7, 14, 17, 21, 35)]
     public int Level { get; set; }
 
     [IterationSetup(Target = nameof(PlayTurns))]

@@ -6,12 +6,15 @@ namespace Engine;
 /// </summary>
 public sealed class DrawBuilder
 {
+    private readonly TargetProjection _projection = new();
+    private readonly Func<Vector3, Vector2> _project;
     private RenderPass _pass = null!;
-    private Func<Vector3, Vector2> _project = null!;
     private DrawCommand? _open;
     private Vector2 _min;
     private Vector2 _max;
     private WorldClip _clip;
+
+    public DrawBuilder() => _project = _projection.Apply;
 
     internal Func<Vector3, Vector2> Project => _project;
 
@@ -19,15 +22,37 @@ public sealed class DrawBuilder
 
     internal void Reset(RenderPass pass, Func<Vector3, Vector2> project)
     {
+        _projection.SetCustom(project);
+        Reset(pass);
+    }
+
+    /// <summary>Starts a pass seen through <paramref name="camera"/>.</summary>
+    internal void Reset(RenderPass pass, Camera camera)
+    {
+        _projection.SetCamera(camera);
+        Reset(pass);
+    }
+
+    /// <summary>Starts a pass of screen-space overlays, placed in screen pixels from the bottom-left.</summary>
+    internal void ResetScreenOverlay(RenderPass pass, int screenHeight)
+    {
+        _projection.SetScreenOverlay(screenHeight);
+        Reset(pass);
+    }
+
+    private void Reset(RenderPass pass)
+    {
         _pass = pass;
-        _project = project;
         _open = null;
     }
+
+    /// <summary>A world point's distance in front of the current pass's camera.</summary>
+    internal float ViewDepth(Vector3 world) => _projection.ViewDepth(world);
 
     /// <summary>The current pass's camera (none for screen-space UI).</summary>
     public Camera? Camera => _pass.Camera;
 
-    public Vector2 ToTarget(Vector3 world) => _project(world);
+    public Vector2 ToTarget(Vector3 world) => _projection.Apply(world);
 
     /// <summary>
     /// Opens a triangle draw for <paramref name="owner"/> with its sorting position and mask; world quads of the draw
@@ -55,7 +80,7 @@ public sealed class DrawBuilder
             return;
         }
 
-        QuadTarget(_project(bl), _project(br), _project(tr), _project(tl), uv, color);
+        QuadTarget(_projection.Apply(bl), _projection.Apply(br), _projection.Apply(tr), _projection.Apply(tl), uv, color);
     }
 
     /// <summary>A quad over the local corners (x0, y0) and (x1, y1), placed in the world by <paramref name="localToWorld"/>.</summary>
@@ -112,7 +137,7 @@ public sealed class DrawBuilder
         int first = -1;
         for (int i = 0; i < n; i++)
         {
-            int index = Vertex(_project(a[i].World), a[i].Uv, color);
+            int index = Vertex(_projection.Apply(a[i].World), a[i].Uv, color);
             if (first < 0) first = index;
         }
 
@@ -158,7 +183,7 @@ public sealed class DrawBuilder
         return _pass.AddVertex(new DrawVertex(target, uv, color));
     }
 
-    public int WorldVertex(Vector3 world, Vector2 uv, Color32 color) => Vertex(_project(world), uv, color);
+    public int WorldVertex(Vector3 world, Vector2 uv, Color32 color) => Vertex(_projection.Apply(world), uv, color);
 
     public void Triangle(int a, int b, int c)
     {

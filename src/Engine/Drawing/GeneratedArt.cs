@@ -7,6 +7,9 @@ namespace Engine;
 /// </summary>
 public static class GeneratedArt
 {
+    /// <summary>The folder of the data folder's cache that keeps painted pictures.</summary>
+    public const string CacheKind = "art";
+
     private static ResourceStore Store => EngineContext.Current?.Resources
         ?? throw new InvalidOperationException("Art is registered into a running engine context.");
 
@@ -60,8 +63,15 @@ public static class GeneratedArt
     private static Texture Make(string path, int width, int height, Action<PixelCanvas> draw)
     {
         if (!DrawsPixels) return new Texture(LastSegment(path), width, height);
+        string? key = RecipeCache.KeyOf(draw, path, width, height);
+        if (key is not null && RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
+        {
+            return new Texture(LastSegment(path), width, height, kept);
+        }
+
         var canvas = new PixelCanvas(width, height);
         draw(canvas);
+        if (key is not null) RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
         return new Texture(LastSegment(path), width, height, canvas.Pixels);
     }
 

@@ -11,11 +11,17 @@ public sealed class Graphics : IFrameSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteMask> _masks = [];
     private readonly List<ICanvasDrawer> _canvases = [];
-    private readonly List<SortItem> _items = [];
+    private readonly Dictionary<Camera, List<SortItem>> _orders = [];
+    private readonly List<Camera> _drawnCameras = [];
+    private readonly List<ICanvasDrawer> _overlays = [];
     private readonly FrameDrawing _frame = new();
     private readonly DrawBuilder _builder = new();
     private readonly EngineContext _context;
     private int _registrations;
+
+    // Bumped whenever a renderer or canvas comes or goes: a camera's kept order is then rebuilt from scratch.
+    private int _membership;
+    private readonly Dictionary<Camera, int> _orderMembership = [];
 
     public Graphics(EngineContext context, IRenderBackend? backend = null)
     {
@@ -68,16 +74,25 @@ public sealed class Graphics : IFrameSystem
         if (_renderers.Contains(r)) return;
         r.RegistrationOrder = ++_registrations;
         _renderers.Add(r);
+        _membership++;
     }
 
-    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (_renderers.Remove(r)) _membership++;
+    }
 
     internal void AddCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
     }
 
-    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void RemoveCamera(Camera c)
+    {
+        _cameras.Remove(c);
+        _orders.Remove(c);
+        _orderMembership.Remove(c);
+    }
 
     internal void AddMask(SpriteMask m)
     {
@@ -88,10 +103,15 @@ public sealed class Graphics : IFrameSystem
 
     internal void AddCanvas(ICanvasDrawer c)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        _membership++;
     }
 
-    internal void RemoveCanvas(ICanvasDrawer c) => _canvases.Remove(c);
+    internal void RemoveCanvas(ICanvasDrawer c)
+    {
+        if (_canvases.Remove(c)) _membership++;
+    }
 
     public void OnPhase(FramePhase phase)
     {
@@ -107,12 +127,33 @@ public sealed class Graphics : IFrameSystem
         _frame.Clear();
         _frame.FrameNumber = _context.Time.FrameCount;
         _context.GetSystem<World3D>()?.BeginFrame();
-        Camera[] cameras = [.. _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth)];
+        // Kept lists and stable insertion sorts: the order is the stable order by depth (and by layer, then order,
+        // for overlays) that a frame would otherwise allocate two sorted copies for.
+        List<Camera> cameras = _drawnCameras;
+        cameras.Clear();
+        foreach (Camera c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+
         foreach (Camera camera in cameras) DrawCamera(camera);
 
-        ICanvasDrawer[] overlays = [.. _canvases.Where(c => c.IsScreenOverlay && c.IsDrawable)
-            .OrderBy(c => c.SortingLayerId).ThenBy(c => c.SortingOrder)];
-        if (overlays.Length > 0)
+        List<ICanvasDrawer> overlays = _overlays;
+        overlays.Clear();
+        foreach (ICanvasDrawer c in _canvases)
+        {
+            if (!c.IsScreenOverlay || !c.IsDrawable) continue;
+            int layer = c.SortingLayerId, order = c.SortingOrder;
+            int at = overlays.Count;
+            while (at > 0 && (overlays[at - 1].SortingLayerId > layer
+                || (overlays[at - 1].SortingLayerId == layer && overlays[at - 1].SortingOrder > order))) at--;
+            overlays.Insert(at, c);
+        }
+
+        if (overlays.Count > 0)
         {
             RenderPass pass = _frame.NewPass();
             pass.Name = "Screen UI";
@@ -120,7 +161,7 @@ public sealed class Graphics : IFrameSystem
             pass.TargetHeight = Screen.Height;
             pass.Viewport = new Rect(0, 0, Screen.Width, Screen.Height);
             // Overlay canvases live in screen pixels from the bottom-left.
-            _builder.Reset(pass, static p => new Vector2(p.X, Screen.Height - p.Y));
+            _builder.ResetScreenOverlay(pass, Screen.Height);
             foreach (ICanvasDrawer canvas in overlays) canvas.Draw(_builder);
             _builder.End();
         }
@@ -141,36 +182,28 @@ public sealed class Graphics : IFrameSystem
             r.Width * camera.TargetWidth, r.Height * camera.TargetHeight);
         pass.ClearColor = camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : null;
 
-        _items.Clear();
         MeshPass? meshes = camera.DepthBuffer ? World3D.For(_context).BeginPass(camera) : null;
         pass.Meshes = meshes;
-        foreach (Renderer renderer in _renderers)
+        if (meshes is not null)
         {
-            if (!renderer.IsActiveAndEnabled || !camera.RendersLayer(renderer.GameObject.Layer)) continue;
-            if (meshes is not null && renderer is MeshRenderer mesh)
+            // A depth camera draws its meshes lit and depth-tested in its own pass, before its sprites and canvases.
+            foreach (Renderer renderer in _renderers)
             {
+                if (renderer is not MeshRenderer mesh || !mesh.IsActiveAndEnabled || !camera.RendersLayer(mesh.GameObject.Layer)) continue;
                 World3D.For(_context).Add(meshes, mesh);
-                continue;
             }
 
-            float depth = camera.WorldToView(renderer.SortPoint).Z;
-            _items.Add(new SortItem(renderer.SortingLayerId, renderer.SortingOrder, depth, renderer.RegistrationOrder, renderer, null));
+            World3D.For(_context).EndPass(meshes);
         }
 
-        foreach (ICanvasDrawer canvas in _canvases)
-        {
-            if (canvas.IsScreenOverlay || !canvas.IsDrawable || canvas.DrawCamera != camera) continue;
-            if (!camera.RendersLayer(canvas.GameObject.Layer)) continue;
-            _items.Add(new SortItem(canvas.SortingLayerId, canvas.SortingOrder, float.MinValue, int.MaxValue, null, canvas));
-        }
-
-        if (meshes is not null) World3D.For(_context).EndPass(meshes);
-        _items.Sort(SortItem.Compare);
-        _builder.Reset(pass, camera.WorldToTarget);
-        foreach (SortItem item in _items)
+        _builder.Reset(pass, camera);
+        List<SortItem> items = SortedItems(camera);
+        foreach (SortItem item in items)
         {
             if (item.Renderer is { } renderer)
             {
+                if (!renderer.IsActiveAndEnabled || !camera.RendersLayer(renderer.GameObject.Layer)) continue;
+                if (meshes is not null && renderer is MeshRenderer) continue;
                 try
                 {
                     renderer.Draw(_builder);
@@ -183,12 +216,67 @@ public sealed class Graphics : IFrameSystem
             }
             else
             {
-                item.Canvas!.Draw(_builder);
+                ICanvasDrawer canvas = item.Canvas!;
+                if (canvas.IsScreenOverlay || !canvas.IsDrawable || canvas.DrawCamera != camera) continue;
+                if (!camera.RendersLayer(canvas.GameObject.Layer)) continue;
+                canvas.Draw(_builder);
             }
 
             _builder.End();
         }
     }
+
+    /// <summary>
+    /// Every renderer and world canvas in this camera's draw order. The order is kept from frame to frame: while
+    /// nothing came or went, the keys are refreshed in last frame's order and the list is sorted again only when a
+    /// key moved out of place, which in a still or gently moving scene is never. Whether each one draws (active, on
+    /// a layer the camera renders, a canvas on this camera) is decided when it is drawn.
+    /// </summary>
+    private List<SortItem> SortedItems(Camera camera)
+    {
+        if (!_orders.TryGetValue(camera, out List<SortItem>? items))
+        {
+            items = [];
+            _orders[camera] = items;
+        }
+
+        bool sorted;
+        if (!_orderMembership.TryGetValue(camera, out int seen) || seen != _membership)
+        {
+            items.Clear();
+            foreach (Renderer renderer in _renderers)
+            {
+                items.Add(KeyOf(renderer, items.Count));
+            }
+
+            foreach (ICanvasDrawer canvas in _canvases)
+            {
+                items.Add(KeyOf(canvas, items.Count));
+            }
+
+            _orderMembership[camera] = _membership;
+            sorted = false;
+        }
+        else
+        {
+            sorted = true;
+            for (int i = 0; i < items.Count; i++)
+            {
+                SortItem old = items[i];
+                items[i] = old.Renderer is { } r ? KeyOf(r, old.Index) : KeyOf(old.Canvas!, old.Index);
+                if (i > 0 && SortItem.Compare(items[i - 1], items[i]) > 0) sorted = false;
+            }
+        }
+
+        if (!sorted) items.Sort(SortItem.Compare);
+        return items;
+    }
+
+    private SortItem KeyOf(Renderer renderer, int index) =>
+        new(renderer.SortingLayerId, renderer.SortingOrder, _builder.ViewDepth(renderer.SortPoint), renderer.RegistrationOrder, index, renderer, null);
+
+    private static SortItem KeyOf(ICanvasDrawer canvas, int index) =>
+        new(canvas.SortingLayerId, canvas.SortingOrder, float.MinValue, int.MaxValue, index, null, canvas);
 
     /// <summary>The mask a renderer is clipped to for this camera, or none; a renderer inside no mask draws nothing.</summary>
     internal bool TryResolveMask(Renderer renderer, int layer, int order, out DrawMask? mask)
@@ -205,7 +293,8 @@ public sealed class Graphics : IFrameSystem
         return renderer.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask;
     }
 
-    private readonly record struct SortItem(int Layer, int Order, float Depth, int Sequence, Renderer? Renderer, ICanvasDrawer? Canvas)
+    // Index, the place in the list when it was built, settles ties (canvases share one sequence) the same way every frame.
+    private readonly record struct SortItem(int Layer, int Order, float Depth, int Sequence, int Index, Renderer? Renderer, ICanvasDrawer? Canvas)
     {
         public static int Compare(SortItem a, SortItem b)
         {
@@ -215,7 +304,9 @@ public sealed class Graphics : IFrameSystem
             if (c != 0) return c;
             c = b.Depth.CompareTo(a.Depth); // farther first
             if (c != 0) return c;
-            return a.Sequence.CompareTo(b.Sequence);
+            c = a.Sequence.CompareTo(b.Sequence);
+            if (c != 0) return c;
+            return a.Index.CompareTo(b.Index);
         }
     }
 }

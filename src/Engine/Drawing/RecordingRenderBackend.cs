@@ -5,7 +5,8 @@ namespace Engine;
 /// </summary>
 public sealed class RecordingRenderBackend : IRenderBackend
 {
-    public bool NeedsPixels => false;
+    /// <summary>Whether art drawn by code is painted into pixels, as for a window (off: sizes only).</summary>
+    public bool NeedsPixels { get; init; }
 
     public FrameDrawing? LastFrame { get; private set; }
 

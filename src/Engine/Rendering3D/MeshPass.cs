@@ -67,7 +67,8 @@ public sealed class MeshPass
 
     private static int Compare(MeshDraw a, MeshDraw b)
     {
-        int c = a.Queue.CompareTo(b.Queue);
+        // Compared as numbers: an enum's own CompareTo boxes its argument, once per comparison.
+        int c = ((int)a.Queue).CompareTo((int)b.Queue);
         if (c != 0) return c;
         if (a.Queue == MeshDrawQueue.Opaque)
         {

@@ -24,4 +24,10 @@ public static class Settings
     public static void DeleteAll() => S.DeleteAll();
 
     public static bool Save() => S.Save();
+
+    /// <summary>A save at the next flush point instead of now (<see cref="StoredSettings.SaveLater"/>).</summary>
+    public static void SaveLater() => S.SaveLater();
+
+    /// <summary>Writes the settings if a save is due (<see cref="StoredSettings.SaveIfDue"/>).</summary>
+    public static bool SaveIfDue() => S.SaveIfDue();
 }

@@ -31,6 +31,25 @@ public sealed class StoredSettings
     /// <summary>True when a change has not been saved yet.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>True when a save was asked for with <see cref="SaveLater"/> and has not happened yet.</summary>
+    public bool IsSaveDue { get; private set; }
+
+    /// <summary>
+    /// Asks for a save at the next flush point (<see cref="SaveIfDue"/>: the end of a turn or a level) instead of
+    /// now. A save syncs the disk and takes milliseconds; in the middle of a turn it would stall a frame, and
+    /// several asks in one turn need only one write. Quitting saves regardless, so nothing asked for is lost.
+    /// </summary>
+    public void SaveLater()
+    {
+        lock (gate)
+        {
+            IsSaveDue = true;
+        }
+    }
+
+    /// <summary>Writes the file if a save is due; answers false, with the reason logged, when it could not be.</summary>
+    public bool SaveIfDue() => !IsSaveDue || Save();
+
     public int GetInt(string key, int defaultValue = 0)
     {
         var v = Get(key);
@@ -108,6 +127,7 @@ public sealed class StoredSettings
         {
             AtomicFile.WriteAllText(FilePath, text);
             IsDirty = false;
+            IsSaveDue = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,6 +144,7 @@ public sealed class StoredSettings
         {
             values = null;
             IsDirty = false;
+            IsSaveDue = false;
         }
     }
 

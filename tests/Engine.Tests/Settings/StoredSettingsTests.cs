@@ -49,6 +49,34 @@ public sealed class StoredSettingsTests
     }
 
     [Fact]
+    public void ASaveAskedForLaterWaitsForTheFlushPointAndAQuitStillWritesIt()
+    {
+        using var folder = new TempFolder();
+        using (var host = HostOver(folder))
+        {
+            var s = host.Context.Settings;
+            s.SetInt("a", 1);
+            s.SaveLater();
+            Assert.False(File.Exists(s.FilePath));
+
+            Assert.True(s.SaveIfDue());
+            Assert.Contains("\"a\": 1", File.ReadAllText(s.FilePath));
+            Assert.False(s.IsSaveDue);
+
+            // A change nobody asked to save waits for a real save: the flush point writes nothing.
+            s.SetInt("a", 2);
+            Assert.True(s.SaveIfDue());
+            Assert.Contains("\"a\": 1", File.ReadAllText(s.FilePath));
+
+            s.SaveLater();
+            host.Context.Quit();
+        }
+
+        using var again = HostOver(folder);
+        Assert.Equal(2, again.Context.Settings.GetInt("a"));
+    }
+
+    [Fact]
     public void DeleteAllEmptiesTheStore()
     {
         using var folder = new TempFolder();

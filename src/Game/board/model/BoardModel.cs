@@ -24,6 +24,7 @@ public sealed partial class BoardModel
     private BoardView? _boardView;
     private GameConfig? _config;
     private BoardQueue _boardQueue = new();
+    private int[,]? _lastSnapshot;
 
     public BoardData BoardData => _boardData;
 
@@ -158,20 +159,48 @@ public sealed partial class BoardModel
         return result;
     }
 
+    /// <summary>
+    /// Block ids by [row, column]. Snapshots are read-only: one is taken after every gravity pass and preview, and
+    /// while no id moved the last one is handed out again instead of a new grid, so a snapshot a view action keeps
+    /// must never be written to. A board that changed gets a fresh grid; earlier snapshots keep their ids.
+    /// </summary>
     public int[,] GetBoardIdSnapshot()
     {
-        var rows = _boardData.BlockGrid.GetLength(0);
-        var cols = _boardData.BlockGrid.GetLength(1);
+        var grid = _boardData.BlockGrid;
+        var rows = grid.GetLength(0);
+        var cols = grid.GetLength(1);
+        if (_lastSnapshot is { } last && last.GetLength(0) == rows && last.GetLength(1) == cols && SameIds(last, grid))
+        {
+            return last;
+        }
+
         var snapshot = new int[rows, cols];
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)
             {
-                snapshot[row, col] = _boardData.BlockGrid[row, col]?.Id ?? 0;
+                snapshot[row, col] = grid[row, col]?.Id ?? 0;
             }
         }
 
+        _lastSnapshot = snapshot;
         return snapshot;
+    }
+
+    private static bool SameIds(int[,] snapshot, BlockData[,] grid)
+    {
+        for (var row = 0; row < snapshot.GetLength(0); row++)
+        {
+            for (var col = 0; col < snapshot.GetLength(1); col++)
+            {
+                if (snapshot[row, col] != (grid[row, col]?.Id ?? 0))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     public BlockColor GetBoardMostCommonColor()

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ZEP.Audio;
 
 /// <summary>
@@ -28,10 +30,36 @@ internal static class GeneratedAudio
                 return null;
             }
 
-            float[] samples = SoundRecipes.Build(recipe);
+            float[] samples = Kept(path, recipe) ?? SoundRecipes.Build(recipe);
             Cache[path] = samples;
             return samples;
         }
+    }
+
+    /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
+    public const string CacheKind = "sound";
+
+    /// <summary>
+    /// The game in a window reads the clip its recipe made at an earlier start, or synthesises it and keeps it for
+    /// the next one; without a sound device it still needs every clip's length, which costs the same synthesis.
+    /// Headless worlds (tests, the level player) keep nothing in their data folder.
+    /// </summary>
+    private static float[]? Kept(string path, Func<float[]> recipe)
+    {
+        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        if (!windowed || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+        {
+            return null;
+        }
+
+        if (RecipeCache.TryRead<float>(CacheKind, key) is { Length: > 0 } kept)
+        {
+            return kept;
+        }
+
+        float[] made = SoundRecipes.Build(recipe);
+        RecipeCache.Write<float>(CacheKind, key, made);
+        return made;
     }
 
     internal static void ResetForTests()

@@ -19,6 +19,9 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
 
     public int OrbUses { get; private set; }
 
+    /// <summary>Every press in order: a cell as "row,col", the orb button as "orb".</summary>
+    public List<string> Presses { get; } = [];
+
     public Func<BoardController, Vector2i?> Choose { get; set; } = ChooseCell;
 
     /// <summary>Whether the bot arms a charged orb before its tap.</summary>
@@ -48,6 +51,7 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
         {
             board.OnOrbClicked();
             OrbUses++;
+            Presses.Add("orb");
             if (board.CurrentStatus != BoardController.GameStatus.OrbActivated)
             {
                 return;
@@ -65,6 +69,7 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
         input.Press(new System.Numerics.Vector2(world.X, world.Y));
         _pressed = true;
         Taps++;
+        Presses.Add(cell.Row.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + cell.Col.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public static Vector2i? ChooseOrbTarget(BoardController board)

@@ -24,11 +24,12 @@ internal sealed class TurnFixture : IDisposable
         Action<GameConfig>? configure = null,
         Action<LevelData>? level = null,
         int levelId = 1,
-        bool startFrames = true)
+        bool startFrames = true,
+        bool realView = false)
     {
         GameConfig.ResetForTests();
         GameModeFactory.ResetForTests();
-        Player = new HeadlessLevelPlayer(seed);
+        Player = new HeadlessLevelPlayer(seed) { RealView = realView };
         Player.Bot.Choose = _ => null;
         Player.Bot.UsesOrb = false;
         var configObject = new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag };

@@ -285,6 +285,9 @@ public sealed partial class BoardController
         GameModeController.CheckEndgameConditions();
         _reshuffleTurn = false;
         CheckEndConditions();
+
+        // The turn is over (and perhaps the level): what it asked to keep is written now, once.
+        Settings.SaveIfDue();
     }
 
     private void StatusShowingLosePopup()

@@ -217,7 +217,13 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         UpdateSkipEndGameCelebration();
     }
 
-    protected override void OnDestroy() => _gameplayDebugActions.Deactivate();
+    protected override void OnDestroy()
+    {
+        _gameplayDebugActions.Deactivate();
+
+        // Leaving the level mid-turn still keeps what the turn asked to save.
+        Settings.SaveIfDue();
+    }
 
     /// <summary>The level could not start (its mode has no controller); the board takes no turn.</summary>
     public bool StartFailed => GameModeController == null;

@@ -117,6 +117,8 @@ public sealed class TutorialsFactory
     public void SaveDisplayedTutorials()
     {
         Settings.SetString(TUTORIALS_KEEPSEL_KEY, JsonConvert.SerializeObject(_displayedTutorials));
-        Settings.Save();
+
+        // Written when the turn or the level ends (or the game quits), not in the frame the tutorial opens.
+        Settings.SaveLater();
     }
 }

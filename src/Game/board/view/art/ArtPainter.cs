@@ -13,15 +13,59 @@ public static class ArtPainter
 
     public delegate Color Paint(float x, float y);
 
+    /// <summary>Side of the square tiles <see cref="Fill(PixelCanvas, Distance, Paint)"/> decides whole.</summary>
+    private const int Tile = 8;
+
+    /// <summary>Tests only: every pixel asks the shape, as a painter without tiles would.</summary>
+    internal static bool EveryPixelForTests { get; set; }
+
+    /// <summary>
+    /// Paints the shape's inside with <paramref name="paint"/>, edges smoothed over a pixel. Shapes are distances
+    /// that change by at most one per pixel moved (true distances and their unions, cuts and growths), so one
+    /// question at a tile's centre settles a whole 8 x 8 tile lying clear of the edge: wholly outside, it is
+    /// skipped; wholly inside, every pixel is painted at full cover without asking the shape again. Only the
+    /// tiles the edge crosses are asked pixel by pixel, which is where the time of a start-up's painting went.
+    /// </summary>
     public static void Fill(PixelCanvas canvas, Distance distance, Paint paint)
     {
-        for (var y = 0; y < canvas.Height; y++)
+        if (EveryPixelForTests)
         {
-            for (var x = 0; x < canvas.Width; x++)
+            FillPixels(canvas, distance, paint, 0, 0, canvas.Width, canvas.Height, askShape: true);
+            return;
+        }
+
+        for (var ty = 0; ty < canvas.Height; ty += Tile)
+        {
+            var th = Math.Min(Tile, canvas.Height - ty);
+            for (var tx = 0; tx < canvas.Width; tx += Tile)
+            {
+                var tw = Math.Min(Tile, canvas.Width - tx);
+
+                // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
+                var cx = tx + tw / 2f;
+                var cy = ty + th / 2f;
+                var reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
+                var d = distance(cx, cy);
+                const float Margin = 1e-3f;
+                if (d - reach > 0.5f + Margin)
+                {
+                    continue;
+                }
+
+                FillPixels(canvas, distance, paint, tx, ty, tw, th, askShape: d + reach >= -0.5f - Margin);
+            }
+        }
+    }
+
+    private static void FillPixels(PixelCanvas canvas, Distance distance, Paint paint, int x0, int y0, int w, int h, bool askShape)
+    {
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
             {
                 var px = x + 0.5f;
                 var py = y + 0.5f;
-                var coverage = Math.Clamp(0.5f - distance(px, py), 0f, 1f);
+                var coverage = askShape ? Math.Clamp(0.5f - distance(px, py), 0f, 1f) : 1f;
                 if (coverage > 0f)
                 {
                     canvas.Blend(x, y, paint(px, py), coverage);

@@ -176,6 +176,26 @@ public sealed partial class BoardView : ZepComponent
         _flights = null;
     }
 
+    /// <summary>
+    /// The component of the object named <see cref="GameConfigObjectName"/>, looked up once per frame: a chain of
+    /// power-ups fires dozens of sound actions in one frame, and each lookup walks the whole scene.
+    /// </summary>
+    internal GameConfig? NamedGameConfigThisFrame()
+    {
+        var frame = Time.FrameCount;
+        if (_namedConfigFrame != frame)
+        {
+            _namedConfig = GameObject.Find(GameConfigObjectName)?.GetComponent<GameConfig>();
+            _namedConfigFrame = frame;
+        }
+
+        // A config destroyed since the lookup reads as gone, as a fresh lookup would see it.
+        return _namedConfig == null ? null : _namedConfig;
+    }
+
+    private GameConfig? _namedConfig;
+    private int _namedConfigFrame = -1;
+
     private static GameConfig FindGameConfig()
     {
         var named = GameObject.Find(GameConfigObjectName);

@@ -15,7 +15,7 @@ public sealed partial class BoardViewActionFireSFX
 
     public override float GenerateSequence(BoardView view, out Sequence? sequentialActions, out Sequence? independentActions)
     {
-        var named = GameObject.Find(BoardView.GameConfigObjectName)?.GetComponent<GameConfig>();
+        var named = view.NamedGameConfigThisFrame();
         return AddSFXToSequence(view, out sequentialActions, out independentActions, named ?? GameConfig.Get() ?? view.Config);
     }
 

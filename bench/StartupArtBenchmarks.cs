@@ -1,0 +1,168 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Engine;
+using Engine.Hosting;
+using ZEP.Audio;
+using ZEP.Board.Art;
+using ZEP.Shell.Art;
+
+namespace Bench;
+
+/// <summary>
+/// What the game paints and synthesises at start-up, as a window and a sound device need it: every board, panel
+/// and orb picture (<see cref="PaintAllArt"/> on an empty data folder, <see cref="ReadAllArtFromCache"/> with the
+/// data folder's cache filled by an earlier start) and every sound effect and song
+/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). <see cref="PaintAllArtPixelByPixel"/>
+/// paints with the painter asking at every pixel, the way it painted before it settled whole tiles. The reference,
+/// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
+/// making them could cost.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class StartupArtBenchmarks
+{
+    private readonly string _warmFolder = Path.Combine(Path.GetTempPath(), "bench-startup-cache-" + Guid.NewGuid().ToString("N"));
+    private Color32[] _pixels = [];
+
+    [GlobalSetup]
+    public void FillTheCache()
+    {
+        Directory.CreateDirectory(_warmFolder);
+        using (var world = new StartWorld(_warmFolder))
+        {
+            PaintEverything();
+            _pixels = new Color32[world.Host.Context.Resources.LoadAll<Texture>(string.Empty).Sum(t => t.Width * t.Height)];
+
+            // The listing above painted the tutorial pictures into the cache too; the measured starts do not ask.
+            LoadEverySound();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_warmFolder, recursive: true);
+
+    [Benchmark]
+    public int PaintAllArt()
+    {
+        using var world = new StartWorld(null);
+        return PaintEverything();
+    }
+
+    /// <summary>The same pictures painted asking the shape at every pixel, as the painter did before tiles.</summary>
+    [Benchmark]
+    public int PaintAllArtPixelByPixel()
+    {
+        ArtPainter.EveryPixelForTests = true;
+        try
+        {
+            using var world = new StartWorld(null);
+            return PaintEverything();
+        }
+        finally
+        {
+            ArtPainter.EveryPixelForTests = false;
+        }
+    }
+
+    [Benchmark]
+    public int ReadAllArtFromCache()
+    {
+        using var world = new StartWorld(_warmFolder);
+        return PaintEverything();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int FillSamePixels()
+    {
+        Array.Fill(_pixels, new Color32(200, 100, 50, 255));
+        return _pixels.Length;
+    }
+
+    [Benchmark]
+    public int SynthesiseAllSounds()
+    {
+        using var world = new StartWorld(null);
+        return LoadEverySound();
+    }
+
+    [Benchmark]
+    public int ReadAllSoundsFromCache()
+    {
+        using var world = new StartWorld(_warmFolder);
+        return LoadEverySound();
+    }
+
+    // Listing the textures would paint the tutorial pictures, which the game paints only when one is shown.
+    private static int PaintEverything()
+    {
+        PanelArt.EnsureRegistered();
+        BoardArt.Register();
+        OrbArt.EnsureRegistered();
+        return Resources.Load<Texture>(PanelArt.Panel)?.Width ?? 0;
+    }
+
+    private static int LoadEverySound()
+    {
+        GeneratedAudio.ResetForTests();
+        var samples = 0;
+        foreach (string path in GeneratedAudio.Paths)
+        {
+            samples += GeneratedAudio.GetSamples(path)!.Length;
+        }
+
+        return samples;
+    }
+
+    /// <summary>A headless world whose drawing and sound backends ask for pixels and samples, as a window's do.</summary>
+    private sealed class StartWorld : IDisposable
+    {
+        private readonly IDisposable _current;
+
+        public StartWorld(string? dataFolder)
+        {
+            Host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = dataFolder });
+            _current = EngineContext.MakeCurrent(Host.Context);
+            Graphics.For(Host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+            Host.Context.AddSystem(new AudioSystem(Host.Context, new AudibleBackend()));
+        }
+
+        public HeadlessHost Host { get; }
+
+        public void Dispose()
+        {
+            _current.Dispose();
+            Host.Dispose();
+        }
+    }
+
+
+    private sealed class AudibleBackend : IAudioBackend
+    {
+        public bool IsAudible => true;
+
+        public int Play(AudioClip clip, float volume, bool loop) => 0;
+
+        public void Stop(int voice)
+        {
+        }
+
+        public bool IsPlaying(int voice) => false;
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+
+        public void SetPaused(int voice, bool paused)
+        {
+        }
+
+        public void Update(float unscaledDeltaSeconds)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}

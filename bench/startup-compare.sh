@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Start-up and memory of the game beside a bare Raylib-cs window, measured in turn in one run on one display.
+#
+#   bench/startup-compare.sh [runs]
+#
+# Each run starts, in turn: the bare window (tools/BareWindow), the game on an empty data folder (a cold start:
+# every picture painted and sound synthesised) and the game again on that folder (a warm start: the cache is
+# filled). Each process shows one frame and exits (--frames 1), so the time is process start to first frame
+# shown, plus an exit both pay alike. Then each plays into a level ("ZORBEL_AUTOPLAY=start", a few hundred
+# frames) for its peak resident memory. Medians and the game's ratios to the bare window are printed last.
+set -euo pipefail
+runs="${1:-5}"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$root"
+
+dotnet build -c Release src/App -v quiet -nologo > /dev/null
+dotnet build -c Release tools/BareWindow -v quiet -nologo > /dev/null
+app="$root/src/App/bin/Release/net10.0/App.dll"
+bare="$root/tools/BareWindow/bin/Release/net10.0/BareWindow.dll"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+# The runs, written to a file: xvfb-run starts its command through a plain shell that drops exported functions.
+cat > "$work/runs.sh" <<'RUNS'
+set -u
+measure() {
+  # Appends "kind seconds peak-kilobytes" for one process.
+  local kind="$1"
+  shift
+  /usr/bin/time -f "%e %M" -o "$work/time.txt" "$@" > /dev/null 2>&1 || true
+  echo "$kind $(tail -1 "$work/time.txt")" >> "$work/results"
+}
+for run in $(seq 1 "$runs"); do
+  data="$work/data-$run"
+  mkdir -p "$data"
+  measure bare dotnet "$bare" --frames 1
+  ZORBEL_DATA_DIR="$data" measure cold dotnet "$app" --frames 1
+  ZORBEL_DATA_DIR="$data" measure warm dotnet "$app" --frames 1
+  measure bare-level dotnet "$bare" --frames 600
+  ZORBEL_DATA_DIR="$data" ZORBEL_AUTOPLAY=start measure game-level dotnet "$app" --frames 600
+done
+RUNS
+work="$work" runs="$runs" app="$app" bare="$bare" xvfb-run -a -s "-screen 0 1280x1024x24" bash "$work/runs.sh"
+
+python3 - "$work/results" <<'PY'
+import statistics, sys
+rows = {}
+for line in open(sys.argv[1]):
+    kind, seconds, kb = line.split()
+    rows.setdefault(kind, []).append((float(seconds), int(kb)))
+med = {k: (statistics.median(s for s, _ in v), statistics.median(m for _, m in v)) for k, v in rows.items()}
+bare_s, bare_kb = med["bare"]
+print(f"{'measure':<34}{'median':>10}{'x bare':>9}")
+print(f"{'bare window, first frame (s)':<34}{bare_s:>10.2f}{1.0:>9.2f}")
+print(f"{'game cold start, first frame (s)':<34}{med['cold'][0]:>10.2f}{med['cold'][0] / bare_s:>9.2f}")
+print(f"{'game warm start, first frame (s)':<34}{med['warm'][0]:>10.2f}{med['warm'][0] / bare_s:>9.2f}")
+print(f"{'bare window, peak memory (MB)':<34}{med['bare-level'][1] / 1024:>10.0f}{1.0:>9.2f}")
+print(f"{'game in a level, peak memory (MB)':<34}{med['game-level'][1] / 1024:>10.0f}{med['game-level'][1] / med['bare-level'][1]:>9.2f}")
+PY

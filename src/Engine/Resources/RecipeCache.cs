@@ -1,0 +1,230 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Pictures and sounds made by code, kept in the data folder ("cache/") under a hash of their recipe, so a
+/// start-up after the first reads them instead of painting and synthesising them again. A recipe is the code
+/// that makes the thing (its method, in the build it belongs to) with every value it captured, and the name and
+/// size asked for: a new build, a changed value or a new size is a new key, so a stale entry is never read. A
+/// recipe holding something that cannot be named that way (an arbitrary object) is simply never cached.
+/// Entries carry their length and a checksum: a torn or damaged file is ignored and made again, never trusted.
+/// A cache is not a save: it is written without a disk sync, off nothing but speed.
+/// </summary>
+public static class RecipeCache
+{
+    public const string FolderName = "cache";
+
+    private const int FormatVersion = 1;
+    private const int MaxDepth = 6;
+    private const uint Magic = 0x52435A31; // "RCZ1"
+
+    /// <summary>The key of a recipe with its extra parameters, or null when the recipe cannot be named.</summary>
+    public static string? KeyOf(Delegate recipe, params object?[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var text = new StringBuilder();
+        // The painting and synthesis helpers live in this assembly and the runtime's maths: a change to either
+        // changes what the same recipe makes.
+        text.Append(CultureInfo.InvariantCulture, $"v{FormatVersion}|{typeof(RecipeCache).Module.ModuleVersionId}|{Environment.Version}|");
+        if (!Describe(recipe, text, 0))
+        {
+            return null;
+        }
+
+        foreach (object? p in parameters)
+        {
+            text.Append('|');
+            if (!Describe(p, text, 0))
+            {
+                return null;
+            }
+        }
+
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    /// <summary>The cached items of <paramref name="kind"/> ("art", "sound") with this key, or null.</summary>
+    public static T[]? TryRead<T>(string kind, string key)
+        where T : unmanaged
+    {
+        string? path = PathOf(kind, key);
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            {
+                return null;
+            }
+
+            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8));
+            ReadOnlySpan<byte> body = bytes.AsSpan(16);
+            if (count < 0 || body.Length != (long)count * Unsafe.SizeOf<T>() || Checksum(body) != sum)
+            {
+                return null;
+            }
+
+            var items = new T[count];
+            body.CopyTo(MemoryMarshal.AsBytes(items.AsSpan()));
+            return items;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>
+    public static void Write<T>(string kind, string key, ReadOnlySpan<T> items)
+        where T : unmanaged
+    {
+        string? path = PathOf(kind, key);
+        if (path is null)
+        {
+            return;
+        }
+
+        ReadOnlySpan<byte> body = MemoryMarshal.AsBytes(items);
+        Span<byte> header = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], items.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[8..], Checksum(body));
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                file.Write(body);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"RecipeCache: could not keep {kind} {key}: {e.Message}");
+        }
+    }
+
+    private static string? PathOf(string kind, string key)
+    {
+        string? folder = EngineContext.Current?.Folders.PersistentDataPath;
+        return string.IsNullOrEmpty(folder) ? null : Path.Combine(folder, FolderName, kind, key + ".bin");
+    }
+
+    // FNV-1a over eight bytes at a time (then the tail): enough to tell a torn or damaged file, and cheap next to
+    // reading it.
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        ulong hash = 14695981039346656037UL;
+        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (ulong w in words)
+        {
+            hash = (hash ^ w) * 1099511628211UL;
+        }
+
+        for (int i = words.Length * sizeof(ulong); i < bytes.Length; i++)
+        {
+            hash = (hash ^ bytes[i]) * 1099511628211UL;
+        }
+
+        return hash;
+    }
+
+    // Writes a value's full identity, or answers false for one that has none we can trust.
+    private static bool Describe(object? value, StringBuilder text, int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            return false;
+        }
+
+        switch (value)
+        {
+            case null:
+                text.Append("null;");
+                return true;
+            case string s:
+                text.Append('"').Append(s.Length).Append(':').Append(s).Append("\";");
+                return true;
+            case float f:
+                text.Append(BitConverter.SingleToInt32Bits(f)).Append("f;");
+                return true;
+            case double d:
+                text.Append(BitConverter.DoubleToInt64Bits(d)).Append("d;");
+                return true;
+            case Enum e:
+                text.Append(e.GetType().FullName).Append('.').Append(Convert.ToInt64(e, CultureInfo.InvariantCulture)).Append(';');
+                return true;
+            case Delegate del:
+                return DescribeDelegate(del, text, depth);
+            case Array array:
+                text.Append('[').Append(array.Length).Append(':');
+                foreach (object? item in array)
+                {
+                    if (!Describe(item, text, depth + 1))
+                    {
+                        return false;
+                    }
+                }
+
+                text.Append("];");
+                return true;
+        }
+
+        Type type = value.GetType();
+        if (type.IsPrimitive || value is decimal)
+        {
+            text.Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append(';');
+            return true;
+        }
+
+        // Plain values and the compiler's closures are described field by field; other objects may change behind
+        // the recipe's back, so a recipe holding one is not cached.
+        if (!type.IsValueType && type.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
+        {
+            return false;
+        }
+
+        text.Append(type.FullName).Append('{');
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            text.Append(field.Name).Append('=');
+            if (!Describe(field.GetValue(value), text, depth + 1))
+            {
+                return false;
+            }
+        }
+
+        text.Append("};");
+        return true;
+    }
+
+    private static bool DescribeDelegate(Delegate del, StringBuilder text, int depth)
+    {
+        foreach (Delegate single in del.GetInvocationList())
+        {
+            MethodInfo method = single.Method;
+            text.Append("fn ").Append(method.Module.ModuleVersionId).Append(':').Append(method.MetadataToken).Append(':');
+            if (!Describe(single.Target, text, depth + 1))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,94 @@
+using Engine.Hosting;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.ResourceLoading;
+
+/// <summary>Pictures and sounds kept under their recipe's hash: the key must change with the recipe, and only
+/// an intact entry may ever be read back.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class RecipeCacheTests
+{
+    private static Action<PixelCanvas> Dot(Color colour) => c => c.FillCircle(4, 4, 3, colour);
+
+    [Fact]
+    public void A_key_follows_the_captured_values_and_the_parameters_and_refuses_an_unnamed_object()
+    {
+        string? red = RecipeCache.KeyOf(Dot(Color.Red), "art/dot", 8, 8);
+
+        Assert.NotNull(red);
+        Assert.Equal(red, RecipeCache.KeyOf(Dot(Color.Red), "art/dot", 8, 8));
+        Assert.NotEqual(red, RecipeCache.KeyOf(Dot(Color.Blue), "art/dot", 8, 8));
+        Assert.NotEqual(red, RecipeCache.KeyOf(Dot(Color.Red), "art/dot", 16, 8));
+        Assert.NotEqual(red, RecipeCache.KeyOf(Dot(Color.Red), "art/other", 8, 8));
+        Assert.NotEqual(red, RecipeCache.KeyOf((Action<PixelCanvas>)(c => c.FillCircle(4, 4, 2, Color.Red)), "art/dot", 8, 8));
+
+        // A recipe reading a live object could paint differently tomorrow with the same key: it is not cached.
+        var live = new List<Color> { Color.Red };
+        Assert.Null(RecipeCache.KeyOf((Action<PixelCanvas>)(c => c.FillCircle(4, 4, 3, live[0])), "art/dot", 8, 8));
+    }
+
+    public static TheoryData<string> Damages() => new() { "flipped", "truncated", "empty" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void An_entry_reads_back_intact_and_a_damaged_one_reads_as_missing(string damage)
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = folder.Path });
+        using var current = EngineContext.MakeCurrent(host.Context);
+        float[] samples = [0f, 0.5f, -1f, 0.25f];
+
+        RecipeCache.Write<float>("sound", "abc", samples);
+        Assert.Equal(samples, RecipeCache.TryRead<float>("sound", "abc"));
+        Assert.Null(RecipeCache.TryRead<float>("sound", "other"));
+
+        string file = Path.Combine(folder.Path, RecipeCache.FolderName, "sound", "abc.bin");
+        byte[] bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "flipped":
+                bytes[^1] ^= 0x40;
+                break;
+            case "truncated":
+                bytes = bytes[..^2];
+                break;
+            case "empty":
+                bytes = [];
+                break;
+        }
+
+        File.WriteAllBytes(file, bytes);
+        Assert.Null(RecipeCache.TryRead<float>("sound", "abc"));
+    }
+
+    [Fact]
+    public void A_picture_is_painted_once_and_read_back_by_the_next_start_with_the_same_pixels()
+    {
+        using var folder = new TempFolder();
+        _painted = 0;
+
+        Color32[] Start()
+        {
+            using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = folder.Path });
+            using var current = EngineContext.MakeCurrent(host.Context);
+            Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+            return GeneratedArt.RegisterTexture("art/dot", 16, 16, Draw).Pixels.ToArray();
+        }
+
+        Color32[] first = Start();
+        Color32[] second = Start();
+
+        Assert.Equal(1, _painted);
+        Assert.Equal(first, second);
+        Assert.Contains(first, p => p.A > 0);
+    }
+
+    // A count the recipe keeps outside itself: a captured counter would be part of the recipe and change its key.
+    private static int _painted;
+
+    private static void Draw(PixelCanvas c)
+    {
+        _painted++;
+        c.FillCircle(8, 8, 6, Color.Green);
+    }
+}

@@ -1,0 +1,69 @@
+using Engine;
+using Engine.Hosting;
+using ZEP.Board.Art;
+using ZEP.Shell.Art;
+
+namespace Game.Tests.board.view;
+
+/// <summary>
+/// The painter settles whole tiles from one question at their centre. That is only sound for shapes whose distance
+/// never changes faster than the pixel moves; every picture the game ships must come out bit for bit as a painter
+/// asking at every pixel would make it.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class ArtPainterTilesTests : IDisposable
+{
+    public void Dispose() => ArtPainter.EveryPixelForTests = false;
+
+    [Fact]
+    public void Every_shipped_picture_is_the_same_painted_by_tiles_as_pixel_by_pixel()
+    {
+        var tiled = PaintAll(everyPixel: false);
+        var reference = PaintAll(everyPixel: true);
+
+        Assert.Equal(reference.Keys.Order(), tiled.Keys.Order());
+        Assert.True(reference.Count > 100, $"only {reference.Count} pictures were painted");
+        var differing = reference.Where(p => !p.Value.AsSpan().SequenceEqual(tiled[p.Key])).Select(p => p.Key).ToList();
+        Assert.True(differing.Count == 0, "painted differently: " + string.Join(", ", differing.Take(10)));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 7.5f, 3f)]
+    [InlineData(16f, 16f, 15.2f)]
+    [InlineData(30f, 3f, 9f)]
+    [InlineData(12.3f, 20.7f, 0.4f)]
+    public void A_circle_is_painted_alike_wherever_its_edge_falls_on_the_tiles(float cx, float cy, float r)
+    {
+        Color32[] Paint(bool everyPixel)
+        {
+            ArtPainter.EveryPixelForTests = everyPixel;
+            var canvas = new PixelCanvas(37, 29);
+            ArtPainter.Fill(canvas, ArtPainter.Circle(cx, cy, r), (x, y) => new Color(x / 37f, y / 29f, 0.5f, 0.8f));
+            return canvas.Pixels;
+        }
+
+        Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
+    }
+
+    private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
+    {
+        ArtPainter.EveryPixelForTests = everyPixel;
+        using var host = new HeadlessHost();
+        using var current = EngineContext.MakeCurrent(host.Context);
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        PanelArt.EnsureRegistered();
+        BoardArt.Register();
+        OrbArt.EnsureRegistered();
+        var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var texture in host.Context.Resources.LoadAll<Texture>(string.Empty))
+        {
+            if (texture.HasPixels)
+            {
+                pictures[$"{index++}:{texture.Name}"] = texture.Pixels.ToArray();
+            }
+        }
+
+        return pictures;
+    }
+}
