@@ -435,15 +435,10 @@ public sealed class Diorama : ZepComponent
         if (IsGridObjectSelected())
         {
             GridObject element = _gridElement!;
-            UnselectGridObject(element);
-            element.Tint(Color.White, 0.5f);
             float height = _currentTile is not null ? _currentTile.Position.Y : element.Transform.Position.Y - YOffset;
-            element.EnableUi(false);
+            Release(element);
             Vector3 p = element.Transform.Position;
-            element.Transform.KillTweens();
             element.Transform.MoveTo(new Vector3(p.X, height, p.Z), DropSpeed).SetEase(DropEase);
-            element.Transform.Rotation = _defaultRotation;
-            _updateTilt = false;
             element.OnPositionUpdatedAccepted();
             if (element.DropFx is { } fx && fx) fx.SetActive(true);
             EnvelopeDirector?.OnGridObjectPlacementAccepted(element);
@@ -461,6 +456,20 @@ public sealed class Diorama : ZepComponent
         _gridBase?.HideGrid();
     }
 
+    /// <summary>
+    /// Lets the element go back to the container, untinted and without its widget. A lift or step still under way
+    /// is stopped and the lean taken off, since neither is stepped once the element is let go.
+    /// </summary>
+    private void Release(GridObject element)
+    {
+        UnselectGridObject(element);
+        element.Tint(Color.White, 0.5f);
+        element.EnableUi(false);
+        element.Transform.KillTweens();
+        element.Transform.Rotation = _defaultRotation;
+        _updateTilt = false;
+    }
+
     public void Cancel(bool hideGrid)
     {
         _mouseDown = false;
@@ -468,13 +477,8 @@ public sealed class Diorama : ZepComponent
         if (IsGridObjectSelected())
         {
             GridObject element = _gridElement!;
-            UnselectGridObject(element);
-            element.Tint(Color.White, 0.5f);
+            Release(element);
             element.GridPosition = new Vector2Int((int)_originalTilePos.X, (int)_originalTilePos.Z);
-            element.EnableUi(false);
-            element.Transform.KillTweens();
-            element.Transform.Rotation = _defaultRotation;
-            _updateTilt = false;
             if (hideGrid) element.Transform.MoveTo(_originalBuildingPosition, DropSpeed);
             else element.Transform.Position = _originalBuildingPosition;
             element.OnPositionUpdatedCanceled();

@@ -100,14 +100,7 @@ public sealed class GridBaseTests
     [Fact]
     public void The_tutorial_restriction_narrows_to_its_box_and_is_released()
     {
-        using var world = new TownGridWorld(beforeStart: w =>
-        {
-            var box = new GameObject("tutorial box");
-            box.Transform.Position = new Vector3(3f, 0f, 3f);
-            BoxCollider c = box.AddComponent<BoxCollider>();
-            c.Size = new Vector3(3f, 2f, 3f);
-            w.Zones.RestrictedZoneForTutorial = c;
-        });
+        using var world = new TownGridWorld(beforeStart: TownGridWorld.AddTutorialBox);
         GridStorageObject.TileData inside = world.Grid.GetTile(new Vector2Int(4, 4))!;
         GridStorageObject.TileData outside = world.Grid.GetTile(new Vector2Int(6, 4))!;
         Assert.False(world.Zones.RestrictedZoneForTutorial!.GameObject.ActiveSelf);

@@ -52,14 +52,7 @@ public sealed class PlacementTests
     [Fact]
     public void The_tutorial_box_limits_where_objects_fit()
     {
-        using var world = new TownGridWorld(beforeStart: w =>
-        {
-            var box = new GameObject("tutorial box");
-            box.Transform.Position = new Vector3(3f, 0f, 3f);
-            BoxCollider c = box.AddComponent<BoxCollider>();
-            c.Size = new Vector3(3f, 2f, 3f);
-            w.Zones.RestrictedZoneForTutorial = c;
-        });
+        using var world = new TownGridWorld(beforeStart: TownGridWorld.AddTutorialBox);
         GridObject obj = world.Place<GridObject>(3, 3, 3, 3);
         world.Grid.EnableZoneRestrictionsForTutorial();
         Assert.True(world.Grid.CanFullyPlaceObject(obj));

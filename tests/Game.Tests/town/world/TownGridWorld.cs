@@ -160,6 +160,16 @@ internal sealed class TownGridWorld : IDisposable
         return new EnvelopeGridZones.ZoneConfig { Zone = zone };
     }
 
+    /// <summary>The tutorial's placement box over x and z 2..4, set before the grid starts.</summary>
+    public static void AddTutorialBox(TownGridWorld world)
+    {
+        var box = new GameObject("tutorial box");
+        box.Transform.Position = new Vector3(3f, 0f, 3f);
+        BoxCollider c = box.AddComponent<BoxCollider>();
+        c.Size = new Vector3(3f, 2f, 3f);
+        world.Zones.RestrictedZoneForTutorial = c;
+    }
+
     /// <summary>A pickable object standing on a cell, with its collider on the drag-and-drop layer and a "base".</summary>
     public T Place<T>(int x, int z, int sizeX = 3, int sizeZ = 3, bool pickable = true, float yaw = 270f)
         where T : GridObject, new()
