@@ -21,7 +21,7 @@ public class EnvelopeDirector : ZepComponent
 
     public EnvelopeState State = EnvelopeState.Idle;
 
-    /// <summary>Input is taken in the idle state (popups and camera travels switch it off).</summary>
+    /// <summary>Whether the idle state takes presses on the town (popups and camera travels switch it off).</summary>
     public bool InputAllowed = true;
 
     public Diorama? Diorama;
@@ -74,7 +74,7 @@ public class EnvelopeDirector : ZepComponent
     public void OnLongPress(InputSystem.InputStatus status, Vector2 position)
     {
         if (Diorama is null) return;
-        if (status == InputSystem.InputStatus.Canceled || (GridInteractionsAllowed && InputAllowed))
+        if (status == InputSystem.InputStatus.Canceled || GridInteractionsAllowed)
         {
             Diorama.OnLongPressEvent(status, position);
         }
@@ -84,7 +84,7 @@ public class EnvelopeDirector : ZepComponent
     public void OnPan(InputSystem.InputStatus status, Vector2 position)
     {
         if (Diorama is null) return;
-        if (GridInteractionsAllowed && InputAllowed && Diorama.MovingElement)
+        if (GridInteractionsAllowed && Diorama.MovingElement)
         {
             Diorama.OnPanEvent(status, position);
         }
@@ -94,7 +94,7 @@ public class EnvelopeDirector : ZepComponent
     public void OnTap(InputSystem.InputStatus status, Vector2 position)
     {
         if (Diorama is null) return;
-        if (GridInteractionsAllowed && InputAllowed)
+        if (GridInteractionsAllowed)
         {
             Diorama.OnPanEvent(status, position);
         }
