@@ -1,14 +1,15 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.Config;
 
 namespace ZEP;
 
 /// <summary>
-/// Keeps the played board in the middle of the room the HUD leaves free. The controller scales the board to the
-/// screen's width for the largest board every frame; a smaller level would otherwise sit in the top-left corner
-/// of that frame, and a full one would hide its top row under the HUD bar. Only the position is changed, so the
+/// Keeps the played board at its fitted size in the middle of the room the HUD leaves free. The controller scales
+/// the board to its own cells every frame; a smaller level would otherwise sit in the top-left corner of the
+/// largest board's frame, and a full one would hide its top row under the HUD bar. Only the position is changed, so the
 /// controller's scaling and its taps-to-cells mapping (both from the root's transform) stay in step.
 /// </summary>
 public sealed class LevelBoardFraming : Component
@@ -33,19 +34,30 @@ public sealed class LevelBoardFraming : Component
             _hudBar = GameObject.Find(LevelScene.HudName)?.GetComponent<RectTransform>();
         }
 
-        float top = camera.Transform.Position.Y + camera.OrthographicSize;
+        // Fitted here as well as in the controller's update: this runs before every frame is drawn, so even the
+        // level's first frame shows the board at its own size, never at the unfitted one.
+        if (_level.BoardController is BoardControllerBase controller)
+        {
+            float viewHeight = 2f * camera.OrthographicSize;
+            controller.FitToArea(viewHeight * camera.Aspect * BoardController.HorizontalFit, viewHeight * BoardController.VerticalFit);
+        }
+
+        // The board fits the camera at rest: a shaking camera must move the picture, not drag the board along.
+        Vector3 eye = ZEP.Board.CameraShake.RestPositionOf(camera.Transform);
+        float top = eye.Y + camera.OrthographicSize;
         if (_hudBar != null)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
             _hudBar.GetWorldCorners(corners);
-            top = MathF.Min(corners[0].Y, corners[1].Y);
+            // The bar is drawn by the same camera, so it moves with the shake as well.
+            top = MathF.Min(corners[0].Y, corners[1].Y) - (camera.Transform.Position.Y - eye.Y);
         }
 
-        float bottom = camera.Transform.Position.Y - camera.OrthographicSize + BottomMarginWorld;
+        float bottom = eye.Y - camera.OrthographicSize + BottomMarginWorld;
         Vector2 centre = PlayedCentre(config, board.BoardSize.X, board.BoardSize.Y);
         Vector3 scale = Transform.LocalScale;
         var target = new Vector3(
-            camera.Transform.Position.X - (centre.X * scale.X),
+            eye.X - (centre.X * scale.X),
             ((top + bottom) / 2f) - (centre.Y * scale.Y),
             Transform.Position.Z);
         if (Vector3.DistanceSquared(target, Transform.Position) > 1e-8f)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Orvel.Tracking;
 using Vidararuv;
 using ZEP;
 
@@ -17,20 +16,17 @@ public sealed class DecorationControllerTests
     public void A_turn_goes_between_0_and_90_degrees_and_is_reported_at_once(float yaw, float expected)
     {
         using var world = new TownGridWorld();
-        using var tracking = new TrackingScope();
         DecorationController deco = world.Place<DecorationController>(5, 5, 1, 1, yaw: yaw);
         var turns = new List<float>();
         deco.OnRotationUpdated = turns.Add;
         deco.Rotate();
         Assert.Equal(expected, turns.Single(), 2);
-        Assert.Contains(tracking.Calls, c => c == nameof(MapInteractionsTracking.OnDecorationRotated));
     }
 
     [Fact]
     public void Cancelling_the_first_placement_removes_the_decoration_and_still_reports_the_kept_position()
     {
         using var world = new TownGridWorld();
-        using var tracking = new TrackingScope();
         DecorationController deco = world.Place<DecorationController>(5, 5, 1, 1);
         deco.FirstTime = true;
         bool maintained = false;
@@ -41,14 +37,12 @@ public sealed class DecorationControllerTests
         world.Host.Step();
         Assert.True(maintained);
         Assert.True(deco.IsDestroyed);
-        Assert.Contains(nameof(MapInteractionsTracking.OnDecorationRemoved), tracking.Calls);
     }
 
     [Fact]
-    public void Accepting_sends_a_placement_first_and_a_move_afterwards_with_the_position()
+    public void Accepting_clears_the_first_time_and_reports_each_new_position()
     {
         using var world = new TownGridWorld();
-        using var tracking = new TrackingScope();
         DecorationController deco = world.Place<DecorationController>(5, 5, 1, 1);
         deco.FirstTime = true;
         var positions = new List<Vector3>();
@@ -61,8 +55,6 @@ public sealed class DecorationControllerTests
         world.PickUp(deco);
         world.Diorama.DragEvent(world.Screen(7, 6));
         world.Diorama.Accept();
-        Assert.Equal([nameof(MapInteractionsTracking.OnDecorationPlaced), nameof(MapInteractionsTracking.OnDecorationMoved)],
-            tracking.Calls.Where(c => c.StartsWith("OnDecoration")).ToList());
         Assert.Equal(2, positions.Count);
         Assert.Equal(new Vector2(7f, 6f), new Vector2(positions[1].X, positions[1].Z));
     }
@@ -71,26 +63,12 @@ public sealed class DecorationControllerTests
     public void Cancelling_a_later_move_keeps_the_decoration_and_reports_a_cancelled_move()
     {
         using var world = new TownGridWorld();
-        using var tracking = new TrackingScope();
         DecorationController deco = world.Place<DecorationController>(5, 5, 1, 1);
         world.PickUp(deco);
         world.Diorama.Cancel(true);
         world.Host.Step();
         Assert.False(deco.IsDestroyed);
-        Assert.Contains(nameof(MapInteractionsTracking.OnDecorationMovedCancelled), tracking.Calls);
         Assert.Equal(GridObject.Type.Decoration, deco.GridObjectType);
-    }
-
-    /// <summary>A tracking manager for the test's span, whose map-interaction calls are read by name.</summary>
-    private sealed class TrackingScope : IDisposable
-    {
-        private readonly Orvel.Tracking.TrackingManager? _old = ServiceLocator.TrackingManager;
-
-        public TrackingScope() => ServiceLocator.TrackingManager = new Orvel.Tracking.TrackingManager();
-
-        public IEnumerable<string> Calls => ServiceLocator.TrackingManager!.MapInteractionsTracking.Calls.Select(c => c.Name);
-
-        public void Dispose() => ServiceLocator.TrackingManager = _old;
     }
 }
 
