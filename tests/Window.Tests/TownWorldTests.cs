@@ -9,7 +9,7 @@ namespace Window.Tests;
 /// The town in the real program: its scripted check long-presses the red house with the mouse, drags it three
 /// tiles, and holds the picture at one moment per run: the footprint over the free place, the footprint dragged on
 /// over the blue house, and the house turned and dropped. Points are found by projecting world positions through
-/// the town camera's pose.
+/// the town camera's pose. The check taps through the title and a new player's story to reach the town first.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TownWorldTests
@@ -38,7 +38,7 @@ public sealed class TownWorldTests
                 // The launched program inherits this process's environment; the window tests run one at a time.
                 Environment.SetEnvironmentVariable(MoveVariable, moment);
                 // The check holds the picture still at its moment, long before the last frame.
-                AppRun run = AppLauncher.RunWithDisplay(["--frames", "420", "--screenshot", path], TimeSpan.FromSeconds(180), data);
+                AppRun run = AppLauncher.RunWithDisplay(["--frames", "700", "--screenshot", path], TimeSpan.FromSeconds(180), data);
                 Assert.True(run.ExitCode == 0, run.ToString());
             }
             finally

@@ -25,6 +25,7 @@ public sealed class TownMoveCheck : ZepComponent
 
     private ScriptedPointer? _pointer;
     private int _frame;
+    private int _beforeTown;
     private int _phaseStart;
     private Phase _phase = Phase.Settle;
 
@@ -46,7 +47,10 @@ public sealed class TownMoveCheck : ZepComponent
     {
         string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (string.IsNullOrWhiteSpace(goal)) return;
-        new GameObject(nameof(TownMoveCheck)).AddComponent<TownMoveCheck>().Goal = goal.Trim().ToLowerInvariant();
+        if (FindObjectOfType<TownMoveCheck>() is not null) return;
+        var host = new GameObject(nameof(TownMoveCheck));
+        DontDestroyOnLoad(host);
+        host.AddComponent<TownMoveCheck>().Goal = goal.Trim().ToLowerInvariant();
         Log.Info("TownMoveCheck: moving the red house to " + goal);
     }
 
@@ -64,7 +68,16 @@ public sealed class TownMoveCheck : ZepComponent
         Diorama? diorama = FindObjectOfType<Diorama>();
         GridObject? house = GameObject.Find("house_red")?.GetComponent<GridObject>();
         Camera? camera = Camera.Main;
-        if (diorama is null || house is null || camera is null) return;
+        if (diorama is null || house is null || camera is null)
+        {
+            // The title and a new player's story come first; a tap at the centre moves each on.
+            _frame = 0;
+            _beforeTown++;
+            _pointer.Set(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f), _beforeTown % 40 == 20);
+            return;
+        }
+
+        if (_frame == 1) _pointer.Set(_pointer.Position, false);
         int inPhase = _frame - _phaseStart;
         switch (_phase)
         {
