@@ -11,18 +11,25 @@ namespace App;
 /// </summary>
 public static class AppRunner
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         HostCommandLine? options = HostCommandLine.TryParse(args, out string? usageError);
         if (options is null)
         {
-            errors.WriteLine($"App: {usageError} ({HostCommandLine.Usage})");
+            errors.WriteLine($"App: {usageError} ({HostCommandLine.Usage}; --help lists everything)");
             return AppExitCode.Failure;
         }
 
+
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
-        using var context = new EngineContext(new EngineContextOptions { Log = log });
+        using var context = new EngineContext(ContextOptions(options, log));
+        if (options.Help)
+        {
+            AppScenes.Register(context.Scenes);
+            AppHelp.Write(output, context.Scenes.RegisteredNames);
+            return AppExitCode.Success;
+        }
 
         // Ctrl+C in the terminal or a polite kill ends the game like the close button does, so components hear of
         // the quit and settings are saved instead of the process dying mid-frame.
@@ -52,7 +59,7 @@ public static class AppRunner
         string scene = options.SceneName ?? AppScenes.Default;
         if (!context.Scenes.IsRegistered(scene))
         {
-            errors.WriteLine($"App: unknown scene '{scene}'");
+            errors.WriteLine($"App: unknown scene '{scene}'; the scenes are: {string.Join(", ", context.Scenes.RegisteredNames)}");
             return AppExitCode.Failure;
         }
 
@@ -67,7 +74,7 @@ public static class AppRunner
         string? failure;
         using (displayConnection)
         {
-            opened = RaylibWindow.TryOpen(new WindowOptions(), message => context.Log.Error(message), out failure);
+            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = SavedWindow.Read(context.Settings), SavedFrame = SavedWindow.ReadFrame(context.Settings) }, message => context.Log.Error(message), out failure);
         }
 
         using RaylibWindow? window = opened;
@@ -77,11 +84,16 @@ public static class AppRunner
             return AppExitCode.NoDisplay;
         }
 
+        // The window's first frame is the loading card; the start-up work runs behind it, one step per frame.
+        var card = LoadingCard.Show(window, context.Log);
         var host = new RaylibWindowHost(context, window);
         using RaylibPresentation presentation = AppPresentation.Attach(host);
+        using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
+        card.Draw();
+        using (card)
         using (EngineContext.MakeCurrent(context))
         {
-            context.Scenes.Load(scene);
+            AppScenes.LoadFirst(context.Scenes, scene);
         }
 
         HostRunResult result;
@@ -91,6 +103,7 @@ public static class AppRunner
         }
         finally
         {
+            SavedWindow.Write(context.Settings, window.Bounds, DesktopWorkArea.ReadOwnFrame());
             // Even when a frame fails, components hear of the quit and settings are saved: nothing stored is lost.
             QuitQuietly(context);
         }
@@ -103,9 +116,33 @@ public static class AppRunner
             case HostRunResult.ClosedBeforeScreenshot:
                 errors.WriteLine("App: the game ended before the screenshot was taken");
                 return AppExitCode.Failure;
+            case HostRunResult.MomentNotReached:
+                errors.WriteLine($"App: the scripted check did not reach its moment within {options.Frames} frames; no screenshot was taken");
+                return AppExitCode.Failure;
             default:
                 return AppExitCode.Success;
         }
+    }
+
+    /// <summary>
+    /// A scripted run (a fixed number of frames) lives on simulated time and fixed random seeds, so it plays the
+    /// same way on a busy machine as on an idle one; a player's run reads the real clock.
+    /// </summary>
+    private static EngineContextOptions ContextOptions(HostCommandLine options, Logger log)
+    {
+        if (options.Frames is null)
+        {
+            return new EngineContextOptions { Log = log };
+        }
+
+        const int ScriptedSeed = 17;
+        return new EngineContextOptions
+        {
+            Log = log,
+            Clock = new ManualClock(DateTime.UtcNow),
+            Random = new SeededEngineRandom(ScriptedSeed),
+            LibraryRandom = new SeededLibraryRandomSource(ScriptedSeed),
+        };
     }
 
     private static void QuitQuietly(EngineContext context)

@@ -17,6 +17,26 @@ public static class AppScenes
             ? ZEP.Game.Flow.DirectorScenes.Splash
             : ZEP.Shell.ShellScenes.Town;
 
+    /// <summary>
+    /// Scenes the game enters from the town, which expect the game's configuration and services the town starts:
+    /// opened by name they open over a town loaded first, as they would be in play.
+    /// </summary>
+    public static readonly IReadOnlySet<string> EnteredFromTheTown = new HashSet<string>(StringComparer.Ordinal)
+    {
+        ZEP.Shell.ShellScenes.Gameplay, ZEP.Shell.ShellScenes.Overlay, ZEP.Shell.ShellScenes.Reload,
+    };
+
+    /// <summary>Opens the first scene; a scene entered from the town gets the town beneath it first.</summary>
+    public static void LoadFirst(SceneManager scenes, string name)
+    {
+        if (EnteredFromTheTown.Contains(name))
+        {
+            scenes.Load(Default);
+        }
+
+        scenes.Load(name);
+    }
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);

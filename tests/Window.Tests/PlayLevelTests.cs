@@ -61,7 +61,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void The_level_opens_with_its_objective_banner_across_the_dimmed_screen()
     {
-        PngImage image = Shot("banner", 900);
+        PngImage image = Shot("banner", 2400);
         Rgba banner = At(image, 40, 640), corner = At(image, 30, 1200);
 
         Assert.True(banner.R > 180 && banner.R > banner.G + 60 && banner.B > banner.G, $"pink banner {banner}");
@@ -71,7 +71,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void At_the_start_the_level_screen_shows_its_back_and_options_buttons_with_no_popup()
     {
-        PngImage image = Shot("start", 900);
+        PngImage image = Shot("start", 2400);
         Rgba back = At(image, 60, 88), options = At(image, 660, 88);
 
         Assert.True(back.B > 200 && back.B > back.R + 60, $"back button {back}");
@@ -88,7 +88,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void At_the_start_every_cell_of_the_board_shows_a_block_below_the_hud()
     {
-        PngImage image = Shot("start", 900);
+        PngImage image = Shot("start", 2400);
         double pitchX = LevelOne.PitchX, pitchY = LevelOne.PitchY, centreX = BoardGeometry.CentreX, centreY = BoardGeometry.CentreY;
         for (int row = 0; row < 7; row++)
         {
@@ -110,7 +110,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void Just_after_the_first_tap_the_level_runs_on_without_a_popup()
     {
-        PngImage image = Shot("mid", 900);
+        PngImage image = Shot("mid", 2400);
         Rgba back = At(image, 60, 88), corner = At(image, 30, 1200);
 
         Assert.True(back.B > 200, $"back button {back}");
@@ -125,7 +125,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void Blocks_waiting_to_fall_in_stay_hidden_above_the_board()
     {
-        PngImage image = Shot("mid", 900);
+        PngImage image = Shot("mid", 2400);
         double boardFrameTop = LevelOne.Top - LevelOne.FrameWidth;
         var strips = new (double Left, double Right, double Top, double Bottom)[] { (118, 602, 8, 100), (30, 690, 274, boardFrameTop - 8) };
         var shown = new List<string>();
@@ -155,7 +155,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void The_board_frame_draws_no_thin_lines_into_the_backdrop()
     {
-        PngImage image = Shot("start", 900, level: 11);
+        PngImage image = Shot("start", 2400, level: 11);
         var board = new BoardGeometry(9, 9);
         double pitchY = board.PitchY, top = board.Top, bottom = board.Bottom;
         var runs = new (double X, double From, double To)[]
@@ -180,7 +180,7 @@ public sealed class PlayLevelTests
     [WindowFact]
     public void The_won_level_ends_in_the_win_popup_over_the_dimmed_level()
     {
-        PngImage image = Shot("win", 2000);
+        PngImage image = Shot("win", 3000);
         Rgba header = At(image, 360, 236), panel = At(image, 120, 600), accept = At(image, 300, 990), corner = At(image, 30, 1200);
 
         Assert.True(header.R > 200 && header.R > header.G + 80 && header.R > header.B + 60, $"red title ribbon {header}");

@@ -22,13 +22,14 @@ public sealed class PowerupMomentsTests
     private static readonly double BoardTop = Geometry.Top + 4, BoardBottom = Geometry.Bottom - 4;
 
     /// <summary>
-    /// Every moment with the frames its run takes: the way from the town to the moment (a few hundred frames)
-    /// with room to spare. The scripted player then holds the clock, so later frames show the same moment.
+    /// Every moment with the most frames its run may take: the way from the town to the moment (a few hundred
+    /// frames) with ample room. The scripted player reports the moment and holds the game's clock; the picture is
+    /// taken then, so the count only bounds a run that never gets there.
     /// </summary>
     private static readonly (string Moment, int Frames)[] Moments =
     [
-        ("board", 520), ("rocket_h", 560), ("rocket_v", 560), ("bomb", 560), ("merge2", 560), ("colorbomb", 560),
-        ("merge3", 560), ("fish", 600), ("orb_full", 950), ("orb", 1100), ("praise", 650), ("endgame", 1050),
+        ("board", 2400), ("rocket_h", 2400), ("rocket_v", 2400), ("bomb", 2400), ("merge2", 2400), ("colorbomb", 2400),
+        ("merge3", 2400), ("fish", 2400), ("orb_full", 3000), ("orb", 3000), ("praise", 3000), ("endgame", 3000),
     ];
 
     // The runs are independent programs with their own saves, so three at a time keep the suite short.

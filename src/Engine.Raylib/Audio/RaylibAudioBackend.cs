@@ -29,7 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Rl.InitAudioDevice();
+            SoundLibraryQuiet.OpenDevice();
             if (Rl.IsAudioDeviceReady()) return new RaylibAudioBackend();
             reportWarning("no sound device is available; the game runs silently");
         }

@@ -8,7 +8,19 @@ namespace Engine.Raylib.Hosting;
 /// </summary>
 public sealed record HostCommandLine
 {
-    public const string Usage = "usage: App [--frames N [--screenshot FILE.png]] [--scene NAME]";
+    public const string Usage = "usage: App [--frames N [--screenshot FILE.png]] [--scene NAME] [--help]";
+
+    /// <summary>One line per option, for the program's help.</summary>
+    public static readonly IReadOnlyList<(string Option, string Meaning)> Options =
+    [
+        ("--frames N", "run N frames, each a fixed 1/60 s of game time however fast the machine is, then exit"),
+        ("--screenshot FILE.png", "save the window's picture as a PNG (needs --frames): at the moment a scripted check reports, else after the last frame"),
+        ("--scene NAME", "start the named scene instead of the town (the names are listed below)"),
+        ("--help, -h", "print this help and exit"),
+    ];
+
+    /// <summary>True when the help was asked for; nothing else runs then.</summary>
+    public bool Help { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
@@ -30,6 +42,9 @@ public sealed record HostCommandLine
             string? value = i + 1 < args.Count ? args[i + 1] : null;
             switch (arg)
             {
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
                 case "--frames":
                     if (value is null || !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {
@@ -67,6 +82,11 @@ public sealed record HostCommandLine
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+
+        if (result.Help)
+        {
+            return result;
         }
 
         if (result.ScreenshotPath is not null && result.Frames is null)

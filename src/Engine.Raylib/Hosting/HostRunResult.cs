@@ -10,4 +10,7 @@ public enum HostRunResult
 
     /// <summary>The window was closed before the frame that was to be captured.</summary>
     ClosedBeforeScreenshot,
+
+    /// <summary>A scripted check was to report the moment to capture, and the frames ran out before it did.</summary>
+    MomentNotReached,
 }

@@ -54,6 +54,16 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     /// <summary>The mouse in window pixels.</summary>
     public Vector2 MouseScreenPosition => Rl.GetMousePosition();
 
+    /// <summary>Where the window's content is on the desktop now, to be restored next time.</summary>
+    public WindowBounds Bounds
+    {
+        get
+        {
+            Vector2 at = Rl.GetWindowPosition();
+            return new WindowBounds((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+    }
+
     /// <summary>
     /// Opens the window, or returns null with a one-line reason when the platform refuses. Ask
     /// <see cref="DisplayProbe.FindProblem"/> first: the native library crashes the process, rather than failing,
@@ -67,12 +77,28 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             // Raylib's chatter goes to stdout; warnings and errors are enough to diagnose a broken machine.
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Rl.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+            (WindowBounds Area, bool Managed)? desktop = DesktopWorkArea.Read();
+            WindowPlacement.Frame frame = desktop is { Managed: true } ? options.SavedFrame ?? WindowPlacement.Frame.Typical : WindowPlacement.Frame.None;
+            WindowBounds? placed = desktop is { } known
+                ? WindowPlacement.Choose(known.Area, options.DesignWidth, options.DesignHeight, frame, options.SavedBounds)
+                : null;
+            Rl.InitWindow(placed?.Width ?? options.WindowWidth, placed?.Height ?? options.WindowHeight, options.Title);
             if (!Rl.IsWindowReady())
             {
                 failure = "could not open a window: the display refused it (is the X server or compositor running?)";
                 return null;
             }
+
+            // Where the display could not be asked, the monitor raylib reports is the desktop.
+            int monitor = Rl.GetCurrentMonitor();
+            placed ??= WindowPlacement.Choose(new WindowBounds(0, 0, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor)),
+                options.DesignWidth, options.DesignHeight, frame, options.SavedBounds);
+            if (Rl.GetScreenWidth() != placed.Value.Width || Rl.GetScreenHeight() != placed.Value.Height)
+            {
+                Rl.SetWindowSize(placed.Value.Width, placed.Value.Height);
+            }
+
+            Rl.SetWindowPosition(placed.Value.X, placed.Value.Y);
         }
         catch (DllNotFoundException e)
         {

@@ -26,6 +26,9 @@ public sealed class RaylibWindowHost
 
     public IHostWindow Window { get; }
 
+    /// <summary>Frames between the moment a scripted check reports and its picture.</summary>
+    public const int MomentSettleFrames = 60;
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -46,7 +49,9 @@ public sealed class RaylibWindowHost
 
     /// <summary>
     /// Runs until the window is closed, or for <paramref name="frames"/> frames. A fixed frame count steps the engine
-    /// by exactly one frame period each time, so a scripted run shows the same picture however fast the machine is.
+    /// by exactly one frame period each time (and a simulated clock with it), so a scripted run shows the same
+    /// picture however fast the machine is. The screenshot is of the last frame, or of the moment a scripted check
+    /// reports (the frame count is then the most it may take).
     /// </summary>
     public HostRunResult Run(int? frames = null, string? screenshotPath = null)
     {
@@ -56,6 +61,7 @@ public sealed class RaylibWindowHost
         }
 
         float fixedDelta = 1f / Window.Options.TargetFrameRate;
+        int? momentFrame = null;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
             // The game may end itself (a quit button); the close button counts the same. Escape does neither.
@@ -64,15 +70,35 @@ public sealed class RaylibWindowHost
                 return screenshotPath is null ? HostRunResult.Completed : HostRunResult.ClosedBeforeScreenshot;
             }
 
-            bool last = frames is not null && frame == frames - 1;
+            // A check that reports its moment is pictured a fixed second of frames later, so what runs on unscaled
+            // time while the game's clock is held (a popup growing in) has settled; otherwise the last frame is.
+            if (momentFrame is null && Context.AwaitsMoment && Context.MomentReached)
+            {
+                momentFrame = frame;
+            }
+
+            bool moment = frame == momentFrame + MomentSettleFrames;
+            bool last = frames is not null && frame == frames - 1 && !Context.AwaitsMoment;
             float delta = frames is null ? Window.LastFrameSeconds : fixedDelta;
-            if (!RunFrame(delta, last ? screenshotPath : null))
+            if (frames is not null && Context.Clock is ManualClock simulated)
+            {
+                // A scripted run lives on simulated time: every clock the game reads moves by the same fixed step.
+                simulated.Advance(fixedDelta);
+            }
+
+            bool shoot = screenshotPath is not null && (moment || last);
+            if (!RunFrame(delta, shoot ? screenshotPath : null))
             {
                 return HostRunResult.ScreenshotFailed;
             }
+
+            if (shoot)
+            {
+                return HostRunResult.Completed;
+            }
         }
 
-        return HostRunResult.Completed;
+        return screenshotPath is not null && Context.AwaitsMoment ? HostRunResult.MomentNotReached : HostRunResult.Completed;
     }
 
     /// <summary>One whole frame. Returns false only when a requested screenshot could not be written.</summary>

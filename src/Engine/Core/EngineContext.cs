@@ -58,6 +58,15 @@ public sealed class EngineContext : IDisposable
     /// <summary>Set once the game asked to end; the host closes after the current frame.</summary>
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>
+    /// Set by a scripted check that will say itself when the picture it wants is on screen; a host asked for a
+    /// screenshot then takes it at that moment, not after a count of frames.
+    /// </summary>
+    public bool AwaitsMoment { get; set; }
+
+    /// <summary>Set by that check once its moment is shown.</summary>
+    public bool MomentReached { get; set; }
+
     internal ObjectLifecycle Lifecycle { get; }
 
     /// <summary>The names of this world's live objects, so a find by a name nobody carries needs no walk.</summary>

@@ -19,12 +19,22 @@ public sealed class AppFolders
         ResourcesPath = Path.GetFullPath(resourcesPath ?? Path.Combine(assets, "resources"));
     }
 
-    /// <summary>Created on first use.</summary>
+    /// <summary>
+    /// Created on first use. A folder that cannot be created (a file in its way, a full or read-only disk) is no
+    /// reason to stop the game: the path is still answered, and each write there fails and is reported on its own.
+    /// </summary>
     public string PersistentDataPath
     {
         get
         {
-            Directory.CreateDirectory(persistentDataPath);
+            try
+            {
+                Directory.CreateDirectory(persistentDataPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+
             return persistentDataPath;
         }
     }

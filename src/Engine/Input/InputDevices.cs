@@ -10,6 +10,8 @@ public sealed class InputDevices : IFrameSystem
     private readonly HashSet<KeyCode> _down = [];
     private readonly HashSet<KeyCode> _up = [];
     private readonly List<Action<InputDevices, float>> _afterPoll = [];
+    private readonly List<InputEvent> _pending = [];
+    private readonly HashSet<KeyCode> _changedThisFrame = [];
     private readonly EngineContext? _context;
     private Gestures? _gestures;
 
@@ -40,6 +42,11 @@ public sealed class InputDevices : IFrameSystem
 
     public float WheelDelta { get; private set; }
 
+    /// <summary>The mouse's right button, which only desktop tools read.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    public bool SecondaryWentUp { get; private set; }
+
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
@@ -64,11 +71,83 @@ public sealed class InputDevices : IFrameSystem
         InputSnapshot s = Source.Poll();
         PointerDelta = s.PointerPosition - PointerPosition;
         PointerPosition = s.PointerPosition;
+        WheelDelta = s.WheelDelta;
+        bool secondaryWasHeld = SecondaryHeld;
+        SecondaryHeld = s.SecondaryHeld;
+        SecondaryWentUp = s.SecondaryWentUp || (secondaryWasHeld && !s.SecondaryHeld);
+        if (s.Events is { } events)
+        {
+            Replay(events);
+        }
+        else
+        {
+            Sample(s);
+        }
+
+        foreach (Action<InputDevices, float> listener in _afterPoll) listener(this, unscaledDelta);
+    }
+
+    /// <summary>Presses and releases still waiting for a later frame (a second change of one button within a frame).</summary>
+    public int PendingEvents => _pending.Count;
+
+    /// <summary>
+    /// Applies the frame's events in order, one change per button or key per frame: a press and release heard
+    /// within one frame go down this frame and up the next, so code that asks "went down?" and later "went up?"
+    /// sees a tap at any frame rate. The rest keep their order and wait for the following frames.
+    /// </summary>
+    private void Replay(IReadOnlyList<InputEvent> events)
+    {
+        // A window left unattended cannot build an endless backlog: far more than a frame can hold is dropped, oldest first.
+        const int MaxPending = 256;
+        _pending.AddRange(events);
+        if (_pending.Count > MaxPending) _pending.RemoveRange(0, _pending.Count - MaxPending);
+
+        PointerWentDown = PointerWentUp = false;
+        _down.Clear();
+        _up.Clear();
+        _changedThisFrame.Clear();
+        bool pointerChanged = false;
+        int applied = 0;
+        for (; applied < _pending.Count; applied++)
+        {
+            InputEvent e = _pending[applied];
+            if (e.IsPointer)
+            {
+                if (pointerChanged) break;
+                pointerChanged = ApplyPointer(e.Kind == InputEventKind.PointerDown);
+            }
+            else
+            {
+                if (_changedThisFrame.Contains(e.Key)) break;
+                if (ApplyKey(e.Key, e.Kind == InputEventKind.KeyDown)) _changedThisFrame.Add(e.Key);
+            }
+        }
+
+        _pending.RemoveRange(0, applied);
+    }
+
+    private bool ApplyPointer(bool down)
+    {
+        if (down == PointerHeld) return false;
+        PointerHeld = down;
+        if (down) PointerWentDown = true;
+        else PointerWentUp = true;
+        return true;
+    }
+
+    private bool ApplyKey(KeyCode key, bool down)
+    {
+        if (down ? !_held.Add(key) : !_held.Remove(key)) return false;
+        (down ? _down : _up).Add(key);
+        return true;
+    }
+
+    private void Sample(InputSnapshot s)
+    {
         bool wasHeld = PointerHeld;
         PointerHeld = s.PointerHeld;
         PointerWentDown = s.PointerWentDown || (!wasHeld && s.PointerHeld);
         PointerWentUp = s.PointerWentUp || (wasHeld && !s.PointerHeld);
-        WheelDelta = s.WheelDelta;
 
         _down.Clear();
         _up.Clear();
@@ -90,7 +169,5 @@ public sealed class InputDevices : IFrameSystem
 
         _held.Clear();
         foreach (KeyCode k in s.KeysHeld) _held.Add(k);
-
-        foreach (Action<InputDevices, float> listener in _afterPoll) listener(this, unscaledDelta);
     }
 }

@@ -62,6 +62,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>Every scene that can be loaded by name, in name order.</summary>
+    public IReadOnlyList<string> RegisteredNames => builders.Keys.Order(StringComparer.Ordinal).ToList();
+
     public void AddStartupHook(Action hook)
     {
         ArgumentNullException.ThrowIfNull(hook);

@@ -25,6 +25,12 @@ public static class Settings
 
     public static bool Save() => S.Save();
 
+    /// <summary>True when the settings file was there but unreadable, so the store started empty.</summary>
+    public static bool StartedFromUnreadableFile => S.StartedFromUnreadableFile;
+
+    /// <summary>The settings file's full path.</summary>
+    public static string FilePath => S.FilePath;
+
     /// <summary>A save at the next flush point instead of now (<see cref="StoredSettings.SaveLater"/>).</summary>
     public static void SaveLater() => S.SaveLater();
 

@@ -18,6 +18,7 @@ public sealed class StoredSettings
     private readonly IClock clock;
     private readonly object gate = new();
     private Dictionary<string, JToken>? values;
+    private bool startedFromUnreadableFile;
 
     public StoredSettings(Func<string> folder, Logger log, IClock clock)
     {
@@ -30,6 +31,22 @@ public sealed class StoredSettings
 
     /// <summary>True when a change has not been saved yet.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// True when a settings file was there but could not be read or parsed, so the store started empty. Callers
+    /// that treat an empty store as a first start must tell the two apart: the player's data is not gone.
+    /// </summary>
+    public bool StartedFromUnreadableFile
+    {
+        get
+        {
+            lock (gate)
+            {
+                Values();
+                return startedFromUnreadableFile;
+            }
+        }
+    }
 
     /// <summary>True when a save was asked for with <see cref="SaveLater"/> and has not happened yet.</summary>
     public bool IsSaveDue { get; private set; }
@@ -144,6 +161,7 @@ public sealed class StoredSettings
         {
             values = null;
             IsDirty = false;
+            startedFromUnreadableFile = false;
             IsSaveDue = false;
         }
     }
@@ -190,6 +208,7 @@ public sealed class StoredSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Exception(e, $"Reading settings from '{path}'");
+            startedFromUnreadableFile = true;
             return values;
         }
 
@@ -201,6 +220,7 @@ public sealed class StoredSettings
         catch (JsonException e)
         {
             SetAside(path, e.Message);
+            startedFromUnreadableFile = true;
             return values;
         }
 

@@ -22,7 +22,37 @@ public sealed partial class ServiceLocator
     {
         GameConfig = FindObjectOfType<GameConfig>(includeInactive: true);
         CreateObject();
+        if (GameConfig == null)
+        {
+            // A tool's scene (the loading card, a showcase) opened first: without the game's configuration the
+            // services cannot start, and that scene does not need them.
+            Log.Info("ServiceLocator: the first scene has no GameConfig; the game's services are not started");
+            return;
+        }
+
         InitServices();
+        ApplyQueuedBundlesWhenStartingInTown();
+    }
+
+    /// <summary>
+    /// Queued level bundles are applied whenever the town is entered through the loading scene. The program opens
+    /// straight into the town, so that first entry applies what an earlier run queued, before any level is read.
+    /// </summary>
+    private static void ApplyQueuedBundlesWhenStartingInTown()
+    {
+        if (NimbelClient is null || !Scenes.ActiveScene.Name.Contains(FlowSystem.FlowInteractor.TownSceneMarker, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        try
+        {
+            NimbelClient.UpdateLevels();
+        }
+        catch (Exception exception)
+        {
+            Log.Error("The queued level bundles could not be applied at start-up: " + exception.Message);
+        }
     }
 
     public static void InitServices()

@@ -39,6 +39,7 @@ public sealed class StoredSettingsTests
     {
         using var host = new HeadlessHost();
         var s = host.Context.Settings;
+        Assert.False(s.StartedFromUnreadableFile);
         Assert.Equal(7, s.GetInt("none", 7));
         Assert.Equal("d", s.GetString("none", "d"));
         s.SetString("text", "12");
@@ -146,6 +147,7 @@ public sealed class StoredSettingsTests
         Assert.False(s.HasKey("CurrentLevelId"));
         Assert.Equal(0, s.GetInt("CurrentLevelId"));
         Assert.Equal(1, capture.Count(LogLevel.Error));
+        Assert.True(s.StartedFromUnreadableFile);
 
         var kept = Directory.GetFiles(folder.Path, "settings.json.corrupt-*");
         Assert.Single(kept);

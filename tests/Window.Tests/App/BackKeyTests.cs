@@ -12,11 +12,11 @@ public sealed class BackKeyTests
     [SharedDisplayFact]
     public void Escape_does_not_close_the_window()
     {
-        using X11Client? x = X11Client.TryConnect();
-        Assert.True(x is not null, "could not connect to this process's own display");
+        using TestDisplay display = TestDisplay.Start();
+        using X11Client x = display.Connect();
 
         bool aliveAfterEscape = false;
-        AppRun run = AppLauncher.RunWithDisplay([], whileRunning: processId =>
+        AppRun run = AppLauncher.RunOnDisplay(display, [], whileRunning: processId =>
         {
             using Process app = Process.GetProcessById(processId);
             ulong window = x.WaitForWindow("Zorbel Ridge", TimeSpan.FromSeconds(30));

@@ -44,12 +44,12 @@ public sealed class LoadingScreenTests
     [SharedDisplayFact]
     public void A_wider_window_shows_the_canvas_centred_between_bars()
     {
-        using X11Client? x = X11Client.TryConnect();
-        Assert.True(x is not null, "could not connect to this process's own display");
+        using TestDisplay display = TestDisplay.Start();
+        using X11Client x = display.Connect();
         string shot = Path.Combine(AppLauncher.ScreenshotFolder, "loading-letterboxed.png");
 
         // Five seconds of frames leave ample time to resize before the last one is captured.
-        AppRun run = AppLauncher.RunWithDisplay(["--scene", "scenes/envelope/loading", "--frames", "300", "--screenshot", shot], whileRunning: _ =>
+        AppRun run = AppLauncher.RunOnDisplay(display, ["--scene", "scenes/envelope/loading", "--frames", "300", "--screenshot", shot], whileRunning: _ =>
         {
             ulong window = x.WaitForWindow("Zorbel Ridge", TimeSpan.FromSeconds(30));
             Assert.True(window != 0, "the program's window never appeared");
@@ -76,6 +76,28 @@ public sealed class LoadingScreenTests
         Assert.NotEmpty(lit);
         Assert.InRange(lit.Average(p => p.X), 430, 470);
         Assert.True(lit.Min(p => p.X) > 180 && lit.Max(p => p.X) < 720, "the title spills onto the bars");
+    }
+
+    [WindowFact]
+    public void The_first_frame_of_the_game_is_the_loading_card_and_the_town_follows()
+    {
+        string first = Path.Combine(AppLauncher.ScreenshotFolder, "first-frame.png");
+        string later = Path.Combine(AppLauncher.ScreenshotFolder, "first-frame-then-town.png");
+        File.Delete(first);
+
+        AppRun run = AppLauncher.RunWithDisplay(["--frames", "5", "--screenshot", later], environment: new Dictionary<string, string> { ["ZORBEL_FIRST_FRAME"] = first });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        PngImage card = PngImage.Load(first);
+        Assert.Equal(card.Width * 1280, card.Height * 720);
+        // The card's plain background over the whole top of the window, and its title lit in the middle band.
+        AssertPlain(card, Canvas, 0, (int)(card.Height * (TitleCentre - 0.06)));
+        int top = (int)(card.Height * (TitleCentre - 0.06)), bottom = (int)(card.Height * (TitleCentre + 0.06));
+        Assert.True(Pixels(card, top, bottom).Count(p => p.Colour.DistanceTo(TitleColor) < 24) > card.Width * (bottom - top) / 50, "the first frame shows no title");
+
+        // By the fifth frame of the game itself the town is up: the card's background is gone from the top.
+        PngImage town = PngImage.Load(later);
+        Assert.True(Pixels(town, 0, town.Height / 10).Count(p => p.Colour.DistanceTo(Canvas) <= 3) < town.Width, "the card is still shown after start-up");
     }
 
     [WindowFact]

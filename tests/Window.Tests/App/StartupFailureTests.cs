@@ -61,4 +61,29 @@ public sealed class StartupFailureTests
         Assert.Single(run.ErrorLines);
         Assert.Contains(reason, run.StandardError);
     }
+
+    [Fact]
+    public void Help_names_every_option_and_variable_and_scene_without_needing_a_display()
+    {
+        AppRun run = AppLauncher.RunWithoutDisplay(["--help"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Empty(run.StandardError);
+        foreach (string name in new[] { "--frames", "--screenshot", "--scene", "--help", "ZORBEL_DATA_DIR", "ZORBEL_AUTOPLAY", "ZORBEL_AUTOPLAY_LEVEL", "ZORBEL_INPUT_TRACE", "DISPLAY", "zorbel_ridge", "scenes/envelope/loading" })
+        {
+            Assert.Contains(name, run.StandardOutput);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_answered_with_the_valid_names()
+    {
+        AppRun run = AppLauncher.RunWithoutDisplay(["--scene", "nosuch"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        string line = Assert.Single(run.ErrorLines);
+        Assert.Contains("unknown scene 'nosuch'; the scenes are: ", line);
+        Assert.Contains("zorbel_ridge", line);
+        Assert.Contains("board_showcase", line);
+    }
 }

@@ -51,4 +51,16 @@ public sealed class HostCommandLineTests
         Assert.NotNull(error);
         Assert.Contains(reason, error);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_wins_over_everything_else_on_the_line(string flag)
+    {
+        // Asking for help with an option that would be refused still answers with the help.
+        HostCommandLine? options = HostCommandLine.TryParse(["--screenshot", "shot.png", flag], out string? error);
+
+        Assert.Null(error);
+        Assert.True(options?.Help);
+    }
 }

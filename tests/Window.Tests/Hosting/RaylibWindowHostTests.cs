@@ -57,6 +57,49 @@ public sealed class RaylibWindowHostTests : IDisposable
         Assert.Equal(3f / 60f, _engine.Context.Time.UnscaledTimeSinceStart, 4);
     }
 
+    private sealed class MomentAtFrame : Component
+    {
+        public int Frame;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == Frame && EngineContext.Current is { } context)
+            {
+                context.MomentReached = true;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 100, HostRunResult.Completed, 6 + RaylibWindowHost.MomentSettleFrames)] // pictured a settling second after the moment; the run ends there
+    [InlineData(500, 100, HostRunResult.MomentNotReached, 100)] // never reached within the frames: no picture, not a success
+    public void A_check_that_reports_its_moment_is_pictured_at_that_moment(int momentFrame, int frames, HostRunResult expected, int framesRun)
+    {
+        _engine.Context.AwaitsMoment = true;
+        using (EngineContext.MakeCurrent(_engine.Context))
+        {
+            new GameObject("check").AddComponent<MomentAtFrame>().Frame = momentFrame;
+        }
+
+        HostRunResult result = _host.Run(frames, "moment.png");
+
+        Assert.Equal(expected, result);
+        Assert.Equal(framesRun, _host.FrameCount);
+        Assert.Equal(expected == HostRunResult.Completed ? 1 : 0, _window.ScreenshotRequests.Count(p => p == "moment.png"));
+        Assert.Equal(expected == HostRunResult.Completed ? "moment.png" : null, _window.ScreenshotRequests[^1]);
+    }
+
+    [Fact]
+    public void A_scripted_run_moves_the_simulated_clock_by_the_fixed_step_whatever_the_window_measured()
+    {
+        _window.LastFrameSeconds = 0.5f;
+        double before = _engine.Clock.RealSeconds;
+
+        _host.Run(frames: 6);
+
+        Assert.Equal(6.0 / 60.0, _engine.Clock.RealSeconds - before, 6);
+    }
+
     [Fact]
     public void A_free_run_uses_the_measured_frame_time_until_the_window_closes()
     {

@@ -8,10 +8,10 @@ public enum DisplayMode
     /// <summary>No display and no way to make one: window tests skip.</summary>
     None,
 
-    /// <summary>The test process has a display (CI runs the suite under xvfb-run): children use it.</summary>
+    /// <summary>The test process has a display (a desktop, or a run under xvfb-run): children use it.</summary>
     Inherited,
 
-    /// <summary>No display here, but xvfb-run exists: each child gets a virtual one of its own.</summary>
+    /// <summary>No display here, but Xvfb is installed: each run gets a virtual display of its own.</summary>
     VirtualPerRun,
 }
 
@@ -47,30 +47,48 @@ public static class AppLauncher
     }
 
     /// <summary>
-    /// Runs the program with a display (as <see cref="Display"/> allows). <paramref name="dataFolder"/>, when given,
-    /// is the caller's to inspect and delete; <paramref name="whileRunning"/> gets the program's own process id.
+    /// Runs the program with a display (as <see cref="Display"/> allows): this process's own, else a virtual one
+    /// started for this run alone. <paramref name="dataFolder"/>, when given, is the caller's to inspect and delete;
+    /// <paramref name="whileRunning"/> gets the program's own process id; <paramref name="appAssemblyPath"/>, when
+    /// given, runs that copy of the program instead of the built one.
     /// </summary>
-    /// <paramref name="appAssemblyPath"/>, when given, runs that copy of the program instead of the built one.
     public static AppRun RunWithDisplay(IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null, string? appAssemblyPath = null)
     {
-        return Display switch
+        switch (Display)
         {
-            DisplayMode.Inherited => Run(args, useXvfb: false, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath: appAssemblyPath),
-            DisplayMode.VirtualPerRun => Run(args, useXvfb: true, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath: appAssemblyPath),
-            _ => throw new InvalidOperationException("no display can be had here; the test should have been skipped"),
-        };
+            case DisplayMode.Inherited:
+                return Run(args, removeDisplay: false, environment, timeout, dataFolder, whileRunning, appAssemblyPath);
+            case DisplayMode.VirtualPerRun:
+                using (TestDisplay display = TestDisplay.Start())
+                {
+                    return RunOnDisplay(display, args, timeout, dataFolder, whileRunning, environment, appAssemblyPath);
+                }
+
+            default:
+                throw new InvalidOperationException("no display can be had here; the test should have been skipped");
+        }
     }
 
-    /// <summary>True where xvfb-run can start a virtual display of a test's own making.</summary>
-    public static bool CanStartVirtualDisplay => IsOnPath("xvfb-run");
+    /// <summary>Runs the program on a display the test started (and can reach itself).</summary>
+    internal static AppRun RunOnDisplay(TestDisplay display, IReadOnlyList<string> args, TimeSpan? timeout = null, string? dataFolder = null, Action<int>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null, string? appAssemblyPath = null)
+    {
+        var withDisplay = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
+        return Run(args, removeDisplay: true, withDisplay, timeout, dataFolder, whileRunning, appAssemblyPath);
+    }
+
+    /// <summary>True where a virtual display of a test's own making can be started.</summary>
+    public static bool CanStartVirtualDisplay => IsOnPath("Xvfb");
 
     /// <summary>Runs the program on a virtual display of its own, started with the given server arguments.</summary>
-    public static AppRun RunOnOwnVirtualDisplay(IReadOnlyList<string> args, string serverArguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Run(args, useXvfb: true, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null, serverArguments);
+    public static AppRun RunOnOwnVirtualDisplay(IReadOnlyList<string> args, string serverArguments, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    {
+        using TestDisplay display = TestDisplay.Start(serverArguments: serverArguments);
+        return RunOnDisplay(display, args, timeout, environment: environment);
+    }
 
     /// <summary>Runs the program with every display variable removed, plus the given ones set.</summary>
     public static AppRun RunWithoutDisplay(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Run(args, useXvfb: false, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null);
+        Run(args, removeDisplay: true, environment, timeout, callerDataFolder: null, whileRunning: null);
 
     /// <summary>
     /// Waits until the program has loaded the window library, which happens after it has set up its signal handling
@@ -99,8 +117,8 @@ public static class AppLauncher
         throw new TimeoutException($"the program (pid {processId}) did not load the window library within {timeout.TotalSeconds} s");
     }
 
-    private static AppRun Run(IReadOnlyList<string> args, bool useXvfb, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
-        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? serverArguments = null, string? appAssemblyPath = null)
+    private static AppRun Run(IReadOnlyList<string> args, bool removeDisplay, IReadOnlyDictionary<string, string>? extraEnvironment,
+        TimeSpan? timeout, string? callerDataFolder, Action<int>? whileRunning, string? appAssemblyPath = null)
     {
         string dataFolder = callerDataFolder ?? Path.Combine(Path.GetTempPath(), "zorbel-window-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -113,23 +131,7 @@ public static class AppLauncher
                 UseShellExecute = false,
                 WorkingDirectory = dataFolder,
             };
-            if (useXvfb)
-            {
-                start.FileName = "xvfb-run";
-                start.ArgumentList.Add("-a");
-                if (serverArguments is not null)
-                {
-                    start.ArgumentList.Add("-s");
-                    start.ArgumentList.Add(serverArguments);
-                }
-
-                start.ArgumentList.Add(DotnetHost());
-            }
-            else
-            {
-                start.FileName = DotnetHost();
-            }
-
+            start.FileName = DotnetHost();
             start.ArgumentList.Add(appAssemblyPath ?? AppAssemblyPath);
             foreach (string arg in args)
             {
@@ -155,7 +157,7 @@ public static class AppLauncher
             {
                 try
                 {
-                    whileRunning(useXvfb ? FindDescendant(process.Id, "App.dll") : process.Id);
+                    whileRunning(process.Id);
                 }
                 catch
                 {
@@ -190,81 +192,6 @@ public static class AppLauncher
         }
     }
 
-    /// <summary>Under xvfb-run the program is a grandchild; find it by its command line among the descendants.</summary>
-    private static int FindDescendant(int rootId, string commandLinePart)
-    {
-        DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            var parents = new Dictionary<int, int>();
-            foreach (string folder in Directory.EnumerateDirectories("/proc"))
-            {
-                if (int.TryParse(Path.GetFileName(folder), out int id) && TryReadParent(id, out int parent))
-                {
-                    parents[id] = parent;
-                }
-            }
-
-            foreach ((int id, _) in parents)
-            {
-                // xvfb-run's own subshells carry the same command line; the program is the one the dotnet host runs.
-                string[] argv = ReadCommandLine(id);
-                if (IsDescendant(id, rootId, parents) && argv.Length > 1 && Path.GetFileName(argv[0]) == "dotnet"
-                    && argv.Any(a => a.EndsWith(commandLinePart, StringComparison.Ordinal)))
-                {
-                    return id;
-                }
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"no process running {commandLinePart} appeared under pid {rootId}");
-    }
-
-    private static bool IsDescendant(int id, int rootId, Dictionary<int, int> parents)
-    {
-        for (int depth = 0; depth < 16 && parents.TryGetValue(id, out int parent); depth++)
-        {
-            if (parent == rootId)
-            {
-                return true;
-            }
-
-            id = parent;
-        }
-
-        return false;
-    }
-
-    private static bool TryReadParent(int id, out int parent)
-    {
-        parent = 0;
-        try
-        {
-            // The name field may hold spaces and brackets; the parent id is the second field after its closing one.
-            string stat = File.ReadAllText($"/proc/{id}/stat");
-            string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            return int.TryParse(rest[1], out parent);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentOutOfRangeException)
-        {
-            return false;
-        }
-    }
-
-    private static string[] ReadCommandLine(int id)
-    {
-        try
-        {
-            return File.ReadAllText($"/proc/{id}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return [];
-        }
-    }
-
     private static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -278,10 +205,10 @@ public static class AppLauncher
             return DisplayMode.Inherited;
         }
 
-        return IsOnPath("xvfb-run") ? DisplayMode.VirtualPerRun : DisplayMode.None;
+        return IsOnPath("Xvfb") ? DisplayMode.VirtualPerRun : DisplayMode.None;
     }
 
-    private static bool IsOnPath(string program)
+    public static bool IsOnPath(string program)
     {
         string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         return folders.Any(folder => File.Exists(Path.Combine(folder, program)));

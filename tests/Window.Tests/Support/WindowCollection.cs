@@ -1,8 +1,8 @@
 namespace Window.Tests.Support;
 
 /// <summary>
-/// Tests that open real windows run one at a time: parallel "xvfb-run -a" calls can race for the same display
-/// number, and one software-rendered window at a time keeps each run well inside its timeout.
+/// Tests that open real windows run one at a time: each is rendered in software, and one such window at a time
+/// keeps every run well inside its timeout.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

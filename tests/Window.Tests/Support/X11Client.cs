@@ -20,8 +20,8 @@ internal sealed partial class X11Client : IDisposable
 
     private X11Client(IntPtr display) => _display = display;
 
-    /// <summary>Connects to the display named by this process's DISPLAY, or returns null.</summary>
-    public static X11Client? TryConnect()
+    /// <summary>Connects to the named display (this process's DISPLAY when none is named), or returns null.</summary>
+    public static X11Client? TryConnect(string? displayName = null)
     {
         if (!NativeLibrary.TryLoad(Library, out _))
         {
@@ -31,7 +31,7 @@ internal sealed partial class X11Client : IDisposable
         // A server whose last client just left resets and refuses connections for a moment; ask again briefly.
         for (int attempt = 0; attempt < 20; attempt++)
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = displayName is null ? XOpenDisplay(IntPtr.Zero) : XOpenDisplayNamed(displayName);
             if (display != IntPtr.Zero)
             {
                 return new X11Client(display);
@@ -86,17 +86,70 @@ internal sealed partial class X11Client : IDisposable
         }
     }
 
-    private unsafe ulong FindTopLevel(string title)
+    /// <summary>The window's content on the screen, and the top of the frame a window manager put around it.</summary>
+    public readonly record struct Placement(int X, int Y, int Width, int Height, int FrameTop);
+
+    public unsafe Placement PlacementOf(ulong window)
     {
+        byte* attributes = stackalloc byte[256];
+        XGetWindowAttributes(_display, window, attributes);
+        int width = *(int*)(attributes + 8), height = *(int*)(attributes + 12);
         ulong root = XDefaultRootWindow(_display);
-        if (XQueryTree(_display, root, out _, out _, out IntPtr children, out uint count) == 0)
+        XTranslateCoordinates(_display, window, root, 0, 0, out int x, out int y, out _);
+
+        // The top-level ancestor below the root is the window manager's frame (or the window itself without one).
+        ulong top = window;
+        while (XQueryTree(_display, top, out _, out ulong parent, out IntPtr children, out _) != 0)
+        {
+            if (children != IntPtr.Zero)
+            {
+                XFree(children);
+            }
+
+            if (parent == root || parent == 0)
+            {
+                break;
+            }
+
+            top = parent;
+        }
+
+        XTranslateCoordinates(_display, top, root, 0, 0, out _, out int frameTop, out _);
+        return new Placement(x, y, width, height, frameTop);
+    }
+
+    /// <summary>A 32-bit list property of the root window (empty when it is not set).</summary>
+    public unsafe long[] RootCardinals(string property)
+    {
+        ulong atom = XInternAtom(_display, property, 1);
+        if (atom == 0 || XGetWindowProperty(_display, XDefaultRootWindow(_display), atom, 0, 64, 0, 0, out _, out int format, out ulong count, out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+        {
+            return [];
+        }
+
+        try
+        {
+            return format == 32 ? Enumerable.Range(0, (int)count).Select(i => (long)((nint*)data)[i]).ToArray() : [];
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
+    private ulong FindTopLevel(string title) => Find(XDefaultRootWindow(_display), title, depth: 0);
+
+    // A window manager puts each window inside a frame of its own, so the search goes a few levels down.
+    private unsafe ulong Find(ulong parent, string title, int depth)
+    {
+        if (XQueryTree(_display, parent, out _, out _, out IntPtr children, out uint count) == 0)
         {
             return 0;
         }
 
         try
         {
-            var windows = new ReadOnlySpan<ulong>((void*)children, (int)count);
+            var windows = new ReadOnlySpan<ulong>((void*)children, (int)count).ToArray();
             foreach (ulong window in windows)
             {
                 if (XFetchName(_display, window, out IntPtr name) != 0 && name != IntPtr.Zero)
@@ -106,6 +159,18 @@ internal sealed partial class X11Client : IDisposable
                     if (text == title)
                     {
                         return window;
+                    }
+                }
+            }
+
+            if (depth < 3)
+            {
+                foreach (ulong window in windows)
+                {
+                    ulong found = Find(window, title, depth + 1);
+                    if (found != 0)
+                    {
+                        return found;
                     }
                 }
             }
@@ -140,6 +205,22 @@ internal sealed partial class X11Client : IDisposable
 
     [LibraryImport(Library)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(Library, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplayNamed(string name);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(Library)]
+    private static partial int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong requestedType,
+        out ulong actualType, out int actualFormat, out ulong itemCount, out ulong bytesAfter, out IntPtr data);
+
+    [LibraryImport(Library)]
+    private static unsafe partial int XGetWindowAttributes(IntPtr display, ulong window, byte* attributes);
+
+    [LibraryImport(Library)]
+    private static partial int XTranslateCoordinates(IntPtr display, ulong from, ulong to, int x, int y, out int toX, out int toY, out ulong child);
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);

@@ -25,6 +25,9 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     /// <summary>The stored level to play next; the player-progress data reads and writes the same setting.</summary>
     public const string CurrentLevelIdKey = "CurrentLevelId";
 
+    /// <summary>Between the settings file's name and the time of a version change, in the copy kept of it.</summary>
+    public const string ProfileCopyMarker = ".before-" + GAME_VERSION_ID + "-";
+
     public static readonly Vector2i SmallBearSize = new(1, 2);
     public static readonly Vector2i MediumBearSize = new(2, 4);
     public static readonly Vector2i BigBearSize = new(3, 6);
@@ -279,11 +282,61 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
             return;
         }
 
+        // An unreadable settings file was set aside (the town progress in it is kept there) and the store started
+        // empty: that is no version change, and nothing read at start-up belongs to another profile.
+        if (stored is null && Settings.StartedFromUnreadableFile)
+        {
+            Log.Error("The stored settings were unreadable and were set aside; the profile and the town progress are kept.");
+            Settings.SetString(GameVersionKey, GAME_VERSION_ID);
+            Settings.Save();
+            return;
+        }
+
+        if (!KeepCopyBeforeProfileReset())
+        {
+            // The version stays unstored, so the next start tries again once the copies can be made.
+            Log.Error("The game version changed but the stored profile could not be copied aside; it is kept as it is.");
+            return;
+        }
+
         Settings.DeleteAll();
         Settings.SetString(GameVersionKey, GAME_VERSION_ID);
         Settings.SetInt(CurrentLevelIdKey, 1);
         Settings.Save();
         ProfileReset?.Invoke();
+    }
+
+    /// <summary>
+    /// A version change resets the profile, and the save right after it overwrites what the settings file held, the
+    /// town progress included (it is stored there): the file is copied beside itself first. False when it is there
+    /// but could not be copied.
+    /// </summary>
+    private static bool KeepCopyBeforeProfileReset()
+    {
+        var file = Settings.FilePath;
+        try
+        {
+            if (!File.Exists(file))
+            {
+                return true;
+            }
+
+            var stamp = Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var copy = file + ProfileCopyMarker + stamp;
+            for (var n = 1; File.Exists(copy); n++)
+            {
+                copy = file + ProfileCopyMarker + stamp + "-" + n;
+            }
+
+            File.Copy(file, copy);
+            Log.Info("The game version changed: " + Path.GetFileName(file) + " is kept as " + Path.GetFileName(copy) + ".");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The game version changed and " + file + " could not be copied aside: " + e.Message);
+            return false;
+        }
     }
 
     private void ApplySettingsAsset()

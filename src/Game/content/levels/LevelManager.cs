@@ -72,38 +72,7 @@ public sealed class LevelManager
             var text = client.GetLevel(levelId, ContentProgressionName)
                        ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
 
-            level = LevelFile.Read(text);
-            if (level.BoardData is null)
-            {
-                throw new LevelFormatException("Level " + levelId + " has no board.");
-            }
-
-            LevelStartTransforms.AssignIds(level);
-            FixPortalsGridIfNeeded(level);
-            if (!editorMode)
-            {
-                LevelStartTransforms.ComputeColorsToUseFromLevel(level, LibraryRandom.Create());
-                LevelStartTransforms.TransformColorLevelBlocks(level, LibraryRandom.Create());
-                LevelStartTransforms.TransformRandomLevelBlocks(level, boardPositionsStartedAsRandom, EngineContext.Current?.Random ?? throw new InvalidOperationException("No engine is running."));
-                LevelStartTransforms.TransformCottonCandyBlocks(level);
-                LevelStartTransforms.TransformCageBlocks(level);
-                LevelStartTransforms.InitObjectives(level);
-            }
-
-            var board = level.BoardData;
-            board.ColorShiftAdjustedToObjectives = level.ColorShiftAdjustedToObjectives;
-            TransformSwitchElementsFromStorage(editorMode, level);
-
-            if (!board.ExtraGrids.TryGetValue(GridType.Background, out var background))
-            {
-                throw new LevelFormatException("Level " + levelId + " has no Background grid.");
-            }
-
-            if (background.Grid is null || background.Grid.Length == 0)
-            {
-                background.Reset(board.BoardSize.X, board.BoardSize.Y, true);
-            }
-
+            level = ReadForPlay(text, levelId, editorMode, boardPositionsStartedAsRandom);
             if (!editorMode)
             {
                 RecordLevelStart(level, text);
@@ -111,12 +80,58 @@ public sealed class LevelManager
 
             return true;
         }
+        catch (LevelFormatException e)
+        {
+            Log.Error("Level " + levelId + " could not be loaded: " + e.Message);
+            return false;
+        }
         catch (Exception e)
         {
+            // Not a fault of the level text the check could name: a fault of the game, logged with its trace.
             Log.Error("Level " + levelId + " could not be loaded: " + e.Message);
             Log.Exception(e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// A level text made ready for play (or for the editor): read, checked with the content check, given fresh ids and,
+    /// for play, the start-of-level transforms. Any fault of the text is a <see cref="LevelFormatException"/> saying what.
+    /// </summary>
+    internal LevelData ReadForPlay(string text, int levelId, bool editorMode, List<Vector2i> boardPositionsStartedAsRandom)
+    {
+        var level = LevelFile.Read(text);
+
+        // The same check a downloaded bundle passes: a level that loads is one the board can play.
+        var problems = LevelContentCheck.CheckLevel(level);
+        if (problems.Count > 0)
+        {
+            throw new LevelFormatException("Level " + levelId + " cannot be played: " + string.Join("; ", problems.Take(5)));
+        }
+
+        LevelStartTransforms.AssignIds(level);
+        FixPortalsGridIfNeeded(level);
+        if (!editorMode)
+        {
+            LevelStartTransforms.ComputeColorsToUseFromLevel(level, LibraryRandom.Create());
+            LevelStartTransforms.TransformColorLevelBlocks(level, LibraryRandom.Create());
+            LevelStartTransforms.TransformRandomLevelBlocks(level, boardPositionsStartedAsRandom, EngineContext.Current?.Random ?? throw new InvalidOperationException("No engine is running."));
+            LevelStartTransforms.TransformCottonCandyBlocks(level);
+            LevelStartTransforms.TransformCageBlocks(level);
+            LevelStartTransforms.InitObjectives(level);
+        }
+
+        var board = level.BoardData!;
+        board.ColorShiftAdjustedToObjectives = level.ColorShiftAdjustedToObjectives;
+        TransformSwitchElementsFromStorage(editorMode, level);
+
+        var background = board.ExtraGrids[GridType.Background];
+        if (background.Grid is null || background.Grid.Length == 0)
+        {
+            background.Reset(board.BoardSize.X, board.BoardSize.Y, true);
+        }
+
+        return level;
     }
 
     public void FixPortalsGridIfNeeded(LevelData levelData) => LevelStartTransforms.FixPortalsGridIfNeeded(levelData);

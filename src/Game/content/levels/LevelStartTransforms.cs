@@ -206,7 +206,7 @@ public static class LevelStartTransforms
         {
             if (list.Count == 0)
             {
-                throw new InvalidOperationException("Level " + level.LevelId + " has no colour to draw " + what + " from.");
+                throw new LevelFormatException("Level " + level.LevelId + " has no colour to draw " + what + " from.");
             }
 
             return list[random.Range(0, list.Count)];

@@ -19,7 +19,8 @@ public class FileSystemHelper
 
         try
         {
-            return File.ReadAllText(path);
+            // Level texts are read whole: one larger than any level can be is refused before it fills the memory.
+            return NimbelFiles.ReadBounded(path, ZEP.Levels.Format.LevelFile.MaxTextLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -106,9 +106,10 @@ public sealed class MessageProcessor
         {
             Log.Error("Nimbel: " + e.Message);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error("Nimbel: the bundle " + file + " could not be applied: " + e.Message);
+            // Whatever a bundle does to the code that reads it, it is this bundle that fails, never the scene change.
+            Log.Error("Nimbel: the bundle " + file + " is rejected: " + e.GetType().Name + ": " + e.Message);
         }
         finally
         {
@@ -198,7 +199,9 @@ public sealed class MessageProcessor
                 continue;
             }
 
-            var error = _levelCheck(name, File.ReadAllText(path));
+            var text = NimbelFiles.ReadBounded(path, ZEP.Levels.Format.LevelFile.MaxTextLength)
+                       ?? throw new BundleRejectedException("The bundle for " + progression + "/" + variant + " holds the level " + name + ", larger than any level can be.");
+            var error = _levelCheck(name, text);
             if (error is not null)
             {
                 throw new BundleRejectedException("The bundle for " + progression + "/" + variant + " holds a bad level " + name + ": " + error);

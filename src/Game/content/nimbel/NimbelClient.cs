@@ -65,7 +65,15 @@ public sealed partial class NimbelClient
         var hadMessages = _pendingMessages.Count > 0;
         foreach (var message in _pendingMessages)
         {
-            _processor.ProcessMessage(message.File);
+            // The scene change that applies the queue must reach the town whatever one bundle does.
+            try
+            {
+                _processor.ProcessMessage(message.File);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Nimbel: the bundle " + message.File + " is rejected: " + e.GetType().Name + ": " + e.Message);
+            }
         }
 
         if (hadMessages)
@@ -120,15 +128,27 @@ public sealed partial class NimbelClient
         }
     }
 
+    /// <summary>
+    /// An unusable data folder (a file in its way, a full disk) must not stop the start-up: the client then serves the
+    /// built-in content, keeps announced bundles in memory and writes its queue once the folder can be written.
+    /// </summary>
     private void VerifyFileSystem()
     {
-        Directory.CreateDirectory(_constants.NimbelClientPersistencePath);
-        if (!File.Exists(_constants.PendingMessageFilePath))
+        try
         {
-            AtomicFile.WriteAllText(_constants.PendingMessageFilePath, "{}");
-        }
+            Directory.CreateDirectory(_constants.NimbelClientPersistencePath);
+            if (!File.Exists(_constants.PendingMessageFilePath))
+            {
+                AtomicFile.WriteAllText(_constants.PendingMessageFilePath, "{}");
+            }
 
-        _processor.RecoverInterruptedSwaps();
+            _processor.RecoverInterruptedSwaps();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Nimbel: the folder " + _constants.NimbelClientPersistencePath + " cannot be used (" + e.Message
+                      + "); the built-in levels are used and downloaded bundles wait until it can be written.");
+        }
     }
 
     private void ReadPendingMessages()
@@ -137,6 +157,11 @@ public sealed partial class NimbelClient
         string text;
         try
         {
+            if (!File.Exists(_constants.PendingMessageFilePath))
+            {
+                return;
+            }
+
             text = File.ReadAllText(_constants.PendingMessageFilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,6 +205,16 @@ public sealed partial class NimbelClient
         }
     }
 
-    private void WritePendingMessages() =>
-        AtomicFile.WriteAllText(_constants.PendingMessageFilePath, PlainRecordJson.ToJson(new PendingMessagesWraper { PendingMessages = new List<ProgressionUpdateMessage>(_pendingMessages) }));
+    /// <summary>A queue that cannot be written stays in memory and is written with the next change.</summary>
+    private void WritePendingMessages()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(_constants.PendingMessageFilePath, PlainRecordJson.ToJson(new PendingMessagesWraper { PendingMessages = new List<ProgressionUpdateMessage>(_pendingMessages) }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Nimbel: the bundle queue could not be written to " + _constants.PendingMessageFilePath + ": " + e.Message);
+        }
+    }
 }

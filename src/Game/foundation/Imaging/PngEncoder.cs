@@ -8,7 +8,6 @@ namespace ZEP.Utils.Imaging;
 internal static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static byte[] Encode(Texture texture)
     {
@@ -71,36 +70,8 @@ internal static class PngEncoder
         output.Write(typeBytes);
         output.Write(data);
 
-        uint crc = Update(0xFFFFFFFFu, typeBytes);
-        crc = Update(crc, data) ^ 0xFFFFFFFFu;
+        uint crc = Crc32.Finish(Crc32.Update(Crc32.Update(Crc32.Initial, typeBytes), data));
         BinaryPrimitives.WriteUInt32BigEndian(number, crc);
         output.Write(number);
-    }
-
-    private static uint Update(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-        {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }

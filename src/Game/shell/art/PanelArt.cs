@@ -100,7 +100,7 @@ public static class PanelArt
         GeneratedArt.RegisterTexture(LevelBackground, 72, 128, DrawLevelBackground, pixelsPerUnit: 10f);
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_sweet", 512, 192, c => DrawPraise(c, new Color(1f, 0.55f, 0.78f), new Color(0.86f, 0.22f, 0.52f)));
         GeneratedArt.RegisterTexture(PraiseFolder + "praise_tasty", 512, 192, c => DrawPraise(c, new Color(1f, 0.74f, 0.3f), new Color(0.92f, 0.42f, 0.1f)));
-        GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.72f, 0.55f, 1f), new Color(0.45f, 0.22f, 0.85f)));
+        GeneratedArt.RegisterTexture(PraiseFolder + "praise_delicious", 512, 192, c => DrawPraise(c, new Color(0.82f, 0.7f, 1f), new Color(0.62f, 0.45f, 0.95f)));
 
         // Most players see a tutorial picture once, so each is drawn the first time it is asked for, not at start-up.
         context.Resources.AddProvider(new TutorialPictureProvider());

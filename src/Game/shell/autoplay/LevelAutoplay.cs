@@ -68,6 +68,12 @@ public sealed class LevelAutoplay : Component
         }
 
         player.UseMomentIfAsked();
+        if (EngineContext.Current is { } context)
+        {
+            // The picture is taken when the held moment is shown, however many frames the way there took.
+            context.AwaitsMoment = true;
+        }
+
         Log.Info("LevelAutoplay: playing to " + goal);
     }
 
@@ -269,6 +275,11 @@ public sealed class LevelAutoplay : Component
 
         _held = true;
         Time.TimeScale = 0f;
+        if (EngineContext.Current is { } context)
+        {
+            context.MomentReached = true;
+        }
+
         Log.Info("LevelAutoplay: holding at " + Goal + " after " + _taps + " taps");
     }
 

@@ -139,14 +139,32 @@ public sealed partial class FlowInteractor : ZepComponent
         LoadNewState(next, merged);
     }
 
+    /// <summary>
+    /// Shows the quit confirmation for the root flow's end (the back key in the town), once: a second request while
+    /// it is open leaves it as it is, so the popup's own back handling is the only one that answers.
+    /// </summary>
+    private static void AskToQuitTheGame()
+    {
+        if (EngineObject.FindObjectOfType<ZEP.Popups.QuitAppConfirmation>() != null)
+        {
+            return;
+        }
+
+        Log.Info("TerminateFlow on the root flow: asking whether to quit the game");
+        if (!ZEP.Popups.PopupManager.ShowQuitAppConfirmation())
+        {
+            Log.Error("TerminateFlow on the root flow: the quit confirmation popup is missing");
+        }
+    }
+
     public void TerminateFlow()
     {
         while (true)
         {
             if (_visibleFlowStack.Count < 2)
             {
-                // The root flow is the game itself: there is nothing below it to return to.
-                Log.Warning("TerminateFlow with only the root flow running; nothing to end");
+                // The root flow is the game itself: ending it means leaving the game, which the player confirms.
+                AskToQuitTheGame();
                 return;
             }
 
@@ -288,10 +306,8 @@ public sealed partial class FlowInteractor : ZepComponent
         if (scenePath.Contains(TownSceneMarker, StringComparison.Ordinal))
         {
             // Downloaded level content is applied only on the way to the town, where no level is being played.
-            if (!TryUpdateLevels())
-            {
-                yield break;
-            }
+            // A failed update is logged and leaves the content in use in use; the town must still load.
+            _ = TryUpdateLevels();
         }
 
         yield return Wait.Seconds(LoadingSceneSeconds);

@@ -50,7 +50,7 @@ public static class HudTemplates
 
         Image heart = UiKit.Image("Heart", root.Transform, new Vector2(-100, 2), new Vector2(96, 90), PanelArt.Heart);
         heart.RaycastTarget = false;
-        Text count = UiKit.Label(CountName, heart.Transform, new Vector2(0, 2), new Vector2(90, 44), string.Empty, 38, Color.White);
+        Text count = UiKit.Label(CountName, heart.Transform, new Vector2(0, 2), new Vector2(90, 44), string.Empty, 38, UiKit.Ink);
         Image infinite = UiKit.Image(InfiniteName, heart.Transform, new Vector2(0, 2), new Vector2(64, 40), PanelArt.Infinite);
         infinite.RaycastTarget = false;
         infinite.GameObject.SetActive(false);

@@ -14,6 +14,7 @@ public sealed class Inventory
     private readonly Dictionary<int, object?> _items = new();
     private readonly List<IUpdateableItem> _updateableItems = new();
     private readonly List<IPersistentItem> _persistentItems = new();
+    private readonly HashSet<IPersistentItem> _failingItems = new(ReferenceEqualityComparer.Instance);
     private double _secondsSinceLastPersistCheck;
 
     public T RegisterItem<T>(int itemType, T item)
@@ -77,12 +78,20 @@ public sealed class Inventory
             try
             {
                 item.Save();
+                if (_failingItems.Remove(item))
+                {
+                    Log.Info("An inventory item is saved again.");
+                }
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                // The state is still in memory: keep it dirty so the next check writes it again.
+                // The state is still in memory: keep it dirty so the next check writes it again. The retry runs twice
+                // a second, so only the first failure of a run of them is an error.
                 item.IsDirty = true;
-                Log.Error("Saving an inventory item failed, retrying later: " + exception.Message);
+                if (_failingItems.Add(item))
+                {
+                    Log.Error("Saving an inventory item failed, retrying until it can be saved: " + exception.Message);
+                }
             }
         }
     }

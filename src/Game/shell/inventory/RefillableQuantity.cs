@@ -61,8 +61,14 @@ public sealed class RefillableQuantity
         };
         set
         {
-            _lastAmountUpdateTimeSec = value.lastAmountUpdateTimeSeconds;
-            Amount = value.amount;
+            // The state comes from a file: a damaged or edited one must not give negative or endless amounts.
+            _lastAmountUpdateTimeSec = double.IsFinite(value.lastAmountUpdateTimeSeconds) ? value.lastAmountUpdateTimeSeconds : _timeProvider.Now();
+            Amount = Math.Clamp(value.amount, 0, Math.Max(0, MaximumAmount));
+            if (Amount != value.amount)
+            {
+                Engine.Log.Warning(string.Format(CultureInfo.InvariantCulture, "A stored amount of {0} is outside 0 to {1}; {2} is used.", value.amount, MaximumAmount, Amount));
+            }
+
             Unlimited.State = value.unlimitedState ?? new UnlimitedCapability.UnlimitedCapabilityState();
         }
     }

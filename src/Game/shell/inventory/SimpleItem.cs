@@ -16,7 +16,12 @@ public sealed class SimpleItem : IPersistentItem
         _inventoryTracking = tracking;
         if (storage.TryGetStoredData(itemType, out BoosterState stored) && stored != null)
         {
-            _amount = stored.quantity;
+            // A damaged or edited file must not hand out a negative stock.
+            _amount = Math.Max(0, stored.quantity);
+            if (_amount != stored.quantity)
+            {
+                Engine.Log.Warning("A stored quantity of " + stored.quantity + " for item " + itemType + " is below 0; 0 is used.");
+            }
         }
     }
 

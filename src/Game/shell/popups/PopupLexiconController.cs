@@ -23,6 +23,7 @@ public sealed class PopupLexiconController : ZepComponent
         if (BannerMotion.FindDeep(Transform, WordName)?.GetComponent<Text>() is { } word)
         {
             word.Value = WordFor(sprite?.Name);
+            word.Color = Shell.Art.UiKit.ReadableOn(sprite);
         }
 
         if (AnnouncerFor(sprite?.Name) is { } voice)

@@ -67,7 +67,7 @@ public static class PopupTemplates
     {
         Image body = UiKit.Image("popup_body", root.Transform, new Vector2(0, -20), size, PanelArt.Panel, sliced: true);
         Image header = UiKit.Image("PopupHeader", body.Transform, new Vector2(0, (size.Y / 2) - 10), new Vector2(440, 110), PanelArt.HeaderRibbon, sliced: true);
-        UiKit.Label("title", header.Transform, new Vector2(0, 8), new Vector2(400, 80), title, 48, Color.White);
+        UiKit.Label("title", header.Transform, new Vector2(0, 8), new Vector2(400, 80), title, 48, UiKit.Ink);
         return body.Transform;
     }
 
@@ -150,7 +150,7 @@ public static class PopupTemplates
     {
         GameObject root = Root("SwipeObjective", dark: true);
         Image container = UiKit.Image(BannerMotion.ContainerName, root.Transform, Vector2.Zero, new Vector2(720, 420), PanelArt.Banner, sliced: true);
-        Text text = UiKit.Label("ObjectivesText", container.Transform, new Vector2(0, 120), new Vector2(640, 80), string.Empty, 40, Color.White);
+        Text text = UiKit.Label("ObjectivesText", container.Transform, new Vector2(0, 120), new Vector2(640, 80), string.Empty, 40, UiKit.Ink);
         GameObject panel = UiKit.Node("ObjectivesPanel", container.Transform, new Vector2(0, -40), new Vector2(640, 180));
         GridLayoutGroup grid = panel.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(140, 160);
@@ -177,7 +177,7 @@ public static class PopupTemplates
         GameObject root = Root("PopupWowEffect", dark: false);
         Image container = UiKit.Image(BannerMotion.ContainerName, root.Transform, Vector2.Zero, new Vector2(560, 170), PanelArt.Banner, sliced: true);
         container.RaycastTarget = false;
-        UiKit.Label("text", container.Transform, new Vector2(0, 6), new Vector2(520, 120), "Wow!", 80, Color.White);
+        UiKit.Label("text", container.Transform, new Vector2(0, 6), new Vector2(520, 120), "Wow!", 80, UiKit.Ink);
         root.AddComponent<PopupWowEffectController>();
         return root;
     }
@@ -188,7 +188,7 @@ public static class PopupTemplates
         GameObject container = UiKit.Node(BannerMotion.ContainerName, root.Transform, Vector2.Zero, new Vector2(560, 220));
         Image image = UiKit.Image(PopupLexiconController.TextImageName, container.Transform, Vector2.Zero, new Vector2(520, 200), null);
         image.RaycastTarget = false;
-        UiKit.Label(PopupLexiconController.WordName, container.Transform, new Vector2(0, 6), new Vector2(440, 120), string.Empty, 76, Color.White);
+        UiKit.Label(PopupLexiconController.WordName, container.Transform, new Vector2(0, 6), new Vector2(440, 120), string.Empty, 76, UiKit.Ink);
         root.AddComponent<PopupLexiconController>();
         return root;
     }
@@ -241,7 +241,7 @@ public static class PopupTemplates
         Image mark = UiKit.Image("ObjectiveCheck", root.Transform, new Vector2(36, -22), new Vector2(48, 48), PanelArt.Check);
         mark.RaycastTarget = false;
         mark.GameObject.SetActive(false);
-        UiKit.Label("ObjectiveRemaining", root.Transform, new Vector2(0, -56), new Vector2(120, 40), string.Empty, 32);
+        UiKit.Label("ObjectiveRemaining", root.Transform, new Vector2(0, -56), new Vector2(120, 40), string.Empty, 32, UiKit.Ink);
         root.AddComponent<ZEP.Hud.HudObjectiveController>();
         return root;
     }

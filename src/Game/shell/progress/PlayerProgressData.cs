@@ -86,9 +86,15 @@ public sealed partial class PlayerProgressData
         }
     }
 
+    /// <summary>
+    /// The highest level id a stored value may hold. Downloaded content can add levels, so this is no level count:
+    /// it only keeps a damaged or edited file from steering the game to ids that overflow.
+    /// </summary>
+    public const int MAX_STORED_LEVEL_ID = 100_000;
+
     public int CurrentLevelId
     {
-        get => Settings.GetInt(PLAYER_PREFS_CURRENT_LEVEL_ID);
+        get => ReadClamped(PLAYER_PREFS_CURRENT_LEVEL_ID, 0, MAX_STORED_LEVEL_ID, absentValue: 0);
         set => Settings.SetInt(PLAYER_PREFS_CURRENT_LEVEL_ID, value);
     }
 
@@ -97,14 +103,14 @@ public sealed partial class PlayerProgressData
     {
         get
         {
-            int map = Settings.GetInt(PLAYER_PREFS_VOYRAMAP_LEVEL_ID);
-            int current = Settings.GetInt(PLAYER_PREFS_CURRENT_LEVEL_ID);
+            int map = ReadClamped(PLAYER_PREFS_VOYRAMAP_LEVEL_ID, 0, MAX_STORED_LEVEL_ID, absentValue: 0);
+            int current = ReadClamped(PLAYER_PREFS_CURRENT_LEVEL_ID, 0, MAX_STORED_LEVEL_ID, absentValue: 0);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "voyramaplevel {0} and last played level {1}", map - 1, current - 1));
             return Math.Max(map - 1, current - 1);
         }
         set
         {
-            int stored = Math.Max(Settings.GetInt(PLAYER_PREFS_VOYRAMAP_LEVEL_ID), value);
+            int stored = Math.Max(ReadClamped(PLAYER_PREFS_VOYRAMAP_LEVEL_ID, 0, MAX_STORED_LEVEL_ID, absentValue: 0), value);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Storing level id: {0}", stored));
             Settings.SetInt(PLAYER_PREFS_VOYRAMAP_LEVEL_ID, stored);
         }
@@ -132,6 +138,28 @@ public sealed partial class PlayerProgressData
     }
 
     public void IncreaseCurrentLevelId() => CurrentLevelId += 1;
+
+    /// <summary>
+    /// A stored level id brought into its range; an out-of-range value is logged once and replaced in the store, so
+    /// the next save writes the sound value. An absent key answers <paramref name="absentValue"/> as it always has.
+    /// </summary>
+    private static int ReadClamped(string key, int min, int max, int absentValue)
+    {
+        if (!Settings.HasKey(key))
+        {
+            return absentValue;
+        }
+
+        int stored = Settings.GetInt(key, min);
+        int clamped = Math.Clamp(stored, min, max);
+        if (clamped != stored)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "The stored {0} {1} is outside {2} to {3}; {4} is used.", key, stored, min, max, clamped));
+            Settings.SetInt(key, clamped);
+        }
+
+        return clamped;
+    }
 
     public int GetLives() => Lives?.GetAmount() ?? MAX_LIVES;
 

@@ -63,6 +63,7 @@ public static class ShellScenes
         new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
+        new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();
 
         // The lives and the time to the next one, above the town.
         var hud = new GameObject("TownHud") { Layer = 5 };

@@ -176,4 +176,55 @@ public sealed class GameConfigTests : IDisposable
         config.ResetTimeScale();
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    private string DataFile(string name) => Path.Combine(_host.Context.Folders.PersistentDataPath, name);
+
+    private const string StoredProgress = "\"ZEP.PlayerProgressData\":\"{\\\"EpisodeId\\\":2}\"";
+
+    [Fact]
+    public void Unreadable_settings_are_no_version_change_and_keep_the_profile()
+    {
+        var corrupt = "{\"GameVersion\":\"version-0.0.10\"," + StoredProgress + ",\"CurrentLe";
+        File.WriteAllText(DataFile("settings.json"), corrupt);
+        using var log = Log.Capture();
+
+        Create();
+
+        Assert.Equal(0, _resets);
+        Assert.Equal(GameConfig.GAME_VERSION_ID, Settings.GetString(GameConfig.GameVersionKey));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Equal(corrupt, File.ReadAllText(Assert.Single(Directory.GetFiles(_host.Context.Folders.PersistentDataPath, "settings.json.corrupt-*"))));
+        Assert.Empty(Directory.GetFiles(_host.Context.Folders.PersistentDataPath, "settings.json" + GameConfig.ProfileCopyMarker + "*"));
+    }
+
+    [Fact]
+    public void A_version_change_keeps_a_copy_of_the_settings_and_the_progress_in_them_before_the_reset()
+    {
+        var old = "{\"GameVersion\":\"version-0.0.9\",\"CurrentLevelId\":12," + StoredProgress + "}";
+        File.WriteAllText(DataFile("settings.json"), old);
+
+        Create();
+
+        Assert.Equal(1, _resets);
+        Assert.Equal(1, Settings.GetInt(GameConfig.CurrentLevelIdKey));
+        Assert.False(Settings.HasKey("ZEP.PlayerProgressData"));
+        var copy = Assert.Single(Directory.GetFiles(_host.Context.Folders.PersistentDataPath, "settings.json" + GameConfig.ProfileCopyMarker + "*"));
+        Assert.Equal(old, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_version_change_whose_copy_cannot_be_made_resets_nothing()
+    {
+        File.WriteAllText(DataFile("settings.json"), "{\"GameVersion\":\"version-0.0.9\",\"CurrentLevelId\":12," + StoredProgress + "}");
+
+        // A folder where the copy's name would go makes the copy fail whatever the user's rights.
+        var stamp = _host.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        Directory.CreateDirectory(DataFile("settings.json" + GameConfig.ProfileCopyMarker + stamp));
+
+        Create();
+
+        Assert.Equal(0, _resets);
+        Assert.Equal(12, Settings.GetInt(GameConfig.CurrentLevelIdKey));
+        Assert.True(Settings.HasKey("ZEP.PlayerProgressData"));
+    }
 }

@@ -25,7 +25,22 @@ public sealed class LevelContentCheckTests
         { "goal kind out of range", l => l.Objectives![0].GameModeType = (ZEP.GameModes.GameModeType)12, "holds 12, which is no GameModeType" },
         { "status out of range", l => l.BoardData!.BlockGrid[1, 1].Status = (BlockStatus)7, "which is no BlockStatus" },
         { "unknown orb", l => l.OrbType = "Laser", "the orb type \"Laser\" is not known" },
+        { "a tower of layers", l => l.BoardData!.BlockGrid[0, 0].Modifiers.AddRange(Enumerable.Range(0, 8).Select(_ => (IBlockModifier)new EmptyModifier())), "has 9 layers, more than 8" },
+        { "too many goals", l => l.Objectives!.AddRange(Enumerable.Range(0, 8).Select(_ => Goal(BlockColor.Blue, 1))), "9 goals, more than 8" },
+        { "a goal beyond reach", l => l.Objectives![0].Count = 100_001, "goal 0 counts 100001" },
+        { "a negative move budget", l => l.Turns = -1, "move budget -1 is negative" },
+        { "spawn weights adding up past the bag", l => l.QueueSetup![0].BlockModifierList.AddRange(Enumerable.Range(0, 11).Select(_ => new KeyValuePair<IBlockModifier, int>(new ColorModifier(BlockColor.Red), 1000))), "add up to 11000" },
+        { "a negative spawn weight", l => l.QueueSetup![1].BlockModifierList.Add(new KeyValuePair<IBlockModifier, int>(new ColorModifier(BlockColor.Red), -1)), "is -1, outside 0 to 1000" },
+        { "a switch off the board", l => l.BoardData!.SwitchGridData = new SwitchGridData { SwitchElementsFileData = { new FileSwitchGridData { row = 5, col = 0 } } }, "misplaced or repeated element" },
+        { "a cotton grid not the board's size", l => l.BoardData!.ExtraGrids[ZEP.TileMap.GridType.CottonCandy] = Grid(ZEP.TileMap.GridType.CottonCandy, 3, 2), "the CottonCandy grid is 3 x 2" },
     };
+
+    private static GridData Grid(ZEP.TileMap.GridType type, int columns, int rows)
+    {
+        var grid = new GridData(type);
+        grid.Reset(columns, rows, false);
+        return grid;
+    }
 
     [Fact]
     public void A_sound_level_passes()

@@ -120,10 +120,24 @@ public sealed class LevelFileTests
     [InlineData("{\"BoardData\":{\"BlockGrid\":[{}]}}", "A grid row must be an array")]
     [InlineData("{\"BoardData\":{\"BlockGrid\":{}}}", "A grid must be an array of arrays")]
     [InlineData("{\"BoardData\":{\"BlockGrid\":[[{}]", "")]
+    [InlineData("{\"BoardData\":{\"BlockGrid\":[[],[],[],[],[],[],[],[],[],[]]}}", "more than 9 rows")]
+    [InlineData("{\"BoardData\":{\"ExtraGrids\":{\"Jelly\":{\"GridType\":1,\"Grid\":[[true,true,true,true,true,true,true,true,true,true]]}}}}", "more than 9 cells")]
+    [InlineData("{\"BoardData\":{\"ExtraGrids\":{\"Jelly\":{\"GridType\":99999999999}}}}", "The grid type 99999999999 is out of range.")]
     public void Unreadable_texts_fail_with_the_reason(string text, string message)
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelFile.Read(text));
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_text_longer_than_any_level_is_refused_before_it_is_parsed()
+    {
+        var text = "{\"TutorialName\":\"" + new string('x', LevelFile.MaxTextLength) + "\"}";
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Read(text));
+
+        Assert.Contains("more than the " + LevelFile.MaxTextLength, error.Message, StringComparison.Ordinal);
+        Assert.Null(error.InnerException);
     }
 
     [Fact]

@@ -122,7 +122,8 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData("not a level", "could not be loaded")]
     [InlineData("{\"LevelId\":1}", "has no board")]
     [InlineData("{\"BoardData\":{\"BoardSize\":{\"X\":1,\"Y\":1},\"BlockGrid\":[[null]]}}", "is missing")]
-    [InlineData("{\"BoardData\":{\"BoardSize\":{\"X\":0,\"Y\":0},\"ExtraGrids\":{}}}", "has no Background grid")]
+    [InlineData("{\"BoardData\":{\"BoardSize\":{\"X\":0,\"Y\":0},\"ExtraGrids\":{}}}", "outside 1 x 1")]
+    [InlineData("{\"BoardData\":{\"BoardSize\":{\"X\":1,\"Y\":1},\"BlockGrid\":[[{\"Modifiers\":[{\"TypeName\":\"Empty\"}]}]],\"ExtraGrids\":{}}}", "has no Background grid")]
     public void A_level_that_cannot_be_loaded_is_logged_and_answered_with_none(string text, string message)
     {
         var manager = ServeLevels(text);
@@ -131,6 +132,34 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Null(manager.GetLevel(1, out _));
         Assert.True(log.HasError);
         Assert.True(log.Contains(message), string.Join(" | ", log.Entries.Select(e => e.Message)));
+    }
+
+    /// <summary>Levels that once read, loaded and then hung, ate the memory or threw on the board.</summary>
+    public static TheoryData<string, object?, string> BreaksTheBoard => new()
+    {
+        { "BoardData.ExtraGrids.Background.Size.X", 2147483647, "the Background grid is 2147483647 x" },
+        { "QueueSetup[0].BlockModifierList[0].Value", 2147483647, "is 2147483647, outside 0 to 1000" },
+        { "QueueSetup[0].BlockModifierList", null, "a spawn queue is missing or has no weight list" },
+        { "BoardData.ExtraGrids.Portals.Grid[0][0]", null, "missing portal slot" },
+        { "BoardData.BlockCorrespondency", null, "no block colour map" },
+        { "BoardData.BlockGrid", null, "no cell grid" },
+        { "BoardData.BlockGrid[0][0].Modifiers[0]", null, "A cell layer must be an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BreaksTheBoard))]
+    public void A_level_that_would_break_the_board_fails_the_content_check_and_does_not_load(string path, object? value, string reason)
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(Shipped.RepositoryPaths.Streaming, "leveldata", "Test_Progression", "0", "level1.json")));
+        root.SelectToken(path)!.Replace(new Newtonsoft.Json.Linq.JValue(value));
+        var text = root.ToString(Newtonsoft.Json.Formatting.None);
+        var manager = ServeLevels(text);
+        using var log = Log.Capture();
+
+        var problem = LevelContentCheck.CheckLevelText("level1.json", text);
+        Assert.True(problem is not null && problem.Contains(reason, StringComparison.Ordinal), problem);
+        Assert.Null(manager.GetLevel(1, out _));
+        Assert.True(log.HasError);
     }
 
     [Fact]

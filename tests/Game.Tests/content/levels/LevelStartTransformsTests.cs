@@ -161,7 +161,7 @@ public sealed class LevelStartTransformsTests : IDisposable
         LevelStartTransforms.ComputeColorsToUseFromLevel(level, new Random(1));
         LevelStartTransforms.TransformColorLevelBlocks(level, new Random(1));
 
-        Assert.Throws<InvalidOperationException>(() => LevelStartTransforms.TransformRandomLevelBlocks(level, new List<Vector2i>(), _host.Context.Random));
+        Assert.Throws<LevelFormatException>(() => LevelStartTransforms.TransformRandomLevelBlocks(level, new List<Vector2i>(), _host.Context.Random));
     }
 
     [Theory]

@@ -114,6 +114,50 @@ public sealed class PlayerProgressDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-2147483648, 0)]
+    [InlineData(-9, 0)]
+    [InlineData(7, 5)]
+    [InlineData(2147483647, 5)]
+    public void Stored_lives_outside_zero_to_the_maximum_are_clamped_on_read_with_a_log(int stored, int expected)
+    {
+        // Started on a scene that reads no lives, so the file written here is the one read.
+        _game.Dispose();
+        _game = new ShellGame(firstScene: ZEP.Game.Flow.DirectorScenes.Title);
+        string folder = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "79000.json"),
+            "{\"lastAmountUpdateTimeSeconds\":" + NowSeconds + ",\"amount\":" + stored + ",\"unlimitedState\":null}");
+        using LogCapture log = _game.Run(Log.Capture);
+
+        Assert.Equal(expected, Progress.GetLives());
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        _game.Run(Progress.LoseLive);
+        Assert.Equal(Math.Max(0, expected - 1), Progress.GetLives());
+    }
+
+    [Theory]
+    [InlineData(-9, 0, 0)]
+    [InlineData(-2147483648, 2147483647, 100000)]
+    public void Stored_level_ids_outside_their_range_are_clamped_logged_once_and_stored_back(int current, int map, int expectedMap)
+    {
+        _game.Run(() =>
+        {
+            Settings.SetInt("CurrentLevelId", current);
+            Settings.SetInt("VoyramapLevelId", map);
+        });
+        using LogCapture log = _game.Run(Log.Capture);
+
+        Assert.Equal(0, _game.Run(() => Progress.CurrentLevelId));
+        Assert.Equal(expectedMap - 1, _game.Run(() => Progress.FurthestLevelInVoyramap));
+        Assert.Equal(0, _game.Run(() => Progress.CurrentLevelId));
+
+        Assert.Equal(current == -9 ? 1 : 2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("outside", StringComparison.Ordinal)));
+        Assert.Equal(0, _game.Run(() => Settings.GetInt("CurrentLevelId")));
+        _game.Run(Progress.IncreaseCurrentLevelId);
+        Assert.Equal(1, _game.Run(() => Progress.CurrentLevelId));
+    }
+
+    [Theory]
     [InlineData(9, 12, 11)]
     [InlineData(9, 3, 8)]
     [InlineData(0, 0, -1)]

@@ -48,4 +48,54 @@ public sealed class TownSceneTests : IDisposable
         Assert.Equal(ShellScenes.Town, _game.Context.Scenes.ActiveScene.Name);
         Assert.Single(_game.Flows.VisibleFlows);
     }
+
+    private int QuitPopups => _game.Run(() => EngineObject.FindObjectsOfType<ZEP.Popups.QuitAppConfirmation>().Length);
+
+    private void TapBack(int framesAfter = 3)
+    {
+        _pointer.TapKey(KeyCode.Escape);
+        _game.Host.RunFrames(framesAfter);
+    }
+
+    [Fact]
+    public void The_back_key_in_the_town_asks_to_quit_and_the_popup_answers_the_next_one_itself()
+    {
+        TapBack();
+        Assert.Equal(1, QuitPopups);
+        Assert.Equal(1, _game.Run(() => ZEP.Popups.PopupManager.PopupCount));
+        Assert.False(_game.Context.IsQuitRequested);
+
+        // The open popup closes on the back key, and the town does not open it again on that same press.
+        TapBack(framesAfter: 10);
+        Assert.Equal(0, QuitPopups);
+        Assert.Equal(0, _game.Run(() => ZEP.Popups.PopupManager.PopupCount));
+
+        TapBack();
+        Assert.Equal(1, QuitPopups);
+        _game.Run(() => EngineObject.FindObjectOfType<ZEP.Popups.QuitAppConfirmation>()!.OnAcceptQuit());
+        Assert.True(_game.Context.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Ending_the_root_flow_twice_shows_one_quit_popup_and_a_child_flow_ends_without_one()
+    {
+        _game.Run(() =>
+        {
+            _game.Flows.TerminateFlow();
+            _game.Flows.TerminateFlow();
+        });
+        _game.Host.Step();
+        Assert.Equal(1, QuitPopups);
+        Assert.Single(_game.Flows.VisibleFlows);
+
+        _game.Run(() => EngineObject.FindObjectOfType<ZEP.Popups.QuitAppConfirmation>()!.OnClosePopup());
+        _game.Host.Step();
+        _pointer.Click(new Vector2(360, 220));
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+
+        _game.Run(() => _game.Flows.TerminateFlow());
+        _game.Host.RunFrames(3);
+        Assert.Equal(0, QuitPopups);
+        Assert.Single(_game.Flows.VisibleFlows);
+    }
 }

@@ -567,6 +567,8 @@ public sealed partial class BoardView : ZepComponent
         var widget = HudObjectiveController.BuildLevelObjectiveUI(objective, grid?.Transform, ObjectiveTemplatePath);
         if (widget != null)
         {
+            // The count stands below its plate, on the HUD's dark bar: light words there.
+            widget.RemainingText.Color = Shell.Art.UiKit.TextLight;
             _objectiveComponents[objective.ScenixId] = widget.GameObject;
             _objectiveComponentsScale[objective.ScenixId] = widget.Transform.LocalScale;
         }

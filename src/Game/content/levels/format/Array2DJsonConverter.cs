@@ -20,6 +20,8 @@ internal sealed class Array2DJsonConverter : JsonConverter
         }
 
         var elementType = objectType.GetElementType()!;
+        var (maxColumns, maxRows) = LevelContentCheck.MaxBoardSize();
+        var maxSide = Math.Max(maxColumns, maxRows);
         var rows = new List<List<object?>>();
         while (ReadToken(reader) != JsonToken.EndArray)
         {
@@ -28,9 +30,21 @@ internal sealed class Array2DJsonConverter : JsonConverter
                 throw new LevelFormatException("A grid row must be an array, not " + reader.TokenType + ".");
             }
 
+            // No board is larger than the configuration allows, so no grid of one needs more rows or columns: stop
+            // reading at once rather than build a huge grid the check would refuse anyway.
+            if (rows.Count == maxSide)
+            {
+                throw new LevelFormatException("A grid at " + reader.Path + " has more than " + maxSide + " rows.");
+            }
+
             var row = new List<object?>();
             while (ReadToken(reader) != JsonToken.EndArray)
             {
+                if (row.Count == maxSide)
+                {
+                    throw new LevelFormatException("A grid row at " + reader.Path + " has more than " + maxSide + " cells.");
+                }
+
                 row.Add(serializer.Deserialize(reader, elementType));
             }
 

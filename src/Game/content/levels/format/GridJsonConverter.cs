@@ -33,8 +33,10 @@ internal sealed class GridJsonConverter : ContractWrittenConverter
     {
         switch (token)
         {
+            case JValue { Type: JTokenType.Integer, Value: long n } when n is >= int.MinValue and <= int.MaxValue:
+                return (GridType)(int)n;
             case JValue { Type: JTokenType.Integer } n:
-                return (GridType)n.ToObject<int>();
+                throw new LevelFormatException("The grid type " + n + " is out of range.");
             case JValue { Type: JTokenType.String } s:
                 var text = ((string?)s ?? "").Trim();
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))

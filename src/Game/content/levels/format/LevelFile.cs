@@ -10,6 +10,12 @@ namespace ZEP.Levels.Format;
 /// </summary>
 public static class LevelFile
 {
+    /// <summary>
+    /// The longest level text read, in characters (and the largest level file, in bytes). The largest shipped level
+    /// is under 50 KB; a full board of the largest size with every layer stays well below this.
+    /// </summary>
+    public const int MaxTextLength = 1 << 20;
+
     private static readonly JsonSerializerSettings Settings = new()
     {
         ContractResolver = LevelContractResolver.Instance,
@@ -30,18 +36,22 @@ public static class LevelFile
     /// <summary>Reads a level text; any fault of the text is a <see cref="LevelFormatException"/> saying what is wrong.</summary>
     public static LevelData Read(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxTextLength)
+        {
+            throw new LevelFormatException("The level text holds " + text.Length + " characters, more than the " + MaxTextLength + " a level may have.");
+        }
+
         LevelData? level;
         try
         {
             using var reader = new JsonTextReader(new StringReader(text)) { MaxDepth = 64, DateParseHandling = DateParseHandling.None };
             level = Serializer.Deserialize<LevelData>(reader);
         }
-        catch (LevelFormatException)
+        catch (JsonException e)
         {
-            throw;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
+            // Only what the text itself got wrong becomes the level's error; any other exception is a fault of this
+            // reader and is left to surface with its trace rather than be passed off as a bad level.
             throw new LevelFormatException(Unwrap(e).Message, e);
         }
 

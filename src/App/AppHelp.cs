@@ -1,0 +1,47 @@
+using Engine;
+using Engine.Raylib.Hosting;
+using ZEP.Shell.Autoplay;
+
+namespace App;
+
+/// <summary>What <c>--help</c> prints: every option, every environment variable the program reads, every scene.</summary>
+public static class AppHelp
+{
+    /// <summary>The variables the program reads, with what each changes.</summary>
+    public static readonly IReadOnlyList<(string Name, string Meaning)> EnvironmentVariables =
+    [
+        (AppFolders.DataDirVariable, "the folder for saved settings, progress and downloaded content (default: $XDG_DATA_HOME/zorbel-ridge)"),
+        ("XDG_DATA_HOME, HOME", "where the default data folder is (~/.local/share/zorbel-ridge without XDG_DATA_HOME)"),
+        ("DISPLAY", "the X display the window opens on (WAYLAND_DISPLAY alone is not enough: the window needs XWayland)"),
+        (LevelAutoplay.EnvironmentVariable, "a scripted player for checks: banner, start, mid, win, or one of the moments " + string.Join(", ", MomentScenario.Goals.Order(StringComparer.Ordinal))),
+        (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
+        (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
+        (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
+        ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),
+    ];
+
+    public static void Write(TextWriter output, IReadOnlyList<string> scenes)
+    {
+        output.WriteLine("Zorbel Ridge: tap groups of same-coloured blocks, build a town between levels.");
+        output.WriteLine("Without options the game opens in a window on the town.");
+        output.WriteLine();
+        output.WriteLine(HostCommandLine.Usage);
+        output.WriteLine();
+        output.WriteLine("Options (for checks and tools):");
+        WriteTable(output, HostCommandLine.Options);
+        output.WriteLine();
+        output.WriteLine("Environment variables:");
+        WriteTable(output, EnvironmentVariables);
+        output.WriteLine();
+        output.WriteLine("Scenes for --scene: " + string.Join(", ", scenes));
+    }
+
+    private static void WriteTable(TextWriter output, IReadOnlyList<(string Name, string Meaning)> rows)
+    {
+        int width = rows.Max(r => r.Name.Length) + 2;
+        foreach ((string name, string meaning) in rows)
+        {
+            output.WriteLine("  " + name.PadRight(width) + meaning);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Engine;
+using Engine.Raylib.Hosting;
+using App.Scenes;
+
+namespace App;
+
+/// <summary>
+/// The loading card shown in the window's very first frame, before the game's start-up work (painting the art,
+/// synthesising the sounds, starting the services, building the first scene) runs behind it. It is drawn from its
+/// own small world with the plain text pass only, so nothing of that work, not even the renderer's shaders, has to
+/// be ready for it.
+/// </summary>
+public sealed class LoadingCard : IDisposable
+{
+    /// <summary>A developer option: a PNG file that receives the first frame the window shows.</summary>
+    public const string FirstFrameVariable = "ZORBEL_FIRST_FRAME";
+
+    private readonly EngineContext _context;
+    private readonly RaylibWindowHost _host;
+
+    private LoadingCard(EngineContext context, RaylibWindowHost host)
+    {
+        _context = context;
+        _host = host;
+    }
+
+    /// <summary>Builds the card and shows it at once; the first frame is saved where the environment asks.</summary>
+    public static LoadingCard Show(IHostWindow window, Logger log)
+    {
+        var context = new EngineContext(new EngineContextOptions { Log = log });
+        context.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        var host = new RaylibWindowHost(context, window);
+        host.AddDrawPass(new ScreenTextPass());
+        using (EngineContext.MakeCurrent(context))
+        {
+            context.Scenes.Load(LoadingScene.Name);
+        }
+
+        var card = new LoadingCard(context, host);
+        string? firstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable);
+        card.Draw(string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
+        return card;
+    }
+
+    /// <summary>Shows the card again between two steps of the start-up, so the window keeps a picture.</summary>
+    public void Draw(string? screenshotPath = null)
+    {
+        if (!_host.RunFrame(0f, screenshotPath))
+        {
+            _context.Log.Warning($"the first frame could not be saved to {screenshotPath}");
+        }
+    }
+
+    public void Dispose() => _context.Dispose();
+}
