@@ -29,6 +29,7 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Gameplay, _ => { });
         RegisterIfMissing(scenes, Reload, BuildReload);
         RegisterIfMissing(scenes, Town, BuildTown);
+        scenes.AddStartupHook(Vidararuv.TownMoveCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
@@ -48,8 +49,8 @@ public static class ShellScenes
     public static void BuildReload(EngineScene scene) => new GameObject("ReloadSceneDirector").AddComponent<ReloadSceneDirector>();
 
     /// <summary>
-    /// The town as far as the shell needs it: the configuration the game starts from, the audio, and a button
-    /// that starts the next level. The town's world fills the rest.
+    /// The town: the configuration the game starts from, the audio, the town's world, and a button that starts
+    /// the next level.
     /// </summary>
     public static void BuildTown(EngineScene scene)
     {
@@ -57,22 +58,11 @@ public static class ShellScenes
         config.AddComponent<GameConfig>();
         Audio.AudioObjects.Build();
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        Camera view = camera.AddComponent<Camera>();
-        view.OrthographicSize = Screen.DesignHeight / 200f;
-        view.BackgroundColor = new Color(0.55f, 0.78f, 0.52f, 1f);
-
-        var title = new GameObject("TownName");
-        title.Transform.Position = new Vector3(0, 4.6f, 0);
-        TextRenderer name = title.AddComponent<TextRenderer>();
-        name.Text = "Zorbel Ridge";
-        name.CharacterSize = 0.9f;
-        name.Color = new Color(0.16f, 0.24f, 0.14f, 1f);
+        Vidararuv.ZorbelRidgeScene.Build(scene);
 
         new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
-        play.BuildLook();
+        Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
         new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();
 
         // The lives and the time to the next one, above the town.

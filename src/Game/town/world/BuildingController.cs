@@ -1,13 +1,40 @@
+using System.Numerics;
+using Engine;
+using Orvel.Tracking;
 using ZEP.LevelProgression;
 
 namespace ZEP.Vevevazi;
 
 /// <summary>
-/// The component on a placed town building. The town world gives it its looks and animations; the saved record
+/// The grid object of a placed town building. The town world gives it its looks and animations; the saved record
 /// only needs to point at it once the building stands in the town.
 /// </summary>
-public class BuildingController : ZepComponent
+public class BuildingController : Vidararuv.GridObject
 {
+    public BuildingController() => GridObjectType = Type.Building;
+
     /// <summary>The saved record bound to this building; none until bound.</summary>
     public BuildingData? BuildingData { get; set; }
+
+    public BuildingData? GetBuildingData() => BuildingData;
+
+    public void SetBuildingData(BuildingData? data) => BuildingData = data;
+
+    /// <summary>Persists a turn: raised with the model's new yaw in degrees.</summary>
+    public Action<float>? OnRotationUpdated;
+
+    private static MapInteractionsTracking? Tracking => ServiceLocator.TrackingManager?.MapInteractionsTracking;
+
+    /// <summary>Buildings turn between 0 and 90 degrees, as decorations do; the turn is reported at once.</summary>
+    public override void Rotate()
+    {
+        if (GetBaseMeshTransform() is { } baseMesh)
+        {
+            baseMesh.Rotation = Mathf.Approximately(baseMesh.EulerAngles.Y, 0f) ? Quaternions.Euler(0f, 90f, 0f) : Quaternion.Identity;
+            OnRotationUpdated?.Invoke(baseMesh.EulerAngles.Y);
+            Tracking?.OnBuildingRotated(BuildingData?.BuildingId ?? 0);
+        }
+
+        base.Rotate();
+    }
 }

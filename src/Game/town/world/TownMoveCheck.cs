@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZEP;
+using ZEP.Vevevazi;
+
+namespace Vidararuv;
+
+/// <summary>
+/// A scripted player for checking the real program's town: with <see cref="EnvironmentVariable"/> set it
+/// long-presses the red house with the mouse, drags it three tiles along x, and holds the picture still at the
+/// moment asked for ("moving": the footprint over a free place; "invalid": dragged on over the blue house;
+/// "accepted": released, turned with the widget's Rotate and dropped with its Ok). Every step is counted in
+/// frames of the game's own clock, so the moment does not depend on the machine's speed.
+/// </summary>
+public sealed class TownMoveCheck : ZepComponent
+{
+    public const string EnvironmentVariable = "ZORBEL_TOWN_MOVE";
+
+    /// <summary>Where the house ends up after the three-tile drag.</summary>
+    public static readonly Vector2Int DropCell = new(ZorbelRidgeScene.RedHouseCell.X + 3, ZorbelRidgeScene.RedHouseCell.Y);
+
+    /// <summary>A cell of the drag on, where the house's footprint meets the blue house.</summary>
+    public static readonly Vector2Int InvalidCell = new(DropCell.X, DropCell.Y + 2);
+
+    private ScriptedPointer? _pointer;
+    private int _frame;
+    private int _beforeTown;
+    private int _phaseStart;
+    private Phase _phase = Phase.Settle;
+
+    public string Goal { get; set; } = "accepted";
+
+    private enum Phase
+    {
+        Settle,
+        Pressing,
+        Dragging,
+        Onward,
+        Released,
+        Turned,
+        Dropped,
+        Held,
+    }
+
+    public static void InstallFromEnvironment()
+    {
+        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(goal)) return;
+        if (FindObjectOfType<TownMoveCheck>() is not null) return;
+        var host = new GameObject(nameof(TownMoveCheck));
+        DontDestroyOnLoad(host);
+        host.AddComponent<TownMoveCheck>().Goal = goal.Trim().ToLowerInvariant();
+        Log.Info("TownMoveCheck: moving the red house to " + goal);
+    }
+
+    protected override void Update()
+    {
+        if (_phase == Phase.Held) return;
+        if (_pointer is null)
+        {
+            if (Engine.Input.Devices is not { } devices) return;
+            _pointer = new ScriptedPointer(devices.Source);
+            devices.Source = _pointer;
+        }
+
+        _frame++;
+        Diorama? diorama = FindObjectOfType<Diorama>();
+        GridObject? house = GameObject.Find("house_red")?.GetComponent<GridObject>();
+        Camera? camera = Camera.Main;
+        if (diorama is null || house is null || camera is null)
+        {
+            // The title and a new player's story come first; a tap at the centre moves each on.
+            _frame = 0;
+            _beforeTown++;
+            _pointer.Set(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f), _beforeTown % 40 == 20);
+            return;
+        }
+
+        if (_frame == 1) _pointer.Set(_pointer.Position, false);
+        int inPhase = _frame - _phaseStart;
+        switch (_phase)
+        {
+            case Phase.Settle when _frame > 30:
+                _pointer.Set(Screen(camera, ZorbelRidgeScene.RedHouseCell, 0.5f), true);
+                Next(Phase.Pressing);
+                break;
+            case Phase.Pressing when diorama.IsGridObjectSelected() && inPhase > 50:
+                Next(Phase.Dragging);
+                break;
+            case Phase.Dragging:
+                // Forty frames to cross three tiles, so every tile in between is stepped on.
+                float t = Math.Min(1f, inPhase / 40f);
+                _pointer.Set(Screen(camera, ZorbelRidgeScene.RedHouseCell, new Vector2(3f * t, 0f)), true);
+                if (inPhase >= 50)
+                {
+                    if (Goal == "moving") Hold();
+                    else if (Goal == "invalid") Next(Phase.Onward);
+                    else
+                    {
+                        _pointer.Set(_pointer.Position, false);
+                        Next(Phase.Released);
+                    }
+                }
+
+                break;
+            case Phase.Onward:
+                float u = Math.Min(1f, inPhase / 20f);
+                _pointer.Set(Screen(camera, DropCell, new Vector2(0f, 2f * u)), true);
+                if (inPhase >= 40) Hold();
+                break;
+            case Phase.Released when inPhase > 20:
+                house.Widget?.RotateButton?.Press();
+                Next(Phase.Turned);
+                break;
+            case Phase.Turned when inPhase > 20:
+                house.Widget?.OkButton?.Press();
+                Next(Phase.Dropped);
+                break;
+            case Phase.Dropped when inPhase > 40:
+                Hold();
+                break;
+        }
+    }
+
+    private void Next(Phase phase)
+    {
+        _phase = phase;
+        _phaseStart = _frame;
+    }
+
+    private void Hold()
+    {
+        _phase = Phase.Held;
+        Time.TimeScale = 0f;
+        Log.Info("TownMoveCheck: holding at " + Goal);
+    }
+
+    private static Vector2 Screen(Camera camera, Vector2Int cell, float lift) => Project(camera, new Vector3(cell.X, lift, cell.Y));
+
+    private static Vector2 Screen(Camera camera, Vector2Int cell, Vector2 offset) => Project(camera, new Vector3(cell.X + offset.X, 0f, cell.Y + offset.Y));
+
+    private static Vector2 Project(Camera camera, Vector3 world)
+    {
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The device's input with the pointer placed and held by the script, frame by frame.</summary>
+    private sealed class ScriptedPointer(IInputSource device) : IInputSource
+    {
+        private bool _held;
+        private bool _wasHeld;
+
+        public Vector2 Position { get; private set; }
+
+        public void Set(Vector2 position, bool held)
+        {
+            Position = position;
+            _held = held;
+        }
+
+        public InputSnapshot Poll()
+        {
+            InputSnapshot real = device.Poll();
+            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
+            _wasHeld = _held;
+            return real with { PointerPosition = Position, PointerHeld = _held, PointerWentDown = down, PointerWentUp = up };
+        }
+    }
+}

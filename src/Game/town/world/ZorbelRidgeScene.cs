@@ -1,0 +1,295 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZEP;
+using ZEP.LevelProgression;
+using ZEP.Shell.Art;
+using ZEP.Vevevazi;
+
+namespace Vidararuv;
+
+/// <summary>
+/// The town "zorbel_ridge" built by code: its tiles (land, a river, a railway), three zones with the later two under
+/// clouds until unlocked, the tutorial box, the floor, the placed houses and trees, the containers drag-and-drop
+/// moves objects through, and the move widget of every placed object.
+/// </summary>
+public static class ZorbelRidgeScene
+{
+    public const int CameraNavigationLayer = 8;
+    public const int DioramaLayer = 9;
+
+    public const int MinX = -7, MaxX = 7, MinZ = -8, MaxZ = 17;
+    public const int RailX = 7;
+
+    /// <summary>Zone id and its rows (z, inclusive).</summary>
+    public static readonly (int Id, int FromZ, int ToZ)[] ZoneRows = [(1, -8, 3), (2, 4, 10), (3, 11, 17)];
+
+    public static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
+    public const float CameraPitch = 56f;
+    public const float CameraFieldOfView = 40f;
+
+    public static readonly Vector2Int RedHouseCell = new(-3, -1);
+    public static readonly Vector2Int BlueHouseCell = new(2, 2);
+
+    public static string TileTypeAt(int x, int z)
+    {
+        if (x == RailX) return "Train";
+        if (z is 6 or 7 && x < 4) return "Water";
+        if ((x, z) is (-6, -7) or (5, -6) or (-7, 0)) return "Rock";
+        return (x + z) % 2 == 0 ? "Land" : "Land_alt";
+    }
+
+    public static TileDB BuildTileDB()
+    {
+        var db = new TileDB();
+        db.Tiles.Add(new TileDB.TileInfo { Name = "Land", CanBuild = true, CanMove = true, Location = TileDB.GridType.Land, Color = TownArt.GrassLight });
+        db.Tiles.Add(new TileDB.TileInfo { Name = "Land_alt", CanBuild = true, CanMove = true, Location = TileDB.GridType.Land, Color = TownArt.GrassDark });
+        db.Tiles.Add(new TileDB.TileInfo { Name = "Water", CanMove = true, Location = TileDB.GridType.Water, Color = TownArt.Water });
+        db.Tiles.Add(new TileDB.TileInfo { Name = "Train", CanMove = true, Location = TileDB.GridType.Train, Color = TownArt.Rail });
+        db.Tiles.Add(new TileDB.TileInfo { Name = "Rock", CanMove = false, Location = TileDB.GridType.Land, Color = new Color(0.55f, 0.55f, 0.5f) });
+        return db;
+    }
+
+    public static GridStorageObject BuildStorage()
+    {
+        var storage = new GridStorageObject();
+        int id = 0;
+        for (int x = MinX; x <= MaxX; x++)
+        {
+            for (int z = MinZ; z <= MaxZ; z++)
+            {
+                string type = TileTypeAt(x, z);
+                storage.Grid.Add(new GridStorageObject.TileData
+                {
+                    Position = new Vector3(x, 0f, z),
+                    Type = type,
+                    Id = id++,
+                    GridType = type == "Water" ? TileDB.GridType.Water : type == "Train" ? TileDB.GridType.Train : TileDB.GridType.Land,
+                });
+            }
+        }
+
+        return storage;
+    }
+
+    public static void Build(Scene scene)
+    {
+        LayerMask.Define(CameraNavigationLayer, GridExtensionMethods.FloorLayerName);
+        LayerMask.Define(DioramaLayer, Diorama.DioramaLayerName);
+
+        var holder = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        holder.Transform.Position = CameraPosition;
+        holder.Transform.Rotation = Quaternions.Euler(CameraPitch, 0f, 0f);
+        Camera camera = holder.AddComponent<Camera>();
+        camera.Orthographic = false;
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 200f;
+        camera.DepthBuffer = true;
+        camera.BackgroundColor = TownArt.Sky;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quaternions.Euler(55f, 30f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.6f;
+        World3D.For(EngineContext.Current!).AmbientLight = new Color(0.6f, 0.6f, 0.6f);
+
+        EnvelopeRender render = new GameObject("EnvelopeRender").AddComponent<EnvelopeRender>();
+        render.MainCameraHolderObject = holder;
+
+        GridStorageObject storage = BuildStorage();
+        TileDB db = BuildTileDB();
+        Ground(storage, db);
+        Floor();
+
+        EnvelopeGridZones zones = new GameObject("EnvelopeGridZones").AddComponent<EnvelopeGridZones>();
+        foreach ((int id, int fromZ, int toZ) in ZoneRows)
+        {
+            zones.Zones.Add(Zone(id, fromZ, toZ, render));
+        }
+
+        var tutorial = new GameObject("RestrictedZoneForTutorial");
+        tutorial.Transform.Position = new Vector3(0f, 0f, -2f);
+        BoxCollider tutorialBox = tutorial.AddComponent<BoxCollider>();
+        tutorialBox.Size = new Vector3(7f, 2f, 5f);
+        tutorialBox.IsTrigger = true;
+        zones.RestrictedZoneForTutorial = tutorialBox;
+
+        var container = new GameObject("buildings_container");
+        var selected = new GameObject("selected_element");
+        selected.Transform.SetParent(container.Transform, false);
+        // The drag moves only "selected_element"; the held object hangs under "floating_element" and follows it.
+        var floating = new GameObject("floating_element");
+        floating.Transform.SetParent(selected.Transform, false);
+
+        ObjectDragScreenLimitsController limits = new GameObject("ObjectDragScreenLimits").AddComponent<ObjectDragScreenLimitsController>();
+
+        var gridObject = new GameObject("Grid");
+        GridBase grid = gridObject.AddComponent<GridBase>();
+        grid.TileSize = 1;
+        grid.Storage = storage;
+        grid.TileDB = db;
+        grid.CurrentMoving = TownArt.FootprintMoving;
+        grid.InvalidColor = TownArt.FootprintInvalid;
+        GameObject template = TownArt.FootprintTile();
+        template.SetActive(false);
+        grid.TileFormling = template;
+        Diorama diorama = gridObject.AddComponent<Diorama>();
+        diorama.Enabled = true;
+        diorama.DragScreenLimitsController = limits;
+
+        EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
+        director.Diorama = diorama;
+        diorama.EnvelopeDirector = director;
+
+        House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
+        House(container, "house_blue", BlueHouseCell, new Vector2Int(3, 3), new Color(0.92f, 0.92f, 0.86f), new Color(0.25f, 0.45f, 0.85f));
+        Tree(container, "tree_1", new Vector2Int(-5, 2));
+        Tree(container, "tree_2", new Vector2Int(5, -3));
+        Tree(container, "tree_3", new Vector2Int(-1, -5));
+    }
+
+    /// <summary>
+    /// The play button's plate and label on the interface canvas, over the rectangle (pixels from the top left) in
+    /// which the button takes its presses.
+    /// </summary>
+    public static void BuildPlayButtonLook(Rect screenRect)
+    {
+        PanelArt.EnsureRegistered();
+        Canvas canvas = UiKit.Canvas(new GameObject("TownHudCanvas"), ZepComponent.UI_LAYER_NAME);
+        var centre = new Vector2(screenRect.X + screenRect.Width / 2f - Screen.Width / 2f, Screen.Height / 2f - screenRect.Y - screenRect.Height / 2f);
+        Image plate = UiKit.Image("PlayPlate", canvas.Transform, centre, new Vector2(screenRect.Width, screenRect.Height), PanelArt.ButtonGreen, sliced: true);
+        // The button takes its presses itself; the plate must not hide them from the town.
+        plate.RaycastTarget = false;
+        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, Color.White);
+    }
+
+    private static void Ground(GridStorageObject storage, TileDB db)
+    {
+        var root = new GameObject("Ground");
+        var under = new GameObject("grout");
+        under.Transform.SetParent(root.Transform, false);
+        under.Transform.LocalPosition = new Vector3((MinX + MaxX) / 2f, -0.06f, (MinZ + MaxZ) / 2f);
+        under.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(MaxX - MinX + 1.4f, 0.1f, MaxZ - MinZ + 1.4f), "grout");
+        under.AddComponent<MeshRenderer>().SharedMaterial = Shaders3D.Opaque("grout", Shaders3D.Lit, TownArt.Grout);
+        foreach (TileDB.TileInfo type in db.Tiles)
+        {
+            Vector3[] centres = storage.Grid.Where(t => t.Type == type.Name).Select(t => t.Position).ToArray();
+            if (centres.Length == 0) continue;
+            var go = new GameObject("Mesh_" + type.Name);
+            go.Transform.SetParent(root.Transform, false);
+            go.AddComponent<MeshFilter>().Mesh = TownArt.TileQuads(centres, 0.03f, type.Name);
+            go.AddComponent<MeshRenderer>().SharedMaterial = Shaders3D.Opaque(type.Name, Shaders3D.Lit, type.Color.WithAlpha(1f));
+        }
+    }
+
+    private static void Floor()
+    {
+        var floor = new GameObject("CameraNavigation") { Layer = CameraNavigationLayer };
+        floor.Transform.Position = new Vector3((MinX + MaxX) / 2f, -0.01f, (MinZ + MaxZ) / 2f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(80f, 0.02f, 80f);
+    }
+
+    private static EnvelopeGridZones.ZoneConfig Zone(int id, int fromZ, int toZ, EnvelopeRender render)
+    {
+        var go = new GameObject("zone_" + id);
+        float centreZ = (fromZ + toZ) / 2f, depth = toZ - fromZ + 1;
+        go.Transform.Position = new Vector3((MinX + MaxX) / 2f, 0f, centreZ);
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(MaxX - MinX + 1, 2f, depth);
+        box.IsTrigger = true;
+        var data = new GridZoneData { ZoneId = id, UnlockedByDefault = id == 1, CameraLimits = box };
+        data.Colliders.Add(box);
+        var config = new EnvelopeGridZones.ZoneConfig { Zone = data };
+        if (id == 1) return config;
+
+        // Locked zones lie under a bank of clouds that sinks away when the zone opens.
+        var clouds = new GameObject("clouds_zone_" + id);
+        clouds.Transform.Position = new Vector3(0f, 0.6f, centreZ);
+        Material cloud = Shaders3D.Opaque("cloud", Shaders3D.Lit, TownArt.Cloud);
+        int puff = 0;
+        for (float z = fromZ - centreZ + 0.6f; z <= toZ - centreZ; z += 2.1f)
+        {
+            for (float x = MinX + 0.8f; x <= MaxX + 0.5f; x += 2.4f, puff++)
+            {
+                float lift = (puff * 7 % 5) * 0.12f;
+                float size = 2.3f + (puff * 3 % 4) * 0.25f;
+                TownArt.Part(clouds, "puff_" + puff, new Vector3(x, lift, z), new Vector3(size, 0.9f + lift, size * 0.9f), cloud, 0);
+            }
+        }
+
+        config.ObjectsToHideWhenUnlocked.Add(clouds);
+        data.ToHideWhenUnlocked.Add(clouds);
+        render.UnlockZoneAnimations.Add(new EnvelopeRender.UnlockZoneAnimation { ZoneId = id, Clouds = [] });
+        return config;
+    }
+
+    private static void House(GameObject container, string name, Vector2Int cell, Vector2Int size, Color walls, Color roof)
+    {
+        GameObject root = Placed(container, name, cell, size, 2.3f);
+        TownArt.House(root.Transform.Find("base")!.GameObject, size, walls, roof, 0);
+        BuildingController building = root.AddComponent<BuildingController>();
+        Configure(building, size);
+    }
+
+    private static void Tree(GameObject container, string name, Vector2Int cell)
+    {
+        GameObject root = Placed(container, name, cell, new Vector2Int(1, 1), 1.5f);
+        TownArt.Tree(root.Transform.Find("base")!.GameObject, 0);
+        DecorationController decoration = root.AddComponent<DecorationController>();
+        Configure(decoration, new Vector2Int(1, 1));
+    }
+
+    private static GameObject Placed(GameObject container, string name, Vector2Int cell, Vector2Int size, float height)
+    {
+        var root = new GameObject(name) { Layer = DioramaLayer };
+        root.Transform.SetParent(container.Transform, false);
+        root.Transform.Position = new Vector3(cell.X, 0f, cell.Y);
+        var model = new GameObject("base");
+        model.Transform.SetParent(root.Transform, false);
+        // A yaw of 270 reads as facing North: the footprint as authored.
+        model.Transform.Rotation = Quaternions.Euler(0f, 270f, 0f);
+        BoxCollider c = root.AddComponent<BoxCollider>();
+        c.Size = new Vector3(size.X, height, size.Y);
+        c.Center = new Vector3(0f, height / 2f, 0f);
+        MoveWidget(root);
+        return root;
+    }
+
+    /// <summary>
+    /// The move widget: "building_ui_move_canvas" with "top" and "bottom", the latter holding Ok, Cancel and
+    /// Rotate drawn with the panels' buttons, following the object on the screen. Built before the object wakes so
+    /// the grid object finds and wires it.
+    /// </summary>
+    private static void MoveWidget(GameObject root)
+    {
+        PanelArt.EnsureRegistered();
+        var canvasObject = new GameObject("building_ui_move_canvas");
+        canvasObject.Transform.SetParent(root.Transform, false);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
+        canvas.SortingOrder = 5;
+
+        GameObject top = UiKit.Node("top", canvasObject.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        WorldAnchor topAnchor = top.AddComponent<WorldAnchor>();
+        topAnchor.Target = root.Transform;
+        topAnchor.Offset = new Vector3(0f, 3.2f, 0f);
+
+        GameObject bottom = UiKit.Node("bottom", canvasObject.Transform, Vector2.Zero, new Vector2(300f, 110f));
+        WorldAnchor anchor = bottom.AddComponent<WorldAnchor>();
+        anchor.Target = root.Transform;
+        anchor.Offset = new Vector3(0f, 0f, -2.2f);
+        UiKit.Button("Cancel", bottom.Transform, new Vector2(-105f, 0f), new Vector2(92f, 92f), PanelArt.ButtonOrange, null);
+        UiKit.Image("icon", bottom.Transform.Find("Cancel")!, Vector2.Zero, new Vector2(50f, 50f), PanelArt.Cross);
+        UiKit.Button("Rotate", bottom.Transform, Vector2.Zero, new Vector2(92f, 92f), PanelArt.ButtonBlue, "Turn", 26);
+        UiKit.Button("Ok", bottom.Transform, new Vector2(105f, 0f), new Vector2(92f, 92f), PanelArt.ButtonGreen, null);
+        UiKit.Image("icon", bottom.Transform.Find("Ok")!, Vector2.Zero, new Vector2(54f, 54f), PanelArt.Check);
+        canvasObject.SetActive(false);
+    }
+
+    private static void Configure(GridObject obj, Vector2Int size)
+    {
+        obj.Size = size;
+        obj.DioramaElement = true;
+        obj.ComputeGridPosition();
+    }
+}
