@@ -13,9 +13,11 @@ public static class AppScenes
     /// town. A scripted check starts in the town itself, as its scripts count their frames from there.
     /// </summary>
     public static string Default =>
-        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable))
-            ? ZEP.Game.Flow.DirectorScenes.Splash
-            : ZEP.Shell.ShellScenes.Town;
+        IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
+            ? ZEP.Shell.ShellScenes.Town
+            : ZEP.Game.Flow.DirectorScenes.Splash;
+
+    private static bool IsScriptedCheck(string variable) => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(variable));
 
     /// <summary>
     /// Scenes the game enters from the town, which expect the game's configuration and services the town starts:
