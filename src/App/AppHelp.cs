@@ -15,6 +15,8 @@ public static class AppHelp
         ("DISPLAY", "the X display the window opens on (WAYLAND_DISPLAY alone is not enough: the window needs XWayland)"),
         (LevelAutoplay.EnvironmentVariable, "a scripted player for checks: banner, start, mid, win, or one of the moments " + string.Join(", ", MomentScenario.Goals.Order(StringComparer.Ordinal))),
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
+        (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
+        (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
         ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),

@@ -86,7 +86,7 @@ public static class AppRunner
 
         // The window's first frame is the loading card; the start-up work runs behind it, one step per frame.
         var card = LoadingCard.Show(window, context.Log);
-        var host = new RaylibWindowHost(context, window);
+        var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
         card.Draw();

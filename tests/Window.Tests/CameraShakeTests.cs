@@ -12,14 +12,14 @@ public sealed class CameraShakeTests
 {
     private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
 
-    private static PngImage Shot(int frames)
+    private static PngImage Shot(int settle)
     {
-        string path = Path.Combine(AppLauncher.ScreenshotFolder, "orb_shake-" + frames + ".png");
+        string path = Path.Combine(AppLauncher.ScreenshotFolder, "orb_shake-" + settle + ".png");
         string data = Directory.CreateTempSubdirectory("zorbel-shake-").FullName;
         try
         {
-            var environment = new Dictionary<string, string> { [AutoplayVariable] = "orb_shake" };
-            AppRun run = AppLauncher.RunWithDisplay(["--frames", frames.ToString(), "--screenshot", path], TimeSpan.FromSeconds(180), data, environment: environment);
+            var environment = new Dictionary<string, string> { [AutoplayVariable] = "orb_shake", ["ZORBEL_MOMENT_SETTLE"] = settle.ToString() };
+            AppRun run = AppLauncher.RunWithDisplay(["--frames", "3000", "--screenshot", path], TimeSpan.FromSeconds(180), data, environment: environment);
             Assert.True(run.ExitCode == 0, run.ToString());
             return PngImage.Load(path);
         }
@@ -51,9 +51,9 @@ public sealed class CameraShakeTests
     [WindowFact]
     public void While_the_orb_shakes_the_camera_two_held_pictures_differ_by_the_cameras_offset_only()
     {
-        // Both long after the hold began: the same moment, each frame with its own shake.
-        PngImage first = Shot(1500);
-        PngImage second = Shot(1503);
+        // Both a second after the hold began: the same moment, each frame with its own shake.
+        PngImage first = Shot(60);
+        PngImage second = Shot(63);
 
         // The middle of the board, clear of its frame, the HUD and the lollipop's landing cell.
         const double x0 = 80, y0 = 400, x1 = 640, y1 = 760;

@@ -26,8 +26,14 @@ public sealed class RaylibWindowHost
 
     public IHostWindow Window { get; }
 
-    /// <summary>Frames between the moment a scripted check reports and its picture.</summary>
-    public const int MomentSettleFrames = 60;
+    /// <summary>Frames between the moment a scripted check reports and its picture, unless a check asks for another count.</summary>
+    public const int DefaultMomentSettleFrames = 60;
+
+    /// <summary>
+    /// Frames between the moment a scripted check reports and its picture: a second by default, so what runs on
+    /// unscaled time has settled; a check comparing two frames of one held moment asks for two counts.
+    /// </summary>
+    public int MomentSettleFrames { get; set; } = DefaultMomentSettleFrames;
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }

@@ -71,7 +71,7 @@ public sealed class RaylibWindowHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 100, HostRunResult.Completed, 6 + RaylibWindowHost.MomentSettleFrames)] // pictured a settling second after the moment; the run ends there
+    [InlineData(5, 100, HostRunResult.Completed, 6 + RaylibWindowHost.DefaultMomentSettleFrames)] // pictured a settling second after the moment; the run ends there
     [InlineData(500, 100, HostRunResult.MomentNotReached, 100)] // never reached within the frames: no picture, not a success
     public void A_check_that_reports_its_moment_is_pictured_at_that_moment(int momentFrame, int frames, HostRunResult expected, int framesRun)
     {
