@@ -250,7 +250,7 @@ public sealed class UiSystem : IFrameSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex);
+                    Log.Unhandled(ex, $"{typeof(T).Name} handler on '{target.Name}'");
                 }
             }
         }

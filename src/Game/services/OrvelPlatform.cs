@@ -46,8 +46,9 @@ public partial class OrvelPlatform : Component
         OrvelSdkRuntimeConfiguration? runtime = RuntimeConfiguration;
         Log.Info("The game is using the OSDK config: " + (runtime?.Name ?? string.Empty));
 
-        CrashReporter = new CrashReporter(() => Time.FrameCount);
-        _runaOrvelSdk = new RunaOrvelSdk(runtime, GetComponent<RunaEngineEventProvider>());
+        RunaEngineEventProvider? events = GetComponent<RunaEngineEventProvider>();
+        _runaOrvelSdk = new RunaOrvelSdk(runtime, events);
+        CrashReporter = new CrashReporter(new CrashReporterConfigurationImpl(crashAnalyticsConfiguration), events, () => _runaOrvelSdk?.IsInitialized == true);
         try
         {
             _runaOrvelSdk.Init();
@@ -61,6 +62,8 @@ public partial class OrvelPlatform : Component
         Nimbel = new NimbelClient(
             _runaOrvelSdk.GetModule<OrvelSdkServiceLayer>() ?? new OrvelSdkServiceLayer(),
             _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest());
+        CrashReporter.LogBreadcrumb("CrashReporter was initialized");
+        CrashReporter.Sync();
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
         if (_runaOrvelSdk.IsInitialized)
         {

@@ -99,8 +99,10 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(
             ShellGame.FlowCrumbs("StartFlow - gameplay", "LoadNewState", "LoadScene( scenes/envelope/gameplay )"),
             _game.Breadcrumbs());
+        // The reporter's own first line carries no number, so the numbers run one behind the trail's positions.
+        Assert.Equal("CrashReporter was initialized", _game.Reporter.Breadcrumbs[0].Message);
         Assert.Equal(
-            Enumerable.Range(_game.StartCrumbs, 3).Select(n => "[" + n.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + "]"),
+            Enumerable.Range(_game.StartCrumbs - 1, 3).Select(n => "[" + n.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + "]"),
             _game.Reporter.Breadcrumbs.Skip(_game.StartCrumbs).Select(crumb => crumb.Message[..8]));
         Assert.NotNull(ServiceLocator.Instance);
         Assert.NotNull(FlowInteractor.GetInstance());
