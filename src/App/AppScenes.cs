@@ -8,8 +8,14 @@ namespace App;
 /// </summary>
 public static class AppScenes
 {
-    /// <summary>The scene the game opens on.</summary>
-    public const string Default = ZEP.Shell.ShellScenes.Town;
+    /// <summary>
+    /// The scene the game opens on: the splash, which leads through the title (and a new player's intro) to the
+    /// town. A scripted check starts in the town itself, as its scripts count their frames from there.
+    /// </summary>
+    public static string Default =>
+        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable))
+            ? ZEP.Game.Flow.DirectorScenes.Splash
+            : ZEP.Shell.ShellScenes.Town;
 
     public static void Register(SceneManager scenes)
     {
@@ -20,6 +26,7 @@ public static class AppScenes
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);
         scenes.Register(BoardShowcaseArt.Name, BoardShowcaseArt.Build);
         scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
+        scenes.Register(BlockLooksScene.Name, BlockLooksScene.Build);
         ZEP.LevelScene.Register(scenes);
     }
 }

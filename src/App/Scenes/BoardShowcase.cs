@@ -25,7 +25,10 @@ public static class BoardShowcase
 
     public static readonly Color Background = new(0.16f, 0.12f, 0.28f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildStage(Background, BoardScale).AddComponent<BoardShowcaseScript>();
+
+    /// <summary>The board art, the tuning object, a camera over the whole canvas and an empty board object to fill.</summary>
+    public static GameObject BuildStage(Color background, float boardScale)
     {
         BoardArt.Register();
         if (GameConfig.Get() == null)
@@ -37,11 +40,11 @@ public static class BoardShowcase
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 6.4f;
-        camera.BackgroundColor = Background;
+        camera.BackgroundColor = background;
 
         var board = new GameObject(BoardLayer.LAYER_PARENT_NAME);
-        board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
-        board.AddComponent<BoardShowcaseScript>();
+        board.Transform.LocalScale = new Vector3(boardScale, boardScale, 1f);
+        return board;
     }
 
     /// <summary>Builds the level's board once the tuning object has woken and read its settings.</summary>

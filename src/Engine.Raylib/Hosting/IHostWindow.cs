@@ -27,6 +27,11 @@ public interface IHostWindow
     /// <summary>The mouse in window pixels.</summary>
     Vector2 MouseScreenPosition { get; }
 
+    /// <summary>Resizes the window to this many pixels, leaving full screen; a window that cannot resize ignores it.</summary>
+    void Resize(int width, int height)
+    {
+    }
+
     void BeginCanvas();
 
     void EndCanvas();

@@ -98,6 +98,16 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         return new RaylibWindow(options, canvas, fonts);
     }
 
+    public void Resize(int width, int height)
+    {
+        if (Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+        }
+
+        Rl.SetWindowSize(width, height);
+    }
+
     /// <summary>Starts drawing on the canvas; every draw until <see cref="EndCanvas"/> is in design units.</summary>
     public void BeginCanvas()
     {

@@ -94,6 +94,11 @@ public sealed class RaylibWindowHost
         }
 
         Context.Step(deltaSeconds);
+        if (Context.TakeWindowSizeRequest() is { } size)
+        {
+            // Windowed only: a desktop tool screen asks for room, never for the whole display.
+            Window.Resize(size.Width, size.Height);
+        }
 
         Window.BeginCanvas();
         try

@@ -196,6 +196,25 @@ public sealed class EngineContext : IDisposable
 
     public event Action? QuitRequested;
 
+    /// <summary>The last window size the game asked for, none until it asks; the host applies it at the next frame.</summary>
+    public (int Width, int Height, bool Fullscreen)? RequestedWindowSize { get; private set; }
+
+    /// <summary>Asks the host for a window of this size in pixels (a tool screen wants more room than the game's portrait).</summary>
+    public void RequestWindowSize(int width, int height, bool fullscreen)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        RequestedWindowSize = (width, height, fullscreen);
+    }
+
+    /// <summary>Hands the pending size request to the host once; none when nothing is pending.</summary>
+    public (int Width, int Height, bool Fullscreen)? TakeWindowSizeRequest()
+    {
+        (int, int, bool)? request = RequestedWindowSize;
+        RequestedWindowSize = null;
+        return request;
+    }
+
     /// <summary>Asks the host to end the application; components hear of it through <see cref="Quit"/>.</summary>
     public void RequestQuit()
     {

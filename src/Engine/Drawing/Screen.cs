@@ -15,4 +15,11 @@ public static class Screen
 
     /// <summary>Design pixels per inch (1 cm = 28 px), used to turn physical thresholds into pixels.</summary>
     public static float Dpi => 72f;
+
+    /// <summary>
+    /// Asks for a window of this many pixels. The game still draws at the design size, letterboxed into the new
+    /// window; headless hosts keep the request and ignore it.
+    /// </summary>
+    public static void SetResolution(int width, int height, bool fullscreen) =>
+        EngineContext.Require().RequestWindowSize(width, height, fullscreen);
 }

@@ -85,12 +85,22 @@ public sealed class UiSystem : IFrameSystem
             for (int i = elements.Count - 1; i >= 0; i--)
             {
                 (Graphic g, _, bool hittable) = elements[i];
-                if (hittable && g.RaycastTarget && g.Contains(canvas, screenPoint)) results.Add(new RaycastResult(g, canvas, results.Count));
+                if (hittable && g.RaycastTarget && g.Contains(canvas, screenPoint) && PassesFilters(g, canvas, screenPoint)) results.Add(new RaycastResult(g, canvas, results.Count));
             }
         }
 
         elements.Clear();
         _ordered.Clear();
+    }
+
+    private static bool PassesFilters(Graphic graphic, Canvas canvas, Vector2 screenPoint)
+    {
+        foreach (ICanvasRaycastFilter filter in graphic.GameObject.GetComponents<ICanvasRaycastFilter>())
+        {
+            if (filter is Component { Enabled: true } && !filter.IsRaycastLocationValid(screenPoint, canvas.DrawCamera)) return false;
+        }
+
+        return true;
     }
 
     // Top-most first: screen overlays above camera canvases, then by sorting layer and order, then the later added.

@@ -14,6 +14,13 @@ public static partial class ExtensionMethods
         return !enumerator.MoveNext();
     }
 
+    /// <summary>
+    /// The elements whose key was not seen before in this enumeration, in order; the first of each key wins. Called
+    /// as a plain method so it never competes with the framework's extension of the same name.
+    /// </summary>
+    public static IEnumerable<TSource> DistinctBy<TSource, TKey>(IEnumerable<TSource> source, Func<TSource, TKey> keySelector) =>
+        Enumerable.DistinctBy(source, keySelector);
+
     public static bool IsNullOrEmpty<T>(this IList<T>? list) => list is null || list.Count == 0;
 
     public static HashSet<T> ToHashset<T>(this IEnumerable<T> source)

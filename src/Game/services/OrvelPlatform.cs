@@ -61,13 +61,36 @@ public partial class OrvelPlatform : Component
         // Without started services the client still needs its modules to serve the built-in levels.
         Nimbel = new NimbelClient(
             _runaOrvelSdk.GetModule<OrvelSdkServiceLayer>() ?? new OrvelSdkServiceLayer(),
-            _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest());
+            _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest(_ => 0));
         CrashReporter.LogBreadcrumb("CrashReporter was initialized");
         CrashReporter.Sync();
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
+        if (_runaOrvelSdk.GetModule<OrvelSdkGraph>() is { } graph)
+        {
+            graph.NetworkConnectionStatusUpdated += OnNetworkConnectionStatusUpdated;
+        }
+
         if (_runaOrvelSdk.IsInitialized)
         {
             OrvelSdk.NetworkSetAutoConnectRetries(true);
         }
+    }
+
+    /// <summary>Every transition to connected, reconnections included, reports the client module version once.</summary>
+    public void OnNetworkConnectionStatusUpdated(NetworkConnectionStatus networkConnectionStatus)
+    {
+        if (networkConnectionStatus.ConnectionState != NetworkConnectionState.Connected
+            || _runaOrvelSdk?.GetModule<OrvelSdkGraph>() is not { } graph)
+        {
+            return;
+        }
+
+        graph.OrvelSdkAccount.RequestCurrentAccount().Done += OnCurrentAccount;
+    }
+
+    private static void OnCurrentAccount(AccountData account)
+    {
+        ZEP.ServiceLocator.TrackingManager?.TrackClientModuleVersion();
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Connected with CoreUserId: {0}", account.CoreUserId));
     }
 }

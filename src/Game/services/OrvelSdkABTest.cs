@@ -1,44 +1,65 @@
+using Engine;
+
 namespace Orvel;
 
 /// <summary>
-/// Local stand-in of the A/B test module: a case assigned here or overridden from the developer console wins; made
-/// by the started facade it otherwise asks the platform library, else every player is in case 0. It records every
-/// question it is asked.
+/// Which case of a named A/B test the player is in. The platform library assigns the cases; a developer's
+/// temporary override wins for the rest of the run and is never stored. Names compare exactly, case included.
 /// </summary>
-public sealed class OrvelSdkABTest : IOrvelSdkModule
+public sealed class OrvelSdkABTest : IOrvelSdkEventHandler, IOrvelSdkModule
 {
-    private readonly Dictionary<string, uint> _assigned = new();
-    private readonly Dictionary<string, uint> _overrides = new();
-    private readonly List<RecordedCall> _calls = new();
-    private readonly bool _askLibrary;
+    private readonly Dictionary<string, uint> _temporaryOverrides = new(StringComparer.Ordinal);
+    private readonly Func<string, uint> _libraryCase;
 
-    public OrvelSdkABTest(bool askLibrary = false)
+    /// <param name="libraryCase">The library's assignment; the platform library when none.</param>
+    public OrvelSdkABTest(Func<string, uint>? libraryCase = null)
     {
-        _askLibrary = askLibrary;
+        _libraryCase = libraryCase ?? OrvelSdk.AbtestsGetUserAbCase;
     }
 
-    public IReadOnlyList<RecordedCall> Calls => _calls;
+    public event Action? ABTestsUpdated;
 
-    /// <summary>The player's case of the named test; a developer-console override wins.</summary>
-    public uint GetUserAbCase(string abTestName)
+    /// <summary>Set when assignments were refreshed or an override changed; the module never clears it.</summary>
+    public bool IsAbTestsUpdated { get; set; }
+
+    public uint GetUserAbCase(string abTestName) =>
+        _temporaryOverrides.TryGetValue(abTestName, out uint overridden) ? overridden : _libraryCase(abTestName);
+
+    public void SetTemporaryOverrideABTest(string abTestName, uint value)
     {
-        _calls.Add(new RecordedCall(nameof(GetUserAbCase), abTestName));
-        if (_overrides.TryGetValue(abTestName, out var overridden))
-        {
-            return overridden;
-        }
-
-        if (_assigned.TryGetValue(abTestName, out var assigned))
-        {
-            return assigned;
-        }
-
-        return _askLibrary ? OrvelSdk.AbtestsGetUserAbCase(abTestName) : 0;
+        _temporaryOverrides[abTestName] = value;
+        SetAbTestUpdated();
     }
 
-    /// <summary>The developer console's temporary override.</summary>
-    public void SetTemporaryOverride(string abTestName, uint abCase) => _overrides[abTestName] = abCase;
+    public void RemoveTemporaryOverrideABTest(string abTestName)
+    {
+        _temporaryOverrides.Remove(abTestName);
+        SetAbTestUpdated();
+    }
 
-    /// <summary>The case the service assigned to the player.</summary>
-    public void SetAssignedCase(string abTestName, uint abCase) => _assigned[abTestName] = abCase;
+    public bool IsABTestOverrided(string abTestName) => _temporaryOverrides.ContainsKey(abTestName);
+
+    public void SetAbTestUpdated()
+    {
+        IsAbTestsUpdated = true;
+        ABTestsUpdated?.Invoke();
+    }
+
+    public void ProcessEvent(OrvelSdkEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (e.Type != Constants.EventAbtestsUpdated)
+        {
+            return;
+        }
+
+        if (e.Data.As<EventAbtestsUpdated>() is not null)
+        {
+            SetAbTestUpdated();
+        }
+        else
+        {
+            Log.Info("Problem getting ABTestsUpdated event value");
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Orvel;
 
 /// <summary>
@@ -17,9 +19,12 @@ public sealed class OrvelSdkServiceLayer : IOrvelSdkModule, IOrvelSdkEventHandle
             return;
         }
 
-        if (e.Data.As<EventServicePropertyMessageAvailable>() is { } message)
+        if (e.Data.As<EventServicePropertyMessageAvailable>() is not { } message)
         {
-            ServicePropertyMessageAvailable?.Invoke(message);
+            Log.Error("Problem EventServicePropertyMessageAvailable with no Data");
+            return;
         }
+
+        ServicePropertyMessageAvailable?.Invoke(message);
     }
 }

@@ -1,39 +1,45 @@
+using Engine;
+
 namespace Orvel;
 
 /// <summary>
-/// Local stand-in of the SDK's analytics module: it keeps every event it is handed and, when made by the started
-/// facade, hands it to the platform library too, which writes it to the data folder. Without the library it answers
-/// the common values with fixed local ones.
+/// Every analytics event leaves the game here, together with the values each event carries: the install id, the
+/// core user id, the time in whole seconds and the client flavour id.
 /// </summary>
 public sealed class OrvelSdkTracking : IOrvelSdkModule
 {
-    private readonly List<string> _trackedEvents = new();
+    private readonly ClientFlavourProvider? _clientFlavourProvider;
+    private readonly ITrackingSink _sink;
     private readonly Func<DateTime> _utcNow;
-    private readonly bool _sendToLibrary;
 
-    public OrvelSdkTracking(Func<DateTime> utcNow, bool sendToLibrary = false)
+    /// <param name="clientFlavourProvider">None only while the platform services are off; the flavour id is then 0.</param>
+    /// <param name="sink">The platform library when none.</param>
+    /// <param name="utcNow">The engine's clock when none, so a test's manual clock decides every event's time.</param>
+    public OrvelSdkTracking(ClientFlavourProvider? clientFlavourProvider, ITrackingSink? sink = null, Func<DateTime>? utcNow = null)
     {
-        _utcNow = utcNow;
-        _sendToLibrary = sendToLibrary;
+        _clientFlavourProvider = clientFlavourProvider;
+        _sink = sink ?? new NativeTrackingSink();
+        _utcNow = utcNow ?? (() => EngineContext.Current?.Clock.UtcNow ?? DateTime.UtcNow);
     }
 
-    /// <summary>The events in the order they were handed over.</summary>
-    public IReadOnlyList<string> TrackedEvents => _trackedEvents;
+    /// <summary>Raised with each event's text after it was handed on; the developer overlay and tests listen.</summary>
+    public event Action<string>? EventTracked;
 
-    public void TrackEvent(string eventJson)
+    public void TrackEvent(string data)
     {
-        _trackedEvents.Add(eventJson);
-        if (_sendToLibrary)
-        {
-            OrvelSdk.TrackingTrackEvent(eventJson);
-        }
+        _sink.TrackEvent(data);
+        EventTracked?.Invoke(data);
     }
 
-    public long GetCoreUserId() => _sendToLibrary ? OrvelSdk.TrackingGetCoreUserId() : 1;
+    /// <summary>A module that sends nowhere, for a game whose platform services did not start.</summary>
+    public static OrvelSdkTracking Offline() => new(null, new DiscardingTrackingSink());
 
-    public long GetClientFlavourId() => 0;
+    public string? GetInstallId() => _sink.GetInstallId();
 
-    public string GetInstallId() => (_sendToLibrary ? OrvelSdk.TrackingGetInstallId() : null) ?? "local-install";
+    public long GetCoreUserId() => _sink.GetCoreUserId();
 
-    public long GetTimeInSecondsSince1970() => (long)(_utcNow() - DateTime.UnixEpoch).TotalSeconds;
+    public long GetClientFlavourId() => _clientFlavourProvider?.GetClientFlavour() ?? 0;
+
+    /// <summary>Whole seconds since 1970 on the device clock, the fraction dropped.</summary>
+    public long GetTimeInSecondsSince1970() => (_utcNow() - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
 }

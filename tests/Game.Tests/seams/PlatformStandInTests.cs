@@ -40,7 +40,8 @@ public sealed class PlatformStandInTests
         using var log = Log.Capture();
         tracking.UpdateObjectiveCount(LevelObjective.CreateColorObjective(BlockColor.Red));
 
-        Assert.Equal(0, Assert.Single(tracking.Objectives).Count);
+        Assert.Equal(0, Assert.Single(tracking.EndLevelObjective.Values).Count);
+        Assert.Equal(3, Assert.Single(tracking.InitialLevelObjective).Count);
         Assert.True(log.HasError);
     }
 
@@ -54,20 +55,19 @@ public sealed class PlatformStandInTests
         tracking.OnGeneratedPowerup(BlockFactory.CreatePowerUpBlock(ZEP.BlockPowerUp.Bomb, BlockColor.Blue, null)!);
         tracking.OnTriggerPowerup(BlockFactory.CreatePowerUpBlock(ZEP.BlockPowerUp.ColorBomb, BlockColor.Blue, null)!);
 
-        Assert.Equal(2, tracking.GeneratedPowerups[ZEP.BlockPowerUp.Bomb]);
-        Assert.Equal(1, tracking.TriggeredPowerups[ZEP.BlockPowerUp.ColorBomb]);
+        Assert.Equal((2, 1), (tracking.GeneratedPowerups, tracking.TriggeredPowerups));
+        Assert.Equal(2, tracking.GameRoundBoardInteractions.Wrapped.TotalCreated);
+        Assert.Equal(1, tracking.GameRoundBoardInteractions.ColorBomb.TotalRemoved);
+        Assert.Equal(0, tracking.GameRoundBoardInteractions.ColorBomb.TotalCreated);
     }
 
     [Fact]
     public void An_override_wins_over_the_assigned_case()
     {
-        var abTest = new OrvelSdkABTest();
-        Assert.Equal(0u, abTest.GetUserAbCase("board_colors"));
-
-        abTest.SetAssignedCase("board_colors", 2);
+        var abTest = new OrvelSdkABTest(name => name == "board_colors" ? 2u : 0u);
         Assert.Equal(2u, abTest.GetUserAbCase("board_colors"));
 
-        abTest.SetTemporaryOverride("board_colors", 1);
+        abTest.SetTemporaryOverrideABTest("board_colors", 1);
         Assert.Equal(1u, abTest.GetUserAbCase("board_colors"));
     }
 

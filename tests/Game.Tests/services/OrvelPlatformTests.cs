@@ -48,10 +48,16 @@ public sealed class OrvelPlatformTests : IDisposable
 
         game.Run(() => PlayerProgressData.GetInstance().LoseLive());
 
-        string line = Assert.Single(File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl")));
-        var tracked = Newtonsoft.Json.Linq.JObject.Parse(line);
-        Assert.Equal(-1, (int)tracked["amountChanged"]!);
-        Assert.Equal(OrvelSdk.TrackingGetCoreUserId(), (long)tracked["coreUserId"]!);
+        // Connecting reported the client module version; the lost life followed as an item transaction (the first
+        // quests' unlocking is reported too, and left out here).
+        var all = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl")).Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
+        var tracked = all.Where(e => (int)e["id"]! != 450005).ToList();
+        Assert.Equal([21002, 1613], tracked.Select(e => (int)e["id"]!));
+        Assert.Equal("Game", (string?)tracked[0]["params"]![3]);
+        Assert.Equal(ApplicationInfo.Version, (string?)tracked[0]["params"]![4]);
+        Assert.Equal(-1L, (long)tracked[1]["params"]![6]!);
+        Assert.All(all, e => Assert.Equal(OrvelSdk.TrackingGetCoreUserId(), (long)e["params"]![0]!));
+        Assert.True(log.Contains("Connected with CoreUserId: " + OrvelSdk.TrackingGetCoreUserId()));
     }
 
     [Fact]

@@ -19,10 +19,12 @@ public sealed class OrvelSdkServiceLayerTests : IDisposable
         NativeTestLibrary.Push(Constants.EventAccountRequestCurrentCompleted, [1, 1]);
         NativeTestLibrary.PushWithoutPayload(Constants.EventServicePropertyMessageAvailable);
         NativeTestLibrary.PushServiceMessage(2, [], []);
+        using var log = Engine.Log.Capture();
 
         NativeTestLibrary.PumpInto(layer);
 
         Assert.Equal(["1:a=1:/f.zip", "2::"], heard);
+        Assert.Equal(["Problem EventServicePropertyMessageAvailable with no Data"], log.Entries.Where(e => e.Level == Engine.LogLevel.Error).Select(e => e.Message));
         Assert.Equal(0, NativeTestLibrary.UnfreedEvents);
     }
 }

@@ -17,7 +17,7 @@ namespace Game.Tests.shell;
 /// </summary>
 internal sealed class ShellGame : IDisposable
 {
-    public ShellGame(Action<EngineContext>? prepare = null, HeadlessHostOptions? options = null)
+    public ShellGame(Action<EngineContext>? prepare = null, HeadlessHostOptions? options = null, string firstScene = ShellScenes.Town)
     {
         ResetStatics();
         Host = new HeadlessHost(options);
@@ -25,7 +25,7 @@ internal sealed class ShellGame : IDisposable
         {
             ShellStartup.Install(Host.Context.Scenes);
             prepare?.Invoke(Host.Context);
-            Host.Context.Scenes.Load(ShellScenes.Town);
+            Host.Context.Scenes.Load(firstScene);
         }
 
         Host.Step();

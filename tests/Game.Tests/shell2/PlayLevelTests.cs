@@ -37,22 +37,7 @@ public sealed class PlayLevelTests : IDisposable
         Assert.True(_world.Host.RunUntil(() => Controller != null && ReadyForTap(), 1200));
         Assert.Equal(lives - 1, _world.Run(() => PlayerProgressData.GetInstance().GetLives()));
 
-        int taps = 0;
-        while (!WinShown && !LoseShown && taps < 40)
-        {
-            Assert.True(_world.Host.RunUntil(() => WinShown || LoseShown || ReadyForTap(), 3000), "the board never took a tap again");
-            if (WinShown || LoseShown)
-            {
-                break;
-            }
-
-            Vector2 screen = _world.Run(() => LargestGroupOnScreen(Controller!));
-            _world.Tap(screen.X, screen.Y);
-            taps++;
-            _world.Host.RunUntil(() => Controller!.CurrentStatus != BoardController.GameStatus.WaitingForInput || WinShown, 30);
-        }
-
-        Assert.True(_world.Host.RunUntil(() => WinShown || LoseShown, 3000));
+        int taps = ScriptedPlay.ToTheEnd(_world);
         Assert.True(WinShown, $"lost after {taps} taps");
         Assert.Equal(lives, _world.Run(() => PlayerProgressData.GetInstance().GetLives()));
 
@@ -68,7 +53,7 @@ public sealed class PlayLevelTests : IDisposable
     private bool ReadyForTap() =>
         Controller is { CurrentStatus: BoardController.GameStatus.WaitingForInput } && !_world.Run(PopupManager.IsPopupShown);
 
-    private static Vector2 LargestGroupOnScreen(BoardController controller)
+    internal static Vector2 LargestGroupOnScreen(BoardController controller)
     {
         GameLevel level = EngineObject.FindObjectOfType<GameLevel>()!;
         var groups = level.BoardModel!.CheckAllPossibleMatchN(controller.GameModeController);

@@ -26,6 +26,12 @@ public sealed class PlatformLibraryTests
             Assert.DoesNotContain(ServicesOff, run.StandardError, StringComparison.Ordinal);
             Assert.Matches(@"^install_id=[0-9a-f]{32}\ncore_user_id=[1-9][0-9]*\n$", File.ReadAllText(Path.Combine(data, "orvel-sdk-ids.txt")));
             Assert.Contains("connected to network 2", File.ReadAllText(Path.Combine(data, "orvel-sdk.log")), StringComparison.Ordinal);
+
+            // Connecting reported the game's module version through the analytics file, in the wire format.
+            string coreUser = File.ReadAllLines(Path.Combine(data, "orvel-sdk-ids.txt"))[1]["core_user_id=".Length..];
+            Assert.Contains(File.ReadAllLines(Path.Combine(data, "analytics.jsonl")), line =>
+                line.StartsWith("{\"ver\":2,\"id\":21002,\"params\":[" + coreUser + ",\"", StringComparison.Ordinal)
+                && line.EndsWith(",\"Game\",\"1.0.0\"],\"fill\":[null,null,null,null,null]}", StringComparison.Ordinal));
         }
         finally
         {

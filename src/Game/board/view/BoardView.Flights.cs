@@ -37,6 +37,29 @@ public sealed partial class BoardView
         Flights.Building = new BoardViewBuilding(appearance, GameObject.Find(ObjectivesFXConfig.ObjectName)?.GetComponent<ObjectivesFXConfig>(), initProgress, targetProgress, playHump);
     }
 
+    /// <summary>The building's progress now and after this level, as the level scene root gave it; none before.</summary>
+    public (float From, float To)? BuildingProgressInterval { get; private set; }
+
+    /// <summary>
+    /// The level scene root's hand-over of the building's progress interval: the interval is kept, and the board
+    /// screen's building (a component of the scene that shows the building's look) grows over it.
+    /// </summary>
+    public void SetBuildingProgressIntervalForLevel(float initProgress, float targetProgress)
+    {
+        BuildingProgressInterval = (initProgress, targetProgress);
+        IBuildingAppearance? appearance = null;
+        foreach (Component component in FindObjectsOfType<Component>())
+        {
+            if (component is IBuildingAppearance found)
+            {
+                appearance = found;
+                break;
+            }
+        }
+
+        SetBuildingProgressIntervalForLevel(appearance, initProgress, targetProgress, null);
+    }
+
     /// <summary>Stops every flight and fish when the level ends, so none of them outlives the board.</summary>
     public void ClearFlightsAndFishes()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using ZEP.Audio;
 using ZEP.Board.Block.Modifiers;
+using ZEP.Board.Orb;
 using ZEP.Game.Objectives;
 using ZEP.GameModes;
 
@@ -191,6 +192,8 @@ public sealed partial class BoardViewActionFactory
             ObjectiveAccomplished = levelObjective,
             Controller = bearController,
         };
+
+    public static BoardViewActionUpdateOrb UpdateOrb(OrbData data) => new() { Data = data };
 
     public static BoardViewActionUpdateGrid UpdateGrid(GridData data) => new() { Data = data };
 

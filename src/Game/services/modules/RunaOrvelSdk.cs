@@ -23,10 +23,13 @@ public sealed class RunaOrvelSdk : IUpdatable, IPausable, IQuitable
     /// <summary>True from a successful start until the shut-down.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The handlers in the order they see each event.</summary>
+    internal IReadOnlyList<IOrvelSdkEventHandler> EventHandlers => _externalEventHandlers;
+
     public string? Version => OrvelSdk.GetVersion();
 
     /// <summary>Starts with the module set the game runs with today: the local modules.</summary>
-    public Result Init() => Init(new LocalModuleProvider());
+    public Result Init() => Init(new DefaultModuleProvider());
 
     /// <exception cref="ArgumentException">A required setting is missing, or the certificate list for a secure server.</exception>
     public Result Init(IModuleProvider moduleProvider)

@@ -1,43 +1,32 @@
-using System.Globalization;
-using HalvarTools;
-using Newtonsoft.Json;
+using Orvel;
+using Orvel.OsdkInternal;
 
-namespace Orvel.Tracking;
+namespace HalvarTools;
 
-/// <summary>Turns inventory changes into item-transaction events of the SDK tracking module.</summary>
+/// <summary>Turns inventory changes (the lives item) into item-transaction events.</summary>
 public sealed class OsdkInventoryTracking : InventoryTracking
 {
-    private readonly OrvelSdkTracking? _tracking;
-    private readonly List<RecordedCall> _calls = new();
+    public const int ItemTypeQuarraLife = 79000;
+    public const long TransactionTypeLudrinAppItem = 10219;
 
+    private readonly OrvelSdkTracking _tracking;
+
+    /// <param name="tracking">None while the platform services are off: the changes then go nowhere.</param>
     public OsdkInventoryTracking(OrvelSdkTracking? tracking)
     {
-        _tracking = tracking;
+        _tracking = tracking ?? OrvelSdkTracking.Offline();
     }
 
-    public IReadOnlyList<RecordedCall> Calls => _calls;
-
-    public void TrackAppTransaction(int itemType, int amountChanged, int totalBalance, string details, long transactionType, string txnRef)
-    {
-        _calls.Add(new RecordedCall(nameof(TrackAppTransaction), itemType, amountChanged, totalBalance, details, transactionType, txnRef));
-        if (_tracking == null)
-        {
-            return;
-        }
-
-        _tracking.TrackEvent(JsonConvert.SerializeObject(new
-        {
-            eventType = "AppItemTransaction4",
-            coreUserId = _tracking.GetCoreUserId(),
-            installId = _tracking.GetInstallId(),
-            timestamp = _tracking.GetTimeInSecondsSince1970(),
+    public void TrackAppTransaction(int itemType, int amountChanged, int totalBalance, string details, long transactionType, string txnRef) =>
+        _tracking.TrackEvent(Builder.AppItemTransaction4(
+            _tracking.GetCoreUserId(),
+            _tracking.GetInstallId(),
+            _tracking.GetTimeInSecondsSince1970(),
             itemType,
+            transactionType,
+            0,
             amountChanged,
             totalBalance,
             details,
-            transactionType = transactionType.ToString(CultureInfo.InvariantCulture),
-            transactionSubtype = 0,
-            txnRef,
-        }));
-    }
+            txnRef));
 }

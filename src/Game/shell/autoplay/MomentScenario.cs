@@ -112,6 +112,15 @@ public sealed class MomentScenario
         };
         yield return new MomentScenario
         {
+            // The camera shakes a moment after the lollipop hits the board; held still, each frame shakes anew.
+            Goal = "orb_shake",
+            Taps = [Cell(MomentsCheckLevel.OrbTrio[0]), new MomentTap.OrbButton(), new MomentTap.OrbCell(Vector2i.CreateFromRowCol(MomentsCheckLevel.OrbTarget.Row, MomentsCheckLevel.OrbTarget.Col))],
+            // Held once the refill has landed, so nothing but the camera moves between two frames.
+            Reached = view => EngineObject.FindObjectOfType<CameraShake>() is { IsShaking: true } && view.IsStable(),
+            HoldAfter = 0.05f,
+        };
+        yield return new MomentScenario
+        {
             Goal = "praise",
             Taps = [Cell(MomentsCheckLevel.GoalGroup[0])],
             Reached = _ => EngineObject.FindObjectOfType<EndGameSequence>()?.Lexicon is { } lexicon && lexicon.GameObject.ActiveInHierarchy,

@@ -157,6 +157,13 @@ public sealed partial class FlowInteractor : ZepComponent
             if (ended.VisibleScenePath != parent.VisibleScenePath)
             {
                 // At once and synchronously, so the parent's scene node finds its scene loaded and is not loaded again.
+                // Coming back to the town is a change to the town too, so downloaded levels are applied here as well;
+                // a bundle that fails is logged and the player still gets back to the town.
+                if (parent.VisibleScenePath.Contains(TownSceneMarker, StringComparison.Ordinal))
+                {
+                    _ = TryUpdateLevels();
+                }
+
                 Scenes.Load(parent.VisibleScenePath, LoadSceneMode.Single);
             }
 
@@ -261,19 +268,28 @@ public sealed partial class FlowInteractor : ZepComponent
         }
     }
 
+    private static bool TryUpdateLevels()
+    {
+        try
+        {
+            ServiceLocator.NimbelClient?.UpdateLevels();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return false;
+        }
+    }
+
     internal IEnumerator LoadScene(string scenePath)
     {
         Scenes.Load(LoadingScenePath, LoadSceneMode.Single);
         if (scenePath.Contains(TownSceneMarker, StringComparison.Ordinal))
         {
-            // Downloaded level content is applied only here, where no level is being played.
-            try
+            // Downloaded level content is applied only on the way to the town, where no level is being played.
+            if (!TryUpdateLevels())
             {
-                ServiceLocator.NimbelClient?.UpdateLevels();
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
                 yield break;
             }
         }

@@ -44,6 +44,7 @@ public sealed class GameLevel : ZepComponent
         {
             LevelData.LevelId = id;
             BoardModel.InitFromBoardData(boardData, LevelData.QueueSetup, startedAsRandom);
+            LevelEditor.LevelEditor.GetCurrentLevelEditor()?.SetupEditorForLevel(LevelData);
             return true;
         }
 
@@ -64,6 +65,7 @@ public sealed class GameLevel : ZepComponent
         }
 
         BuildingProgress = (building.GetProgress(), building.GetNextLevelProgress());
+        _boardView?.SetBuildingProgressIntervalForLevel(building.GetProgress(), building.GetNextLevelProgress());
     }
 
     public void OnLolliPopClicked() => _boardController?.OnOrbClicked();
@@ -110,6 +112,13 @@ public sealed class GameLevel : ZepComponent
             LoadLevel(LevelEditor.LevelEditor.LevelToLoad);
             LevelEditor.LevelEditor.ShouldLoadLevel = false;
         }
+
+        // A level that failed to load leaves no record: the editor's board then starts empty.
+        LevelData ??= new LevelData();
+        LevelEditor.BoardController editor = GameObject.AddComponent<LevelEditor.BoardController>();
+        _boardController = editor;
+        editor.Init(BoardModel!, _boardView!, LevelData);
+        editor.ResetLayers();
     }
 
     private void StartController(BoardControllerServices services)

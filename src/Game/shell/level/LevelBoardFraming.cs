@@ -33,19 +33,22 @@ public sealed class LevelBoardFraming : Component
             _hudBar = GameObject.Find(LevelScene.HudName)?.GetComponent<RectTransform>();
         }
 
-        float top = camera.Transform.Position.Y + camera.OrthographicSize;
+        // The board fits the camera at rest: a shaking camera must move the picture, not drag the board along.
+        Vector3 eye = ZEP.Board.CameraShake.RestPositionOf(camera.Transform);
+        float top = eye.Y + camera.OrthographicSize;
         if (_hudBar != null)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
             _hudBar.GetWorldCorners(corners);
-            top = MathF.Min(corners[0].Y, corners[1].Y);
+            // The bar is drawn by the same camera, so it moves with the shake as well.
+            top = MathF.Min(corners[0].Y, corners[1].Y) - (camera.Transform.Position.Y - eye.Y);
         }
 
-        float bottom = camera.Transform.Position.Y - camera.OrthographicSize + BottomMarginWorld;
+        float bottom = eye.Y - camera.OrthographicSize + BottomMarginWorld;
         Vector2 centre = PlayedCentre(config, board.BoardSize.X, board.BoardSize.Y);
         Vector3 scale = Transform.LocalScale;
         var target = new Vector3(
-            camera.Transform.Position.X - (centre.X * scale.X),
+            eye.X - (centre.X * scale.X),
             ((top + bottom) / 2f) - (centre.Y * scale.Y),
             Transform.Position.Z);
         if (Vector3.DistanceSquared(target, Transform.Position) > 1e-8f)

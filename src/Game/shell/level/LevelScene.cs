@@ -13,6 +13,10 @@ public static class LevelScene
 {
     public const string RootName = "GameLevel";
     public const string HudName = "HudBar";
+    public const string CameraRigName = "CameraRig";
+
+    /// <summary>World units the orb's shake moves the camera at most: a few design pixels, felt more than seen.</summary>
+    public const float ShakeRange = 0.12f;
 
     /// <summary>Registers the level screen under the level flow's scene, and the scripted player a check may ask for.</summary>
     public static void Register(SceneManager scenes)
@@ -33,8 +37,14 @@ public static class LevelScene
         PopupTemplates.EnsureRegistered();
         FlowController.GetOrCreate();
 
+        // The camera sits on the shake rig's origin, so the orb's shake moves the board's picture and nothing else.
+        var rig = new GameObject(CameraRigName);
+        rig.Transform.Position = new Vector3(0, 0, -10);
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.Transform.SetParent(rig.Transform, false);
+        CameraShake shake = cameraObject.AddComponent<CameraShake>();
+        shake.ShakeRange = ShakeRange;
+        shake.ShakeTime = 1f;
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = Screen.DesignHeight / 200f;
         camera.BackgroundColor = new Color(0.99f, 0.86f, 0.74f, 1f);

@@ -29,6 +29,10 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Gameplay, _ => { });
         RegisterIfMissing(scenes, Reload, BuildReload);
         RegisterIfMissing(scenes, Town, BuildTown);
+        RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
+        RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
+        RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
+        RegisterIfMissing(scenes, Voyramap.VoyraMapScene.Name, Voyramap.VoyraMapScene.Build);
     }
 
     /// <summary>The scene in which flow popups are shown, above the scene below it.</summary>
@@ -69,6 +73,11 @@ public static class ShellScenes
         new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         play.BuildLook();
+
+        // The lives and the time to the next one, above the town.
+        var hud = new GameObject("TownHud") { Layer = 5 };
+        Art.UiKit.Canvas(hud, ZepComponent.UI_LAYER_NAME, 10);
+        Hud.HudTemplates.AddLivesHud(hud.Transform);
     }
 
     private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)

@@ -31,15 +31,9 @@ public sealed class TownLevelButton : ZepComponent
         return stored > 0 ? stored : 1;
     }
 
-    /// <summary>Stores the level as the one to play and starts the level flow.</summary>
-    public void PlayNextLevel()
-    {
-        int levelId = NextLevelId();
-        PlayerProgressData progress = PlayerProgressData.GetInstance();
-        progress.CurrentLevelId = levelId;
-        progress.FurthestLevelInVoyramap = levelId;
-        FlowInteractor.GetInstance()?.StartFlow("gameplay", null, null);
-    }
+    /// <summary>Starts the next level the way every play button does: through the level flow's own entry.</summary>
+    public void PlayNextLevel() =>
+        (FindObjectOfType<Game.Flow.FlowController>() ?? Game.Flow.FlowController.GetOrCreate()).OnLoadLevel(NextLevelId(), false);
 
     /// <summary>A rounded-off plate with its label, placed where the screen rectangle is.</summary>
     public void BuildLook()

@@ -52,7 +52,7 @@ public sealed partial class PlayerProgressManager
         foreach (QuestDescriptor quest in stage.Quests)
         {
             Quests.QuestStatusInStage.Add(new QuestStatus(quest.Id));
-            TrackQuest("OnQuestUnlocked", quest.Id);
+            ServiceLocator.TrackingManager?.QuestTracking.OnQuestUnlocked(quest.Id);
         }
 
         Breadcrumb("[StartNewStageInEpisode] EpisodeId = {0}, StageId = {1}", episodeId, stage.Id);
@@ -123,7 +123,7 @@ public sealed partial class PlayerProgressManager
 
     public void OnQuestCompleted(int episodeId, int stageId, int questId)
     {
-        TrackQuest("OnQuestCompleted", questId);
+        ServiceLocator.TrackingManager?.QuestTracking.OnQuestCompleted(questId);
         RequireStatus(questId).Status = QuestDefines.QuestStatus.Completed;
         Breadcrumb("[OnQuestCompleted] ({0}, {1}, {2}))", episodeId, stageId, questId);
         SavePlayerProgressData();
@@ -172,7 +172,4 @@ public sealed partial class PlayerProgressManager
 
     private QuestEpisodeDescriptor RequireCurrentEpisode() =>
         CurrentEpisode ?? throw new InvalidOperationException("There is no current episode: the town content is done");
-
-    private static void TrackQuest(string name, int questId) =>
-        ServiceLocator.TrackingManager?.QuestTracking.Record(name, questId);
 }

@@ -142,6 +142,12 @@ public sealed class BoardShapeMaskTests
             foreach (BlockView block in blocks)
             {
                 Assert.All(block.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, r.MaskInteraction));
+                // Two-colour, light and colour-shift blocks draw their look in parts of their own, checked above.
+                if (block.DefaultRenderer.Sprite == null)
+                {
+                    continue;
+                }
+
                 DrawCommand draw = Assert.Single(draws, d => ReferenceEquals(d.Owner, block.DefaultRenderer));
                 mask ??= draw.Mask;
                 Assert.Equal(mask, draw.Mask);

@@ -44,12 +44,12 @@ public sealed class SpecialBlockViewsTests
         var block = BlockFactory.CreateColorBlock(BlockColor.Green, true);
         var shift = Made<BlockViewColorShift>(world, block);
         Assert.Empty(shift.PlayedStates);
-        Assert.Equal(BlockColor.Green, shift.Target);
+        Assert.Equal(BlockColor.Green, shift.TargetColor);
 
         world.View.ColorShift.UpdateShift(block.Id, new ColorShiftData { Id = block.Id, OldColor = BlockColor.Green, NewColor = BlockColor.Yellow });
 
         Assert.Equal([BlockViewColorShift.ShiftColorAnimationName], shift.PlayedStates);
-        Assert.Equal(BlockColor.Yellow, shift.Target);
+        Assert.Equal(BlockColor.Yellow, shift.TargetColor);
     }
 
     [Fact]
@@ -112,6 +112,8 @@ public sealed class SpecialBlockViewsTests
         var hit = block.Clone();
         ((MultiColorModifier)hit.GetModifier(typeof(MultiColorModifier))!).Colors.RemoveAt(1);
         world.View.UpdateBlockSpriteById(hit);
+        Assert.Equal(BlockViewMultiColor.MaskRemoveRight, view.PlayedStates[^2]);
+        world.RunFor(BlockViewMultiColor.RemoveTime + 0.1f);
 
         Assert.Equal((BlockColor.Red, BlockColor.Red), (view.First, view.Second));
     }

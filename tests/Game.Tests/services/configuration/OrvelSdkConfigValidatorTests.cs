@@ -163,7 +163,7 @@ public sealed class OrvelSdkConfigValidatorTests : IDisposable
         OrvelSdkConfigValidator.Validate(pairs);
 
         Assert.StartsWith("http://", shipped.ServerUrl, StringComparison.Ordinal);
-        Assert.True(LocalModuleProvider.GetOrvelAppId(shipped) > 0);
+        Assert.True(DefaultModuleProvider.GetOrvelAppId(shipped) > 0);
         Assert.Contains("contentbundle-main", shipped.AbTestNames.Split(',', StringSplitOptions.TrimEntries));
         Assert.Equal(string.Empty, pairs.Single(p => p.Key == ConfigKey.SslPemFilePath).Value);
     }

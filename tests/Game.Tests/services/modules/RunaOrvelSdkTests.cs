@@ -163,7 +163,7 @@ public sealed class RunaOrvelSdkTests : IDisposable
         configuration.OrvelAppId = appId;
         var sdk = new RunaOrvelSdk(configuration, _engine);
 
-        Exception e = Record.Exception(() => sdk.Init(new LocalModuleProvider()));
+        Exception e = Record.Exception(() => sdk.Init(new DefaultModuleProvider()));
 
         Assert.True(e is FormatException or OverflowException, e?.ToString());
         Assert.False(sdk.IsInitialized);
@@ -230,7 +230,7 @@ public sealed class RunaOrvelSdkTests : IDisposable
         var abTest = sdk.GetModule<OrvelSdkABTest>()!;
         Assert.Equal(3u, abTest.GetUserAbCase("contentbundle-main"));
         Assert.Equal(0u, abTest.GetUserAbCase("no-such-test"));
-        abTest.SetTemporaryOverride("contentbundle-main", 1);
+        abTest.SetTemporaryOverrideABTest("contentbundle-main", 1);
         Assert.Equal(1u, abTest.GetUserAbCase("contentbundle-main"));
         var serviceLayer = sdk.GetModule<OrvelSdkServiceLayer>()!;
         var heard = new List<string?>();

@@ -38,13 +38,15 @@ public sealed class ShippedFlowsTests : IDisposable
     }
 
     [Fact]
-    public void The_main_flow_shows_the_town_first()
+    public void The_main_flow_opens_on_the_title_and_holds_the_town_and_the_map()
     {
         FlowContainer container = Load(out LogCapture log);
         log.Dispose();
 
         var first = Assert.IsType<Scene>(container.GetStartingFlow()!.Output);
-        Assert.Equal("zorbel_ridge", first.Path);
+        Assert.Equal("scenes/envelope/start", first.Path);
+        Assert.Equal("zorbel_ridge", Assert.IsType<Scene>(container.FindStateFromScenePath("zorbel_ridge")).Path);
+        Assert.Equal("scenes/envelope/voyramap", Assert.IsType<Scene>(container.FindStateFromScenePath("scenes/envelope/voyramap")).Path);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Game.Tests.Services.Tracking;
 using System.Numerics;
 using Engine;
 using Game.Tests.shell2;
@@ -33,6 +34,7 @@ public sealed class TutorialInLevelTests : IDisposable
     public void The_level_tutorial_shows_after_the_objectives_refuses_the_board_tap_behind_it_and_then_lets_play_go_on()
     {
         using var log = Log.Capture();
+        using var events = new TrackedEventRecorder(_world.Run(() => ServiceLocator.TrackingManager!.OsdkTracking));
         _world.Run(() => FlowController.GetOrCreate().OnLoadLevel(BearsLevel, false));
         Assert.True(_world.Game.RunUntilActive(ShellScenes.Gameplay));
         Assert.True(_world.Host.RunUntil(() => Controller?.CurrentStatus == Status.ShowingTutorial, 1200), $"the board is in {Controller?.CurrentStatus}: " + string.Join("\n", log.Entries.Where(e => e.Level >= LogLevel.Warning).Take(5)));
@@ -42,7 +44,7 @@ public sealed class TutorialInLevelTests : IDisposable
         Assert.Equal(ShippedTutorials.All.Single(t => t.Name == "find_the_bears").Text, Tutorial.TextContainer!.Value.Replace('\n', ' '));
         Assert.NotNull(Tutorial.ImageContainer!.Sprite);
         Assert.Equal(1, _world.Run(() => PopupManager.PopupCount));
-        Assert.Contains("OnDisplayTutorial:find_the_bears", _world.Run(() => ServiceLocator.TrackingManager!.DialogsTracking.Events));
+        Assert.Contains("shown 41 find_the_bears", events.Gui);
         Assert.Equal("[\"find_the_bears\"]", _world.Run(() => Settings.GetString(TutorialsFactory.TUTORIALS_KEEPSEL_KEY)));
 
         // The player taps a group on the board: the tutorial takes the tap and goes, the board does not.
@@ -53,7 +55,7 @@ public sealed class TutorialInLevelTests : IDisposable
         Assert.True(_world.Host.RunUntil(() => Controller!.CurrentStatus == Status.WaitingForInput, 60));
         Assert.False(_world.Run(PopupManager.IsPopupShown));
         Assert.Equal(0, Controller!.CurrentTurn);
-        Assert.Equal("OnCloseTutorial", _world.Run(() => ServiceLocator.TrackingManager!.DialogsTracking.Events[^1]));
+        Assert.Equal("left 41/1 find_the_bears", events.Gui[^1]);
 
         group = _world.Run(() => LargestGroupOnScreen(Controller!));
         _world.Tap(group.X, group.Y);

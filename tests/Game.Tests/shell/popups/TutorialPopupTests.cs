@@ -1,3 +1,4 @@
+using Game.Tests.Services.Tracking;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -17,15 +18,18 @@ public sealed class TutorialPopupTests : IDisposable
 {
     private readonly PopupWorld _world = new();
     private readonly TrackingManager _tracking;
+    private readonly TrackedEventRecorder _events;
 
     public TutorialPopupTests()
     {
         _tracking = _world.Run(() => new GameObject("tracking").AddComponent<TrackingManager>());
         ServiceLocator.TrackingManager = _tracking;
+        _events = new TrackedEventRecorder(_tracking.OsdkTracking);
     }
 
     public void Dispose()
     {
+        _events.Dispose();
         ServiceLocator.TrackingManager = null;
         _world.Dispose();
     }
@@ -69,7 +73,7 @@ public sealed class TutorialPopupTests : IDisposable
         Assert.Same(_world.Run(() => PanelArt.Get(ShippedTutorials.PicturePath("find_the_bears"))), controller.ImageContainer.Sprite);
         Assert.Equal(1, Count());
         Assert.True(_world.Run(PopupManager.IsPopupShown));
-        Assert.Equal(["OnDisplayTutorial:find_the_bears"], _tracking.DialogsTracking.Events);
+        Assert.Equal(["shown 41 find_the_bears"], _events.Gui);
         Assert.Equal(ZepComponent.POPUPS_LAYER_NAME, controller.GetComponent<Canvas>()!.SortingLayerName);
     }
 
@@ -81,7 +85,7 @@ public sealed class TutorialPopupTests : IDisposable
     public void A_tap_closes_it_after_the_hide_and_the_caller_hears_once_after_tracking(string tapped)
     {
         var heard = new List<string>();
-        _world.Run(() => PopupManager.ShowTutorial(Tutorial(), () => heard.Add($"callback after {_tracking.DialogsTracking.Events.Count} events, count {PopupManager.PopupCount}")));
+        _world.Run(() => PopupManager.ShowTutorial(Tutorial(), () => heard.Add($"callback after {_events.Texts.Count} events, count {PopupManager.PopupCount}")));
         _world.Seconds(0.5f);
         Vector2 point = tapped == PopupTemplates.DarkLayerName ? new Vector2(40, 40) : PointOf(tapped);
 
@@ -97,7 +101,7 @@ public sealed class TutorialPopupTests : IDisposable
 
         Assert.Null(Shown());
         Assert.Equal(["callback after 2 events, count 1"], heard);
-        Assert.Equal(["OnDisplayTutorial:find_the_bears", "OnCloseTutorial"], _tracking.DialogsTracking.Events);
+        Assert.Equal(["shown 41 find_the_bears", "left 41/1 find_the_bears"], _events.Gui);
         Assert.Equal(0, Count());
     }
 
@@ -135,7 +139,7 @@ public sealed class TutorialPopupTests : IDisposable
 
         Assert.Null(Shown());
         Assert.Equal(0, Count());
-        Assert.Empty(_tracking.DialogsTracking.Events);
+        Assert.Empty(_events.Texts);
         Assert.Equal(0, heard);
         Assert.Contains(log.Entries, e => e.Message.Contains("find_the_bears", StringComparison.Ordinal));
     }
@@ -169,7 +173,7 @@ public sealed class TutorialPopupTests : IDisposable
 
         Assert.Equal(0, Count());
         Assert.Null(_world.Run(() => GameObject.Find("Plain(Clone)") ?? GameObject.Find("Plain")));
-        Assert.Empty(_tracking.DialogsTracking.Events);
+        Assert.Empty(_events.Texts);
         Assert.True(log.HasError);
     }
 

@@ -33,6 +33,9 @@ public sealed class PlayerProgressDataTests : IDisposable
     [Fact]
     public void Two_lives_stored_an_hour_ago_become_four_at_the_first_tick()
     {
+        // The town's lives plate reads the lives as it opens; a scene without one leaves the file unread.
+        _game.Dispose();
+        _game = new ShellGame(firstScene: ZEP.Game.Flow.DirectorScenes.Title);
         string folder = Path.Combine(_game.Context.Folders.PersistentDataPath, "inventory");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "79000.json"),
@@ -73,19 +76,19 @@ public sealed class PlayerProgressDataTests : IDisposable
     [Fact]
     public void Every_lives_change_reaches_analytics_as_an_item_transaction()
     {
+        _ = Progress;
+        using var recorder = new Game.Tests.Services.Tracking.TrackedEventRecorder(ServiceLocator.OrvelSDK!.GetModule<Orvel.OrvelSdkTracking>()!);
         _game.Run(Progress.LoseLive);
         _game.Run(Progress.GainLive);
 
-        var events = ServiceLocator.OrvelSDK!.GetModule<Orvel.OrvelSdkTracking>()!.TrackedEvents
-            .Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
-        Assert.Equal(new[] { -1, 1 }, events.Select(e => (int)e["amountChanged"]!));
-        Assert.Equal(new[] { 4, 5 }, events.Select(e => (int)e["totalBalance"]!));
-        Assert.All(events, e =>
+        var events = recorder.Events.Where(e => (int)e["id"]! == 1613).Select(e => (Newtonsoft.Json.Linq.JArray)e["params"]!).ToList();
+        Assert.Equal(new[] { -1L, 1L }, events.Select(p => (long)p[6]!));
+        Assert.Equal(new[] { 4L, 5L }, events.Select(p => (long)p[7]!));
+        Assert.All(events, p =>
         {
-            Assert.Equal(79000, (int)e["itemType"]!);
-            Assert.Equal("10219", (string?)e["transactionType"]);
-            Assert.Equal("", (string?)e["details"]);
-            Assert.Equal("", (string?)e["txnRef"]);
+            // Item type, transaction type and sub-type, then the details and the reference texts.
+            Assert.Equal((79000L, 10219L, 0L), ((long)p[3]!, (long)p[4]!, (long)p[5]!));
+            Assert.Equal(("", ""), ((string?)p[8], (string?)p[9]));
         });
     }
 

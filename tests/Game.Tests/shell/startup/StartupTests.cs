@@ -14,7 +14,7 @@ namespace Game.Tests.shell.startup;
 [Collection(ProcessWideCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
-    private readonly ShellGame _game = new();
+    private ShellGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
@@ -33,8 +33,9 @@ public sealed class StartupTests : IDisposable
 
         // The analytics hub was started after the SDK and the level-content client existed.
         TrackingManager tracking = ServiceLocator.TrackingManager!;
-        Assert.Equal(new RecordedCall("Init", true, true, true).ToString(), tracking.Calls[0].ToString());
+        Assert.True(tracking.IsInitialized);
         Assert.Same(ServiceLocator.OrvelSDK, tracking.Sdk);
+        Assert.Same(ServiceLocator.OrvelSDK!.GetModule<OrvelSdkTracking>(), tracking.OsdkTracking);
     }
 
     [Fact]
@@ -72,6 +73,9 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void The_lives_item_is_made_at_the_first_use_and_ticks_in_every_scene()
     {
+        // The town shows the lives, so its plate is a first use: the game starts here on a screen without it.
+        _game.Dispose();
+        _game = new ShellGame(firstScene: ZEP.Game.Flow.DirectorScenes.Title);
         Inventory inventory = ServiceLocator.Inventory!;
         Assert.False(inventory.ContainsItem(PlayerProgressData.ItemTypeQuarraLife));
 

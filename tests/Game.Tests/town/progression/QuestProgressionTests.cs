@@ -18,6 +18,7 @@ public sealed class QuestProgressionTests : IDisposable
         using IDisposable current = EngineContext.MakeCurrent(host.Context);
         var tracking = new GameObject("Tracking").AddComponent<Orvel.Tracking.TrackingManager>();
         ServiceLocator.TrackingManager = tracking;
+        using var events = new Game.Tests.Services.Tracking.TrackedEventRecorder(tracking.OsdkTracking);
         try
         {
             PlayerProgressManager manager = _town.Start();
@@ -30,7 +31,8 @@ public sealed class QuestProgressionTests : IDisposable
             Assert.Equal(1, manager.GetCurrentStageIdInEpisode(1));
             Assert.Equal(new[] { 1, 2 }, manager.GetQuestStatusForEpisodesStage().Select(s => s.QuestId));
             Assert.All(manager.GetQuestStatusForEpisodesStage(), s => Assert.Equal((QuestDefines.QuestStatus.Idle, -1, 0), (s.Status, s.WIPBuildingId, s.CompletedLevels)));
-            Assert.Equal(new[] { 1, 2 }, tracking.QuestTracking.Calls.Where(c => c.Name == "OnQuestUnlocked").Select(c => (int)c.Arguments[0]!));
+            // Each unlocked quest is an action-status event with the quest as its action and the unlocked trigger.
+            Assert.Equal(new[] { (1, "0"), (2, "0") }, events.Events.Where(e => (int)e["id"]! == 450005).Select(e => ((int)e["params"]![7]!, (string)e["params"]![9]!)));
             Assert.Equal(new[] { "[StartNewEpisode] Index = 0, EpisodeId = 1", "[StartNewStageInEpisode] EpisodeId = 1, StageId = 1" }, _town.Crumbs);
             Assert.Equal(-1, manager.GetOnGoingQuestId(1, 1));
         }

@@ -10,12 +10,19 @@ public sealed class ColorShiftModifierController : ColorModifierController
 {
     private static readonly BlockColor[] Markers = [BlockColor.Random, BlockColor.Shift, BlockColor.None];
 
+    private readonly ZEP.Levels.LevelData? _levelData;
     private bool _changeColorsThisTurn;
 
     public ColorShiftModifierController(BoardModel boardModel, CollectObjectiveController objectiveController, IBoardRulesController boardController)
         : base(boardModel, objectiveController, boardController)
     {
+        // The running level's record, kept from when the rules are built; the board record's copy of the palette
+        // switch answers only where no level scene holds the board (a headless rules run).
+        _levelData = Engine.GameObject.Find(BoardLayer.LAYER_PARENT_NAME)?.GetComponentInParent<GameLevel>()?.LevelData;
     }
+
+    /// <summary>The level record the palette is read from; none outside a level scene.</summary>
+    public ZEP.Levels.LevelData? LevelData => _levelData;
 
     public override BoardViewActionList? GlobalEndTurnUpdate(BoardData boardData)
     {
@@ -33,7 +40,8 @@ public sealed class ColorShiftModifierController : ColorModifierController
         _changeColorsThisTurn = false;
 
         // Markers are no colour a block can show; a palette of markers only is no palette.
-        var source = boardData.ColorShiftAdjustedToObjectives ? boardData.ObjectiveColors : boardData.ColorsUsed;
+        var adjusted = _levelData?.ColorShiftAdjustedToObjectives ?? boardData.ColorShiftAdjustedToObjectives;
+        var source = adjusted ? boardData.ObjectiveColors : boardData.ColorsUsed;
         var palette = source.Where(c => Array.IndexOf(Markers, c) < 0).ToList();
         var list = new BoardViewActionList();
         for (var row = 0; row < boardData.BoardSize.Row; row++)

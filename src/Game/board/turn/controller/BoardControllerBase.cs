@@ -49,6 +49,9 @@ public abstract class BoardControllerBase : ZepComponent, IBoardController
         BoardView.Switch.Init(BoardModel.BoardData.SwitchGridData);
     }
 
+    /// <summary>Asks for a window of this size, windowed; the level editor wants a wide one (1500 x 960).</summary>
+    public void SetGameResolution(int width, int height) => Screen.SetResolution(width, height, false);
+
     public virtual void ResetLayer(GridType gridType)
     {
         if (BoardModel.BoardData.ExtraGrids.TryGetValue(gridType, out var grid))

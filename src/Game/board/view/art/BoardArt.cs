@@ -38,6 +38,8 @@ public static partial class BoardArt
         Block(FxFolder + "/line_flash", 64, 16, c => Fill(c, RoundedRect(0, 2, 64, 12, 6), (x, _) => new Color(1f, 1f, 1f, 1f - MathF.Abs(x - 32f) / 40f)));
         Block(FxFolder + "/spark", 32, 32, DrawSpark);
         ParticleArt.Register();
+        SpecialBlockArt.Register();
+        ZEP.BoardLayers.BoardLayerTemplates.Register();
     }
 
     /// <summary>

@@ -108,24 +108,31 @@ public static class ParticleArt
         Resources.RegisterTemplate(TemplateFolder + name, () =>
         {
             var effect = new GameObject(name);
-            var particles = effect.AddComponent<ParticleSystem>();
-            particles.Loop = false;
-            particles.EmissionRate = 0f;
-            particles.Duration = PieceLifetime;
-            particles.StartLifetime = PieceLifetime;
-            particles.StartSpeed = speed;
-            particles.StartSize = size;
-            // Pieces leave from all over the block, not from one point, so the effect reads as the block breaking.
-            particles.ShapeRadius = 0.25f;
-            particles.StartColor = colour;
-            particles.ColorOverLifetimeEnabled = true;
-            particles.ColorOverLifetime = Fade;
-            particles.SizeOverLifetime = swell ? Swell : Shrink;
-            particles.GravityModifier = gravity;
-            particles.Sprite = Resources.Load<Sprite>(sprite);
-            particles.SortingLayerName = "fx";
-            particles.Bursts.Add(new ParticleBurst(0f, count));
+            AddPieces(effect, sprite, count, speed, size, gravity, colour, swell);
             effect.AddComponent<ParticleSystemAutoDestroy>();
             return effect;
         });
+
+    /// <summary>One burst of pieces on <paramref name="holder"/>, fading out as they fly.</summary>
+    public static ParticleSystem AddPieces(GameObject holder, string sprite, int count, float speed, float size, float gravity, Color colour, bool swell = false)
+    {
+        var particles = holder.AddComponent<ParticleSystem>();
+        particles.Loop = false;
+        particles.EmissionRate = 0f;
+        particles.Duration = PieceLifetime;
+        particles.StartLifetime = PieceLifetime;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        // Pieces leave from all over the block, not from one point, so the effect reads as the block breaking.
+        particles.ShapeRadius = 0.25f;
+        particles.StartColor = colour;
+        particles.ColorOverLifetimeEnabled = true;
+        particles.ColorOverLifetime = Fade;
+        particles.SizeOverLifetime = swell ? Swell : Shrink;
+        particles.GravityModifier = gravity;
+        particles.Sprite = Resources.Load<Sprite>(sprite);
+        particles.SortingLayerName = "fx";
+        particles.Bursts.Add(new ParticleBurst(0f, count));
+        return particles;
+    }
 }

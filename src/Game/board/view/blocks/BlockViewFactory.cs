@@ -27,11 +27,7 @@ public sealed class BlockViewFactory
 
                 break;
             case MultiColorModifier multi:
-                var multiView = block.AddComponent<BlockViewMultiColor>();
-                if (multi.Colors is { Count: > 0 } colours)
-                {
-                    multiView.SetColors(colours[0], colours[^1]);
-                }
+                block.AddComponent<BlockViewMultiColor>().UpdateColors(multi.Colors);
 
                 break;
             case CandleModifier:

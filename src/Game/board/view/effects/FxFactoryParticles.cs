@@ -10,11 +10,8 @@ public sealed class FxFactoryParticles(Transform board) : IBoardParticleFactory
     public void CreateDestructionParticlesFor(BlockerType kind, IBlockModifier? layer, Vector3 worldPosition) =>
         FxFactory.CreateDestructionParticlesFor(layer ?? LayerOf(kind), worldPosition, board);
 
-    public void CreateColorShiftParticles(Vector3 worldPosition, BlockColor newColor, BlockColor oldColor)
-    {
-        FxFactory.CreateBurst(board, board.InverseTransformPoint(worldPosition), FxFactory.ColourOf(oldColor), 6, 0.8f);
-        FxFactory.CreateBurst(board, board.InverseTransformPoint(worldPosition), FxFactory.ColourOf(newColor), 10, 1.2f);
-    }
+    public void CreateColorShiftParticles(Vector3 worldPosition, BlockColor newColor, BlockColor oldColor) =>
+        FxFactory.CreateColorShiftParticles(worldPosition, newColor, oldColor, board);
 
     private static IBlockModifier? LayerOf(BlockerType kind) => kind switch
     {

@@ -64,8 +64,15 @@ public sealed class HudObjectiveController : ZepComponent
         }
 
         var widget = widgetObject.GetComponent<HudObjectiveController>() ?? widgetObject.AddComponent<HudObjectiveController>();
-        widget.SpriteImage.Sprite = GoalSprite(objective);
+        widget.SetObjectiveImage(GoalSprite(objective));
         return widget;
+    }
+
+    /// <summary>The goal's picture, kept in its own proportions inside the widget's image.</summary>
+    public void SetObjectiveImage(Sprite? sprite)
+    {
+        SpriteImage.Sprite = sprite;
+        SpriteImage.PreserveAspect = true;
     }
 
     public static Sprite? GoalSprite(LevelObjective objective)

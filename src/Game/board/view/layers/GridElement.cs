@@ -13,6 +13,18 @@ public sealed class GridElement : ZepComponent
 
     public bool IsEffectEnabled(GridEffect effect) => _effects.Contains(effect);
 
+    // A tile starts plain: a glow left on in its template never shows before the orb asks for it.
+    protected override void Start()
+    {
+        foreach (GridEffect effect in Enum.GetValues<GridEffect>())
+        {
+            if (!_effects.Contains(effect))
+            {
+                EnableEffect(effect, false);
+            }
+        }
+    }
+
     public void EnableEffect(GridEffect effect, bool enable)
     {
         if (effect != GridEffect.OrbReady)

@@ -23,6 +23,14 @@ public partial class BlockView : BlockViewBase
     public const float HintAnimationTime = 0.8f;
     public const float FlipAnimationTime = 0.4f;
 
+    /// <summary>Seconds a classic colour bomb's own colour takes to show through and go again.</summary>
+    public const float ColorFadeTime = 1.2f;
+
+    /// <summary>Seconds a colour bomb swells before it goes off.</summary>
+    public const float ExplodeAnimationTime = 0.6f;
+
+    public const string FlipClip = "pw_flipAnim";
+
     private AppliedEffect _appliedEffect = AppliedEffect.None;
     private BlockStatus _status = BlockStatus.Normal;
     private RocketHintEffectLongitude _rocketHintEffectLongitude;
@@ -41,11 +49,14 @@ public partial class BlockView : BlockViewBase
     private SpriteRenderer? _defaultBlockRenderer;
     private SpriteRenderer? _overlayBlockRenderer;
     private SpriteRenderer? _colorShiftRenderer;
-    private SpriteRenderer? _powerupInsideRenderer;
-    private SpriteRenderer? _glowRenderer;
-    private SpriteRenderer? _chainSourceRenderer;
+    private BlockHintElements _powerupHintElements = new();
+    private BlockHintElements _chainReactionHintSourceElements = new();
     private SpriteRenderer? _flipSourceRenderer;
     private SpriteRenderer? _flipTargetRenderer;
+    private SpriteRendererPerspective? _flipSourceRendererPerspective;
+    private SpriteRendererPerspective? _flipTargetRendererPerspective;
+    private float _colorFadeTime = -1f;
+    private float _explodeTime = -1f;
     private GameObject? _powerupHintObject;
     private GameObject? _chainHintSourceObject;
 
@@ -110,18 +121,32 @@ public partial class BlockView : BlockViewBase
         _ = OverlayRenderer;
         _colorShiftRenderer = Part("block_diamond", 1);
         _colorShiftRenderer.GameObject.SetActive(false);
-        _powerupHintObject = Child("block_powerup");
-        _powerupInsideRenderer = Part("block_powerup/content/powerup_inside", 15);
-        _glowRenderer = Part("block_powerup/content/powerup_inside/powerup_inside_glow", 16);
-        _chainHintSourceObject = Child("block_chain_hint_source");
-        _chainSourceRenderer = Part("block_chain_hint_source/content/powerup_inside", 15);
+        _powerupHintElements = BlockHintElements.Find(Child, Part, "block_powerup");
+        _powerupHintObject = _powerupHintElements.BlockPowerupObject;
+        _chainReactionHintSourceElements = BlockHintElements.Find(Child, Part, "block_chain_hint_source");
+        _chainHintSourceObject = _chainReactionHintSourceElements.BlockPowerupObject;
         _flipSourceRenderer = Part("block_flip/perspective1", 15);
         _flipTargetRenderer = Part("block_flip/perspective2", 15);
+        _flipSourceRendererPerspective = Perspective(_flipSourceRenderer);
+        _flipTargetRendererPerspective = Perspective(_flipTargetRenderer);
         ShowGroup(BlockStatus.Normal);
         PrepareFlipForNextAnimation();
     }
 
-    private GameObject Child(string path)
+    private static SpriteRendererPerspective Perspective(SpriteRenderer half) =>
+        half.GameObject.GetComponent<SpriteRendererPerspective>() ?? half.GameObject.AddComponent<SpriteRendererPerspective>();
+
+    /// <summary>The power-up hint's parts.</summary>
+    public BlockHintElements PowerupHintElements => _powerupHintElements;
+
+    /// <summary>The chain-reaction source hint's parts.</summary>
+    public BlockHintElements ChainReactionHintSourceElements => _chainReactionHintSourceElements;
+
+    public SpriteRendererPerspective? FlipSourcePerspective => _flipSourceRendererPerspective;
+
+    public SpriteRendererPerspective? FlipTargetPerspective => _flipTargetRendererPerspective;
+
+    protected GameObject Child(string path)
     {
         var found = Transform.Find(path);
         if (found != null)
@@ -141,7 +166,7 @@ public partial class BlockView : BlockViewBase
         return made;
     }
 
-    private SpriteRenderer Part(string path, int orderOffset)
+    protected SpriteRenderer Part(string path, int orderOffset)
     {
         var child = Child(path);
         var renderer = child.GetComponent<SpriteRenderer>() ?? child.AddComponent<SpriteRenderer>();
@@ -230,12 +255,19 @@ public partial class BlockView : BlockViewBase
                 break;
             case BlockStatus.PowerupHint:
             case BlockStatus.ChainReactionHintSource:
+                RewindHint();
+                break;
             case BlockStatus.ColorBombExploding:
                 RewindHint();
+                _powerupHintElements.Play(BlockHintElements.ExplodeClip);
+                _explodeTime = 0f;
+                _colorFadeTime = 0f;
+                _powerupHintElements.PlayHintColorFade();
                 break;
             case BlockStatus.Fliping:
                 _activationTime = 0f;
                 _flipAnimationTime = 0f;
+                _powerupHintElements.Play(FlipClip);
                 break;
         }
 
@@ -264,46 +296,18 @@ public partial class BlockView : BlockViewBase
     private void RewindHint()
     {
         _hintAnimationTime = -1f;
+        _colorFadeTime = -1f;
+        _explodeTime = -1f;
         SetHintPulse(0f);
+        _powerupHintElements.RewindHintColorFade();
+        _chainReactionHintSourceElements.RewindHintColorFade();
     }
 
     public void SetHintSprite(Sprite? noBoxPowerup, Sprite? highlight, BlockColor color)
     {
-        if (_powerupInsideRenderer != null)
-        {
-            _powerupInsideRenderer.Sprite = noBoxPowerup;
-        }
-
-        if (_chainSourceRenderer != null)
-        {
-            _chainSourceRenderer.Sprite = noBoxPowerup;
-        }
-
-        if (_glowRenderer != null)
-        {
-            _glowRenderer.Sprite = highlight;
-            _glowRenderer.Color = HighlightColourOf(color);
-        }
-    }
-
-    private static Color HighlightColourOf(BlockColor color)
-    {
         var config = GameConfig.Get();
-        if (config == null)
-        {
-            return Color.White;
-        }
-
-        return color switch
-        {
-            BlockColor.Blue => config.HighLightBluePrimary,
-            BlockColor.Green => config.HighLightGreenPrimary,
-            BlockColor.Orange => config.HighLightOrangePrimary,
-            BlockColor.Purple => config.HighLightPurplePrimary,
-            BlockColor.Red => config.HighLightRedPrimary,
-            BlockColor.Yellow => config.HighLightYellowPrimary,
-            _ => config.HighLightWhitePrimary,
-        };
+        _powerupHintElements.SetHintSprite(noBoxPowerup, highlight, color, config);
+        _chainReactionHintSourceElements.SetHintSprite(noBoxPowerup, highlight, color, config);
     }
 
     /// <summary>The first call shows the same sprite on both halves; later ones flip from the previous target.</summary>
@@ -331,22 +335,23 @@ public partial class BlockView : BlockViewBase
 
         _flipSourceRenderer.Transform.LocalPosition = Vector3.Zero;
         _flipTargetRenderer.Transform.LocalPosition = Vector3.Zero;
-        _flipSourceRenderer.Transform.LocalScale = Vector3.One;
-        _flipTargetRenderer.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        SetPerspective(_flipTargetRendererPerspective, 1f);
+        SetPerspective(_flipSourceRendererPerspective, 0f);
         _flipSourceRenderer.Sprite = _flipTargetRenderer.Sprite;
         _flipAnimationTime = -1f;
     }
 
-    /// <summary>A glow that stays on (the colour bomb's look): the hint pulse without its loop.</summary>
-    public void StartPermanentGlow()
+    private static void SetPerspective(SpriteRendererPerspective? half, float value)
     {
-        if (_glowRenderer != null)
+        if (half != null)
         {
-            _glowRenderer.Enabled = true;
-            var colour = _glowRenderer.Color;
-            _glowRenderer.Color = new Color(colour.R, colour.G, colour.B, 0.8f);
+            half.PerspectiveValue = value;
+            half.Refresh();
         }
     }
+
+    /// <summary>A glow that stays on (the colour bomb's look): the hint pulse without its loop.</summary>
+    public void StartPermanentGlow() => _powerupHintElements.StartGlowOnly();
 
     public void ResetTime()
     {
@@ -408,17 +413,14 @@ public partial class BlockView : BlockViewBase
             _colorShiftRenderer.SortingOrder = orderInLayer + 1;
         }
 
-        foreach (var renderer in new[] { _powerupInsideRenderer, _chainSourceRenderer, _flipSourceRenderer, _flipTargetRenderer })
+        _powerupHintElements.SetOrderInLayer(orderInLayer, 15);
+        _chainReactionHintSourceElements.SetOrderInLayerHint(orderInLayer, 15);
+        foreach (var renderer in new[] { _flipSourceRenderer, _flipTargetRenderer })
         {
             if (renderer != null)
             {
                 renderer.SortingOrder = orderInLayer + 15;
             }
-        }
-
-        if (_glowRenderer != null)
-        {
-            _glowRenderer.SortingOrder = orderInLayer + 16;
         }
     }
 
@@ -453,6 +455,10 @@ public partial class BlockView : BlockViewBase
             {
                 _animationStarted = true;
                 _hintAnimationTime = 0f;
+                _colorFadeTime = 0f;
+                var set = _status == BlockStatus.ChainReactionHintSource ? _chainReactionHintSourceElements : _powerupHintElements;
+                set.Play(BlockHintElements.CubeClip);
+                set.PlayHintColorFade();
                 if (_status == BlockStatus.ChainReactionHintSource)
                 {
                     StartChainReactionHint();
@@ -466,6 +472,8 @@ public partial class BlockView : BlockViewBase
         }
 
         StepHintPulse(Time.DeltaTime);
+        StepColorFade(Time.DeltaTime);
+        StepExplode(Time.DeltaTime);
         StepFlip(Time.DeltaTime);
 
         if (_elapsedTime >= _loopTime)
@@ -496,22 +504,45 @@ public partial class BlockView : BlockViewBase
 
     private void SetHintPulse(float amount)
     {
-        var scale = 1f + 0.14f * amount;
-        if (_powerupInsideRenderer != null)
+        // The clip's time from the pulse: the pulse is sin(pi t), rising over the first half.
+        float t = amount <= 0f ? 0f : Math.Clamp(_hintAnimationTime / HintAnimationTime, 0f, 1f);
+        _powerupHintElements.Sample(t);
+        _chainReactionHintSourceElements.Sample(t);
+    }
+
+    private void StepColorFade(float deltaTime)
+    {
+        if (_colorFadeTime < 0f)
         {
-            _powerupInsideRenderer.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            return;
         }
 
-        if (_chainSourceRenderer != null)
+        _colorFadeTime += deltaTime;
+        float t = Math.Clamp(_colorFadeTime / ColorFadeTime, 0f, 1f);
+        foreach (var set in new[] { _powerupHintElements, _chainReactionHintSourceElements })
         {
-            _chainSourceRenderer.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            if (set.ColorFadePlaying)
+            {
+                set.SampleColorFade(t);
+            }
         }
 
-        if (_glowRenderer != null)
+        if (t >= 1f)
         {
-            var colour = _glowRenderer.Color;
-            _glowRenderer.Color = new Color(colour.R, colour.G, colour.B, amount);
+            _colorFadeTime = -1f;
         }
+    }
+
+    private void StepExplode(float deltaTime)
+    {
+        if (_explodeTime < 0f || _status != BlockStatus.ColorBombExploding)
+        {
+            return;
+        }
+
+        // The swell holds at its end: the bomb goes off from there.
+        _explodeTime += deltaTime;
+        _powerupHintElements.SampleExplode(_explodeTime / ExplodeAnimationTime);
     }
 
     private void StepFlip(float deltaTime)
@@ -523,9 +554,12 @@ public partial class BlockView : BlockViewBase
 
         _flipAnimationTime += deltaTime;
         var t = Math.Clamp(_flipAnimationTime / FlipAnimationTime, 0f, 1f);
-        // The old look turns away over the first half, the new one turns in over the second.
-        _flipSourceRenderer.Transform.LocalScale = new Vector3(MathF.Max(0f, 1f - 2f * t), 1f, 1f);
-        _flipTargetRenderer.Transform.LocalScale = new Vector3(MathF.Max(0f, 2f * t - 1f), 1f, 1f);
+        // The old look turns edge-on over the first half, the new one turns back to face the player over the second.
+        if (_flipSourceRendererPerspective != null && _flipTargetRendererPerspective != null)
+        {
+            _flipSourceRendererPerspective.PerspectiveValue = MathF.Min(1f, 2f * t);
+            _flipTargetRendererPerspective.PerspectiveValue = MathF.Min(1f, MathF.Max(0f, 2f - (2f * t)));
+        }
         if (t >= 1f)
         {
             _flipAnimationTime = -1f;

@@ -131,11 +131,7 @@ public sealed partial class BoardViewBlock
 
     public void HandleMultiColorBlocker(MultiColorModifier modifier, BlockViewMultiColor view)
     {
-        var colours = modifier.Colors;
-        if (colours is { Count: > 0 })
-        {
-            view.SetColors(colours[0], colours.Count == 2 ? colours[^1] : colours[0]);
-        }
+        view.UpdateColors(modifier.Colors);
     }
 
     public void HandleOven(OvenModifier modifier, BlockViewOven view)

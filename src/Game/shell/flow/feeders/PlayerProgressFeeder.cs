@@ -3,7 +3,7 @@ using ZEP.LevelProgression;
 
 namespace FlowSystem.Feeders;
 
-/// <summary>Whether the player has a life to start a level with, read fresh at each evaluation.</summary>
+/// <summary>Whether the player has a life to start a level with, and whether they are new, read fresh at each evaluation.</summary>
 public sealed class PlayerProgressFeeder : StateFeeder
 {
     public const string ID = "PlayerProgressFeeder";
@@ -13,6 +13,7 @@ public sealed class PlayerProgressFeeder : StateFeeder
     public PlayerProgressFeeder()
     {
         _availableParameters.Parameters["AtLeastOneLive"] = true;
+        _availableParameters.Parameters["NewPlayer"] = true;
     }
 
     public override string Name => ID;
@@ -21,6 +22,11 @@ public sealed class PlayerProgressFeeder : StateFeeder
 
     public override void UpdateParameters()
     {
-        _availableParameters.Parameters["AtLeastOneLive"] = PlayerProgressData.GetInstance().GetLives() > 0;
+        PlayerProgressData progress = PlayerProgressData.GetInstance();
+        _availableParameters.Parameters["AtLeastOneLive"] = progress.GetLives() > 0;
+
+        // Nobody has started a level on this device yet (starting one stores it as the map's furthest): the intro
+        // is for them. The current level alone says nothing, as a fresh profile already stores level 1 there.
+        _availableParameters.Parameters["NewPlayer"] = Engine.Settings.GetInt(PlayerProgressData.PLAYER_PREFS_VOYRAMAP_LEVEL_ID) < 1;
     }
 }

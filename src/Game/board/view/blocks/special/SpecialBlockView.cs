@@ -20,10 +20,13 @@ public abstract class SpecialBlockView : BlockView
         Pulse();
     }
 
+    /// <summary>What the squash of a state change moves: the block sprite, unless the view draws itself elsewhere.</summary>
+    protected virtual Transform PulseTarget => DefaultRenderer.Transform;
+
     /// <summary>A short squash so a state change shows on screen.</summary>
     private void Pulse()
     {
-        var transform = DefaultRenderer.Transform;
+        var transform = PulseTarget;
         var pulse = Tweens.Sequence();
         pulse.Append(transform.ScaleTo(new System.Numerics.Vector3(1.12f, 0.9f, 1f), 0.08f));
         pulse.Append(transform.ScaleTo(System.Numerics.Vector3.One, 0.12f));

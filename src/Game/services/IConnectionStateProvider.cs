@@ -1,0 +1,6 @@
+namespace Orvel;
+
+public interface IConnectionStateProvider
+{
+    NetworkConnectionState ConnectionState { get; }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using Window.Tests.Support;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The town with its lives plate (a heart with the lives count, the time to the next life) after a life was lost,
+/// and the level map opening on the current level's button.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShellScreensTests
+{
+    private static readonly Dictionary<string, PngImage> Shots = [];
+    private static readonly object Gate = new();
+
+    private static PngImage Shot(string scene, string name, Action<string>? prepare = null)
+    {
+        lock (Gate)
+        {
+            if (Shots.TryGetValue(name, out PngImage? cached)) return cached;
+            string path = Path.Combine(AppLauncher.ScreenshotFolder, name + ".png");
+            string data = Directory.CreateTempSubdirectory("zorbel-shell-").FullName;
+            try
+            {
+                prepare?.Invoke(data);
+                AppRun run = AppLauncher.RunWithDisplay(["--scene", scene, "--frames", "40", "--screenshot", path], dataFolder: data);
+                Assert.True(run.ExitCode == 0, run.ToString());
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+
+            Shots[name] = PngImage.Load(path);
+            return Shots[name];
+        }
+    }
+
+    private static int Count(PngImage image, double x0, double y0, double x1, double y1, Func<Rgba, bool> match) =>
+        DesignRegion.Count(image, x0, y0, x1, y1, match);
+
+    // Three lives, the last change just now: the refill timer counts down from half an hour.
+    private static void ThreeLives(string data)
+    {
+        string folder = Path.Combine(data, "inventory");
+        Directory.CreateDirectory(folder);
+        double now = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        File.WriteAllText(Path.Combine(folder, "79000.json"),
+            "{\"lastAmountUpdateTimeSeconds\":" + now.ToString(CultureInfo.InvariantCulture) + ",\"amount\":3,\"unlimitedState\":"
+            + "{\"unlimitedCapabilityActivated\":false,\"untilDisabled\":false,\"deadlineTimestamp\":0}}");
+    }
+
+    [WindowFact]
+    public void The_town_shows_the_lives_heart_with_its_count_and_the_refill_timer()
+    {
+        PngImage town = Shot("zorbel_ridge", "town_lives", ThreeLives);
+
+        // The plate sits at the top left: the heart at x 70, the timer's text to its right, both at y 65.
+        int heart = Count(town, 30, 25, 110, 105, p => p.R > 170 && p.G < 90 && p.B < 130);
+        int digit = Count(town, 52, 48, 88, 82, p => p.Luma > 225);
+        int timer = Count(town, 130, 40, 310, 90, p => p.Luma < 110 && p.R > p.B);
+        Assert.True(heart > 200, $"only {heart} heart pixels");
+        Assert.True(digit > 15, $"only {digit} pixels of the lives count on the heart");
+        Assert.True(timer > 60, $"only {timer} pixels of the refill timer");
+    }
+
+    [WindowFact]
+    public void The_level_map_opens_with_the_current_levels_button_on_its_path()
+    {
+        PngImage map = Shot("scenes/envelope/voyramap", "level_map");
+
+        // A new player's current level is the first: the orange button at the strip's left, the played ones green.
+        static bool Orange(Rgba p) => p.R > 200 && p.G is > 100 and < 190 && p.B < 90;
+        static bool Green(Rgba p) => p.G > 150 && p.R < 150 && p.B < 110;
+        int current = Count(map, 15, 660, 95, 740, Orange);
+        int played = Count(map, 125, 460, 205, 540, Green);
+        int elsewhere = Count(map, 125, 460, 720, 1000, Orange);
+        Assert.True(current > 300, $"only {current} pixels of the current level's button");
+        Assert.True(played > 300, $"only {played} pixels of level 2's button");
+        Assert.True(elsewhere < 20, $"{elsewhere} current-button pixels away from level 1");
+    }
+}
