@@ -23,8 +23,13 @@ public partial class OrvelPlatform : Component
     /// <summary>Set when the platform starts; none before.</summary>
     public CrashReporter? CrashReporter { get; set; }
 
+    public OrvelPlatform()
+    {
+        LocalNotificationScheduler = new LocalNotificationScheduler(() => _runaOrvelSdk?.IsInitialized == true);
+    }
+
     /// <summary>Made with the platform, so it exists before the platform starts.</summary>
-    public LocalNotificationScheduler LocalNotificationScheduler { get; } = new();
+    public LocalNotificationScheduler LocalNotificationScheduler { get; }
 
     public RunaOrvelSdk? RunaOrvelSdk => _runaOrvelSdk;
 

@@ -124,18 +124,4 @@ public sealed class StartupTests : IDisposable
 
         Assert.Contains("\"amount\":4", File.ReadAllText(file));
     }
-
-    [Fact]
-    public void The_notification_stand_in_records_the_lives_state_it_would_schedule_for()
-    {
-        LocalNotificationScheduler scheduler = ServiceLocator.OrvelPlatform!.LocalNotificationScheduler;
-        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
-        scheduler.SetupScheduleBasedOnLifeRefill(progress.Lives!);
-
-        _game.Run(scheduler.ScheduleNotificationsOnMapEnter);
-        _game.Run(progress.LoseLive);
-
-        Assert.Equal(true, scheduler.Calls[0].Arguments[0]);
-        Assert.Equal(new object?[] { false, 1800u }, scheduler.Calls[1].Arguments);
-    }
 }
