@@ -130,6 +130,24 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
+    public void A_game_that_crashed_sends_its_report_at_the_next_start_and_opens_the_town()
+    {
+        Reporter().ForceHandleExceptionLog("OutOfMemoryException: forced", "at Debug.Crash()");
+        using var game = new Game.Tests.shell.ShellGame(options: new HeadlessHostOptions { PersistentDataPath = _folder });
+
+        Assert.False(File.Exists(ReportFile));
+        Assert.True(ZEP.ServiceLocator.OrvelPlatform!.CrashReporter!.IsSynchronized);
+        string[] sent = File.ReadAllLines(LibraryCrashLog);
+        Assert.StartsWith("crash at ", sent[0], StringComparison.Ordinal);
+        Assert.Equal($"  version {ApplicationInfo.ProductName}={ApplicationInfo.Version}", sent[1]);
+        Assert.Equal("  version buildId=local-1.0.0", sent[2]);
+        Assert.Contains("  other: OutOfMemoryException: forced | OutOfMemoryException: forced", sent);
+        Assert.Equal("  log: 1523: Crash", sent[^1]);
+        Assert.Equal("OutOfMemoryException: forced", ZEP.ServiceLocator.OrvelPlatform.CrashReporter.GetLastCrashReportDto()?.Message);
+        Assert.Equal(ZEP.Shell.ShellScenes.Town, game.Context.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_start_without_a_report_sends_nothing()
     {
         using var capture = _log.Capture();
