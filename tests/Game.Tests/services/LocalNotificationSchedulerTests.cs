@@ -36,6 +36,12 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     private LocalNotificationScheduler Scheduler(bool servicesUp = true, int pick = 0) =>
         new(() => servicesUp, new FixedRandom(pick));
 
+    private void SendTrain() => _game.Run(() =>
+    {
+        Progress.ResetTrainLastDepartureTime();
+        Progress.SetTrainInStation(false);
+    });
+
     private PlayerProgressManager Progress => (PlayerProgressManager)ServiceLocator.ProgressManager!;
 
     [Fact]
@@ -58,11 +64,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
         LocalNotificationScheduler scheduler = Scheduler(pick: 3);
         PlayerProgressData lives = _game.Run(PlayerProgressData.GetInstance);
         _game.Run(lives.LoseLive);
-        _game.Run(() =>
-        {
-            Progress.ResetTrainLastDepartureTime();
-            Progress.SetTrainInStation(false);
-        });
+        SendTrain();
         _game.Host.Clock.SetUtcNow(_game.Host.Clock.UtcNow.AddSeconds(12));
         uint untilFull = _game.Run(lives.GetTimeUntilLivesFull);
         long untilTrain = _game.Run(Progress.GetTimeUntilTrainArrives);
@@ -97,11 +99,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     public void Sending_the_train_adds_its_reminder_without_cancelling_and_a_train_at_home_adds_none()
     {
         LocalNotificationScheduler scheduler = Scheduler();
-        _game.Run(() =>
-        {
-            Progress.ResetTrainLastDepartureTime();
-            Progress.SetTrainInStation(false);
-        });
+        SendTrain();
         long untilTrain = _game.Run(Progress.GetTimeUntilTrainArrives);
         NativeTestLibrary.Note(Mark);
 
@@ -154,11 +152,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     public void With_the_services_off_nothing_reaches_the_library()
     {
         LocalNotificationScheduler scheduler = Scheduler(servicesUp: false);
-        _game.Run(() =>
-        {
-            Progress.ResetTrainLastDepartureTime();
-            Progress.SetTrainInStation(false);
-        });
+        SendTrain();
         NativeTestLibrary.Note(Mark);
 
         _game.Run(scheduler.ScheduleNotificationsOnMapEnter);
