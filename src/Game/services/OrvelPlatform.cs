@@ -69,6 +69,7 @@ public partial class OrvelPlatform : Component
             _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest(_ => 0));
         CrashReporter.LogBreadcrumb("CrashReporter was initialized");
         CrashReporter.Sync();
+        CrashReporterTestHook.InstallFromEnvironment(GameObject, CrashReporter);
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
         if (_runaOrvelSdk.GetModule<OrvelSdkGraph>() is { } graph)
         {
