@@ -75,7 +75,8 @@ public sealed class BoardEffectsTests
     [WindowFact]
     public void The_switch_line_runs_below_the_stripe()
     {
-        int line = Count(Shot(), 80, 920, 640, 960, p => p.B > 160 && p.G > 150 && p.R < 150);
+        // The power line's bright cream core (its warm glow round it is too faint over the dark backdrop to count).
+        int line = Count(Shot(), 80, 920, 640, 960, p => p.R > 200 && p.G > 190 && p.B is > 100 and < 215 && p.R - p.B > 40);
         Assert.True(line > 100, $"only {line} switch-line pixels");
     }
 

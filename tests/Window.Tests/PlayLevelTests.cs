@@ -81,21 +81,15 @@ public sealed class PlayLevelTests
         Assert.True(bar.B > bar.G + 40 && bar.R > bar.G, $"the HUD bar {bar}");
     }
 
-    /// <summary>
-    /// The middle of the room the board is centred in: between the HUD bar's bottom edge (design y 265) and the
-    /// margin kept for the orb button (1.7 world units, 170 design pixels, above the screen's bottom).
-    /// </summary>
-    private const double BoardCentreY = (265 + 1110) / 2.0;
+    /// <summary>Level 1's 7 x 7 board, centred in the room below the HUD bar with a margin round its frame.</summary>
+    private static readonly BoardGeometry LevelOne = new(7, 7);
 
-    /// <summary>
-    /// Level 1's 7 x 7 board, centred in the room below the HUD bar: the controller fits the largest (9-column)
-    /// board to the width, so a cell is 80 design pixels wide and about 84 high.
-    /// </summary>
+    /// <summary>Level 1's board, fitted to its own seven columns rather than the largest board's nine.</summary>
     [WindowFact]
     public void At_the_start_every_cell_of_the_board_shows_a_block_below_the_hud()
     {
         PngImage image = Shot("start", 900);
-        const double pitchX = 80, pitchY = 83.8, centreX = 360, centreY = BoardCentreY;
+        double pitchX = LevelOne.PitchX, pitchY = LevelOne.PitchY, centreX = BoardGeometry.CentreX, centreY = BoardGeometry.CentreY;
         for (int row = 0; row < 7; row++)
         {
             for (int column = 0; column < 7; column++)
@@ -108,7 +102,8 @@ public sealed class PlayLevelTests
             }
         }
 
-        Rgba aboveBoard = At(image, centreX, centreY - (4.5 * pitchY) - 20);
+        // Halfway between the HUD bar's bottom edge (design y 265) and the board's frame.
+        Rgba aboveBoard = At(image, centreX, (265 + LevelOne.Top - LevelOne.FrameWidth) / 2);
         Assert.True(IsLevelBackground(aboveBoard), $"nothing between the HUD bar and the board {aboveBoard}");
     }
 
@@ -131,7 +126,7 @@ public sealed class PlayLevelTests
     public void Blocks_waiting_to_fall_in_stay_hidden_above_the_board()
     {
         PngImage image = Shot("mid", 900);
-        const double boardFrameTop = BoardCentreY - (3.5 * 83.8) - 16;
+        double boardFrameTop = LevelOne.Top - LevelOne.FrameWidth;
         var strips = new (double Left, double Right, double Top, double Bottom)[] { (118, 602, 8, 100), (30, 690, 274, boardFrameTop - 8) };
         var shown = new List<string>();
         foreach (var (left, right, top, bottom) in strips)
@@ -161,11 +156,12 @@ public sealed class PlayLevelTests
     public void The_board_frame_draws_no_thin_lines_into_the_backdrop()
     {
         PngImage image = Shot("start", 900, level: 11);
-        const double pitchY = 83.8, top = BoardCentreY - (4.5 * pitchY), bottom = BoardCentreY + (4.5 * pitchY);
+        var board = new BoardGeometry(9, 9);
+        double pitchY = board.PitchY, top = board.Top, bottom = board.Bottom;
         var runs = new (double X, double From, double To)[]
         {
-            (20, top - 8, top + pitchY - 20),        // inside the top-left cut corner
-            (700, bottom - pitchY + 20, bottom + 8), // inside the bottom-right cut corner
+            (board.Left + 16, top - 8, top + pitchY - 20),        // inside the top-left cut corner
+            (board.Right - 16, bottom - pitchY + 20, bottom + 8), // inside the bottom-right cut corner
             (240, bottom + 16, bottom + 70),         // below the bottom row, clear of the orb button
             (480, bottom + 16, bottom + 70),
         };

@@ -14,11 +14,12 @@ public sealed class PowerupMomentsTests
 {
     private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
 
-    // The 9 x 9 board fills the width below the HUD bar: a cell is 80 design pixels wide and 84 high.
-    private const double PitchX = 80, PitchY = 84, FirstCentreX = 40, FirstCentreY = 353;
+    // The 9 x 9 board below the HUD bar, a margin left either side of its frame.
+    private static readonly BoardGeometry Geometry = new(9, 9);
+    private static readonly double PitchX = Geometry.PitchX, PitchY = Geometry.PitchY, FirstCentreX = Geometry.CellX(0), FirstCentreY = Geometry.CellY(0);
 
     // Just inside the board's frame, whose light edge is no part of any effect.
-    private const double BoardTop = FirstCentreY - (PitchY / 2) + 4, BoardBottom = FirstCentreY + (8.5 * PitchY) - 4;
+    private static readonly double BoardTop = Geometry.Top + 4, BoardBottom = Geometry.Bottom - 4;
 
     /// <summary>
     /// Every moment with the frames its run takes: the way from the town to the moment (a few hundred frames)
@@ -70,7 +71,9 @@ public sealed class PowerupMomentsTests
                 Directory.Delete(data, recursive: true);
             }
         });
-        return new Dictionary<string, (PngImage?, string?)>(shots);
+        var all = new Dictionary<string, (PngImage?, string?)>(shots);
+        ContactSheet.Write(Path.Combine(AppLauncher.ScreenshotFolder, "contact-moments.png"), [.. Moments.Select(m => all[m.Moment].Item1)], columns: 6, shrink: 4);
+        return all;
     }
 
     /// <summary>
@@ -85,7 +88,7 @@ public sealed class PowerupMomentsTests
 
     private static double CentreY(int row) => FirstCentreY + (row * PitchY);
 
-    private static Region Row(int row, double halfHeight) => new(0, 716, CentreY(row) - halfHeight, CentreY(row) + halfHeight);
+    private static Region Row(int row, double halfHeight) => new(Geometry.Left, Geometry.Right, CentreY(row) - halfHeight, CentreY(row) + halfHeight);
 
     private static Region Column(int column, double halfWidth) => new(CentreX(column) - halfWidth, CentreX(column) + halfWidth, CentreY(0) - (PitchY / 2), CentreY(8) + (PitchY / 2));
 
@@ -150,7 +153,7 @@ public sealed class PowerupMomentsTests
             changed += At(moment, x, y).DistanceTo(At(Board, x, y)) > 40 ? 1 : 0;
         }
 
-        double x0 = left * PitchX, x1 = (right + 1) * PitchX, y0 = CentreY(top) - (PitchY / 2), y1 = CentreY(bottom) + (PitchY / 2);
+        double x0 = Geometry.Left + (left * PitchX), x1 = Geometry.Left + ((right + 1) * PitchX), y0 = CentreY(top) - (PitchY / 2), y1 = CentreY(bottom) + (PitchY / 2);
         for (double x = x0; x <= x1; x += PitchX)
         {
             for (double y = y0 + 2; y < y1 - 1; y += 3)
@@ -179,7 +182,7 @@ public sealed class PowerupMomentsTests
         var runs = new List<double>();
         for (int gap = 0; gap <= 9; gap++)
         {
-            double x = Math.Clamp(gap * PitchX, 2, 717), run = 0, longest = 0;
+            double x = Math.Clamp(Geometry.Left + (gap * PitchX), 2, 717), run = 0, longest = 0;
             for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 run = At(image, x, y).Chroma > 90 ? run + 2 : 0;
@@ -198,7 +201,7 @@ public sealed class PowerupMomentsTests
         int white = 0;
         for (int gap = 0; gap <= 9; gap++)
         {
-            double x = Math.Clamp(gap * PitchX, 2, 717);
+            double x = Math.Clamp(Geometry.Left + (gap * PitchX), 2, 717);
             for (double y = BoardTop; y <= BoardBottom; y += 2)
             {
                 Rgba c = At(image, x, y);
@@ -326,12 +329,71 @@ public sealed class PowerupMomentsTests
         Assert.True(NewShare(image, new Region(30, 160, 1120, 1250), Gold) > 0.08, "the ring stays full while the orb flies");
     }
 
+    // What an effect draws: strong colour, or the near-white of glows, trails and sparkles (the backdrop is a
+    // soft peach, bright but never white).
+    private static bool EffectColour(Rgba c) => c.Chroma > 90 || (c.Luma > 240 && c.Chroma < 25);
+
+    /// <summary>
+    /// Around the board's frame: its two sides, below it down to the orb button, and the strip above the HUD bar
+    /// beside the level's plate. The gap between the bar and the board is left out: objective pieces fly through
+    /// it to the HUD, as they must.
+    /// </summary>
+    private static IEnumerable<Region> OutsideTheFrame()
+    {
+        double frame = Geometry.FrameWidth + 4;
+        yield return new Region(2, Geometry.Left - frame, Geometry.Top, Geometry.Bottom);
+        yield return new Region(Geometry.Right + frame, 717, Geometry.Top, Geometry.Bottom);
+        yield return new Region(2, 717, Geometry.Bottom + frame, 1080);
+        yield return new Region(130, 230, 10, 100);
+        yield return new Region(490, 600, 10, 100);
+    }
+
+    [WindowTheory]
+    [InlineData("rocket_h")]
+    [InlineData("rocket_v")]
+    [InlineData("bomb")]
+    [InlineData("merge2")]
+    [InlineData("colorbomb")]
+    [InlineData("merge3")]
+    [InlineData("fish")]
+    [InlineData("endgame")]
+    public void Every_effect_stays_inside_the_board_frame(string moment)
+    {
+        PngImage image = Shot(moment);
+        var outside = new List<string>();
+        foreach (Region region in OutsideTheFrame())
+        {
+            for (double y = region.Top; y <= region.Bottom; y += 3)
+            {
+                for (double x = region.Left; x <= region.Right; x += 3)
+                {
+                    if (EffectColour(At(image, x, y)) && !EffectColour(At(Board, x, y)))
+                    {
+                        outside.Add($"({x:F0}, {y:F0}) {At(image, x, y)}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(outside.Count <= 3, $"{outside.Count} effect pixels outside the board's frame, first {string.Join(", ", outside.Take(5))}");
+    }
+
+    // The win banner across the middle of the board, and the pale band its words are written on.
+    private static readonly Region WinBanner = new(100, 620, 580, 690), WinWords = new(230, 490, 605, 665);
+
+    private static bool Ink(Rgba c) => c.Luma < 100 && c.R >= c.B;
+
+    // The pale band the words lie on; no block or tile has its creamy yellow.
+    private static bool PaleGold(Rgba c) => c.R > 235 && c.G > 205 && c.B > 120 && c.B < 200 && c.R - c.B > 50;
+
     [WindowFact]
-    public void The_won_level_shows_its_gold_praise_across_the_middle_of_the_board()
+    public void The_won_level_shows_its_gold_banner_with_its_words_across_the_middle_of_the_board()
     {
         PngImage image = Shot("praise");
 
-        Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise banner");
+        Assert.True(NewShare(image, WinBanner, Gold) > 0.2, "the gold banner");
+        Assert.True(NewShare(image, WinWords, PaleGold) > 0.3, "the banner's pale band");
+        Assert.True(NewShare(image, WinWords, Ink) > 0.04, $"the banner's words ({NewShare(image, WinWords, Ink):P1} of its middle in dark ink)");
         Assert.True(NewShare(image, Cells(7, 0, 8, 8), Gold) < 0.05, "the praise stays in the middle");
     }
 
@@ -342,7 +404,7 @@ public sealed class PowerupMomentsTests
 
         Assert.True(WhiteOverGaps(praise) < 5, "no trail before the fishes are released");
         Assert.True(WhiteOverGaps(image) >= 20, $"the fishes' trails over the board ({WhiteOverGaps(image)} points)");
-        Assert.True(NewShare(image, new Region(100, 620, 580, 700), Gold) > 0.4, "the praise stays while the fishes fly");
+        Assert.True(NewShare(image, WinWords, PaleGold) < 0.12, $"the win banner has given way to the fishes ({NewShare(image, WinWords, PaleGold):P0} of its band still shows)");
         Assert.True(NewShare(image, new Region(0, 716, 1080, 1275), Dimmed) > 0.6, "the screen around the board dimmed behind the fishes");
     }
 }

@@ -7,7 +7,11 @@ namespace App.Scenes;
 
 using Color = System.Drawing.Color;
 
-/// <summary>The plain screen shown while the game starts and between scene changes: the game's title.</summary>
+/// <summary>
+/// The screen shown while the game starts and between scene changes: the game's title as candy lettering, a cream
+/// face over a raspberry outline and a deep shadow. It is drawn before the game's art exists, so the lettering is
+/// built from layered lines of text.
+/// </summary>
 public static class LoadingScene
 {
     public const string Name = "scenes/envelope/loading";
@@ -17,14 +21,34 @@ public static class LoadingScene
     /// <summary>Where the title sits on the 720 x 1280 canvas: centred, a little above the middle.</summary>
     public static readonly Vector2 TitlePosition = new(360f, 520f);
 
+    public const float TitleSize = 96f;
+
+    public static readonly Color Face = Color.FromArgb(255, 255, 244, 222);
+    public static readonly Color Outline = Color.FromArgb(255, 196, 42, 108);
+    public static readonly Color Shadow = Color.FromArgb(255, 70, 16, 52);
+
     public static void Build(Scene scene)
     {
-        var title = new GameObject("Title");
-        title.Transform.Position = new Vector3(TitlePosition, 0f);
-        var text = title.AddComponent<ScreenText>();
+        // Drawn in order: the shadow below and right, the outline as copies round the face, the face on top.
+        Layer("TitleShadow", new Vector2(0f, 7f), Shadow);
+        const float ring = 4f;
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            Layer("TitleOutline" + i, new Vector2(MathF.Cos(angle) * ring, MathF.Sin(angle) * ring), Outline);
+        }
+
+        Layer("Title", Vector2.Zero, Face);
+    }
+
+    private static void Layer(string name, Vector2 offset, Color colour)
+    {
+        var layer = new GameObject(name);
+        layer.Transform.Position = new Vector3(TitlePosition + offset, 0f);
+        var text = layer.AddComponent<ScreenText>();
         text.Text = Title;
-        text.Size = 96f;
+        text.Size = TitleSize;
         text.Style = FontStyle.Bold;
-        text.Color = Color.FromArgb(255, 255, 244, 222);
+        text.Color = colour;
     }
 }

@@ -36,7 +36,9 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller
             Rl.IsMouseButtonReleased(MouseButton.Left),
             Rl.GetMouseWheelMove(),
             held,
-            pressed);
+            pressed,
+            Rl.IsMouseButtonDown(MouseButton.Right) && (frame.PointerOnCanvas || _latest.SecondaryHeld),
+            Rl.IsMouseButtonReleased(MouseButton.Right));
     }
 
     public InputSnapshot Poll() => _latest;

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// The current world's input in the usual static form. Button 0 is the pointer (the mouse's left button or a touch);
-/// other buttons read as never pressed. Without input devices everything reads as idle.
+/// The current world's input in the usual static form. Button 0 is the pointer (the mouse's left button or a touch),
+/// button 1 the mouse's right button (held and released only); other buttons read as never pressed. Without input
+/// devices everything reads as idle.
 /// </summary>
 public static class Input
 {
@@ -13,9 +14,19 @@ public static class Input
 
     public static bool GetMouseButtonDown(int button) => button == 0 && (Devices?.PointerWentDown ?? false);
 
-    public static bool GetMouseButton(int button) => button == 0 && (Devices?.PointerHeld ?? false);
+    public static bool GetMouseButton(int button) => button switch
+    {
+        0 => Devices?.PointerHeld ?? false,
+        1 => Devices?.SecondaryHeld ?? false,
+        _ => false,
+    };
 
-    public static bool GetMouseButtonUp(int button) => button == 0 && (Devices?.PointerWentUp ?? false);
+    public static bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => Devices?.PointerWentUp ?? false,
+        1 => Devices?.SecondaryWentUp ?? false,
+        _ => false,
+    };
 
     public static float MouseScrollDelta => Devices?.WheelDelta ?? 0f;
 

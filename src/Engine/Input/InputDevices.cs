@@ -40,6 +40,11 @@ public sealed class InputDevices : IFrameSystem
 
     public float WheelDelta { get; private set; }
 
+    /// <summary>The mouse's right button, which only desktop tools read.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    public bool SecondaryWentUp { get; private set; }
+
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
@@ -69,6 +74,9 @@ public sealed class InputDevices : IFrameSystem
         PointerWentDown = s.PointerWentDown || (!wasHeld && s.PointerHeld);
         PointerWentUp = s.PointerWentUp || (wasHeld && !s.PointerHeld);
         WheelDelta = s.WheelDelta;
+        bool secondaryWasHeld = SecondaryHeld;
+        SecondaryHeld = s.SecondaryHeld;
+        SecondaryWentUp = s.SecondaryWentUp || (secondaryWasHeld && !s.SecondaryHeld);
 
         _down.Clear();
         _up.Clear();

@@ -11,4 +11,6 @@ public readonly record struct InputSnapshot(
     bool PointerWentUp,
     float WheelDelta,
     IReadOnlyCollection<KeyCode> KeysHeld,
-    IReadOnlyCollection<KeyCode> KeysWentDown);
+    IReadOnlyCollection<KeyCode> KeysWentDown,
+    bool SecondaryHeld = false,
+    bool SecondaryWentUp = false);

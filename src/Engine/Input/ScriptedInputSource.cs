@@ -12,6 +12,8 @@ public sealed class ScriptedInputSource : IInputSource
     private bool _wentDown;
     private bool _wentUp;
     private float _wheel;
+    private bool _secondaryHeld;
+    private bool _secondaryWentUp;
 
     public Vector2 Position { get; set; }
 
@@ -40,6 +42,19 @@ public sealed class ScriptedInputSource : IInputSource
         Release();
     }
 
+    /// <summary>The right mouse button.</summary>
+    public void PressSecondary(Vector2? at = null)
+    {
+        if (at is { } p) Position = p;
+        _secondaryHeld = true;
+    }
+
+    public void ReleaseSecondary()
+    {
+        if (_secondaryHeld) _secondaryWentUp = true;
+        _secondaryHeld = false;
+    }
+
     public void Scroll(float delta) => _wheel += delta;
 
     public void KeyDown(KeyCode key)
@@ -54,8 +69,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     public InputSnapshot Poll()
     {
-        var snapshot = new InputSnapshot(Position, _held0, _wentDown, _wentUp, _wheel, [.. _held], [.. _tapped]);
-        _wentDown = _wentUp = false;
+        var snapshot = new InputSnapshot(Position, _held0, _wentDown, _wentUp, _wheel, [.. _held], [.. _tapped], _secondaryHeld, _secondaryWentUp);
+        _wentDown = _wentUp = _secondaryWentUp = false;
         _wheel = 0f;
         _tapped.Clear();
         return snapshot;

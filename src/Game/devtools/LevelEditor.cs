@@ -17,6 +17,9 @@ public sealed partial class LevelEditor : ZepComponent
     /// <summary>The id of the level to load then.</summary>
     public static int LevelToLoad { get; set; }
 
+    /// <summary>How many of the real colours the fill tool draws from.</summary>
+    public int AvailableColors { get; set; } = ZEP.Config.GameConfig.ValidColors.Count;
+
     /// <summary>The scene's level editor, found once by type and kept; none outside the editor.</summary>
     public static LevelEditor? GetCurrentLevelEditor()
     {

@@ -80,13 +80,15 @@ public sealed class PopupControllerTests : IDisposable
         Assert.Equal(voice, PopupLexiconController.AnnouncerFor(sprite));
 
     [Fact]
-    public void The_lose_popup_titles_the_level_by_its_place_in_the_building_or_out_of_one_without_a_building()
+    public void The_lose_popup_keeps_the_level_title_the_win_popup_has_and_writes_the_building_place_only_when_asked()
     {
         _world.Run(() =>
         {
-            PopupManager.ShowEndLevelPopup(_ => { }, _ => { }, [], null);
+            var data = new PopupGenericData();
+            data.Text[PopupGenericData.POPUP_HEADER_TITLE] = ZEP.Board.BoardViewUi.LevelTitle(7);
+            PopupManager.ShowEndLevelPopup(_ => { }, _ => { }, [], data);
             PopupLoseController lose = EngineObject.FindObjectOfType<PopupLoseController>()!;
-            Assert.Equal("Level 1/1", lose.TitleText!.Value);
+            Assert.Equal("Level 7", lose.TitleText!.Value);
 
             lose.FillText(5, 2);
             Assert.Equal("Level 3/5", lose.TitleText.Value);

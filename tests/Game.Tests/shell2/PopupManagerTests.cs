@@ -77,8 +77,8 @@ public sealed class PopupManagerTests : IDisposable
             GameObject byName = popups.Single(p => p.GameObject.Tag != PopupManager.WinPopupName).GameObject;
             GameObject win = GameObject.FindWithTag(PopupManager.WinPopupName)!;
 
-            Assert.False(byName.Transform.Find(PopupGenericController.CloseButtonName)!.GameObject.ActiveSelf);
-            Assert.True(win.Transform.Find(PopupGenericController.CloseButtonName)!.GameObject.ActiveSelf);
+            Assert.False(byName.Transform.Find(PopupGenericController.CloseButtonPath)!.GameObject.ActiveSelf);
+            Assert.True(win.Transform.Find(PopupGenericController.CloseButtonPath)!.GameObject.ActiveSelf);
         });
     }
 

@@ -38,3 +38,15 @@ public sealed class OwnVirtualDisplayTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A table of window tests; skipped, saying why, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (AppLauncher.Display == DisplayMode.None)
+        {
+            Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run under xvfb-run -a)";
+        }
+    }
+}

@@ -122,7 +122,31 @@ public static class PanelArt
         var body = new PixelCanvas(w, h);
         body.VerticalGradient(top, bottom);
         Mask(c, body, (x, y) => Inside(x, y, outline, outline, w - (2 * outline), h - 3 - (2 * outline), radius - outline));
-        c.FillRoundedRect(outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, Color.White.WithAlpha(0.28f));
+        Gloss(c, outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, 0.32f);
+    }
+
+    // A light band that fades out towards its bottom: a sliced plate stretches the band's lower rows, and a band
+    // with a hard lower edge showed as a seam across every panel.
+    private static void Gloss(PixelCanvas c, float x, float y, float w, float h, float r, float strength)
+    {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        r = MathF.Min(r, MathF.Min(w, h) / 2f);
+        for (int py = (int)y; py < Math.Min(c.Height, (int)MathF.Ceiling(y + h)); py++)
+        {
+            float fade = strength * Math.Clamp(1f - ((py + 0.5f - y) / h), 0f, 1f);
+            for (int px = (int)x; px < Math.Min(c.Width, (int)MathF.Ceiling(x + w)); px++)
+            {
+                if (Inside(px, py, x, y, w, h, r))
+                {
+                    Color under = c.Get(px, py);
+                    c.Set(px, py, Color.Lerp(under, Color.White, fade).WithAlpha(under.A));
+                }
+            }
+        }
     }
 
     /// <summary>A soft sky-to-sand backdrop with a few pale dots, sized to fill the level screen at 10 pixels a unit.</summary>
@@ -339,6 +363,8 @@ public static class PanelArt
 
     private static bool Inside(int px, int py, float x, float y, float w, float h, float r)
     {
+        // A rounding wider than the box would have no centre line left to clamp to.
+        r = MathF.Max(0f, MathF.Min(r, MathF.Min(w, h) / 2f));
         float cx = Math.Clamp(px + 0.5f, x + r, x + w - r);
         float cy = Math.Clamp(py + 0.5f, y + r, y + h - r);
         float dx = px + 0.5f - cx, dy = py + 0.5f - cy;

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.Config;
 
 namespace ZEP;
 
 /// <summary>
-/// Keeps the played board in the middle of the room the HUD leaves free. The controller scales the board to the
-/// screen's width for the largest board every frame; a smaller level would otherwise sit in the top-left corner
-/// of that frame, and a full one would hide its top row under the HUD bar. Only the position is changed, so the
+/// Keeps the played board at its fitted size in the middle of the room the HUD leaves free. The controller scales
+/// the board to its own cells every frame; a smaller level would otherwise sit in the top-left corner of the
+/// largest board's frame, and a full one would hide its top row under the HUD bar. Only the position is changed, so the
 /// controller's scaling and its taps-to-cells mapping (both from the root's transform) stay in step.
 /// </summary>
 public sealed class LevelBoardFraming : Component
@@ -31,6 +32,14 @@ public sealed class LevelBoardFraming : Component
         if (_hudBar == null)
         {
             _hudBar = GameObject.Find(LevelScene.HudName)?.GetComponent<RectTransform>();
+        }
+
+        // Fitted here as well as in the controller's update: this runs before every frame is drawn, so even the
+        // level's first frame shows the board at its own size, never at the unfitted one.
+        if (_level.BoardController is BoardControllerBase controller)
+        {
+            float viewHeight = 2f * camera.OrthographicSize;
+            controller.FitToArea(viewHeight * camera.Aspect * BoardController.HorizontalFit, viewHeight * BoardController.VerticalFit);
         }
 
         // The board fits the camera at rest: a shaking camera must move the picture, not drag the board along.

@@ -17,6 +17,7 @@ public static class LevelScene
 
     /// <summary>World units the orb's shake moves the camera at most: a few design pixels, felt more than seen.</summary>
     public const float ShakeRange = 0.12f;
+    public const string LevelPlateName = "LevelPlate";
 
     /// <summary>Registers the level screen under the level flow's scene, and the scripted player a check may ask for.</summary>
     public static void Register(SceneManager scenes)
@@ -84,10 +85,17 @@ public static class LevelScene
         moves.RaycastTarget = false;
         UiKit.Label("MovesLabel", moves.Transform, new Vector2(0, 42), new Vector2(160, 40), "Moves", 26);
         UiKit.Label(BoardViewUi.RemainingMovesTextName, moves.Transform, new Vector2(0, -14), new Vector2(160, 80), string.Empty, 58);
-        GameObject objectives = UiKit.Node(BoardView.ObjectivesGridName, bar.Transform, new Vector2(90, 0), new Vector2(420, 140));
+        // The objectives share the bar right of the counter; the row scales to fit one to four of them.
+        GameObject objectives = UiKit.Node(BoardView.ObjectivesGridName, bar.Transform, new Vector2(100, 0), new Vector2(470, 140));
         HorizontalLayoutGroup row = objectives.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10;
+        row.Spacing = 14;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        objectives.AddComponent<Hud.HudObjectivesRow>().AvailableWidth = 470;
+
+        // The level's number on a plate between the back and options buttons, over any level's backdrop.
+        Image levelPlate = UiKit.Image(LevelPlateName, hud.Transform, new Vector2(0, 585), new Vector2(230, 72), PanelArt.Counter, sliced: true);
+        levelPlate.RaycastTarget = false;
+        UiKit.Label(BoardViewUi.LevelNumberTextName, levelPlate.Transform, new Vector2(0, 2), new Vector2(220, 60), string.Empty, 36);
 
         Button back = UiKit.Button("BackButton", hud.Transform, new Vector2(-300, 585), new Vector2(90, 90), PanelArt.BackArrow, null);
         back.OnClick.AddListener(controls.OnBackButtonPressed);

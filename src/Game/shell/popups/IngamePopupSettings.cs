@@ -65,7 +65,6 @@ public sealed partial class IngamePopupSettings : ZepComponent
         MusicToggle ??= Transform.Find(MusicToggleName)?.GetComponent<Toggle>();
         SoundEffectsToggle ??= Transform.Find(SoundToggleName)?.GetComponent<Toggle>();
         PopupButtons.Bind(this, "popup_body/CloseButton", OnCloseButton);
-        PopupButtons.Bind(this, "CloseButton", OnCloseButton);
         PopupButtons.Bind(this, "popup_body/ExitButton", OnExitButton);
         if (GetComponent<BackButtonHandler>() is { } back)
         {

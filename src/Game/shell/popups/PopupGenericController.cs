@@ -11,6 +11,9 @@ namespace ZEP.Popups;
 public sealed partial class PopupGenericController : ZepComponent
 {
     public const string CloseButtonName = "CloseButton";
+
+    /// <summary>The close button lies on the panel, so the pop-in scales it with the panel.</summary>
+    public const string CloseButtonPath = "popup_body/" + CloseButtonName;
     public const string HideTrigger = "hidePopup";
 
     /// <summary>The value handed to a popup's callbacks.</summary>
@@ -35,7 +38,7 @@ public sealed partial class PopupGenericController : ZepComponent
         }
     }
 
-    public void DisableCloseButton() => Transform.Find(CloseButtonName)?.GameObject.SetActive(false);
+    public void DisableCloseButton() => Transform.Find(CloseButtonPath)?.GameObject.SetActive(false);
 
     /// <summary>Keeps a back key during the hide from closing the popup a second time.</summary>
     public void DisableBackButton()
@@ -95,7 +98,7 @@ public sealed partial class PopupGenericController : ZepComponent
     /// <summary>The back key closes the popup the way its close button would, or accepts when it has none.</summary>
     public void OnBackKey()
     {
-        Transform? close = Transform.Find(CloseButtonName);
+        Transform? close = Transform.Find(CloseButtonPath);
         if (close != null && close.GameObject.ActiveSelf)
         {
             OnCloseButtonClicked();
@@ -113,7 +116,7 @@ public sealed partial class PopupGenericController : ZepComponent
     protected override void Awake()
     {
         PopupButtons.Bind(this, "popup_body/AcceptButton", OnOkButtonClicked);
-        PopupButtons.Bind(this, CloseButtonName, OnCloseButtonClicked);
+        PopupButtons.Bind(this, CloseButtonPath, OnCloseButtonClicked);
         if (GetComponent<BackButtonHandler>() is { } back)
         {
             back.OnBackButtonEvent += OnBackKey;

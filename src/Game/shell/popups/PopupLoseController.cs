@@ -13,13 +13,11 @@ public sealed class PopupLoseController : ZepComponent
     public string? ObjectiveFormling;
     public Text? TitleText;
 
-    public void Init(List<LevelObjective> objectives)
-    {
-        int levels = GetTotalLevelsPerBuilding();
-        int position = GetCurrentLevelOrderInBuilding();
-        FillObjectives(objectives);
-        FillText(levels, position);
-    }
+    /// <summary>
+    /// Fills the objectives. The title keeps the level's own number, as the win popup and the HUD show it, rather
+    /// than the level's place in its building (which <see cref="FillText"/> still writes for a caller that asks).
+    /// </summary>
+    public void Init(List<LevelObjective> objectives) => FillObjectives(objectives);
 
     /// <summary>The levels of the building under construction; 1 when there is none.</summary>
     public static int GetTotalLevelsPerBuilding()

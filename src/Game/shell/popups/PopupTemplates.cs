@@ -60,6 +60,9 @@ public static class PopupTemplates
         return root;
     }
 
+    // The close button's middle, in the panel's own frame: just inside its top-right corner.
+    private static Vector2 CloseButtonPlace(Vector2 panel) => new((panel.X / 2) - 50, (panel.Y / 2) - 50);
+
     private static Transform Body(GameObject root, string title, Vector2 size)
     {
         Image body = UiKit.Image("popup_body", root.Transform, new Vector2(0, -20), size, PanelArt.Panel, sliced: true);
@@ -86,7 +89,8 @@ public static class PopupTemplates
         grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.MiddleCenter;
         UiKit.Button("AcceptButton", body, new Vector2(0, -320), new Vector2(320, 110), PanelArt.ButtonGreen, accept, 44);
-        UiKit.Button(PopupGenericController.CloseButtonName, root.Transform, new Vector2(265, 360), new Vector2(90, 90), PanelArt.CloseButton, null);
+        // On the panel, inside its top corner: it pops in and out with the panel as one piece.
+        UiKit.Button(PopupGenericController.CloseButtonName, body, CloseButtonPlace(BodySize), new Vector2(90, 90), PanelArt.CloseButton, null);
         root.AddComponent<PopupGenericController>();
         root.AddComponent<BackButtonHandler>();
         if (name == PopupManager.LosePopupName)
@@ -108,7 +112,7 @@ public static class PopupTemplates
         UiKit.Label("SoundLabel", body, new Vector2(-90, 0), new Vector2(260, 60), "Sound", 38);
         UiKit.Toggle("SoundToggle", body, new Vector2(150, 0));
         UiKit.Button("ExitButton", body, new Vector2(0, -160), new Vector2(320, 100), PanelArt.ButtonOrange, "Quit level", 38);
-        UiKit.Button("CloseButton", root.Transform, new Vector2(235, 230), new Vector2(90, 90), PanelArt.CloseButton, null);
+        UiKit.Button(PopupGenericController.CloseButtonName, body, CloseButtonPlace(new Vector2(560, 560)), new Vector2(90, 90), PanelArt.CloseButton, null);
         root.AddComponent<IngamePopupSettings>();
         root.AddComponent<BackButtonHandler>();
         AddPopAnimation(root, "popup_body", null);
@@ -203,7 +207,7 @@ public static class PopupTemplates
         picture.RaycastTarget = false;
         Text text = UiKit.Label("Text", body, new Vector2(0, -110), new Vector2(540, 190), string.Empty, 32, bold: false);
         UiKit.Button("AcceptButton", body, new Vector2(0, -300), new Vector2(300, 104), PanelArt.ButtonGreen, "Got it!", 42);
-        UiKit.Button(TutorialController.CloseButtonPath, root.Transform, new Vector2(265, 350), new Vector2(90, 90), PanelArt.CloseButton, null);
+        UiKit.Button(PopupGenericController.CloseButtonName, body, CloseButtonPlace(new Vector2(620, 780)), new Vector2(90, 90), PanelArt.CloseButton, null);
         TutorialController controller = root.AddComponent<TutorialController>();
         controller.ImageContainer = picture;
         controller.TextContainer = text;

@@ -138,19 +138,25 @@ public sealed class CottonCandyInPlayTests : IDisposable
         Assert.Same(layer.CloudView!.Transform.Parent, layer.LayerObject!.Transform);
         Assert.Equal(BoardLayer.LAYER_PARENT_NAME, layer.LayerObject.Transform.Parent!.GameObject.Name);
 
-        // The cloud draws on the board with the texture its camera fills, read as a stencil.
+        // The cloud draws on the board with the texture its camera fills, read as a stencil; the camera has drawn
+        // the stamps in the frame the board opened and rests since, the texture keeping them.
         var frame = player.Host.Context.GetSystem<Graphics>()!.LastFrame;
         var mask = layer.GeneratorCamera!.TargetTexture;
         Assert.NotNull(mask);
-        var stampPass = frame.Passes.Single(p => p.Target == mask);
-        Assert.Equal(layer.Stamps.Count, stampPass.Commands.Count(c => c.Source.StartsWith("CottonCandyStamp", StringComparison.Ordinal)));
+        Assert.DoesNotContain(frame.Passes, p => p.Target == mask);
         var cloudDraw = frame.Passes.Where(p => p.Target == null).SelectMany(p => p.Commands).Single(c => c.Owner?.GameObject == layer.CloudView);
         Assert.Same(mask, cloudDraw.Texture);
         Assert.True(cloudDraw.Look.CutOut);
         Assert.DoesNotContain(frame.Passes.Where(p => p.Target == null).SelectMany(p => p.Commands), c => c.Source.StartsWith("CottonCandyStamp", StringComparison.Ordinal));
 
-        Assert.True(player.Host.RunUntil(() => Cleared(cover) > clearedAtStart && controller.CurrentStatus == BoardController.GameStatus.WaitingForInput, 20_000),
-            "the bot never ate any cotton candy");
+        // The frame a cell is eaten in draws every stamp once; the next one draws none again.
+        Assert.True(player.Host.RunUntil(() => layer.Stamps.Count > clearedAtStart, 20_000), "the bot never ate any cotton candy");
+        var stampPass = player.Host.Context.GetSystem<Graphics>()!.LastFrame.Passes.Single(p => p.Target == mask);
+        Assert.Equal(layer.Stamps.Count, stampPass.Commands.Count(c => c.Source.StartsWith("CottonCandyStamp", StringComparison.Ordinal)));
+        player.Host.RunFrames(1);
+        Assert.DoesNotContain(player.Host.Context.GetSystem<Graphics>()!.LastFrame.Passes, p => p.Target == mask);
+
+        Assert.True(player.Host.RunUntil(() => controller.CurrentStatus == BoardController.GameStatus.WaitingForInput, 20_000), "the turn never settled");
         player.Host.RunFrames(2);
 
         Assert.Equal(Cleared(cover), layer.Stamps.Count);

@@ -78,6 +78,34 @@ public sealed class ModeSubViewTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_parts_stand_over_the_blocks_and_the_glowing_power_line_runs_under_them()
+    {
+        BoardSortingLayers.Ensure();
+        BoardEffectTemplates.Register();
+        var view = Switch();
+        view.SpawnSwitchElement(new Vector2i(0, 0), new SwitchConfig(SwitchConfig.SwitchType.Source, default, SwitchConfig.SwitchSourceDirection.East, false, false));
+        view.SpawnSwitchElement(new Vector2i(2, 0), new SwitchConfig(SwitchConfig.SwitchType.Corner, SwitchConfig.SwitchCornerDirection.SW, default, false, false));
+        view.SpawnSwitchElement(new Vector2i(2, 3), new SwitchConfig(SwitchConfig.SwitchType.Target, default, default, false, false));
+        view.GenerateElectricityPath([new Vector2i(0, 0), new Vector2i(2, 0), new Vector2i(2, 3)]);
+
+        int Layer(string name) => SortingLayers.Names.ToList().IndexOf(name);
+        var parts = view.Elements.Values.SelectMany(e => e.GetComponentsInChildren<SpriteRenderer>(true))
+            .Where(r => r.GameObject.Name is BlockViewSwitch.SourceChild or BlockViewSwitch.CornerChild or BlockViewSwitch.TargetChild).ToList();
+        Assert.Equal(9, parts.Count);
+        Assert.All(parts, r => Assert.True(Layer(r.SortingLayerName) > Layer(BoardSortingLayers.BoardBlocks), $"{r.GameObject.Name} sorts under the blocks"));
+
+        var lines = view.ElectricityPaths[new Vector2i(0, 0)].GetComponentsInChildren<LineRenderer>(true);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line =>
+        {
+            Assert.Equal(Layer(parts[0].SortingLayerName), Layer(line.SortingLayerName));
+            Assert.True(line.SortingOrder < parts[0].SortingOrder, "the power line draws over the parts it joins");
+            Assert.Equal([Local(new Vector2i(0, 0)), Local(new Vector2i(2, 0)), Local(new Vector2i(2, 3))], Enumerable.Range(0, line.PositionCount).Select(line.GetPosition));
+        });
+        Assert.True(lines.Max(l => l.StartWidth) > 3 * lines.Min(l => l.StartWidth), "the glow is much wider than the line's core");
+    }
+
+    [Fact]
     public void The_switch_objective_counts_first_then_punches_its_widget()
     {
         var hud = new FakeHud();

@@ -165,7 +165,7 @@ public sealed partial class BoardController
     public void DisplayWinPopup()
     {
         var data = new PopupGenericData();
-        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = string.Format("Level {0}", _levelUiData.CurrentLevel);
+        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = BoardViewUi.LevelTitle(_levelUiData.CurrentLevel);
         data.Text[PopupGenericData.POPUP_ACCEPT_BUTTON_TEXT] = "Continue";
         _winLevelFlowHelper = Services.Flow.UpdateProgressionAfterWinningLevel(LevelData.LevelId);
         Tracking?.DialogsTracking.OnWinLevelPopupShown(LevelData.LevelId);
@@ -197,11 +197,20 @@ public sealed partial class BoardController
         DisableSettings();
     }
 
+    /// <summary>The lose popup's words: a level is only lost by running out of moves.</summary>
+    public const string LoseReason = "Out of moves!";
+
+    public const string LoseCountsCaption = "Still to go:";
+
     public void DisplayLosePopup()
     {
         var data = new PopupGenericData();
-        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = string.Format("Level {0}", _levelUiData.CurrentLevel);
+        data.Text[PopupGenericData.POPUP_HEADER_TITLE] = BoardViewUi.LevelTitle(_levelUiData.CurrentLevel);
         data.Text[PopupGenericData.POPUP_ACCEPT_BUTTON_TEXT] = "Retry";
+
+        // Why the level ended, over the objectives with what each still needed.
+        data.Text[PopupGenericData.POPUP_DESCRIPTION_HEADER] = LoseReason;
+        data.Text[PopupGenericData.POPUP_DESCRIPTION_TEXT] = LoseCountsCaption;
         Services.Popups.ShowEndLevelPopup(OnLoseLevelRetryButton, OnLoseLevelPopupClose, GameModeController.GetLevelObjectiveProgress(), data);
     }
 

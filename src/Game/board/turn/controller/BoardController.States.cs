@@ -22,6 +22,7 @@ public sealed partial class BoardController
         }
 
         BoardView.Ui.SetRemainingMoves(_levelUiData.RemainingMoves);
+        BoardView.Ui.SetLevelNumber(_levelUiData.CurrentLevel);
         _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
         if (IsReshuffleNeeded())
         {

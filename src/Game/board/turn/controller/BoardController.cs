@@ -210,7 +210,7 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
 
     protected override void Update()
     {
-        AdaptToCanvas(BoardView.Ui.GameplayHudCanvas, 1f, 0.8f);
+        AdaptToCanvas(BoardView.Ui.GameplayHudCanvas, HorizontalFit, VerticalFit);
         _modifierControllersHolder.Update();
         _stateMachine.Update();
         GameModeController.Update();
@@ -224,6 +224,12 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         // Leaving the level mid-turn still keeps what the turn asked to save.
         Settings.SaveIfDue();
     }
+
+    /// <summary>The share of the screen's width the board may take: a margin is left on both sides of its frame.</summary>
+    public const float HorizontalFit = 0.94f;
+
+    /// <summary>The share of the screen's height the board may take: the room between the HUD bar and the orb.</summary>
+    public const float VerticalFit = 0.62f;
 
     /// <summary>The level could not start (its mode has no controller); the board takes no turn.</summary>
     public bool StartFailed => GameModeController == null;
@@ -259,6 +265,14 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
         }
 
         BoardView.Orb.AllowBackgroundDarkness(GameModeController.GameModeType != GameModeType.CottonCandy);
+    }
+
+    /// <summary>The board is drawn from the frame it is set up in: its counters show their numbers from then too.</summary>
+    public override void Init(BoardModel boardModel, BoardView boardView, LevelData levelData)
+    {
+        base.Init(boardModel, boardView, levelData);
+        boardView.Ui.SetRemainingMoves(levelData.Turns);
+        boardView.Ui.SetLevelNumber(levelData.LevelId);
     }
 
     private void LocateEndGame()

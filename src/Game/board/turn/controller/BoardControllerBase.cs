@@ -112,6 +112,9 @@ public abstract class BoardControllerBase : ZepComponent, IBoardController
         return new Vector3(origin.X + (local.X * scale.X), origin.Y + (local.Y * scale.Y), origin.Z);
     }
 
+    /// <summary>The board's frame reaches this far past its outer cells, in board units: it is part of what must fit.</summary>
+    public const float FrameBorder = 0.3f;
+
     /// <summary>
     /// Fits the board into the HUD canvas. The board's drawn size already includes its scale, so the factor
     /// settles at 1 once the board fits.
@@ -126,21 +129,44 @@ public abstract class BoardControllerBase : ZepComponent, IBoardController
 
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        var availableWidth = (corners[2].X - corners[0].X) * horizontalMarginPercentage;
-        var availableHeight = (corners[2].Y - corners[0].Y) * verticalMarginPercentage;
-        var scale = Transform.LocalScale;
-        var boundsWidth = Math.Abs((_bottomRightLocalBoardPosition.X - _topLeftLocalBoardPosition.X) * scale.X);
-        var boundsHeight = Math.Abs((_topLeftLocalBoardPosition.Y - _bottomRightLocalBoardPosition.Y) * scale.Y);
+        FitToArea((corners[2].X - corners[0].X) * horizontalMarginPercentage, (corners[2].Y - corners[0].Y) * verticalMarginPercentage);
+    }
+
+    /// <summary>
+    /// Scales the board so that its own cells and frame fill the area's width or height, whichever runs out first:
+    /// a small level is shown larger than the largest frame would allow, and no board, wide or tall, leaves the
+    /// area. (Choosing the side by which of the area's sides is longer instead let a tall board run out below.)
+    /// </summary>
+    public void FitToArea(float availableWidth, float availableHeight)
+    {
+        var (boundsWidth, boundsHeight) = PlayedBounds();
         if (boundsWidth <= 0f || boundsHeight <= 0f || availableWidth <= 0f || availableHeight <= 0f)
         {
             return;
         }
 
-        var factor = availableHeight > availableWidth ? availableWidth / boundsWidth : availableHeight / boundsHeight;
+        var factor = MathF.Min(availableWidth / boundsWidth, availableHeight / boundsHeight);
         if (Math.Abs(factor - 1f) > 1e-4f)
         {
             AdjustScaleWithFactor(factor);
         }
+    }
+
+    /// <summary>The world size of the level's own cells with the frame round them, at the board's scale now.</summary>
+    public (float Width, float Height) PlayedBounds()
+    {
+        var offset = _config?.PositionOffset ?? new Vector2(1.47f, -1.54f);
+        var columns = _config?.MaxSizeX ?? 9;
+        var rows = _config?.MaxSizeY ?? 9;
+        if (LevelData?.BoardData?.BoardSize is { X: > 0, Y: > 0 } size)
+        {
+            columns = Math.Min(size.X, columns);
+            rows = Math.Min(size.Y, rows);
+        }
+
+        var scale = Transform.LocalScale;
+        return (Math.Abs(((MathF.Abs(offset.X) * columns) + (2f * FrameBorder)) * scale.X),
+            Math.Abs(((MathF.Abs(offset.Y) * rows) + (2f * FrameBorder)) * scale.Y));
     }
 
     public void AdjustScaleWithFactor(float adjustFactor)

@@ -13,7 +13,7 @@ public sealed class TutorialController : ZepComponent, IDarkLayerInputListener, 
 {
     public const string HideFlag = "hideTutorial";
     public const string OkButtonPath = "popup_body/AcceptButton";
-    public const string CloseButtonPath = "CloseButton";
+    public const string CloseButtonPath = ZEP.Popups.PopupGenericController.CloseButtonPath;
 
     /// <summary>
     /// The turn flow waits for the close, so a hide whose end never comes (a template's clip without the closing

@@ -124,6 +124,10 @@ public static partial class BoardArt
             Ellipse(80, 206, 60, 78),
             Ellipse(24, 186, 20, 42), Ellipse(136, 186, 20, 42),
             Ellipse(48, 284, 30, 28), Ellipse(112, 284, 30, 28));
+
+        // A bright halo round the outline: between the blocks that hide a bear, its edge and fur read as a bear
+        // lying there, never as a brown sliver the board forgot to paint.
+        Fill(c, Grow(silhouette, 4f), new Color(1f, 0.98f, 0.9f, 0.95f));
         Body(c, silhouette, light, dark, outline, 5f);
 
         foreach (var x in new[] { 42f, 118f })

@@ -31,32 +31,59 @@ public static partial class BoardArt
         Draw("bagel_02", c => DrawBagel(c, 1));
         Draw("bubble_01", c =>
         {
-            Fill(c, Circle(48, 48, 42), new Color(0.7f, 0.9f, 1f, 0.3f));
-            Fill(c, Ring(48, 48, 40, 4f), new Color(0.85f, 0.97f, 1f, 0.85f));
-            Gloss(c, 34, 30, 12, 8, 0.8f);
+            // A soap bubble: a tinted, see-through ball with a bold rim, a sheen of colour and two highlights, so
+            // it reads over the pale tiles and is never taken for an empty cell.
+            Fill(c, Circle(48, 48, 43), (x, y) =>
+            {
+                var d = Vector2.Distance(new(x, y), new(48, 48)) / 43f;
+                return Color.Lerp(new Color(0.75f, 0.9f, 1f, 0.35f), new Color(0.45f, 0.75f, 1f, 0.75f), d * d);
+            });
+            Fill(c, Ring(48, 48, 41, 6f), new Color(0.92f, 0.98f, 1f, 0.95f));
+            Fill(c, Ring(48, 48, 44.5f, 2f), new Color(0.15f, 0.4f, 0.65f, 0.9f));
+            Fill(c, Subtract(Ring(48, 48, 35, 5f), Circle(20, 20, 40)), new Color(1f, 0.6f, 0.9f, 0.55f));
+            Fill(c, Ellipse(32, 30, 12, 8), new Color(1f, 1f, 1f, 0.95f));
+            Fill(c, Circle(62, 68, 4), new Color(1f, 1f, 1f, 0.8f));
         });
         Draw("cage_01", c =>
         {
-            Fill(c, Subtract(RoundedRect(4, 4, 88, 88, 14), RoundedRect(12, 12, 72, 72, 8)), new Color(0.55f, 0.58f, 0.66f));
-            for (var x = 24; x <= 72; x += 16)
+            // A frame with two bars either side of the middle and a padlock at the foot: the caged block's symbol
+            // shows through the wide gap in the middle.
+            var steel = new Color(0.62f, 0.66f, 0.76f);
+            var dark = new Color(0.22f, 0.24f, 0.32f);
+            Fill(c, Subtract(RoundedRect(2, 2, 92, 92, 16), RoundedRect(11, 11, 74, 74, 9)), dark);
+            Body(c, Subtract(RoundedRect(4, 4, 88, 88, 14), RoundedRect(10, 10, 76, 76, 8)), new Color(0.85f, 0.88f, 0.95f), steel, dark, 2f);
+            foreach (var x in new[] { 20f, 30f, 66f, 76f })
             {
-                Fill(c, RoundedRect(x - 3, 8, 6, 80, 3), new Color(0.7f, 0.74f, 0.82f));
+                Body(c, RoundedRect(x - 3, 6, 6, 84, 3), new Color(0.9f, 0.92f, 0.98f), steel, dark, 1.5f);
             }
 
-            Fill(c, RoundedRect(8, 44, 80, 8, 3), new Color(0.45f, 0.48f, 0.56f));
+            Body(c, RoundedRect(38, 72, 20, 16, 4), new Color(1f, 0.85f, 0.35f), new Color(0.8f, 0.55f, 0.1f), new Color(0.35f, 0.22f, 0.05f), 2f);
+            Fill(c, Ring(48, 70, 6, 3f), new Color(0.35f, 0.22f, 0.05f));
         });
         Draw("candle_01", c => DrawCandle(c, false));
         Draw("candle_lit", c => DrawCandle(c, true));
         Draw("chocolate_01", c =>
         {
-            Body(c, RoundedRect(6, 6, 84, 84, 10), Shade(Chocolate, 1.3f), Chocolate, Shade(Chocolate, 0.5f), 4f);
+            // A bar of four bevelled squares, lit from the top left, with a bite out of one corner: chocolate, not
+            // a brown tile.
+            var bar = Subtract(RoundedRect(5, 5, 86, 86, 10), Circle(90, 8, 15));
+            Fill(c, Grow(bar, 1f), Shade(Chocolate, 0.4f));
+            Body(c, bar, Shade(Chocolate, 1.25f), Shade(Chocolate, 0.8f), Shade(Chocolate, 0.45f), 3.5f);
             for (var i = 0; i < 2; i++)
             {
                 for (var j = 0; j < 2; j++)
                 {
-                    Fill(c, RoundedRect(16 + i * 34, 16 + j * 34, 30, 30, 6), Shade(Chocolate, 1.15f));
+                    float x = 13 + (i * 36), y = 13 + (j * 36);
+                    var piece = Subtract(RoundedRect(x, y, 30, 30, 5), Circle(90, 8, 18));
+                    Fill(c, Grow(piece, 1.5f), Shade(Chocolate, 0.55f));
+                    Fill(c, piece, Shade(Chocolate, 0.85f));
+                    Fill(c, Subtract(piece, RoundedRect(x, y, 27, 27, 4)), Shade(Chocolate, 0.6f));
+                    Fill(c, Subtract(piece, RoundedRect(x + 3, y + 3, 27, 27, 4)), Shade(Chocolate, 1.7f));
+                    Fill(c, Subtract(RoundedRect(x + 5, y + 5, 20, 20, 3), Circle(90, 8, 18)), Shade(Chocolate, 1.2f));
                 }
             }
+
+            Gloss(c, 38, 20, 26, 7, 0.35f);
         });
         Draw("cotton_candy_01", DrawCottonCandy);
         Draw("grid_cotton_candy_01", DrawCottonCandy);
@@ -84,7 +111,22 @@ public static partial class BoardArt
             Body(c, Heart(48, 52, 78), new Color(1f, 0.5f, 0.55f), new Color(0.8f, 0.1f, 0.2f), new Color(0.4f, 0.02f, 0.08f), 4f);
             Fill(c, Union(RoundedRect(42, 30, 12, 36, 4), RoundedRect(30, 42, 36, 12, 4)), Color.White);
         });
-        Draw("heart", c => Body(c, Heart(48, 52, 78), new Color(1f, 0.5f, 0.55f), new Color(0.8f, 0.1f, 0.2f), new Color(0.4f, 0.02f, 0.08f), 4f));
+        Draw("heart", c =>
+        {
+            // A heart-shaped box of sweets in gold foil, tied with a bow: a blocker's shape, never the heart a red
+            // block carries as its symbol.
+            var gold = new Color(1f, 0.82f, 0.3f);
+            Body(c, Heart(48, 54, 84), gold, new Color(0.78f, 0.5f, 0.1f), new Color(0.4f, 0.24f, 0.04f), 3.5f);
+            Body(c, Heart(48, 55, 66), new Color(1f, 0.45f, 0.55f), new Color(0.75f, 0.08f, 0.22f), new Color(0.45f, 0.05f, 0.12f), 2.5f);
+            foreach (var (x, y) in new[] { (36f, 46f), (60f, 46f), (48f, 64f) })
+            {
+                Body(c, Circle(x, y, 7), Shade(Chocolate, 1.5f), Chocolate, Shade(Chocolate, 0.5f), 1.5f);
+            }
+
+            Fill(c, Union(Polygon(new(48, 22), new(30, 10), new(30, 32)), Polygon(new(48, 22), new(66, 10), new(66, 32))), new Color(0.95f, 0.95f, 1f));
+            Fill(c, Circle(48, 22, 6), new Color(0.85f, 0.85f, 0.95f));
+            Gloss(c, 32, 34, 10, 6, 0.5f);
+        });
         Draw("multicolor_01", c =>
         {
             Body(c, Heart(48, 52, 80), new Color(1f, 1f, 1f), new Color(0.8f, 0.8f, 0.85f), new Color(0.35f, 0.35f, 0.4f), 4f);

@@ -33,26 +33,55 @@ public static partial class BoardArt
                 Square(PowerupsFolder, name, c =>
                 {
                     DrawPowerupBox(c, captured);
-                    DrawPowerupIcon(c, kind, captured, 48, 48, 1f);
+                    DrawPowerupIcon(c, kind, captured, 48, 50, 1.22f);
                 });
-                Square(PowerupsFolder, name + "_nobox", c => DrawPowerupIcon(c, kind, captured, 48, 48, 1.1f));
+                Square(PowerupsFolder, name + "_nobox", c =>
+                {
+                    DrawPowerupDisc(c, captured);
+                    DrawPowerupIcon(c, kind, captured, 48, 50, 1.2f);
+                });
                 Square(PowerupsFolder, name + "_glow", c => DrawGlow(c, captured));
                 Square(PowerupsFolder, "pre_" + name, c =>
                 {
+                    // The badge of a group that would make this power-up: a third of the block, readable at arm's
+                    // length, in the block's lower right where the block's own symbol does not reach.
                     DrawColourBlock(c, captured);
-                    Fill(c, Circle(70, 70, 21), new Color(1f, 1f, 1f, 0.95f));
-                    Fill(c, Ring(70, 70, 21, 3f), BlockPalette.Outline(captured));
-                    DrawPowerupIcon(c, kind, captured, 70, 70, 0.4f);
+                    Fill(c, Circle(66, 68, 30), new Color(0f, 0f, 0f, 0.3f));
+                    Fill(c, Circle(66, 66, 29), new Color(1f, 1f, 1f, 0.97f));
+                    Fill(c, Ring(66, 66, 28, 4f), BlockPalette.Outline(captured));
+                    DrawPowerupIcon(c, kind, captured, 66, 66, 0.62f);
                 });
             }
         }
     }
 
+    // As big and glossy as a block of its colour, with a bright rim and a burst behind the icon, so a power-up
+    // reads as a prize on the board rather than a pale tile.
     private static void DrawPowerupBox(PixelCanvas c, BlockColor colour)
     {
-        Fill(c, RoundedRect(6, 10, 84, 84, 22), new Color(0f, 0f, 0f, 0.25f));
-        Body(c, RoundedRect(6, 6, 84, 84, 22), Mix(BlockPalette.Light(colour), Color.White, 0.35f), BlockPalette.Light(colour), BlockPalette.Outline(colour), 4f);
-        Gloss(c, 48, 24, 30, 10, 0.45f);
+        var body = RoundedRect(6, 6, 84, 84, 22);
+        Fill(c, RoundedRect(6, 10, 84, 84, 22), new Color(0f, 0f, 0f, 0.3f));
+        Body(c, body, BlockPalette.Light(colour), BlockPalette.Dark(colour), BlockPalette.Outline(colour), 4f);
+        Fill(c, Subtract(RoundedRect(10, 10, 76, 76, 18), RoundedRect(14, 14, 68, 68, 15)), new Color(1f, 1f, 1f, 0.45f));
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.Tau / 8f;
+            var side = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 7f;
+            var tip = new Vector2(48 + (MathF.Cos(a) * 40f), 50 + (MathF.Sin(a) * 40f));
+            Fill(c, Polygon(new Vector2(48, 50) - side, tip, new Vector2(48, 50) + side), Mix(BlockPalette.Light(colour), Color.White, 0.45f) with { A = 0.5f });
+        }
+
+        Gloss(c, 48, 24, 30, 11, 0.6f);
+    }
+
+    // The power-up as it lies on the board: a glossy disc of its colour as big as a block, round where blocks are
+    // square, with a bright rim, so it is told from the blocks at a glance and never lost on a bare tile.
+    private static void DrawPowerupDisc(PixelCanvas c, BlockColor colour)
+    {
+        Fill(c, Circle(48, 52, 44), new Color(0f, 0f, 0f, 0.3f));
+        Body(c, Circle(48, 48, 44), Mix(BlockPalette.Light(colour), Color.White, 0.2f), BlockPalette.Dark(colour), BlockPalette.Outline(colour), 4f);
+        Fill(c, Ring(48, 48, 37, 3f), new Color(1f, 1f, 1f, 0.5f));
+        Gloss(c, 48, 24, 28, 11, 0.6f);
     }
 
     private static void DrawGlow(PixelCanvas c, BlockColor colour)
@@ -97,7 +126,7 @@ public static partial class BoardArt
                 var fish = Union(
                     Ellipse(cx - 4 * scale, cy, 24 * scale, 16 * scale),
                     Polygon(new(cx + 14 * scale, cy), new(cx + 32 * scale, cy - 16 * scale), new(cx + 32 * scale, cy + 16 * scale)));
-                Body(c, fish, BlockPalette.Light(colour), BlockPalette.Dark(colour), outline, 3f * scale);
+                Body(c, fish, Mix(BlockPalette.Light(colour), Color.White, 0.7f), BlockPalette.Light(colour), outline, 3f * scale);
                 Fill(c, Circle(cx - 16 * scale, cy - 4 * scale, 4 * scale), Color.White);
                 Fill(c, Circle(cx - 16 * scale, cy - 4 * scale, 2 * scale), new Color(0.05f, 0.05f, 0.1f));
                 break;

@@ -110,6 +110,9 @@ public static class ParticleArt
             var effect = new GameObject(name);
             AddPieces(effect, sprite, count, speed, size, gravity, colour, swell);
             effect.AddComponent<ParticleSystemAutoDestroy>();
+
+            // A block's pieces fly over the board only; they never leave it for the HUD or the screen's edge.
+            effect.AddComponent<BoardEffectClip>();
             return effect;
         });
 

@@ -14,6 +14,7 @@ public static class BoardEffectTemplates
 {
     public const string GlowSprite = "res/tex/fx/glow";
     public const string StripeSprite = "res/tex/fx/stripe";
+    public const string BlastRingSprite = "res/tex/fx/blast_ring";
     public const string ConeSprite = "res/tex/fx/empty_cone";
     public const string SplatSprite = "res/tex/fx/splat";
     public const string OrbFillSprite = "res/tex/fx/orb_fill";
@@ -34,8 +35,7 @@ public static class BoardEffectTemplates
             (x, _) => new Color(1f, 1f, 1f, 1f - (MathF.Abs(x - 12f) / 12f))), 32f);
         GeneratedArt.RegisterTexture(ConeSprite, 64, 64, c => ArtPainter.Body(c, ArtPainter.Polygon(new(10, 12), new(54, 12), new(32, 60)),
             new Color(0.96f, 0.8f, 0.5f, 1f), new Color(0.8f, 0.55f, 0.25f, 1f), new Color(0.45f, 0.28f, 0.1f, 1f), 3f), 64f);
-        GeneratedArt.RegisterTexture(SplatSprite, 96, 96, c => ArtPainter.Body(c, ArtPainter.Union(ArtPainter.Circle(48, 48, 34), ArtPainter.Circle(24, 60, 16), ArtPainter.Circle(72, 34, 14)),
-            new Color(0.95f, 0.55f, 0.2f, 0.95f), new Color(0.75f, 0.35f, 0.1f, 0.95f), new Color(0.45f, 0.2f, 0.05f, 1f), 3f), 48f);
+        GeneratedArt.RegisterTexture(SplatSprite, 96, 96, DrawSyrup, 48f);
 
         GeneratedArt.RegisterTexture(HintLineSprite, 32, 128, DrawHintLine, 128f / ChainReactionHintLines.LineLength);
 
@@ -44,32 +44,35 @@ public static class BoardEffectTemplates
         Banner(EndGameSequence.WinLexiconPath, new Color(1f, 0.82f, 0.2f, 1f), new Color(0.75f, 0.45f, 0.05f, 1f));
         Banner(EndGameSequence.LoseLexiconPath, new Color(0.55f, 0.65f, 0.85f, 1f), new Color(0.25f, 0.3f, 0.5f, 1f));
 
-        Resources.RegisterTemplate(RayTemplatePath, () =>
+        Resources.RegisterTemplate(RayTemplatePath, BoardEffectClip.Clipped(() =>
         {
             var ray = new GameObject("Ray");
             var line = ray.AddComponent<LineRenderer>();
             line.SortingLayerName = FxLayer;
             line.SortingOrder = 10;
             return ray;
-        });
-        Resources.RegisterTemplate(ColorBombFx.TemplatePath, () =>
+        }));
+        Resources.RegisterTemplate(ColorBombFx.TemplatePath, BoardEffectClip.Clipped(() =>
         {
             var root = new GameObject("ColorBomb");
             var fx = root.AddComponent<ColorBombFx>();
             fx.Ray = Resources.Load<GameObject>(RayTemplatePath);
             fx.Curve = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0.35f));
             return root;
-        });
-        Resources.RegisterTemplate(ColorBombFx.OriginTemplatePath, () => Glow("colorbomb_origin", 1.6f, burst: 0, selfDestroy: false));
-        Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, () => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false));
-        Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, () => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true));
-        Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, () => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true));
-        Resources.RegisterTemplate(BombExplosionPath, () => Glow("bomb_explosion", 1.5f, burst: 24, selfDestroy: true));
-        Resources.RegisterTemplate(ClearExplosionPath, () => Glow("color_bomb_clear_explosion", 4f, burst: 40, selfDestroy: true));
-        Resources.RegisterTemplate(ChainReactionHitPath, () => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true));
-        Resources.RegisterTemplate(RocketStripePath, RocketStripe);
-        Resources.RegisterTemplate(MergeStarsPath, MergeStars);
-        Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, Fish);
+        }));
+        Resources.RegisterTemplate(ColorBombFx.OriginTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_origin", 1.6f, burst: 0, selfDestroy: false)));
+        Resources.RegisterTemplate(ColorBombFx.ImpactTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact", 1.1f, burst: 0, selfDestroy: false)));
+        Resources.RegisterTemplate(ColorBombFx.ImpactEndTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_impact_end", 1.4f, burst: 10, selfDestroy: true)));
+        Resources.RegisterTemplate(ColorBombFx.ExplodeTemplatePath, BoardEffectClip.Clipped(() => Glow("colorbomb_explode", 3f, burst: 30, selfDestroy: true)));
+        // A bright ring with a soft inner edge: the blast's shock front.
+        GeneratedArt.RegisterTexture(BlastRingSprite, 128, 128, c => ArtPainter.Fill(c, ArtPainter.Ring(64, 64, 56, 14),
+            (x, y) => new Color(1f, 0.95f, 0.75f, Math.Clamp(1f - (MathF.Abs(Vector2.Distance(new(x, y), new(64, 64)) - 58f) / 8f), 0f, 1f))), 128f);
+        Resources.RegisterTemplate(BombExplosionPath, BoardEffectClip.Clipped(() => Blast("bomb_explosion", 1.5f, 24, 1.15f)));
+        Resources.RegisterTemplate(ClearExplosionPath, BoardEffectClip.Clipped(() => Blast("color_bomb_clear_explosion", 4f, 40, 1.15f)));
+        Resources.RegisterTemplate(ChainReactionHitPath, BoardEffectClip.Clipped(() => Glow("chain_reaction_hit", 0.6f, burst: 12, selfDestroy: true)));
+        Resources.RegisterTemplate(RocketStripePath, BoardEffectClip.Clipped(RocketStripe));
+        Resources.RegisterTemplate(MergeStarsPath, BoardEffectClip.Clipped(MergeStars));
+        Resources.RegisterTemplate(BoardViewFish.FishTemplatePath, BoardEffectClip.Clipped(Fish));
         Resources.RegisterTemplate(BoardViewObjectiveFlights.ToHouseTemplatePath, () =>
         {
             var effect = Glow("objectives_to_house_effect", 0.8f, burst: 0, selfDestroy: false);
@@ -80,13 +83,22 @@ public static class BoardEffectTemplates
         Resources.RegisterTemplate(BoardViewBuilding.FillingTemplatePath, HouseFilling);
         Resources.RegisterTemplate(BoardViewSwitch.LineTemplatePath, () =>
         {
+            // A bright core in a wide soft glow: the powered path reads as light over the blocks, not a bar.
             var o = new GameObject("SwitchLine");
             var line = o.AddComponent<LineRenderer>();
             line.UseWorldSpace = false;
-            line.StartWidth = line.EndWidth = 0.18f;
-            line.StartColor = line.EndColor = new Color(0.55f, 0.9f, 1f, 0.9f);
+            line.StartWidth = line.EndWidth = 0.1f;
+            line.StartColor = line.EndColor = new Color(1f, 0.97f, 0.7f, 0.95f);
             line.SortingLayerName = "ExtraGrids";
-            line.SortingOrder = 3002;
+            line.SortingOrder = BlockSwitchTemplate.LineSortingOrder + 1;
+            var glow = new GameObject(BoardViewSwitch.LineGlowChild);
+            glow.Transform.SetParent(o.Transform, false);
+            var halo = glow.AddComponent<LineRenderer>();
+            halo.UseWorldSpace = false;
+            halo.StartWidth = halo.EndWidth = 0.42f;
+            halo.StartColor = halo.EndColor = new Color(1f, 0.82f, 0.25f, 0.4f);
+            halo.SortingLayerName = "ExtraGrids";
+            halo.SortingOrder = BlockSwitchTemplate.LineSortingOrder;
             return o;
         });
         Resources.RegisterTemplate(SiropinBoardLayer.SIROPIN_FORMLING_PATH, SiropinCluster);
@@ -139,10 +151,15 @@ public static class BoardEffectTemplates
     private static void Banner(string path, Color light, Color dark) =>
         GeneratedArt.RegisterTexture(path, 384, 128, c =>
         {
+            // A band with a star at each end and a pale middle for the banner's words (drawn over it in dark ink).
             ArtPainter.Body(c, ArtPainter.RoundedRect(24, 24, 336, 80, 36), light, dark, ArtPainter.Shade(dark, 0.6f), 5f);
-            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(48, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
-            ArtPainter.Fill(c, ArtPainter.Polygon(ArtPainter.Star(336, 64, 40, 17, 5)), ArtPainter.Shade(light, 1.15f));
-            ArtPainter.Gloss(c, 192, 46, 140, 14, 0.5f);
+            ArtPainter.Fill(c, ArtPainter.RoundedRect(70, 36, 244, 56, 22), ArtPainter.Mix(light, Color.White, 0.55f));
+            foreach (var x in new[] { 40f, 344f })
+            {
+                ArtPainter.Body(c, ArtPainter.Polygon(ArtPainter.Star(x, 64, 34, 15, 5)), ArtPainter.Shade(light, 1.2f), light, ArtPainter.Shade(dark, 0.6f), 3f);
+            }
+
+            ArtPainter.Gloss(c, 192, 40, 140, 10, 0.45f);
         }, 64f);
 
     private static GameObject Sprite(string name, string sprite, string layer)
@@ -178,6 +195,18 @@ public static class BoardEffectTemplates
         }
 
         return o;
+    }
+
+    // A blast: the flash and sparks of a glow with a shock ring growing out to the edge of the blast (the ring is
+    // sized in the blast's own frame, which the board scales to the blast's reach).
+    private static GameObject Blast(string name, float size, int burst, float reach)
+    {
+        var root = Glow(name, size, burst, selfDestroy: true);
+        var ring = Sprite("blast_ring", BlastRingSprite, FxLayer);
+        ring.Transform.SetParent(root.Transform, false);
+        ring.GetComponent<SpriteRenderer>()!.SortingOrder = 5;
+        ring.AddComponent<BlastRing>().Reach = reach;
+        return root;
     }
 
     private static GameObject RocketStripe()
@@ -241,6 +270,22 @@ public static class BoardEffectTemplates
         multi.Merger = merger;
         multi.ParticleSystem = particles;
         return root;
+    }
+
+    // A pool of amber syrup: glassy and see-through at its heart, a darker rim and drips that stay within the
+    // cells it covers, and bright streaks of gloss, so it reads as syrup over the blocks rather than mud.
+    private static void DrawSyrup(PixelCanvas c)
+    {
+        var pool = ArtPainter.Union(ArtPainter.Circle(48, 46, 30), ArtPainter.Circle(30, 58, 14), ArtPainter.Circle(66, 34, 13), ArtPainter.Ellipse(56, 70, 10, 14));
+        ArtPainter.Fill(c, ArtPainter.Grow(pool, 2f), new Color(0.42f, 0.16f, 0.02f, 0.9f));
+        ArtPainter.Fill(c, pool, (x, y) =>
+        {
+            var d = Math.Clamp(Vector2.Distance(new(x, y), new(46, 44)) / 34f, 0f, 1f);
+            return Color.Lerp(new Color(1f, 0.72f, 0.22f, 0.72f), new Color(0.82f, 0.38f, 0.04f, 0.95f), d * d);
+        });
+        ArtPainter.Fill(c, ArtPainter.Ellipse(38, 34, 13, 6), new Color(1f, 0.97f, 0.85f, 0.85f));
+        ArtPainter.Fill(c, ArtPainter.Circle(60, 56, 3.5f), new Color(1f, 0.97f, 0.85f, 0.8f));
+        ArtPainter.Fill(c, ArtPainter.Circle(28, 60, 3f), new Color(1f, 0.97f, 0.85f, 0.7f));
     }
 
     private static GameObject SiropinCluster()

@@ -19,7 +19,8 @@ public sealed class ColorBombFx : ZepComponent
     public const string ImpactTemplatePath = "formlings/effects/colorbomb_impact";
     public const string ImpactEndTemplatePath = "formlings/effects/colorbomb_impact_end";
     public const string ExplodeTemplatePath = "formlings/effects/colorbomb_explode";
-    public const float RayWidth = 0.24f;
+    // A beam, not a thread: wide enough to read as light poured from the colour bomb onto each block it takes.
+    public const float RayWidth = 0.42f;
     public const float MinimumRayTime = 0.1f;
     public const float FadeTime = 0.8f;
 

@@ -135,7 +135,9 @@ public sealed class HudObjectiveController : ZepComponent
             return;
         }
 
-        RemainingText.GameObject.SetActive(false);
+        // The end-of-level popups mark each objective met or not; one not met also says how many it still needed.
+        RemainingText.GameObject.SetActive(value >= 1);
+        RemainingText.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetObjectiveCheckImageEnabled(true);
         SetObjectiveCheckImageIcon(value < 1);
     }

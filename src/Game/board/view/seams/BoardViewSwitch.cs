@@ -15,6 +15,9 @@ public sealed partial class BoardViewSwitch
     public const string ElementTemplatePath = "formlings/blocks/BlockSwitch";
     public const string LineTemplatePath = "formlings/effects/SwitchLine";
 
+    /// <summary>The child of the power line that draws its soft glow.</summary>
+    public const string LineGlowChild = "Glow";
+
     private readonly GameConfig? _gameConfig;
     private readonly Transform? _transform;
     private readonly Func<Vector2i, Vector3>? _positionUpdater;
@@ -108,11 +111,19 @@ public sealed partial class BoardViewSwitch
         var lineObject = FormlingFactory.GetFormling(LineTemplatePath, _transform) ?? new GameObject("SwitchLine");
         lineObject.Transform.SetParent(_transform, false);
         lineObject.Transform.LocalScale = Vector3.One;
-        var line = lineObject.GetComponent<LineRenderer>() ?? lineObject.AddComponent<LineRenderer>();
-        line.PositionCount = electricityPath.Count;
-        for (var i = 0; i < electricityPath.Count; i++)
+        if (lineObject.GetComponent<LineRenderer>() == null)
         {
-            line.SetPosition(i, _positionUpdater!(electricityPath[i]));
+            lineObject.AddComponent<LineRenderer>();
+        }
+
+        // The core and its glow (a child at the line's own origin) follow the same points.
+        foreach (var line in lineObject.GetComponentsInChildren<LineRenderer>(true))
+        {
+            line.PositionCount = electricityPath.Count;
+            for (var i = 0; i < electricityPath.Count; i++)
+            {
+                line.SetPosition(i, _positionUpdater!(electricityPath[i]));
+            }
         }
 
         _electricityPath[key] = lineObject;

@@ -15,6 +15,7 @@ public sealed partial class BoardViewUi
     public const string HudCanvasName = "UICanvas";
     public const string UI_CANVAS = HudCanvasName;
     public const string RemainingMovesTextName = "TextRemainingMoves";
+    public const string LevelNumberTextName = "TextLevelNumber";
     public const string BackgroundName = "Background";
     public const string CottonCandyMaterialPath = "res/materials/candy_cotton";
 
@@ -71,6 +72,21 @@ public sealed partial class BoardViewUi
         _localRemainingMoves = remainingMoves;
         ShowMoves();
     }
+
+    /// <summary>Shows the level's number on the HUD, worded as the popups title it.</summary>
+    public void SetLevelNumber(int level)
+    {
+        LevelNumber = level;
+        if (GameObject.Find(LevelNumberTextName)?.GetComponent<Text>() is { } text)
+        {
+            text.Value = LevelTitle(level);
+        }
+    }
+
+    public int LevelNumber { get; private set; }
+
+    /// <summary>The one wording of a level's title, on the HUD and on the level's popups.</summary>
+    public static string LevelTitle(int level) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", level);
 
     private Text? MovesText() => GameObject.Find(RemainingMovesTextName)?.GetComponent<Text>();
 

@@ -15,6 +15,9 @@ public sealed partial class EndGameSequence : ZepComponent
     public const string LexiconChildName = "end_level_lexicon";
     public const string WinLexiconPath = "res/tex/swipes/Lexicon_01";
     public const string LoseLexiconPath = "res/tex/swipes/Lexicon_02";
+    public const string WordsChildName = "end_level_words";
+    public const string WinWords = "Level clear!";
+    public const string LoseWords = "Out of moves!";
     public const string WinAnimationName = "win_level_sequence";
     public const string LoseAnimationName = "lose_level_sequence";
 
@@ -23,6 +26,10 @@ public sealed partial class EndGameSequence : ZepComponent
 
     private Animation? _animation;
     private SpriteRenderer? _endLevelLexicon;
+    private TextRenderer? _words;
+
+    /// <summary>When the win banner has shrunk away, leaving the board to the bonus round its event starts.</summary>
+    public const float WinBannerGoneTime = SprinklettiEventTime;
 
     /// <summary>The level's board controller, set by the controller when the level starts.</summary>
     public IEndGameBoard? BoardController;
@@ -35,9 +42,12 @@ public sealed partial class EndGameSequence : ZepComponent
 
     public SpriteRenderer? Lexicon => _endLevelLexicon;
 
+    /// <summary>The words on the banner shown last.</summary>
+    public string? Words => _words?.Text;
+
     public void PlayWinLevelAnimation()
     {
-        ShowLexicon(WinLexiconPath);
+        ShowLexicon(WinLexiconPath, WinWords, new Color(0.36f, 0.17f, 0.02f, 1f));
         HasTriggeredFishes = false;
         WinAnimationsPlayed++;
         _animation?.Play(WinAnimationName);
@@ -47,7 +57,7 @@ public sealed partial class EndGameSequence : ZepComponent
 
     public void PlayLoseLevelAnimation()
     {
-        ShowLexicon(LoseLexiconPath);
+        ShowLexicon(LoseLexiconPath, LoseWords, new Color(0.08f, 0.1f, 0.24f, 1f));
         LoseAnimationsPlayed++;
         _animation?.Play(LoseAnimationName);
         MusicManager.PlayRandom([MusicManager.MusicList.Lose], false);
@@ -86,9 +96,21 @@ public sealed partial class EndGameSequence : ZepComponent
         var renderer = lexicon.AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = POPUPS_LAYER_NAME;
         renderer.SortingOrder = 100;
+
+        // The banner says what happened in words, as the praise banner does, in a dark ink on its light band.
+        var words = new GameObject(WordsChildName);
+        words.Transform.SetParent(lexicon.Transform, false);
+        words.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        var text = words.AddComponent<TextRenderer>();
+        text.CharacterSize = 0.5f;
+        text.SortingLayerName = POPUPS_LAYER_NAME;
+        text.SortingOrder = 101;
         var animation = root.AddComponent<Animation>();
-        animation.AddClip(GrowClip(WinAnimationName, 2f).AddEvent(SprinklettiEventTime, nameof(OnSprinklettiFinished)));
-        animation.AddClip(GrowClip(LoseAnimationName, 2f));
+
+        // The win banner shrinks away as the bonus round starts, so the round plays on an open board; the lose
+        // banner stays for the popup that follows.
+        animation.AddClip(GrowClip(WinAnimationName, 2f, WinBannerGoneTime).AddEvent(SprinklettiEventTime, nameof(OnSprinklettiFinished)));
+        animation.AddClip(GrowClip(LoseAnimationName, 2f, null));
         root.AddComponent<EndGameSequence>();
         return root;
     }
@@ -100,11 +122,12 @@ public sealed partial class EndGameSequence : ZepComponent
         if (child != null)
         {
             _endLevelLexicon = child.GameObject.GetComponent<SpriteRenderer>();
+            _words = child.Find(WordsChildName)?.GameObject.GetComponent<TextRenderer>();
             child.GameObject.SetActive(false);
         }
     }
 
-    private void ShowLexicon(string spritePath)
+    private void ShowLexicon(string spritePath, string words, Color ink)
     {
         if (_endLevelLexicon == null)
         {
@@ -113,11 +136,26 @@ public sealed partial class EndGameSequence : ZepComponent
 
         _endLevelLexicon.GameObject.SetActive(true);
         _endLevelLexicon.Sprite = Resources.Load<Sprite>(spritePath) ?? _endLevelLexicon.Sprite;
+        if (_words != null)
+        {
+            _words.Text = words;
+            _words.Color = ink;
+        }
     }
 
-    private static AnimationClip GrowClip(string name, float length)
+    // The banner grows in with a little overshoot; with a time to go, it shrinks away over the last fifth of a
+    // second before it.
+    private static AnimationClip GrowClip(string name, float length, float? goneAt)
     {
-        var grow = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.35f, 1.15f), new Keyframe(0.5f, 1f), new Keyframe(length, 1f));
+        var keys = new List<Keyframe> { new(0f, 0f), new(0.35f, 1.15f), new(0.5f, 1f) };
+        if (goneAt is { } gone)
+        {
+            keys.Add(new Keyframe(gone - 0.2f, 1f));
+            keys.Add(new Keyframe(gone, 0f));
+        }
+
+        keys.Add(new Keyframe(length, goneAt is null ? 1f : 0f));
+        var grow = new AnimationCurve([.. keys]);
         return new AnimationClip(name).AddCurve(LexiconChildName, grow, (o, v) => o.Transform.LocalScale = new Vector3(v, v, 1f));
     }
 }

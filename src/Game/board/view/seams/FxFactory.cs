@@ -151,6 +151,7 @@ public static partial class FxFactory
         renderer.SortingLayerName = "fx";
         flash.Transform.LocalScale = horizontal ? new Vector3(14f, 1f, 1f) : new Vector3(1f, 14f, 1f);
         flash.Transform.LocalRotation = Quaternion.Identity;
+        BoardShapeMask.ClipToBoard(renderer);
         var fade = Tweens.To(() => renderer.Color, c => renderer.Color = c, colour with { A = 0f }, EffectLifetime);
         fade.Target = renderer;
         fade.Play();
@@ -186,6 +187,8 @@ public static partial class FxFactory
             particles.Sprite = Resources.Load<Sprite>(ZEP.Board.Art.BoardArt.FxFolder + "/spark");
             particles.GravityModifier = 1f;
             particles.SortingLayerName = "fx";
+            BoardShapeMask.ClipToBoard(particles);
+
             // A system that is not playing does not move its particles: they would hang where they were emitted.
             particles.Play();
             particles.Emit(count);

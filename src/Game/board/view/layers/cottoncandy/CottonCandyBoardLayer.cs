@@ -9,7 +9,9 @@ namespace ZEP.BoardLayers;
 
 /// <summary>
 /// The game's cotton-candy cloud. A generator camera renders one stamp per cleared cell into the texture the
-/// cloud's material reads, so the cloud opens where cotton has gone. Stamps are only ever added.
+/// cloud's material reads, so the cloud opens where cotton has gone. Stamps are only ever added, and the camera
+/// draws them only in a frame where one was. The cloud's mesh covers just the cells that still have cotton, so the
+/// cover never reaches past the board, into its holes or over a cell already eaten.
 /// </summary>
 public sealed class CottonCandyBoardLayer : BoardLayer
 {
@@ -43,6 +45,8 @@ public sealed class CottonCandyBoardLayer : BoardLayer
     private Transform? _tilesContainer;
     private GameObject? _cottonCandyView;
     private GameObject? _cottonCandyStamp;
+    private CottonCandyStampCamera? _stampCamera;
+    private int _meshVersion = -1;
 
     public CottonCandyBoardLayer(bool isEditorSceneActive = false)
     {
@@ -99,7 +103,39 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             return;
         }
 
+        var stamps = _elementsGrid.Count;
         CottonCandyCells.ForEachCellAndBorder(_grid, AutoTile);
+        var opened = _elementsGrid.Count != stamps;
+        if (opened || _meshVersion < 0)
+        {
+            _stampCamera?.RequestRender();
+        }
+
+        ShapeCloud(opened);
+    }
+
+    /// <summary>Whether the generator draws its stamps in this frame.</summary>
+    public bool DrawsStampsThisFrame => _stampCamera?.Drawing ?? false;
+
+    // Rebuilt only when the cover changed: the mesh is the cover's outline and its rim, both read from the grid.
+    private void ShapeCloud(bool opened)
+    {
+        if (_grid == null || (!opened && _meshVersion == _grid.Version)
+            || _cottonCandyView?.GetComponent<MeshFilter>() is not { } filter)
+        {
+            return;
+        }
+
+        var config = Config ?? GameConfig.Get();
+        var block = config?.BlockPosition ?? DefaultBlockPosition;
+        var offset = config?.PositionOffset ?? DefaultPositionOffset;
+        if (MathF.Abs(offset.X) < 1e-4f || MathF.Abs(offset.Y) < 1e-4f)
+        {
+            return;
+        }
+
+        filter.Mesh = CottonCandyCoverMesh.Build(_grid, block, offset);
+        _meshVersion = _grid.Version;
     }
 
     public bool HasTile(int x, int y) => CottonCandyCells.HasTile(_grid, x, y, _isEditorSceneActive);
@@ -133,8 +169,11 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         stamp.Transform.LocalPosition = new Vector3(2f * position.X, 2f * position.Y, 0f);
         stamp.Transform.LocalScale = new Vector3(2.7f, 2.7f, 1f);
         var quarterTurns = EngineRandom.Range(0, 4);
-        var jitter = EngineRandom.Range(-10, 10);
-        stamp.Transform.LocalEulerAngles = new Vector3(0f, 0f, (quarterTurns * 90f) + jitter);
+
+        // The tilt is still drawn, so the random sequence (and every replay that shares it) stays the same, but not
+        // applied: a stamp is square to its cell, and a tilted one would bare a sliver of the covered cell beside it.
+        _ = EngineRandom.Range(-10, 10);
+        stamp.Transform.LocalEulerAngles = new Vector3(0f, 0f, quarterTurns * 90f);
         stamp.Layer = GeneratorRenderLayer;
         _elementsGrid[position] = stamp;
     }
@@ -184,6 +223,8 @@ public sealed class CottonCandyBoardLayer : BoardLayer
         _tilesContainer = null;
         _cottonCandyView = null;
         _elementsGrid.Clear();
+        _stampCamera = null;
+        _meshVersion = -1;
         _lastGridVersion = 0;
         _grid = null;
     }
@@ -264,6 +305,9 @@ public sealed class CottonCandyBoardLayer : BoardLayer
             var cloudMaterial = _cottonCandyView?.GetComponent<MeshRenderer>()?.SharedMaterial;
             _cottonCandyGeneratorCamera!.TargetTexture = cloudMaterial?.GetTexture(Material.MainTextureProperty) as RenderTexture;
             _cottonCandyGeneratorCamera.CullingMask = bit;
+            _stampCamera = _cottonCandyGenerator!.GetComponent<CottonCandyStampCamera>() ?? _cottonCandyGenerator.AddComponent<CottonCandyStampCamera>();
+            _stampCamera.Camera = _cottonCandyGeneratorCamera;
+            _stampCamera.RequestRender();
         }
 
         // With no other camera in the scene the generator's own camera is the main one; it must keep its layer.

@@ -14,8 +14,8 @@ public static class CottonCandyTemplates
     public const string CameraChildName = "CottonCandyCamera";
     public const string TilesContainerName = "TilesContainer";
 
-    /// <summary>Pixels of the stamp texture along each side; the cloud covers 11 cells, so this is 46 per cell.</summary>
-    public const int MaskResolution = 512;
+    /// <summary>Pixels of the stamp texture along each side; the cloud covers 11 cells, so this is 93 per cell.</summary>
+    public const int MaskResolution = 1024;
 
     /// <summary>The cloud covers the board and one ring of cells round it: 11 cells of 2 generator units.</summary>
     public const float GeneratorHalfExtent = 11f;
@@ -31,8 +31,8 @@ public static class CottonCandyTemplates
             return;
         }
 
-        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[0], 4, MathF.PI / 4f);
-        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[1], 5, 1.1f);
+        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[0], 4);
+        Stamp(CottonCandyBoardLayer.COTTON_CANDY_STAMP_SPRITES[1], 7);
         Resources.RegisterTemplate(CottonCandyBoardLayer.StampTemplatePath, () =>
         {
             var stamp = new GameObject("CottonCandyStamp") { Layer = CottonCandyBoardLayer.GeneratorRenderLayer };
@@ -120,23 +120,13 @@ public static class CottonCandyTemplates
         return new Mesh("CottonCandyCloud") { Vertices = vertices, Uv = uv, Colors = colours, Triangles = triangles };
     }
 
-    // A soft lumpy blob, opaque to its rim and fading just outside it. The sprite is 1.1 units, so at the stamp's
-    // scale of 2.7 it spans 1.5 cells: neighbours overlap, the lobes reach the diagonal gaps, and a cleared patch
-    // opens as one piece with a fluffy edge.
-    private static void Stamp(string name, int lobes, float turn) =>
+    // A cell-sized opening with a thin soft edge. The sprite is 96 pixels across at 88 a unit, so at the stamp's
+    // scale of 2.7 a cell (2 generator units) spans 65 of its pixels: the square spans 67, so two openings side by
+    // side meet without a thread of cotton between them, while a covered neighbour loses not even a pixel's width.
+    private static void Stamp(string name, int corner) =>
         GeneratedArt.RegisterTexture(CottonCandyBoardLayer.StampSpriteFolder + name, 96, 96, c =>
         {
-            var shapes = new List<ArtPainter.Distance> { ArtPainter.Circle(48, 48, 36) };
-            for (var i = 0; i < lobes; i++)
-            {
-                var a = turn + (i * MathF.Tau / lobes);
-                shapes.Add(ArtPainter.Circle(48 + (MathF.Cos(a) * 19f), 48 + (MathF.Sin(a) * 19f), 24f));
-            }
-
-            // A rounded square under the lobes: stamps are turned by quarter turns give or take ten degrees, so
-            // it stays square to the cells and closes the corner where four openings meet.
-            shapes.Add(ArtPainter.RoundedRect(6, 6, 84, 84, 30));
-            var blob = ArtPainter.Union([.. shapes]);
-            ArtPainter.Fill(c, ArtPainter.Grow(blob, 5f), (x, y) => Color.White.WithAlpha(Math.Clamp((-blob(x, y) / 5f) + 1f, 0f, 1f)));
+            var square = ArtPainter.RoundedRect(14.5f, 14.5f, 67, 67, corner);
+            ArtPainter.Fill(c, square, (x, y) => Color.White.WithAlpha(Math.Clamp((-square(x, y) / 2f) + 1f, 0f, 1f)));
         }, 88f);
 }
