@@ -29,7 +29,7 @@ internal static class AnimationEventDispatcher
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
-                Log.Exception(ex.InnerException);
+                Log.Unhandled(ex.InnerException, $"Animation event \"{e.FunctionName}\" on \"{target.Name}\"");
             }
         }
 

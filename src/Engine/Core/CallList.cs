@@ -80,7 +80,7 @@ internal sealed class CallList
             }
             catch (Exception e)
             {
-                log.Exception(e, $"{c.GetType().Name}.{kind} on '{c.Name}'");
+                log.Unhandled(e, $"{c.GetType().Name}.{kind} on '{c.Name}'");
             }
         }
 

@@ -507,7 +507,7 @@ internal sealed class ObjectLifecycle
         }
         catch (Exception e)
         {
-            context.Log.Exception(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
+            context.Log.Unhandled(e, $"{c.GetType().Name}.{what} on '{c.Name}'");
         }
     }
 }

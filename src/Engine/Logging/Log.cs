@@ -15,6 +15,9 @@ public static class Log
 
     public static void Exception(Exception exception, string context) => Target.Exception(exception, context);
 
+    /// <summary>An exception that escaped game code into the engine (see <see cref="Logger.Unhandled"/>).</summary>
+    public static void Unhandled(Exception exception, string context) => Target.Unhandled(exception, context);
+
     /// <summary>Captures what is logged on this thread, through any context, until disposed.</summary>
     public static LogCapture Capture() => Logger.CaptureThread();
 }

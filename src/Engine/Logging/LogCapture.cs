@@ -22,7 +22,8 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    public bool HasError => Any(LogLevel.Error);
+    /// <summary>An error or an unhandled exception was logged.</summary>
+    public bool HasError => Any(LogLevel.Error) || Any(LogLevel.Exception);
 
     public bool HasWarning => Any(LogLevel.Warning);
 

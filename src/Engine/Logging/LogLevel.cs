@@ -5,4 +5,7 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>An exception no game code caught: it escaped a component callback, a routine or a delayed call.</summary>
+    Exception,
 }

@@ -37,6 +37,13 @@ public sealed class Logger
     public void Exception(Exception exception, string context) =>
         Write(new LogEntry(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}", exception));
 
+    /// <summary>
+    /// An exception that escaped game code into the engine. It gets its own level, apart from errors the game
+    /// handles itself, so a crash reporter can act on these alone; the frame loop goes on either way.
+    /// </summary>
+    public void Unhandled(Exception exception, string context) =>
+        Write(new LogEntry(LogLevel.Exception, $"{context}: {exception.GetType().Name}: {exception.Message}", exception));
+
     public LogCapture Capture()
     {
         var capture = new LogCapture(this);

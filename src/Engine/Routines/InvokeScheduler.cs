@@ -104,11 +104,11 @@ internal sealed class InvokeScheduler
             }
             catch (TargetInvocationException tie) when (tie.InnerException is not null)
             {
-                context.Log.Exception(tie.InnerException, $"Invoked {e.Target.GetType().Name}.{e.Name}");
+                context.Log.Unhandled(tie.InnerException, $"Invoked {e.Target.GetType().Name}.{e.Name}");
             }
             catch (Exception ex)
             {
-                context.Log.Exception(ex, $"Invoked {e.Target.GetType().Name}.{e.Name}");
+                context.Log.Unhandled(ex, $"Invoked {e.Target.GetType().Name}.{e.Name}");
             }
         }
 

@@ -117,7 +117,7 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            context.Log.Exception(e, $"Wait condition of a routine on '{r.Owner?.Name}'");
+            context.Log.Unhandled(e, $"Wait condition of a routine on '{r.Owner?.Name}'");
             r.Stop();
             return false;
         }
@@ -136,7 +136,7 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                context.Log.Exception(e, $"Routine on '{r.Owner?.Name}'");
+                context.Log.Unhandled(e, $"Routine on '{r.Owner?.Name}'");
                 r.Stop();
                 return;
             }

@@ -51,7 +51,7 @@ public sealed class UiEvent
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex);
+                    Log.Unhandled(ex, "UI event listener");
                 }
             }
         }
@@ -109,7 +109,7 @@ public sealed class UiEvent<T>
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex);
+                    Log.Unhandled(ex, "UI event listener");
                 }
             }
         }

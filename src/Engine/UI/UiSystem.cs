@@ -260,7 +260,7 @@ public sealed class UiSystem : IFrameSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex);
+                    Log.Unhandled(ex, $"{typeof(T).Name} handler on '{target.Name}'");
                 }
             }
         }

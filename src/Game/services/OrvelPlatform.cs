@@ -23,8 +23,13 @@ public partial class OrvelPlatform : Component
     /// <summary>Set when the platform starts; none before.</summary>
     public CrashReporter? CrashReporter { get; set; }
 
+    public OrvelPlatform()
+    {
+        LocalNotificationScheduler = new LocalNotificationScheduler(() => _runaOrvelSdk?.IsInitialized == true);
+    }
+
     /// <summary>Made with the platform, so it exists before the platform starts.</summary>
-    public LocalNotificationScheduler LocalNotificationScheduler { get; } = new();
+    public LocalNotificationScheduler LocalNotificationScheduler { get; }
 
     public RunaOrvelSdk? RunaOrvelSdk => _runaOrvelSdk;
 
@@ -46,8 +51,9 @@ public partial class OrvelPlatform : Component
         OrvelSdkRuntimeConfiguration? runtime = RuntimeConfiguration;
         Log.Info("The game is using the OSDK config: " + (runtime?.Name ?? string.Empty));
 
-        CrashReporter = new CrashReporter(() => Time.FrameCount);
-        _runaOrvelSdk = new RunaOrvelSdk(runtime, GetComponent<RunaEngineEventProvider>());
+        RunaEngineEventProvider? events = GetComponent<RunaEngineEventProvider>();
+        _runaOrvelSdk = new RunaOrvelSdk(runtime, events);
+        CrashReporter = new CrashReporter(new CrashReporterConfigurationImpl(crashAnalyticsConfiguration), events, () => _runaOrvelSdk?.IsInitialized == true);
         try
         {
             _runaOrvelSdk.Init();
@@ -61,6 +67,9 @@ public partial class OrvelPlatform : Component
         Nimbel = new NimbelClient(
             _runaOrvelSdk.GetModule<OrvelSdkServiceLayer>() ?? new OrvelSdkServiceLayer(),
             _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest(_ => 0));
+        CrashReporter.LogBreadcrumb("CrashReporter was initialized");
+        CrashReporter.Sync();
+        CrashReporterTestHook.InstallFromEnvironment(GameObject, CrashReporter);
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
         if (_runaOrvelSdk.GetModule<OrvelSdkGraph>() is { } graph)
         {

@@ -132,7 +132,7 @@ public sealed class LifecycleTests
         var good = new GameObject("good").AddComponent<Probe>();
         host.RunFrames(2);
         Assert.Equal(2, good.Updates);
-        Assert.Equal(2, capture.Count(LogLevel.Error));
+        Assert.Equal(2, capture.Count(LogLevel.Exception));
         Assert.True(capture.Contains("boom"));
     }
 

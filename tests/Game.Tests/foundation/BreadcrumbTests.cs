@@ -16,7 +16,10 @@ internal sealed class BreadcrumbTrail : IDisposable
     public BreadcrumbTrail(Func<int>? frame = null)
     {
         _previous = ServiceLocator.OrvelPlatform;
-        Reporter = new CrashReporter(frame);
+        Reporter = new CrashReporter(
+            new CrashReporterConfigurationImpl(null),
+            null,
+            environment: new CrashReportEnvironment(Path.GetTempPath(), new Engine.Logger(), frame ?? (() => 0), () => { }, () => DateTimeOffset.UtcNow, () => "os"));
         ServiceLocator.OrvelPlatform = new OrvelPlatform { CrashReporter = Reporter };
         OSDKUtils.ResetBreadcrumbIdForTests();
     }

@@ -28,6 +28,7 @@ public sealed class ScriptedPlayGoldenTests : IDisposable
     public void Every_shipped_level_replays_its_recorded_presses_and_outcome_for_seeds_one_to_five()
     {
         var actual = new List<string>();
+        using var log = Engine.Log.Capture();
         foreach (int row in HeadlessLevelPlayerTests.ShippedLevels())
         {
             var level = row;
@@ -37,6 +38,9 @@ public sealed class ScriptedPlayGoldenTests : IDisposable
                 actual.Add(Describe(level, seed));
             }
         }
+
+        // An exception escaping into the frame loop would end a player's game through the crash reporter.
+        Assert.DoesNotContain(log.Entries, e => e.Level == Engine.LogLevel.Exception);
 
         if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
         {

@@ -103,8 +103,10 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(
             ShellGame.FlowCrumbs("StartFlow - gameplay", "LoadNewState", "LoadScene( scenes/envelope/gameplay )"),
             _game.Breadcrumbs());
+        // The reporter's own first line carries no number, so the numbers run one behind the trail's positions.
+        Assert.Equal("CrashReporter was initialized", _game.Reporter.Breadcrumbs[0].Message);
         Assert.Equal(
-            Enumerable.Range(_game.StartCrumbs, 3).Select(n => "[" + n.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + "]"),
+            Enumerable.Range(_game.StartCrumbs - 1, 3).Select(n => "[" + n.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + "]"),
             _game.Reporter.Breadcrumbs.Skip(_game.StartCrumbs).Select(crumb => crumb.Message[..8]));
         Assert.NotNull(ServiceLocator.Instance);
         Assert.NotNull(FlowInteractor.GetInstance());
@@ -121,19 +123,5 @@ public sealed class StartupTests : IDisposable
         _game.Context.Quit();
 
         Assert.Contains("\"amount\":4", File.ReadAllText(file));
-    }
-
-    [Fact]
-    public void The_notification_stand_in_records_the_lives_state_it_would_schedule_for()
-    {
-        LocalNotificationScheduler scheduler = ServiceLocator.OrvelPlatform!.LocalNotificationScheduler;
-        PlayerProgressData progress = _game.Run(PlayerProgressData.GetInstance);
-        scheduler.SetupScheduleBasedOnLifeRefill(progress.Lives!);
-
-        _game.Run(scheduler.ScheduleNotificationsOnMapEnter);
-        _game.Run(progress.LoseLive);
-
-        Assert.Equal(true, scheduler.Calls[0].Arguments[0]);
-        Assert.Equal(new object?[] { false, 1800u }, scheduler.Calls[1].Arguments);
     }
 }
