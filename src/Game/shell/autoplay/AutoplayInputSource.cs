@@ -33,9 +33,7 @@ public sealed class AutoplayInputSource(IInputSource device) : IInputSource
 
         (Vector2 position, bool down) = _steps.Dequeue();
         _position = position;
-        // The scripted step stands for the pointer's whole frame: the device's own presses and releases give way.
-        InputEvent step = down ? InputEvent.PointerDown : InputEvent.PointerUp;
-        var events = real.Events is { } heard ? [.. heard.Where(e => !e.IsPointer), step] : (IReadOnlyList<InputEvent>?)null;
-        return real with { PointerPosition = position, PointerHeld = down, PointerWentDown = down, PointerWentUp = !down, Events = events };
+        // The scripted step stands for the pointer's whole frame.
+        return real.WithScriptedPointer(position, down, wentDown: down, wentUp: !down);
     }
 }

@@ -166,22 +166,7 @@ public sealed class TownMoveCheck : ZepComponent
             bool down = _held && !_wasHeld, up = !_held && _wasHeld;
             _wasHeld = _held;
 
-            // The script holds the pointer for the whole frame: the device's own presses and releases give way, its keys stay.
-            IReadOnlyList<InputEvent>? events = null;
-            if (real.Events is { } heard)
-            {
-                var kept = new List<InputEvent>(heard.Count + 1);
-                foreach (InputEvent e in heard)
-                {
-                    if (!e.IsPointer) kept.Add(e);
-                }
-
-                if (down) kept.Add(InputEvent.PointerDown);
-                if (up) kept.Add(InputEvent.PointerUp);
-                events = kept;
-            }
-
-            return real with { PointerPosition = Position, PointerHeld = _held, PointerWentDown = down, PointerWentUp = up, Events = events };
+            return real.WithScriptedPointer(Position, _held, down, up);
         }
     }
 }
