@@ -1,0 +1,32 @@
+using FlowSystem;
+using Vidararuv;
+using ZEP.Audio;
+
+namespace ZEP.LevelProgression;
+
+/// <summary>The popup that tells the player the lives are out; it closes with its hide animation.</summary>
+public sealed class NoLivesPopupController : ZepComponent
+{
+    public const string HideTrigger = "hide";
+
+    private bool _closing;
+
+    protected override void Start() => SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_In);
+
+    public void OnCloseButtonPressed()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
+        SoundEffectsManager.PlaySingleSoundInNextFrame(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_Out);
+        SoundEffectsManager.PlaySingleSoundInNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
+        InhabitantsManager.ActivateInhabitants(true);
+        GetComponent<Engine.Animator>()?.SetTrigger(HideTrigger);
+        FindObjectOfType<EnvelopeRender>()?.Camera?.RestoreCameraPosition(null);
+    }
+
+    public void OnHideAnimationFinish() => FlowInteractor.GetInstance()?.TerminateFlow();
+}

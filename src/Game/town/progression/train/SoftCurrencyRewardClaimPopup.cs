@@ -1,0 +1,19 @@
+using System.Globalization;
+using Engine.UI;
+
+namespace ZEP.LevelProgression;
+
+/// <summary>The candies handed over in the first train tutorial: what is missing to send the train.</summary>
+public sealed class SoftCurrencyRewardClaimPopup : ZepComponent
+{
+    public Text? RewardAmount;
+
+    protected override void Start()
+    {
+        if (RewardAmount != null)
+        {
+            int balance = ServiceLocator.ProgressManager?.GetSoftCurrencyAmount() ?? 0;
+            RewardAmount.Value = (TrainClock.Settings.SoftCurrencyNeeded - balance).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
