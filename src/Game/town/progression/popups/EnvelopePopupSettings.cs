@@ -3,6 +3,7 @@ using Engine.UI;
 using FlowSystem;
 using ZEP.Audio;
 using ZEP.Config;
+using ZEP.Popups;
 
 namespace ZEP.LevelProgression;
 
@@ -24,6 +25,18 @@ public sealed class EnvelopePopupSettings : ZepComponent
 
     private GameConfig? _gameConfig;
     private bool _closed;
+
+    protected override void Awake()
+    {
+        MusicToggle ??= Transform.Find("popup_body/MusicToggle")?.GetComponent<Toggle>();
+        SoundEffectsToggle ??= Transform.Find("popup_body/SoundToggle")?.GetComponent<Toggle>();
+        PopupButtons.Bind(this, "popup_body/CloseButton", OnCloseButton);
+        PopupButtons.Bind(this, "popup_body/ExitButton", OnExitButton);
+        if (GetComponent<BackButtonHandler>() is { } back)
+        {
+            back.OnBackButtonEvent += OnCloseButton;
+        }
+    }
 
     protected override void Start()
     {

@@ -1,6 +1,7 @@
 using FlowSystem;
 using Vidararuv;
 using ZEP.Audio;
+using ZEP.Popups;
 
 namespace ZEP.LevelProgression;
 
@@ -10,6 +11,16 @@ public sealed class NoLivesPopupController : ZepComponent
     public const string HideTrigger = "hide";
 
     private bool _closing;
+
+    protected override void Awake()
+    {
+        PopupButtons.Bind(this, "popup_body/OkButton", OnCloseButtonPressed);
+        PopupButtons.Bind(this, "popup_body/CloseButton", OnCloseButtonPressed);
+        if (GetComponent<BackButtonHandler>() is { } back)
+        {
+            back.OnBackButtonEvent += OnCloseButtonPressed;
+        }
+    }
 
     protected override void Start() => SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_In);
 

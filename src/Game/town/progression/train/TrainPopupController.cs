@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using FlowSystem;
 using ZEP.Audio;
+using ZEP.Popups;
 
 namespace ZEP.LevelProgression;
 
@@ -51,6 +52,20 @@ public sealed class TrainPopupController : ZepComponent
     public bool BackButtonDisabled => _backButtonDisabled;
 
     private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
+
+    protected override void Awake()
+    {
+        // Bound on the copy: listeners set on the template would call the template's controller.
+        PopupButtons.Bind(this, "popup_body/CloseButton", OnClosePopupButtonClicked);
+        PopupButtons.Bind(this, "popup_body/NotCurrencyEnough/OkButton", OnClosePopupButtonClicked);
+        PopupButtons.Bind(this, "popup_body/TrainDeparted/OkButton", OnClosePopupButtonClicked);
+        PopupButtons.Bind(this, "popup_body/CurrencyEnough/SendButton", OnSendButtonClicked);
+        PopupButtons.Bind(this, "popup_body/TrainArrived/ClaimButton", OnClaimButtonClicked);
+        if (GetComponent<BackButtonHandler>() is { } back)
+        {
+            back.OnBackButtonEvent += OnBackButtonPressed;
+        }
+    }
 
     protected override void Start()
     {
