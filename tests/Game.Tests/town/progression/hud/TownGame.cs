@@ -14,11 +14,13 @@ internal sealed class TownGame : IDisposable
 {
     public TownGame()
     {
-        Shell = new ShellGame();
+        Shell = new ShellGame(context => Pointer = Presentation.Install(context).ScriptedInput!);
         Shell.Run(() => TrainSystemDatabase.TrainConfigurationData = new TrainConfigurationData { TrainTravelTime = 30, SoftCurrencyNeeded = 10, RewardAmount = 7200 });
     }
 
     public ShellGame Shell { get; }
+
+    public ScriptedInputSource Pointer { get; private set; } = null!;
 
     public Engine.Hosting.HeadlessHost Host => Shell.Host;
 
