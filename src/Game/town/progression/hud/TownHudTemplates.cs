@@ -43,6 +43,7 @@ public static class TownHudTemplates
         TownHudArt.EnsureRegistered();
         GameSortingLayers.EnsureDefined();
         context.Resources.RegisterTemplate(TaskIcon.TASK_ICON_PATH, BuildTaskIcon);
+        RewardCandiesTemplate.Register(context.Resources);
     }
 
     /// <summary>
@@ -154,7 +155,7 @@ public static class TownHudTemplates
         controller.AddState(idle.Name, idle, loop: true);
         controller.DefaultState = idle.Name;
         controller.AddState(rankUp.Name, rankUp, loop: false);
-        controller.AddTransition(rankUp.Name, idle.Name);
+        controller.AddTransition(rankUp.Name, idle.Name).HasExitTime = true;
         Animator animator = plate.GameObject.AddComponent<Animator>();
         animator.Controller = controller;
         animator.UnscaledTime = true;
@@ -210,7 +211,7 @@ public static class TownHudTemplates
         controller.AddState(hidden.Name, hidden, loop: true);
         controller.DefaultState = hidden.Name;
         controller.AddState(show.Name, show, loop: false);
-        controller.AddTransition(show.Name, hidden.Name);
+        controller.AddTransition(show.Name, hidden.Name).HasExitTime = true;
         Animator animator = banner.GameObject.AddComponent<Animator>();
         animator.Controller = controller;
         animator.UnscaledTime = true;

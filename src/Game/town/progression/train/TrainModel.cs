@@ -60,8 +60,8 @@ public static class TrainModel
         controller.AddState(arriving.Name, arriving, loop: false);
         controller.AddState(leaving.Name, leaving, loop: false);
         controller.AddState(hidden.Name, hidden, loop: true);
-        controller.AddTransition(arriving.Name, still.Name);
-        controller.AddTransition(leaving.Name, hidden.Name);
+        controller.AddTransition(arriving.Name, still.Name).HasExitTime = true;
+        controller.AddTransition(leaving.Name, hidden.Name).HasExitTime = true;
         return controller;
     }
 
