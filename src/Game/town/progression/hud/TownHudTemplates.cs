@@ -183,6 +183,9 @@ public static class TownHudTemplates
 
         HudCurrencyHandler currency = plate.GameObject.AddComponent<HudCurrencyHandler>();
         currency.CurrencyText = amount;
+        // Greyed while the train is not open yet, and still readable: a light plate under dark words.
+        currency.DisabledImageColor = new Color(0.84f, 0.84f, 0.87f, 1f);
+        currency.DisabledColor = new Color(0.26f, 0.24f, 0.28f, 1f);
         return currency;
     }
 
