@@ -44,6 +44,7 @@ public static class TownHudTemplates
         GameSortingLayers.EnsureDefined();
         context.Resources.RegisterTemplate(TaskIcon.TASK_ICON_PATH, BuildTaskIcon);
         RewardCandiesTemplate.Register(context.Resources);
+        DraggingTutorialTemplate.Register(context.Resources);
     }
 
     /// <summary>

@@ -48,6 +48,21 @@ public sealed class TownWidgetsTests : IDisposable
     }
 
     [Fact]
+    public void The_drawn_hint_holds_its_finger_over_the_object_to_pick_up()
+    {
+        _game.Run(() =>
+        {
+            GameObject made = EngineObject.Instantiate(Resources.Load<GameObject>(DraggingTutorialTemplate.Path)!);
+            DraggingTutorialHandler hint = made.GetComponent<DraggingTutorialHandler>()!;
+            Assert.False(hint.AnimatedFinger!.ActiveSelf || hint.UIDraggingHelperText!.ActiveSelf);
+            hint.ShowTutorial(DraggingTutorialHandler.DraggingTutorialStage.ShowHowToDrag, new Vector3(-3f, 0f, -1f), Vector3.Zero);
+            Assert.True(hint.AnimatedFinger.ActiveInHierarchy && hint.UIDraggingHelperText!.ActiveInHierarchy);
+            Assert.Equal(hint.ShowHowToDragAnimatorName, made.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(new Vector3(-3f, 0f, -1f), made.Transform.Position);
+        });
+    }
+
+    [Fact]
     public void A_hint_without_its_finger_shows_nothing()
     {
         _game.Run(() =>
