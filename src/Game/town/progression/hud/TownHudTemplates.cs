@@ -152,14 +152,7 @@ public static class TownHudTemplates
         rankUp.AddCurve("rank", "LocalScale.X", AnimationCurve.Smooth((0f, 1f), (0.25f, 1.45f), (0.5f, 0.9f), (0.7f, 1f)));
         rankUp.AddCurve("rank", "LocalScale.Y", AnimationCurve.Smooth((0f, 1f), (0.25f, 1.45f), (0.5f, 0.9f), (0.7f, 1f)));
         rankUp.AddCurve("rank", "LocalEulerAngles.Z", AnimationCurve.Smooth((0f, 0f), (0.3f, 20f), (0.7f, 0f)));
-        var controller = new AnimatorController("hud_population");
-        controller.AddState(idle.Name, idle, loop: true);
-        controller.DefaultState = idle.Name;
-        controller.AddState(rankUp.Name, rankUp, loop: false);
-        controller.AddTransition(rankUp.Name, idle.Name).HasExitTime = true;
-        Animator animator = plate.GameObject.AddComponent<Animator>();
-        animator.Controller = controller;
-        animator.UnscaledTime = true;
+        AddRestingAnimator(plate.GameObject, idle, rankUp);
 
         PopulationBar bar = plate.GameObject.AddComponent<PopulationBar>();
         bar.ProgressBarFiller = fill;
@@ -211,14 +204,28 @@ public static class TownHudTemplates
         var show = new AnimationClip(EnvelopeHudHandler.CongratulationsAnimationName);
         show.AddCurve(string.Empty, "LocalScale.X", AnimationCurve.Smooth((0f, 0f), (0.25f, 1.12f), (0.4f, 1f), (1.9f, 1f), (2.2f, 0f)));
         show.AddCurve(string.Empty, "LocalScale.Y", AnimationCurve.Smooth((0f, 0f), (0.25f, 1.12f), (0.4f, 1f), (1.9f, 1f), (2.2f, 0f)));
-        var controller = new AnimatorController("congratulations_text");
-        controller.AddState(hidden.Name, hidden, loop: true);
-        controller.DefaultState = hidden.Name;
-        controller.AddState(show.Name, show, loop: false);
-        controller.AddTransition(show.Name, hidden.Name).HasExitTime = true;
-        Animator animator = banner.GameObject.AddComponent<Animator>();
+        AddRestingAnimator(banner.GameObject, hidden, show);
+    }
+
+    /// <summary>
+    /// An animator resting in a looping state, with one-shot states that each hand back to it at their end. HUD
+    /// animations keep their own pace while the clock is slowed.
+    /// </summary>
+    internal static Animator AddRestingAnimator(GameObject owner, AnimationClip rest, params AnimationClip[] shots)
+    {
+        var controller = new AnimatorController(owner.Name);
+        controller.AddState(rest.Name, rest, loop: true);
+        controller.DefaultState = rest.Name;
+        foreach (AnimationClip shot in shots)
+        {
+            controller.AddState(shot.Name, shot, loop: false);
+            controller.AddTransition(shot.Name, rest.Name).HasExitTime = true;
+        }
+
+        Animator animator = owner.AddComponent<Animator>();
         animator.Controller = controller;
         animator.UnscaledTime = true;
+        return animator;
     }
 
     private static GameObject BuildTaskIcon()

@@ -59,25 +59,9 @@ public sealed class EnvelopePopupSettings : ZepComponent
         SoundEffectsToggle.OnValueChanged.AddListener(SoundEffectsManager.Enable);
     }
 
-    public void OnMusicTriggered(bool value)
-    {
-        if (_gameConfig != null)
-        {
-            _gameConfig.MusicEnabled = value;
-        }
+    public void OnMusicTriggered(bool value) => AudioSwitches.Music(_gameConfig, value);
 
-        MusicManager.Enable(value);
-    }
-
-    public void OnSoundEffectsTriggered(bool value)
-    {
-        if (_gameConfig != null)
-        {
-            _gameConfig.SoundEnabled = value;
-        }
-
-        SoundEffectsManager.Enable(value);
-    }
+    public void OnSoundEffectsTriggered(bool value) => AudioSwitches.Sound(_gameConfig, value);
 
     public void OnCloseButton()
     {

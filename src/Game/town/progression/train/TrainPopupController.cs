@@ -196,10 +196,7 @@ public sealed class TrainPopupController : ZepComponent
         TrainConfigurationData settings = TrainClock.Settings;
         int balance = progress.GetSoftCurrencyAmount() - settings.SoftCurrencyNeeded;
         progress.SetSoftCurrencyAmount(balance);
-        progress.SetTrainInStation(false);
-        progress.ResetTrainLastDepartureTime();
-        progress.SetPlayerSeenEnoughCurrencyForTrainPopup(false);
-        progress.SetPlayerSeenTrainArrivedPopup(false);
+        StartTrip(progress, inStation: false);
         if (ReturnValue() is { } record)
         {
             record.playLeaveTrainAnimation = true;
@@ -220,10 +217,7 @@ public sealed class TrainPopupController : ZepComponent
         }
 
         int trainId = progress.GetCurrentTrainId();
-        progress.SetTrainInStation(true);
-        progress.ResetTrainLastDepartureTime();
-        progress.SetPlayerSeenEnoughCurrencyForTrainPopup(false);
-        progress.SetPlayerSeenTrainArrivedPopup(false);
+        StartTrip(progress, inStation: true);
         if (ReturnValue() is { } record)
         {
             record.prizeClaimed = true;
@@ -234,6 +228,15 @@ public sealed class TrainPopupController : ZepComponent
         PlayerProgressData.GetInstance().SetUnlimitedLivesUntil((long)reward);
         ServiceLocator.TrackingManager?.TrainTracking.OnRewardClaimed(reward, trainId);
         SoundEffectsManager.PlaySingleSoundInNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
+    }
+
+    /// <summary>The train leaves or comes home: its place, a fresh time stamp, and both pages unseen again.</summary>
+    private static void StartTrip(IPlayerProgressManager progress, bool inStation)
+    {
+        progress.SetTrainInStation(inStation);
+        progress.ResetTrainLastDepartureTime();
+        progress.SetPlayerSeenEnoughCurrencyForTrainPopup(false);
+        progress.SetPlayerSeenTrainArrivedPopup(false);
     }
 
     /// <summary>
