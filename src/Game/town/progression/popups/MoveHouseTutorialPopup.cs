@@ -31,14 +31,12 @@ public sealed class MoveHouseTutorialPopup : ZepComponent
         Bundle? bundle = FlowInteractor.GetInstance()?.GetCurrentStateBundle();
         string? id = bundle?.Parameters.GetValueOrDefault(PopulationBarTutorialPopup.IntroKey) as string;
         _narrativeEntryDescriptor = id == null ? null : TextsDatabase.GetNarrativeEntryById(id);
-        if (_text != null)
-        {
-            _text.Value = _narrativeEntryDescriptor?.Phrases.FirstOrDefault()?.Replace("\\n", "\n", StringComparison.Ordinal) ?? string.Empty;
-        }
+        TownText.Show(_text, _narrativeEntryDescriptor?.Phrases.FirstOrDefault());
 
-        if (_characterImage != null && HostOf(bundle) is { } host)
+        // A host without a portrait keeps the drawn face rather than showing a blank plate.
+        if (_characterImage != null && HostOf(bundle) is { } host && CharacterDialogUtils.GetCharacterSprite(host) is { } portrait)
         {
-            _characterImage.Sprite = CharacterDialogUtils.GetCharacterSprite(host);
+            _characterImage.Sprite = portrait;
         }
 
         _diorama = FindObjectOfType<Diorama>();

@@ -55,7 +55,7 @@ public static class TownPopupTemplates
 
         GameObject missing = UiKit.Node("NotCurrencyEnough", body, new Vector2(0, -90), new Vector2(560, 420));
         UiKit.Image("candy", missing.Transform, new Vector2(0, 110), new Vector2(96, 96), TownHudArt.Candy).RaycastTarget = false;
-        Text missingLabel = UiKit.Label("text", missing.Transform, new Vector2(0, 0), new Vector2(520, 110), string.Empty, 34, bold: false);
+        Text missingLabel = UiKit.Label("text", missing.Transform, new Vector2(0, 0), new Vector2(540, 110), string.Empty, 30, bold: false);
         UiKit.Button("OkButton", missing.Transform, new Vector2(0, -150), new Vector2(280, 100), PanelArt.ButtonGreen, "OK", 40);
 
         GameObject enough = UiKit.Node("CurrencyEnough", body, new Vector2(0, -90), new Vector2(560, 420));
@@ -187,7 +187,7 @@ public static class TownPopupTemplates
     private static GameObject Dialog(string name, Type controller, bool dark)
     {
         GameObject root = PopupTemplates.Root(name, dark);
-        Image host = UiKit.Image("Character", root.Transform, new Vector2(-220, -380), new Vector2(240, 240), TownHudArt.Host);
+        Image host = UiKit.Image("Character", root.Transform, new Vector2(-236, -410), new Vector2(200, 200), TownHudArt.Host);
         host.RaycastTarget = false;
         Image bubble = UiKit.Image("TextBubble", root.Transform, new Vector2(80, -250), new Vector2(520, 220), TownHudArt.Bubble, sliced: true);
         bubble.RaycastTarget = false;

@@ -13,7 +13,8 @@ public sealed class SoftCurrencyRewardClaimPopup : ZepComponent
         if (RewardAmount != null)
         {
             int balance = ServiceLocator.ProgressManager?.GetSoftCurrencyAmount() ?? 0;
-            RewardAmount.Value = (TrainClock.Settings.SoftCurrencyNeeded - balance).ToString(CultureInfo.InvariantCulture);
+            // A player who already holds enough is given nothing, not a negative gift.
+            RewardAmount.Value = Math.Max(0, TrainClock.Settings.SoftCurrencyNeeded - balance).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -52,10 +52,7 @@ public class CharacterDialogPopupController : ZepComponent
 
     private void ShowPhrase()
     {
-        if (_text != null)
-        {
-            _text.Value = NarrativeEntry!.Phrases[_phrase].Replace("\\n", "\n", StringComparison.Ordinal);
-        }
+        TownText.Show(_text, NarrativeEntry!.Phrases[_phrase]);
     }
 
     private void MoveOn()

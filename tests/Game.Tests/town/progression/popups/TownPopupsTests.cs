@@ -18,6 +18,9 @@ public sealed class TownPopupsTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // Content texts are broken into lines to fit their bubble; the words are what the entry says.
+    private static string[] Words(string text) => text.Replace("\\n", " ", StringComparison.Ordinal).Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+
     private GameConfig Config => _game.Run(() => GameObject.FindWithTag(GameConfig.GameConfigTag)!.GetComponent<GameConfig>()!);
 
     [Theory]
@@ -85,7 +88,7 @@ public sealed class TownPopupsTests : IDisposable
         string first = _game.Run(() => TextsDatabase.GetNarrativeEntryById("tutorial_train_01")!.Phrases[0]);
         PopulationBarTutorialPopup popup = _game.Open<PopulationBarTutorialPopup>("population_bar_tutorial",
             new Bundle { Parameters = { [PopulationBarTutorialPopup.IntroKey] = "tutorial_train_01" } }, _ended);
-        Assert.Equal(first.Replace("\\n", "\n", StringComparison.Ordinal), _game.Run(() => popup.Transform.Find(CharacterDialogPopupController.TextPath)!.GetComponent<Text>()!.Value));
+        Assert.Equal(Words(first), Words(_game.Run(() => popup.Transform.Find(CharacterDialogPopupController.TextPath)!.GetComponent<Text>()!.Value)));
 
         int phrases = _game.Run(() => popup.NarrativeEntry!.Phrases.Count);
         for (int i = 0; i < phrases; i++)
@@ -141,9 +144,10 @@ public sealed class TownPopupsTests : IDisposable
 
         _game.Run(() =>
         {
-            string expected = TextsDatabase.GetNarrativeEntryById("quest_03_tutorial_intro")!.Phrases[0].Replace("\\n", "\n", StringComparison.Ordinal);
-            Assert.Equal(expected, popup._text!.Value);
-            Assert.Equal(ZEP.Utils.CharacterDialogUtils.GetCharacterSprite(QuestDefines.CharacterType.Bormok), popup._characterImage!.Sprite);
+            Assert.Equal(Words(TextsDatabase.GetNarrativeEntryById("quest_03_tutorial_intro")!.Phrases[0]), Words(popup._text!.Value));
+            Assert.All(popup._text.Value.Split('\n'), line => Assert.True(Engine.Font.Default.Measure(line, popup._text.FontSize).X <= popup._text.RectTransform.Rect.Width + 1, line));
+            Assert.Equal(ZEP.Utils.CharacterDialogUtils.GetCharacterSprite(QuestDefines.CharacterType.Bormok) ?? Resources.Load<Sprite>(TownHudArt.Host), popup._characterImage!.Sprite);
+            Assert.NotNull(popup._characterImage.Sprite);
             Assert.Equal(1, container.Buildings.Count(b => b.GameObject.ActiveSelf));
             Assert.True(container.GetLastBuilding()!.GameObject.ActiveSelf);
             Assert.NotNull(popup._diorama!.OnSelect);

@@ -34,6 +34,7 @@ public sealed class TrainRewardsTests : IDisposable
     [Theory]
     [InlineData(3, "7")]
     [InlineData(0, "10")]
+    [InlineData(25, "0")]
     public void The_candy_gift_is_what_is_missing_to_send_the_train(int candies, string shown)
     {
         _game.Run(() => _game.Progress.SetSoftCurrencyAmount(candies));
