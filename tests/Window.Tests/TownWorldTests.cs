@@ -114,7 +114,8 @@ public sealed class TownWorldTests
         Rgba wall = At(image, Drop + new Vector3(0.6f, 0.15f, -1.21f));
         Assert.True(IsWall(wall), $"front wall {wall}");
         Assert.True(IsGrass(At(image, Start + new Vector3(0f, 0f, -1.5f))), "the old place is open ground");
-        // The footprint is gone: the tile in front of the house is plain grass.
-        Assert.True(IsGrass(At(image, Drop + new Vector3(1f, 0f, -2f))), "no footprint after the drop");
+        // The footprint is gone: the tile in front of the house shows the ground again (the road round the house).
+        Rgba front = At(image, Drop + new Vector3(1f, 0f, -2f));
+        Assert.False(IsMoving(front) || IsInvalid(front), $"no footprint after the drop: {front}");
     }
 }

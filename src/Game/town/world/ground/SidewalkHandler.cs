@@ -294,7 +294,7 @@ public sealed class SidewalkHandler : ZepComponent
 
     private bool Is(int row, int col, SidewalkGridValue value) => !IsOutOfBounds(row, col) && _sidewalkGridData[row, col] == value;
 
-    private void UpdateTileset()
+    internal void UpdateTileset()
     {
         for (int r = 1; r <= _sidewalkSize.Y - 2; r++)
         {
