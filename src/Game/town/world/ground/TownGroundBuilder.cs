@@ -36,7 +36,8 @@ public static class TownGroundBuilder
         camera.DepthBuffer = true;
         BlurEffect blur = cameraObject.AddComponent<BlurEffect>();
         blur.Iterations = 3;
-        blur.Spread = 1f;
+        // Wide and soft: the shadow shows round the foot of a house, not only under its roof.
+        blur.Spread = 2f;
         TilesetGridCameraShadows shadows = cameraObject.AddComponent<TilesetGridCameraShadows>();
         shadows.groundRenderer = renderer;
         shadows.transitionTexture = new Texture("no contact shadows", 1, 1, [new Color32(255, 255, 255, 255)]);

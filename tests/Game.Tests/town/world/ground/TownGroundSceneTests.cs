@@ -102,3 +102,43 @@ public sealed class TownGroundSceneTests : IDisposable
         Assert.InRange(s.Y, 0f, 1f);
     }
 }
+
+/// <summary>The roads of the town after its scripted move (the red house three tiles along x), as the window check expects them.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class TownGroundMovedHouseTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public TownGroundMovedHouseTests()
+    {
+        GridObject.ResetForTests();
+        Diorama.ResetForTests();
+        _host = new HeadlessHost();
+        _host.Context.Scenes.Register("zorbel_ridge_moved_test", ZorbelRidgeScene.Build);
+        _host.Context.Scenes.Load("zorbel_ridge_moved_test");
+        _host.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GridObject.ResetForTests();
+        Diorama.ResetForTests();
+    }
+
+    [Fact]
+    public void Roads_ring_both_houses_and_link_them_where_the_window_check_looks()
+    {
+        GridObject red = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
+        red.Transform.Position = new Vector3(0f, 0f, -1f);
+        red.ComputeGridPosition();
+        SidewalkHandler handler = EngineObject.FindObjectOfType<SidewalkHandler>()!;
+        handler.UpdateSidewalk();
+        SidewalkHandler.SidewalkGridValue At(int x, int z) =>
+            handler.SidewalkGridData[z - handler.SidewalkOffset.Y, x - handler.SidewalkOffset.X];
+        (int X, int Z)[] roads = [(-2, -3), (-1, -3), (0, -3), (1, -3), (2, -3), (-2, -2), (-2, -1), (-2, 0), (4, 0), (4, 1), (2, -1), (3, 0)];
+        Assert.All(roads, c => Assert.Equal(SidewalkHandler.SidewalkGridValue.Road, At(c.X, c.Z)));
+        (int X, int Z)[] grass = [(-5, -3), (-4, -6), (3, -5), (-3, -1), (5, -1)];
+        Assert.All(grass, c => Assert.Equal(SidewalkHandler.SidewalkGridValue.Nothing, At(c.X, c.Z)));
+    }
+}
