@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Hosting;
 using Window.Tests.Support;
 
 namespace Window.Tests;
@@ -14,7 +12,6 @@ namespace Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class TownGroundTests
 {
-    private static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
     private static readonly Lazy<PngImage> Accepted = new(() => Shot("accepted"));
 
     private static PngImage Shot(string moment)
@@ -35,25 +32,7 @@ public sealed class TownGroundTests
         return PngImage.Load(path);
     }
 
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = CameraPosition;
-        go.Transform.Rotation = Quaternions.Euler(56f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 40f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
-
-    private static Rgba At(PngImage image, float x, float z)
-    {
-        Vector2 design = Project(new Vector3(x, 0f, z));
-        return image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-    }
+    private static Rgba At(PngImage image, float x, float z) => TownView.At(image, new Vector3(x, 0f, z));
 
     private static bool IsAsphalt(Rgba p) => p.B > p.R + 10 && p.B > p.G + 6 && p.R < 180;
 
