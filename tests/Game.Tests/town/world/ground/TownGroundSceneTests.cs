@@ -101,31 +101,8 @@ public sealed class TownGroundSceneTests : IDisposable
         Assert.InRange(s.X, 0f, 1f);
         Assert.InRange(s.Y, 0f, 1f);
     }
-}
 
-/// <summary>The roads of the town after its scripted move (the red house three tiles along x), as the window check expects them.</summary>
-[Collection(ProcessWideCollection.Name)]
-public sealed class TownGroundMovedHouseTests : IDisposable
-{
-    private readonly HeadlessHost _host;
-
-    public TownGroundMovedHouseTests()
-    {
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-        _host = new HeadlessHost();
-        _host.Context.Scenes.Register("zorbel_ridge_moved_test", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("zorbel_ridge_moved_test");
-        _host.RunFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-    }
-
+    // The town after its scripted move (the red house three tiles along x): the roads the window check expects.
     [Fact]
     public void Roads_ring_both_houses_and_link_them_where_the_window_check_looks()
     {
