@@ -57,13 +57,17 @@ public static class TownGroundBuilder
         return handler;
     }
 
-    /// <summary>Every mesh of every placed town object casts a contact shadow.</summary>
+    /// <summary>
+    /// Every mesh of every placed town object casts a contact shadow. An object that also carries a collider keeps
+    /// its layer: ray casts pick objects by layer, and a press on it must still find it.
+    /// </summary>
     public static void MarkGridObjectsAsCasters()
     {
         foreach (GridObject o in GridObject.GetGridObjectsInScene(false))
         {
             foreach (MeshRenderer r in o.GameObject.GetComponentsInChildren<MeshRenderer>(true))
             {
+                if (r.GetComponent<BoxCollider>() is not null) continue;
                 r.GameObject.Layer = TilesetGridCameraShadows.ShadowCasterLayer;
             }
         }

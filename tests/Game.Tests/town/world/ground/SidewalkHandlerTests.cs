@@ -36,6 +36,17 @@ public sealed class SidewalkHandlerTests
             // Facing West: its road starts on the +z side, at (6, 4).
             t.Building(6, 2, yaw: 0f);
         }),
+        // Rings that touch make roads two cells wide, across and along.
+        ["stacked houses"] = (8, 12, null, t =>
+        {
+            t.Building(3, 2);
+            t.Building(3, 7);
+        }),
+        ["houses side by side"] = (14, 6, null, t =>
+        {
+            t.Building(2, 2);
+            t.Building(7, 2);
+        }),
     };
 
     public static TheoryData<string, string> Goldens => new()
@@ -116,6 +127,54 @@ public sealed class SidewalkHandlerTests
             """
         },
     };
+
+    public static TheoryData<string, string> RoadMaskGoldens => new()
+    {
+        {
+            // The two lanes between the houses are straight pieces (6) instead of T pieces facing each other.
+            "stacked houses", """
+            -----------
+            -----------
+            -----------
+            ---c666a---
+            ---9---9---
+            ---9---9---
+            ---9---9---
+            ---d666b---
+            ---d666b---
+            ---9---9---
+            ---9---9---
+            ---9---9---
+            ---56663---
+            -----------
+            -----------
+            """
+        },
+        {
+            "houses side by side", """
+            -----------------
+            -----------------
+            --c666ee666a-----
+            --9---99---9-----
+            --9---99---9-----
+            --9---99---9-----
+            --5666776663-----
+            -----------------
+            -----------------
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoadMaskGoldens))]
+    public void Touching_rings_make_double_lanes_of_straight_pieces(string town, string expected)
+    {
+        (int width, int depth, Func<int, int, TileDB.GridType>? typeAt, Action<SidewalkTown> place) = Towns[town];
+        using var t = new SidewalkTown(width, depth, typeAt);
+        place(t);
+        t.Paint();
+        Assert.Equal(Lines(expected), t.RoadMasks());
+    }
 
     private static string Lines(string s) => s.Replace("\r", "").Trim() + "\n";
 
