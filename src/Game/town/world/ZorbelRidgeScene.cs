@@ -148,6 +148,7 @@ public static class ZorbelRidgeScene
         Tree(container, "tree_3", new Vector2Int(-1, -5));
 
         InhabitantsBuilder.Build();
+        DialogTemplates.EnsureRegistered();
     }
 
     /// <summary>
