@@ -149,6 +149,7 @@ public static class ZorbelRidgeScene
 
         InhabitantsBuilder.Build();
         DialogTemplates.EnsureRegistered();
+        WidgetTemplates.EnsureRegistered();
     }
 
     /// <summary>
