@@ -11,7 +11,8 @@ public sealed class BuildingEditionWidget : ZepComponent
     protected override void OnEnable()
     {
         Transform target = GetComponentInChildren<Canvas>(true) is { } canvas ? canvas.Transform : Transform;
-        float yaw = Camera.Main is { } camera ? camera.Transform.LocalEulerAngles.Y : 0f;
+        Camera? main = Camera.Main ?? GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        float yaw = main != null ? main.Transform.LocalEulerAngles.Y : 0f;
         target.LocalEulerAngles = new Vector3(0f, yaw, 0f);
     }
 }
