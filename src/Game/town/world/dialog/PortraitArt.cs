@@ -174,7 +174,6 @@ public static class PortraitArt
                 c.FillPolygon([new Vector2(cx - 14, 146), new Vector2(cx + 14, 146), new Vector2(cx, 156)], new Color(0.95f, 0.45f, 0.45f));
                 c.FillRoundedRect(cx - 80, 64, 160, 22, 10, Line);
                 c.FillRoundedRect(cx - 76, 66, 152, 16, 8, h.Accent);
-                c.FillCircle(cx, 64, 56, Line);
                 c.FillRoundedRect(cx - 58, 14, 116, 58, 40, Line);
                 c.FillRoundedRect(cx - 54, 18, 108, 52, 36, h.Accent);
                 c.FillRoundedRect(cx - 8, 16, 16, 54, 6, Dim(h.Accent, 0.85f));

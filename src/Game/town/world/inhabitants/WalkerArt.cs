@@ -31,6 +31,9 @@ public static class WalkerArt
     /// <summary>One walker's outfit.</summary>
     public sealed record Look(string Name, Body Body, Color Skin, Color Shirt, Color Trousers, Color Hair, Headwear Headwear, Color HeadwearColor);
 
+    /// <summary>How much larger than the house-scale figure a walker is drawn.</summary>
+    public const float ModelScale = 1.6f;
+
     private static readonly Color Shoes = new(0.25f, 0.18f, 0.14f);
     private static readonly Color Eyes = new(0.12f, 0.08f, 0.08f);
     private static readonly Color Cheeks = new(0.95f, 0.55f, 0.5f);
@@ -68,13 +71,13 @@ public static class WalkerArt
         root.SetActive(false);
         NavAgent agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Body == Body.Small ? 1.5f : 1.2f;
-        agent.Radius = 0.25f;
+        agent.Radius = 0.35f;
         agent.StoppingDistance = 0.2f;
         agent.AngularSpeed = 540f;
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.9f, 0.9f, 0.9f);
-        trigger.Center = new Vector3(0f, 0.45f, 0f);
+        trigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
+        trigger.Center = new Vector3(0f, 0.6f, 0f);
         AudioSource steps = root.AddComponent<AudioSource>();
         steps.Clip = footsteps;
         steps.Loop = true;
@@ -99,6 +102,13 @@ public static class WalkerArt
         float head = look.Body == Body.Small ? 0.26f : 0.28f;
 
         var model = Child(root.Transform, "model", Vector3.Zero);
+        // A size up from life next to the houses, so a walker reads as a person from the town camera.
+        model.LocalScale = new Vector3(ModelScale, ModelScale, ModelScale);
+        var shadow = new GameObject("shadow");
+        shadow.Transform.SetParent(root.Transform, false);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        shadow.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Quad(width * ModelScale * 1.5f, width * ModelScale * 1.2f, "walker shadow");
+        shadow.AddComponent<MeshRenderer>().SharedMaterial = Shaders3D.Faded(look.Name + " shadow", Shaders3D.Lit, new Color(0.1f, 0.2f, 0.05f), 0.3f);
         Material skin = Paint(look.Name + " skin", look.Skin);
         Material shirt = Paint(look.Name + " shirt", look.Shirt);
         Material trousers = Paint(look.Name + " trousers", look.Trousers);
