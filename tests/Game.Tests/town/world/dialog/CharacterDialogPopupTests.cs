@@ -51,6 +51,8 @@ public sealed class CharacterDialogPopupTests : IDisposable
 
     private CharacterDialogPopupController? Popup => _game.Run(() => EngineObject.FindObjectOfType<CharacterDialogPopupController>());
 
+    private string? Shown => _game.Run(() => ServiceLocator.TrackingManager?.DialogsTracking.CurrentDisplayedDialog is { Displayed: true } d ? d.DialogName : null);
+
     private bool DialogFlowRunning => _game.Flows.VisibleFlows.Any(f => f.Flow.AssetName == "character_dialog");
 
     private CharacterDialogPopupController Open(Bundle bundle)
@@ -100,11 +102,14 @@ public sealed class CharacterDialogPopupTests : IDisposable
         Assert.Equal("One", popup.BubbleText!.Value);
         Assert.Equal("kw_kerow_ask", popup.CharacterImage!.Sprite!.Name);
         Assert.Equal([Sfx.VO_Kerrow], _sounds);
+        Assert.Equal(ThreePhrases + "_1_3", Shown);
 
         Tap();
         Assert.Equal("Two\nlines", popup.BubbleText.Value);
+        Assert.Equal(ThreePhrases + "_2_3", Shown);
         Tap();
         Assert.Equal("Three", popup.BubbleText.Value);
+        Assert.Equal(ThreePhrases + "_3_3", Shown);
         Assert.True(DialogFlowRunning);
         Tap();
         _game.Host.RunFrames(2);
@@ -112,6 +117,7 @@ public sealed class CharacterDialogPopupTests : IDisposable
         Assert.Equal([Sfx.VO_Kerrow, Sfx.UI_Button_Text, Sfx.UI_Button_Text, Sfx.UI_Button_Text], _sounds);
         Assert.False(DialogFlowRunning);
         Assert.Null(Popup);
+        Assert.Null(Shown);
     }
 
     [Fact]
