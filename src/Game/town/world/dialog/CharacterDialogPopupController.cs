@@ -5,6 +5,7 @@ using Orvel.Tracking;
 using ZEP;
 using ZEP.Audio;
 using ZEP.LevelProgression;
+using ZEP.Popups;
 using ZEP.Utils;
 
 namespace Vidararuv;
@@ -178,7 +179,10 @@ public sealed class CharacterDialogPopupController : ZepComponent
     {
         if (NarrativeEntry != null && _textIndex < PhraseCount && _text != null)
         {
-            _text.Value = WithLineBreaks(NarrativeEntry.Phrases[_textIndex]);
+            // Labels draw each line as one run: long phrases are broken to the bubble's width.
+            string phrase = WithLineBreaks(NarrativeEntry.Phrases[_textIndex]);
+            Font font = _text.Font ?? (_text.Bold ? Font.Bold : Font.Default);
+            _text.Value = PopupTextWrap.Wrap(phrase, font, _text.FontSize, _text.RectTransform.Rect.Width);
         }
     }
 

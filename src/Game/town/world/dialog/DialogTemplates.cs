@@ -46,7 +46,6 @@ public static class DialogTemplates
         Image tail = UiKit.Image("Tail", bubble.Transform, new Vector2(-150f, -200f), new Vector2(96f, 96f), PortraitArt.DialogBubbleTail);
         tail.RaycastTarget = false;
         Text text = UiKit.Label("Text", bubble.Transform, new Vector2(0f, 10f), new Vector2(540f, 260f), string.Empty, 38f, UiKit.Ink);
-        text.BestFit = true;
         Image hint = UiKit.Image("TapHint", bubble.Transform, new Vector2(250f, -125f), new Vector2(48f, 48f), PortraitArt.DialogTapHint);
         hint.RaycastTarget = false;
         hint.GameObject.AddComponent<DialogTapHint>();

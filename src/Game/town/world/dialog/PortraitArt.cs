@@ -186,7 +186,7 @@ public static class PortraitArt
                 c.FillRoundedRect(cx - 10, 70, 96, 16, 8, Dim(h.Accent, 0.8f));
                 break;
             case Style.TopHat:
-                Hair(c, cx, h.Hair, 60);
+                Hair(c, cx, h.Hair, 34);
                 c.FillRoundedRect(cx - 30, 130, 60, 14, 7, h.Hair);
                 c.FillRoundedRect(cx - 80, 52, 160, 18, 8, Line);
                 c.FillRoundedRect(cx - 48, 0, 96, 60, 8, Line);

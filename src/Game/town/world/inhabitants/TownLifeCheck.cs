@@ -10,7 +10,7 @@ namespace Vidararuv;
 /// A scripted check of the living town in the real program: with <see cref="EnvironmentVariable"/> set, the random
 /// draws are seeded, and the check reports its moment after a count of the game's own frames in the town: "walkers"
 /// after <see cref="EarlySeconds"/>, "walkers-later" after <see cref="LateSeconds"/> (both write where each walker
-/// stands to <see cref="ReportFile"/> in the data folder), "dialog" with a host's dialog open over the town and
+/// stands to <see cref="ReportFile"/> in the data folder), "dialog" with a host's dialog open over the town ("dialog:" and an entry id for another host's) and
 /// "levels" with the building-levels popup open.
 /// </summary>
 public sealed class TownLifeCheck : ZepComponent
@@ -30,6 +30,9 @@ public sealed class TownLifeCheck : ZepComponent
 
     public string Goal { get; set; } = "walkers";
 
+    /// <summary>The dialogue entry the "dialog" moment opens ("dialog:quest_06_intro" picks another).</summary>
+    public string Entry { get; set; } = DialogEntry;
+
     public static bool IsSet => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
     public static void InstallFromEnvironment()
@@ -38,6 +41,13 @@ public sealed class TownLifeCheck : ZepComponent
         if (string.IsNullOrEmpty(goal) || FindObjectOfType<TownLifeCheck>() is not null)
         {
             return;
+        }
+
+        string entry = DialogEntry;
+        if (goal.StartsWith("dialog:", StringComparison.Ordinal))
+        {
+            entry = goal["dialog:".Length..];
+            goal = "dialog";
         }
 
         if (!Goals.Contains(goal))
@@ -49,7 +59,9 @@ public sealed class TownLifeCheck : ZepComponent
         EngineRandom.SetSeed(Seed);
         var host = new GameObject(nameof(TownLifeCheck));
         DontDestroyOnLoad(host);
-        host.AddComponent<TownLifeCheck>().Goal = goal;
+        TownLifeCheck check = host.AddComponent<TownLifeCheck>();
+        check.Goal = goal;
+        check.Entry = entry;
         if (EngineContext.Current is { } context)
         {
             context.AwaitsMoment = true;
@@ -77,7 +89,7 @@ public sealed class TownLifeCheck : ZepComponent
                 Reached();
                 break;
             case "dialog" when !_opened && seconds >= 1f:
-                _opened = Open("character_dialog", CharacterDialogPopupController.NarrativeOverrideKey, DialogEntry);
+                _opened = Open("character_dialog", CharacterDialogPopupController.NarrativeOverrideKey, Entry);
                 break;
             case "levels" when !_opened && seconds >= 1f:
                 _opened = Open("play_building", BuildLevelsPopupController.WinLevelKey, 0);

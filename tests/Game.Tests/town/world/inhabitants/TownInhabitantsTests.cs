@@ -87,4 +87,16 @@ public sealed class TownInhabitantsTests : IDisposable
         Assert.True(Surface.IsWalkable(new Vector3(ZorbelRidgeScene.RedHouseCell.X, 0f, ZorbelRidgeScene.RedHouseCell.Y)));
         Assert.False(Surface.IsWalkable(new Vector3(-3f, 0f, -6f)));
     }
+
+    [Fact]
+    public void Switching_the_sound_off_stops_every_walkers_footsteps_and_on_starts_them()
+    {
+        ZEP.Audio.AudioObjects.Build();
+        _host.Step();
+        AudioSource[] steps = Manager.Inhabitants.Select(w => w.GetComponent<AudioSource>()!).ToArray();
+        ZEP.Audio.SoundEffectsManager.Enable(true);
+        Assert.All(steps, s => Assert.True(s.IsPlaying));
+        ZEP.Audio.SoundEffectsManager.Enable(false);
+        Assert.All(steps, s => Assert.False(s.IsPlaying));
+    }
 }
