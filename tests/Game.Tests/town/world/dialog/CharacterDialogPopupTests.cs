@@ -168,7 +168,8 @@ public sealed class CharacterDialogPopupTests : IDisposable
         }
 
         Assert.Equal(entry, Popup!.NarrativeEntry!.Name);
-        Assert.Equal(TextsDatabase.GetNarrativeEntryById(entry)!.Phrases[0], Popup.BubbleText!.Value);
+        // Long phrases are broken into lines to fit the bubble; the words are the entry's.
+        Assert.Equal(TextsDatabase.GetNarrativeEntryById(entry)!.Phrases[0], Popup.BubbleText!.Value.Replace('\n', ' '));
     }
 
     [Fact]
