@@ -51,6 +51,17 @@ public static class DialogTemplates
         hint.GameObject.AddComponent<DialogTapHint>();
 
         root.AddComponent<CharacterDialogPopupController>();
+
+        // The bubble pops out of the host and the host bobs up into place, on real time.
+        var show = new AnimationClip("showCharacterDialog");
+        show.AddCurve("TextBubble", "LocalScale.X", AnimationCurve.Smooth((0f, 0.5f), (0.2f, 1.06f), (0.32f, 1f)));
+        show.AddCurve("TextBubble", "LocalScale.Y", AnimationCurve.Smooth((0f, 0.5f), (0.2f, 1.06f), (0.32f, 1f)));
+        show.AddCurve(CharacterDialogPopupController.CharacterPath, "LocalPosition.Y", AnimationCurve.Smooth((0f, -560f), (0.22f, -385f), (0.34f, -400f)));
+        var animation = new AnimatorController(root.Name) { DefaultState = show.Name };
+        animation.AddState(show.Name, show, loop: false);
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = animation;
+        animator.UnscaledTime = true;
         return root;
     }
 }
