@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
-using Engine.Hosting;
 using Window.Tests.Support;
 
 namespace Window.Tests;
@@ -18,9 +16,6 @@ public sealed class TownLifeTests
     private const string ReportFile = "town-life-walkers.txt";
     private static readonly Dictionary<string, (PngImage Image, List<(string Name, Vector3 At)> Walkers)> Runs = [];
     private static readonly object Gate = new();
-
-    // The town camera: at (0, 21, -15), pitched down 56 degrees, 40-degree field of view.
-    private static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
 
     private static (PngImage Image, List<(string Name, Vector3 At)> Walkers) Run(string moment)
     {
@@ -58,28 +53,11 @@ public sealed class TownLifeTests
 
     private static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = CameraPosition;
-        go.Transform.Rotation = Quaternions.Euler(56f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 40f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
-
-    private static Rgba AtDesign(PngImage image, Vector2 design) =>
-        image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
 
     private static bool OnScreen(Vector3 at)
     {
-        Vector2 d = Project(at);
+        Vector2 d = TownView.Project(at);
         return d.X is > 20f and < 700f && d.Y is > 200f and < 1260f;
     }
 
@@ -88,7 +66,7 @@ public sealed class TownLifeTests
     {
         for (float lift = 0.3f; lift <= 1.3f; lift += 0.1f)
         {
-            if (!IsGrass(AtDesign(image, Project(at + new Vector3(0f, lift, 0f))))) return true;
+            if (!IsGrass(TownView.AtDesign(image, TownView.Project(at + new Vector3(0f, lift, 0f))))) return true;
         }
 
         return false;
@@ -126,19 +104,19 @@ public sealed class TownLifeTests
     {
         PngImage image = Run("dialog").Image;
         // The bubble's middle, above the portrait: white paper with dark text somewhere on its line.
-        Rgba paper = AtDesign(image, new Vector2(640f, 540f));
+        Rgba paper = TownView.AtDesign(image, new Vector2(640f, 540f));
         Assert.True(paper.R > 235 && paper.G > 235 && paper.B > 235, $"bubble {paper}");
-        int ink = Enumerable.Range(0, 400).Sum(x => Enumerable.Range(0, 8).Count(row => AtDesign(image, new Vector2(200f + x, 584f + row * 4)).Luma < 90));
+        int ink = Enumerable.Range(0, 400).Sum(x => Enumerable.Range(0, 8).Count(row => TownView.AtDesign(image, new Vector2(200f + x, 584f + row * 4)).Luma < 90));
         Assert.True(ink > 10, $"text pixels on the bubble's line: {ink}");
 
         // Kerrow: a yellow hard hat over a warm face.
-        Rgba hat = AtDesign(image, new Vector2(160f, 860f));
+        Rgba hat = TownView.AtDesign(image, new Vector2(160f, 860f));
         Assert.True(hat.R > 200 && hat.G > 160 && hat.B < 90, $"hat {hat}");
-        Rgba face = AtDesign(image, new Vector2(210f, 985f));
+        Rgba face = TownView.AtDesign(image, new Vector2(210f, 985f));
         Assert.True(face.R > 180 && face.G > 120 && face.R > face.B + 40, $"face {face}");
 
         // The town stays in sight under a light veil: grass, only a little darker.
-        Rgba grass = AtDesign(image, new Vector2(620f, 900f));
+        Rgba grass = TownView.AtDesign(image, new Vector2(620f, 900f));
         Assert.True(grass.G > grass.R + 20 && grass.G > 90, $"grass under the veil {grass}");
     }
 }

@@ -43,9 +43,6 @@ public sealed class CharacterDialogPopupController : ZepComponent
     private bool _pressStartedHere;
     private bool _finished;
 
-    /// <summary>Where sounds go; tests listen here instead of the sound manager.</summary>
-    internal static Action<SoundEffectsManager.SoundEffect> PlaySound = SoundEffectsManager.Play;
-
     public int TextIndex => _textIndex;
 
     public Text? BubbleText => _text;
@@ -216,7 +213,7 @@ public sealed class CharacterDialogPopupController : ZepComponent
     {
         if (NarrativeEntry?.Character is { } portrait && VoiceFor(portrait.Name) is { } voice)
         {
-            PlaySound(voice);
+            TownWorldSounds.Play(voice);
         }
     }
 
@@ -241,8 +238,6 @@ public sealed class CharacterDialogPopupController : ZepComponent
             FlowInteractor.GetInstance()?.MoveForward(null);
         }
 
-        PlaySound(SoundEffectsManager.SoundEffect.UI_Button_Text);
+        TownWorldSounds.Play(SoundEffectsManager.SoundEffect.UI_Button_Text);
     }
-
-    internal static void ResetForTests() => PlaySound = SoundEffectsManager.Play;
 }

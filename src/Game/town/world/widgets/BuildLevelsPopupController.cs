@@ -24,11 +24,6 @@ public sealed class BuildLevelsPopupController : ZepComponent
 
     private bool _configured;
 
-    /// <summary>Where sounds go; tests listen here instead of the sound manager.</summary>
-    internal static Action<SoundEffectsManager.SoundEffect> PlaySound = SoundEffectsManager.Play;
-
-    internal static Action<SoundEffectsManager.SoundEffect> PlaySoundNextFrame = SoundEffectsManager.PlaySingleSoundInNextFrame;
-
     public static string TitleText(int levelAmount, int currentLevel) =>
         "Level " + (currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "/ " + levelAmount.ToString(CultureInfo.InvariantCulture);
 
@@ -66,7 +61,7 @@ public sealed class BuildLevelsPopupController : ZepComponent
 
         ConfigureBuildingLevelProgressionWidget(current, total, Ingame, working);
         ConfigurePopupTitle(total, current);
-        PlaySound(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_In);
+        TownWorldSounds.Play(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_In);
         InhabitantsManager.ActivateInhabitants(false);
         HideQuestGivers();
     }
@@ -108,22 +103,16 @@ public sealed class BuildLevelsPopupController : ZepComponent
             Log.Warning("[BuildLevelsPopupController] There is no level to play");
         }
 
-        PlaySoundNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
+        TownWorldSounds.PlayNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
     }
 
     public void OnCancelButtonPressed()
     {
         InhabitantsManager.ActivateInhabitants(true);
         GetComponent<Animator>()?.SetTrigger(HideTrigger);
-        PlaySoundNextFrame(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_Out);
-        PlaySoundNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
+        TownWorldSounds.PlayNextFrame(SoundEffectsManager.SoundEffect.UI_Whoosh_Generic_Out);
+        TownWorldSounds.PlayNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
     }
 
     public void OnHideAnimationFinish() => FlowInteractor.GetInstance()?.TerminateFlow();
-
-    internal static void ResetForTests()
-    {
-        PlaySound = SoundEffectsManager.Play;
-        PlaySoundNextFrame = SoundEffectsManager.PlaySingleSoundInNextFrame;
-    }
 }

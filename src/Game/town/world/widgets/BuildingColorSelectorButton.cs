@@ -42,9 +42,6 @@ public sealed class BuildingColorSelectorButton : ZepComponent
     private Image? _buttonImage;
     private bool _playSound;
 
-    /// <summary>Where sounds go; tests listen here instead of the sound manager.</summary>
-    internal static Action<SoundEffectsManager.SoundEffect> PlaySound = SoundEffectsManager.Play;
-
     public Toggle? Toggle => _toggle;
 
     protected override void Awake()
@@ -67,7 +64,7 @@ public sealed class BuildingColorSelectorButton : ZepComponent
 
             if (_playSound)
             {
-                PlaySound(SoundEffectsManager.SoundEffect.UI_Button_Text);
+                TownWorldSounds.Play(SoundEffectsManager.SoundEffect.UI_Button_Text);
             }
         }
         else if (_buttonImage != null && _toggle != null)
@@ -89,6 +86,4 @@ public sealed class BuildingColorSelectorButton : ZepComponent
         OnValueChanged(true);
         _playSound = true;
     }
-
-    internal static void ResetForTests() => PlaySound = SoundEffectsManager.Play;
 }

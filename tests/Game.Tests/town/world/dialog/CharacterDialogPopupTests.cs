@@ -25,7 +25,7 @@ public sealed class CharacterDialogPopupTests : IDisposable
         {
             _pointer = Presentation.Install(context).ScriptedInput!;
         });
-        CharacterDialogPopupController.PlaySound = _sounds.Add;
+        TownWorldSounds.Play = _sounds.Add;
         _game.Run(() =>
         {
             Dictionary<string, NarrativeEntryDescriptor> db = TextsDatabase.LoadDatabase();
@@ -36,7 +36,7 @@ public sealed class CharacterDialogPopupTests : IDisposable
 
     public void Dispose()
     {
-        CharacterDialogPopupController.ResetForTests();
+        TownWorldSounds.ResetForTests();
         _game.Dispose();
     }
 

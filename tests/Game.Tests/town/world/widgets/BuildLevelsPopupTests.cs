@@ -17,13 +17,13 @@ public sealed class BuildLevelsPopupTests : IDisposable
 
     public BuildLevelsPopupTests()
     {
-        BuildLevelsPopupController.PlaySound = _sounds.Add;
-        BuildLevelsPopupController.PlaySoundNextFrame = _sounds.Add;
+        TownWorldSounds.Play = _sounds.Add;
+        TownWorldSounds.PlayNextFrame = _sounds.Add;
     }
 
     public void Dispose()
     {
-        BuildLevelsPopupController.ResetForTests();
+        TownWorldSounds.ResetForTests();
         _game.Dispose();
     }
 

@@ -15,11 +15,11 @@ public sealed class BuildingWidgetsTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<Sfx> _sounds = [];
 
-    public BuildingWidgetsTests() => BuildingColorSelectorButton.PlaySound = _sounds.Add;
+    public BuildingWidgetsTests() => TownWorldSounds.Play = _sounds.Add;
 
     public void Dispose()
     {
-        BuildingColorSelectorButton.ResetForTests();
+        TownWorldSounds.ResetForTests();
         _host.Dispose();
     }
 
