@@ -21,12 +21,20 @@ public sealed class TownWalkways : ZepComponent
 
     protected override void Start() => Refresh();
 
+    /// <summary>Frames between two looks at the placed objects: a moved house's block follows within a sixth of a second.</summary>
+    public const int RefreshFrames = 10;
+
+    private int _framesSinceRefresh;
+
     protected override void LateUpdate()
     {
-        if (!Diorama.MovingElement)
+        if (Diorama.MovingElement || ++_framesSinceRefresh < RefreshFrames)
         {
-            Refresh();
+            return;
         }
+
+        _framesSinceRefresh = 0;
+        Refresh();
     }
 
     /// <summary>Rebuilds the cells when the open zones changed and moves the blocks of objects that moved.</summary>

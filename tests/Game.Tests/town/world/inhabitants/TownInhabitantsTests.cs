@@ -77,13 +77,13 @@ public sealed class TownInhabitantsTests : IDisposable
     {
         Assert.False(Surface.IsWalkable(new Vector3(0f, 0f, 12f)));
         EngineObject.FindObjectOfType<GridBase>()!.UnlockZone(3, false, null);
-        _host.Step();
+        _host.RunFrames(TownWalkways.RefreshFrames);
         Assert.True(Surface.IsWalkable(new Vector3(0f, 0f, 12f)));
 
         GameObject red = GameObject.Find("house_red")!;
         red.Transform.Position = new Vector3(-3f, 0f, -6f);
         red.GetComponent<GridObject>()!.ComputeGridPosition();
-        _host.Step();
+        _host.RunFrames(TownWalkways.RefreshFrames);
         Assert.True(Surface.IsWalkable(new Vector3(ZorbelRidgeScene.RedHouseCell.X, 0f, ZorbelRidgeScene.RedHouseCell.Y)));
         Assert.False(Surface.IsWalkable(new Vector3(-3f, 0f, -6f)));
     }
