@@ -48,6 +48,11 @@ public class EnvelopeDirector : ZepComponent
 
     public bool GridInteractionsAllowed => State is EnvelopeState.Idle or EnvelopeState.EnvelopeTutorial or EnvelopeState.PlacingDecorations;
 
+    /// <summary>Hides the quest givers while a popup covers the town; the town has none yet to hide.</summary>
+    public virtual void HideQuestGivers()
+    {
+    }
+
     protected override void Awake()
     {
         Diorama ??= FindObjectOfType<Diorama>();

@@ -13,6 +13,9 @@ public class BuildingController : Vidararuv.GridObject
 {
     public BuildingController() => GridObjectType = Type.Building;
 
+    /// <summary>The size of the sparkles of the completion celebration for this building.</summary>
+    public Vector3 CreationParticlesScale = Vector3.One;
+
     /// <summary>The saved record bound to this building; none until bound.</summary>
     public BuildingData? BuildingData { get; set; }
 

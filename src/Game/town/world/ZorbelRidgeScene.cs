@@ -147,6 +147,10 @@ public static class ZorbelRidgeScene
         Tree(container, "tree_1", new Vector2Int(-5, 2));
         Tree(container, "tree_2", new Vector2Int(5, -3));
         Tree(container, "tree_3", new Vector2Int(-1, -5));
+
+        InhabitantsBuilder.Build();
+        DialogTemplates.EnsureRegistered();
+        WidgetTemplates.EnsureRegistered();
     }
 
     /// <summary>
