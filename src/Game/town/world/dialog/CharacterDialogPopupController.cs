@@ -14,7 +14,7 @@ namespace Vidararuv;
 /// The narrative dialog: a host's portrait beside a speech bubble that shows one phrase of the entry per tap,
 /// the host's voice when it opens, each phrase reported to analytics, and the flow moved on after the last one.
 /// </summary>
-public sealed class CharacterDialogPopupController : ZepComponent
+public class CharacterDialogPopupController : ZepComponent
 {
     public const string NarrativeOverrideKey = "characterDialogNarrativeOverride";
     public const string QuestIdKey = "questId";
