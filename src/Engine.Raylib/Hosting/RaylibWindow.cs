@@ -134,6 +134,13 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         Rl.SetWindowSize(width, height);
     }
 
+    public void Hide()
+    {
+        Rl.SetWindowState(ConfigFlags.HiddenWindow);
+        // The window manager hears of it only when events are next handled.
+        Rl.PollInputEvents();
+    }
+
     /// <summary>Starts drawing on the canvas; every draw until <see cref="EndCanvas"/> is in design units.</summary>
     public void BeginCanvas()
     {
