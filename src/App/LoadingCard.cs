@@ -40,6 +40,8 @@ public sealed class LoadingCard : IDisposable
         var card = new LoadingCard(context, host);
         string? firstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable);
         card.Draw(0f, string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
+        double shown = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the loading card was shown {shown:0} ms after the program started"));
         return card;
     }
 
