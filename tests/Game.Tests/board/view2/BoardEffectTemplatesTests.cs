@@ -40,18 +40,6 @@ public sealed class BoardEffectTemplatesTests : IDisposable
         Assert.True(line.PositionCount > 10);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), line.Material.GetColor(Material.ColorProperty));
 
-        // A bright core runs down the beam's middle, point for point, narrower and drawn over it.
-        var core = fx.Targets[0].CoreLine!;
-        Assert.NotNull(core);
-        Assert.Equal(line.PositionCount, core.PositionCount);
-        Assert.Equal(line.GetPosition(line.PositionCount - 1), core.GetPosition(core.PositionCount - 1));
-        Assert.True(core.WidthMultiplier < line.WidthMultiplier / 2f, $"core {core.WidthMultiplier}, ray {line.WidthMultiplier}");
-        Assert.True(core.SortingOrder > line.SortingOrder && core.SortingLayerName == line.SortingLayerName);
-        Color coreColor = core.Material.GetColor(Material.ColorProperty);
-        Assert.Equal(1f, coreColor.R, 3);
-        Assert.InRange(coreColor.G, 0.6f, 0.8f);
-        Assert.Equal(coreColor.G, coreColor.B, 3);
-
         Assert.True(_f.Host.RunUntil(() => !fx, 600));
         // Left: the two blocks and the impact glow on the marked block, which goes with its block.
         _f.Host.RunFrames(120);

@@ -50,11 +50,6 @@ public static class BoardEffectTemplates
             var line = ray.AddComponent<LineRenderer>();
             line.SortingLayerName = FxLayer;
             line.SortingOrder = 10;
-            var core = new GameObject(ColorBombFx.CoreName);
-            core.Transform.SetParent(ray.Transform, false);
-            var coreLine = core.AddComponent<LineRenderer>();
-            coreLine.SortingLayerName = FxLayer;
-            coreLine.SortingOrder = 11;
             return ray;
         }));
         Resources.RegisterTemplate(ColorBombFx.TemplatePath, BoardEffectClip.Clipped(() =>

@@ -21,11 +21,6 @@ public sealed class ColorBombFx : ZepComponent
     public const string ExplodeTemplatePath = "formlings/effects/colorbomb_explode";
     // A beam, not a thread: wide enough to read as light poured from the colour bomb onto each block it takes.
     public const float RayWidth = 0.42f;
-
-    /// <summary>The ray's bright core: a narrower line down its middle, the block colour washed most of the way to white.</summary>
-    public const string CoreName = "Core";
-    public const float CoreWidthShare = 0.38f;
-    public const float CoreWhiteness = 0.7f;
     public const float MinimumRayTime = 0.1f;
     public const float FadeTime = 0.8f;
 
@@ -223,30 +218,8 @@ public sealed class ColorBombFx : ZepComponent
         line.PositionCount = 0;
 
         // Each ray owns its material: rays and effects alive together must not repaint each other.
-        var color = BlockColorOf(data.TargetBlockColor);
-        line.Material.SetColor(Material.ColorProperty, color);
-
-        // A ray template with a core child draws it down the beam's middle, so the beam reads as light, not paint.
-        var core = data.Line.Transform.Find(CoreName)?.GameObject.GetComponent<LineRenderer>();
-        data.CoreLine = core;
-        if (core)
-        {
-            core!.UseWorldSpace = false;
-            core.StartWidth = lineSize * CoreWidthShare;
-            core.EndWidth = lineSize * CoreWidthShare;
-            core.WidthCurve = Curve;
-            core.WidthMultiplier = Curve != null ? lineSize * CoreWidthShare : 1f;
-            core.PositionCount = 0;
-            core.Material.SetColor(Material.ColorProperty, CoreColorOf(color));
-        }
+        line.Material.SetColor(Material.ColorProperty, BlockColorOf(data.TargetBlockColor));
     }
-
-    /// <summary>The core's colour: the ray's colour taken most of the way to white, keeping its alpha.</summary>
-    public static Color CoreColorOf(Color ray) => new(
-        ray.R + ((1f - ray.R) * CoreWhiteness),
-        ray.G + ((1f - ray.G) * CoreWhiteness),
-        ray.B + ((1f - ray.B) * CoreWhiteness),
-        ray.A);
 
     private void Wait(Data data)
     {
@@ -288,11 +261,6 @@ public sealed class ColorBombFx : ZepComponent
         {
             var fade = Tweens.Sequence().SetTarget(this);
             fade.Append(line!.Material.FadeTo(0f, FadeTime).SetEase(Ease.OutCubic));
-            if (data.CoreLine)
-            {
-                fade.Join(data.CoreLine!.Material.FadeTo(0f, FadeTime).SetEase(Ease.OutCubic));
-            }
-
             _fades.Add(fade);
             fade.Play();
         }
@@ -409,21 +377,9 @@ public sealed class ColorBombFx : ZepComponent
             target.Path.CreateCurve(target.BezierControlPoints);
             var count = Math.Min(target.AnimationSegments, target.Path.PathPoints.Count);
             line!.PositionCount = count;
-            var core = target.CoreLine;
-            bool hasCore = core;
-            if (hasCore)
-            {
-                core!.PositionCount = count;
-            }
-
             for (var i = 0; i < count; i++)
             {
-                var point = Transform.InverseTransformPoint(target.Path.PathPoints[i]);
-                line.SetPosition(i, point);
-                if (hasCore)
-                {
-                    core!.SetPosition(i, point);
-                }
+                line.SetPosition(i, Transform.InverseTransformPoint(target.Path.PathPoints[i]));
             }
         }
     }
@@ -467,9 +423,6 @@ public sealed class ColorBombFx : ZepComponent
         public List<Vector3> BezierControlPoints = [];
         public SimplifiedBezierPath Path = new();
         public LineRenderer? ColorBombLine;
-
-        /// <summary>The bright line down the ray's middle, when the ray template has one.</summary>
-        public LineRenderer? CoreLine;
         public Vector2i GridPosition = Vector2i.Zero;
         public NewBlockData? PowerUpToInsert;
         public GameObject? BlockToHighlight;
