@@ -96,6 +96,11 @@ public static class PopupTemplates
         UiKit.Button(PopupGenericController.CloseButtonName, body, CloseButtonPlace(BodySize), new Vector2(90, 90), PanelArt.CloseButton, null);
         root.AddComponent<PopupGenericController>();
         root.AddComponent<BackButtonHandler>();
+        if (name == PopupManager.WinPopupName)
+        {
+            WinConfetti.AddTo(body, BodySize - new Vector2(40, 40));
+        }
+
         if (name == PopupManager.LosePopupName)
         {
             PopupLoseController lose = root.AddComponent<PopupLoseController>();
