@@ -88,6 +88,8 @@ public static class AppRunner
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
         var card = LoadingCard.Show(window, context.Log);
+        // The card drew with its own face alone; the game's first scene measures text with all of them.
+        window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);
         StartupAudioGate audio = AppPresentation.GateAudio(context);
