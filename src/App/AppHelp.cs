@@ -21,6 +21,8 @@ public static class AppHelp
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
+        (LogFile.Variable, "a file that receives every line the game logs, information included, in order"),
+        (StartGate.Variable, "a file the start-up waits for behind the loading card (a minute at most), for checks of the card"),
         ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),
     ];
 
