@@ -60,7 +60,6 @@ public static class ShellScenes
 
         Vidararuv.ZorbelRidgeScene.Build(scene);
 
-        new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
         new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();

@@ -24,9 +24,29 @@ public sealed class EnvelopeRender : ZepComponent
 
     public EnvelopeRenderCamera? Camera;
 
+    public EnvelopeHudHandler? HudHandler;
+
+    public TrainHandler? TrainHandler;
+
+    public EnvelopeRenderUI? UI;
+
+    public EnvelopeRenderSidewalk? Sidewalk;
+
+    public EnvelopeRenderTrain? Train;
+
     protected override void Awake()
     {
         Camera ??= new EnvelopeRenderCamera(() => MainCameraHolderObject is { } holder && holder ? holder.Transform : null);
+        UI ??= new EnvelopeRenderUI(() => HudHandler);
+        Sidewalk ??= new EnvelopeRenderSidewalk();
+        Train ??= new EnvelopeRenderTrain(() => TrainHandler);
+    }
+
+    /// <summary>Called by the town director when it starts, once every scene component has woken.</summary>
+    public void Init()
+    {
+        HudHandler ??= FindObjectOfType<EnvelopeHudHandler>();
+        TrainHandler ??= FindObjectOfType<TrainHandler>();
     }
 
     protected override void Update() => Camera?.Update();

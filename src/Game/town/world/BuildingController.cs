@@ -20,6 +20,20 @@ public class BuildingController : Vidararuv.GridObject
 
     public void SetBuildingData(BuildingData? data) => BuildingData = data;
 
+    /// <summary>The building is the one under construction.</summary>
+    public bool IsWIP;
+
+    public BuildingType BuildingType => BuildingData?.ProgressionBuildingData?.Type ?? BuildingType.None;
+
+    /// <summary>Construction progress from 0 to 1.</summary>
+    public float TotalProgress { get; private set; } = 1f;
+
+    public bool RewardInformationEnabled { get; private set; }
+
+    public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
+
+    public void EnableRewardInformation(bool enable) => RewardInformationEnabled = enable;
+
     /// <summary>Persists a turn: raised with the model's new yaw in degrees.</summary>
     public Action<float>? OnRotationUpdated;
 
