@@ -291,7 +291,9 @@ public class EnvelopeDirector : ZepComponent
         bool pickable = gridObject is not null && gridObject.GridObjectType != GridObject.Type.TrainStation;
         if (Is(EnvelopeStatus.Idle))
         {
-            _statusIdle?.OnGridObjectLongPressStart(gridObject);
+            // A press on no object is a ground click, reported as drag-and-drop reports one.
+            if (gridObject is null && IdleInputAllowed) OnGroundClicked();
+            else _statusIdle?.OnGridObjectLongPressStart(gridObject);
         }
         else if ((Is(EnvelopeStatus.PlacingDecorations) || Is(EnvelopeStatus.EnvelopeTutorial)) && pickable)
         {

@@ -4,7 +4,9 @@ namespace ZEP.LevelProgression;
 
 /// <summary>
 /// Guides a player who has not started the first quest to its giver. The town rests here, so saving comes back
-/// on at its entry; the guide itself joins the town later, and until then the state gives the town back to Idle.
+/// on at its entry. Until the guide and the new-building popup are in the town, the state starts the next quest
+/// with its first blueprint itself, so the play button has a building's level to start, and gives the town back
+/// to Idle.
 /// </summary>
 public sealed class EnvelopeDirectorStatusFirstQuestCallToAction : EnvelopeDirectorPlaceholderState
 {
@@ -16,6 +18,7 @@ public sealed class EnvelopeDirectorStatusFirstQuestCallToAction : EnvelopeDirec
     public override void OnEnter(object? parameter)
     {
         base.OnEnter(parameter);
+        if (Progress is { } progress) TownProgressStandIn.AdvanceUnsaved(progress);
         EnvelopeDirectorStatusIdle.CheckDataStorage();
     }
 }
