@@ -141,6 +141,14 @@ public static class TownProgressStandIn
         return any;
     }
 
+    /// <summary>The new building rises where its quest's giver stands in the town, else at the town's centre.</summary>
+    private static Vector3 BuildingSpot(int questId)
+    {
+        if (EngineContext.Current is null) return Vector3.Zero;
+        Vector3 at = EngineObject.FindObjectOfType<QuestGiversHandler>()?.FindQuestGiverById(questId)?.Transform.Position ?? Vector3.Zero;
+        return new Vector3(MathF.Round(at.X), 0f, MathF.Round(at.Z));
+    }
+
     private static void StartNextQuest(IPlayerProgressManager manager, int episodeId, int stageId)
     {
         if (manager.GetOnGoingQuestId(episodeId, stageId) != -1)
@@ -162,6 +170,6 @@ public static class TownProgressStandIn
         }
 
         manager.StartNewQuest(episodeId, stageId, next.QuestId);
-        manager.StartNewBuilding(episodeId, stageId, next.QuestId, catalogue[0], new BuildingConfig(), Vector3.Zero);
+        manager.StartNewBuilding(episodeId, stageId, next.QuestId, catalogue[0], new BuildingConfig(), BuildingSpot(next.QuestId));
     }
 }

@@ -19,6 +19,8 @@ public static class QuestGiverArt
 
     private static readonly Color Outline = new(0.35f, 0.18f, 0.12f);
 
+    public const float FigureScale = 1.35f;
+
     /// <summary>Each host's clothes and hat colours.</summary>
     public static (Color Clothes, Color Hat) HostColours(QuestDefines.CharacterType host) => host switch
     {
@@ -93,6 +95,8 @@ public static class QuestGiverArt
         shoulder.Transform.SetParent(root.Transform, false);
         shoulder.Transform.LocalPosition = new Vector3(0.31f, 0.75f, 0f);
         TownArt.Part(shoulder, "arm_r", new Vector3(0f, -0.17f, 0f), new Vector3(0.12f, 0.38f, 0.14f), TownArt.Painted("arm", clothes * 0.85f), 0);
+        // A head taller than a house's door, so a giver reads at a glance among the buildings.
+        root.Transform.LocalScale = new Vector3(FigureScale);
         root.AddComponent<CharacterHandler>();
         root.AddComponent<QuestGiverFigure>();
         return root;

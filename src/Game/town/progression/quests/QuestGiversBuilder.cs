@@ -17,6 +17,8 @@ public static class QuestGiversBuilder
     public static QuestGiversHandler Build(GameObject owner, IReadOnlyList<int>? zoneFirstRows = null)
     {
         QuestGiverArt.BuildConfig(owner);
+        // A town opened first thing (a scripted check) is built before the progress service has read the content.
+        if (QuestSystemDatabase.GetEpisodesProgressionData() is null) QuestSystemDatabase.LoadDatabase();
         var root = new GameObject("quest_givers");
         zoneFirstRows ??= ZorbelRidgeScene.ZoneRows.Select(z => z.FromZ).ToList();
         var episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
