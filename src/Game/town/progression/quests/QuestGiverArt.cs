@@ -115,44 +115,47 @@ public static class QuestGiverArt
         var anchor = new GameObject("character");
         anchor.Transform.SetParent(body.Transform, false);
 
-        var canvasObject = new GameObject("balloon_canvas");
-        canvasObject.Transform.SetParent(body.Transform, false);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        canvas.SortingOrder = 3;
-        GameObject balloon = UiKit.Node("balloon", canvasObject.Transform, Vector2.Zero, new Vector2(92f, 104f));
-        WorldAnchor follow = balloon.AddComponent<WorldAnchor>();
-        follow.Target = root.Transform;
-        follow.Offset = new Vector3(0f, 2.35f, 0f);
-        Image plate = balloon.AddComponent<Image>();
-        plate.Sprite = Resources.Load<Sprite>(BalloonSprite);
-        plate.PreserveAspect = true;
-        Button button = balloon.AddComponent<Button>();
+        GameObject canvasObject = AnchoredCanvas("balloon_canvas", body.Transform, 3);
+        Image plate = AnchoredImage("balloon", canvasObject.Transform, root.Transform, new Vector2(92f, 104f), 2.35f, BalloonSprite);
+        Button button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.OnClick.AddListener(giver.CallGridObjectCallback);
-        Image icon = UiKit.Image("Image", balloon.Transform, new Vector2(0f, 8f), new Vector2(58f, 58f), null);
+        Image icon = UiKit.Image("Image", plate.Transform, new Vector2(0f, 8f), new Vector2(58f, 58f), null);
         icon.RaycastTarget = false;
 
-        var markerCanvas = new GameObject("call_to_action");
-        markerCanvas.Transform.SetParent(root.Transform, false);
-        Canvas over = markerCanvas.AddComponent<Canvas>();
-        over.SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        over.SortingOrder = 4;
-        GameObject marker = UiKit.Node("marker", markerCanvas.Transform, Vector2.Zero, new Vector2(72f, 84f));
-        WorldAnchor markerFollow = marker.AddComponent<WorldAnchor>();
-        markerFollow.Target = root.Transform;
-        markerFollow.Offset = new Vector3(0f, 3.4f, 0f);
-        Image arrow = marker.AddComponent<Image>();
-        arrow.Sprite = Resources.Load<Sprite>(CallToActionSprite);
-        arrow.PreserveAspect = true;
+        GameObject markerCanvas = AnchoredCanvas("call_to_action", root.Transform, 4);
+        Image arrow = AnchoredImage("marker", markerCanvas.Transform, root.Transform, new Vector2(72f, 84f), 3.4f, CallToActionSprite);
         arrow.RaycastTarget = false;
-        marker.AddComponent<CallToActionMarker>();
+        arrow.GameObject.AddComponent<CallToActionMarker>();
         markerCanvas.SetActive(false);
         giver.CallToAction = markerCanvas;
 
         BoxCollider tap = root.AddComponent<BoxCollider>();
         tap.Size = new Vector3(1f, 1.8f, 1f);
         tap.Center = new Vector3(0f, 0.9f, 0f);
+    }
+
+    private static GameObject AnchoredCanvas(string name, Transform parent, int order)
+    {
+        var canvasObject = new GameObject(name);
+        canvasObject.Transform.SetParent(parent, false);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
+        canvas.SortingOrder = order;
+        return canvasObject;
+    }
+
+    /// <summary>An image kept on the screen over a point the given height above the followed object.</summary>
+    private static Image AnchoredImage(string name, Transform canvas, Transform follow, Vector2 size, float height, string sprite)
+    {
+        GameObject node = UiKit.Node(name, canvas, Vector2.Zero, size);
+        WorldAnchor anchor = node.AddComponent<WorldAnchor>();
+        anchor.Target = follow;
+        anchor.Offset = new Vector3(0f, height, 0f);
+        Image image = node.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>(sprite);
+        image.PreserveAspect = true;
+        return image;
     }
 
     private static void DrawBalloon(PixelCanvas c)

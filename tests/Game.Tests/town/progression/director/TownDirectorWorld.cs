@@ -115,6 +115,18 @@ internal sealed class TownDirectorWorld : IDisposable
     public T State<T>(EnvelopeDirector.EnvelopeStatus status)
         where T : class => (T)(object)Director.GetState(status)!;
 
+    /// <summary>A player in the first stage with the intro seen and both first quests counted as started, none running.</summary>
+    public PlayerProgressManager StartInFirstStage()
+    {
+        PlayerProgressManager manager = Progress.Start();
+        manager.StartNewEpisode();
+        manager.StartNewStageInEpisode(1);
+        manager.OnIntroShown();
+        manager.OnFirstQuestStarted();
+        manager.OnSecondQuestStarted();
+        return manager;
+    }
+
     /// <summary>Loads the town and runs its first frame (the director starts; Initialization's first update runs).</summary>
     public void Open()
     {

@@ -17,16 +17,7 @@ public sealed class QuestGiversTests : IDisposable
 
     private QuestPoint Giver(int questId) => _world.Givers.FindQuestGiverById(questId)!;
 
-    private PlayerProgressManager StartInFirstStage()
-    {
-        PlayerProgressManager manager = _world.Progress.Start();
-        manager.StartNewEpisode();
-        manager.StartNewStageInEpisode(1);
-        manager.OnIntroShown();
-        manager.OnFirstQuestStarted();
-        manager.OnSecondQuestStarted();
-        return manager;
-    }
+    private PlayerProgressManager StartInFirstStage() => _world.StartInFirstStage();
 
     [Fact]
     public void The_available_quests_givers_stand_waving_with_balloons_and_the_others_stay_hidden()

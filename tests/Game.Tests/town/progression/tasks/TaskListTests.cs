@@ -15,16 +15,7 @@ public sealed class TaskListTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private PlayerProgressManager StartInFirstStage()
-    {
-        PlayerProgressManager manager = _world.Progress.Start();
-        manager.StartNewEpisode();
-        manager.StartNewStageInEpisode(1);
-        manager.OnIntroShown();
-        manager.OnFirstQuestStarted();
-        manager.OnSecondQuestStarted();
-        return manager;
-    }
+    private PlayerProgressManager StartInFirstStage() => _world.StartInFirstStage();
 
     private TaskListController OpenList()
     {
