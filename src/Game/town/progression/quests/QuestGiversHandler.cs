@@ -31,12 +31,6 @@ public sealed class QuestGiversHandler : ZepComponent
 
     protected override void Awake() => CreateQuestGiversList();
 
-    // A scene built by code wakes its objects while it is still being built, before the scene can be searched.
-    protected override void Start()
-    {
-        if (_questGivers is not { Count: > 0 }) CreateQuestGiversList();
-    }
-
     public void CreateQuestGiversList() => _questGivers = FindObjectsOfType<QuestPoint>().ToList();
 
     public void ConfigureQuestGivers(Action<GridObject>? onQuestGiverClickedCallback)

@@ -58,5 +58,14 @@ public sealed class TownEntryTests : IDisposable
         Assert.Equal(1, QuitPopups);
     }
 
+    [Fact]
+    public void The_town_s_quest_givers_stand_for_the_content_s_quests_even_in_a_town_opened_first_thing()
+    {
+        int count = _game.Run(() => EngineObject.FindObjectOfType<QuestGiversHandler>()!.QuestGivers.Count);
+        Assert.Equal(_game.Run(() => QuestSystemDatabase.GetAllQuestDataInEpisodeProgression().Count), count);
+        Assert.True(count > 0);
+        Assert.True(_game.Run(() => EngineObject.FindObjectsOfType<QuestPoint>().Count(g => g.IsShown)) > 0);
+    }
+
     private int QuitPopups => _game.Run(() => EngineObject.FindObjectsOfType<ZEP.Popups.QuitAppConfirmation>().Length);
 }
