@@ -1,4 +1,5 @@
 using Engine;
+using Vidararuv;
 
 namespace ZEP.LevelProgression;
 
@@ -38,7 +39,6 @@ public sealed class EnvelopeRender : ZepComponent
     {
         Camera ??= new EnvelopeRenderCamera(() => MainCameraHolderObject is { } holder && holder ? holder.Transform : null);
         UI ??= new EnvelopeRenderUI(() => HudHandler);
-        Sidewalk ??= new EnvelopeRenderSidewalk();
         Train ??= new EnvelopeRenderTrain(() => TrainHandler);
     }
 
@@ -47,6 +47,7 @@ public sealed class EnvelopeRender : ZepComponent
     {
         HudHandler ??= FindObjectOfType<EnvelopeHudHandler>();
         TrainHandler ??= FindObjectOfType<TrainHandler>();
+        Sidewalk ??= new EnvelopeRenderSidewalk(FindObjectOfType<SidewalkHandler>());
     }
 
     protected override void Update() => Camera?.Update();
