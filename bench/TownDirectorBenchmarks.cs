@@ -112,7 +112,7 @@ public class TownDirectorBenchmarks
     private static void Build()
     {
         var container = new GameObject("buildings_container");
-        container.AddComponent<ZEP.Vevevazi.BuildingsContainer>();
+        container.AddComponent<Vidararuv.BuildingsContainer>();
         var gridObject = new GameObject("Grid");
         GridBase grid = gridObject.AddComponent<GridBase>();
         grid.TileSize = 1;

@@ -222,12 +222,12 @@ public class EnvelopeDirector : ZepComponent
         _stateMachine.SwitchState(EnvelopeStatus.BuildHousePopup, giver);
     }
 
-    public void OnUISoftCurrencyClicked()
+    public virtual void OnUISoftCurrencyClicked()
     {
         if (Is(EnvelopeStatus.Idle)) _statusIdle?.OnUISoftCurrencyClicked();
     }
 
-    public void OnUIPopulationBarClicked()
+    public virtual void OnUIPopulationBarClicked()
     {
         if (Is(EnvelopeStatus.Idle)) _statusIdle?.OnUIPopulationBarClicked();
     }
@@ -240,14 +240,14 @@ public class EnvelopeDirector : ZepComponent
         _stateMachine.SwitchState(EnvelopeStatus.PlacingDecorations, null);
     }
 
-    public void OnUISettingsButtonClicked()
+    public virtual void OnUISettingsButtonClicked()
     {
         if (!Is(EnvelopeStatus.Idle)) return;
         SoundEffectsManager.PlaySingleSoundInNextFrame(SoundEffectsManager.SoundEffect.UI_Button_Generic);
         _statusIdle?.OnUISettingsButtonClicked();
     }
 
-    public void OnOpenTaskListButtonPressed()
+    public virtual void OnOpenTaskListButtonPressed()
     {
         if (Is(EnvelopeStatus.Idle))
         {

@@ -19,15 +19,15 @@ public sealed class EnvelopeRender : ZepComponent
         public float Duration = 1.2f;
     }
 
+    public EnvelopeHudHandler? HudHandler;
+
     public GameObject? MainCameraHolderObject;
+
+    public TrainHandler? TrainHandler;
 
     public List<UnlockZoneAnimation> UnlockZoneAnimations = new();
 
     public EnvelopeRenderCamera? Camera;
-
-    public EnvelopeHudHandler? HudHandler;
-
-    public TrainHandler? TrainHandler;
 
     public EnvelopeRenderUI? UI;
 

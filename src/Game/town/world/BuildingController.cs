@@ -20,17 +20,17 @@ public class BuildingController : Vidararuv.GridObject
 
     public void SetBuildingData(BuildingData? data) => BuildingData = data;
 
+    /// <summary>Construction progress, 0 to 1, shown at once.</summary>
+    public float TotalProgress { get; private set; }
+
+    public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
+
     /// <summary>The building is the one under construction.</summary>
     public bool IsWIP;
 
     public BuildingType BuildingType => BuildingData?.ProgressionBuildingData?.Type ?? BuildingType.None;
 
-    /// <summary>Construction progress from 0 to 1.</summary>
-    public float TotalProgress { get; private set; } = 1f;
-
     public bool RewardInformationEnabled { get; private set; }
-
-    public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
 
     public void EnableRewardInformation(bool enable) => RewardInformationEnabled = enable;
 

@@ -1,4 +1,5 @@
 using ZEP.Utils.FSM;
+using Vidararuv;
 using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression;

@@ -67,7 +67,7 @@ public sealed class EnvelopeRenderTownView : IEnvelopeTownView
 
     public void SetPopulationBar(int rank, int populationTarget, int population)
     {
-        if (Hud?.PopulationBar is not { } bar) return;
+        if (Hud?.GetPopulationBar() is not { } bar) return;
         bar.SetRank(rank);
         bar.SetPopulationTarget(populationTarget);
         bar.SetPopulationValue(population);

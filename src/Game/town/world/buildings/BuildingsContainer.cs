@@ -1,20 +1,22 @@
 using System.Numerics;
 using Engine;
-using Vidararuv;
+using ZEP;
 using ZEP.LevelProgression;
+using ZEP.Vevevazi;
 
-namespace ZEP.Vevevazi;
+namespace Vidararuv;
 
-/// <summary>The town's buildings, made from their saved records, and the one under construction.</summary>
+/// <summary>The town's buildings in the order they were added, made from their saved records, and the one under construction.</summary>
 public sealed class BuildingsContainer : ZepComponent
 {
-    private readonly List<BuildingController> _buildings = new();
+    public List<BuildingController> Buildings = new();
+
     private BuildingController? _wipBuilding;
 
     /// <summary>The building most recently completed.</summary>
     public BuildingController? LastBuiltBuilding;
 
-    public IReadOnlyList<BuildingController> Buildings => _buildings;
+    public BuildingController? GetLastBuilding() => Buildings.Count == 0 ? null : Buildings[^1];
 
     /// <summary>Makes a saved building with its position, rotation and progress, under this container.</summary>
     public BuildingController CreateBuilding(BuildingData buildingData, ProgresionBuildingData blueprint, float progress)
@@ -44,7 +46,7 @@ public sealed class BuildingsContainer : ZepComponent
     {
         building.Transform.SetParent(Transform, true);
         building.IsWIP = wip;
-        if (!_buildings.Contains(building)) _buildings.Add(building);
+        if (!Buildings.Contains(building)) Buildings.Add(building);
     }
 
     public void SetWIPBuilding(BuildingController? building) => _wipBuilding = building;
@@ -52,6 +54,4 @@ public sealed class BuildingsContainer : ZepComponent
     public BuildingController? GetWIPBuilding() => _wipBuilding is { } b && b ? b : null;
 
     public bool ExistWIPBuilding() => GetWIPBuilding() is not null;
-
-    public BuildingController? GetLastBuilding() => _buildings.Count > 0 ? _buildings[^1] : null;
 }
