@@ -15,6 +15,7 @@ public static class AppScenes
     public static string Default =>
         IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
             || IsScriptedCheck(Vidararuv.TownLifeCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 

@@ -28,6 +28,15 @@ public class BuildingController : Vidararuv.GridObject
 
     public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
 
+    /// <summary>The building is the one under construction.</summary>
+    public bool IsWIP;
+
+    public BuildingType BuildingType => BuildingData?.ProgressionBuildingData?.Type ?? BuildingType.None;
+
+    public bool RewardInformationEnabled { get; private set; }
+
+    public void EnableRewardInformation(bool enable) => RewardInformationEnabled = enable;
+
     /// <summary>Persists a turn: raised with the model's new yaw in degrees.</summary>
     public Action<float>? OnRotationUpdated;
 

@@ -23,6 +23,9 @@ public sealed class CharacterHandler : ZepComponent
 
     public CharacterAnimation QueuedAnimation => _switchCharacterAnimation;
 
+    /// <summary>The animation switched to last; figures drawn by code without an animator read it to move.</summary>
+    public CharacterAnimation Current { get; private set; } = CharacterAnimation.Idle;
+
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
@@ -38,13 +41,17 @@ public sealed class CharacterHandler : ZepComponent
 
     protected override void Update()
     {
-        if (_switchCharacterAnimation == CharacterAnimation.None || _animator == null
-            || !_animationTable.TryGetValue(_switchCharacterAnimation, out string? state))
+        if (_switchCharacterAnimation == CharacterAnimation.None)
         {
             return;
         }
 
-        _animator.Play(state);
+        Current = _switchCharacterAnimation;
+        if (_animator != null && _animationTable.TryGetValue(_switchCharacterAnimation, out string? state))
+        {
+            _animator.Play(state);
+        }
+
         _switchCharacterAnimation = CharacterAnimation.None;
     }
 }
