@@ -17,6 +17,7 @@ public static class AppHelp
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
         (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
+        (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),

@@ -14,6 +14,7 @@ public static class AppScenes
     /// </summary>
     public static string Default =>
         IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 

@@ -30,6 +30,7 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Reload, BuildReload);
         RegisterIfMissing(scenes, Town, BuildTown);
         scenes.AddStartupHook(Vidararuv.TownMoveCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(Vevevazi.TownCameraCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);

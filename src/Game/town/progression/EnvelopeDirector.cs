@@ -27,6 +27,7 @@ public class EnvelopeDirector : ZepComponent
     public Diorama? Diorama;
 
     private InputSystem? _input;
+    private EnvelopeRender? _render;
 
     /// <summary>Sidewalks and roads need recomputing from the placed objects.</summary>
     public event Action? SidewalksRefreshRequested;
@@ -51,7 +52,12 @@ public class EnvelopeDirector : ZepComponent
     protected override void Awake()
     {
         Diorama ??= FindObjectOfType<Diorama>();
+        _render = FindObjectOfType<EnvelopeRender>();
     }
+
+    private EnvelopeRenderCamera? RenderCamera => (_render ??= FindObjectOfType<EnvelopeRender>())?.Camera;
+
+    private bool CameraGesturesAllowed => State is EnvelopeState.Idle or EnvelopeState.PlacingDecorations;
 
     protected override void Start()
     {
@@ -60,6 +66,7 @@ public class EnvelopeDirector : ZepComponent
         _input.OnThreeSecondsLongPressEvent += OnLongPress;
         _input.OnPanEvent += OnPan;
         _input.OnTapEvent += OnTap;
+        _input.OnPinchEvent += OnPinch;
     }
 
     protected override void OnDestroy()
@@ -68,6 +75,7 @@ public class EnvelopeDirector : ZepComponent
         _input.OnThreeSecondsLongPressEvent -= OnLongPress;
         _input.OnPanEvent -= OnPan;
         _input.OnTapEvent -= OnTap;
+        _input.OnPinchEvent -= OnPinch;
         _input = null;
     }
 
@@ -83,11 +91,21 @@ public class EnvelopeDirector : ZepComponent
     /// <summary>Pans move the held object; otherwise they belong to the camera.</summary>
     public void OnPan(InputSystem.InputStatus status, Vector2 position)
     {
-        if (Diorama is null) return;
-        if (GridInteractionsAllowed && Diorama.MovingElement)
+        if (Diorama is not null && GridInteractionsAllowed && Diorama.MovingElement)
         {
             Diorama.OnPanEvent(status, position);
         }
+        else if (CameraGesturesAllowed && RenderCamera is { } camera)
+        {
+            if (status == InputSystem.InputStatus.Complete) camera.OnPanEventCompleted();
+            else camera.OnPanEvent(position);
+        }
+    }
+
+    /// <summary>A pinch (the mouse wheel) zooms the camera while it changes; its end changes nothing.</summary>
+    public void OnPinch(InputSystem.InputStatus status, Vector2 position, float deltaScale)
+    {
+        if (CameraGesturesAllowed && status == InputSystem.InputStatus.Recognized) RenderCamera?.OnPinchEvent(position, deltaScale);
     }
 
     /// <summary>Taps reach drag-and-drop as pan steps, so a tap on a tile moves the held object there.</summary>
