@@ -25,6 +25,9 @@ public sealed class EnvelopeRenderCamera
 
     public AnimatorHelper AnimatorHelper => _animatorHelper;
 
+    public const string FocusFromName = "focusFrom";
+    public const string FocusToName = "focusTo";
+
     /// <summary>The screen height a scroll amount is measured against.</summary>
     public const float ReferenceScreenHeight = 1920f;
 
@@ -145,19 +148,24 @@ public sealed class EnvelopeRenderCamera
             culling.HideBuildingsExcept(building);
         }
 
-        Transform? fromChild = building.Transform.Find("focusFrom");
-        Transform? toChild = building.Transform.Find("focusTo");
-        if (fromChild is null || toChild is null)
+        CameraConfig config = handler.Config!;
+        Transform? fromChild = building.Transform.Find(FocusFromName);
+        Transform? toChild = building.Transform.Find(FocusToName);
+        Vector3 from, look;
+        if (fromChild is not null && toChild is not null)
         {
-            Log.Warning($"EnvelopeRenderCamera: building \"{building.GameObject.Name}\" has no focusFrom/focusTo view");
-            callback?.Invoke();
-            return;
+            from = fromChild.Position;
+            look = Quaternions.ToEuler(Quaternions.LookRotation(toChild.Position - from, Vector3.UnitY));
+        }
+        else
+        {
+            // A building without its own focus view is seen at the camera's usual angle, from its closest distance.
+            float closest = config.ZoomInDistance <= config.ZoomOutDistance ? 0f : 1f;
+            from = handler.GetCameraPositionForZoomLevel(building.Transform.Position, closest);
+            look = handler.OriginalRotation;
         }
 
-        Vector3 from = fromChild.Position, to = toChild.Position;
-        CameraConfig config = handler.Config!;
         handler.MoveCameraToPosition(from, config.FocusSpeed, config.FocusEase, callback);
-        Vector3 look = Quaternions.ToEuler(Quaternions.LookRotation(to - from, Vector3.UnitY));
         handler.RotateCameraToAngle(look, config.FocusSpeed, config.FocusEase, null);
     }
 

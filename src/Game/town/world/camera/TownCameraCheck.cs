@@ -9,8 +9,8 @@ namespace ZEP.Vevevazi;
 /// <summary>
 /// A scripted player for checking the real program's town camera: with <see cref="EnvironmentVariable"/> set it
 /// holds the picture still at one moment: "start" (the town as it opens), "pan" (a mouse drag along the red
-/// house's row, released so the view glides on), "zoom" (three wheel notches forward) or "focus" (the camera flown
-/// to the blue house, the other buildings faded). At the moment it logs where the two houses' front feet fall on the
+/// house's row, released so the view glides on), "zoom" (three wheel notches forward), "focus" (the camera flown
+/// to the blue house, the other buildings faded) or "fading" (that flight as the red house is half faded). At the moment it logs where the two houses' front feet fall on the
 /// screen through the camera as it stands, so a check can find them in the picture. Steps are counted in frames of
 /// the game's own clock.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class TownCameraCheck : ZepComponent
     private int _beforeTown;
     private int _phaseStart;
     private bool _focused;
+    private Vector2 _dragFrom;
     private Phase _phase = Phase.Settle;
 
     public string Goal { get; set; } = "start";
@@ -91,9 +92,8 @@ public sealed class TownCameraCheck : ZepComponent
                 Begin(camera, view);
                 break;
             case Phase.Dragging:
-                Vector2 from = DragStart(view);
                 float t = Math.Min(1f, inPhase / (float)DragFrames);
-                _pointer.Set(from + new Vector2(DragPixels * t, 0f), true);
+                _pointer.Set(_dragFrom + new Vector2(DragPixels * t, 0f), true);
                 if (inPhase > DragFrames)
                 {
                     _pointer.Set(_pointer.Position, false);
@@ -108,6 +108,9 @@ public sealed class TownCameraCheck : ZepComponent
                 _pointer.Wheel = inPhase % 6 == 1 && inPhase / 6 < WheelNotches ? 1f : 0f;
                 if (inPhase > WheelNotches * 6 + 30) Hold(view);
                 break;
+            case Phase.Flying when Goal == "fading" && HalfFaded(camera):
+                Hold(view);
+                break;
             case Phase.Flying when _focused && inPhase > 20 && HiddenAllOff(camera):
                 Hold(view);
                 break;
@@ -119,14 +122,16 @@ public sealed class TownCameraCheck : ZepComponent
         switch (Goal)
         {
             case "pan":
-                _pointer!.Set(DragStart(view), true);
+                // Taken once: the point moves on the screen as the drag moves the camera.
+                _dragFrom = DragStart(view);
+                _pointer!.Set(_dragFrom, true);
                 Next(Phase.Dragging);
                 break;
             case "zoom":
                 _pointer!.Set(new Vector2(Screen.Width / 2f, Screen.Height / 2f), false);
                 Next(Phase.Wheeling);
                 break;
-            case "focus" when GameObject.Find("house_blue")?.GetComponent<BuildingController>() is { } blue:
+            case "focus" or "fading" when GameObject.Find("house_blue")?.GetComponent<BuildingController>() is { } blue:
                 camera.FocusOnBuildingWithAnimation(blue, () => _focused = true, cull: true);
                 Next(Phase.Flying);
                 break;
@@ -138,6 +143,12 @@ public sealed class TownCameraCheck : ZepComponent
 
     /// <summary>The drag starts on open ground at the red house's row, left of the house.</summary>
     private static Vector2 DragStart(Camera view) => Project(view, new Vector3(ZorbelRidgeScene.RedHouseCell.X - 2.6f, 0f, ZorbelRidgeScene.RedHouseCell.Y - 1.2f));
+
+    /// <summary>The first faded building is halfway out: still in view at the flight's start, and see-through.</summary>
+    private static bool HalfFaded(EnvelopeRenderCamera camera) =>
+        camera.Handler?.Culling is { HiddenBuildings.Count: > 0 } culling
+        && culling.HiddenBuildings[0].GameObject.GetComponentInChildren<Renderer>() is { } r
+        && r.Material.GetFloat(Material.AlphaProperty) <= 0.55f;
 
     private static bool HiddenAllOff(EnvelopeRenderCamera camera) =>
         camera.Handler?.Culling is { } culling && culling.HiddenBuildings.Count > 0 && culling.HiddenBuildings.All(b => !b.GameObject.ActiveSelf);
@@ -153,7 +164,11 @@ public sealed class TownCameraCheck : ZepComponent
         _phase = Phase.Held;
         Time.TimeScale = 0f;
         if (EngineContext.Current is { } context) context.MomentReached = true;
-        Log.Info(ReportPrefix + "holding at " + Goal + " red " + Report(view, RedFront) + " blue " + Report(view, BlueFront));
+        // The report goes to the standard output, where the window check reads it.
+        bool redShown = GameObject.Find("house_red") is { ActiveInHierarchy: true };
+        Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " red " + Report(view, RedFront) + " blue " + Report(view, BlueFront)
+            + " red " + (redShown ? "shown" : "hidden") + " zoom "
+            + (FindObjectOfType<EnvelopeRender>()?.Camera?.GetZoomLevel() ?? 0f).ToString("0.000", CultureInfo.InvariantCulture));
     }
 
     /// <summary>A world point on the screen in design pixels from the top left, as a picture is read.</summary>

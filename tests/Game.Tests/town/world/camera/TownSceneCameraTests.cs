@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Vidararuv;
+using ZEP;
+using ZEP.LevelProgression;
+using ZEP.Vevevazi;
+
+namespace Game.Tests.town.world.camera;
+
+/// <summary>The camera of the real town scene, driven through the mouse's gestures as the game reads them.</summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class TownSceneCameraTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInputSource _pointer;
+
+    public TownSceneCameraTests()
+    {
+        GridObject.ResetForTests();
+        Diorama.ResetForTests();
+        _host = new HeadlessHost();
+        _pointer = Presentation.Install(_host.Context).ScriptedInput!;
+        var input = new GameObject("InputSystem");
+        EngineObject.DontDestroyOnLoad(input);
+        ServiceLocator.InputSystem = input.AddComponent<ZEP.Systems.InputSystem>();
+        _host.Context.Scenes.Register("zorbel_ridge_camera_test", ZorbelRidgeScene.Build);
+        _host.Context.Scenes.Load("zorbel_ridge_camera_test");
+        _host.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        ServiceLocator.InputSystem = null;
+        GridObject.ResetForTests();
+        Diorama.ResetForTests();
+    }
+
+    private static CameraHandler Handler => EngineObject.FindObjectOfType<EnvelopeRender>()!.Camera!.Handler!;
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        Vector3 s = Handler.GetCamera()!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void The_town_opens_with_the_camera_where_the_scene_posed_it()
+    {
+        CameraHandler handler = Handler;
+        Assert.Equal(ZorbelRidgeScene.CameraPosition.X, handler.Transform.Position.X, 3);
+        Assert.Equal(ZorbelRidgeScene.CameraPosition.Y, handler.Transform.Position.Y, 3);
+        Assert.Equal(ZorbelRidgeScene.CameraPosition.Z, handler.Transform.Position.Z, 3);
+        Assert.Same(handler.GetCamera(), Camera.Main);
+    }
+
+    [Fact]
+    public void A_mouse_drag_keeps_the_floor_point_under_the_pointer_then_glides_on_a_little()
+    {
+        var floorPoint = new Vector3(-5.6f, 0f, -2.2f);
+        Vector2 start = Screen(floorPoint);
+        int pans = 0;
+        ServiceLocator.InputSystem!.OnPanEvent += (_, _) => pans++;
+        _pointer.Press(start);
+        _host.Step();
+        for (int i = 1; i <= 24; i++)
+        {
+            _pointer.MoveTo(start + new Vector2(10f * i, 0f));
+            _host.Step();
+        }
+
+        Vector2 under = Screen(floorPoint);
+        Assert.True(pans > 0, "pans " + pans + " recognisers " + ServiceLocator.InputSystem!.Recognizers.Count + " devices " + (Engine.Input.Devices is not null));
+        // The pan is recognised once the pointer has gone half a centimetre; it follows the pointer from there.
+        Assert.InRange(under.X - start.X, 215f, 226f);
+        _pointer.Release(start + new Vector2(240f, 0f));
+        _host.RunFrames(30);
+        Vector2 after = Screen(floorPoint);
+        Assert.InRange(after.X - under.X, 1f, 40f);
+        Assert.False(Handler.Inertia!.Active);
+    }
+}
