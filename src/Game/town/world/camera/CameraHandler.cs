@@ -195,7 +195,7 @@ public sealed class CameraHandler : ZepComponent
     /// </summary>
     public void MoveCameraToPosition(Vector3 position, float duration, Ease ease, Action? callback)
     {
-        if (MathF.Abs(duration) < 0.001f)
+        if (IsImmediate(duration))
         {
             Transform.Position = position;
             return;
@@ -204,6 +204,8 @@ public sealed class CameraHandler : ZepComponent
         Tween move = Transform.MoveTo(position, duration).SetEase(ease);
         if (callback is not null) move.OnComplete(callback);
     }
+
+    private static bool IsImmediate(float duration) => MathF.Abs(duration) < 0.001f;
 
     public void RotateCameraToAngle(Vector3 eulerAngles, float duration, Ease ease, Action? callback)
     {
@@ -219,17 +221,36 @@ public sealed class CameraHandler : ZepComponent
     public void Zoom(float level, float duration, Action? callback)
     {
         CameraConfig config = Settings;
+        RotateCameraToAngle(OriginalRotation, config.FocusSpeed, config.FocusEase, null);
+        if (IsImmediate(duration))
+        {
+            // An immediate move calls nothing back, but a zoom must still end at its level and tell its caller.
+            Transform.Position = GetCameraPositionForZoomLevel(_focusPosition, level);
+            _zoomLevel = level;
+            callback?.Invoke();
+            return;
+        }
+
         MoveCameraToPosition(GetCameraPositionForZoomLevel(_focusPosition, level), duration, config.FocusEase, () =>
         {
             _zoomLevel = level;
             callback?.Invoke();
         });
-        RotateCameraToAngle(OriginalRotation, config.FocusSpeed, config.FocusEase, null);
     }
 
     public bool ZoomAndCenterToPosition(Vector3 floorPosition, float level, float duration, Action? callback)
     {
         CameraConfig config = Settings;
+        if (IsImmediate(duration))
+        {
+            Transform.EulerAngles = OriginalRotation;
+            Transform.Position = GetCameraPositionForZoomLevel(floorPosition, level);
+            _zoomLevel = level;
+            _focusPosition = floorPosition;
+            callback?.Invoke();
+            return true;
+        }
+
         MoveCameraToPosition(GetCameraPositionForZoomLevel(floorPosition, level), duration, config.FocusEase, () =>
         {
             _zoomLevel = level;
