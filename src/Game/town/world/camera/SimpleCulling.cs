@@ -115,7 +115,6 @@ public sealed class SimpleCulling : ZepComponent
             if (ReferenceEquals(point, except) || !point) continue;
             if (FirstRenderer(point.GameObject) is not { } renderer) continue;
             QuestPoint p = point;
-            Tweens.Kill(renderer.Material);
             renderer.Material.ColorTo(SpawnPointHidden, FadeSeconds).SetEase(Ease.OutQuad).OnComplete(() => { if (p) p.SetVisibility(false); });
             _hiddenSpawnPoints.Add(point);
         }
