@@ -25,6 +25,9 @@ internal sealed class CameraWorld : IDisposable
         Floor.AddComponent<BoxCollider>().Size = new Vector3(floorSize, 0.02f, floorSize);
 
         Holder = new GameObject("Main Camera");
+        // The camera is the holder's first child, as the effects facade expects.
+        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.SetParent(Holder.Transform, false);
         var boundsObject = new GameObject(CameraHandler.BoundsObjectName) { Layer = 2 };
         boundsObject.Transform.SetParent(Holder.Transform, false);
         Bounds = boundsObject.AddComponent<CameraBounds>();
@@ -46,8 +49,6 @@ internal sealed class CameraWorld : IDisposable
 
         Bounds.ZoomedBoxCollider = boundsObject.AddComponent<BoxCollider>();
 
-        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.SetParent(Holder.Transform, false);
         cameraObject.Transform.Position = Start;
         cameraObject.Transform.Rotation = Quaternions.Euler(45f, 0f, 0f);
         Camera = cameraObject.AddComponent<Camera>();

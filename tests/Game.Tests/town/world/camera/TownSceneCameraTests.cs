@@ -60,8 +60,7 @@ public sealed class TownSceneCameraTests : IDisposable
     {
         var floorPoint = new Vector3(-5.6f, 0f, -2.2f);
         Vector2 start = Screen(floorPoint);
-        int pans = 0;
-        ServiceLocator.InputSystem!.OnPanEvent += (_, _) => pans++;
+
         _pointer.Press(start);
         _host.Step();
         for (int i = 1; i <= 24; i++)
@@ -71,7 +70,6 @@ public sealed class TownSceneCameraTests : IDisposable
         }
 
         Vector2 under = Screen(floorPoint);
-        Assert.True(pans > 0, "pans " + pans + " recognisers " + ServiceLocator.InputSystem!.Recognizers.Count + " devices " + (Engine.Input.Devices is not null));
         // The pan is recognised once the pointer has gone half a centimetre; it follows the pointer from there.
         Assert.InRange(under.X - start.X, 215f, 226f);
         _pointer.Release(start + new Vector2(240f, 0f));
@@ -79,5 +77,40 @@ public sealed class TownSceneCameraTests : IDisposable
         Vector2 after = Screen(floorPoint);
         Assert.InRange(after.X - under.X, 1f, 40f);
         Assert.False(Handler.Inertia!.Active);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_by_a_tenth_a_notch_and_forward_comes_closer()
+    {
+        CameraHandler handler = Handler;
+        float level = handler.GetZoomLevel();
+        float distance = Vector3.Distance(handler.Transform.Position, handler.FocusPosition);
+        _pointer.MoveTo(new Vector2(360f, 640f));
+        _pointer.Scroll(1f);
+        _host.Step();
+        _pointer.Scroll(1f);
+        _host.Step();
+        Assert.Equal(level - 0.2f, handler.GetZoomLevel(), 4);
+        Assert.True(Vector3.Distance(handler.Transform.Position, handler.FocusPosition) < distance - 3f);
+        _pointer.Scroll(-1f);
+        _host.Step();
+        Assert.Equal(level - 0.1f, handler.GetZoomLevel(), 4);
+    }
+
+    [Fact]
+    public void A_drag_that_picks_up_a_house_moves_the_house_and_not_the_camera()
+    {
+        Vector3 before = Handler.Transform.Position;
+        Vector2 house = Screen(new Vector3(ZorbelRidgeScene.RedHouseCell.X, 0.5f, ZorbelRidgeScene.RedHouseCell.Y));
+        _pointer.Press(house);
+        _host.RunFrames(50);
+        Assert.True(EngineObject.FindObjectOfType<Diorama>()!.IsGridObjectSelected());
+        for (int i = 1; i <= 20; i++)
+        {
+            _pointer.MoveTo(house + new Vector2(4f * i, 0f));
+            _host.Step();
+        }
+
+        Assert.Equal(before, Handler.Transform.Position);
     }
 }
