@@ -129,6 +129,7 @@ public static class ZorbelRidgeScene
         Diorama diorama = gridObject.AddComponent<Diorama>();
         diorama.Enabled = true;
         diorama.DragScreenLimitsController = limits;
+        diorama.DragScrollAmount = TownCameraRig.EdgeScrollPixelsPerSecond;
 
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;

@@ -24,6 +24,12 @@ public static class TownCameraRig
     /// <summary>Zoom levels per unit of the wheel's pinch delta: a notch (0.1) moves a tenth of the range.</summary>
     public const float WheelZoomSpeed = 1f;
 
+    /// <summary>
+    /// How fast an object dragged to a screen edge scrolls the town, in pixels of a 1920-pixel-high screen per
+    /// second: about five tiles a second at the opening zoom.
+    /// </summary>
+    public const float EdgeScrollPixelsPerSecond = 540f;
+
     /// <summary>Where the intro zoom starts the holder from: up and back, the town seen from afar.</summary>
     public static readonly Vector3 IntroOffset = new(0f, 14f, -10f);
 

@@ -113,4 +113,24 @@ public sealed class TownSceneCameraTests : IDisposable
 
         Assert.Equal(before, Handler.Transform.Position);
     }
+
+    [Fact]
+    public void A_house_held_at_the_left_edge_scrolls_the_town_toward_that_edge()
+    {
+        Vector3 before = Handler.FocusPosition;
+        Vector2 house = Screen(new Vector3(ZorbelRidgeScene.RedHouseCell.X, 0.5f, ZorbelRidgeScene.RedHouseCell.Y));
+        _pointer.Press(house);
+        _host.RunFrames(50);
+        Assert.True(EngineObject.FindObjectOfType<Diorama>()!.IsGridObjectSelected());
+        for (int i = 1; i <= 10; i++)
+        {
+            _pointer.MoveTo(Vector2.Lerp(house, new Vector2(20f, house.Y), i / 10f));
+            _host.Step();
+        }
+
+        _host.RunFrames(60);
+        // A second at the edge scrolls a few tiles to the left; the focus stays inside the town's box.
+        float moved = before.X - Handler.FocusPosition.X;
+        Assert.InRange(moved, 1f, 8f);
+    }
 }
