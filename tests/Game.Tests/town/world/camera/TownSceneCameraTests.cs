@@ -133,4 +133,19 @@ public sealed class TownSceneCameraTests : IDisposable
         float moved = before.X - Handler.FocusPosition.X;
         Assert.InRange(moved, 1f, 8f);
     }
+
+    [Fact]
+    public void The_intro_zoom_brings_the_camera_in_from_afar_and_reports_its_end()
+    {
+        EnvelopeRenderCamera camera = EngineObject.FindObjectOfType<EnvelopeRender>()!.Camera!;
+        Transform holder = Handler.Transform.Parent!;
+        Vector3 rest = Handler.Transform.Position;
+        bool finished = false;
+        camera.LaunchAnimation(TownCameraRig.IntroZoomState, () => finished = true);
+        _host.RunFrames(2);
+        Assert.True(Handler.Transform.Position.Y > rest.Y + 10f);
+        Assert.True(_host.RunUntil(() => finished, 400));
+        Assert.Equal(Vector3.Zero, holder.LocalPosition);
+        Assert.True(Vector3.Distance(rest, Handler.Transform.Position) < 0.001f);
+    }
 }
