@@ -28,7 +28,7 @@ public sealed class TownCameraCheck : ZepComponent
     public static readonly Vector3 RedFront = new(ZorbelRidgeScene.RedHouseCell.X, 0.4f, ZorbelRidgeScene.RedHouseCell.Y - 1.2f);
     public static readonly Vector3 BlueFront = new(ZorbelRidgeScene.BlueHouseCell.X, 0.4f, ZorbelRidgeScene.BlueHouseCell.Y - 1.2f);
 
-    private CheckPointer? _pointer;
+    private ScriptedTownPointer? _pointer;
     private int _frame;
     private int _beforeTown;
     private int _phaseStart;
@@ -66,7 +66,7 @@ public sealed class TownCameraCheck : ZepComponent
         if (_pointer is null)
         {
             if (Engine.Input.Devices is not { } devices) return;
-            _pointer = new CheckPointer(devices.Source);
+            _pointer = new ScriptedTownPointer(devices.Source);
             devices.Source = _pointer;
         }
 
@@ -182,30 +182,5 @@ public sealed class TownCameraCheck : ZepComponent
     {
         Vector3 s = view.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
-    }
-
-    /// <summary>The device's input with the pointer and the wheel driven by the script, frame by frame.</summary>
-    private sealed class CheckPointer(IInputSource device) : IInputSource
-    {
-        private bool _held;
-        private bool _wasHeld;
-
-        public Vector2 Position { get; private set; }
-
-        public float Wheel { get; set; }
-
-        public void Set(Vector2 position, bool held)
-        {
-            Position = position;
-            _held = held;
-        }
-
-        public InputSnapshot Poll()
-        {
-            InputSnapshot real = device.Poll();
-            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
-            _wasHeld = _held;
-            return real.WithScriptedPointer(Position, _held, down, up) with { WheelDelta = Wheel };
-        }
     }
 }
