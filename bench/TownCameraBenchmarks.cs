@@ -11,8 +11,8 @@ namespace Bench;
 /// <summary>
 /// The town camera's and the focus culling's share of one town frame: a town of 30 buildings (6 meshes each, a
 /// collider each) and 20 marked decorations on the floor, seen by the town camera rig. <c>DragFrame</c> is one frame
-/// while the mouse drags (two floor rays, the focus clamp, the placement, the glide's record); <c>GlideFrame</c>
-/// one frame of the released glide; <c>FocusCullingFrame</c> one frame after a culling focus on one building, with
+/// while the mouse drags (two floor rays, the focus clamp, the placement, the glide's record); <c>GlideFrame</c> a
+/// short drag of four steps released and the first frame of its glide; <c>FocusCullingFrame</c> one frame after a culling focus on one building, with
 /// the decorations still to check re-tested against the view; <c>FocusAndShowAll</c> a whole focus: fading the 29
 /// other buildings out and showing them again.
 /// </summary>
