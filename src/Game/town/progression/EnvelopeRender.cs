@@ -92,7 +92,8 @@ public sealed class EnvelopeRender : ZepComponent
         }
 
         Vector3 end = unlock.EndPosition is { } endPosition && endPosition ? endPosition.Position : Vector3.Zero;
-        (Camera ?? new EnvelopeRenderCamera(null)).ZoomAndCenterToPosition(end, ZoneUnlockZoomLevel, unlock.Time, onFinishedCallback);
+        if (Camera is { } camera) camera.ZoomAndCenterToPosition(end, ZoneUnlockZoomLevel, unlock.Time, onFinishedCallback);
+        else onFinishedCallback?.Invoke();
         if (unlock.Clouds is { } animator && animator)
         {
             animator.Enabled = true;

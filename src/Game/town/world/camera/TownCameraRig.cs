@@ -8,7 +8,8 @@ namespace ZEP.Vevevazi;
 /// Builds the town camera: the holder "Main Camera" (whose animator plays "camera_intro_zoom"), the camera under
 /// it with its settings, focus culling and handler, the HUD anchors of the candy flights, and "CameraBounds" with
 /// the navigation box and one box per zone. The first zoom level is the one the given pose stands at, so the
-/// town opens exactly as posed.
+/// town opens exactly as posed. The render root gets the camera's references, so it must not have woken yet: a
+/// scene build holds its objects' wakes back until it is done.
 /// </summary>
 public static class TownCameraRig
 {
