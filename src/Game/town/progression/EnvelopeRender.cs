@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Vidararuv;
 using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression;

@@ -1,17 +1,30 @@
-using ZEP.Vevevazi;
+using Vidararuv;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>The sidewalks and roads as the director reaches them.</summary>
+/// <summary>The town's sidewalks, roads and ground fade as the director and its states drive them.</summary>
 public sealed class EnvelopeRenderSidewalk
 {
+    /// <summary>Seconds the ground takes to fade in or out around scene changes.</summary>
+    public const float FadeDuration = 1f;
+
     private readonly SidewalkHandler? _sidewalkHandler;
 
     public EnvelopeRenderSidewalk(SidewalkHandler? sidewalkHandler) => _sidewalkHandler = sidewalkHandler;
 
-    public void UpdateSidewalk() => _sidewalkHandler?.UpdateSidewalk();
+    /// <summary>Recomputes sidewalks and roads from the placed objects; nothing without a handler.</summary>
+    public void UpdateSidewalk()
+    {
+        if (_sidewalkHandler is not null && _sidewalkHandler) _sidewalkHandler.UpdateSidewalk();
+    }
 
-    public void FadeIn() => _sidewalkHandler?.FadeIn(1f);
+    public void FadeIn()
+    {
+        if (_sidewalkHandler is not null && _sidewalkHandler) _sidewalkHandler.FadeIn(FadeDuration);
+    }
 
-    public void FadeOut() => _sidewalkHandler?.FadeOut(1f);
+    public void FadeOut()
+    {
+        if (_sidewalkHandler is not null && _sidewalkHandler) _sidewalkHandler.FadeOut(FadeDuration);
+    }
 }
