@@ -18,9 +18,9 @@ public sealed partial class TownCameraTests
     private static readonly Dictionary<string, Moment> Moments = [];
     private static readonly object Gate = new();
 
-    private sealed record Moment(PngImage Image, Vector2 Red, Vector2 Blue, bool RedShown, float Zoom);
+    private sealed record Moment(PngImage Image, Vector2 Red, Vector2 Blue, bool RedShown, float Zoom, Vector2 RedRoof);
 
-    [GeneratedRegex(@"TownCameraCheck: holding at (\w+) red ([-\d.]+),([-\d.]+) blue ([-\d.]+),([-\d.]+) red (shown|hidden) zoom ([\d.]+)")]
+    [GeneratedRegex(@"TownCameraCheck: holding at (\w+) red ([-\d.]+),([-\d.]+) blue ([-\d.]+),([-\d.]+) red (shown|hidden) zoom ([\d.]+) roof ([-\d.]+),([-\d.]+)")]
     private static partial Regex ReportLine();
 
     private static Moment Shot(string moment)
@@ -48,7 +48,7 @@ public sealed partial class TownCameraTests
 
             Match m = ReportLine().Match(run.StandardOutput);
             Assert.True(m.Success && m.Groups[1].Value == moment, run.ToString());
-            return Moments[moment] = new Moment(PngImage.Load(path), Point(m, 2), Point(m, 4), m.Groups[6].Value == "shown", Number(m, 7));
+            return Moments[moment] = new Moment(PngImage.Load(path), Point(m, 2), Point(m, 4), m.Groups[6].Value == "shown", Number(m, 7), Point(m, 8));
         }
     }
 
@@ -58,8 +58,6 @@ public sealed partial class TownCameraTests
 
     private static Rgba At(PngImage image, Vector2 design) =>
         image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-
-    private static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
 
@@ -103,12 +101,11 @@ public sealed partial class TownCameraTests
     public void A_focus_flies_to_the_blue_house_and_fades_the_red_one_away()
     {
         Moment start = Shot("start"), fading = Shot("fading"), focus = Shot("focus");
-        // Halfway through its fade the red house's wall lies between its own colour and the ground's below it.
-        Rgba half = At(fading.Image, fading.Red), opaque = At(start.Image, start.Red), ground = At(fading.Image, fading.Red + new Vector2(0f, 110f));
+        // Halfway through its fade the red house's roof shows what lies behind it: a duller red than the opaque roof's.
+        Rgba half = At(fading.Image, fading.RedRoof), opaque = At(start.Image, start.RedRoof);
         Assert.True(fading.RedShown);
-        Assert.True(IsGrass(ground), $"ground below the house {ground}");
-        Assert.True(Distance(half, opaque) > 25 && Distance(half, ground) > 25 && half.B < opaque.B && half.B > ground.B,
-            $"half-faded wall {half} between {opaque} and {ground}");
+        Assert.True(opaque.R - opaque.G > 120, $"opaque roof {opaque}");
+        Assert.True(half.R > half.G && half.R - half.G < (opaque.R - opaque.G) * 0.8f, $"half-faded roof {half} against {opaque}");
         // At the end the red house is off and the blue one fills the middle of the view.
         Assert.False(focus.RedShown);
         Assert.InRange(focus.Blue.X, 300f, 420f);

@@ -26,6 +26,9 @@ public sealed class TownCameraCheck : ZepComponent
 
     /// <summary>The world points reported: the middle of each house's front wall, a little above the ground.</summary>
     public static readonly Vector3 RedFront = new(ZorbelRidgeScene.RedHouseCell.X, 0.4f, ZorbelRidgeScene.RedHouseCell.Y - 1.2f);
+    /// <summary>The front of the red house's roof, whose strong red shows how far the house has faded.</summary>
+    public static readonly Vector3 RedRoof = new(ZorbelRidgeScene.RedHouseCell.X - 0.6f, 1.6f, ZorbelRidgeScene.RedHouseCell.Y - 1.33f);
+
     public static readonly Vector3 BlueFront = new(ZorbelRidgeScene.BlueHouseCell.X, 0.4f, ZorbelRidgeScene.BlueHouseCell.Y - 1.2f);
 
     private ScriptedTownPointer? _pointer;
@@ -168,7 +171,8 @@ public sealed class TownCameraCheck : ZepComponent
         bool redShown = GameObject.Find("house_red") is { ActiveInHierarchy: true };
         Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " red " + Report(view, RedFront) + " blue " + Report(view, BlueFront)
             + " red " + (redShown ? "shown" : "hidden") + " zoom "
-            + (FindObjectOfType<EnvelopeRender>()?.Camera?.GetZoomLevel() ?? 0f).ToString("0.000", CultureInfo.InvariantCulture));
+            + (FindObjectOfType<EnvelopeRender>()?.Camera?.GetZoomLevel() ?? 0f).ToString("0.000", CultureInfo.InvariantCulture)
+            + " roof " + Report(view, RedRoof));
     }
 
     /// <summary>A world point on the screen in design pixels from the top left, as a picture is read.</summary>
