@@ -17,6 +17,19 @@ public sealed class ScriptedTownPointer(IInputSource device) : IInputSource
     /// <summary>Wheel notches this frame: positive turns forward.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>The pointer set in front of the device's input, made once the input exists; none before that.</summary>
+    public static ScriptedTownPointer? Hook(ScriptedTownPointer? pointer)
+    {
+        if (pointer is not null) return pointer;
+        if (Engine.Input.Devices is not { } devices) return null;
+        var hooked = new ScriptedTownPointer(devices.Source);
+        devices.Source = hooked;
+        return hooked;
+    }
+
+    /// <summary>The title and a new player's story come before the town: a tap at the centre now and then moves each on.</summary>
+    public void TapThroughOpening(int frame) => Set(new Vector2(Screen.Width / 2f, Screen.Height / 2f), frame % 40 == 20);
+
     public void Set(Vector2 position, bool held)
     {
         Position = position;

@@ -66,22 +66,16 @@ public sealed class TownCameraCheck : ZepComponent
     protected override void Update()
     {
         if (_phase == Phase.Held) return;
-        if (_pointer is null)
-        {
-            if (Engine.Input.Devices is not { } devices) return;
-            _pointer = new ScriptedTownPointer(devices.Source);
-            devices.Source = _pointer;
-        }
+        _pointer = ScriptedTownPointer.Hook(_pointer);
+        if (_pointer is null) return;
 
         _frame++;
         EnvelopeRenderCamera? camera = FindObjectOfType<EnvelopeRender>()?.Camera;
         Camera? view = camera?.GetMainCamera();
         if (camera is null || view is null || FindObjectOfType<Diorama>() is null)
         {
-            // The title and a new player's story come first; a tap at the centre moves each on.
             _frame = 0;
-            _beforeTown++;
-            _pointer.Set(new Vector2(Screen.Width / 2f, Screen.Height / 2f), _beforeTown % 40 == 20);
+            _pointer.TapThroughOpening(++_beforeTown);
             return;
         }
 
