@@ -10,9 +10,9 @@ public sealed class EnvelopeRenderTutorials
 
     public EnvelopeRenderTutorials(TutorialHintsHandler? tutorialHintsHandler) => _tutorialHintsHandler = tutorialHintsHandler;
 
-    public void ShowDraggingTutorial(DraggingTutorialStage stage) => ShowDraggingTutorial(stage, Vector3.Zero);
+    public void ShowDraggingTutorial(DraggingTutorialHandler.DraggingTutorialStage stage) => ShowDraggingTutorial(stage, Vector3.Zero);
 
-    public void ShowDraggingTutorial(DraggingTutorialStage stage, Vector3 sourcePosition)
+    public void ShowDraggingTutorial(DraggingTutorialHandler.DraggingTutorialStage stage, Vector3 sourcePosition)
     {
         if (_tutorialHintsHandler is not { } hints || !hints) return;
         DraggingTutorialHandler? drag = hints.DraggingTutorialHandler is { } d && d ? d : null;
@@ -20,11 +20,11 @@ public sealed class EnvelopeRenderTutorials
         drag?.GameObject.SetActive(true);
         switch (stage)
         {
-            case DraggingTutorialStage.ShowHowToDrag:
+            case DraggingTutorialHandler.DraggingTutorialStage.ShowHowToDrag:
                 drag?.ShowTutorial(stage, sourcePosition, Vector3.Zero);
                 area?.Show(false);
                 break;
-            case DraggingTutorialStage.ShowDragMovement:
+            case DraggingTutorialHandler.DraggingTutorialStage.ShowDragMovement:
                 drag?.ShowTutorial(stage, sourcePosition, area?.GetPosition() ?? Vector3.Zero);
                 area?.Show(true);
                 break;

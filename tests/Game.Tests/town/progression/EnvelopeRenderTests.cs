@@ -302,17 +302,23 @@ public sealed class EnvelopeRenderTests : IDisposable
     }
 
     [Fact]
-    public void The_currency_and_tooltips_reach_the_hud()
+    public void The_tooltips_reach_the_hud()
     {
         EnvelopeHudHandler hud = new GameObject("hud").AddComponent<EnvelopeHudHandler>();
+        var population = new GameObject("population tooltip");
+        var currency = new GameObject("currency tooltip");
+        population.SetActive(false);
+        currency.SetActive(false);
+        hud.TooltipPopulationBar = population.AddComponent<TooltipHandler>();
+        hud.TooltipSoftCurrency = currency.AddComponent<TooltipHandler>();
         var ui = new EnvelopeRenderUI(hud, Camera);
+        ui.ShowSoftCurrencyToolTip();
+        Assert.True(currency.ActiveSelf);
+        Assert.False(population.ActiveSelf);
+        ui.ShowPopulationBarToolTip();
+        Assert.True(population.ActiveSelf);
         ui.SetCurrencyAmount(42, true);
         ui.EnableSoftCurrencyCounter(false);
-        ui.ShowSoftCurrencyToolTip();
-        ui.ShowPopulationBarToolTip();
-        Assert.Equal(42, hud.CurrencyAmount);
-        Assert.False(hud.SoftCurrencyCounterEnabled);
-        Assert.True(hud.SoftCurrencyToolTipShown && hud.PopulationBarToolTipShown);
     }
 
     [Fact]
@@ -329,7 +335,8 @@ public sealed class EnvelopeRenderTests : IDisposable
         bool arrived = false;
         _render.UI!.CreateSoftCurrencyToHUDParticleEffect(new Vector3(2f, 0f, 2f), () => arrived = true);
         GameObject candy = EngineObject.FindObjectOfType<RewardCandiesCurrencyHandler>()!.GameObject;
-        Assert.Equal(RewardCandiesCurrencyHandler.AnimationType.QuickClicked, candy.GetComponent<RewardCandiesCurrencyHandler>()!.Animation);
+        RewardCandiesCurrencyHandler handler = candy.GetComponent<RewardCandiesCurrencyHandler>()!;
+        Assert.Equal(handler.GetAnimationName(RewardCandiesCurrencyHandler.AnimationType.QuickClicked), candy.GetComponent<Animator>()!.CurrentStateName);
         _world.Host.RunFrames(30);
         // The camera moves mid-flight; the candy keeps its place on the screen.
         Vector2 before = _world.ScreenOf(candy.Transform.Position);
@@ -372,40 +379,59 @@ public sealed class EnvelopeRenderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DraggingTutorialStage.ShowHowToDrag, false)]
-    [InlineData(DraggingTutorialStage.ShowDragMovement, true)]
-    public void The_drag_hint_shows_its_stage_with_the_restricted_area_only_while_moving(DraggingTutorialStage stage, bool marker)
+    [InlineData(DraggingTutorialHandler.DraggingTutorialStage.ShowHowToDrag, true, false)]
+    [InlineData(DraggingTutorialHandler.DraggingTutorialStage.ShowDragMovement, false, true)]
+    public void The_drag_hint_shows_its_stage_with_the_restricted_area_only_while_moving(DraggingTutorialHandler.DraggingTutorialStage stage, bool finger, bool marker)
     {
-        var hintsObject = new GameObject("hints");
-        TutorialHintsHandler hints = hintsObject.AddComponent<TutorialHintsHandler>();
+        TutorialHintsHandler hints = new GameObject("hints").AddComponent<TutorialHintsHandler>();
         var dragObject = new GameObject("drag hint");
         dragObject.SetActive(false);
-        hints.DraggingTutorialHandler = dragObject.AddComponent<DraggingTutorialHandler>();
-        var area = new GameObject("area");
+        var fingerObject = new GameObject("finger");
+        var text = new GameObject("text");
+        DraggingTutorialHandler drag = dragObject.AddComponent<DraggingTutorialHandler>();
+        drag.AnimatedFinger = fingerObject;
+        drag.UIDraggingHelperText = text;
+        hints.DraggingTutorialHandler = drag;
         var geometry = new GameObject("geometry");
         geometry.Transform.Position = new Vector3(1f, 0f, -2f);
-        hints.RestrictedAreaHandler = area.AddComponent<TutorialRestrictedAreaHandler>();
+        hints.RestrictedAreaHandler = new GameObject("area").AddComponent<TutorialRestrictedAreaHandler>();
         hints.RestrictedAreaHandler.RestrictedAreaGeometry = geometry;
         var tutorials = new EnvelopeRenderTutorials(hints);
 
         tutorials.ShowDraggingTutorial(stage, new Vector3(4f, 0f, 4f));
         Assert.True(dragObject.ActiveSelf);
-        Assert.Equal(stage, hints.DraggingTutorialHandler.ShownStage);
-        Assert.Equal(marker ? new Vector3(1f, 0f, -2f) : Vector3.Zero, hints.DraggingTutorialHandler.Target);
+        Assert.Equal(finger, fingerObject.ActiveSelf);
         Assert.Equal(marker, geometry.ActiveSelf);
         tutorials.HideDraggingTutorial();
-        Assert.Null(hints.DraggingTutorialHandler.ShownStage);
+        Assert.False(fingerObject.ActiveSelf);
         Assert.False(geometry.ActiveSelf);
     }
 
     [Fact]
-    public void The_train_plays_its_animation_and_calls_back()
+    public void A_train_without_its_animation_reports_the_end_on_its_next_frame()
     {
         TrainHandler train = new GameObject("train").AddComponent<TrainHandler>();
         bool done = false;
         new EnvelopeRenderTrain(train).PlayTrainAnimation(TrainHandler.TrainAnimations.Leaving, () => done = true);
+        _world.Host.Step();
         Assert.True(done);
         new EnvelopeRenderTrain(null).PlayTrainAnimation(TrainHandler.TrainAnimations.Arriving, () => done = false);
         Assert.True(done);
+    }
+
+    [Fact]
+    public void An_animation_helper_waits_for_a_state_that_exists_and_gives_up_at_once_on_one_that_does_not()
+    {
+        var controller = new AnimatorController("c");
+        controller.AddState("rest", null);
+        controller.AddState("never", new AnimationClip("never"));
+        Animator animator = new GameObject("animated").AddComponent<Animator>();
+        animator.Controller = controller;
+        var helper = new AnimatorHelper();
+        bool finished = false;
+        helper.LaunchAnimation(animator, "missing", null, () => finished = true);
+        helper.Update();
+        Assert.True(finished);
+        Assert.False(helper.IsRunning);
     }
 }

@@ -1,28 +1,53 @@
 using System.Numerics;
+using Engine;
 
 namespace ZEP.LevelProgression;
 
-public enum DraggingTutorialStage
+/// <summary>The drag hint: an animated finger and a hint text, shown at the object to pick up.</summary>
+public sealed class DraggingTutorialHandler : ZepComponent
 {
-    ShowHowToDrag = 0,
-    ShowDragMovement = 1,
-}
-
-/// <summary>The drag hint of the town's move tutorial: shown at a source, or moving from the source to a target.</summary>
-public class DraggingTutorialHandler : ZepComponent
-{
-    public DraggingTutorialStage? ShownStage { get; private set; }
-
-    public Vector3 Source { get; private set; }
-
-    public Vector3 Target { get; private set; }
-
-    public virtual void ShowTutorial(DraggingTutorialStage stage, Vector3 source, Vector3 target)
+    public enum DraggingTutorialStage
     {
-        ShownStage = stage;
-        Source = source;
-        Target = target;
+        ShowHowToDrag = 0,
+        ShowDragMovement = 1,
     }
 
-    public virtual void HideTutorial() => ShownStage = null;
+    public string ShowHowToDragAnimatorName = "hold_finger";
+    public GameObject? UIDraggingHelperText;
+    public GameObject? AnimatedFinger;
+
+    private Animator? _animator;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        AnimatedFinger?.SetActive(false);
+        UIDraggingHelperText?.SetActive(false);
+    }
+
+    public void ShowTutorial(DraggingTutorialStage stage, Vector3 sourcePosition, Vector3 targetPosition)
+    {
+        if (AnimatedFinger == null || UIDraggingHelperText == null)
+        {
+            return;
+        }
+
+        AnimatedFinger.SetActive(false);
+        UIDraggingHelperText.SetActive(false);
+        if (stage != DraggingTutorialStage.ShowHowToDrag)
+        {
+            return;
+        }
+
+        _animator?.Play(ShowHowToDragAnimatorName);
+        Transform.Position = sourcePosition;
+        UIDraggingHelperText.SetActive(true);
+        AnimatedFinger.SetActive(true);
+    }
+
+    public void HideTutorial()
+    {
+        AnimatedFinger?.SetActive(false);
+        UIDraggingHelperText?.SetActive(false);
+    }
 }

@@ -1,9 +1,10 @@
 using Engine;
+using Engine.UI;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>The reward candy: a collection button's callback and the animator states it plays.</summary>
-public class RewardCandiesCurrencyHandler : ZepComponent
+/// <summary>The candy waiting over a shop: its idle bob, its appearance and its two pops, and a tap that collects it.</summary>
+public sealed class RewardCandiesCurrencyHandler : ZepComponent
 {
     public enum AnimationType
     {
@@ -13,13 +14,37 @@ public class RewardCandiesCurrencyHandler : ZepComponent
         QuickClicked = 3,
     }
 
+    public readonly string IdleAnimationName = "reward_candies_idle";
+    public readonly string ClickedAnimationName = "reward_candies_onclick";
+    public readonly string AppearAnimationName = "reward_candies_appear";
+    public readonly string QuickClickedAnimationName = "reward_candies_quick_onclick";
+
     public Action? OnClicked;
 
-    public AnimationType Animation { get; private set; }
+    private Animator? _animator;
 
-    public virtual void SetAnimation(AnimationType type)
+    protected override void Awake()
     {
-        Animation = type;
-        if (GetComponent<Animator>() is { } animator && animator.HasState(type.ToString())) animator.Play(type.ToString());
+        _animator = GetComponent<Animator>();
+        GetComponent<Button>()?.OnClick.AddListener(OnPointerUp);
     }
+
+    public void SetAnimation(AnimationType type)
+    {
+        if (_animator)
+        {
+            _animator!.Play(GetAnimationName(type));
+        }
+    }
+
+    public string GetAnimationName(AnimationType type) => type switch
+    {
+        AnimationType.Clicked => ClickedAnimationName,
+        AnimationType.Appear => AppearAnimationName,
+        AnimationType.QuickClicked => QuickClickedAnimationName,
+        _ => IdleAnimationName,
+    };
+
+    /// <summary>The pointer was released over the candy.</summary>
+    public void OnPointerUp() => OnClicked?.Invoke();
 }

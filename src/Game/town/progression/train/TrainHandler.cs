@@ -1,10 +1,10 @@
 using Engine;
-using ZEP.Vevevazi;
+using Vidararuv;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>The town's train: plays one of its animator states and calls back when it ends.</summary>
-public class TrainHandler : ZepComponent
+/// <summary>The town's train: plays its arriving, in-station, leaving and hidden states and reports each one's end.</summary>
+public sealed class TrainHandler : ZepComponent
 {
     public enum TrainAnimations
     {
@@ -14,19 +14,28 @@ public class TrainHandler : ZepComponent
         Hidden = 3,
     }
 
-    private readonly AnimatorHelper _animatorHelper = new();
+    public readonly string ArrivingAnimationName = "anim_train_arriving";
+    public readonly string InStationAnimationName = "anim_train_still";
+    public readonly string LeavingAnimationName = "anim_train_leaving";
+    public readonly string HiddenAnimationName = "anim_train_hidden";
 
-    /// <summary>Plays the animation's state; without an animator the animation is over at once.</summary>
-    public virtual void PlayAnimation(TrainAnimations animation, Action? callback)
-    {
-        if (GetComponent<Animator>() is not { } animator || !animator.HasState(animation.ToString()))
-        {
-            callback?.Invoke();
-            return;
-        }
+    private AnimatorHelper _animatorHelper = new();
 
-        _animatorHelper.LaunchAnimation(animator, animation.ToString(), null, callback);
-    }
+    protected override void Awake() => _animatorHelper = new AnimatorHelper();
 
     protected override void Update() => _animatorHelper.Update();
+
+    public void PlayAnimation(TrainAnimations animation, Action? onAnimationFinished) =>
+        _animatorHelper.LaunchAnimation(GetComponent<Animator>(), GetAnimationString(animation), null, onAnimationFinished);
+
+    public string GetAnimationString(TrainAnimations animation) => animation switch
+    {
+        TrainAnimations.Arriving => ArrivingAnimationName,
+        TrainAnimations.InStation => InStationAnimationName,
+        TrainAnimations.Leaving => LeavingAnimationName,
+        TrainAnimations.Hidden => HiddenAnimationName,
+        _ => string.Empty,
+    };
+
+    public void Show(bool value) => GameObject.SetActive(value);
 }

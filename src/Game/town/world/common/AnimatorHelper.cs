@@ -1,10 +1,11 @@
 using Engine;
 
-namespace ZEP.Vevevazi;
+namespace Vidararuv;
 
 /// <summary>
 /// Follows one launched animator state and reports when it becomes current and when it is over (left, in a
-/// transition, or played to its end). Its owner polls it every frame.
+/// transition, or played to its end). Its owner polls it every frame. A state that exists but is never entered
+/// reports nothing.
 /// </summary>
 public sealed class AnimatorHelper
 {
@@ -18,6 +19,8 @@ public sealed class AnimatorHelper
     public bool IsLaunching => _launchingAnimation;
 
     public bool IsInProcess => _animationInProcess;
+
+    public bool IsRunning => _launchingAnimation || _animationInProcess;
 
     public void LaunchAnimation(Animator? animator, string animation, Action? onStarted, Action? onFinished)
     {
@@ -34,7 +37,15 @@ public sealed class AnimatorHelper
     {
         if (_launchingAnimation)
         {
-            if (_animator is null || !_animator) return;
+            // Without an animator, or with one that has no such state, nothing can ever play: the end is reported at
+            // once so that a flow waiting on it goes on.
+            if (_animator is null || !_animator || !_animator.HasState(_animation))
+            {
+                _launchingAnimation = false;
+                _onAnimationFinished?.Invoke();
+                return;
+            }
+
             if (!_animator.GetCurrentStateInfo(0).IsName(_animation)) return;
             _launchingAnimation = false;
             _animationInProcess = true;
