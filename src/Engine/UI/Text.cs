@@ -19,6 +19,9 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the glyphs so one line fits the rect's width.</summary>
     public bool BestFit { get; set; }
 
+    /// <summary>Breaks plain text into lines that fit the rect's width (text with tags is drawn as it stands).</summary>
+    public bool WordWrap { get; set; }
+
     public Text()
     {
         RaycastTarget = false;
@@ -49,6 +52,7 @@ public sealed class Text : Graphic
         }
 
         IReadOnlyList<TextRun>? runs = RichText && Value.Contains('<') ? UI.RichText.Parse(Value, color, size, Bold) : null;
+        if (WordWrap && runs is null) plain = TextWrap.Wrap(plain, font, size, box.Width);
         builder.Text(this, plain, font, size, color, Alignment, box, canvas.SortingLayerId, canvas.SortingOrder, runs);
     }
 }

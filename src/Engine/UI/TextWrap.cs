@@ -1,0 +1,63 @@
+using System.Text;
+
+namespace Engine.UI;
+
+/// <summary>Breaks plain text into lines that fit a width, at blanks where it can and inside a word where it must.</summary>
+public static class TextWrap
+{
+    public static string Wrap(string text, Font font, float size, float width)
+    {
+        if (string.IsNullOrEmpty(text) || width <= 0f || font.Measure(text, size).X <= width) return text ?? "";
+        var result = new StringBuilder(text.Length + 16);
+        string[] lines = text.Split('\n');
+        for (int l = 0; l < lines.Length; l++)
+        {
+            if (l > 0) result.Append('\n');
+            WrapLine(lines[l], font, size, width, result);
+        }
+
+        return result.ToString();
+    }
+
+    /// <summary>How many lines the text takes at that width.</summary>
+    public static int LineCount(string text, Font font, float size, float width)
+    {
+        string wrapped = Wrap(text, font, size, width);
+        int lines = 1;
+        foreach (char c in wrapped)
+        {
+            if (c == '\n') lines++;
+        }
+
+        return lines;
+    }
+
+    private static void WrapLine(string line, Font font, float size, float width, StringBuilder into)
+    {
+        int start = 0;
+        while (start < line.Length)
+        {
+            if (font.Measure(line[start..], size).X <= width)
+            {
+                into.Append(line, start, line.Length - start);
+                return;
+            }
+
+            // The longest piece from start that fits, found by halving: long lines stay cheap to measure.
+            int low = start + 1, high = line.Length;
+            while (low < high)
+            {
+                int mid = (low + high + 1) / 2;
+                if (font.Measure(line[start..mid], size).X <= width) low = mid;
+                else high = mid - 1;
+            }
+
+            int end = low;
+            int blank = line.LastIndexOf(' ', end - 1, end - start);
+            if (blank > start) end = blank;
+            into.Append(line, start, end - start).Append('\n');
+            start = end;
+            while (start < line.Length && line[start] == ' ') start++;
+        }
+    }
+}
