@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
+using ZEP.Shell.Art;
 
 namespace ZEP.Devtools;
 
@@ -8,7 +11,37 @@ namespace ZEP.Devtools;
 /// </summary>
 public static class DevtoolsStartup
 {
-    public static void Install(SceneManager scenes) => scenes.AddStartupHook(RegisterTemplates);
+    /// <summary>Names a non-empty value to show the frame timings window (a developer's measuring aid).</summary>
+    public const string PerfTrackerVariable = "ZORBEL_PERF_TRACKER";
+
+    public const string OverlaysName = "DeveloperTools";
+
+    public static void Install(SceneManager scenes)
+    {
+        scenes.AddStartupHook(RegisterTemplates);
+        scenes.AddStartupHook(() => BuildOverlays());
+    }
+
+    /// <summary>
+    /// The frame counter (it draws only while cheats are allowed), the hidden core user id display (in every
+    /// build) and, when asked for, the frame timings window: one object kept across scene loads.
+    /// </summary>
+    public static GameObject BuildOverlays()
+    {
+        if (GameObject.Find(OverlaysName) is { } existing) return existing;
+        var root = new GameObject(OverlaysName) { Layer = 5 };
+        EngineObject.DontDestroyOnLoad(root);
+        UiKit.Canvas(root, ZepComponent.POPUPS_LAYER_NAME, 960);
+        root.AddComponent<FPSCounter>();
+
+        Image plate = UiKit.Image("CoreUserIdDisplay", root.Transform, new Vector2(0f, -(Screen.DesignHeight / 2f) + 90f), new Vector2(420f, 72f), PanelArt.Counter, sliced: true);
+        plate.RaycastTarget = false;
+        UiKit.Label(HiddenCoreUserIdDisplay.TextChildName, plate.Transform, new Vector2(0f, 2f), new Vector2(400f, 60f), "", 32f, UiKit.Ink);
+        root.AddComponent<HiddenCoreUserIdDisplay>()._display = plate.GameObject;
+
+        if (!string.IsNullOrWhiteSpace(System.Environment.GetEnvironmentVariable(PerfTrackerVariable))) root.AddComponent<PerfTracker>();
+        return root;
+    }
 
     public static void RegisterTemplates()
     {

@@ -43,11 +43,7 @@ public sealed class DbButton : ZepComponent
                 : DebugButtonsImpl.DefaultButtonColor;
         }
 
-        ButtonComp?.OnClick.AddListener(() =>
-        {
-            Callback?.Invoke();
-            DebugButtons.UpdateToggleButtons();
-        });
+        ButtonComp?.OnClick.AddListener(Press);
     }
 
     /// <summary>Recolours a toggle button by its function's answer now.</summary>
@@ -56,8 +52,12 @@ public sealed class DbButton : ZepComponent
         if (ToggleValueFunc != null && ImageComp != null) ImageComp.Color = ToggleColour(ToggleValueFunc());
     }
 
-    /// <summary>Clicks it as a tap would.</summary>
-    public void Press() => ButtonComp?.Press();
+    /// <summary>What a click does, also from code and on a page not shown: the action, then every toggle's colour.</summary>
+    public void Press()
+    {
+        Callback?.Invoke();
+        DebugButtons.UpdateToggleButtons();
+    }
 
     private static Color ToggleColour(bool on) => on ? DebugButtonsImpl.ToggleOnButtonColor : DebugButtonsImpl.ToggleOffButtonColor;
 }

@@ -140,6 +140,7 @@ public static class ZorbelRidgeScene
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
+        director.GameObject.AddComponent<ZEP.Devtools.CheatsHandler>();
 
         House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
         House(container, "house_blue", BlueHouseCell, new Vector2Int(3, 3), new Color(0.92f, 0.92f, 0.86f), new Color(0.25f, 0.45f, 0.85f));
