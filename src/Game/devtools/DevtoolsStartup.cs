@@ -20,6 +20,7 @@ public static class DevtoolsStartup
     {
         scenes.AddStartupHook(RegisterTemplates);
         scenes.AddStartupHook(() => BuildOverlays());
+        scenes.AddStartupHook(DevtoolsCheck.InstallFromEnvironment);
     }
 
     /// <summary>
