@@ -17,6 +17,8 @@ public static class AppHelp
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
         (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
+        (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
+        (ZEP.Devtools.DevtoolsStartup.PerfTrackerVariable, "any value shows the window of the engine's frame timings"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),

@@ -19,10 +19,43 @@ public static class TextWrap
         return result.ToString();
     }
 
-    /// <summary>How many lines the text takes at that width.</summary>
-    public static int LineCount(string text, Font font, float size, float width)
+    /// <summary>
+    /// Breaks text with rich-text tags into lines that fit, at blanks only: the tags take no room and stay where
+    /// they are, so a colour spans its line break.
+    /// </summary>
+    public static string WrapTagged(string text, Font font, float size, float width)
     {
-        string wrapped = Wrap(text, font, size, width);
+        if (string.IsNullOrEmpty(text) || width <= 0f || font.Measure(RichText.Strip(text), size).X <= width) return text ?? "";
+        var result = new StringBuilder(text.Length + 16);
+        string[] lines = text.Split('\n');
+        for (int l = 0; l < lines.Length; l++)
+        {
+            if (l > 0) result.Append('\n');
+            var line = new StringBuilder();
+            foreach (string word in lines[l].Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Measure(RichText.Strip(candidate), size).X > width)
+                {
+                    result.Append(line).Append('\n');
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+
+            result.Append(line);
+        }
+
+        return result.ToString();
+    }
+
+    /// <summary>How many lines the text takes at that width (with <paramref name="tagged"/>, as rich text).</summary>
+    public static int LineCount(string text, Font font, float size, float width, bool tagged = false)
+    {
+        string wrapped = tagged ? WrapTagged(text, font, size, width) : Wrap(text, font, size, width);
         int lines = 1;
         foreach (char c in wrapped)
         {

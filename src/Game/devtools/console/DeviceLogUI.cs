@@ -19,7 +19,8 @@ public sealed class DeviceLogUI : ZepComponent
         textUI.WordWrap = true;
         RectTransform rect = RectTransform.Of(GameObject);
         Font font = textUI.Font ?? (textUI.Bold ? Font.Bold : Font.Default);
-        int lines = TextWrap.LineCount(textUI.PlainText, font, textUI.FontSize, rect.SizeDelta.X);
+        bool tagged = textUI.RichText && text.Contains('<', StringComparison.Ordinal);
+        int lines = TextWrap.LineCount(tagged ? text : textUI.PlainText, font, textUI.FontSize, rect.SizeDelta.X, tagged);
         rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, lines * LineHeight);
     }
 }

@@ -30,7 +30,7 @@ public static class DebugButtonsBuilder
         Image plate = UiKit.Image("ButtonTemplate", root.Transform, Vector2.Zero, new Vector2(60f, 60f), PanelArt.Counter, sliced: true);
         Button button = plate.GameObject.AddComponent<Button>();
         button.TargetGraphic = plate;
-        Text label = UiKit.Label("Text", plate.Transform, Vector2.Zero, new Vector2(56f, 56f), "", 13f, UiKit.Ink);
+        Text label = UiKit.Label("Text", plate.Transform, Vector2.Zero, new Vector2(56f, 56f), "", 15f, UiKit.Ink);
         RectTransform.Of(label.GameObject).Stretch();
         label.WordWrap = true;
         label.RichText = false;
