@@ -17,6 +17,21 @@ public sealed class DevtoolsTests
     private static Rgba At(PngImage image, double designX, double designY) =>
         image[(int)(designX / 720.0 * image.Width), (int)(designY / 1280.0 * image.Height)];
 
+    private static double Share(PngImage image, int left, int top, int right, int bottom, Func<Rgba, bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = top; y <= bottom; y += 6)
+        {
+            for (int x = left; x <= right; x += 6)
+            {
+                all++;
+                if (test(At(image, x, y))) hits++;
+            }
+        }
+
+        return (double)hits / all;
+    }
+
     private static double Luminance(Rgba p)
     {
         static double Linear(byte v)
@@ -101,11 +116,9 @@ public sealed class DevtoolsTests
             Assert.Contains(Prefix + "win popup shown", lines);
 
             PngImage image = PngImage.Load(shot);
-            // The popup's cream panel, and the trophy on it.
-            Rgba cream = At(image, 120, 760);
-            Assert.True(cream.R > 220 && cream.G > 200 && cream.B > 150, $"popup panel {cream}");
-            Rgba trophy = At(image, 360, 470);
-            Assert.True(trophy.R > 200 && trophy.G > 140 && trophy.B < 120, $"trophy {trophy}");
+            // The popup's cream panel, and the trophy on it; confetti may fly over a few points, so most must agree.
+            Assert.True(Share(image, 100, 700, 160, 820, p => p.R > 220 && p.G > 200 && p.B > 150) > 0.6, "the win popup's panel");
+            Assert.True(Share(image, 330, 440, 390, 500, p => p.R > 200 && p.G > 140 && p.B < 120) > 0.5, "the trophy");
         }
         finally
         {
