@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line text entry: a click focuses it (one field at a time), typed characters go in at the caret, Left,
-/// Right, Home and End move the caret, Backspace and Delete remove (held, they repeat), and Return ends the edit.
+/// Right, Home and End move the caret, Backspace and Delete remove (held, they repeat), and Return submits and ends
+/// the edit.
 /// Losing the focus (a press elsewhere, Escape, <see cref="DeactivateInputField"/>) ends it too. The text shows in
 /// <see cref="TextComponent"/>, literally (tags are not read), scrolled so the caret stays inside the rect; the
 /// caret is a thin bar drawn as a child image.
@@ -22,6 +23,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private int _valueOwner = -1;
     private UiEvent<string> _onEndEdit = new();
     private int _endOwner = -1;
+    private UiEvent<string> _onSubmit = new();
+    private int _submitOwner = -1;
 
     /// <summary>The label the text is shown in; its alignment is best left-aligned.</summary>
     public Text? TextComponent { get; set; }
@@ -41,6 +44,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     /// <summary>Listeners told the text when an edit ends: Return pressed, or the focus lost.</summary>
     public UiEvent<string> OnEndEdit => UiEvent<string>.Owned(ref _onEndEdit, ref _endOwner, InstanceId);
+
+    /// <summary>Listeners told the text when Return ends the edit (before the end-edit listeners).</summary>
+    public UiEvent<string> OnSubmit => UiEvent<string>.Owned(ref _onSubmit, ref _submitOwner, InstanceId);
 
     public bool IsFocused { get; private set; }
 
@@ -135,7 +141,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         if (Repeats(input, KeyCode.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), notify: true, keepCaret: true);
-        if (input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
+        if (input.GetKeyDown(KeyCode.Return))
+        {
+            OnSubmit.Invoke(_text);
+            DeactivateInputField();
+        }
     }
 
     protected override void LateUpdate()

@@ -94,9 +94,12 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("bc", field.Text);
         Assert.Equal(0, field.CaretPosition);
 
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
         Tap(KeyCode.Return);
         Assert.False(field.IsFocused);
         Assert.Equal(["bc"], _ends);
+        Assert.Equal(["bc"], submitted);
 
         // Without the focus, typing goes nowhere.
         Type("zz");
@@ -141,6 +144,9 @@ public sealed class InputFieldTests : IDisposable
     {
         InputField a = Field(new Vector2(360, 640), "a");
         InputField b = Field(new Vector2(360, 300), "b");
+        var submitted = new List<string>();
+        a.OnSubmit.AddListener(submitted.Add);
+        b.OnSubmit.AddListener(submitted.Add);
         a.ActivateInputField();
         _host.Step();
         b.ActivateInputField();
@@ -157,6 +163,7 @@ public sealed class InputFieldTests : IDisposable
         Tap(KeyCode.Escape);
         Assert.False(a.IsFocused);
         Assert.Equal(3, _ends.Count);
+        Assert.Empty(submitted);
     }
 
     [Fact]

@@ -80,6 +80,19 @@ public sealed class DeviceConsoleTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_line_with_escape_does_not_run_it()
+    {
+        bool ran = false;
+        DebugCommands.Instance.AddCommand("echo", _ => ran = true, "", "");
+        _world.Open();
+        _world.Input.Type("echo");
+        _world.Host.Step();
+        _world.Tap(KeyCode.Escape);
+        Assert.False(ran);
+        Assert.Equal("echo", Console.commandInputField!.Text);
+    }
+
+    [Fact]
     public void An_empty_line_is_ignored_without_echo()
     {
         int before = _world.Lines.Count;

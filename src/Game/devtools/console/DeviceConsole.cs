@@ -72,7 +72,7 @@ public sealed class DeviceConsole : MonoSingleton<DeviceConsole>
         }
     }
 
-    /// <summary>Runs the line in the command field; bound to the field's end of edit.</summary>
+    /// <summary>Runs the line in the command field; bound to the field's submit (Return).</summary>
     public void OnEndEdit()
     {
         if (uiContainer == null || !uiContainer.ActiveSelf || commandInputField == null) return;
@@ -266,7 +266,8 @@ public sealed class DeviceConsole : MonoSingleton<DeviceConsole>
         PrintLogs();
         DebugLogs.Instance.OnLogAdded += OnLogAdded;
         DebugLogs.Instance.OnLogsCleared += OnLogsCleared;
-        commandInputField?.OnEndEdit.AddListener(_ => OnEndEdit());
+        // Return runs the line; a click elsewhere or Escape only leaves the field, keeping the line unrun.
+        commandInputField?.OnSubmit.AddListener(_ => OnEndEdit());
 
         DebugCommands commands = DebugCommands.Instance;
         commands.AddCommand("help", PrintHelp, "Prints list of commands", "");
