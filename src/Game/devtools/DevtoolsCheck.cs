@@ -40,6 +40,9 @@ public sealed class DevtoolsCheck : ZepComponent
         Held,
     }
 
+    /// <summary>The check needs the developer tools, which a player's configuration keeps dormant.</summary>
+    public static bool SwitchesCheatsOn => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable));
+
     public static void InstallFromEnvironment()
     {
         string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);

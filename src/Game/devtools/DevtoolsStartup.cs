@@ -24,8 +24,8 @@ public static class DevtoolsStartup
     }
 
     /// <summary>
-    /// The frame counter (it draws only while cheats are allowed), the hidden core user id display (in every
-    /// build) and, when asked for, the frame timings window: one object kept across scene loads.
+    /// The hidden core user id display (in every build) and, when asked for, the frame timings window: one object
+    /// kept across scene loads, which the frame counter joins when cheats are allowed.
     /// </summary>
     public static GameObject BuildOverlays()
     {
@@ -33,7 +33,6 @@ public static class DevtoolsStartup
         var root = new GameObject(OverlaysName) { Layer = 5 };
         EngineObject.DontDestroyOnLoad(root);
         UiKit.Canvas(root, ZepComponent.POPUPS_LAYER_NAME, 960);
-        root.AddComponent<FPSCounter>();
 
         Image plate = UiKit.Image("CoreUserIdDisplay", root.Transform, new Vector2(0f, -(Screen.DesignHeight / 2f) + 90f), new Vector2(420f, 72f), PanelArt.Counter, sliced: true);
         plate.RaycastTarget = false;
@@ -50,9 +49,19 @@ public static class DevtoolsStartup
         DeviceConsoleBuilder.Register();
     }
 
-    /// <summary>The console, made from its stored template when none exists; none without the template.</summary>
+    /// <summary>
+    /// The console, made from its stored template when none exists (none without the template), and the frame
+    /// counter beside the overlays: both come once a configuration that allows cheats has woken, so the screens
+    /// before it (the loading card, the splash) stay as a player sees them.
+    /// </summary>
     public static DeviceConsole? EnsureConsole()
     {
+        if (EngineContext.Current is not null)
+        {
+            GameObject overlays = BuildOverlays();
+            if (overlays.GetComponent<FPSCounter>() is null) overlays.AddComponent<FPSCounter>();
+        }
+
         if (EngineObject.FindObjectOfType<DeviceConsole>(includeInactive: true) is { } console) return console;
         if (Engine.Resources.Load<GameObject>(DeviceConsoleBuilder.TemplatePath) is not { } template) return null;
         GameObject made = EngineObject.Instantiate(template);

@@ -64,7 +64,7 @@ public sealed class EnvelopeDebugActionsTests : IDisposable
                 ("Lives", "Unlimited Lives (5 secs)"), ("Lives", "Unlimited Lives (5 mins)"), ("Lives", "Unlimited Lives (2 hours)"),
             ],
             Buttons());
-        Assert.Equal(["setquest", "setlevel", "setabcase", "info-ab"], DebugCommands.Instance.Commands.Select(c => c.name).Skip(9));
+        Assert.Equal(["setquest", "setlevel", "setabcase", "info-ab"], DebugCommands.Instance.Commands.Select(c => c.name));
 
         _game.Run(_actions.Deactivate);
         _game.Host.Step();

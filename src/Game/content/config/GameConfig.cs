@@ -180,6 +180,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     protected override void Awake()
     {
         ApplySettingsAsset();
+        AllowCheats |= DevtoolsCheck.SwitchesCheatsOn;
         if (_instance == null)
         {
             _instance = this;
