@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Hosting;
 using Window.Tests.Support;
 
 namespace Window.Tests;
@@ -17,9 +15,6 @@ public sealed class TownWorldTests
     private const string MoveVariable = "ZORBEL_TOWN_MOVE";
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
-
-    // The town camera: at (0, 21, -15), pitched down 56 degrees, 40-degree field of view.
-    private static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
 
     // The red house starts on (-3, -1); three tiles along x it stands on (0, -1); the blue house covers x and z 1..3.
     private static readonly Vector3 Start = new(-3f, 0f, -1f);
@@ -51,25 +46,7 @@ public sealed class TownWorldTests
         }
     }
 
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = CameraPosition;
-        go.Transform.Rotation = Quaternions.Euler(56f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 40f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
-
-    private static Rgba At(PngImage image, Vector3 world)
-    {
-        Vector2 design = Project(world);
-        return image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-    }
+    private static Rgba At(PngImage image, Vector3 world) => TownView.At(image, world);
 
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
 
@@ -114,7 +91,8 @@ public sealed class TownWorldTests
         Rgba wall = At(image, Drop + new Vector3(0.6f, 0.15f, -1.21f));
         Assert.True(IsWall(wall), $"front wall {wall}");
         Assert.True(IsGrass(At(image, Start + new Vector3(0f, 0f, -1.5f))), "the old place is open ground");
-        // The footprint is gone: the tile in front of the house is plain grass.
-        Assert.True(IsGrass(At(image, Drop + new Vector3(1f, 0f, -2f))), "no footprint after the drop");
+        // The footprint is gone: the tile in front of the house shows the ground again (the road round the house).
+        Rgba front = At(image, Drop + new Vector3(1f, 0f, -2f));
+        Assert.False(IsMoving(front) || IsInvalid(front), $"no footprint after the drop: {front}");
     }
 }
