@@ -1,0 +1,64 @@
+using Engine;
+
+namespace Vidararuv;
+
+/// <summary>
+/// Plays one named animator state and, polled every frame by its owner, reports once when the state has become
+/// current and once when it has been left or has played to its end.
+/// </summary>
+public sealed class AnimatorHelper
+{
+    private bool _launchingAnimation;
+    private bool _animationInProcess;
+    private Action? _onAnimationStarted;
+    private Action? _onAnimationFinished;
+    private Animator? _animator;
+    private string? _animation;
+
+    public bool IsLaunching => _launchingAnimation;
+
+    public bool IsInProcess => _animationInProcess;
+
+    public void LaunchAnimation(Animator? animator, string animation, Action? onStarted, Action? onFinished)
+    {
+        if (animator != null)
+        {
+            animator.Play(animation);
+        }
+
+        _animator = animator;
+        _animation = animation;
+        _onAnimationStarted = onStarted;
+        _onAnimationFinished = onFinished;
+        _launchingAnimation = true;
+        _animationInProcess = false;
+    }
+
+    /// <summary>The owner's per-frame step.</summary>
+    public void Update()
+    {
+        if (_launchingAnimation)
+        {
+            // An animator that is gone (or was never given) never enters the state: nothing is reported.
+            if (_animator == null || _animation is null) return;
+            if (_animator.GetCurrentStateInfo(0).IsName(_animation))
+            {
+                _launchingAnimation = false;
+                _animationInProcess = true;
+                _onAnimationStarted?.Invoke();
+            }
+
+            return;
+        }
+
+        if (!_animationInProcess) return;
+        if (_animator != null && _animation is not null)
+        {
+            AnimatorStateInfo state = _animator.GetCurrentStateInfo(0);
+            if (state.IsName(_animation) && !_animator.IsInTransition(0) && state.NormalizedTime < 1f) return;
+        }
+
+        _animationInProcess = false;
+        _onAnimationFinished?.Invoke();
+    }
+}
