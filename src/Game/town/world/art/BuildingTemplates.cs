@@ -48,6 +48,14 @@ public static class BuildingTemplates
         new("TrainStation", BuildingType.TrainStation, new(3, 5), BuildingController.BuildingTypeSize.XL, 2.4f, TownPalette.ShopRows, Station),
     ];
 
+    /// <summary>Registers the building and decoration templates once per running game.</summary>
+    public static void EnsureRegistered()
+    {
+        if (EngineContext.Current is not { } context || context.Resources.HasTemplate(Folder + All[0].Name)) return;
+        Register();
+        DecorationTemplates.Register();
+    }
+
     public static void Register()
     {
         foreach (Spec spec in All)
