@@ -82,17 +82,35 @@ public sealed class SavedTownBuildings : ZepComponent
             // Only the buildings already settled (and the town's own objects) count as taken.
             foreach (BuildingController later in buildings.Where(b => !placed.Contains(b))) later.Enabled = false;
             building.Enabled = true;
-            Vector3 free = diorama.ComputeFreePositionCloseToPoint(building.Transform.Position, new Vector2(building.Size.X, building.Size.Y), building, false);
+            Vector3 from = building.Transform.Position;
+            GridStorageObject.TileData? free = grid.Storage.Grid
+                .OrderBy(t => Vector2.DistanceSquared(new Vector2(t.Position.X, t.Position.Z), new Vector2(from.X, from.Z)))
+                .ThenBy(t => t.Position.X).ThenBy(t => t.Position.Z)
+                .FirstOrDefault(t => Fits(building, new Vector2Int((int)t.Position.X, (int)t.Position.Z), grid, diorama, placed));
             foreach (BuildingController later in buildings) later.Enabled = true;
-            building.Transform.Position = free;
+            if (free is null)
+            {
+                Log.Warning("No free place in the town for building \"" + building.GameObject.Name + "\"; it keeps its saved place.");
+                building.ComputeGridPosition();
+                placed.Add(building);
+                continue;
+            }
+
+            building.Transform.Position = free.Position;
             building.ComputeGridPosition();
             if (building.GetBuildingData() is { } data)
             {
-                manager.UpdateBuildingPosition(data.BuildingId, container.Transform.InverseTransformPoint(free));
+                manager.UpdateBuildingPosition(data.BuildingId, container.Transform.InverseTransformPoint(free.Position));
             }
 
             placed.Add(building);
         }
+    }
+
+    private static bool Fits(BuildingController building, Vector2Int cell, GridBase grid, Diorama diorama, List<BuildingController> placed)
+    {
+        building.GridPosition = cell;
+        return grid.CanFullyPlaceObject(building) && !Overlaps(building, placed) && diorama.CanMoveToPosition(cell, building, out _);
     }
 
     private static bool Overlaps(BuildingController building, List<BuildingController> placed)
