@@ -86,8 +86,8 @@ public sealed class BuildStructureDirector : ZepComponent
         var plinth = new GameObject("plinth") { Layer = LevelBuildingLayer };
         plinth.Transform.SetParent(locator.Transform, false);
         var b = new ModelBuilder();
-        b.Cylinder(new Vector3(0f, -0.12f, 0f), 1.15f, 0.12f, new Color(0.56f, 0.8f, 0.42f), 16, 0.96f);
-        b.Cylinder(new Vector3(0f, -0.32f, 0f), 1.05f, 0.2f, new Color(0.66f, 0.5f, 0.35f), 16, 1.1f);
+        b.Cylinder(new Vector3(0f, -0.12f, 0f), 0.92f, 0.12f, new Color(0.56f, 0.8f, 0.42f), 16, 0.96f);
+        b.Cylinder(new Vector3(0f, -0.32f, 0f), 0.84f, 0.2f, new Color(0.66f, 0.5f, 0.35f), 16, 1.1f);
         plinth.AddComponent<MeshFilter>().Mesh = b.Build("plinth");
         plinth.AddComponent<MeshRenderer>().SharedMaterial = BuildingTemplates.Plain;
 
@@ -102,15 +102,15 @@ public sealed class BuildStructureDirector : ZepComponent
         var holder = new GameObject(ObjectName);
         BuildStructureDirector director = holder.AddComponent<BuildStructureDirector>();
         director.BuildingLocator = locator;
-        director.SizeM = Stand("SizeM", 0.5f);
-        director.SizeL = Stand("SizeL", 0.44f);
-        director.SizeXL = Stand("SizeXL", 0.34f);
+        director.SizeM = Stand("SizeM", 0.42f);
+        director.SizeL = Stand("SizeL", 0.36f);
+        director.SizeXL = Stand("SizeXL", 0.29f);
 
         var cameraObject = new GameObject("LevelBuildingCamera");
         Quaternion pitch = Quaternions.Euler(18f, 0f, 0f);
         cameraObject.Transform.Rotation = pitch;
         // The building's foot seen low in the right corner: in view space right, down and 20 units ahead.
-        cameraObject.Transform.Position = -Vector3.Transform(new Vector3(1.9f, -5.05f, 20f), pitch);
+        cameraObject.Transform.Position = -Vector3.Transform(new Vector3(1.62f, -4.25f, 20f), pitch);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = 30f;
