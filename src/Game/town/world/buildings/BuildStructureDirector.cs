@@ -3,6 +3,7 @@ using Engine;
 using Vidararuv;
 using ZEP.Assets.source.envelope;
 using ZEP.LevelProgression;
+using ZEP.Utils;
 
 namespace ZEP.Vevevazi;
 
@@ -57,7 +58,7 @@ public sealed class BuildStructureDirector : ZepComponent
         };
         if (stand != null) _buildingInstance.Transform.SetParent(stand.Transform, false);
         _buildingInstance.Transform.LocalScale = Vector3.One;
-        SetLayer(_buildingInstance, BuildingLocator.Layer);
+        _buildingInstance.Transform.SetLayer(BuildingLocator.Layer);
     }
 
     public void PlayHumpBuildingAnimation()
@@ -126,11 +127,5 @@ public sealed class BuildStructureDirector : ZepComponent
         sun.AddComponent<Light>().Intensity = 0.6f;
         World3D.For(EngineContext.Current!).AmbientLight = new Color(0.62f, 0.62f, 0.62f);
         return director;
-    }
-
-    private static void SetLayer(GameObject root, int layer)
-    {
-        root.Layer = layer;
-        foreach (Transform child in root.Transform.Children) SetLayer(child.GameObject, layer);
     }
 }
