@@ -25,19 +25,22 @@ public sealed class SavedTownBuildings : ZepComponent
         }
     }
 
-    /// <summary>Creates every saved building in episode order; answers the buildings made.</summary>
-    public static List<BuildingController> Place(BuildingsContainer container, IPlayerProgressManager manager)
+    /// <summary>Creates every saved building of the content's episodes in episode order; answers the buildings made.</summary>
+    public static List<BuildingController> Place(BuildingsContainer container, IPlayerProgressManager manager) =>
+        Place(container, manager, (QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>()).Select(e => e.Id));
+
+    /// <summary>Creates every saved building of the given episodes: the finished ones first in each.</summary>
+    public static List<BuildingController> Place(BuildingsContainer container, IPlayerProgressManager manager, IEnumerable<int> episodeIds)
     {
         var made = new List<BuildingController>();
-        var episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
-        foreach (QuestEpisodeDescriptor episode in episodes)
+        foreach (int episode in episodeIds)
         {
-            foreach (BuildingData data in manager.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
+            foreach (BuildingData data in manager.GetCompletedBuildings(episode) ?? new List<BuildingData>())
             {
                 Create(container, data, 1f, made);
             }
 
-            foreach (WorkingBuilding working in manager.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
+            foreach (WorkingBuilding working in manager.GetWorkingBuildings(episode) ?? new List<WorkingBuilding>())
             {
                 if (working.Building is { } data) Create(container, data, working.GetProgress(), made);
             }
