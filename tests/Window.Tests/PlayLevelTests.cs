@@ -187,5 +187,10 @@ public sealed class PlayLevelTests
         Assert.True(panel.Luma > 210 && panel.R > panel.B, $"cream panel {panel}");
         Assert.True(accept.G > 150 && accept.G > accept.R + 40, $"green continue button {accept}");
         Assert.True(corner.Luma < 110, $"dimmed level behind the popup {corner}");
+
+        // A second after it opens, the celebration's confetti flutters over the panel: blue and purple pieces show
+        // on the cream, where nothing else of the popup is blue.
+        int confetti = DesignRegion.Count(image, 80, 280, 640, 680, p => p.B > p.R + 50 && p.B > p.G + 10);
+        Assert.True(confetti > 20, $"only {confetti} pixels of confetti on the win popup");
     }
 }

@@ -13,6 +13,21 @@ public sealed class SpriteRenderer : Renderer
 
     public SpriteDrawMode DrawMode { get; set; }
 
+    /// <summary>
+    /// How much shorter the far edge of a sprite turned about its vertical axis is drawn than the near edge (0 flat,
+    /// below 1); the picture between them follows true perspective, so it is compressed towards the far edge.
+    /// </summary>
+    public float PerspectiveTaper { get; set; }
+
+    /// <summary>Which edge is the far one when <see cref="PerspectiveTaper"/> is set: the left, else the right.</summary>
+    public bool PerspectiveFarLeft { get; set; }
+
+    /// <summary>
+    /// Vertical strips a tapered sprite is drawn in: each strip is mapped flat, so enough of them make the
+    /// perspective's compression read smoothly without a perspective-correct texture stage.
+    /// </summary>
+    public const int PerspectiveStrips = 8;
+
     /// <summary>The drawn size in local units for <see cref="SpriteDrawMode.Sliced"/>; the sprite's own size otherwise.</summary>
     public Vector2 Size
     {
@@ -60,6 +75,40 @@ public sealed class SpriteRenderer : Renderer
         }
 
         if (FlipY) (y0, y1) = (-y1, -y0);
-        builder.Quad(m, x0, y0, x1, y1, uv, color);
+        float taper = Math.Clamp(PerspectiveTaper, 0f, 0.95f);
+        if (taper <= 0f)
+        {
+            builder.Quad(m, x0, y0, x1, y1, uv, color);
+            return;
+        }
+
+        float heightLeft = PerspectiveFarLeft ? 1f - taper : 1f;
+        float heightRight = PerspectiveFarLeft ? 1f : 1f - taper;
+        float middle = (y0 + y1) / 2f, half = (y1 - y0) / 2f;
+        float previousU = 0f;
+        for (int i = 0; i < PerspectiveStrips; i++)
+        {
+            float a = (float)i / PerspectiveStrips, b = (float)(i + 1) / PerspectiveStrips;
+            float u = PerspectiveU(b, heightLeft, heightRight);
+            float ha = half * (((1f - a) * heightLeft) + (a * heightRight));
+            float hb = half * (((1f - b) * heightLeft) + (b * heightRight));
+            float xa = x0 + ((x1 - x0) * a), xb = x0 + ((x1 - x0) * b);
+            builder.Quad(
+                Vector3.Transform(new Vector3(xa, middle - ha, 0), m),
+                Vector3.Transform(new Vector3(xb, middle - hb, 0), m),
+                Vector3.Transform(new Vector3(xb, middle + hb, 0), m),
+                Vector3.Transform(new Vector3(xa, middle + ha, 0), m),
+                new Rect(uv.X + (uv.Width * previousU), uv.Y, uv.Width * (u - previousU), uv.Height),
+                color);
+            previousU = u;
+        }
     }
+
+    /// <summary>
+    /// The texture's u at a share <paramref name="x"/> of the way across a quad whose edges are drawn at the given
+    /// heights: the heights stand for the inverse depth of each edge, and u over depth runs linearly across the
+    /// screen, as a camera sees a turned card.
+    /// </summary>
+    public static float PerspectiveU(float x, float heightLeft, float heightRight) =>
+        x * heightRight / (((1f - x) * heightLeft) + (x * heightRight));
 }

@@ -114,6 +114,56 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(200f, p.Bounds.Height, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tapered_sprite_keeps_its_near_edge_shortens_its_far_edge_and_compresses_the_picture_towards_it(bool farLeft)
+    {
+        SpriteRenderer card = Sprite("card", Vector3.Zero);
+        card.PerspectiveTaper = 0.4f;
+        card.PerspectiveFarLeft = farLeft;
+        _host.Step();
+        DrawCommand c = Assert.Single(_backend.DrawnBy("card"));
+        DrawVertex[] v = _backend.LastFrame![0].VerticesOf(c).ToArray();
+        Assert.Equal(SpriteRenderer.PerspectiveStrips * 4, v.Length);
+
+        // The sprite is 100 px square at the screen's middle (360, 640).
+        float Height(float x)
+        {
+            float top = float.MaxValue, bottom = float.MinValue;
+            foreach (DrawVertex d in v)
+            {
+                if (MathF.Abs(d.Position.X - x) < 0.01f) { top = MathF.Min(top, d.Position.Y); bottom = MathF.Max(bottom, d.Position.Y); }
+            }
+
+            return bottom - top;
+        }
+
+        Assert.Equal(farLeft ? 60f : 100f, Height(310f), 2);
+        Assert.Equal(farLeft ? 100f : 60f, Height(410f), 2);
+        Assert.Equal(100f, c.Bounds.Width, 2);
+
+        // Halfway across the screen, less than half of the picture is behind when the far edge is on the right.
+        float uMiddle = float.NaN;
+        foreach (DrawVertex d in v)
+        {
+            if (MathF.Abs(d.Position.X - 360f) < 0.01f) uMiddle = d.Uv.X;
+        }
+
+        float expected = SpriteRenderer.PerspectiveU(0.5f, farLeft ? 0.6f : 1f, farLeft ? 1f : 0.6f);
+        Assert.Equal(expected, uMiddle, 3);
+        Assert.True(farLeft ? uMiddle > 0.5f : uMiddle < 0.5f, uMiddle.ToString());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f)]
+    [InlineData(1f, 1f, 0.5f, 1f)]
+    [InlineData(0.5f, 1f, 1f, 0.5f)]
+    [InlineData(0.5f, 1f, 0.5f, 1f / 3f)]
+    [InlineData(0.5f, 0.5f, 1f, 2f / 3f)]
+    public void Perspective_u_runs_from_0_to_1_and_bends_towards_the_shorter_edge(float x, float left, float right, float u) =>
+        Assert.Equal(u, SpriteRenderer.PerspectiveU(x, left, right), 4);
+
     [Fact]
     public void Material_looks_reach_the_draw()
     {

@@ -19,6 +19,7 @@ public static class VoyraMapScene
     public const string Name = FlowInteractor.SCENE_PATH + "voyramap";
     public const string CanvasName = "MapCanvas";
     public const string ScrollName = "MapScroll";
+    public const string BackdropName = "MapBackdrop";
 
     /// <summary>
     /// Canvas pixels between two buttons along the strip: a button's width, since the scroll list makes the map as
@@ -29,6 +30,7 @@ public static class VoyraMapScene
     /// <summary>How far the path swings above and below the strip's middle, in canvas pixels.</summary>
     public const float Swing = 190f;
 
+    /// <summary>Shows only for a frame before the backdrop is drawn: the backdrop's sky.</summary>
     public static readonly Color Background = new(0.47f, 0.74f, 0.9f, 1f);
 
     public static void Build(Engine.Scene scene)
@@ -47,8 +49,10 @@ public static class VoyraMapScene
         var canvasObject = new GameObject(CanvasName) { Layer = 5 };
         UiKit.Canvas(canvasObject, ZepComponent.UI_LAYER_NAME, 10);
         canvasObject.AddComponent<BackButtonHandler>().OnBackButtonFlowAction = BackButtonHandler.ClickOptions.TerminateFlow;
-        UiKit.Label("Title", canvasObject.Transform, new Vector2(0, 470), new Vector2(640, 90), "Levels", 64, Color.White);
-        HudTemplates.AddLivesHud(canvasObject.Transform);
+        VoyraMapArt.EnsureRegistered();
+        Image backdrop = UiKit.Image(BackdropName, canvasObject.Transform, Vector2.Zero, new Vector2(Screen.Width, Screen.Height), VoyraMapArt.Backdrop);
+        backdrop.PreserveAspect = false;
+        backdrop.RaycastTarget = false;
 
         // The viewport takes the drags; the map inside it is as wide as its buttons.
         Image viewport = UiKit.Image(ScrollName, canvasObject.Transform, new Vector2(0, -60), new Vector2(Screen.Width, 900), null);
@@ -73,6 +77,24 @@ public static class VoyraMapScene
         scroll.Horizontal = true;
         scroll.Vertical = false;
         viewport.GameObject.AddComponent<VoyraMapFocus>().Layout = layout;
+        VoyraMapTrail trail = map.AddComponent<VoyraMapTrail>();
+        trail.Layout = layout;
+        trail.Path = path;
+
+        // The edges repeat the backdrop's own pixels, fading in, so the strip's buttons melt into the scenery.
+        float edge = Screen.Width * VoyraMapArt.EdgeShare;
+        foreach ((string name, string sprite, float x) in new[] { ("EdgeLeft", VoyraMapArt.EdgeLeft, (edge - Screen.Width) / 2f), ("EdgeRight", VoyraMapArt.EdgeRight, (Screen.Width - edge) / 2f) })
+        {
+            Image fade = UiKit.Image(name, canvasObject.Transform, new Vector2(x, 0f), new Vector2(edge, Screen.Height), sprite);
+            fade.PreserveAspect = false;
+            fade.RaycastTarget = false;
+        }
+
+        // The title sits on a ribbon in dark ink: white words over the pale sky could hardly be read.
+        Image ribbon = UiKit.Image("TitleRibbon", canvasObject.Transform, new Vector2(0, 470), new Vector2(400, 110), PanelArt.HeaderRibbon, sliced: true);
+        ribbon.RaycastTarget = false;
+        UiKit.Label("Title", ribbon.Transform, new Vector2(0, 8), new Vector2(360, 80), "Levels", 52, UiKit.Ink);
+        HudTemplates.AddLivesHud(canvasObject.Transform);
     }
 
     private static int SegmentsFor(int levels) => Math.Max(1, (levels + 2) / 2);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
+using ZEP.Hud;
 using ZEP.Game.Tutorials;
 using ZEP.Shell.Art;
 
@@ -83,16 +84,23 @@ public static class PopupTemplates
         UiKit.Label("DescriptionText", description.Transform, new Vector2(0, 55), new Vector2(520, 60), string.Empty, 28, bold: false);
         GameObject icons = UiKit.Node("DescriptionIconPanel", description.Transform, new Vector2(0, -60), new Vector2(520, 150));
         GridLayoutGroup grid = icons.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(120, 140);
-        grid.Spacing = new Vector2(12, 0);
+        grid.CellSize = new Vector2(130, 130);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.MiddleCenter;
+
+        // Square cells, four across the panel, whatever width the panel is given: a level has at most four objectives.
+        icons.AddComponent<GridLayoutAutoResize>().HorizontalElements = 4;
         UiKit.Button("AcceptButton", body, new Vector2(0, -320), new Vector2(320, 110), PanelArt.ButtonGreen, accept, 44);
         // On the panel, inside its top corner: it pops in and out with the panel as one piece.
         UiKit.Button(PopupGenericController.CloseButtonName, body, CloseButtonPlace(BodySize), new Vector2(90, 90), PanelArt.CloseButton, null);
         root.AddComponent<PopupGenericController>();
         root.AddComponent<BackButtonHandler>();
+        if (name == PopupManager.WinPopupName)
+        {
+            WinConfetti.AddTo(body, BodySize - new Vector2(40, 40));
+        }
+
         if (name == PopupManager.LosePopupName)
         {
             PopupLoseController lose = root.AddComponent<PopupLoseController>();

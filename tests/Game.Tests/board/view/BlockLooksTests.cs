@@ -345,5 +345,12 @@ public sealed class BlockLooksTests
         Assert.Equal(new Vector4(1f, 0.5f, 0f, 0f), m.GetVector(SpriteRendererPerspective.SizeProperty));
         Assert.Equal(0.3f, m.GetFloat(SpriteRendererPerspective.PerspectiveProperty), 4);
         Assert.Equal(0f, m.GetFloat(SpriteRendererPerspective.DirectionProperty));
+
+        // The renderer tapers the half itself, its left edge turned away for a negative turn, and flat again at rest.
+        Assert.Equal(0.3f, renderer.PerspectiveTaper, 4);
+        Assert.True(renderer.PerspectiveFarLeft);
+        perspective.PerspectiveValue = 0f;
+        perspective.Refresh();
+        Assert.Equal(0f, renderer.PerspectiveTaper);
     }
 }

@@ -126,6 +126,34 @@ public sealed class ColorBombFxTests : IDisposable
     }
 
     [Fact]
+    public void Each_ray_carries_a_bright_narrow_core_that_follows_its_growth_above_it_and_fades_with_it()
+    {
+        var fx = NewEffect(Vector3.Zero);
+        fx.AddTarget(new Vector2i(2, 0), null, Block(ViewFixture.V(4, 0)), BlockColor.Red, false);
+        fx.ComputeEffectPath();
+        fx.StartEffect();
+        _f.Host.RunFrames(8);
+
+        ColorBombFx.Data ray = fx.Targets[0];
+        LineRenderer body = ray.ColorBombLine!;
+        LineRenderer core = ray.Core!;
+        Assert.True(body.PositionCount > 1, "the ray has grown");
+        Assert.Equal(body.PositionCount, core.PositionCount);
+        for (int i = 0; i < body.PositionCount; i++)
+        {
+            Assert.Equal(body.GetPosition(i), core.GetPosition(i));
+        }
+
+        Assert.True(core.SortingOrder > body.SortingOrder);
+        Assert.True(core.WidthMultiplier * core.StartWidth < body.WidthMultiplier * body.StartWidth);
+        Color bodyColor = body.Material.GetColor(Material.ColorProperty);
+        Color coreColor = core.Material.GetColor(Material.ColorProperty);
+        Assert.True(coreColor.G > bodyColor.G + 0.5f && coreColor.R >= bodyColor.R - 1e-3f, $"core {coreColor} over {bodyColor}");
+
+        Assert.True(_f.Host.RunUntil(() => !fx || core.Material.GetColor(Material.ColorProperty).A < 0.05f, 600), "the core fades out with its ray");
+    }
+
+    [Fact]
     public void A_lone_ray_on_the_bombs_own_cell_takes_the_shortest_time_and_marks_nothing()
     {
         var bomb = Block(Vector3.Zero);

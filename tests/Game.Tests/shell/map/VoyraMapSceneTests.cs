@@ -115,4 +115,63 @@ public sealed class VoyraMapSceneTests : IDisposable
             Assert.NotNull(hud.GetComponent<HudCurrencyHandler>());
         });
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void A_trail_of_stones_runs_between_the_buttons_warm_up_to_the_furthest_level_and_pale_beyond(int furthest)
+    {
+        VoyraMapLevelLayout layout = OpenMap(furthest);
+
+        _world.Run(() =>
+        {
+            VoyraMapTrail trail = layout.GetComponent<VoyraMapTrail>()!;
+            Assert.NotEmpty(trail.Stones);
+            Transform frame = layout.Transform;
+            Vector2 Local(Vector3 world) { Vector3 l = frame.InverseTransformPoint(world); return new Vector2(l.X, l.Y); }
+            Vector2[] buttons = [.. layout.LevelButtons.Select(b => Local(b.Transform.Position))];
+            Vector2[] stones = [.. trail.Stones.Select(s => Local(s.Transform.Position))];
+
+            // No stone hides under a button, and every stone lies between the first and the last.
+            Assert.All(stones, s => Assert.All(buttons, b => Assert.True(Vector2.Distance(s, b) >= VoyraMapTrail.ButtonClearance - 0.5f)));
+            Assert.All(stones, s => Assert.InRange(s.X, buttons[0].X - VoyraMapScene.ButtonPitch, buttons[^1].X));
+            Assert.Equal(buttons.Length, RectTransform.Of(layout.GameObject).Transform.ChildCount);
+
+            // Each stretch between two buttons carries a few stones: the path reads as one road.
+            for (int i = 1; i < buttons.Length; i++)
+            {
+                int between = stones.Count(s => s.X > buttons[i - 1].X && s.X < buttons[i].X);
+                Assert.InRange(between, 2, 12);
+            }
+
+            // Stored as the level reached, read back as the current button's index.
+            int current = PlayerProgressData.GetInstance().FurthestLevelInVoyramap;
+            string[] sprites = [.. trail.Stones.Select(s => s.GetComponent<Image>()!.Sprite!.Name)];
+            int warm = sprites.Count(n => n == "trail_stone");
+            Assert.Equal(current < 1, warm == 0);
+            if (current > 0)
+            {
+                // Every warm stone comes before every pale one along the strip.
+                float lastWarm = stones.Where((_, k) => sprites[k] == "trail_stone").Max(s => s.X);
+                float firstPale = stones.Where((_, k) => sprites[k] != "trail_stone").Min(s => s.X);
+                Assert.True(lastWarm < firstPale);
+                Assert.InRange(lastWarm, buttons[current - 1].X, buttons[current].X);
+            }
+        });
+    }
+
+    [Fact]
+    public void The_map_draws_its_scenery_behind_the_strip_and_its_title_in_dark_ink()
+    {
+        OpenMap(0);
+
+        _world.Run(() =>
+        {
+            GameObject canvas = GameObject.Find(VoyraMapScene.CanvasName)!;
+            Assert.Equal(VoyraMapScene.BackdropName, canvas.Transform.GetChild(0).GameObject.Name);
+            Text title = GameObject.Find("Title")!.GetComponent<Text>()!;
+            Assert.Equal("Levels", title.Value);
+            Assert.Equal(ZEP.Shell.Art.UiKit.Ink, title.Color);
+        });
+    }
 }

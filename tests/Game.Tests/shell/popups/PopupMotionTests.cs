@@ -84,4 +84,50 @@ public sealed class PopupMotionTests : IDisposable
             Assert.True(widgets[1].MarkIsCheck);
         });
     }
+
+    [Fact]
+    public void The_win_popup_throws_confetti_that_stays_on_its_panel_fades_away_and_leaves_the_games_random_draws_alone()
+    {
+        float expectedDraw = _world.Run(() =>
+        {
+            EngineRandom.SetSeed(1234);
+            return EngineRandom.Value;
+        });
+        GameObject popup = _world.Run(() =>
+        {
+            EngineRandom.SetSeed(1234);
+            PopupManager.ShowWinLevelPopup(_ => { }, _ => { }, [], null);
+            return GameObject.FindWithTag(PopupManager.WinPopupName)!;
+        });
+
+        WinConfetti confetti = _world.Run(() => popup.GetComponentInChildren<WinConfetti>()!);
+        Assert.NotNull(confetti);
+        var seenAt = new HashSet<(int, int)>();
+        int frames = (int)MathF.Ceiling(WinConfetti.Duration * 60f) + 10;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            _world.Host.Step();
+            _world.Run(() =>
+            {
+                var (panelMin, panelMax) = Box(confetti.GameObject);
+                foreach (Image piece in confetti.Pieces)
+                {
+                    if (piece.Color.A <= 0f) continue;
+                    Vector3 at = piece.Transform.Position;
+                    Assert.True(at.X > panelMin.X && at.X < panelMax.X && at.Y > panelMin.Y && at.Y < panelMax.Y,
+                        $"frame {frame}: a piece shows at {at}, outside the panel {panelMin}..{panelMax}");
+                    seenAt.Add(((int)(at.X / 60f), (int)(at.Y / 60f)));
+                }
+            });
+        }
+
+        _world.Run(() =>
+        {
+            // It spread over the panel rather than staying in a clump, and nothing is left showing at the end.
+            Assert.True(seenAt.Count > 12, $"the confetti only reached {seenAt.Count} places");
+            Assert.All(confetti.Pieces, p => Assert.Equal(0f, p.Color.A));
+            Assert.All(confetti.Stars, s => Assert.InRange(s.Transform.LocalScale.X, 0.9f, 1.1f));
+            Assert.Equal(expectedDraw, EngineRandom.Value);
+        });
+    }
 }

@@ -5,8 +5,8 @@ namespace ZEP;
 
 /// <summary>
 /// One half of a power-up's flip: the flip clip turns <see cref="PerspectiveValue"/> from 0 (facing the player) to
-/// 1 (edge on), which narrows the half and hands the perspective shader its taper, the sprite's size and its place
-/// in the texture.
+/// 1 (edge on), which narrows the half and tapers it towards its far edge in perspective; the same values go to the
+/// material for a shader that wants them.
 /// </summary>
 public sealed class SpriteRendererPerspective : Component
 {
@@ -50,5 +50,9 @@ public sealed class SpriteRendererPerspective : Component
         material.SetVector(TexMinMaxProperty, new Vector4(rect.X / width, rect.Y / height, (rect.X + rect.Width) / width, (rect.Y + rect.Height) / height));
         material.SetFloat(PerspectiveProperty, MathF.Abs(0.6f * v));
         material.SetFloat(DirectionProperty, v > 0f ? 1f : 0f);
+
+        // The renderer draws the taper itself: the far edge is the one turning away, the right one for a positive turn.
+        renderer.PerspectiveTaper = MathF.Abs(0.6f * v);
+        renderer.PerspectiveFarLeft = v <= 0f;
     }
 }

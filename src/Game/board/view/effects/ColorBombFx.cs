@@ -21,6 +21,11 @@ public sealed class ColorBombFx : ZepComponent
     public const string ExplodeTemplatePath = "formlings/effects/colorbomb_explode";
     // A beam, not a thread: wide enough to read as light poured from the colour bomb onto each block it takes.
     public const float RayWidth = 0.42f;
+
+    /// <summary>The bright core's width as a share of the ray's.</summary>
+    public const float CoreShare = 0.36f;
+
+    public const string CoreName = "RayCore";
     public const float MinimumRayTime = 0.1f;
     public const float FadeTime = 0.8f;
 
@@ -218,7 +223,25 @@ public sealed class ColorBombFx : ZepComponent
         line.PositionCount = 0;
 
         // Each ray owns its material: rays and effects alive together must not repaint each other.
-        line.Material.SetColor(Material.ColorProperty, BlockColorOf(data.TargetBlockColor));
+        Color color = BlockColorOf(data.TargetBlockColor);
+        line.Material.SetColor(Material.ColorProperty, color);
+
+        // A narrow, nearly white core over the coloured body makes the ray read as a beam of light, not a flat band.
+        var coreObject = new GameObject(CoreName);
+        coreObject.Transform.SetParent(data.Line.Transform, false);
+        var core = coreObject.AddComponent<LineRenderer>();
+        core.UseWorldSpace = false;
+        core.StartWidth = lineSize * CoreShare;
+        core.EndWidth = lineSize * CoreShare;
+        core.WidthCurve = Curve;
+        core.WidthMultiplier = Curve != null ? lineSize * CoreShare : 1f;
+        core.SortingLayerName = line.SortingLayerName;
+        core.SortingOrder = line.SortingOrder + 1;
+        core.MaskInteraction = line.MaskInteraction;
+        core.PositionCount = 0;
+        core.Material.SetColor(Material.ColorProperty, Color.Lerp(color, Color.White, 0.8f));
+        BoardShapeMask.ClipToBoard(core);
+        data.Core = core;
     }
 
     private void Wait(Data data)
@@ -261,6 +284,11 @@ public sealed class ColorBombFx : ZepComponent
         {
             var fade = Tweens.Sequence().SetTarget(this);
             fade.Append(line!.Material.FadeTo(0f, FadeTime).SetEase(Ease.OutCubic));
+            if (data.Core is { } core && core)
+            {
+                fade.Join(core.Material.FadeTo(0f, FadeTime).SetEase(Ease.OutCubic));
+            }
+
             _fades.Add(fade);
             fade.Play();
         }
@@ -381,6 +409,16 @@ public sealed class ColorBombFx : ZepComponent
             {
                 line.SetPosition(i, Transform.InverseTransformPoint(target.Path.PathPoints[i]));
             }
+
+            if (target.Core is { } core && core)
+            {
+                // The core hangs under the ray, which sits at the effect's own place, so the same local points fit.
+                core.PositionCount = count;
+                for (var i = 0; i < count; i++)
+                {
+                    core.SetPosition(i, line.GetPosition(i));
+                }
+            }
         }
     }
 
@@ -423,6 +461,7 @@ public sealed class ColorBombFx : ZepComponent
         public List<Vector3> BezierControlPoints = [];
         public SimplifiedBezierPath Path = new();
         public LineRenderer? ColorBombLine;
+        public LineRenderer? Core;
         public Vector2i GridPosition = Vector2i.Zero;
         public NewBlockData? PowerUpToInsert;
         public GameObject? BlockToHighlight;
