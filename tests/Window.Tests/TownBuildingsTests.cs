@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Hosting;
 using Window.Tests.Support;
 
 namespace Window.Tests;
@@ -19,7 +17,6 @@ public sealed class TownBuildingsTests
     private const string AutoplayVariable = "ZORBEL_AUTOPLAY";
     private const string SettleVariable = "ZORBEL_MOMENT_SETTLE";
 
-    private static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
@@ -66,25 +63,7 @@ public sealed class TownBuildingsTests
         }
     });
 
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = CameraPosition;
-        go.Transform.Rotation = Quaternions.Euler(56f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 40f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
-
-    private static Rgba At(PngImage image, Vector3 world)
-    {
-        Vector2 design = Project(world);
-        return image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-    }
+    private static Rgba At(PngImage image, Vector3 world) => TownView.At(image, world);
 
     private static Vector3 Cell(PreparedTown.Building b, float x, float y, float z) => new(b.X + x, y, b.Z + z);
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Hosting;
 using Window.Tests.Support;
 
 namespace Window.Tests;
@@ -18,8 +16,6 @@ public sealed class TownWorldTests
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
-    // The town camera: at (0, 21, -15), pitched down 56 degrees, 40-degree field of view.
-    private static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
 
     // The red-roofed house starts on (-3, -1); three tiles along x it stands on (0, -1); the bakery covers x and z 1..3.
     private static readonly Vector3 Start = new(-3f, 0f, -1f);
@@ -52,25 +48,7 @@ public sealed class TownWorldTests
         }
     }
 
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = CameraPosition;
-        go.Transform.Rotation = Quaternions.Euler(56f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 40f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
-
-    private static Rgba At(PngImage image, Vector3 world)
-    {
-        Vector2 design = Project(world);
-        return image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-    }
+    private static Rgba At(PngImage image, Vector3 world) => TownView.At(image, world);
 
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
 

@@ -21,22 +21,9 @@ public static class TownWidgets
     /// </summary>
     public static void MoveWidget(GameObject root, float topHeight = 3.2f, float bottomDepth = 2.2f)
     {
-        PanelArt.EnsureRegistered();
-        var canvasObject = new GameObject("building_ui_move_canvas");
-        canvasObject.Transform.SetParent(root.Transform, false);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        canvas.SortingOrder = 5;
-
-        GameObject top = UiKit.Node("top", canvasObject.Transform, Vector2.Zero, new Vector2(10f, 10f));
-        WorldAnchor topAnchor = top.AddComponent<WorldAnchor>();
-        topAnchor.Target = root.Transform;
-        topAnchor.Offset = new Vector3(0f, topHeight, 0f);
-
-        GameObject bottom = UiKit.Node("bottom", canvasObject.Transform, Vector2.Zero, new Vector2(300f, 110f));
-        WorldAnchor anchor = bottom.AddComponent<WorldAnchor>();
-        anchor.Target = root.Transform;
-        anchor.Offset = new Vector3(0f, 0f, -bottomDepth);
+        GameObject canvasObject = FollowingCanvas(root, "building_ui_move_canvas", 5);
+        Anchored("top", canvasObject, root, new Vector2(10f, 10f), new Vector3(0f, topHeight, 0f));
+        GameObject bottom = Anchored("bottom", canvasObject, root, new Vector2(300f, 110f), new Vector3(0f, 0f, -bottomDepth));
         UiKit.Button("Cancel", bottom.Transform, new Vector2(-105f, 0f), new Vector2(92f, 92f), PanelArt.ButtonOrange, null);
         UiKit.Image("icon", bottom.Transform.Find("Cancel")!, Vector2.Zero, new Vector2(50f, 50f), PanelArt.Cross);
         UiKit.Button("Rotate", bottom.Transform, Vector2.Zero, new Vector2(92f, 92f), PanelArt.ButtonBlue, "Turn", 26);
@@ -51,16 +38,8 @@ public static class TownWidgets
     /// </summary>
     public static BuildingUIRewardHandler RewardBalloon(GameObject root, float height)
     {
-        PanelArt.EnsureRegistered();
-        var holder = new GameObject("building_reward");
-        holder.Transform.SetParent(root.Transform, false);
-        Canvas canvas = holder.AddComponent<Canvas>();
-        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        canvas.SortingOrder = 4;
-        GameObject anchorNode = UiKit.Node("anchor", holder.Transform, Vector2.Zero, new Vector2(10f, 10f));
-        WorldAnchor anchor = anchorNode.AddComponent<WorldAnchor>();
-        anchor.Target = root.Transform;
-        anchor.Offset = new Vector3(0f, height, 0f);
+        GameObject holder = FollowingCanvas(root, "building_reward", 4);
+        GameObject anchorNode = Anchored("anchor", holder, root, new Vector2(10f, 10f), new Vector3(0f, height, 0f));
 
         Image waiting = UiKit.Image("reward_waiting", anchorNode.Transform, Vector2.Zero, new Vector2(190f, 64f), PanelArt.Counter, sliced: true);
         waiting.RaycastTarget = false;
@@ -86,5 +65,27 @@ public static class TownWidgets
         pending.GameObject.SetActive(false);
         attention.GameObject.SetActive(false);
         return reward;
+    }
+
+    /// <summary>An interface canvas under a town object, drawn over the town in the interface's sorting layer.</summary>
+    private static GameObject FollowingCanvas(GameObject root, string name, int order)
+    {
+        PanelArt.EnsureRegistered();
+        var holder = new GameObject(name);
+        holder.Transform.SetParent(root.Transform, false);
+        Canvas canvas = holder.AddComponent<Canvas>();
+        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
+        canvas.SortingOrder = order;
+        return holder;
+    }
+
+    /// <summary>A node of the canvas that keeps to the screen point of the object's position plus an offset.</summary>
+    private static GameObject Anchored(string name, GameObject canvas, GameObject root, Vector2 size, Vector3 offset)
+    {
+        GameObject node = UiKit.Node(name, canvas.Transform, Vector2.Zero, size);
+        WorldAnchor anchor = node.AddComponent<WorldAnchor>();
+        anchor.Target = root.Transform;
+        anchor.Offset = offset;
+        return node;
     }
 }
