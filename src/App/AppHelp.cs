@@ -16,7 +16,7 @@ public static class AppHelp
         (LevelAutoplay.EnvironmentVariable, "a scripted player for checks: banner, start, mid, win, or one of the moments " + string.Join(", ", MomentScenario.Goals.Order(StringComparer.Ordinal))),
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
-        (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
+        (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the town's first building: moving, invalid or accepted; still pictures the town untouched"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),

@@ -132,8 +132,8 @@ public sealed class TownBuildingsTests
 
     private static bool IsLevelBackground(Rgba c) => c.R > 225 && c.G > 195 && c.B > 160 && c.R > c.B;
 
-    // The building's corner beside the board: the bottom right, right of the orb button and under the board.
-    private static int BuildingPixels(PngImage image, Func<Rgba, bool> match) => DesignRegion.Count(image, 440, 1030, 715, 1275, match, 3);
+    // The building's corner beside the board: the bottom right corner, right of the orb button and below the board.
+    private static int BuildingPixels(PngImage image, Func<Rgba, bool> match) => DesignRegion.Count(image, 500, 1106, 717, 1278, match, 3);
 
     [WindowFact]
     public void The_level_of_the_building_s_quest_shows_the_building_beside_the_board_from_the_start_and_after_a_tap()

@@ -211,7 +211,7 @@ public static class BuildingTemplates
             b.Box(new Vector3(w / 2f - 0.3f, 0.16f, -d / 2f - 0.05f), new Vector3(0.34f, 0.2f, 0.22f), Brick, 0.02f);
             b.Box(new Vector3(w / 2f - 0.3f, 0.34f, -d / 2f - 0.05f), new Vector3(0.26f, 0.16f, 0.18f), Brick * 1.06f, 0.02f);
             // The crane: a mast and its jib over the site.
-            float top = h + 0.7f;
+            float top = h + 0.45f;
             b.Box(new Vector3(-w / 2f - 0.05f, top / 2f, d / 2f - 0.2f), new Vector3(0.14f, top, 0.14f), Crane, 0.03f);
             b.Box(new Vector3(-w / 2f + 0.55f, top, d / 2f - 0.2f), new Vector3(1.4f, 0.1f, 0.1f), Crane, 0.02f);
             b.Box(new Vector3(0.1f, top - 0.35f, d / 2f - 0.2f), new Vector3(0.02f, 0.6f, 0.02f), Frame * 0.5f, 0f);

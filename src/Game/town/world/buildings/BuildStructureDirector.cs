@@ -87,8 +87,8 @@ public sealed class BuildStructureDirector : ZepComponent
         var plinth = new GameObject("plinth") { Layer = LevelBuildingLayer };
         plinth.Transform.SetParent(locator.Transform, false);
         var b = new ModelBuilder();
-        b.Cylinder(new Vector3(0f, -0.12f, 0f), 0.92f, 0.12f, new Color(0.56f, 0.8f, 0.42f), 16, 0.96f);
-        b.Cylinder(new Vector3(0f, -0.32f, 0f), 0.84f, 0.2f, new Color(0.66f, 0.5f, 0.35f), 16, 1.1f);
+        b.Cylinder(new Vector3(0f, -0.1f, 0f), 0.75f, 0.1f, new Color(0.56f, 0.8f, 0.42f), 16, 0.96f);
+        b.Cylinder(new Vector3(0f, -0.28f, 0f), 0.68f, 0.18f, new Color(0.66f, 0.5f, 0.35f), 16, 1.1f);
         plinth.AddComponent<MeshFilter>().Mesh = b.Build("plinth");
         plinth.AddComponent<MeshRenderer>().SharedMaterial = BuildingTemplates.Plain;
 
@@ -103,15 +103,15 @@ public sealed class BuildStructureDirector : ZepComponent
         var holder = new GameObject(ObjectName);
         BuildStructureDirector director = holder.AddComponent<BuildStructureDirector>();
         director.BuildingLocator = locator;
-        director.SizeM = Stand("SizeM", 0.42f);
-        director.SizeL = Stand("SizeL", 0.36f);
-        director.SizeXL = Stand("SizeXL", 0.29f);
+        director.SizeM = Stand("SizeM", 0.28f);
+        director.SizeL = Stand("SizeL", 0.27f);
+        director.SizeXL = Stand("SizeXL", 0.2f);
 
         var cameraObject = new GameObject("LevelBuildingCamera");
         Quaternion pitch = Quaternions.Euler(18f, 0f, 0f);
         cameraObject.Transform.Rotation = pitch;
         // The building's foot seen low in the right corner: in view space right, down and 20 units ahead.
-        cameraObject.Transform.Position = -Vector3.Transform(new Vector3(1.62f, -4.25f, 20f), pitch);
+        cameraObject.Transform.Position = -Vector3.Transform(new Vector3(2.09f, -4.93f, 20f), pitch);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = 30f;

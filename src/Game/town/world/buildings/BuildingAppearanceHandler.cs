@@ -48,6 +48,9 @@ public sealed class BuildingAppearanceHandler : ZepComponent, IBuildingAppearanc
     private float _progress;
     public bool Completed;
 
+    // The part renderers as the set-up step found them: the per-frame section write needs no new list.
+    private List<MeshRenderer>? _allRenderers;
+
     /// <summary>The filter of every part renderer, appended by each run of the set-up step.</summary>
     public IReadOnlyList<MeshFilter> Meshes => _meshes;
 
@@ -83,7 +86,7 @@ public sealed class BuildingAppearanceHandler : ZepComponent, IBuildingAppearanc
     /// </summary>
     public void Setup()
     {
-        List<MeshRenderer> all = AllRenderers();
+        List<MeshRenderer> all = _allRenderers = AllRenderers();
         var box = new Bounds(Vector3.Zero, Vector3.Zero);
         foreach (MeshRenderer renderer in all)
         {
@@ -130,7 +133,7 @@ public sealed class BuildingAppearanceHandler : ZepComponent, IBuildingAppearanc
     public void SetProgress(float verticalSection)
     {
         _progress = verticalSection;
-        foreach (MeshRenderer renderer in AllRenderers())
+        foreach (MeshRenderer renderer in _allRenderers ??= AllRenderers())
         {
             if (renderer) renderer.Material.SetFloat(SHADER_VAR_SECTION, verticalSection);
         }
