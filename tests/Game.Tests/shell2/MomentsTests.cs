@@ -192,4 +192,39 @@ public sealed class MomentsTests : IDisposable
         Assert.Null(player.Moment);
         Assert.Equal(0, player.Level);
     }
+
+    [Fact]
+    public void An_idle_board_with_power_ups_pulses_them_one_group_after_another()
+    {
+        PlayToHold("board");
+
+        // Let the level run on untouched, as a player who waits.
+        _world.Run(() =>
+        {
+            EngineObject.DestroyImmediate(EngineObject.FindObjectOfType<LevelAutoplay>()!.GameObject);
+            Time.TimeScale = 1f;
+        });
+
+        var firstPulse = new Dictionary<BlockView, int>();
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            _world.Host.Step();
+            _world.Run(() =>
+            {
+                foreach (BlockView view in EngineObject.FindObjectsOfType<BlockView>())
+                {
+                    SpriteRenderer? inside = view.PowerupHintElements.PowerupInsideRenderer;
+                    if (inside != null && inside.Transform.LocalScale.X > 1.05f && !firstPulse.ContainsKey(view))
+                    {
+                        firstPulse[view] = frame;
+                    }
+                }
+            });
+        }
+
+        // Several power-ups swell in turn, seconds apart, rather than all at once or never.
+        Assert.True(firstPulse.Count >= 3, $"only {firstPulse.Count} power-ups pulsed in 8 s of waiting");
+        int[] starts = [.. firstPulse.Values.Distinct().Order()];
+        Assert.True(starts.Length >= 2 && starts[^1] - starts[0] >= 120, $"the pulses start at frames {string.Join(", ", starts)}");
+    }
 }

@@ -4,14 +4,13 @@ using Engine.Hosting;
 
 namespace Window.Tests.Support;
 
-/// <summary>
-/// Where a world point of the town shows in a screenshot: projected through the town camera's pose (at
-/// (0, 21, -15), pitched down 56 degrees, 40-degree field of view) onto the 720 x 1280 design canvas.
-/// </summary>
-public static class TownView
+/// <summary>Where a town floor point lands in a screenshot: projected through the town camera's pose.</summary>
+internal static class TownView
 {
+    // The town camera: at (0, 21, -15), pitched down 56 degrees, 40-degree field of view.
     public static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
 
+    /// <summary>The point in design pixels from the top left.</summary>
     public static Vector2 Project(Vector3 world)
     {
         using var host = new HeadlessHost();
@@ -26,7 +25,6 @@ public static class TownView
         return new Vector2(s.X, Screen.Height - s.Y);
     }
 
-    /// <summary>The screenshot's pixel over a world point.</summary>
     public static Rgba At(PngImage image, Vector3 world)
     {
         Vector2 design = Project(world);

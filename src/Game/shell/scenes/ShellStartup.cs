@@ -18,6 +18,7 @@ public static class ShellStartup
         scenes.AddStartupHook(RegisterResources);
         scenes.AddStartupHook(ServiceLocator.OnRuntimeMethodLoad);
         scenes.AddStartupHook(FlowInteractor.OnRuntimeMethodLoad);
+        scenes.AddStartupHook(ScreenFade.Install);
     }
 
     /// <summary>The SDK's configuration template and crash configuration, as the start-up expects to load them.</summary>

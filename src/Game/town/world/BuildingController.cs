@@ -71,6 +71,7 @@ public class BuildingController : GridObject
     private AnimatorHelper? _animatorHelper;
     public Vector3 CreationParticlesScale = Vector3.One;
     private BuildingData? _buildingData;
+    private float _totalProgress;
     public string BuildingSizeStr = string.Empty;
     public int SelectedFenceId;
     public int SelectedBaseId;
@@ -168,9 +169,20 @@ public class BuildingController : GridObject
         BaseColor = color;
     }
 
-    public void SetTotalProgress(float progress) => BaseAppearance()?.SetProgress(progress);
+    /// <summary>The construction progress last given to the building (its look's own once it has one).</summary>
+    public float TotalProgress => BaseAppearance()?.Progress ?? _totalProgress;
 
-    public void SetTotalProgressWithDuration(float progress, float duration) => BaseAppearance()?.SetProgressWithDuration(progress, duration);
+    public void SetTotalProgress(float progress)
+    {
+        _totalProgress = progress;
+        BaseAppearance()?.SetProgress(progress);
+    }
+
+    public void SetTotalProgressWithDuration(float progress, float duration)
+    {
+        _totalProgress = progress;
+        BaseAppearance()?.SetProgressWithDuration(progress, duration);
+    }
 
     public void SetBuildingData(BuildingData? data)
     {

@@ -144,6 +144,7 @@ public static class ZorbelRidgeScene
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
+        TownGroundBuilder.Build(storage, diorama, director);
 
         // The buildings come from the saved progress once the town's progress has moved on for this visit.
         container.AddComponent<BuildingsContainer>();
@@ -164,19 +165,16 @@ public static class ZorbelRidgeScene
         Image plate = UiKit.Image("PlayPlate", canvas.Transform, centre, new Vector2(screenRect.Width, screenRect.Height), PanelArt.ButtonGreen, sliced: true);
         // The button takes its presses itself; the plate must not hide them from the town.
         plate.RaycastTarget = false;
-        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, Color.White);
+        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, UiKit.Ink);
     }
 
     private static void Ground(GridStorageObject storage, TileDB db)
     {
         var root = new GameObject("Ground");
-        var under = new GameObject("grout");
-        under.Transform.SetParent(root.Transform, false);
-        under.Transform.LocalPosition = new Vector3((MinX + MaxX) / 2f, -0.06f, (MinZ + MaxZ) / 2f);
-        under.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(MaxX - MinX + 1.4f, 0.1f, MaxZ - MinZ + 1.4f), "grout");
-        under.AddComponent<MeshRenderer>().SharedMaterial = Shaders3D.Opaque("grout", Shaders3D.Lit, TownArt.Grout);
         foreach (TileDB.TileInfo type in db.Tiles)
         {
+            // The tiled ground mesh paints the land that objects may move on; only water, rails and rocks keep quads.
+            if (type.Location == TileDB.GridType.Land && type.CanMove) continue;
             Vector3[] centres = storage.Grid.Where(t => t.Type == type.Name).Select(t => t.Position).ToArray();
             if (centres.Length == 0) continue;
             var go = new GameObject("Mesh_" + type.Name);

@@ -3,7 +3,7 @@ using Engine;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>The hint that shows the player how to drag a building: at the source, or moving on to the target.</summary>
+/// <summary>The drag hint: an animated finger and a hint text, shown at the object to pick up.</summary>
 public sealed class DraggingTutorialHandler : ZepComponent
 {
     public enum DraggingTutorialStage
@@ -12,11 +12,42 @@ public sealed class DraggingTutorialHandler : ZepComponent
         ShowDragMovement = 1,
     }
 
-    public void ShowTutorial(DraggingTutorialStage stage, Vector3 source, Vector3 target)
+    public string ShowHowToDragAnimatorName = "hold_finger";
+    public GameObject? UIDraggingHelperText;
+    public GameObject? AnimatedFinger;
+
+    private Animator? _animator;
+
+    protected override void Awake()
     {
-        GameObject.SetActive(true);
-        Transform.Position = stage == DraggingTutorialStage.ShowHowToDrag ? source : target;
+        _animator = GetComponent<Animator>();
+        AnimatedFinger?.SetActive(false);
+        UIDraggingHelperText?.SetActive(false);
     }
 
-    public void HideTutorial() => GameObject.SetActive(false);
+    public void ShowTutorial(DraggingTutorialStage stage, Vector3 sourcePosition, Vector3 targetPosition)
+    {
+        if (AnimatedFinger == null || UIDraggingHelperText == null)
+        {
+            return;
+        }
+
+        AnimatedFinger.SetActive(false);
+        UIDraggingHelperText.SetActive(false);
+        if (stage != DraggingTutorialStage.ShowHowToDrag)
+        {
+            return;
+        }
+
+        _animator?.Play(ShowHowToDragAnimatorName);
+        Transform.Position = sourcePosition;
+        UIDraggingHelperText.SetActive(true);
+        AnimatedFinger.SetActive(true);
+    }
+
+    public void HideTutorial()
+    {
+        AnimatedFinger?.SetActive(false);
+        UIDraggingHelperText?.SetActive(false);
+    }
 }

@@ -50,7 +50,6 @@ public static class TownWidgets
         Button pending = UiKit.Button("reward_pending", anchorNode.Transform, Vector2.Zero, new Vector2(96f, 96f), PanelArt.ButtonGreen, null);
         UiKit.Image("candy", pending.Transform, Vector2.Zero, new Vector2(64f, 64f), PanelArt.Coin).RaycastTarget = false;
         RewardCandiesCurrencyHandler candy = pending.GameObject.AddComponent<RewardCandiesCurrencyHandler>();
-        pending.OnClick.AddListener(candy.Click);
         Image attention = UiKit.Image("call_for_attention", pending.Transform, new Vector2(38f, 38f), new Vector2(38f, 38f), PanelArt.ButtonOrange);
         attention.RaycastTarget = false;
         UiKit.Label("mark", attention.Transform, Vector2.Zero, new Vector2(38f, 38f), "!", 28);

@@ -1,8 +1,10 @@
 using Engine;
+using ZEP;
 using ZEP.Assets.source.envelope;
 using ZEP.LevelProgression;
+using ZEP.Vevevazi;
 
-namespace ZEP.Vevevazi;
+namespace Vidararuv;
 
 /// <summary>
 /// The town's buildings: creates them from saved records and keeps their list and the one under construction.
