@@ -19,6 +19,9 @@ public sealed class AnimatorHelper
 
     public bool IsInProcess => _animationInProcess;
 
+    /// <summary>Launched and not yet reported as ended.</summary>
+    public bool IsRunning => _launchingAnimation || _animationInProcess;
+
     public void LaunchAnimation(Animator? animator, string animation, Action? onStarted, Action? onFinished)
     {
         if (animator != null)
@@ -39,8 +42,15 @@ public sealed class AnimatorHelper
     {
         if (_launchingAnimation)
         {
-            // An animator that is gone (or was never given) never enters the state: nothing is reported.
-            if (_animator == null || _animation is null) return;
+            // Without an animator nothing can ever play: the animation ends at once, so an owner waiting on it
+            // moves on instead of waiting for ever.
+            if (_animator == null || _animation is null)
+            {
+                _launchingAnimation = false;
+                _onAnimationStarted?.Invoke();
+                _onAnimationFinished?.Invoke();
+                return;
+            }
             if (_animator.GetCurrentStateInfo(0).IsName(_animation))
             {
                 _launchingAnimation = false;

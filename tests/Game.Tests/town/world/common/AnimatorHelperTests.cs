@@ -89,11 +89,12 @@ public sealed class AnimatorHelperTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_animator_nothing_is_reported()
+    public void Without_an_animator_the_animation_ends_at_the_first_poll()
     {
         _helper.LaunchAnimation(null, "pop", () => _events.Add("started"), () => _events.Add("finished"));
         Frames(10);
-        Assert.Empty(_events);
+        Assert.Equal(["started", "finished"], _events);
+        Assert.False(_helper.IsRunning);
     }
 }
 
