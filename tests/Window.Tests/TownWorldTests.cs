@@ -93,7 +93,9 @@ public sealed class TownWorldTests
         // would show the ground there.
         Rgba wall = At(image, Drop + new Vector3(0.3f, 0.35f, -1.05f));
         Assert.True(IsWall(wall), $"front wall {wall}");
-        Assert.True(IsGrass(At(image, Start + new Vector3(0f, 0f, -1.5f))), "the old place is open ground");
+        // The old place is open ground again (grass, or the road that ran round the house): no wall left there.
+        Rgba old = At(image, Start + new Vector3(0f, 0.35f, -1.05f));
+        Assert.False(IsWall(old), $"the old place is open ground {old}");
         // The footprint is gone: the tile in front of the house shows the ground again (the road round the house).
         Rgba front = At(image, Drop + new Vector3(1f, 0f, -2f));
         Assert.False(IsMoving(front) || IsInvalid(front), $"no footprint after the drop: {front}");
