@@ -144,7 +144,12 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
             foreach (BuildingData data in progress.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
             {
                 if (Blueprint(quests, data) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(data, blueprint, 1f);
+                if (_buildingsContainer.CreateBuilding(data, blueprint, 1f) is not { } building)
+                {
+                    Log.Error("The town could not make the finished building of quest " + data.OwnerQuestId);
+                    continue;
+                }
+
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
                 building.SetBuildingData(data);
             }
@@ -152,7 +157,12 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
             foreach (WorkingBuilding working in progress.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
             {
                 if (Blueprint(quests, working.Building) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress());
+                if (_buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress()) is not { } building)
+                {
+                    Log.Error("The town could not make the building in progress of quest " + working.Building.OwnerQuestId);
+                    continue;
+                }
+
                 _buildingsContainer.SetWIPBuilding(building);
                 building.IsWIP = true;
                 building.OnGridObjectClicked = _onBuildingClickedCallback;

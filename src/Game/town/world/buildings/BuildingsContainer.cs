@@ -1,44 +1,65 @@
-using System.Numerics;
 using Engine;
 using ZEP;
+using ZEP.Assets.source.envelope;
 using ZEP.LevelProgression;
 using ZEP.Vevevazi;
 
 namespace Vidararuv;
 
-/// <summary>The town's buildings in the order they were added, made from their saved records, and the one under construction.</summary>
+/// <summary>
+/// The town's buildings: creates them from saved records and keeps their list and the one under construction.
+/// </summary>
 public sealed class BuildingsContainer : ZepComponent
 {
-    public List<BuildingController> Buildings = new();
-
+    private readonly List<BuildingController> _buildings = new();
     private BuildingController? _wipBuilding;
+    private EnvelopeDirector? _envelopeDirector;
 
-    /// <summary>The building most recently completed.</summary>
-    public BuildingController? LastBuiltBuilding;
+    public BuildingController? LastBuiltBuilding { get; set; }
 
-    public BuildingController? GetLastBuilding() => Buildings.Count == 0 ? null : Buildings[^1];
+    public IReadOnlyList<BuildingController> Buildings => _buildings;
 
-    /// <summary>Makes a saved building with its position, rotation and progress, under this container.</summary>
-    public BuildingController CreateBuilding(BuildingData buildingData, ProgresionBuildingData blueprint, float progress)
+    protected override void Awake() => _envelopeDirector = FindObjectOfType<EnvelopeDirector>();
+
+    /// <summary>
+    /// Places a saved building with its position, turn, colours and progress; none (logged) when its blueprint
+    /// cannot make one.
+    /// </summary>
+    public BuildingController? CreateBuilding(BuildingData buildingData, ProgresionBuildingData referenceBuilding, float progress)
     {
-        var root = new GameObject(buildingData.BuildingName) { Layer = ZorbelRidgeScene.DioramaLayer };
-        root.Transform.SetParent(Transform, false);
-        root.Transform.LocalPosition = buildingData.Position;
-        var model = new GameObject("base");
-        model.Transform.SetParent(root.Transform, false);
-        model.Transform.Rotation = Quaternions.Euler(0f, buildingData.Rotation, 0f);
-        var size = new Vector2Int(3, 3);
-        TownArt.House(model, size, new Color(0.95f, 0.92f, 0.84f), new Color(0.85f, 0.45f, 0.25f), ZorbelRidgeScene.DioramaLayer);
-        BoxCollider collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(size.X, 2.3f, size.Y);
-        collider.Center = new Vector3(0f, 1.15f, 0f);
-        BuildingController building = root.AddComponent<BuildingController>();
-        building.Size = size;
-        building.DioramaElement = true;
-        building.SetBuildingData(buildingData);
+        GameObject? instance = BuildingUtils.InstantiateBuilding(buildingData, referenceBuilding, Transform);
+        if (instance?.GetComponent<BuildingController>() is not { } building)
+        {
+            if (instance is not null) Destroy(instance);
+            return null;
+        }
+
+        instance.Transform.LocalPosition = buildingData.Position;
+        if (!Mathf.Approximately(buildingData.Rotation, 0f) && instance.Transform.Find(BuildingController.BUILDING_BASE_MESH_NAME) is { } baseMesh)
+        {
+            baseMesh.Rotation = Quaternions.Euler(0f, buildingData.Rotation, 0f);
+        }
+
         building.SetTotalProgress(progress);
+        BuildingConfig config = buildingData.Config ?? new BuildingConfig();
+        building.RoofColor = config.RoofColor;
+        building.BaseColor = config.ShapeColor;
+        if (progress == 0f) building.SetBuildingStage(BuildingController.BuildingStage.JustStarted);
+        else if (progress < 1f) building.SetBuildingStage(BuildingController.BuildingStage.InProgress);
+
+        buildingData.Building = building;
+        _buildings.Add(building);
+
+        if (instance.GetComponentInChildren<BuildingAppearanceHandler>(true) is { } look)
+        {
+            look.SetRoofColor(config.RoofColor);
+            look.SetWallColor(config.ShapeColor);
+            look.Completed = progress >= 1f;
+            look.Setup();
+        }
+
+        // The grid position follows the saved place, so overlap tests see the building where it stands.
         building.ComputeGridPosition();
-        AddBuilding(building, false);
         return building;
     }
 
@@ -46,12 +67,16 @@ public sealed class BuildingsContainer : ZepComponent
     {
         building.Transform.SetParent(Transform, true);
         building.IsWIP = wip;
-        if (!Buildings.Contains(building)) Buildings.Add(building);
+        _buildings.Add(building);
     }
+
+    public bool ExistWIPBuilding() => _wipBuilding != null;
 
     public void SetWIPBuilding(BuildingController? building) => _wipBuilding = building;
 
-    public BuildingController? GetWIPBuilding() => _wipBuilding is { } b && b ? b : null;
+    public BuildingController? GetWIPBuilding() => _wipBuilding;
 
-    public bool ExistWIPBuilding() => GetWIPBuilding() is not null;
+    public BuildingController? GetFirstBuilding() => _buildings.Count > 0 ? _buildings[0] : null;
+
+    public BuildingController? GetLastBuilding() => _buildings.Count > 0 ? _buildings[^1] : null;
 }
