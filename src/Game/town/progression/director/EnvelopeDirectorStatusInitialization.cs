@@ -50,7 +50,10 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         if (ServiceLocator.ProgressManager is not { } progress)
         {
             _isInit = true;
+
+            // Without its progress the town cannot be rebuilt, but it must not be left stuck without input: it rests.
             Log.Error("The town cannot be built: the progress manager is not started");
+            _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
             return;
         }
 
