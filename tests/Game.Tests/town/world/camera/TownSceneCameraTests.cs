@@ -27,6 +27,13 @@ public sealed class TownSceneCameraTests : IDisposable
         _host.Context.Scenes.Register("zorbel_ridge_camera_test", ZorbelRidgeScene.Build);
         _host.Context.Scenes.Load("zorbel_ridge_camera_test");
         _host.RunFrames(3);
+
+        // A new player's town keeps the camera still until the first quests are under way; these checks are of a
+        // town the player may look around.
+        using (EngineContext.MakeCurrent(_host.Context))
+        {
+            EngineObject.FindObjectOfType<EnvelopeRender>()!.Camera!.EnableCameraUserMovement(true);
+        }
     }
 
     public void Dispose()
