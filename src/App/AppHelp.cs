@@ -21,6 +21,8 @@ public static class AppHelp
         (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
         (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
+        (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
+        (ZEP.Devtools.DevtoolsStartup.PerfTrackerVariable, "any value shows the window of the engine's frame timings"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),

@@ -136,6 +136,7 @@ public static class ZorbelRidgeScene
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
         QuestGiversBuilder.Build(director.GameObject);
+        director.GameObject.AddComponent<ZEP.Devtools.CheatsHandler>();
         render.SidewalkHandler = TownGroundBuilder.Build(storage, diorama, director);
 
         House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
