@@ -168,22 +168,30 @@ public sealed class LevelAutoplay : Component
                 return;
         }
 
-        if (ready && _since > 0.2f && level.BoardModel != null)
+        if (ready && _since > 0.2f && LargestGroupOnScreen(controller, level) is { } press)
         {
-            var groups = level.BoardModel.CheckAllPossibleMatchN(controller.GameModeController);
-            if (groups.Count == 0)
-            {
-                return;
-            }
-
-            var cell = groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0];
-            if (Camera.Main is { } camera)
-            {
-                Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
-                _taps++;
-                Tap(new Vector2(screen.X, screen.Y));
-            }
+            _taps++;
+            Tap(press);
         }
+    }
+
+    /// <summary>The screen point (pixels from the bottom left) of the board's largest group, or none when no group can be tapped.</summary>
+    public static Vector2? LargestGroupOnScreen(BoardController controller, GameLevel level)
+    {
+        if (level.BoardModel is not { } model || Camera.Main is not { } camera)
+        {
+            return null;
+        }
+
+        var groups = model.CheckAllPossibleMatchN(controller.GameModeController);
+        if (groups.Count == 0)
+        {
+            return null;
+        }
+
+        var cell = groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0];
+        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
+        return new Vector2(screen.X, screen.Y);
     }
 
     // Slow motion sets the time scale every frame while its curve runs; a held picture must stay held.

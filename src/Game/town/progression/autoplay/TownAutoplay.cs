@@ -1,0 +1,500 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Vidararuv;
+using ZEP.Board;
+using ZEP.Popups;
+using ZEP.Shell;
+using ZEP.Shell.Autoplay;
+
+namespace ZEP.LevelProgression.Autoplay;
+
+/// <summary>
+/// A scripted player of the whole game: from the town it does what a player would, every press going through the
+/// pointer's input path (the town's colliders and the interface's ray cast decide what it reaches). It presses the
+/// quest giver the town points at, picks a building and its colours in the popups, plays the building's levels as
+/// the board's scripted player does, comes back to the town, sits through the celebrations, sends and claims the
+/// train, places a decoration from the stock, and goes on until the end of the content. It reports each moment of
+/// the loop it meets (<see cref="Journal"/>) and stops, naming the state, when the game stays in one state for
+/// <see cref="StuckSeconds"/> of game time.
+/// </summary>
+public sealed class TownAutoplay : ZepComponent
+{
+    /// <summary>Game seconds between two presses, so each press is answered before the next is chosen.</summary>
+    public const float SettleSeconds = 0.35f;
+
+    /// <summary>The seed the board's levels start from unless a test sets its own.</summary>
+    public const int DefaultSeed = LevelAutoplay.LevelSeed;
+
+    private readonly List<(TownLoopStep Step, int Frame)> _journal = [];
+    private readonly HashSet<int> _toggledPopups = [];
+    private AutoplayInputSource? _input;
+    private System.Random _choices = new(DefaultSeed);
+    private int _seed = DefaultSeed;
+    private float _since;
+    private float _inStateSeconds;
+    private string _stateKey = "";
+    private GameLevel? _level;
+    private bool _levelEnded;
+    private int _levelsStarted;
+    private int _wonSinceTown;
+    private EnvelopeDirector? _director;
+    private EnvelopeDirector.EnvelopeStatus? _status;
+    private bool _visitReported;
+    private bool _risingReported;
+    private int _population = -1;
+    private int _placedDecorations = -1;
+    private bool? _trainInStation;
+    private int _giverPressesThisRest;
+    private bool _toggledBeforeForward;
+    private CharacterDialogPopupController? _dialog;
+    private int _unansweredGiverPresses;
+    private readonly Queue<string> _recentPresses = new();
+    private float _sinceStep;
+
+    /// <summary>Giver presses the town may leave unanswered before the player turns to the play button.</summary>
+    public const int UnansweredGiverPresses = 2;
+
+    /// <summary>Game seconds one state may last before the player gives up and reports it stuck.</summary>
+    public float StuckSeconds { get; set; } = 240f;
+
+    /// <summary>The seed of the boards' random sequence and of the player's choices; the same seed plays the same game.</summary>
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _choices = new System.Random(value);
+        }
+    }
+
+    /// <summary>A step at which the player stops and leaves the picture as it is (the window checks' moments).</summary>
+    public TownLoopStep? StopAt { get; set; }
+
+    /// <summary>Every moment met, with the frame it was met on.</summary>
+    public IReadOnlyList<(TownLoopStep Step, int Frame)> Journal => _journal;
+
+    /// <summary>The state the game stayed in too long, or none.</summary>
+    public string? StuckIn { get; private set; }
+
+    /// <summary>The content is played to its end.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The player stopped at <see cref="StopAt"/>.</summary>
+    public bool Stopped { get; private set; }
+
+    public bool Done => Finished || Stopped || StuckIn is not null;
+
+    public int Presses { get; private set; }
+
+    public int LevelsWon { get; private set; }
+
+    public int LevelsLost { get; private set; }
+
+    /// <summary>The last thing pressed, for the log and a stuck report.</summary>
+    public string LastPress { get; private set; } = "nothing";
+
+    public event Action<TownLoopStep>? StepReached;
+
+    /// <summary>The last presses with their frames, newest last, for a stuck report.</summary>
+    public IReadOnlyCollection<string> RecentPresses => _recentPresses;
+
+    public bool Has(TownLoopStep step) => _journal.Exists(e => e.Step == step);
+
+    public int Count(TownLoopStep step) => _journal.Count(e => e.Step == step);
+
+    private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
+
+    protected override void Update()
+    {
+        if (Done || !HookInput()) return;
+        float delta = Time.UnscaledDeltaTime;
+        WatchState(delta);
+        if (Done) return;
+        Observe();
+        if (Done || !_input!.IsIdle) return;
+        _since += delta;
+        if (_since < SettleSeconds) return;
+        Act();
+    }
+
+    // ---- What the player sees ----
+
+    private void Observe()
+    {
+        ObserveDirector();
+        ObserveDialog();
+        ObserveLevel();
+        ObserveProgress();
+    }
+
+    private void ObserveDirector()
+    {
+        EnvelopeDirector? director = FindObjectOfType<EnvelopeDirector>();
+        if (!ReferenceEquals(director, _director))
+        {
+            _director = director;
+            _status = null;
+            _visitReported = false;
+            _risingReported = false;
+            _giverPressesThisRest = 0;
+        }
+
+        if (director?.CurrentStatus is not { } status) return;
+        if (status != _status)
+        {
+            _status = status;
+            _giverPressesThisRest = 0;
+            if (!_visitReported && status != EnvelopeDirector.EnvelopeStatus.Initialization)
+            {
+                _visitReported = true;
+                if (_journal.Count == 0 || !Has(TownLoopStep.TownOpened)) Report(TownLoopStep.TownOpened);
+            }
+
+            switch (status)
+            {
+                case EnvelopeDirector.EnvelopeStatus.Intro:
+                    Report(TownLoopStep.Intro);
+                    break;
+                case EnvelopeDirector.EnvelopeStatus.BuildingCompleteCelebration:
+                    Report(TownLoopStep.BuildingCompleted);
+                    break;
+                case EnvelopeDirector.EnvelopeStatus.EndOfContent:
+                    Report(TownLoopStep.EndOfContent);
+                    Finish();
+                    return;
+            }
+        }
+
+        if (status == EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction && !Has(TownLoopStep.CallToAction)
+            && FirstGiver(director) is { CallToAction: { ActiveInHierarchy: true } })
+        {
+            Report(TownLoopStep.CallToAction);
+        }
+
+        if (AtRest(director) && !_risingReported && _wonSinceTown > 0 && director.BuildingsContainer?.GetWIPBuilding() is { } wip
+            && wip.TotalProgress is > 0f and < 1f)
+        {
+            _risingReported = true;
+            _wonSinceTown = 0;
+            Report(TownLoopStep.BuildingRising);
+        }
+    }
+
+    private void ObserveDialog()
+    {
+        CharacterDialogPopupController? dialog = FindObjectOfType<CharacterDialogPopupController>();
+        if (dialog is not null && !ReferenceEquals(dialog, _dialog) && _director is not null) Report(TownLoopStep.GiverDialog);
+        _dialog = dialog;
+    }
+
+    private void ObserveLevel()
+    {
+        GameLevel? level = FindObjectOfType<GameLevel>();
+        if (level is null || !ReferenceEquals(level, _level))
+        {
+            _level = level;
+            _levelEnded = false;
+            if (level is null) return;
+            _levelsStarted++;
+            Report(TownLoopStep.LevelStarted);
+        }
+
+        if (_levelEnded) return;
+        if (GameObject.FindWithTag(PopupManager.WinPopupName) is not null)
+        {
+            _levelEnded = true;
+            LevelsWon++;
+            _wonSinceTown++;
+            Report(TownLoopStep.LevelWon);
+        }
+        else if (GameObject.FindWithTag(PopupManager.LosePopupName) is not null)
+        {
+            _levelEnded = true;
+            LevelsLost++;
+            Report(TownLoopStep.LevelLost);
+        }
+    }
+
+    private void ObserveProgress()
+    {
+        if (Progress is not { } progress || _director is null) return;
+        int population = progress.GetCurrentPopulation();
+        if (_population >= 0 && population > _population) Report(TownLoopStep.PopulationRose);
+        _population = population;
+
+        int placed = progress.GetInventory().Decorations.Sum(d => d.Instances.Count);
+        if (_placedDecorations >= 0 && placed > _placedDecorations) Report(TownLoopStep.DecorationPlaced);
+        _placedDecorations = placed;
+
+        if (progress.IsTrainFeatureEnabled())
+        {
+            bool inStation = progress.IsTrainInStation();
+            if (_trainInStation == true && !inStation) Report(TownLoopStep.TrainSent);
+            if (_trainInStation == false && inStation) Report(TownLoopStep.TrainClaimed);
+            _trainInStation = inStation;
+        }
+
+        if (progress.IsEndOfContent() && AtRest(_director) && _director.GetState(EnvelopeDirector.EnvelopeStatus.EndOfContent) is EnvelopeDirectorPlaceholderState)
+        {
+            // Without an end-of-content screen the town resting on the finished content is the end.
+            Report(TownLoopStep.EndOfContent);
+            Finish();
+        }
+    }
+
+    /// <summary>A scene, the director's state and what covers them: the state the stuck watch times.</summary>
+    private void WatchState(float delta)
+    {
+        string key = StateKey();
+        // States that hand the town to each other without the game moving on are as stuck as one that stays.
+        _sinceStep += delta;
+        if (_sinceStep >= StuckSeconds * 2)
+        {
+            StuckIn = key;
+            Log.Error("TownAutoplay: no step of the loop for " + (StuckSeconds * 2) + " s, in " + key + "; the last press was " + LastPress);
+            return;
+        }
+
+        if (key != _stateKey)
+        {
+            _stateKey = key;
+            _inStateSeconds = 0f;
+            return;
+        }
+
+        _inStateSeconds += delta;
+        if (_inStateSeconds < StuckSeconds) return;
+        StuckIn = key;
+        Log.Error("TownAutoplay: stuck in " + key + " for " + StuckSeconds + " s; the last press was " + LastPress);
+    }
+
+    private string StateKey()
+    {
+        string scene = Scenes.ActiveScene?.Name ?? "none";
+        string status = FindObjectOfType<EnvelopeDirector>()?.CurrentStatus?.ToString() ?? "-";
+        string board = FindObjectOfType<BoardController>() is { } controller ? controller.CurrentStatus + " after " + Presses + " presses" : "-";
+        string popup = TopPopupName() ?? "-";
+        return scene + " / " + status + " / " + board + " / " + popup;
+    }
+
+    private static string? TopPopupName() =>
+        GameObject.Find(FlowSystem.FlowInteractor.PopupCanvasName) is { } canvas && canvas.Transform.ChildCount > 0
+            ? canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).GameObject.Name
+            : null;
+
+    // ---- What the player does ----
+
+    private void Act()
+    {
+        if (PressQuitCancel()) return;
+        if (FindObjectOfType<BoardController>() is { } controller && FindObjectOfType<GameLevel>() is { } level)
+        {
+            PlayLevel(controller, level);
+            return;
+        }
+
+        if (TapDialog() || ChooseToggles() || PressPopupForward()) return;
+        if (_director is { } director && director.CurrentStatus is { } status) ActInTown(director, status);
+    }
+
+    private void PlayLevel(BoardController controller, GameLevel level)
+    {
+        if (PressPopupForward()) return;
+        bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown();
+        if (ready && LevelAutoplay.LargestGroupOnScreen(controller, level) is { } cell)
+        {
+            Tap(cell, "the board's largest group");
+        }
+    }
+
+    private void ActInTown(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
+    {
+        switch (status)
+        {
+            case EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction:
+            case EnvelopeDirector.EnvelopeStatus.GuidedQuest2:
+                // A town whose guide does not answer the giver still has its play button.
+                if (_unansweredGiverPresses >= UnansweredGiverPresses || !PressGiver(director, GuidedGiver(director, status))) PressPlay();
+                break;
+            case EnvelopeDirector.EnvelopeStatus.Idle when AtRest(director):
+                ActAtRest(director);
+                break;
+        }
+    }
+
+    private void ActAtRest(EnvelopeDirector director)
+    {
+        // A giver whose quest waits is what the town offers first; a giver that did not answer is not pressed again
+        // in this rest, and the play button takes over.
+        if (_giverPressesThisRest == 0 && _unansweredGiverPresses < UnansweredGiverPresses && WaitingGiver(director) is { } giver
+            && PressGiver(director, giver)) return;
+        PressPlay();
+    }
+
+    private void PressPlay()
+    {
+        if (FindObjectOfType<TownLevelButton>() is not { } play) return;
+        StartRandomForLevel();
+        Tap(play.CentreOnScreen(), "the town's play button");
+    }
+
+    private bool PressGiver(EnvelopeDirector director, QuestPoint? giver)
+    {
+        if (giver?.GetComponent<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point) return false;
+        _giverPressesThisRest++;
+        _unansweredGiverPresses++;
+        Tap(point, "the giver of quest " + giver.QuestDescriptor?.Id);
+        return true;
+    }
+
+    /// <summary>The giver a guided state points at: the first quest's, or the second's once the first has started.</summary>
+    private static QuestPoint? GuidedGiver(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status) =>
+        status == EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction || Progress?.HasStartedTheFirstQuest() != true
+            ? FirstGiver(director)
+            : director.QuestGiversHandler?.FindQuestGiverById(2) ?? WaitingGiver(director);
+
+    private static QuestPoint? FirstGiver(EnvelopeDirector director) =>
+        director.QuestGiversHandler?.FindQuestGiverById(1) ?? WaitingGiver(director);
+
+    /// <summary>A shown giver whose quest has not been completed, the lowest quest first.</summary>
+    private static QuestPoint? WaitingGiver(EnvelopeDirector director) =>
+        director.QuestGiversHandler?.QuestGivers
+            .Where(g => g.IsShown && g.QuestDescriptor is { } q && QuestSystemQueries.GetQuestStatus(q.Id) is { } s && s.Status != QuestDefines.QuestStatus.Completed)
+            .OrderBy(g => g.QuestDescriptor!.Id)
+            .FirstOrDefault();
+
+    private static bool AtRest(EnvelopeDirector? director) =>
+        director is { CurrentStatus: EnvelopeDirector.EnvelopeStatus.Idle, IdleState: { IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks, AllowInput: true } }
+        && !PopupManager.IsPopupShown();
+
+    /// <summary>The quit confirmations would end the game or the level: the player always stays.</summary>
+    private bool PressQuitCancel()
+    {
+        Component? confirmation = (Component?)FindObjectOfType<QuitAppConfirmation>() ?? FindObjectOfType<IngameQuitLevelConfirmation>();
+        if (confirmation is null) return false;
+        Button? cancel = confirmation.GetComponentsInChildren<Button>().FirstOrDefault(b => TownAutoplayTaps.BackRank(b.GameObject.Name) >= 0 && TownAutoplayTaps.OnButton(b) is not null);
+        if (cancel is null) return false;
+        Tap(TownAutoplayTaps.OnButton(cancel)!.Value, cancel.GameObject.Name);
+        return true;
+    }
+
+    /// <summary>A character's dialog moves on with a tap anywhere: the player taps its bubble.</summary>
+    private bool TapDialog()
+    {
+        if (FindObjectOfType<CharacterDialogPopupController>() is not { } dialog) return false;
+        if (dialog.BubbleText?.RectTransform is { } rect && dialog.GetComponentInParent<Canvas>() is { } canvas)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            Tap(canvas.WorldToScreen((corners[0] + corners[2]) / 2f), "the dialog of " + (dialog.NarrativeEntry?.Name ?? "nobody"));
+        }
+        else
+        {
+            Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f), "the dialog");
+        }
+
+        return true;
+    }
+
+    /// <summary>In a popup with choices (buildings, colours), one press in each group the player has not chosen in yet.</summary>
+    private bool ChooseToggles()
+    {
+        foreach (IGrouping<object, Toggle> group in FindObjectsOfType<Toggle>().Where(t => InPopup(t) && TownAutoplayTaps.OnButton(t) is not null)
+                     .GroupBy(t => (object?)t.Group ?? t.Transform.Parent ?? (object)t))
+        {
+            int key = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(group.Key);
+            if (!_toggledPopups.Add(key)) continue;
+            Toggle[] choices = group.ToArray();
+            Toggle choice = choices[_choices.Next(choices.Length)];
+            _toggledBeforeForward = true;
+            Tap(TownAutoplayTaps.OnButton(choice)!.Value, "the choice " + choice.GameObject.Name);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The button that moves the top-most popup on; a popup with nothing else is closed.</summary>
+    private bool PressPopupForward()
+    {
+        var reachable = FindObjectsOfType<Button>().Where(InPopup).Select(b => (Button: b, Point: TownAutoplayTaps.OnButton(b)))
+            .Where(p => p.Point is not null).ToList();
+        if (reachable.Count == 0) return false;
+        var forward = reachable.Where(p => TownAutoplayTaps.ForwardRank(p.Button.GameObject.Name) >= 0)
+            .OrderBy(p => TownAutoplayTaps.ForwardRank(p.Button.GameObject.Name)).FirstOrDefault();
+        var chosen = forward.Button is not null ? forward
+            : reachable.Where(p => TownAutoplayTaps.BackRank(p.Button.GameObject.Name) >= 0).OrderBy(p => TownAutoplayTaps.BackRank(p.Button.GameObject.Name)).FirstOrDefault();
+        if (chosen.Button is null) return false;
+        _unansweredGiverPresses = 0;
+        if (_toggledBeforeForward && forward.Button is not null)
+        {
+            _toggledBeforeForward = false;
+            Report(TownLoopStep.BuildingChosen);
+        }
+
+        Tap(chosen.Point!.Value, PathOf(chosen.Button.Transform));
+        return true;
+    }
+
+    private static string PathOf(Transform t) => t.Parent is { } parent ? PathOf(parent) + "/" + t.GameObject.Name : t.GameObject.Name;
+
+    /// <summary>
+    /// Whether a control belongs to a popup (a popup's body, the flows' popup canvas, a popup's controller): the
+    /// screens' own buttons (the level's back button, the town's HUD) are pressed only on purpose.
+    /// </summary>
+    private static bool InPopup(Component control)
+    {
+        for (Transform? t = control.Transform; t is not null; t = t.Parent)
+        {
+            GameObject o = t.GameObject;
+            if (o.GetComponent<EnvelopeHudHandler>() is not null) return false;
+            if (o.Name.StartsWith("popup_body", StringComparison.Ordinal) || o.Name == FlowSystem.FlowInteractor.PopupCanvasName) return true;
+            if (o.GetComponents<Component>().Any(c => c.GetType().Name.Contains("Popup", StringComparison.Ordinal))) return true;
+        }
+
+        return false;
+    }
+
+    private void StartRandomForLevel() => EngineRandom.SetSeed(_seed + (_levelsStarted * 7919));
+
+    private void Tap(Vector2 point, string what)
+    {
+        Presses++;
+        LastPress = what;
+        _recentPresses.Enqueue(Time.FrameCount + ": " + what);
+        if (_recentPresses.Count > 12) _recentPresses.Dequeue();
+        _since = 0f;
+        _input!.Tap(point);
+    }
+
+    private void Report(TownLoopStep step)
+    {
+        _unansweredGiverPresses = 0;
+        _sinceStep = 0f;
+        _journal.Add((step, Time.FrameCount));
+        Log.Info("TownAutoplay: " + step + " (" + LastPress + ")");
+        StepReached?.Invoke(step);
+        if (step == StopAt && !Done)
+        {
+            Stopped = true;
+        }
+    }
+
+    private void Finish()
+    {
+        if (Finished) return;
+        Finished = true;
+        Log.Info("TownAutoplay: the content is played to its end after " + LevelsWon + " levels won and " + LevelsLost + " lost");
+    }
+
+    private bool HookInput()
+    {
+        if (_input is not null) return true;
+        if (Engine.Input.Devices is not { } devices) return false;
+        _input = devices.Source as AutoplayInputSource ?? new AutoplayInputSource(devices.Source);
+        devices.Source = _input;
+        return true;
+    }
+}
