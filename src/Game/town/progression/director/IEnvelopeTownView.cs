@@ -8,7 +8,7 @@ namespace ZEP.LevelProgression;
 /// What the town director and its states ask of the town's presentation: the HUD, the camera, the sidewalks and
 /// the train. The town reaches them through the render root's facades; tests put a recording view in their place.
 /// </summary>
-public interface IEnvelopeTownView
+public partial interface IEnvelopeTownView
 {
     void ShowAllHud(bool visible);
 
@@ -53,7 +53,7 @@ public interface IEnvelopeTownView
 }
 
 /// <summary>The town's presentation through the render root's facades; a facade not there yet is skipped.</summary>
-public sealed class EnvelopeRenderTownView : IEnvelopeTownView
+public sealed partial class EnvelopeRenderTownView : IEnvelopeTownView
 {
     private readonly EnvelopeRender? _render;
 
