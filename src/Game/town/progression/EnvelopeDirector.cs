@@ -61,6 +61,10 @@ public class EnvelopeDirector : ZepComponent
     private GridBase? _gridBase;
     private InputSystem? _input;
     private float _timeMinToQuitApp;
+    private EnvelopeDirectorStatusBuildingCompletedCelebration? _statusBuildingCompleteCelebration;
+    private EnvelopeDirectorStatusQuestCompletedCelebration? _statusQuestCompleteCelebration;
+    private TimelineDirector? _playableDirector;
+    private BuildingCompleteTimelineController? _buildingCompleteTimeline;
 
     public SimpleFSM StateMachine => _stateMachine;
 
@@ -110,6 +114,7 @@ public class EnvelopeDirector : ZepComponent
         _buildingsContainer = FindObjectOfType<BuildingsContainer>();
         _gridBase = FindObjectOfType<GridBase>();
         _envelopeRender?.Init();
+        HouseCompletedCinematic.EnsureTrainTarget(_envelopeRender?.TrainHandler);
         View ??= new EnvelopeRenderTownView(_envelopeRender);
         if (_questGiversHandler is not null) _questGiversHandler.View ??= View;
         View.SetHudHandlers(OnUIQuestClicked, OnUIDecorationButtonClicked);
@@ -130,16 +135,21 @@ public class EnvelopeDirector : ZepComponent
         Register(EnvelopeStatus.FirstQuestCallToAction, new EnvelopeDirectorStatusFirstQuestCallToAction(_stateMachine, view, _questGiversHandler));
         Register(EnvelopeStatus.BuildHousePopup, new EnvelopeDirectorStatusBuildHousePopup(_stateMachine, view, _questGiversHandler, OnQuestGiverClicked));
         Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine));
-        Register(EnvelopeStatus.BuildingCompleteCelebration, new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer));
-        Register(EnvelopeStatus.QuestCompletedCelebration, new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.EpisodeCompletedCelebration, new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine));
+        _statusBuildingCompleteCelebration = new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer, _envelopeRender,
+            OnBuildingClicked, StartHouseCompletedCinematic);
+        _statusQuestCompleteCelebration = new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, _buildingsContainer,
+            OnLaunchMovementTutorial, OnLaunchDecorationsTutorial, OnLaunchPopulationBarTutorial);
+        Register(EnvelopeStatus.BuildingCompleteCelebration, _statusBuildingCompleteCelebration);
+        Register(EnvelopeStatus.QuestCompletedCelebration, _statusQuestCompleteCelebration);
+        Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, OnQuestGiverClicked));
+        Register(EnvelopeStatus.EpisodeCompletedCelebration,
+            new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine, _envelopeRender, _gridBase, _questGiversHandler, OnQuestGiverClicked));
         Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine));
         Register(EnvelopeStatus.Intro, new EnvelopeDirectorStatusIntro(_stateMachine, view, _questGiversHandler));
         Register(EnvelopeStatus.GuidedQuest2, new EnvelopeDirectorStatusGuidedQuest(_stateMachine, view, _questGiversHandler));
         Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine));
-        Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine));
-        Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine));
+        Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine, _envelopeRender));
+        Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine, _envelopeRender));
         Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine));
         Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine));
     }
@@ -174,6 +184,46 @@ public class EnvelopeDirector : ZepComponent
 
     public bool AreGridElementsInteractionsAllowed() =>
         CurrentStatus is EnvelopeStatus.Idle or EnvelopeStatus.EnvelopeTutorial or EnvelopeStatus.PlacingDecorations;
+
+    // ---- Celebrations and tutorials the states start ----
+
+    /// <summary>Prepares and plays the completion timeline over the building the celebration just completed.</summary>
+    public void StartHouseCompletedCinematic(Action<GameObject> onSendParticlesToPopulationBar, Action onParticlesReachedToPopulationBar)
+    {
+        (_playableDirector, _buildingCompleteTimeline) = HouseCompletedCinematic.EnsureTimeline(GameObject);
+        PopulationBar? bar = _envelopeRender is { } render && render ? render.HudHandler?.GetPopulationBar() : null;
+        GameObject target = HouseCompletedCinematic.EnsureParticleTarget(bar);
+        _buildingCompleteTimeline.LastCompletedBuilding = _statusBuildingCompleteCelebration?.LastCompletedBuilding;
+        _buildingCompleteTimeline.HouseToProgressBarParticleFX = _envelopeRender?.Effects?.CreateHouseToPopulationBarParticleFX();
+        _buildingCompleteTimeline.OnStartParticleFXFromHouseToPopulationBar = onSendParticlesToPopulationBar;
+        _buildingCompleteTimeline.OnParticleFXReachedToPopulationBar = onParticlesReachedToPopulationBar;
+        _buildingCompleteTimeline.PopulationParticlesReachedFX = HouseCompletedCinematic.EnsureReachedBurst(bar, target);
+        if (bar is not null) bar.OnPopulationIncreaseCallback = _statusQuestCompleteCelebration!.StartAddPopulationAnimation;
+        _buildingCompleteTimeline.Init(_playableDirector);
+        _buildingCompleteTimeline.Play();
+        if (_buildingCompleteTimeline.HouseToProgressBarParticleFX is null)
+        {
+            // Without the glow nothing would ever report its landing: the chain goes on at once.
+            Log.Error("The completion glow is missing; the celebration goes on without its flight");
+            onParticlesReachedToPopulationBar();
+        }
+    }
+
+    public void OnLaunchMovementTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.MoveBuilding, envelopeStatusAfterTutorial, tutorialHost,
+            _statusBuildingCompleteCelebration?.LastCompletedBuilding);
+
+    public void OnLaunchDecorationsTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PlaceDecoration, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    public void OnLaunchPopulationBarTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PopulationBar, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    private void LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial type, EnvelopeStatus after, QuestDefines.CharacterType host, GameObject? target)
+    {
+        (GetState(EnvelopeStatus.EnvelopeTutorial) as EnvelopeDirectorStatusEnvelopeTutorial)?.SetUp(type, host, after, target);
+        _stateMachine.SwitchState(EnvelopeStatus.EnvelopeTutorial, null);
+    }
 
     // ---- Clicks of the HUD, the quest givers, the buildings and the task list ----
 

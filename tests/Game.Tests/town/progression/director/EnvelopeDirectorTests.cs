@@ -210,9 +210,8 @@ public sealed class EnvelopeDirectorTests : IDisposable
 
         _world.Host.Step();
         Assert.Equal(expected, _world.Status);
-        object? parameter = _world.State<EnvelopeDirectorPlaceholderState>(expected == Status.Idle ? Status.TrainPopup : expected).LastParameter;
-        if (expected == Status.TrainPopup) Assert.Equal(1.0f, parameter);
-        if (expected == Status.TrainAnimation) Assert.Equal(TrainHandler.TrainAnimations.Arriving, parameter);
+        if (expected == Status.TrainPopup) Assert.Equal(1.0f, _world.State<EnvelopeDirectorStatusTrainPopup>(expected).Delay);
+        if (expected == Status.TrainAnimation) Assert.Equal(TrainHandler.TrainAnimations.Arriving, _world.State<EnvelopeDirectorStatusTrainAnimation>(expected).Animation);
         // Busy with the train: saving waits for the next rest.
         Assert.Equal(expected == Status.Idle, manager.IsSavingToDiskAllowed());
     }
@@ -255,7 +254,7 @@ public sealed class EnvelopeDirectorTests : IDisposable
         manager.SetTrainFeatureEnabled(true);
         _world.Director.OnUISoftCurrencyClicked();
         Assert.Equal(Status.TrainPopup, _world.Status);
-        Assert.Null(_world.State<EnvelopeDirectorPlaceholderState>(Status.TrainPopup).LastParameter);
+        Assert.Equal(0f, _world.State<EnvelopeDirectorStatusTrainPopup>(Status.TrainPopup).Delay);
 
         // Clicks that only Idle takes are dropped in another state.
         _world.Director.OnUISettingsButtonClicked();
