@@ -129,19 +129,20 @@ public class EnvelopeDirector : ZepComponent
         Register(EnvelopeStatus.Idle, _statusIdle);
         Register(EnvelopeStatus.FirstQuestCallToAction, new EnvelopeDirectorStatusFirstQuestCallToAction(_stateMachine));
         Register(EnvelopeStatus.BuildHousePopup, new EnvelopeDirectorStatusBuildHousePopup(_stateMachine));
-        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine));
+        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine, view, Diorama));
         Register(EnvelopeStatus.BuildingCompleteCelebration, new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer));
         Register(EnvelopeStatus.QuestCompletedCelebration, new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine));
         Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine));
         Register(EnvelopeStatus.EpisodeCompletedCelebration, new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine));
+        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine, view));
         Register(EnvelopeStatus.Intro, new EnvelopeDirectorStatusIntro(_stateMachine));
         Register(EnvelopeStatus.GuidedQuest2, new EnvelopeDirectorStatusGuidedQuest(_stateMachine));
-        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine));
+        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine, view));
         Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine));
         Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine));
-        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine));
-        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine));
+        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine, view, _gridBase,
+            GetState(EnvelopeStatus.BuildingCompleteCelebration), Diorama));
+        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine, view));
     }
 
     private void Register(EnvelopeStatus status, SimpleFSMState state)
@@ -283,6 +284,26 @@ public class EnvelopeDirector : ZepComponent
     }
 
     public void HideQuestGivers() => _questGiversHandler?.HideQuestGivers();
+
+    // ---- Launchers of the town tutorials that follow the first quests ----
+
+    public void OnLaunchMovementTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost)
+    {
+        GameObject? building = (GetState(EnvelopeStatus.BuildingCompleteCelebration) as EnvelopeDirectorStatusBuildingCompletedCelebration)?.LastCompletedBuilding?.GameObject;
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.MoveBuilding, envelopeStatusAfterTutorial, tutorialHost, building);
+    }
+
+    public void OnLaunchDecorationsTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PlaceDecoration, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    public void OnLaunchPopulationBarTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PopulationBar, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    private void LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial type, EnvelopeStatus after, QuestDefines.CharacterType host, GameObject? building)
+    {
+        (GetState(EnvelopeStatus.EnvelopeTutorial) as EnvelopeDirectorStatusEnvelopeTutorial)?.SetUp(type, host, after, building);
+        _stateMachine.SwitchState(EnvelopeStatus.EnvelopeTutorial, null);
+    }
 
     // ---- Grid events of drag-and-drop ----
 
