@@ -134,7 +134,7 @@ public class EnvelopeDirector : ZepComponent
         Register(EnvelopeStatus.Idle, _statusIdle);
         Register(EnvelopeStatus.FirstQuestCallToAction, new EnvelopeDirectorStatusFirstQuestCallToAction(_stateMachine, view, _questGiversHandler));
         Register(EnvelopeStatus.BuildHousePopup, new EnvelopeDirectorStatusBuildHousePopup(_stateMachine, view, _questGiversHandler, OnQuestGiverClicked));
-        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine));
+        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine, view, Diorama));
         _statusBuildingCompleteCelebration = new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer, _envelopeRender,
             OnBuildingClicked, StartHouseCompletedCinematic);
         _statusQuestCompleteCelebration = new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, _buildingsContainer,
@@ -144,14 +144,15 @@ public class EnvelopeDirector : ZepComponent
         Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, OnQuestGiverClicked));
         Register(EnvelopeStatus.EpisodeCompletedCelebration,
             new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine, _envelopeRender, _gridBase, _questGiversHandler, OnQuestGiverClicked));
-        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine));
+        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine, view));
         Register(EnvelopeStatus.Intro, new EnvelopeDirectorStatusIntro(_stateMachine, view, _questGiversHandler));
         Register(EnvelopeStatus.GuidedQuest2, new EnvelopeDirectorStatusGuidedQuest(_stateMachine, view, _questGiversHandler));
-        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine));
+        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine, view));
         Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine, _envelopeRender));
         Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine, _envelopeRender));
-        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine));
-        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine));
+        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine, view, _gridBase,
+            GetState(EnvelopeStatus.BuildingCompleteCelebration), Diorama));
+        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine, view));
     }
 
     private void Register(EnvelopeStatus status, SimpleFSMState state)

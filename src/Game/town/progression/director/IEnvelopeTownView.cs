@@ -50,6 +50,14 @@ public partial interface IEnvelopeTownView
     void UpdateSidewalk();
 
     void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? onFinished);
+
+    /// <summary>The camera's zoom, 0 (closest) to 1 (farthest); a town without a camera reads as fully out.</summary>
+    float GetZoomLevel() => 1f;
+
+    /// <summary>Zooms over the given seconds; without a camera the callback runs at once, so a waiting state goes on.</summary>
+    void Zoom(float level, float duration, Action? onFinished) => onFinished?.Invoke();
+
+    void ZoomOutMax(Action? onFinished) => onFinished?.Invoke();
 }
 
 /// <summary>The town's presentation through the render root's facades; a facade not there yet is skipped.</summary>
@@ -113,6 +121,20 @@ public sealed partial class EnvelopeRenderTownView : IEnvelopeTownView
     public void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? onFinished)
     {
         if (_render?.Train is { } train) train.PlayTrainAnimation(animation, onFinished);
+        else onFinished?.Invoke();
+    }
+
+    public float GetZoomLevel() => _render?.Camera is { Handler: not null } camera ? camera.GetZoomLevel() : 1f;
+
+    public void Zoom(float level, float duration, Action? onFinished)
+    {
+        if (_render?.Camera is { } camera) camera.Zoom(level, duration, onFinished);
+        else onFinished?.Invoke();
+    }
+
+    public void ZoomOutMax(Action? onFinished)
+    {
+        if (_render?.Camera is { } camera) camera.ZoomOutMax(onFinished);
         else onFinished?.Invoke();
     }
 }
