@@ -50,7 +50,10 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         if (ServiceLocator.ProgressManager is not { } progress)
         {
             _isInit = true;
+
+            // Without its progress the town cannot be rebuilt, but it must not be left stuck without input: it rests.
             Log.Error("The town cannot be built: the progress manager is not started");
+            _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
             return;
         }
 
@@ -134,11 +137,16 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Intro, null);
     }
 
+    /// <summary>
+    /// Makes every saved building of the content's episodes, the finished ones first in each, then gives each a
+    /// place of its own (a saved place already taken moves to the nearest free one, which is saved).
+    /// </summary>
     private void BuildBuildings(IPlayerProgressManager progress)
     {
         List<QuestDescriptor> quests = QuestSystemDatabase.GetAllQuestDataInEpisodeProgression();
         List<QuestEpisodeDescriptor> episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
         if (_buildingsContainer is null) return;
+        var made = new List<BuildingController>();
         foreach (QuestEpisodeDescriptor episode in episodes)
         {
             foreach (BuildingData data in progress.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
@@ -151,7 +159,7 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
                 }
 
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                building.SetBuildingData(data);
+                made.Add(building);
             }
 
             foreach (WorkingBuilding working in progress.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
@@ -166,9 +174,11 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
                 _buildingsContainer.SetWIPBuilding(building);
                 building.IsWIP = true;
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                working.Building.Building = building;
+                made.Add(building);
             }
         }
+
+        _buildingsContainer.SettleOnFreePlaces(made, progress);
     }
 
     /// <summary>The blueprint of a saved building; a building whose quest or blueprint left the content stays out of the town.</summary>
