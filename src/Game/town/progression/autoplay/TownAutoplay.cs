@@ -28,7 +28,7 @@ public sealed class TownAutoplay : ZepComponent
 
     private readonly List<(TownLoopStep Step, int Frame)> _journal = [];
     private readonly HashSet<int> _toggledPopups = [];
-    private AutoplayInputSource? _input;
+    private TownAutoplayPointer? _input;
     private System.Random _choices = new(DefaultSeed);
     private int _seed = DefaultSeed;
     private float _since;
@@ -50,6 +50,13 @@ public sealed class TownAutoplay : ZepComponent
     private CharacterDialogPopupController? _dialog;
     private int _unansweredGiverPresses;
     private readonly Queue<string> _recentPresses = new();
+    private readonly HashSet<int> _picksThisStrip = [];
+    private GridObject? _held;
+    private int _placeTries;
+    private int _decorationTries;
+
+    /// <summary>Visits of the decorations strip the player makes in one game; the stock may hold more than it places.</summary>
+    public const int DecorationTries = 6;
     private float _sinceStep;
 
     /// <summary>Giver presses the town may leave unanswered before the player turns to the play button.</summary>
@@ -295,7 +302,14 @@ public sealed class TownAutoplay : ZepComponent
             return;
         }
 
-        if (TapDialog() || ChooseToggles() || PressPopupForward()) return;
+        if (TapDialog()) return;
+        if (FindObjectOfType<Diorama>() is { Element: { } held } diorama)
+        {
+            PlaceHeld(diorama, held);
+            return;
+        }
+
+        if (PickDecoration() || ChooseToggles() || PressPopupForward()) return;
         if (_director is { } director && director.CurrentStatus is { } status) ActInTown(director, status);
     }
 
@@ -321,11 +335,16 @@ public sealed class TownAutoplay : ZepComponent
             case EnvelopeDirector.EnvelopeStatus.Idle when AtRest(director):
                 ActAtRest(director);
                 break;
+            case EnvelopeDirector.EnvelopeStatus.EnvelopeTutorial when FindObjectOfType<MoveHouseTutorialPopup>() is not null:
+                PickUpTutorialBuilding(director);
+                break;
         }
     }
 
     private void ActAtRest(EnvelopeDirector director)
     {
+        if (Progress is not { } progress) return;
+        if (SendTrain(progress) || OpenDecorations(progress)) return;
         // A giver whose quest waits is what the town offers first; a giver that did not answer is not pressed again
         // in this rest, and the play button takes over.
         if (_giverPressesThisRest == 0 && _unansweredGiverPresses < UnansweredGiverPresses && WaitingGiver(director) is { } giver
@@ -338,6 +357,96 @@ public sealed class TownAutoplay : ZepComponent
         if (FindObjectOfType<TownLevelButton>() is not { } play) return;
         StartRandomForLevel();
         Tap(play.CentreOnScreen(), "the town's play button");
+    }
+
+    /// <summary>The candies are enough and the train waits at the station: the candy counter opens the train's popup.</summary>
+    private bool SendTrain(IPlayerProgressManager progress)
+    {
+        int needed = TrainSystemDatabase.TrainConfigurationData?.SoftCurrencyNeeded ?? int.MaxValue;
+        if (!progress.IsTrainFeatureEnabled() || !progress.IsTrainInStation() || progress.GetSoftCurrencyAmount() < needed) return false;
+        return PressHud(GameObject.Find(TownHudTemplates.CandiesName)?.GetComponent<Button>(), "the candy counter");
+    }
+
+    /// <summary>Decorations wait in the stock: the HUD's decorations button opens the strip.</summary>
+    private bool OpenDecorations(IPlayerProgressManager progress)
+    {
+        if (_decorationTries >= DecorationTries || !progress.GetInventory().Decorations.Any(d => d.Data is not null && d.AvailableQuantity > 0)) return false;
+        if (IsPlaceholder(EnvelopeDirector.EnvelopeStatus.PlacingDecorations)) return false;
+        Button? button = FindObjectOfType<DecorationEnvelopeButtonComponent>()?.GetComponentInChildren<Button>();
+        if (!PressHud(button, "the decorations button")) return false;
+        _decorationTries++;
+        return true;
+    }
+
+    private bool IsPlaceholder(EnvelopeDirector.EnvelopeStatus status) => _director?.GetState(status) is EnvelopeDirectorPlaceholderState;
+
+    private bool PressHud(Button? button, string what)
+    {
+        if (button is null || TownAutoplayTaps.OnButton(button) is not { } point) return false;
+        Tap(point, what);
+        return true;
+    }
+
+    /// <summary>In the decorations strip with nothing held: the first decoration left in the stock.</summary>
+    private bool PickDecoration()
+    {
+        if (FindObjectOfType<DecorationsPopupController>() is not { } strip) return false;
+        DecorationItemComponent? item = strip.GetComponentsInChildren<DecorationItemComponent>()
+            .FirstOrDefault(i => i.IsEnabled && i.ButtonComponent is { } b && TownAutoplayTaps.OnButton(b) is not null);
+        if (item is null || _picksThisStrip.Contains(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(strip))) return false;
+        _picksThisStrip.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(strip));
+        Tap(TownAutoplayTaps.OnButton(item.ButtonComponent!)!.Value, "the decoration " + item.GameObject.Name);
+        return true;
+    }
+
+    /// <summary>
+    /// A held building or decoration: dropped with its Ok where it stands when the place is free, else moved a
+    /// tile at a time (a tap on the ground moves what is held there) round its place until one is.
+    /// </summary>
+    private void PlaceHeld(Diorama diorama, GridObject held)
+    {
+        if (!ReferenceEquals(held, _held))
+        {
+            _held = held;
+            _placeTries = 0;
+        }
+
+        if (diorama.ValidPosition && held.Widget?.OkButton is { } ok && TownAutoplayTaps.OnButton(ok) is { } point)
+        {
+            Tap(point, "Ok under " + held.GameObject.Name);
+            return;
+        }
+
+        if (Camera.Main is not { } camera) return;
+        Vector3 at = camera.WorldToScreenPoint(_held.Transform.Position);
+        int ring = 1 + (_placeTries / 8);
+        float angle = _placeTries % 8 * MathF.PI / 4f;
+        _placeTries++;
+        float step = Screen.Height * 0.04f * ring;
+        var target = new Vector2(at.X + (MathF.Cos(angle) * step), at.Y + (MathF.Sin(angle) * step));
+        target = Vector2.Clamp(target, new Vector2(8, 8), new Vector2(Screen.Width - 8, Screen.Height - 8));
+        if (_placeTries > 64 && held.Widget?.CancelButton is { } cancel && TownAutoplayTaps.OnButton(cancel) is { } back)
+        {
+            Tap(back, "Cancel under " + held.GameObject.Name);
+            return;
+        }
+
+        Tap(target, "a tile beside " + held.GameObject.Name);
+    }
+
+    /// <summary>The move tutorial waits for the finished building to be picked up: a long press on it.</summary>
+    private void PickUpTutorialBuilding(EnvelopeDirector director)
+    {
+        var tutorial = director.GetState(EnvelopeDirector.EnvelopeStatus.EnvelopeTutorial) as EnvelopeDirectorStatusEnvelopeTutorial;
+        GameObject? target = tutorial?.TutorialTargetBuilding ?? director.BuildingsContainer?.GetLastBuilding()?.GameObject;
+        BoxCollider? collider = target?.GetComponentInChildren<BoxCollider>();
+        if (collider is null || TownAutoplayTaps.OnCollider(collider) is not { } point) return;
+        float frame = Math.Max(Time.UnscaledDeltaTime, 1f / 240f);
+        int frames = (int)MathF.Ceiling((ZEP.Systems.InputSystem.LONG_PRESS_EVENT_TIME + 0.3f) / frame);
+        Presses++;
+        LastPress = "a long press on " + target!.Name;
+        _since = 0f;
+        _input!.Hold(point, frames);
     }
 
     private bool PressGiver(EnvelopeDirector director, QuestPoint? giver)
@@ -493,7 +602,7 @@ public sealed class TownAutoplay : ZepComponent
     {
         if (_input is not null) return true;
         if (Engine.Input.Devices is not { } devices) return false;
-        _input = devices.Source as AutoplayInputSource ?? new AutoplayInputSource(devices.Source);
+        _input = devices.Source as TownAutoplayPointer ?? new TownAutoplayPointer(devices.Source);
         devices.Source = _input;
         return true;
     }

@@ -14,11 +14,11 @@ public static class TownAutoplayTaps
     /// <summary>Buttons that move a popup on, best first; a name matches when it contains the word, case aside.</summary>
     public static readonly IReadOnlyList<string> ForwardWords =
     [
-        "Claim", "Collect", "Send", "Build", "Play", "Continue", "Next", "Accept", "Confirm", "Start", "Place", "Ok", "Yes",
+        "Claim", "Collect", "Send", "Build", "Play", "Done", "Continue", "Next", "Accept", "Confirm", "Start", "Place", "Ok", "Yes",
     ];
 
     /// <summary>Buttons that only close or leave; pressed when nothing else moves a popup on.</summary>
-    public static readonly IReadOnlyList<string> BackWords = ["Close", "Cancel", "Back", "No", "Exit", "Quit", "Skip"];
+    public static readonly IReadOnlyList<string> BackWords = ["Return", "Close", "Cancel", "Back", "No", "Exit", "Quit", "Skip"];
 
     /// <summary>The centre of a button on screen, when a press there reaches it.</summary>
     public static Vector2? OnButton(Selectable button)

@@ -20,9 +20,18 @@ public sealed class TownAutoplayTests
         foreach (string press in world.Player.RecentPresses) _output.WriteLine(press);
         world.Run(() =>
         {
+            _output.WriteLine("flow " + FlowSystem.FlowInteractor.GetInstance()?.GetCurrentFlowName());
+            foreach (var c in Engine.EngineObject.FindObjectsOfType<DecorationsPopupController>()) _output.WriteLine("strip allow " + c.AllowPlacingDecorations + " return " + c.ReturnButton?.Interactable);
+            _output.WriteLine("held " + Engine.EngineObject.FindObjectOfType<Vidararuv.Diorama>()?.Element?.GameObject.Name);
             foreach (var c in Engine.EngineObject.FindObjectsOfType<ZEP.Popups.QuitAppConfirmation>()) _output.WriteLine("quitapp " + c.GameObject.Name + " active " + c.GameObject.ActiveInHierarchy + " parent " + c.Transform.Parent?.GameObject.Name);
             foreach (var c in Engine.EngineObject.FindObjectsOfType<ZEP.Popups.IngameQuitLevelConfirmation>()) _output.WriteLine("quitlevel " + c.GameObject.Name + " active " + c.GameObject.ActiveInHierarchy + " parent " + c.Transform.Parent?.GameObject.Name);
         });
+        world.Run(() => Engine.EngineObject.FindObjectOfType<DecorationsPopupController>()?.ReturnButton?.Press());
+        world.Host.RunFrames(30);
+        world.Run(() => _output.WriteLine("press: flow " + FlowSystem.FlowInteractor.GetInstance()?.GetCurrentFlowName() + " status " + Engine.EngineObject.FindObjectOfType<EnvelopeDirector>()?.CurrentStatus + " strip " + (Engine.EngineObject.FindObjectOfType<DecorationsPopupController>() != null)));
+        world.Run(() => Engine.EngineObject.FindObjectOfType<DecorationsPopupController>()?.OnReturnButtonPressed());
+        world.Host.RunFrames(30);
+        world.Run(() => _output.WriteLine("after: flow " + FlowSystem.FlowInteractor.GetInstance()?.GetCurrentFlowName() + " status " + Engine.EngineObject.FindObjectOfType<EnvelopeDirector>()?.CurrentStatus + " strip " + (Engine.EngineObject.FindObjectOfType<DecorationsPopupController>() != null)));
         Assert.True(world.Player.Finished);
     }
 }
