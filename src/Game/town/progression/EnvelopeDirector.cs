@@ -206,7 +206,7 @@ public class EnvelopeDirector : ZepComponent
         {
             // Without the glow nothing would ever report its landing: the chain goes on at once.
             Log.Error("The completion glow is missing; the celebration goes on without its flight");
-            onParticlesReachedToPopulationBar();
+            TownFlows.NextFrame(onParticlesReachedToPopulationBar);
         }
     }
 

@@ -25,6 +25,17 @@ public static class TownFlows
         callback(flowName);
     }
 
+    /// <summary>
+    /// Runs a step on the next frame. A state's entry that would otherwise switch again at once would leave its
+    /// own key recorded over the next state's (the outer switch records last).
+    /// </summary>
+    public static void NextFrame(Action step)
+    {
+        Sequence later = Tweens.Sequence();
+        later.AppendCallback(step);
+        later.Play();
+    }
+
     public static Bundle With(params (string Key, object? Value)[] parameters)
     {
         var bundle = new Bundle();

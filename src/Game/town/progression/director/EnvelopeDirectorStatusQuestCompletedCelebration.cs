@@ -131,8 +131,7 @@ public sealed class EnvelopeDirectorStatusQuestCompletedCelebration : SimpleFSMS
         Vector3 station = progress.GetTrainStationBuildingData()?.Position ?? _buildingsContainer.LastBuiltBuilding.Transform.Position;
         void Arrive()
         {
-            if (Render?.Train is { } train) train.PlayTrainAnimation(TrainHandler.TrainAnimations.Arriving, ContinueOnReturningFromCharacterDialog);
-            else ContinueOnReturningFromCharacterDialog();
+            EnvelopeDirectorStatusTrainAnimation.PlayTrain(Render, TrainHandler.TrainAnimations.Arriving, ContinueOnReturningFromCharacterDialog);
         }
 
         if (Render?.Camera is { } camera) camera.ZoomAndCenterToPosition(station, StationZoomLevel, Arrive);

@@ -56,8 +56,7 @@ public sealed class EnvelopeDirectorStatusTrainAnimation : SimpleFSMState
                 Render?.Camera?.CreateCameraRestorePosition();
                 void Arrive()
                 {
-                    if (Render?.Train is { } train) train.PlayTrainAnimation(TrainHandler.TrainAnimations.Arriving, OnTrainAnimationArrivingFinished);
-                    else OnTrainAnimationArrivingFinished();
+                    PlayTrain(Render, TrainHandler.TrainAnimations.Arriving, OnTrainAnimationArrivingFinished);
                 }
 
                 if (Render?.Camera is { } camera) camera.ZoomAndCenterToPosition(station!.Position, StationZoomLevel, Arrive);
@@ -109,8 +108,7 @@ public sealed class EnvelopeDirectorStatusTrainAnimation : SimpleFSMState
 
     public void OnCameraFocusedInTrainStationBeforeLeaving(BuildingData trainStationBuildingData)
     {
-        if (Render?.Train is { } train) train.PlayTrainAnimation(TrainHandler.TrainAnimations.Leaving, OnTrainAnimationLeavingFinished);
-        else OnTrainAnimationLeavingFinished();
+        PlayTrain(Render, TrainHandler.TrainAnimations.Leaving, OnTrainAnimationLeavingFinished);
 
         int needed = TrainClock.Settings.SoftCurrencyNeeded;
         int amount = Progress?.GetSoftCurrencyAmount() ?? 0;
@@ -163,6 +161,13 @@ public sealed class EnvelopeDirectorStatusTrainAnimation : SimpleFSMState
     {
         Render?.Camera?.RestoreCameraPosition(null);
         _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
+    }
+
+    /// <summary>Plays the train's animation; a town without its train goes on at once, as if it had played.</summary>
+    public static void PlayTrain(EnvelopeRender? render, TrainHandler.TrainAnimations animation, Action onFinished)
+    {
+        if (render?.Train is { } train && render.TrainHandler is { } handler && handler) train.PlayTrainAnimation(animation, onFinished);
+        else TownFlows.NextFrame(onFinished);
     }
 
     /// <summary>The station standing in the town: the record's own building, else the container's building with its id.</summary>

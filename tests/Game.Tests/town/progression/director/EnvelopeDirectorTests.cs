@@ -142,12 +142,11 @@ public sealed class EnvelopeDirectorTests : IDisposable
 
         _world.Open();
         Assert.Equal(Status.BuildingCompleteCelebration, _world.Status);
-        // The celebration moved the progress on in memory: the building is complete and the next quest started.
+        // A town drawn without its glow moves the celebration on by itself; quest 1's tutorial comes between.
+        Assert.True(_world.Host.RunUntil(() => _world.Status == Status.QuestCompletedCelebration, 5));
         Assert.Equal(QuestDefines.QuestStatus.Completed, QuestSystemQueries.GetQuestStatus(1)!.Status);
+        Assert.True(_world.Host.RunUntil(() => _world.Status == Status.Idle, 120));
         Assert.Equal(writes, _world.Progress.Store.Writes);
-
-        _world.Host.Step();
-        Assert.Equal(Status.Idle, _world.Status);
         _world.Host.RunFrames(2);
         Assert.Equal(writes, _world.Progress.Store.Writes);
         Assert.False(manager.IsSavingToDiskAllowed());
