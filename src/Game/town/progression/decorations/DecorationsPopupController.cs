@@ -54,6 +54,9 @@ public sealed class DecorationsPopupController : ZepComponent
 
     private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
 
+    // Bound by each copy: a listener set on the template would call the template.
+    protected override void Awake() => ReturnButton?.OnClick.AddListener(OnReturnButtonPressed);
+
     protected override void Start()
     {
         FillElementThumbnails();
