@@ -198,6 +198,8 @@ public sealed class DecorationsPopupController : ZepComponent
             _lastItemClicked = -1;
         }
 
+        // An answer before the strip's hide frame must not hide it afterwards.
+        hideInNextFrame = false;
         ShowDecorationElementsScrollBar(true);
     }
 
@@ -234,6 +236,7 @@ public sealed class DecorationsPopupController : ZepComponent
             _lastItemClicked = -1;
         }
 
+        hideInNextFrame = false;
         ShowDecorationElementsScrollBar(true);
     }
 
