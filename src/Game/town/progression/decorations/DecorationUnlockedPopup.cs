@@ -29,6 +29,7 @@ public sealed class DecorationUnlockedPopup : ZepComponent
 
         (int id, int amount) = Reported();
         ServiceLocator.TrackingManager?.DialogsTracking.OnWinDecorationPopupShown(id, amount);
+        Transform.Find("popup_body/OkButton")?.GetComponent<Button>()?.OnClick.AddListener(OnCloseDecorationPopup);
     }
 
     public void OnCloseDecorationPopup()

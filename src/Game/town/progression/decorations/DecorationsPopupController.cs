@@ -54,6 +54,9 @@ public sealed class DecorationsPopupController : ZepComponent
 
     private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
 
+    // Bound by each copy: a listener set on the template would call the template.
+    protected override void Awake() => ReturnButton?.OnClick.AddListener(OnReturnButtonPressed);
+
     protected override void Start()
     {
         FillElementThumbnails();
@@ -195,6 +198,8 @@ public sealed class DecorationsPopupController : ZepComponent
             _lastItemClicked = -1;
         }
 
+        // An answer before the strip's hide frame must not hide it afterwards.
+        hideInNextFrame = false;
         ShowDecorationElementsScrollBar(true);
     }
 
@@ -231,6 +236,7 @@ public sealed class DecorationsPopupController : ZepComponent
             _lastItemClicked = -1;
         }
 
+        hideInNextFrame = false;
         ShowDecorationElementsScrollBar(true);
     }
 

@@ -130,7 +130,6 @@ public static class DecorationsTemplates
 
         Button back = UiKit.Button("ReturnButton", root.Transform, StripPlace + new Vector2(250, 130), new Vector2(170, 84), PanelArt.ButtonGreen, "Done", 36);
         DecorationsPopupController controller = root.AddComponent<DecorationsPopupController>();
-        back.OnClick.AddListener(controller.OnReturnButtonPressed);
         controller.ReturnButton = back;
         controller.DecorationWidgetFormling = Resources.Load<GameObject>(DecorationItem);
         controller.DecorationContainer = content;
@@ -145,12 +144,9 @@ public static class DecorationsTemplates
     private static GameObject TutorialBubble()
     {
         GameObject root = PopupTemplates.Root("DecorationsTutorialPopup", dark: true);
-        DecorationsTutorialPopup popup = root.AddComponent<DecorationsTutorialPopup>();
-        // A tap anywhere goes on: the dark layer takes it.
-        if (root.Transform.Find(PopupTemplates.DarkLayerName) is { } dark)
-        {
-            dark.GameObject.AddComponent<Button>().OnClick.AddListener(popup.OnFinish);
-        }
+        // A tap anywhere goes on: the dark layer takes it (the popup binds it, so each copy calls its own).
+        root.Transform.Find(PopupTemplates.DarkLayerName)?.GameObject.AddComponent<Button>();
+        root.AddComponent<DecorationsTutorialPopup>();
 
         Image host = UiKit.Image("Character", root.Transform, new Vector2(-236, -410), new Vector2(200, 200), TownHudArt.Host);
         host.RaycastTarget = false;
@@ -178,7 +174,6 @@ public static class DecorationsTemplates
         FlowSystem.FlowButton flowButton = ok.GameObject.AddComponent<FlowSystem.FlowButton>();
         flowButton.TargetGraphic = ok;
         flowButton.ClickOption = FlowSystem.FlowButton.ClickOptions.MoveForward;
-        flowButton.OnClick.AddListener(popup.OnCloseDecorationPopup);
         UiKit.Label("button_text", ok.Transform, new Vector2(0, 4), new Vector2(280, 100), "OK", 42, UiKit.Ink);
         PopupTemplates.AddPopAnimation(root, "popup_body", null);
         return root;

@@ -16,6 +16,7 @@ public sealed class DecorationsTutorialPopup : ZepComponent
     {
         _text = Transform.Find("TextBubble/Text")?.GetComponent<Text>();
         _characterImage = Transform.Find("Character")?.GetComponent<Image>();
+        Transform.Find(ZEP.Popups.PopupManager.UI_DARK_LAYER)?.GetComponent<Button>()?.OnClick.AddListener(OnFinish);
     }
 
     protected override void Start()

@@ -3,7 +3,7 @@ using FlowSystem;
 
 namespace ZEP.LevelProgression;
 
-/// <summary>How the town's states begin their flows: a flow that cannot start ends at once, so no state waits forever.</summary>
+/// <summary>How the town's states begin their flows: a flow that cannot start ends on the next frame, so no state waits forever.</summary>
 public static class EnvelopeDirectorFlow
 {
     public static bool Begin(string flowName, Bundle? bundle, Action<string> onEnd)
@@ -13,8 +13,10 @@ public static class EnvelopeDirectorFlow
             return true;
         }
 
+        // Ended on the next frame, not at once: a state that begins its flow from its entry must be recorded
+        // before the end's switch leaves it.
         Log.Error("The town flow " + flowName + " could not start; the town goes on as if it had ended");
-        onEnd(flowName);
+        Tweens.DelayedCall(0f, () => onEnd(flowName), ignoreTimeScale: true);
         return false;
     }
 

@@ -57,6 +57,7 @@ public sealed class EnvelopeDirectorStatusEnvelopeTutorial : SimpleFSMState
     private QuestDefines.CharacterType _tutorialHost = QuestDefines.CharacterType.Bormok;
     private TutorialStage _tutorialStage = TutorialStage.Invalid;
     private EnvelopeDirector.EnvelopeStatus _onCompletedDestinationStatus = EnvelopeDirector.EnvelopeStatus.Idle;
+    private bool _completeOnUpdate;
 
     public EnvelopeDirectorStatusEnvelopeTutorial(SimpleFSM stateMachine, IEnvelopeTownView envelopeRender, GridBase? gridBase,
         SimpleFSMState? buildingCompletedCelebrationStatus, Diorama? diorama)
@@ -106,7 +107,18 @@ public sealed class EnvelopeDirectorStatusEnvelopeTutorial : SimpleFSMState
         StartTutorial();
     }
 
-    public override void OnExit() => _envelopeRender.EnableCameraUserMovement(false);
+    public override void OnUpdate()
+    {
+        if (!_completeOnUpdate) return;
+        _completeOnUpdate = false;
+        OnTutorialCompleted();
+    }
+
+    public override void OnExit()
+    {
+        _completeOnUpdate = false;
+        _envelopeRender.EnableCameraUserMovement(false);
+    }
 
     public void StartTutorial()
     {
@@ -132,7 +144,9 @@ public sealed class EnvelopeDirectorStatusEnvelopeTutorial : SimpleFSMState
                     OnPopulationBarTutorialPresentationCompleted);
                 break;
             default:
-                OnTutorialCompleted();
+                // Completed on the first update rather than inside the entry: a switch made from an entry leaves the
+                // machine recording this state, and the town would rest here with no flow to end it.
+                _completeOnUpdate = true;
                 break;
         }
     }

@@ -330,7 +330,8 @@ public sealed class EnvelopeDirectorTests : IDisposable
         _world.Director.EnterStateForTests(Status.EnvelopeTutorial);
         _world.Director.OnPinch(ZEP.Systems.InputSystem.InputStatus.Recognized, Vector2.Zero, 0.1f);
         _world.Director.OnPan(ZEP.Systems.InputSystem.InputStatus.Recognized, Vector2.Zero);
-        Assert.Empty(_world.View.Calls);
+        // The tutorial's own entry sets the HUD and camera; no gesture reaches the camera.
+        Assert.DoesNotContain(_world.View.Calls, c => c is "Pinch" or "Pan" or "PanCompleted");
     }
 
     [Fact]
