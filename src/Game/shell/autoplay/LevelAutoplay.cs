@@ -184,14 +184,35 @@ public sealed class LevelAutoplay : Component
         }
 
         var groups = model.CheckAllPossibleMatchN(controller.GameModeController);
-        if (groups.Count == 0)
+        Vector2i? cell = groups.Count > 0
+            ? groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0]
+            : PowerUpCell(model, controller);
+        if (cell is not { } tapped)
         {
             return null;
         }
 
-        var cell = groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0];
-        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
+        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(tapped));
         return new Vector2(screen.X, screen.Y);
+    }
+
+    // A board left with power-ups and no group is not shuffled: the power-up is the move left, as a player sees.
+    private static Vector2i? PowerUpCell(BoardModel model, BoardController controller)
+    {
+        Vector2i? found = null;
+        BoardModelUtils.IterateThroughBoardModelGrid(model, (block, row, col) =>
+        {
+            var cell = Vector2i.CreateFromRowCol(row, col);
+            if (block.Modifiers.Count != 1 || !block.Modifiers.Any(m => m is ZEP.Board.Block.Modifiers.PowerUpModifier)
+                || (controller.GameModeController?.IsPositionHidden(cell) ?? false))
+            {
+                return false;
+            }
+
+            found = cell;
+            return true;
+        });
+        return found;
     }
 
     // Slow motion sets the time scale every frame while its curve runs; a held picture must stay held.

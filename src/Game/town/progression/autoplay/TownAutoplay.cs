@@ -51,6 +51,8 @@ public sealed class TownAutoplay : ZepComponent
     private int _unansweredGiverPresses;
     private readonly Queue<string> _recentPresses = new();
     private readonly HashSet<int> _picksThisStrip = [];
+    private readonly Dictionary<int, int> _losses = [];
+    private bool _helped;
     private GridObject? _held;
     private int _placeTries;
     private int _decorationTries;
@@ -98,6 +100,12 @@ public sealed class TownAutoplay : ZepComponent
     public int LevelsWon { get; private set; }
 
     public int LevelsLost { get; private set; }
+
+    /// <summary>Levels ended with the developer win after <see cref="HelpAfterLosses"/> losses in a row.</summary>
+    public int LevelsWonWithHelp { get; private set; }
+
+    /// <summary>Losses of one level after which the player ends it with the developer win; 0 never does.</summary>
+    public int HelpAfterLosses { get; set; } = 3;
 
     /// <summary>The last thing pressed, for the log and a stuck report.</summary>
     public string LastPress { get; private set; } = "nothing";
@@ -203,6 +211,7 @@ public sealed class TownAutoplay : ZepComponent
         {
             _level = level;
             _levelEnded = false;
+            _helped = false;
             if (level is null) return;
             _levelsStarted++;
             Report(TownLoopStep.LevelStarted);
@@ -220,6 +229,8 @@ public sealed class TownAutoplay : ZepComponent
         {
             _levelEnded = true;
             LevelsLost++;
+            int id = level.LevelData?.LevelId ?? 0;
+            _losses[id] = _losses.GetValueOrDefault(id) + 1;
             Report(TownLoopStep.LevelLost);
         }
     }
@@ -260,7 +271,7 @@ public sealed class TownAutoplay : ZepComponent
         if (_sinceStep >= StuckSeconds * 2)
         {
             StuckIn = key;
-            Log.Error("TownAutoplay: no step of the loop for " + (StuckSeconds * 2) + " s, in " + key + "; the last press was " + LastPress);
+            Log.Error("TownAutoplay: no step of the loop for " + (StuckSeconds * 2) + " s, in " + key + "; the last press was " + LastPress + "; " + Surroundings());
             return;
         }
 
@@ -274,7 +285,17 @@ public sealed class TownAutoplay : ZepComponent
         _inStateSeconds += delta;
         if (_inStateSeconds < StuckSeconds) return;
         StuckIn = key;
-        Log.Error("TownAutoplay: stuck in " + key + " for " + StuckSeconds + " s; the last press was " + LastPress);
+        Log.Error("TownAutoplay: stuck in " + key + " for " + StuckSeconds + " s; the last press was " + LastPress + "; " + Surroundings());
+    }
+
+    /// <summary>What the player could press and what covers the screen, for a stuck report.</summary>
+    public string Surroundings()
+    {
+        string buttons = string.Join(", ", FindObjectsOfType<Button>().Where(b => TownAutoplayTaps.OnButton(b) is not null).Select(b => PathOf(b.Transform)));
+        int groups = FindObjectOfType<BoardController>() is { } controller && FindObjectOfType<GameLevel>()?.BoardModel is { } model
+            ? model.CheckAllPossibleMatchN(controller.GameModeController).Count
+            : -1;
+        return "popup shown " + PopupManager.IsPopupShown() + ", groups " + groups + ", reachable buttons [" + buttons + "], frame " + Time.FrameCount;
     }
 
     private string StateKey()
@@ -317,6 +338,20 @@ public sealed class TownAutoplay : ZepComponent
     {
         if (PressPopupForward()) return;
         bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown();
+        int levelId = level.LevelData?.LevelId ?? 0;
+        if (ready && !_helped && _losses.GetValueOrDefault(levelId) >= HelpAfterLosses && HelpAfterLosses > 0)
+        {
+            // The board's scripted player taps the largest group and cannot win every level of every mode; after
+            // a few losses it ends the level the way a tester does, with the developer panel's win, so the town's
+            // loop goes on. The count is reported, so a check can tell how many levels the board's player won.
+            _helped = true;
+            LevelsWonWithHelp++;
+            LastPress = "the developer win of level " + levelId;
+            Log.Info("TownAutoplay: level " + levelId + " is won with the developer win after " + _losses[levelId] + " losses");
+            controller.DebugWinLevel();
+            return;
+        }
+
         if (ready && LevelAutoplay.LargestGroupOnScreen(controller, level) is { } cell)
         {
             Tap(cell, "the board's largest group");
@@ -535,6 +570,8 @@ public sealed class TownAutoplay : ZepComponent
             .OrderBy(p => TownAutoplayTaps.ForwardRank(p.Button.GameObject.Name)).FirstOrDefault();
         var chosen = forward.Button is not null ? forward
             : reachable.Where(p => TownAutoplayTaps.BackRank(p.Button.GameObject.Name) >= 0).OrderBy(p => TownAutoplayTaps.BackRank(p.Button.GameObject.Name)).FirstOrDefault();
+        // A bubble that waits for a tap anywhere takes it on its dark layer.
+        if (chosen.Button is null) chosen = reachable.FirstOrDefault(p => p.Button.GameObject.Name == PopupManager.UI_DARK_LAYER);
         if (chosen.Button is null) return false;
         _unansweredGiverPresses = 0;
         if (_toggledBeforeForward && forward.Button is not null)

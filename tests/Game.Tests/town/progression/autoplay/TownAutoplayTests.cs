@@ -16,7 +16,8 @@ public sealed class TownAutoplayTests
         using var world = new TownLoopWorld();
         bool done = world.PlayUntilDone(60 * 60 * 30);
         foreach (var (step, frame) in world.Player.Journal) _output.WriteLine(frame + " " + step);
-        _output.WriteLine("done " + done + " stuck " + world.Player.StuckIn + " finished " + world.Player.Finished + " won " + world.Player.LevelsWon + " lost " + world.Player.LevelsLost + " presses " + world.Player.Presses + " last " + world.Player.LastPress);
+        _output.WriteLine("done " + done + " stuck " + world.Player.StuckIn + " finished " + world.Player.Finished + " won " + world.Player.LevelsWon + " lost " + world.Player.LevelsLost + " helped " + world.Player.LevelsWonWithHelp + " presses " + world.Player.Presses + " last " + world.Player.LastPress);
+        _output.WriteLine(world.Run(world.Player.Surroundings));
         foreach (string press in world.Player.RecentPresses) _output.WriteLine(press);
         world.Run(() =>
         {
