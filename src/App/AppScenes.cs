@@ -18,6 +18,7 @@ public static class AppScenes
             || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.TownDecorationsCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.Autoplay.TownLoopCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 
@@ -47,6 +48,7 @@ public static class AppScenes
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
+        scenes.AddStartupHook(ZEP.LevelProgression.Autoplay.TownLoopCheck.InstallFromEnvironment);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(Showcase.TownShowcaseScene.Name, Showcase.TownShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);

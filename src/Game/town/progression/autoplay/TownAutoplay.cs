@@ -53,6 +53,7 @@ public sealed class TownAutoplay : ZepComponent
     private readonly HashSet<int> _picksThisStrip = [];
     private readonly Dictionary<int, int> _losses = [];
     private bool _helped;
+    private bool _giverPressed;
     private GridObject? _held;
     private int _placeTries;
     private int _decorationTries;
@@ -103,6 +104,9 @@ public sealed class TownAutoplay : ZepComponent
 
     /// <summary>Levels ended with the developer win after <see cref="HelpAfterLosses"/> losses in a row.</summary>
     public int LevelsWonWithHelp { get; private set; }
+
+    /// <summary>Whether a won level that leaves the building unfinished is followed by a visit to the town.</summary>
+    public bool ReturnToTownBetweenLevels { get; set; } = true;
 
     /// <summary>Losses of one level after which the player ends it with the developer win; 0 never does.</summary>
     public int HelpAfterLosses { get; set; } = 3;
@@ -200,7 +204,13 @@ public sealed class TownAutoplay : ZepComponent
     private void ObserveDialog()
     {
         CharacterDialogPopupController? dialog = FindObjectOfType<CharacterDialogPopupController>();
-        if (dialog is not null && !ReferenceEquals(dialog, _dialog) && _director is not null) Report(TownLoopStep.GiverDialog);
+        // Only the dialog a giver's press opens: the intro's and the celebrations' dialogs come by themselves.
+        if (dialog is not null && !ReferenceEquals(dialog, _dialog) && _director is not null && _giverPressed)
+        {
+            _giverPressed = false;
+            Report(TownLoopStep.GiverDialog);
+        }
+
         _dialog = dialog;
     }
 
@@ -295,7 +305,10 @@ public sealed class TownAutoplay : ZepComponent
         int groups = FindObjectOfType<BoardController>() is { } controller && FindObjectOfType<GameLevel>()?.BoardModel is { } model
             ? model.CheckAllPossibleMatchN(controller.GameModeController).Count
             : -1;
-        return "popup shown " + PopupManager.IsPopupShown() + ", groups " + groups + ", reachable buttons [" + buttons + "], frame " + Time.FrameCount;
+        string train = Progress is { } progress
+            ? "train " + (progress.IsTrainFeatureEnabled() ? "on" : "off") + (progress.IsTrainInStation() ? " in the station" : " away") + ", candies " + progress.GetSoftCurrencyAmount() + ", "
+            : string.Empty;
+        return train + "popup shown " + PopupManager.IsPopupShown() + ", groups " + groups + ", reachable buttons [" + buttons + "], frame " + Time.FrameCount;
     }
 
     private string StateKey()
@@ -336,7 +349,7 @@ public sealed class TownAutoplay : ZepComponent
 
     private void PlayLevel(BoardController controller, GameLevel level)
     {
-        if (PressPopupForward()) return;
+        if (ReturnToTown() || PressPopupForward()) return;
         bool ready = controller.CurrentStatus == BoardController.GameStatus.WaitingForInput && !PopupManager.IsPopupShown();
         int levelId = level.LevelData?.LevelId ?? 0;
         if (ready && !_helped && _losses.GetValueOrDefault(levelId) >= HelpAfterLosses && HelpAfterLosses > 0)
@@ -356,6 +369,24 @@ public sealed class TownAutoplay : ZepComponent
         {
             Tap(cell, "the board's largest group");
         }
+    }
+
+    /// <summary>
+    /// A won level that leaves the building unfinished: the win popup's close goes back to the town, where the
+    /// building has risen a stage, and the building's next level is started from there.
+    /// </summary>
+    private bool ReturnToTown()
+    {
+        if (!ReturnToTownBetweenLevels || GameObject.FindWithTag(PopupManager.WinPopupName) is not { } win
+            || QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding is not { } building || building.IsFinished()
+            || win.Transform.Find(PopupGenericController.CloseButtonPath)?.GetComponent<Button>() is not { } close
+            || TownAutoplayTaps.OnButton(close) is not { } point)
+        {
+            return false;
+        }
+
+        Tap(point, "the win popup's way back to the town");
+        return true;
     }
 
     private void ActInTown(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
@@ -489,6 +520,7 @@ public sealed class TownAutoplay : ZepComponent
         if (giver?.GetComponent<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point) return false;
         _giverPressesThisRest++;
         _unansweredGiverPresses++;
+        _giverPressed = true;
         Tap(point, "the giver of quest " + giver.QuestDescriptor?.Id);
         return true;
     }
@@ -578,6 +610,8 @@ public sealed class TownAutoplay : ZepComponent
         {
             _toggledBeforeForward = false;
             Report(TownLoopStep.BuildingChosen);
+            // A stop here keeps the popup with the choice made on screen.
+            if (Done) return true;
         }
 
         Tap(chosen.Point!.Value, PathOf(chosen.Button.Transform));
