@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Vidararuv;
+using ZEP.Vevevazi;
 using ZEP.Board;
 using ZEP.Popups;
 using ZEP.Shell;
@@ -54,6 +55,8 @@ public sealed class TownAutoplay : ZepComponent
     private readonly Dictionary<int, int> _losses = [];
     private bool _helped;
     private bool _giverPressed;
+    private float _waitAllowance;
+    private GameObject? _popupAtGiverPress;
     private GridObject? _held;
     private int _placeTries;
     private int _decorationTries;
@@ -104,6 +107,9 @@ public sealed class TownAutoplay : ZepComponent
 
     /// <summary>Levels ended with the developer win after <see cref="HelpAfterLosses"/> losses in a row.</summary>
     public int LevelsWonWithHelp { get; private set; }
+
+    /// <summary>Whether the player waits in the town for the first train once the station stands (see the wait above).</summary>
+    public bool WaitForTheTrain { get; set; } = true;
 
     /// <summary>Whether a won level that leaves the building unfinished is followed by a visit to the town.</summary>
     public bool ReturnToTownBetweenLevels { get; set; } = true;
@@ -204,8 +210,11 @@ public sealed class TownAutoplay : ZepComponent
     private void ObserveDialog()
     {
         CharacterDialogPopupController? dialog = FindObjectOfType<CharacterDialogPopupController>();
-        // Only the dialog a giver's press opens: the intro's and the celebrations' dialogs come by themselves.
-        if (dialog is not null && !ReferenceEquals(dialog, _dialog) && _director is not null && _giverPressed)
+        // Only what a giver's press opens (its dialog or its popup): the intro's and the celebrations' dialogs
+        // come by themselves.
+        GameObject? popup = TopPopup();
+        if (_giverPressed && _director is not null
+            && ((dialog is not null && !ReferenceEquals(dialog, _dialog)) || (popup is not null && !ReferenceEquals(popup, _popupAtGiverPress))))
         {
             _giverPressed = false;
             Report(TownLoopStep.GiverDialog);
@@ -278,6 +287,14 @@ public sealed class TownAutoplay : ZepComponent
         string key = StateKey();
         // States that hand the town to each other without the game moving on are as stuck as one that stays.
         _sinceStep += delta;
+        if (_waitAllowance > 0f)
+        {
+            // A wait the player chose (the train's first candies) is not a stuck game, up to its own length.
+            _waitAllowance -= delta;
+            _sinceStep = 0f;
+            _inStateSeconds = 0f;
+        }
+
         if (_sinceStep >= StuckSeconds * 2)
         {
             StuckIn = key;
@@ -320,9 +337,12 @@ public sealed class TownAutoplay : ZepComponent
         return scene + " / " + status + " / " + board + " / " + popup;
     }
 
-    private static string? TopPopupName() =>
+    private static string? TopPopupName() => TopPopup()?.Name;
+
+    /// <summary>The flows' popup shown last, or none.</summary>
+    private static GameObject? TopPopup() =>
         GameObject.Find(FlowSystem.FlowInteractor.PopupCanvasName) is { } canvas && canvas.Transform.ChildCount > 0
-            ? canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).GameObject.Name
+            ? canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).GameObject
             : null;
 
     // ---- What the player does ----
@@ -410,7 +430,8 @@ public sealed class TownAutoplay : ZepComponent
     private void ActAtRest(EnvelopeDirector director)
     {
         if (Progress is not { } progress) return;
-        if (SendTrain(progress) || OpenDecorations(progress)) return;
+        if (CollectCandies(director, progress) || SendTrain(progress) || OpenDecorations(progress)) return;
+        if (WaitForFirstTrain(director, progress)) return;
         // A giver whose quest waits is what the town offers first; a giver that did not answer is not pressed again
         // in this rest, and the play button takes over.
         if (_giverPressesThisRest == 0 && _unansweredGiverPresses < UnansweredGiverPresses && WaitingGiver(director) is { } giver
@@ -423,6 +444,40 @@ public sealed class TownAutoplay : ZepComponent
         if (FindObjectOfType<TownLevelButton>() is not { } play) return;
         StartRandomForLevel();
         Tap(play.CentreOnScreen(), "the town's play button");
+    }
+
+    /// <summary>A business whose candies are due: a tap on it collects them (the first time with the train's tutorial).</summary>
+    private bool CollectCandies(EnvelopeDirector director, IPlayerProgressManager progress)
+    {
+        if (!progress.IsTrainFeatureEnabled() || DueBusiness(director, progress) is not { } business
+            || business.GetComponentInChildren<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point)
+        {
+            return false;
+        }
+
+        Tap(point, "the candies of " + business.GameObject.Name);
+        return true;
+    }
+
+    private static BuildingController? DueBusiness(EnvelopeDirector director, IPlayerProgressManager progress) =>
+        director.BuildingsContainer?.Buildings.FirstOrDefault(b => b && !b.IsWIP && b.BuildingType == BuildingType.Business
+            && b.GetBuildingData() is { } data && progress.GetRemainingTimeUntilReward(data).TotalSeconds < 0);
+
+    /// <summary>
+    /// Once the station stands, a player who has never sent the train waits in the town for a business's first
+    /// candies (they fill the first load), sends it and claims it before building on. The wait is the business's
+    /// own reward time, which the stuck watch allows for.
+    /// </summary>
+    private bool WaitForFirstTrain(EnvelopeDirector director, IPlayerProgressManager progress)
+    {
+        if (!WaitForTheTrain || Has(TownLoopStep.TrainClaimed) || !progress.IsTrainFeatureEnabled()) return false;
+        IEnumerable<TimeSpan> waits = (director.BuildingsContainer?.Buildings ?? [])
+            .Where(b => b && !b.IsWIP && b.BuildingType == BuildingType.Business && b.GetBuildingData() is not null)
+            .Select(b => progress.GetRemainingTimeUntilReward(b.GetBuildingData()!));
+        bool away = !progress.IsTrainInStation();
+        if (!away && !waits.Any()) return false;
+        _waitAllowance = (float)(away ? TimeSpan.FromSeconds(progress.GetTimeUntilTrainArrives()) : waits.Min()).TotalSeconds + StuckSeconds;
+        return true;
     }
 
     /// <summary>The candies are enough and the train waits at the station: the candy counter opens the train's popup.</summary>
@@ -521,6 +576,7 @@ public sealed class TownAutoplay : ZepComponent
         _giverPressesThisRest++;
         _unansweredGiverPresses++;
         _giverPressed = true;
+        _popupAtGiverPress = TopPopup();
         Tap(point, "the giver of quest " + giver.QuestDescriptor?.Id);
         return true;
     }
@@ -542,7 +598,7 @@ public sealed class TownAutoplay : ZepComponent
             .FirstOrDefault();
 
     private static bool AtRest(EnvelopeDirector? director) =>
-        director is { CurrentStatus: EnvelopeDirector.EnvelopeStatus.Idle, IdleState: { IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks, AllowInput: true } }
+        Scenes.ActiveScene?.Name == EnvelopeDirectorStatusIdle.TownSceneName && director is { CurrentStatus: EnvelopeDirector.EnvelopeStatus.Idle, IdleState: { IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks, AllowInput: true } }
         && !PopupManager.IsPopupShown();
 
     /// <summary>The quit confirmations would end the game or the level: the player always stays.</summary>
