@@ -12,7 +12,7 @@ namespace Game.Tests.town.world.widgets;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BuildLevelsPopupTests : IDisposable
 {
-    private readonly ShellGame _game = new();
+    private readonly ShellGame _game = new(townStart: ShellGame.TownStart.FirstBuildingChosen);
     private readonly List<Sfx> _sounds = [];
 
     public BuildLevelsPopupTests()
