@@ -12,7 +12,8 @@ namespace Game.Tests.town.world.widgets;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BuildLevelsPopupTests : IDisposable
 {
-    private readonly ShellGame _game = new(townStart: ShellGame.TownStart.FirstBuildingChosen);
+    private ShellGame.TownStart _townStart = ShellGame.TownStart.PastTheGuide;
+    private ShellGame? _shell;
     private readonly List<Sfx> _sounds = [];
 
     public BuildLevelsPopupTests()
@@ -21,10 +22,13 @@ public sealed class BuildLevelsPopupTests : IDisposable
         TownWorldSounds.PlayNextFrame = _sounds.Add;
     }
 
+    /// <summary>The started game, opened on first use so a test can say first how far its player has come.</summary>
+    private ShellGame _game => _shell ??= new ShellGame(townStart: _townStart);
+
     public void Dispose()
     {
         TownWorldSounds.ResetForTests();
-        _game.Dispose();
+        _shell?.Dispose();
     }
 
     private BuildLevelsPopupController? Popup => _game.Run(() => EngineObject.FindObjectOfType<BuildLevelsPopupController>());
@@ -81,6 +85,7 @@ public sealed class BuildLevelsPopupTests : IDisposable
     [InlineData(3, false)]
     public void Playing_a_level_above_three_marks_the_second_quest_started(int levelId, bool secondStarted)
     {
+        _townStart = ShellGame.TownStart.FirstBuildingChosen;
         _game.Run(() =>
         {
             IPlayerProgressManager manager = ServiceLocator.ProgressManager!;
