@@ -110,7 +110,7 @@ public sealed class GuidedStatesTests : IDisposable
         Assert.Contains(EnvelopeDirectorStatusFirstQuestCallToAction.CallToActionFlow, _flowsStarted);
 
         Giver(2).CallToAction!.SetActive(true);
-        _world.Director.StateMachine.SwitchState(Status.Idle, null);
+        State<EnvelopeDirectorStatusFirstQuestCallToAction>(Status.FirstQuestCallToAction).OnExit();
         Assert.False(Giver(1).CallToAction!.ActiveSelf);
         Assert.False(Giver(2).CallToAction!.ActiveSelf);
         Assert.False(Giver(1).Balloon!.ActiveSelf);
