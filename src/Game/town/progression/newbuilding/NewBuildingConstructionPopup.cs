@@ -289,6 +289,16 @@ public sealed class NewBuildingConstructionPopup : ZepComponent
     public void OnDoneButtonPressed()
     {
         if (popupClosed) return;
+        if (_pendingBuildingData is { } pending && _buildingCandidateController is { } leaving && leaving)
+        {
+            // Landing the candidate that is leaving would start the building with an object about to destroy
+            // itself: the player's last choice is built now and landed instead.
+            leaving.OnObjectDestroyed -= OnCandidateDestroyed;
+            DestroyImmediate(leaving.GameObject);
+            _pendingBuildingData = null;
+            BuildSelectedBuildingPreview(pending);
+        }
+
         if (_selectedBuilding == null || _buildingCandidateController == null || !_buildingCandidateController)
         {
             ClosePopup();

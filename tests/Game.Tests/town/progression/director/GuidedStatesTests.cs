@@ -276,7 +276,6 @@ public sealed class GuidedStatesTests : IDisposable
         _world.Open();
         _world.Director.EnterStateForTests(Status.GuidedQuest2);
         Assert.Contains(_world.View.Calls, c => c.StartsWith("Zoom:") && c.EndsWith(",0.1"));
-        Assert.True(_world.View.FinishCamera() || true);
 
         Giver(2).CallToAction!.SetActive(true);
         _world.Director.OnQuestGiverClicked(Giver(2));
