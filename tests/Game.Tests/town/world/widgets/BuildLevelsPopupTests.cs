@@ -1,6 +1,7 @@
 using Engine;
 using FlowSystem;
 using Game.Tests.shell;
+using Game.Tests.town.world;
 using Vidararuv;
 using ZEP;
 using ZEP.Audio;
@@ -12,8 +13,8 @@ namespace Game.Tests.town.world.widgets;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BuildLevelsPopupTests : IDisposable
 {
-    private ShellGame.TownStart _townStart = ShellGame.TownStart.PastTheGuide;
-    private ShellGame? _shell;
+    /// <summary>A town with finished buildings, whose walkers the popup hides, and a building under way.</summary>
+    private readonly ShellGame _game = new(SavedTownSettings.WithStation);
     private readonly List<Sfx> _sounds = [];
 
     public BuildLevelsPopupTests()
@@ -22,13 +23,10 @@ public sealed class BuildLevelsPopupTests : IDisposable
         TownWorldSounds.PlayNextFrame = _sounds.Add;
     }
 
-    /// <summary>The started game, opened on first use so a test can say first how far its player has come.</summary>
-    private ShellGame _game => _shell ??= new ShellGame(townStart: _townStart);
-
     public void Dispose()
     {
         TownWorldSounds.ResetForTests();
-        _shell?.Dispose();
+        _game.Dispose();
     }
 
     private BuildLevelsPopupController? Popup => _game.Run(() => EngineObject.FindObjectOfType<BuildLevelsPopupController>());
@@ -85,7 +83,6 @@ public sealed class BuildLevelsPopupTests : IDisposable
     [InlineData(3, false)]
     public void Playing_a_level_above_three_marks_the_second_quest_started(int levelId, bool secondStarted)
     {
-        _townStart = ShellGame.TownStart.FirstBuildingChosen;
         _game.Run(() =>
         {
             IPlayerProgressManager manager = ServiceLocator.ProgressManager!;
