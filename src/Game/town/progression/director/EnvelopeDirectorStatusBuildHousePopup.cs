@@ -45,6 +45,12 @@ public sealed class EnvelopeDirectorStatusBuildHousePopup : SimpleFSMState
 
     public IReadOnlyList<GameObject> HiddenClouds => _hiddenClouds;
 
+    /// <summary>The quest giver or building the state was last opened for.</summary>
+    public GridObject? OpenedFor { get; private set; }
+
+    /// <summary>The giver whose new building waits to open, until "build_house" starts.</summary>
+    public QuestPoint? PendingQuestGiver => _startBuildHouseFlow ? _questPoint : null;
+
     public bool WaitingToStartBuildHouseFlow => _startBuildHouseFlow;
 
     /// <summary>The entry found nothing to open; the town goes back to Idle on the next update.</summary>
@@ -59,11 +65,13 @@ public sealed class EnvelopeDirectorStatusBuildHousePopup : SimpleFSMState
         TownGuide.HideCallToActions(Givers, hideBalloons: false);
         if (parameter is not GridObject gridObject || !gridObject)
         {
+            if (!_reenteringForBuilding) OpenedFor = null;
             // The building's own re-entry (below) has nothing more to do; anything else opened nothing.
             if (!_reenteringForBuilding) GiveBackToIdle("no quest giver or building was given");
             return;
         }
 
+        OpenedFor = gridObject;
         HideClouds();
         _envelopeRender.ShowAllHud(false);
         switch (gridObject.GridObjectType)

@@ -53,6 +53,12 @@ public sealed class NewBuildingConstructionPopup : ZepComponent
 
     public int TotalColorTaps => _totalColorTaps;
 
+    /// <summary>
+    /// The player's own colour choices: every colour application counted, less the automatic ones (four for the
+    /// opening's two rows, two for the colours carried over at every change of building).
+    /// </summary>
+    public int PlayerColorTaps => _totalColorTaps - 2 * _totalBuildingTaps - 4;
+
     /// <summary>The building toggles in catalogue order.</summary>
     public IReadOnlyList<NewBuildingWidget> Widgets => _widgets;
 
@@ -283,6 +289,16 @@ public sealed class NewBuildingConstructionPopup : ZepComponent
     public void OnDoneButtonPressed()
     {
         if (popupClosed) return;
+        if (_pendingBuildingData is { } pending && _buildingCandidateController is { } leaving && leaving)
+        {
+            // Landing the candidate that is leaving would start the building with an object about to destroy
+            // itself: the player's last choice is built now and landed instead.
+            leaving.OnObjectDestroyed -= OnCandidateDestroyed;
+            DestroyImmediate(leaving.GameObject);
+            _pendingBuildingData = null;
+            BuildSelectedBuildingPreview(pending);
+        }
+
         if (_selectedBuilding == null || _buildingCandidateController == null || !_buildingCandidateController)
         {
             ClosePopup();
@@ -310,7 +326,7 @@ public sealed class NewBuildingConstructionPopup : ZepComponent
         var config = new BuildingConfig { ShapeColor = candidate.BaseColor, RoofColor = candidate.RoofColor };
         WorkingBuilding building = progress.StartNewBuilding(episodeId, stageId, quest.Id, _selectedBuilding, config, candidate.Transform.Position);
         ServiceLocator.TrackingManager?.QuestTracking?.OnQuestStarted(quest.Id, building.Building.BuildingId, config.ShapeColor.ToString(),
-            config.RoofColor.ToString(), _totalBuildingTaps, _totalColorTaps - 2 * _totalBuildingTaps - 4);
+            config.RoofColor.ToString(), _totalBuildingTaps, PlayerColorTaps);
 
         candidate.PlayLandEffect();
         candidate.SetBuildingData(building.Building);

@@ -46,24 +46,36 @@ public sealed class EnvelopeDirectorTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_player_sees_the_intro_then_idle_stays_recorded_while_the_first_quest_s_guide_runs()
+    public void The_town_s_console_commands_come_with_the_director_and_go_with_it()
+    {
+        StartPastTheFirstQuests();
+        _world.Open();
+        static bool Has(string name) => ZEP.Devtools.DebugCommands.Instance.HasCommand(name);
+        Assert.True(Has("setquest") && Has("setlevel"));
+
+        EngineObject.DestroyImmediate(_world.Director.GameObject);
+        Assert.False(Has("setquest") || Has("setlevel"));
+    }
+
+    [Fact]
+    public void A_fresh_player_sees_the_intro_then_the_first_quest_s_guide_whose_giver_click_opens_the_building_popup()
     {
         PlayerProgressManager manager = _world.Progress.Start();
         _world.Open();
         Assert.Equal(Status.Intro, _world.Status);
         Assert.True(manager.HasShownIntro());
 
-        _world.Host.Step();
-        // Idle's entry switched to the call to action from inside itself: the outer key, Idle, is the one recorded.
-        Assert.Equal(Status.Idle, _world.Status);
-        Assert.Equal(1, _world.State<EnvelopeDirectorPlaceholderState>(Status.FirstQuestCallToAction).Entries);
-        // Init gave camera and HUD a value first; the call to action's exit is not run by the inner switch.
-        Assert.Contains("Camera:False", _world.View.Calls);
+        // The intro waits for its camera flight; with no dialog flow in this town it goes on to the guide at once.
+        _world.Host.RunFrames(3);
+        Assert.Equal(Status.Intro, _world.Status);
+        Assert.True(_world.View.FinishCamera());
+        Assert.Equal(Status.FirstQuestCallToAction, _world.Status);
+        Assert.Equal("Camera:False", _world.View.Calls.Last(c => c.StartsWith("Camera:")));
 
-        // Idle keeps routing: a HUD quest click is taken.
-        _world.Director.OnUIQuestClicked(1);
+        // While the guide is recorded, a giver click reaches Idle's giver handler.
+        _world.Director.OnQuestGiverClicked(_world.Givers.FindQuestGiverById(1));
         Assert.Equal(Status.BuildHousePopup, _world.Status);
-        Assert.Same(_world.Givers.FindQuestGiverById(1), _world.State<EnvelopeDirectorPlaceholderState>(Status.BuildHousePopup).LastParameter);
+        Assert.Same(_world.Givers.FindQuestGiverById(1), _world.State<EnvelopeDirectorStatusBuildHousePopup>(Status.BuildHousePopup).OpenedFor);
     }
 
     public enum SavedTown
@@ -280,7 +292,7 @@ public sealed class EnvelopeDirectorTests : IDisposable
         _world.Director.OnPlayButtonPressedFromTaskList(1);
         Assert.Equal(Status.Idle, _world.Status);
         Assert.True(_world.Host.RunUntil(() => _world.Status == Status.BuildHousePopup, 10));
-        Assert.Same(_world.Givers.FindQuestGiverById(1), _world.State<EnvelopeDirectorPlaceholderState>(Status.BuildHousePopup).LastParameter);
+        Assert.Same(_world.Givers.FindQuestGiverById(1), _world.State<EnvelopeDirectorStatusBuildHousePopup>(Status.BuildHousePopup).OpenedFor);
     }
 
     [Fact]
