@@ -20,6 +20,7 @@ public static class AppHelp
         (Vidararuv.TownLifeCheck.EnvironmentVariable, "a scripted town check with seeded walkers: " + string.Join(", ", Vidararuv.TownLifeCheck.Goals)),
         (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
+        (ZEP.LevelProgression.TownCelebrationCheck.EnvironmentVariable, "a scripted town check held in a celebration: building (the completion glow in flight) or train (the departure's candy count-down)"),
         (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
         (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
         (ZEP.Devtools.DevtoolsStartup.PerfTrackerVariable, "any value shows the window of the engine's frame timings"),
