@@ -74,7 +74,7 @@ public sealed partial class TownCelebrationTests
         Assert.Contains(run.ErrorLines, l => l.Contains("TownCelebrationCheck: state BuildingCompleteCelebration"));
 
         // The banner over the town: a pink plate with dark words, readable at a glance.
-        Rgba banner = image[(int)(image.Width * 0.2), (int)(image.Height * 0.32)];
+        Rgba banner = image[(int)(image.Width * 0.2), (int)(image.Height * 0.365)];
         Assert.True(banner.R > 200 && banner.G < 150 && banner.B > 100, $"banner {banner}");
         int words = Count(image, 0.15f, 0.3f, 0.85f, 0.34f, p => p.Luma < 70);
         Assert.True(words > 300, $"{words} dark pixels of the banner's words");
@@ -90,7 +90,7 @@ public sealed partial class TownCelebrationTests
         Assert.True(sparkles > 150, $"{sparkles} golden pixels of the glow in flight");
 
         // The top of the HUD is back for the flight, its population plate light behind dark numbers.
-        Rgba plate = image[(int)(image.Width * 0.56), (int)(image.Height * 0.06)];
+        Rgba plate = image[(int)(image.Width * 0.44), (int)(image.Height * 0.03)];
         Assert.True(plate.Luma > 170, $"population plate {plate}");
         Assert.Contains(run.ErrorLines, l => l.Contains("population 25"));
     }
