@@ -30,6 +30,35 @@ public sealed class SimpleCullingTests : IDisposable
         return go.AddComponent<T>();
     }
 
+    /// <summary>
+    /// A quest giver as the town has it: its looks on "transform/character" (none when <paramref name="looks"/> is
+    /// false). Givers hide themselves when they start; <see cref="Show"/> shows them as the givers' configuration does.
+    /// </summary>
+    private static QuestPoint Giver(string name, Vector3 at, bool looks = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var holder = new GameObject("transform");
+        holder.Transform.SetParent(go.Transform, false);
+        var character = new GameObject("character");
+        character.Transform.SetParent(holder.Transform, false);
+        if (looks)
+        {
+            character.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One, "giver");
+            character.AddComponent<MeshRenderer>().SharedMaterial = new Material("shared " + name) { Color = Color.White };
+        }
+
+        return go.AddComponent<QuestPoint>();
+    }
+
+    private static void Show(CameraWorld world, params QuestPoint[] points)
+    {
+        world.Host.Step();
+        foreach (QuestPoint point in points) point.SetVisibility(true);
+    }
+
+    private static GameObject Looks(QuestPoint point) => point.CharacterObject!;
+
     private static float Alpha(Component c) => c.GameObject.GetComponentInChildren<Renderer>(true)!.Material.GetFloat(Material.AlphaProperty);
 
     [Theory]
@@ -95,53 +124,56 @@ public sealed class SimpleCullingTests : IDisposable
     public void Spawn_points_fade_to_clear_white_then_hide_and_points_without_looks_are_left_alone()
     {
         using var world = new CameraWorld();
-        QuestPoint kept = Thing<QuestPoint>("kept", Vector3.Zero);
-        QuestPoint faded = Thing<QuestPoint>("faded", new Vector3(2f, 0f, 0f));
-        QuestPoint bare = Thing<QuestPoint>("bare", new Vector3(-2f, 0f, 0f), parts: 0);
+        QuestPoint kept = Giver("kept", Vector3.Zero);
+        QuestPoint faded = Giver("faded", new Vector3(2f, 0f, 0f));
+        QuestPoint bare = Giver("bare", new Vector3(-2f, 0f, 0f), looks: false);
+        Show(world, kept, faded, bare);
         world.Culling.HideSpawners(kept);
         Assert.Equal([faded], world.Culling.HiddenSpawnPoints);
         world.RunSeconds(0.4f);
-        Assert.True(faded.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(Looks(faded).ActiveSelf);
         world.RunSeconds(0.2f);
-        Assert.False(faded.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), faded.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
-        Assert.True(kept.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(Looks(faded).ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), Looks(faded).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Looks(kept).ActiveSelf);
 
         world.Culling.UnhideAll();
         world.RunSeconds(0.6f);
-        Assert.True(faded.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), faded.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Looks(faded).ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Looks(faded).GetComponent<Renderer>()!.Material.Color);
         Assert.Empty(world.Culling.HiddenSpawnPoints);
-        Assert.True(bare.GameObject.ActiveSelf);
+        Assert.True(Looks(bare).ActiveSelf);
     }
 
     [Fact]
     public void Hiding_every_spawn_point_hides_each_when_its_fade_ends()
     {
         using var world = new CameraWorld();
-        QuestPoint first = Thing<QuestPoint>("first", Vector3.Zero);
-        QuestPoint second = Thing<QuestPoint>("second", new Vector3(2f, 0f, 0f));
+        QuestPoint first = Giver("first", Vector3.Zero);
+        QuestPoint second = Giver("second", new Vector3(2f, 0f, 0f));
+        Show(world, first, second);
         world.Culling.HideSpawners(null);
         Assert.Equal([first, second], world.Culling.HiddenSpawnPoints);
         world.Host.RunFrames(27);
-        Assert.True(first.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.True(second.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(Looks(first).ActiveSelf);
+        Assert.True(Looks(second).ActiveSelf);
         world.Host.RunFrames(6);
-        Assert.False(first.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.False(second.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(Looks(first).ActiveSelf);
+        Assert.False(Looks(second).ActiveSelf);
     }
 
     [Fact]
     public void Showing_a_spawn_point_again_before_its_fade_ends_keeps_it_shown()
     {
         using var world = new CameraWorld();
-        QuestPoint point = Thing<QuestPoint>("point", Vector3.Zero);
+        QuestPoint point = Giver("point", Vector3.Zero);
+        Show(world, point);
         world.Culling.HideSpawners(null);
         world.Host.RunFrames(10);
         world.Culling.UnhideAll();
         world.RunSeconds(1f);
-        Assert.True(point.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(Color.White, point.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Looks(point).ActiveSelf);
+        Assert.Equal(Color.White, Looks(point).GetComponent<Renderer>()!.Material.Color);
     }
 
     [Fact]
