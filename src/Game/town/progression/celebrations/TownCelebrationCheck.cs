@@ -122,18 +122,12 @@ public sealed class TownCelebrationCheck : ZepComponent
     private void Hold()
     {
         _phase = Phase.Held;
-        Time.TimeScale = 0f;
-        if (EngineContext.Current is { } context) context.MomentReached = true;
-        Log.Warning("TownCelebrationCheck: holding at " + Goal);
+        TownDirectorCheck.HoldPicture(nameof(TownCelebrationCheck), Goal);
     }
 
-    /// <summary>Screen points as fractions of the screen from its top left.</summary>
-    private static string Where(Vector3 world)
-    {
-        if (Camera.Main is not { } camera) return "off";
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return string.Create(CultureInfo.InvariantCulture, $"{s.X / Engine.Screen.Width:0.000},{(Engine.Screen.Height - s.Y) / Engine.Screen.Height:0.000}");
-    }
+    private static string Where(Vector3 world) => TownDirectorCheck.ScreenFraction(world) is { } at
+        ? string.Create(CultureInfo.InvariantCulture, $"{at.X:0.000},{at.Y:0.000}")
+        : "off";
 
     private static void Report(EnvelopeDirector director)
     {
