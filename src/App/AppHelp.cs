@@ -22,6 +22,7 @@ public static class AppHelp
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
         (ZEP.LevelProgression.TownDecorationsCheck.EnvironmentVariable, "a scripted decorations check that opens the strip from the HUD with the mouse and holds: " + string.Join(", ", ZEP.LevelProgression.TownDecorationsCheck.Goals)),
         (ZEP.LevelProgression.Autoplay.TownLoopCheck.EnvironmentVariable, "a scripted player of the whole loop from the save it finds, held at a moment: " + string.Join(", ", ZEP.LevelProgression.Autoplay.TownLoopCheck.Goals.Keys)),
+        (ZEP.LevelProgression.TownCelebrationCheck.EnvironmentVariable, "a scripted town check held in a celebration: building (the completion glow in flight) or train (the departure's candy count-down)"),
         (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
         (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
         (ZEP.Devtools.DevtoolsStartup.PerfTrackerVariable, "any value shows the window of the engine's frame timings"),

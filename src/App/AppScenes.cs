@@ -17,6 +17,7 @@ public static class AppScenes
             || IsScriptedCheck(Vidararuv.TownLifeCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.TownDecorationsCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.TownCelebrationCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.Autoplay.TownLoopCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town

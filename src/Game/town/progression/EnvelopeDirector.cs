@@ -210,6 +210,7 @@ public class EnvelopeDirector : ZepComponent
         if (bar is not null) bar.OnPopulationIncreaseCallback = _statusQuestCompleteCelebration!.StartAddPopulationAnimation;
         _buildingCompleteTimeline.Init(_playableDirector);
         _buildingCompleteTimeline.Play();
+        if (_envelopeRender is { } shown && shown) shown.HudHandler?.PlayCongratulationsTextAnimation();
         if (_buildingCompleteTimeline.HouseToProgressBarParticleFX is null)
         {
             // Without the glow nothing would ever report its landing: the chain goes on at once.

@@ -85,6 +85,9 @@ public sealed class CelebrationChainTests : IDisposable
         var celebration = (EnvelopeDirectorStatusBuildingCompletedCelebration)Director.GetState(Status.BuildingCompleteCelebration)!;
         Assert.NotNull(celebration.LastCompletedBuilding);
         Assert.Equal("Building Completed!", _game.Run(() => Find<EnvelopeHudHandler>()!._congratulationsText!.Value));
+        // The banner grows in over the town while the house bounces.
+        for (int i = 0; i < 40; i++) Step();
+        Assert.True(_game.Run(() => Find<EnvelopeHudHandler>()!._congratulationsText!.Transform.Parent!.LocalScale.X) > 0.9f);
         string? savedAtStart = _saved[^1];
         int populationBefore = _game.Run(QuestSystemQueries.GetQuestSystemSnapshot).CurrentPopulation;
 
