@@ -160,7 +160,10 @@ public sealed partial class TownDecorationsTests
         JsonNode beds = progress["Inventory"]!["Decorations"]!.AsArray().First(d => d!["DecorationDataId"]!.GetValue<int>() == 1)!;
         Assert.Equal(1, beds["AvailableQuantity"]!.GetValue<int>());
         JsonNode instance = Assert.Single(beds["Instances"]!.AsArray())!;
-        Assert.NotNull(instance);
+        // Saved where it stands: its cell.
+        JsonNode at = instance["_position"]!;
+        Assert.Equal(int.Parse(line.Groups[3].Value, CultureInfo.InvariantCulture), at["x"]!.GetValue<float>(), 0.51f);
+        Assert.Equal(int.Parse(line.Groups[4].Value, CultureInfo.InvariantCulture), at["z"]!.GetValue<float>(), 0.51f);
         Assert.True(progress["FTUXProgression"]!["HasEverPlacedDecoration"]!.GetValue<bool>());
     }
 }
