@@ -50,7 +50,10 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         if (ServiceLocator.ProgressManager is not { } progress)
         {
             _isInit = true;
+
+            // Without its progress the town cannot be rebuilt, but it must not be left stuck without input: it rests.
             Log.Error("The town cannot be built: the progress manager is not started");
+            _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
             return;
         }
 
@@ -70,9 +73,10 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
             if (zone != 1) _gridBase?.UnlockZone(zone, false, null);
         }
 
-        BuildBuildings(progress);
+        List<BuildingController> finished = BuildBuildings(progress);
         PlaceDecorations(progress);
         foreach (GridObject gridObject in GridObject.GetGridObjectsInScene(false)) gridObject.ComputeGridPosition();
+        BringInhabitants(finished);
 
         if (_questGiversHandler is null) Log.Error(MissingQuestGiversHandler);
         else _questGiversHandler.ConfigureQuestGivers(_questGiverClickedCallback);
@@ -134,11 +138,18 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Intro, null);
     }
 
-    private void BuildBuildings(IPlayerProgressManager progress)
+    /// <summary>
+    /// Makes every saved building of the content's episodes, the finished ones first in each, then gives each a
+    /// place of its own (a saved place already taken moves to the nearest free one, which is saved). Answers the
+    /// finished ones.
+    /// </summary>
+    private List<BuildingController> BuildBuildings(IPlayerProgressManager progress)
     {
         List<QuestDescriptor> quests = QuestSystemDatabase.GetAllQuestDataInEpisodeProgression();
         List<QuestEpisodeDescriptor> episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
-        if (_buildingsContainer is null) return;
+        var made = new List<BuildingController>();
+        var finished = new List<BuildingController>();
+        if (_buildingsContainer is null) return finished;
         foreach (QuestEpisodeDescriptor episode in episodes)
         {
             foreach (BuildingData data in progress.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
@@ -151,7 +162,8 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
                 }
 
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                building.SetBuildingData(data);
+                made.Add(building);
+                finished.Add(building);
             }
 
             foreach (WorkingBuilding working in progress.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
@@ -166,8 +178,25 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
                 _buildingsContainer.SetWIPBuilding(building);
                 building.IsWIP = true;
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                working.Building.Building = building;
+                made.Add(building);
             }
+        }
+
+        _buildingsContainer.SettleOnFreePlaces(made, progress);
+        return finished;
+    }
+
+    /// <summary>
+    /// The walkers of the finished buildings, brought once every building and decoration stands on its tiles: the
+    /// walkers' surface is brought up to date first, so no walker starts on a footprint.
+    /// </summary>
+    private static void BringInhabitants(List<BuildingController> finished)
+    {
+        if (EngineObject.FindObjectOfType<InhabitantsManager>() is not { } inhabitants) return;
+        EngineObject.FindObjectOfType<TownWalkways>()?.Refresh();
+        foreach (BuildingController building in finished)
+        {
+            inhabitants.CreateInhabitantsInThisBuilding(building.Transform.Position, building.GameObject);
         }
     }
 

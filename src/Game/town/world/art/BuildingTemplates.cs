@@ -48,6 +48,17 @@ public static class BuildingTemplates
         new("TrainStation", BuildingType.TrainStation, new(3, 5), BuildingController.BuildingTypeSize.XL, 2.4f, TownPalette.ShopRows, Station),
     ];
 
+    /// <summary>
+    /// The template a building of the given type is made from when its blueprint names none: the plainest model
+    /// of that type, so the footprint and the stand beside the board still suit what the blueprint is.
+    /// </summary>
+    public static string FallbackPath(BuildingType type) => Folder + type switch
+    {
+        BuildingType.Business => "Bakery",
+        BuildingType.TrainStation => "TrainStation",
+        _ => "House01",
+    };
+
     /// <summary>Registers the building and decoration templates once per running game.</summary>
     public static void EnsureRegistered()
     {

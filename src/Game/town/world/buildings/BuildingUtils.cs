@@ -1,4 +1,5 @@
 using Engine;
+using Vidararuv;
 using ZEP.LevelProgression;
 using ZEP.Vevevazi;
 
@@ -7,25 +8,34 @@ namespace ZEP.Assets.source.envelope;
 /// <summary>Makes a building from its saved record and blueprint and hooks its moves and turns to the saved progress.</summary>
 public static class BuildingUtils
 {
-    /// <summary>The new building's object, or none (logged) when the blueprint has no template or the template no building.</summary>
+    /// <summary>
+    /// The new building's object. A blueprint whose template is missing or carries no building still gets a
+    /// building, from the plain template of its type (logged): bad content must not take the player's building
+    /// out of the town. None only when not even the fallback can be made.
+    /// </summary>
     public static GameObject? InstantiateBuilding(BuildingData buildingData, ProgresionBuildingData referenceBuilding, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(buildingData);
         ArgumentNullException.ThrowIfNull(referenceBuilding);
-        if (referenceBuilding.BuildingDescriptor is not { } template)
+        GameObject? template = referenceBuilding.BuildingDescriptor is { } own && own && own.GetComponent<BuildingController>() is not null ? own : null;
+        if (template is null)
         {
-            Log.Error("Building blueprint \"" + referenceBuilding.BuildingName + "\" has no template at \"" + referenceBuilding.BuildingDescriptorPath + "\".");
-            return null;
+            string fallback = BuildingTemplates.FallbackPath(referenceBuilding.Type);
+            Log.Warning("Building blueprint \"" + referenceBuilding.BuildingName + "\" has no building template at \""
+                + referenceBuilding.BuildingDescriptorPath + "\"; building " + buildingData.BuildingId + " is made from \"" + fallback + "\".");
+            BuildingTemplates.EnsureRegistered();
+            template = Resources.Load<GameObject>(fallback);
+            if (template is null || !template || template.GetComponent<BuildingController>() is null)
+            {
+                Log.Error("The fallback building template \"" + fallback + "\" is missing; building " + buildingData.BuildingId + " cannot be made.");
+                return null;
+            }
         }
 
         GameObject instance = EngineObject.Instantiate(template, parent);
         if (parent is not null) instance.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         instance.Name = buildingData.BuildingName;
-        if (instance.GetComponent<BuildingController>() is not { } building)
-        {
-            Log.Error("The template of \"" + referenceBuilding.BuildingName + "\" carries no building.");
-            return instance;
-        }
+        BuildingController building = instance.GetComponent<BuildingController>()!;
 
         building.SetBuildingData(buildingData);
         BuildingConfig config = buildingData.Config ?? new BuildingConfig();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using ZEP;
 using ZEP.Assets.source.envelope;
@@ -22,8 +23,8 @@ public sealed class BuildingsContainer : ZepComponent
     protected override void Awake() => _envelopeDirector = FindObjectOfType<EnvelopeDirector>();
 
     /// <summary>
-    /// Places a saved building with its position, turn, colours and progress; none (logged) when its blueprint
-    /// cannot make one.
+    /// Places a saved building with its position, turn, colours and progress. A blueprint without a usable
+    /// template gets the plain building of its type (logged); none (logged) only when not even that can be made.
     /// </summary>
     public BuildingController? CreateBuilding(BuildingData buildingData, ProgresionBuildingData referenceBuilding, float progress)
     {
@@ -61,6 +62,74 @@ public sealed class BuildingsContainer : ZepComponent
         // The grid position follows the saved place, so overlap tests see the building where it stands.
         building.ComputeGridPosition();
         return building;
+    }
+
+    /// <summary>
+    /// Gives every building of a rebuilt town a place of its own, in the given order: one whose saved place another
+    /// already takes (a new building starts at the town's centre) or that leaves the open land moves to the nearest
+    /// free place, and that place is saved. When no place is free it keeps its saved one (logged).
+    /// </summary>
+    public void SettleOnFreePlaces(IReadOnlyList<BuildingController> buildings, IPlayerProgressManager manager)
+    {
+        Diorama? diorama = FindObjectOfType<Diorama>();
+        GridBase? grid = FindObjectOfType<GridBase>();
+        if (diorama == null || grid == null) return;
+        var placed = new List<BuildingController>();
+        foreach (BuildingController building in buildings)
+        {
+            building.ComputeGridPosition();
+            if (!Overlaps(building, placed) && grid.CanFullyPlaceObject(building))
+            {
+                placed.Add(building);
+                continue;
+            }
+
+            // Only the buildings already settled (and the town's own objects) count as taken.
+            foreach (BuildingController later in buildings.Where(b => !placed.Contains(b))) later.Enabled = false;
+            building.Enabled = true;
+            Vector3 from = building.Transform.Position;
+            GridStorageObject.TileData? free = grid.Storage.Grid
+                .OrderBy(t => Vector2.DistanceSquared(new Vector2(t.Position.X, t.Position.Z), new Vector2(from.X, from.Z)))
+                .ThenBy(t => t.Position.X).ThenBy(t => t.Position.Z)
+                .FirstOrDefault(t => Fits(building, new Vector2Int((int)t.Position.X, (int)t.Position.Z), grid, diorama, placed));
+            foreach (BuildingController later in buildings) later.Enabled = true;
+            if (free is null)
+            {
+                Log.Warning("No free place in the town for building \"" + building.GameObject.Name + "\"; it keeps its saved place.");
+                building.ComputeGridPosition();
+                placed.Add(building);
+                continue;
+            }
+
+            // The tile's own height, so the saved place is on the ground.
+            building.Transform.Position = free.Position;
+            building.ComputeGridPosition();
+            if (building.GetBuildingData() is { } data)
+            {
+                manager.UpdateBuildingPosition(data.BuildingId, Transform.InverseTransformPoint(free.Position));
+            }
+
+            placed.Add(building);
+        }
+    }
+
+    private static bool Fits(BuildingController building, Vector2Int cell, GridBase grid, Diorama diorama, List<BuildingController> placed)
+    {
+        building.GridPosition = cell;
+        return grid.CanFullyPlaceObject(building) && !Overlaps(building, placed) && diorama.CanMoveToPosition(cell, building, out _);
+    }
+
+    private static bool Overlaps(BuildingController building, List<BuildingController> placed)
+    {
+        building.ComputeBounds();
+        foreach (BuildingController other in placed)
+        {
+            other.ComputeBounds();
+            Bounds a = building.Bounds, b = other.Bounds;
+            if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z) return true;
+        }
+
+        return false;
     }
 
     public void AddBuilding(BuildingController building, bool wip)

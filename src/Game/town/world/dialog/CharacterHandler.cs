@@ -23,7 +23,7 @@ public sealed class CharacterHandler : ZepComponent
 
     public CharacterAnimation QueuedAnimation => _switchCharacterAnimation;
 
-    /// <summary>The animation switched to last; figures drawn by code without an animator read it to move.</summary>
+    /// <summary>The animation asked for last; figures drawn by code without an animator read it to move.</summary>
     public CharacterAnimation Current { get; private set; } = CharacterAnimation.Idle;
 
     protected override void Awake()
@@ -37,21 +37,24 @@ public sealed class CharacterHandler : ZepComponent
         };
     }
 
-    public void SetAnimation(CharacterAnimation characterAnimation) => _switchCharacterAnimation = characterAnimation;
+    public void SetAnimation(CharacterAnimation characterAnimation)
+    {
+        _switchCharacterAnimation = characterAnimation;
+        if (characterAnimation != CharacterAnimation.None)
+        {
+            Current = characterAnimation;
+        }
+    }
 
     protected override void Update()
     {
-        if (_switchCharacterAnimation == CharacterAnimation.None)
+        if (_switchCharacterAnimation == CharacterAnimation.None || _animator == null
+            || !_animationTable.TryGetValue(_switchCharacterAnimation, out string? state))
         {
             return;
         }
 
-        Current = _switchCharacterAnimation;
-        if (_animator != null && _animationTable.TryGetValue(_switchCharacterAnimation, out string? state))
-        {
-            _animator.Play(state);
-        }
-
+        _animator.Play(state);
         _switchCharacterAnimation = CharacterAnimation.None;
     }
 }

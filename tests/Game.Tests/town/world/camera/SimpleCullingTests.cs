@@ -18,17 +18,43 @@ public sealed class SimpleCullingTests : IDisposable
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
+        // A quest point shows its giver under the path the town's quest points keep it at.
+        Transform parent = go.Transform;
+        if (typeof(T) == typeof(QuestPoint) && parts > 0)
+        {
+            var holder = new GameObject("transform");
+            holder.Transform.SetParent(go.Transform, false);
+            parent = holder.Transform;
+        }
+
         for (int i = 0; i < parts; i++)
         {
-            var part = new GameObject("part " + i);
-            part.Transform.SetParent(go.Transform, false);
+            var part = new GameObject(parent == go.Transform ? "part " + i : i == 0 ? "character" : "part " + i);
+            part.Transform.SetParent(parent, false);
             part.Transform.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
             part.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One, "part");
             part.AddComponent<MeshRenderer>().SharedMaterial = new Material("shared " + name) { Color = Color.White };
         }
 
-        return go.AddComponent<T>();
+        T made = go.AddComponent<T>();
+
+        // A quest point wakes hidden; the town shows its givers once it has placed them.
+        if (made is QuestPoint point)
+        {
+            point.SetVisibility(true);
+        }
+
+        return made;
     }
+
+    // Quest points wake and start hidden; the town shows its givers once it has placed them.
+    private static void Shown(CameraWorld world, params QuestPoint[] points)
+    {
+        world.Host.Step();
+        foreach (QuestPoint point in points) point.SetVisibility(true);
+    }
+
+    private static Transform Part(Component c) => c.Transform.Find(QuestPoint.CharacterPath) ?? c.Transform.GetChild(0);
 
     private static float Alpha(Component c) => c.GameObject.GetComponentInChildren<Renderer>(true)!.Material.GetFloat(Material.AlphaProperty);
 
@@ -98,19 +124,20 @@ public sealed class SimpleCullingTests : IDisposable
         QuestPoint kept = Thing<QuestPoint>("kept", Vector3.Zero);
         QuestPoint faded = Thing<QuestPoint>("faded", new Vector3(2f, 0f, 0f));
         QuestPoint bare = Thing<QuestPoint>("bare", new Vector3(-2f, 0f, 0f), parts: 0);
+        Shown(world, kept, faded, bare);
         world.Culling.HideSpawners(kept);
         Assert.Equal([faded], world.Culling.HiddenSpawnPoints);
         world.RunSeconds(0.4f);
-        Assert.True(faded.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(Part(faded).GameObject.ActiveSelf);
         world.RunSeconds(0.2f);
-        Assert.False(faded.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), faded.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
-        Assert.True(kept.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(Part(faded).GameObject.ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), Part(faded).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(kept).GameObject.ActiveSelf);
 
         world.Culling.UnhideAll();
         world.RunSeconds(0.6f);
-        Assert.True(faded.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), faded.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(faded).GameObject.ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Part(faded).GetComponent<Renderer>()!.Material.Color);
         Assert.Empty(world.Culling.HiddenSpawnPoints);
         Assert.True(bare.GameObject.ActiveSelf);
     }
@@ -121,14 +148,15 @@ public sealed class SimpleCullingTests : IDisposable
         using var world = new CameraWorld();
         QuestPoint first = Thing<QuestPoint>("first", Vector3.Zero);
         QuestPoint second = Thing<QuestPoint>("second", new Vector3(2f, 0f, 0f));
+        Shown(world, first, second);
         world.Culling.HideSpawners(null);
         Assert.Equal([first, second], world.Culling.HiddenSpawnPoints);
         world.Host.RunFrames(27);
-        Assert.True(first.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.True(second.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(Part(first).GameObject.ActiveSelf);
+        Assert.True(Part(second).GameObject.ActiveSelf);
         world.Host.RunFrames(6);
-        Assert.False(first.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.False(second.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(Part(first).GameObject.ActiveSelf);
+        Assert.False(Part(second).GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -140,8 +168,8 @@ public sealed class SimpleCullingTests : IDisposable
         world.Host.RunFrames(10);
         world.Culling.UnhideAll();
         world.RunSeconds(1f);
-        Assert.True(point.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(Color.White, point.Transform.GetChild(0).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(point).GameObject.ActiveSelf);
+        Assert.Equal(Color.White, Part(point).GetComponent<Renderer>()!.Material.Color);
     }
 
     [Fact]
