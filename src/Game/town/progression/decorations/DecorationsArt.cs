@@ -135,23 +135,10 @@ public static class DecorationsArt
 
     private static void DrawNewStar(PixelCanvas c)
     {
-        Star(c, new Vector2(32, 34), 30, 14, Rim.WithAlpha(0.5f));
-        Star(c, new Vector2(32, 32), 30, 14, new Color(0.85f, 0.2f, 0.3f));
-        Star(c, new Vector2(32, 32), 24, 11, new Color(1f, 0.42f, 0.5f));
+        TownHudArt.StarShape(c, new Vector2(32, 34), 30, 14, Rim.WithAlpha(0.5f));
+        TownHudArt.StarShape(c, new Vector2(32, 32), 30, 14, new Color(0.85f, 0.2f, 0.3f));
+        TownHudArt.StarShape(c, new Vector2(32, 32), 24, 11, new Color(1f, 0.42f, 0.5f));
         c.FillCircle(26, 24, 4, Color.White.WithAlpha(0.6f));
-    }
-
-    private static void Star(PixelCanvas c, Vector2 centre, float outer, float inner, Color color)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = centre + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
-        }
-
-        c.FillPolygon(points, color);
     }
 
     private static void DrawFlowerPot(PixelCanvas c)
@@ -170,5 +157,5 @@ public static class DecorationsArt
         c.FillCircle(48, 19, 5, new Color(1f, 0.9f, 0.45f));
     }
 
-    private static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+    private static Color Darken(Color c, float k) => TownHudArt.Darken(c, k);
 }

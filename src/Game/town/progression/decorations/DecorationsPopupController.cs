@@ -248,6 +248,8 @@ public sealed class DecorationsPopupController : ZepComponent
         {
             if (_decorationWidgetList[i] is not { } item) continue;
             item.SetAmount(stock[i].AvailableQuantity);
+            // A placed unit is no longer new: its mark follows the stock.
+            item.IsNew = stock[i].New;
             if (stock[i].AvailableQuantity < 1) item.IsEnabled = false;
         }
     }

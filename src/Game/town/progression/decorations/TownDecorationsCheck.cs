@@ -19,8 +19,10 @@ public sealed class TownDecorationsCheck : ZepComponent
     public const string Prefix = "TownDecorationsCheck: ";
     public static readonly string[] Goals = ["strip", "lifted", "placed"];
 
-    /// <summary>Where the carried decoration is let go: the middle of the screen, a little above.</summary>
-    public static readonly Vector2 CarryTo = new(360f, 720f);
+    /// <summary>Near where the carried decoration is let go: the grass left of the town's square, on a free tile (above the strip, clear of the play button).</summary>
+    public static readonly Vector2 CarryToward = new(90f, 540f);
+
+    private Vector2 _carryTo;
 
     private ScriptedTownPointer? _pointer;
     private int _frame;
@@ -119,6 +121,7 @@ public sealed class TownDecorationsCheck : ZepComponent
                 {
                     _carried = carried;
                     _from = _pointer.Position;
+                    _carryTo = FreeSpotNear(CarryToward, carried);
                     Log.Warning(Prefix + "pulled out decoration " + carried.DecorationDataId);
                     Next(Phase.Carrying);
                 }
@@ -130,10 +133,10 @@ public sealed class TownDecorationsCheck : ZepComponent
 
                 break;
             case Phase.Carrying:
-                _pointer.Set(Vector2.Lerp(_from, CarryTo, Math.Min(1f, inPhase / 50f)), true);
+                _pointer.Set(Vector2.Lerp(_from, _carryTo, Math.Min(1f, inPhase / 50f)), true);
                 if (inPhase > 60)
                 {
-                    _pointer.Set(CarryTo, false);
+                    _pointer.Set(_carryTo, false);
                     Next(Phase.Released);
                 }
 
@@ -154,6 +157,45 @@ public sealed class TownDecorationsCheck : ZepComponent
                 Hold();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The on-screen point nearest the given one over a free land tile with free tiles all round, so the carried
+    /// decoration lands where it may stay and where the picture shows it.
+    /// </summary>
+    private static Vector2 FreeSpotNear(Vector2 screen, GridObject carried)
+    {
+        if (FindObjectOfType<Diorama>() is not { } diorama || FindObjectOfType<GridBase>() is not { } grid) return screen;
+        diorama.UpdateGridObjects();
+        Vector2 best = screen;
+        float bestDistance = float.MaxValue;
+        for (float y = 430f; y <= Screen.Height - 300f; y += 24f)
+        {
+            for (float x = 60f; x <= Screen.Width - 60f; x += 24f)
+            {
+                var point = new Vector2(x, y);
+                if (!grid.ExistsTileAt(point) || grid.GetTile(point) is not { } tile || grid.TileDB.Find(tile.Type) is not { CanBuild: true }) continue;
+                var cell = new Vector2Int((int)MathF.Round(tile.Position.X), (int)MathF.Round(tile.Position.Z));
+                bool free = true;
+                for (int dx = -1; dx <= 1 && free; dx++)
+                {
+                    for (int dz = -1; dz <= 1 && free; dz++)
+                    {
+                        var around = new Vector2Int(cell.X + dx, cell.Y + dz);
+                        free = diorama.IsGridPositionEmpty(around, carried) && grid.GetTile(around) is { } near && grid.TileDB.Find(near.Type) is { CanBuild: true };
+                    }
+                }
+
+                float distance = Vector2.Distance(point, screen);
+                if (free && distance < bestDistance)
+                {
+                    best = point;
+                    bestDistance = distance;
+                }
+            }
+        }
+
+        return best;
     }
 
     private void Report(string moment)
