@@ -5,7 +5,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The town's ground in the real program on the prepared saved town, after its scripted move has put the red house
-/// down at (0, -1) beside the blue-roofed bakery at (2, 2), with the windmill and the playground's site further out: road tiles on the rings round both houses and on the road between them, grass away from
+/// down at (0, -1) beside the blue-roofed bakery at (2, 2), with the windmill and the playground's site further
+/// out: road tiles on the rings round both houses and on the road between them, grass away from
 /// them, and a contact shadow at the foot of each house darker than the same road further from it. Points are
 /// found by projecting world positions through the town camera's pose.
 /// </summary>
@@ -71,15 +72,14 @@ public sealed class TownGroundTests
     public void The_road_at_the_foot_of_each_house_lies_in_its_contact_shadow()
     {
         PngImage image = Accepted.Value;
-        // The ring's front lane just off the footprint's edge, against the same lane a cell along and further from the
-        // house (a cell, not two, for the red house: the windmill's own shadow lies two cells along).
-        foreach ((float hx, float hz, float along) in new[] { (0f, -1f, 1f), (2f, 2f, 2f) })
+        // The ring's front lane just off the footprint's edge, against the ring's front corner, further from the house.
+        foreach ((float hx, float hz) in new[] { (0f, -1f), (2f, 2f) })
         {
             float near = 0f, far = 0f;
             foreach (float dx in new[] { 0.2f, 0.3f })
             {
                 near += Luminance(At(image, hx + dx, hz - 1.85f));
-                far += Luminance(At(image, hx + along + dx, hz - 2.15f));
+                far += Luminance(At(image, hx + 2f + dx, hz - 2.15f));
             }
 
             Assert.True(near < far * 0.93f, $"house at ({hx}, {hz}): near {near / 2f:0}, far {far / 2f:0}");
