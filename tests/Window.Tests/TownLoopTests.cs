@@ -67,6 +67,11 @@ public sealed partial class TownLoopTests
 
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 40;
 
+    /// <summary>Where the HUD's rank star stands at the population bar's left end.</summary>
+    private static readonly (float, float, float, float) HudStar = (0.33f, 0.01f, 0.44f, 0.07f);
+
+    private static bool IsGold(Rgba p) => p.R > 220 && p.G > 170 && p.B < 110;
+
     private static bool IsCream(Rgba p) => p.R > 225 && p.G > 205 && p.B > 160 && p.B < 235;
 
     /// <summary>The share of pixels in a region (fractions of the picture) that pass a test.</summary>
@@ -97,7 +102,7 @@ public sealed partial class TownLoopTests
         Assert.InRange(x, 0.05f, 0.95f);
         Assert.InRange(y, 0.05f, 0.95f);
         Assert.True(Share(image, Around((x, y), 0.01f), p => !IsGrass(p)) > 0.5f, "the giver is not where the game says");
-        Assert.True(Share(image, (0.05f, 0.0f, 0.95f, 0.06f), IsCream) < 0.2f, "the HUD shows during the intro");
+        Assert.True(Share(image, HudStar, IsGold) < 0.05f, "the HUD's rank star shows during the intro");
     }
 
     [WindowFact]
@@ -123,7 +128,7 @@ public sealed partial class TownLoopTests
         // The popup's cream panels at the top (colours) and the bottom (buildings), the green Build button on it.
         (float l, float t, float r, float b) build = Rect(run, "DoneButton");
         Assert.True(build.t > 0.8f, $"Build at {build}");
-        Assert.True(Share(image, (0.05f, 0.04f, 0.95f, 0.08f), IsCream) > 0.5f, "no colour panel at the top");
+        Assert.True(Share(image, (0.03f, 0.05f, 0.2f, 0.2f), IsCream) > 0.3f, "no colour panel at the top");
         Assert.True(Share(image, build, p => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 40) > 0.4f, "no green Build button");
     }
 
@@ -177,7 +182,8 @@ public sealed partial class TownLoopTests
         Assert.True(int.Parse(population.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
         (float l, float t, float r, float b) bar = Rect(run, "hud_population");
         Assert.True(bar.t < 0.15f, $"the bar at {bar}");
-        Assert.True(Share(image, bar, IsCream) > 0.2f, "the population plate is not shown");
+        Assert.True(Share(image, HudStar, IsGold) > 0.1f, "the population bar's rank star is not shown");
+        Assert.True(Share(image, bar, p => p.Luma > 200) > 0.4f, "the population plate is not shown");
     }
 
     [WindowFact]

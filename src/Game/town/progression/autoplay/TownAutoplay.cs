@@ -199,7 +199,7 @@ public sealed class TownAutoplay : ZepComponent
         }
 
         if (AtRest(director) && !_risingReported && _wonSinceTown > 0 && director.BuildingsContainer?.GetWIPBuilding() is { } wip
-            && wip.TotalProgress is > 0f and < 1f)
+            && wip.TotalProgress is > 0f and < 1f && OnScreen(wip.Transform.Position))
         {
             _risingReported = true;
             _wonSinceTown = 0;
@@ -221,6 +221,14 @@ public sealed class TownAutoplay : ZepComponent
         }
 
         _dialog = dialog;
+    }
+
+    /// <summary>Whether a point of the town is well inside the picture, where the player sees it.</summary>
+    private static bool OnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.15f && s.Y < Screen.Height * 0.85f;
     }
 
     private void ObserveLevel()
@@ -599,7 +607,7 @@ public sealed class TownAutoplay : ZepComponent
 
     private static bool AtRest(EnvelopeDirector? director) =>
         Scenes.ActiveScene?.Name == EnvelopeDirectorStatusIdle.TownSceneName && director is { CurrentStatus: EnvelopeDirector.EnvelopeStatus.Idle, IdleState: { IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks, AllowInput: true } }
-        && !PopupManager.IsPopupShown();
+        && !PopupManager.IsPopupShown() && FindObjectOfType<GameLevel>() is null;
 
     /// <summary>The quit confirmations would end the game or the level: the player always stays.</summary>
     private bool PressQuitCancel()

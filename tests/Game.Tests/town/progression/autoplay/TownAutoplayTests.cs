@@ -67,6 +67,9 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
     public void The_whole_content_played_on_a_seed_ends_without_an_exception_or_a_stuck_state(int seed)
     {
         using var world = new TownLoopWorld(seed);
+        // The train's first wait and the third loss of a level are the other test's; here the loop runs on quickly.
+        world.Player.WaitForTheTrain = false;
+        world.Player.HelpAfterLosses = 2;
         using LogCapture log = world.Run(Log.Capture);
 
         bool done = world.PlayUntilDone(WholeContentFrames);

@@ -26,7 +26,7 @@ internal sealed class TownLoopWorld : IDisposable
             EngineObject.DontDestroyOnLoad(host);
             Player = host.AddComponent<TownAutoplay>();
             Player.Seed = seed;
-        }, new HeadlessHostOptions { Seed = seed });
+        }, new HeadlessHostOptions { Seed = seed }, townStart: ShellGame.TownStart.NewPlayer);
     }
 
     public ShellGame Game { get; }
