@@ -137,7 +137,9 @@ public sealed partial class TownLoopTests
     {
         (PngImage image, AppRun run) = Shot("building");
         Assert.Contains("state BuildHousePopup", State(run));
-        Assert.Contains(run.ErrorLines, l => l.Contains("the choice color_", StringComparison.Ordinal) || l.Contains("TownAutoplay: BuildingChosen", StringComparison.Ordinal));
+        string presses = run.ErrorLines.First(l => l.Contains("TownLoopCheck: last presses", StringComparison.Ordinal));
+        Assert.Contains("the choice color_", presses, StringComparison.Ordinal);
+        Assert.Contains("the choice building_", presses, StringComparison.Ordinal);
         // The preview house stands between the two panels, not grass nor the panels' cream.
         Assert.True(Share(image, (0.35f, 0.4f, 0.65f, 0.6f), p => !IsGrass(p) && !IsCream(p)) > 0.6f, "no house between the panels");
     }

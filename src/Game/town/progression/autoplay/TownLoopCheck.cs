@@ -117,6 +117,7 @@ public sealed class TownLoopCheck : ZepComponent
     private void Report()
     {
         EnvelopeDirector? director = FindObjectOfType<EnvelopeDirector>();
+        Log.Warning(Prefix + "last presses " + string.Join("; ", _player!.RecentPresses.TakeLast(6)));
         Log.Warning(Prefix + "state " + (director?.CurrentStatus?.ToString() ?? "none") + " in " + (Scenes.ActiveScene?.Name ?? "none"));
         if (director?.QuestGiversHandler?.FindQuestGiverById(1) is { } giver)
         {
