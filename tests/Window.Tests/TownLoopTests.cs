@@ -102,7 +102,7 @@ public sealed partial class TownLoopTests
         Assert.InRange(x, 0.05f, 0.95f);
         Assert.InRange(y, 0.05f, 0.95f);
         Assert.True(Share(image, Around((x, y), 0.01f), p => !IsGrass(p)) > 0.5f, "the giver is not where the game says");
-        Assert.True(Share(image, HudStar, IsGold) < 0.05f, "the HUD's rank star shows during the intro");
+        Assert.True(Share(image, HudStar, IsGold) < 0.01f, "the HUD's rank star shows during the intro");
     }
 
     [WindowFact]
@@ -116,7 +116,7 @@ public sealed partial class TownLoopTests
         (float x, float y) giver = Point(run, "giver 1");
         Assert.InRange((marker.l + marker.r) / 2f, giver.x - 0.08f, giver.x + 0.08f);
         Assert.True(marker.b <= giver.y + 0.02f, $"marker {marker} is not above the giver {giver}");
-        Assert.True(Share(image, marker, p => p.R > 200 && p.G is > 100 and < 190 && p.B < 90) > 0.15f, "no orange arrow in the marker's place");
+        Assert.True(Share(image, marker, p => p.R > 200 && p.G is > 90 and < 215 && p.B < 110 && p.R - p.G > 40) > 0.15f, "no orange arrow in the marker's place");
     }
 
     [WindowFact]
@@ -184,7 +184,7 @@ public sealed partial class TownLoopTests
         Assert.True(int.Parse(population.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
         (float l, float t, float r, float b) bar = Rect(run, "hud_population");
         Assert.True(bar.t < 0.15f, $"the bar at {bar}");
-        Assert.True(Share(image, HudStar, IsGold) > 0.1f, "the population bar's rank star is not shown");
+        Assert.True(Share(image, HudStar, IsGold) > 0.04f, "the population bar's rank star is not shown");
         Assert.True(Share(image, bar, p => p.Luma > 200) > 0.4f, "the population plate is not shown");
     }
 

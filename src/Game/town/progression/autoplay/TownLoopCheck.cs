@@ -139,6 +139,7 @@ public sealed class TownLoopCheck : ZepComponent
         {
             Log.Warning(Prefix + "population " + progress.GetCurrentPopulation() + ", decorations placed "
                 + progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
+            if (progress.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed) WritePoint("decoration", placed.Position);
         }
 
         foreach (Graphic graphic in FindObjectsOfType<Graphic>().Where(g => g.GameObject.Name is "hud_population" or "DoneButton" or "AcceptButton" or "TextBubble"))
