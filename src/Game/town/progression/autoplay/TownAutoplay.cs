@@ -181,7 +181,9 @@ public sealed partial class TownAutoplay : ZepComponent
     private void Report(TownLoopStep step)
     {
         _unansweredGiverPresses = 0;
-        _sinceStep = 0f;
+        // Opening a giver's popup and choosing in it again and again is no progress: a popup that never lets the
+        // player build is as stuck as one that never opens.
+        if (step is not (TownLoopStep.GiverDialog or TownLoopStep.BuildingChosen)) _sinceStep = 0f;
         _journal.Add((step, Time.FrameCount));
         Log.Info("TownAutoplay: " + step + " (" + LastPress + ")");
         StepReached?.Invoke(step);
