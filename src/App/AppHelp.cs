@@ -19,6 +19,7 @@ public static class AppHelp
         (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the town's first building: moving, invalid or accepted; still pictures the town untouched"),
         (Vidararuv.TownLifeCheck.EnvironmentVariable, "a scripted town check with seeded walkers: " + string.Join(", ", Vidararuv.TownLifeCheck.Goals)),
         (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
+        (ZEP.LevelProgression.TownGuidedCheck.EnvironmentVariable, "a scripted check of the new-building popup from a new save: popup (waits for a click on a walls colour)"),
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
         (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
         (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
