@@ -63,7 +63,7 @@ public sealed partial class TownGuidedTests
         try
         {
             var environment = new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace, [LogVariable] = log, [CheckVariable] = "popup" };
-            AppRun run = AppLauncher.RunOnDisplay(display, ["--frames", "40000", "--screenshot", shot], TimeSpan.FromSeconds(300), data, environment: environment, whileRunning: _ =>
+            AppRun run = AppLauncher.RunOnDisplay(display, ["--frames", "40000", "--screenshot", shot], TimeSpan.FromSeconds(200), data, environment: environment, whileRunning: _ =>
             {
                 ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(150);
@@ -120,6 +120,7 @@ public sealed partial class TownGuidedTests
         }
         finally
         {
+            if (File.Exists(log)) File.Copy(log, Path.Combine(AppLauncher.ScreenshotFolder, "town-guided-new-building.log"), overwrite: true);
             Directory.Delete(temp, recursive: true);
         }
     }

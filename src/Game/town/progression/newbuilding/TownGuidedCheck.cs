@@ -53,6 +53,12 @@ public sealed class TownGuidedCheck : ZepComponent
         EnvelopeDirector? director = FindObjectOfType<EnvelopeDirector>();
         if (director is null) return;
         NewBuildingConstructionPopup? popup = FindObjectOfType<NewBuildingConstructionPopup>();
+        if (_phase == Phase.WaitingForClick && Engine.Input.GetMouseButtonUp(0))
+        {
+            Vector2 at = Engine.Input.MousePosition;
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{Prefix}a click at canvas {at.X:0},{Engine.Screen.Height - at.Y:0}"));
+        }
+
         switch (_phase)
         {
             case Phase.Intro:
