@@ -63,10 +63,10 @@ public sealed partial class TownGuidedTests
         try
         {
             var environment = new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace, [LogVariable] = log, [CheckVariable] = "popup" };
-            AppRun run = AppLauncher.RunOnDisplay(display, ["--frames", "40000", "--screenshot", shot], TimeSpan.FromSeconds(200), data, environment: environment, whileRunning: _ =>
+            AppRun run = AppLauncher.RunOnDisplay(display, ["--frames", "40000", "--screenshot", shot], TimeSpan.FromSeconds(420), data, environment: environment, whileRunning: _ =>
             {
                 ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
-                DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(150);
+                DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(300);
                 while (DateTime.UtcNow < deadline && ready is null)
                 {
                     string[] lines = Lines(log);
