@@ -23,20 +23,6 @@ public sealed partial class TownGuidedTests
     private static Rgba At(PngImage image, double designX, double designY) =>
         image[(int)(designX / 720.0 * image.Width), (int)(designY / 1280.0 * image.Height)];
 
-    private static string[] Lines(string file)
-    {
-        try
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (IOException)
-        {
-            return [];
-        }
-    }
-
     private static double Share(PngImage image, int left, int top, int right, int bottom, Func<Rgba, bool> test)
     {
         int hits = 0, all = 0;
@@ -69,7 +55,7 @@ public sealed partial class TownGuidedTests
                 DateTime deadline = DateTime.UtcNow + TimeSpan.FromSeconds(300);
                 while (DateTime.UtcNow < deadline && ready is null)
                 {
-                    string[] lines = Lines(log);
+                    string[] lines = RunningGame.TraceLines(log);
                     ready = lines.Select(l => ReadyLine().Match(l)).FirstOrDefault(m => m.Success);
                     if (ready is null && lines.Any(l => l.Contains(Prefix + "the intro dialog waits for taps"))
                         && !lines.Any(l => l.Contains(Prefix + "the guide points at")))
@@ -81,7 +67,7 @@ public sealed partial class TownGuidedTests
                     Thread.Sleep(700);
                 }
 
-                Assert.True(ready is not null, "the popup never opened:\n" + string.Join('\n', Lines(log).Where(l => l.Contains(Prefix))));
+                Assert.True(ready is not null, "the popup never opened:\n" + string.Join('\n', RunningGame.TraceLines(log).Where(l => l.Contains(Prefix))));
                 double px = double.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture);
                 double py = double.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture);
                 Xdotool.ClickCanvas(display, x.PlacementOf(window), px, py);

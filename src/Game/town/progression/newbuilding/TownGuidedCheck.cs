@@ -43,6 +43,9 @@ public sealed class TownGuidedCheck : ZepComponent
         var host = new GameObject(nameof(TownGuidedCheck));
         DontDestroyOnLoad(host);
         host.AddComponent<TownGuidedCheck>().Goal = goal.Trim().ToLowerInvariant();
+
+        // The picture is taken at the check's moment, not after a count of frames.
+        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
         Log.Warning(Prefix + "checking the " + goal.Trim() + " from a new save");
     }
 
