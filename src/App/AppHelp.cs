@@ -19,6 +19,7 @@ public static class AppHelp
         (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the town's first building: moving, invalid or accepted; still pictures the town untouched"),
         (Vidararuv.TownLifeCheck.EnvironmentVariable, "a scripted town check with seeded walkers: " + string.Join(", ", Vidararuv.TownLifeCheck.Goals)),
         (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
+        (ZEP.LevelProgression.TownGuidedCheck.EnvironmentVariable, "a scripted check of the new-building popup from a new save: popup (waits for a click on a walls colour)"),
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
         (ZEP.LevelProgression.TownDecorationsCheck.EnvironmentVariable, "a scripted decorations check that opens the strip from the HUD with the mouse and holds: " + string.Join(", ", ZEP.LevelProgression.TownDecorationsCheck.Goals)),
         (ZEP.LevelProgression.Autoplay.TownLoopCheck.EnvironmentVariable, "a scripted player of the whole loop from the save it finds, held at a moment: " + string.Join(", ", ZEP.LevelProgression.Autoplay.TownLoopCheck.Goals.Keys)),

@@ -58,7 +58,14 @@ internal sealed class ShellGame : IDisposable
     {
         bool reopened = Run(() =>
         {
-            if (ServiceLocator.ProgressManager is not PlayerProgressManager manager || manager.HasStartedTheFirstQuest()) return false;
+            // Only a brand-new player's town opens on the intro; a prepared save is left as it was.
+            if (ServiceLocator.ProgressManager is not PlayerProgressManager manager
+                || EngineObject.FindObjectOfType<EnvelopeDirector>()?.CurrentStatus != EnvelopeDirector.EnvelopeStatus.Intro
+                || QuestSystemQueries.GetQuestSystemSnapshot().OnGoingQuestId != -1)
+            {
+                return false;
+            }
+
             TownProgressStandIn.AdvanceUnsaved(manager);
             if (townStart == TownStart.PastTheGuide)
             {

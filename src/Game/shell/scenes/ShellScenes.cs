@@ -34,6 +34,7 @@ public static class ShellScenes
         scenes.AddStartupHook(ZEP.LevelProgression.TownDirectorCheck.InstallFromEnvironment);
         scenes.AddStartupHook(ZEP.LevelProgression.TownDecorationsCheck.InstallFromEnvironment);
         scenes.AddStartupHook(ZEP.LevelProgression.TownCelebrationCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(ZEP.LevelProgression.TownGuidedCheck.InstallFromEnvironment);
         scenes.AddStartupHook(Vevevazi.TownCameraCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);

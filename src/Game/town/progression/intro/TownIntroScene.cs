@@ -99,11 +99,15 @@ public sealed class TownIntroRise : ZepComponent
 {
     public BuildingController? Building;
     private float _from = -1f;
+    private float _share;
 
     protected override void Update()
     {
         if (Building is not { } building || !building || GetComponent<TimelineDirector>() is not { } player || player.Duration <= 0f) return;
         if (_from < 0f) _from = building.TotalProgress;
-        building.SetTotalProgress(Mathf.Lerp(_from, 1f, player.Time / player.Duration));
+
+        // The director stops the held timeline at its end, which winds its time back: the house stays finished.
+        _share = player.IsPlaying ? Math.Max(_share, player.Time / player.Duration) : _share > 0f ? 1f : 0f;
+        building.SetTotalProgress(Mathf.Lerp(_from, 1f, _share));
     }
 }

@@ -31,6 +31,16 @@ public static class TownGuideTemplates
 
     private static readonly ConditionalWeakTable<EngineContext, object> Registered = new();
 
+    /// <summary>The middle of a colour toggle on the 720 x 1280 canvas, in pixels from the top left.</summary>
+    public static Vector2 ColorTogglePoint(bool roof, HouseColor color)
+    {
+        float topY = Screen.DesignHeight / 2f - TopSize.Y / 2f - 40f;
+        float rowX = (roof ? -1f : 1f) * (TopSize.X / 4f - 4f);
+        int column = (int)color % 3, line = (int)color / 3;
+        var place = new Vector2(rowX + (column - 1) * (SwatchSize + 16f), topY - 22f - 18f + 40f - line * (SwatchSize + 8f));
+        return new Vector2(Screen.DesignWidth / 2f + place.X, Screen.DesignHeight / 2f - place.Y);
+    }
+
     public static void EnsureRegistered()
     {
         if (EngineContext.Current is not { } context || Registered.TryGetValue(context, out _)) return;
