@@ -4,8 +4,9 @@ using Window.Tests.Support;
 namespace Window.Tests;
 
 /// <summary>
-/// The town's ground in the real program, after its scripted move has put the red house down at (0, -1) beside the
-/// blue house at (2, 2): road tiles on the rings round both houses and on the road between them, grass away from
+/// The town's ground in the real program on the prepared saved town, after its scripted move has put the red house
+/// down at (0, -1) beside the blue-roofed bakery at (2, 2), with the windmill and the playground's site further
+/// out: road tiles on the rings round both houses and on the road between them, grass away from
 /// them, and a contact shadow at the foot of each house darker than the same road further from it. Points are
 /// found by projecting world positions through the town camera's pose.
 /// </summary>
@@ -59,7 +60,8 @@ public sealed class TownGroundTests
     [WindowFact]
     public void Away_from_the_houses_the_ground_is_grass()
     {
-        foreach ((int x, int z) in new[] { (-3, -5), (-4, -6), (3, -5), (-3, -1), (5, -1) })
+        // Clear of the four saved buildings (the playground's site stands round (-3, -5), the windmill round (4, -4)).
+        foreach ((int x, int z) in new[] { (0, -5), (1, -5), (-3, -1), (5, -1) })
         {
             Rgba p = At(Accepted.Value, x, z);
             Assert.True(IsGrass(p), $"grass at ({x}, {z}): {p}");

@@ -155,7 +155,11 @@ public sealed class CheatsHandlerTests : IDisposable
     [Fact]
     public void Without_the_quest_givers_the_progression_cheats_do_nothing()
     {
-        Run(() => EngineObject.DestroyImmediate(_town.Cheats.GetComponent<QuestGiversHandler>()!));
+        Run(() =>
+        {
+            // The town's own givers and any the fixture added: none may be left on the object.
+            while (_town.Cheats.GetComponent<QuestGiversHandler>() is { } givers) EngineObject.DestroyImmediate(givers);
+        });
         string before = _town.Stored();
         Run(() => _town.Cheats.OnSetLevelId(6));
         Run(() => _town.Cheats.OnSetQuestProgression(3));
