@@ -180,7 +180,7 @@ public sealed class CelebrationStatesTests : IDisposable
     [Fact]
     public void A_finished_station_opens_the_train_puts_it_in_its_station_and_lets_it_arrive_before_the_town_goes_on()
     {
-        PlayerProgressManager manager = _fixture.Start();
+        PlayerProgressManager manager = _fixture.StartWithFirstBuilding();
         var containerObject = new GameObject("buildings_container");
         BuildingsContainer container = containerObject.AddComponent<BuildingsContainer>();
         var stationObject = new GameObject("station");
