@@ -116,6 +116,7 @@ public class EnvelopeDirector : ZepComponent
         _gridBase = FindObjectOfType<GridBase>();
         _envelopeRender?.Init();
         HouseCompletedCinematic.EnsureTrainTarget(_envelopeRender?.TrainHandler);
+        HouseCompletedCinematic.PlaceTrainByStation(_envelopeRender?.TrainHandler, Progress?.GetTrainStationBuildingData());
         View ??= new EnvelopeRenderTownView(_envelopeRender);
         if (_questGiversHandler is not null) _questGiversHandler.View ??= View;
         View.SetHudHandlers(OnUIQuestClicked, OnUIDecorationButtonClicked);

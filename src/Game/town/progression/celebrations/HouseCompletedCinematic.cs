@@ -57,6 +57,18 @@ public static class HouseCompletedCinematic
         return target;
     }
 
+    /// <summary>
+    /// Brings the train's platform level with its station on the rails, so the camera that goes to the station for
+    /// an arrival or a departure shows the train too. The train's animations move its model along the rails from
+    /// there. Without a station the train keeps its place.
+    /// </summary>
+    public static void PlaceTrainByStation(TrainHandler? train, BuildingData? station)
+    {
+        if (train is null || !train || station is null) return;
+        Vector3 at = train.Transform.Position;
+        train.Transform.Position = new Vector3(at.X, at.Y, station.Position.Z);
+    }
+
     /// <summary>The point at the train where the departing candies land.</summary>
     public static GameObject? EnsureTrainTarget(TrainHandler? train)
     {

@@ -119,7 +119,10 @@ public sealed class EnvelopeDirectorStatusQuestCompletedCelebration : SimpleFSMS
 
     public void OnReturningFromCharacterDialog(string fromFlow)
     {
-        if (_buildingsContainer?.LastBuiltBuilding is not { BuildingType: BuildingType.TrainStation } || ServiceLocator.ProgressManager is not { } progress)
+        BuildingController? built = _buildingsContainer?.LastBuiltBuilding;
+        bool station = built is not null && (built.BuildingType == BuildingType.TrainStation
+                                             || built.GetBuildingData()?.ProgressionBuildingData?.Type == BuildingType.TrainStation);
+        if (!station || ServiceLocator.ProgressManager is not { } progress)
         {
             ContinueOnReturningFromCharacterDialog();
             return;
@@ -128,13 +131,14 @@ public sealed class EnvelopeDirectorStatusQuestCompletedCelebration : SimpleFSMS
         progress.SetTrainFeatureEnabled(true);
         progress.SetTrainInStation(true);
         Render?.UI?.EnableSoftCurrencyCounter(true);
-        Vector3 station = progress.GetTrainStationBuildingData()?.Position ?? _buildingsContainer.LastBuiltBuilding.Transform.Position;
+        Vector3 stationAt = progress.GetTrainStationBuildingData()?.Position ?? built!.Transform.Position;
+        HouseCompletedCinematic.PlaceTrainByStation(Render?.TrainHandler, progress.GetTrainStationBuildingData());
         void Arrive()
         {
             EnvelopeDirectorStatusTrainAnimation.PlayTrain(Render, TrainHandler.TrainAnimations.Arriving, ContinueOnReturningFromCharacterDialog);
         }
 
-        if (Render?.Camera is { } camera) camera.ZoomAndCenterToPosition(station, StationZoomLevel, Arrive);
+        if (Render?.Camera is { } camera) camera.ZoomAndCenterToPosition(stationAt, StationZoomLevel, Arrive);
         else Arrive();
     }
 

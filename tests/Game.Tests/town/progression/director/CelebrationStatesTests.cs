@@ -178,6 +178,30 @@ public sealed class CelebrationStatesTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_station_opens_the_train_puts_it_in_its_station_and_lets_it_arrive_before_the_town_goes_on()
+    {
+        PlayerProgressManager manager = _fixture.StartWithFirstBuilding();
+        var containerObject = new GameObject("buildings_container");
+        BuildingsContainer container = containerObject.AddComponent<BuildingsContainer>();
+        var stationObject = new GameObject("station");
+        stationObject.Transform.SetParent(containerObject.Transform, false);
+        ZEP.Vevevazi.BuildingController station = stationObject.AddComponent<ZEP.Vevevazi.BuildingController>();
+        station.BuildingType = BuildingType.TrainStation;
+        container.LastBuiltBuilding = station;
+        var quest = new EnvelopeDirectorStatusQuestCompletedCelebration(_machine, null, null, container, (_, _) => { }, (_, _) => { }, (_, _) => { });
+        Build((Status.QuestCompletedCelebration, quest));
+        Assert.False(manager.IsTrainFeatureEnabled());
+
+        quest.OnReturningFromCharacterDialog(TownFlows.QuestCompleted);
+        Assert.True(manager.IsTrainFeatureEnabled());
+        Assert.True(manager.IsTrainInStation());
+        // The arrival plays first (here, with no train drawn, it ends on the next frame); then the town goes on.
+        Assert.Equal(0, _recorded[Status.Idle].Entries);
+        Frames(2);
+        Assert.Equal(1, _recorded[Status.Idle].Entries);
+    }
+
+    [Fact]
     public void A_closed_stage_of_an_episode_with_more_stages_opens_the_next_and_a_missing_giver_handler_stays_put()
     {
         PlayerProgressManager manager = _fixture.Start();
