@@ -291,6 +291,28 @@ public sealed class DecorationsPopupTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_decoration_won_popup_shows_the_last_won_decoration_with_its_count_or_nothing(bool won)
+    {
+        _town.Stock((5, 0));
+        DecorationUnlockedPopup popup = _town.Game.Run(() =>
+        {
+            if (won) _town.Progress.UnlockNewDecoration(5, 3);
+            else _town.Progress.GetInventory().LastUnlockedDecoration = null;
+            GameObject made = EngineObject.Instantiate(Resources.Load<GameObject>(DecorationsTemplates.DecorationUnlockedPopupPath)!);
+            return made.GetComponent<DecorationUnlockedPopup>()!;
+        });
+        _town.Host.RunFrames(2);
+        _town.Game.Run(() =>
+        {
+            Assert.Equal(won ? "x3" : string.Empty, popup.DecorationAmount!.Value);
+            Assert.Equal(won, popup.DecorationThumbnail!.Sprite != null);
+            if (won) Assert.Same(Stock.First(d => d.DecorationDataId == 5).Data!.Thumbnail, popup.DecorationThumbnail.Sprite);
+        });
+    }
+
     [Fact]
     public void The_hud_has_the_decorations_button_that_opens_the_strip()
     {
