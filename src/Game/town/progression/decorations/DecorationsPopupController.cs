@@ -55,7 +55,13 @@ public sealed class DecorationsPopupController : ZepComponent
     private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
 
     // Bound by each copy: a listener set on the template would call the template.
-    protected override void Awake() => ReturnButton?.OnClick.AddListener(OnReturnButtonPressed);
+    protected override void Awake()
+    {
+        ReturnButton?.OnClick.AddListener(OnReturnButtonPressed);
+        // The back key is the return control, and like it waits while a decoration is being placed: the stock
+        // would not hear of a placement made after the popup has gone.
+        if (GetComponent<BackButtonHandler>() is { } back) back.OnBackButtonEvent = OnReturnButtonPressed;
+    }
 
     protected override void Start()
     {
@@ -281,6 +287,8 @@ public sealed class DecorationsPopupController : ZepComponent
     {
         if (!_allowPlacingDecorations) return;
         OnCloseButtonClick();
+        // What is left in stock decides the HUD button again, and its mark is cleared with the new flags.
+        FindObjectOfType<DecorationEnvelopeButtonComponent>()?.UpdateDecorationsButtonStatus();
         FlowInteractor.GetInstance()?.MoveForward(null);
     }
 

@@ -158,7 +158,14 @@ public sealed class EnvelopeDirectorStatusEnvelopeTutorial : SimpleFSMState
     private void LimitMovesForTutorial()
     {
         GridObject.SetGridObjectUIConfig(new GridObject.GridObjectUIConfig { CancelButtonEnabled = false, RotateButtonEnabled = false });
-        _gridBase?.EnableZoneRestrictionsForTutorial();
+        if (_gridBase is null) return;
+        _gridBase.EnableZoneRestrictionsForTutorial();
+        if (_gridBase.RestrictedBounds.Count == 0)
+        {
+            // A town without the tutorial's box would allow no place at all, and the widget offers no way back.
+            Log.Warning("The town has no box for the move tutorial; the building may go anywhere");
+            _gridBase.ReleaseRestrictions();
+        }
     }
 
     public void OnMovementTutorialPresentationCompleted(string fromFlow)

@@ -26,7 +26,6 @@ public static class TownHudBuilder
             render.TrainHandler ??= train;
         }
 
-        new GameObject(nameof(TownHudProgressFeed)).AddComponent<TownHudProgressFeed>().Hud = hud;
         return hud;
     }
 }

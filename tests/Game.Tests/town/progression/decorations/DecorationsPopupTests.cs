@@ -217,6 +217,29 @@ public sealed class DecorationsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_and_done_wait_while_a_decoration_is_placed_and_then_close_the_strip()
+    {
+        _town.Stock((2, 2));
+        _town.Game.Run(() => _town.Director.OnUIDecorationButtonClicked());
+        DecorationsPopupController popup = _town.WaitFor<DecorationsPopupController>();
+        _town.Game.Run(() =>
+        {
+            popup.OnElementClick(0, false);
+            popup.GetComponent<BackButtonHandler>()!.OnBackPressed();
+            popup.OnReturnButtonPressed();
+        });
+        Assert.Equal(EnvelopeDirector.EnvelopeStatus.PlacingDecorations, _town.Status);
+        _town.Host.Step();
+        _town.Game.Run(() =>
+        {
+            _town.Diorama.Accept();
+            popup.GetComponent<BackButtonHandler>()!.OnBackPressed();
+        });
+        Assert.Equal(EnvelopeDirector.EnvelopeStatus.Idle, _town.Status);
+        Assert.Equal(1, Stock[0].AvailableQuantity);
+    }
+
+    [Fact]
     public void A_pull_out_of_the_strip_places_the_item_last_pressed()
     {
         _town.Stock((1, 1), (5, 2));
@@ -265,6 +288,28 @@ public sealed class DecorationsPopupTests : IDisposable
             go.SetActive(true);
             Assert.Equal(usable, button.Interactable);
             Assert.Equal(marked, mark.ActiveSelf);
+        });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_decoration_won_popup_shows_the_last_won_decoration_with_its_count_or_nothing(bool won)
+    {
+        _town.Stock((5, 0));
+        DecorationUnlockedPopup popup = _town.Game.Run(() =>
+        {
+            if (won) _town.Progress.UnlockNewDecoration(5, 3);
+            else _town.Progress.GetInventory().LastUnlockedDecoration = null;
+            GameObject made = EngineObject.Instantiate(Resources.Load<GameObject>(DecorationsTemplates.DecorationUnlockedPopupPath)!);
+            return made.GetComponent<DecorationUnlockedPopup>()!;
+        });
+        _town.Host.RunFrames(2);
+        _town.Game.Run(() =>
+        {
+            Assert.Equal(won ? "x3" : string.Empty, popup.DecorationAmount!.Value);
+            Assert.Equal(won, popup.DecorationThumbnail!.Sprite != null);
+            if (won) Assert.Same(Stock.First(d => d.DecorationDataId == 5).Data!.Thumbnail, popup.DecorationThumbnail.Sprite);
         });
     }
 

@@ -122,6 +122,19 @@ public sealed class TownTutorialAndPopupStatesTests : IDisposable
         Assert.Equal(1f, Zoom, 3);
     }
 
+    [Fact]
+    public void A_town_without_the_move_tutorials_box_leaves_the_building_free_to_go_anywhere()
+    {
+        _town.Game.Run(() => EngineObject.FindObjectOfType<EnvelopeGridZones>()!.RestrictedZoneForTutorial = null);
+        _town.Game.Run(() => _town.Director.OnLaunchMovementTutorial(Status.Idle, QuestDefines.CharacterType.Kerrow));
+        Assert.Equal(Status.EnvelopeTutorial, _town.Status);
+        _town.Game.Run(() =>
+        {
+            Assert.False(EngineObject.FindObjectOfType<GridBase>()!.RestrictDestinationToZone);
+            Assert.False(GridObject.UIConfig.CancelButtonEnabled);
+        });
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
