@@ -1,11 +1,7 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
-using Vidararuv;
-using ZEP.Vevevazi;
 using ZEP.Board;
 using ZEP.Popups;
-using ZEP.Shell;
 using ZEP.Shell.Autoplay;
 
 namespace ZEP.LevelProgression.Autoplay;

@@ -2,11 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Vidararuv;
-using ZEP.Vevevazi;
-using ZEP.Board;
 using ZEP.Popups;
 using ZEP.Shell;
-using ZEP.Shell.Autoplay;
+using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression.Autoplay;
 
