@@ -16,7 +16,10 @@ public static class AppScenes
         IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
             || IsScriptedCheck(Vidararuv.TownLifeCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.TownDecorationsCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.TownCelebrationCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.Autoplay.TownLoopCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 
@@ -46,6 +49,7 @@ public static class AppScenes
     {
         scenes.Register(LoadingScene.Name, LoadingScene.Build);
         ZEP.Shell.ShellStartup.Install(scenes);
+        scenes.AddStartupHook(ZEP.LevelProgression.Autoplay.TownLoopCheck.InstallFromEnvironment);
         scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         scenes.Register(Showcase.TownShowcaseScene.Name, Showcase.TownShowcaseScene.Build);
         scenes.Register(BoardShowcase.Name, BoardShowcase.Build);

@@ -17,7 +17,8 @@ namespace Game.Tests.shell;
 /// </summary>
 internal sealed class ShellGame : IDisposable
 {
-    public ShellGame(Action<EngineContext>? prepare = null, HeadlessHostOptions? options = null, string firstScene = ShellScenes.Town)
+    public ShellGame(Action<EngineContext>? prepare = null, HeadlessHostOptions? options = null, string firstScene = ShellScenes.Town,
+        TownStart townStart = TownStart.PastTheGuide)
     {
         ResetStatics();
         Host = new HeadlessHost(options);
@@ -29,9 +30,56 @@ internal sealed class ShellGame : IDisposable
         }
 
         Host.Step();
+        if (firstScene == ShellScenes.Town && townStart != TownStart.NewPlayer) ReopenAfterTheGuide(townStart);
+
         // The town's director rebuilds the town and comes to rest over its first frames.
         if (firstScene == ShellScenes.Town) Host.RunFrames(3);
         StartCrumbs = Reporter.Breadcrumbs.Count;
+    }
+
+    /// <summary>How far a new player has come when the started game's town opens.</summary>
+    public enum TownStart
+    {
+        /// <summary>The town as a new player first sees it: the intro, then the first quest's guide.</summary>
+        NewPlayer,
+
+        /// <summary>The first quest runs with its first building, as if picked in the new-building popup; no level played yet.</summary>
+        FirstBuildingChosen,
+
+        /// <summary>As above, and both guided quests count as started: the town rests with its HUD.</summary>
+        PastTheGuide,
+    }
+
+    /// <summary>
+    /// A new player's town guides them to the first quests before it rests; most tests start past that guide, with
+    /// the save the guide leaves, and the town opened again from it (its screen veil lifted).
+    /// </summary>
+    private void ReopenAfterTheGuide(TownStart townStart)
+    {
+        bool reopened = Run(() =>
+        {
+            // Only a brand-new player's town opens on the intro; a prepared save is left as it was.
+            if (ServiceLocator.ProgressManager is not PlayerProgressManager manager
+                || EngineObject.FindObjectOfType<EnvelopeDirector>()?.CurrentStatus != EnvelopeDirector.EnvelopeStatus.Intro
+                || QuestSystemQueries.GetQuestSystemSnapshot().OnGoingQuestId != -1)
+            {
+                return false;
+            }
+
+            TownProgressStandIn.AdvanceUnsaved(manager);
+            if (townStart == TownStart.PastTheGuide)
+            {
+                manager.OnFirstQuestStarted();
+                manager.OnSecondQuestStarted();
+            }
+
+            EnvelopeDirectorStatusIdle.CheckDataStorage();
+            Context.Scenes.Load(ShellScenes.Town);
+            return true;
+        });
+        if (!reopened) return;
+        Host.Step();
+        Host.RunUntil(() => Run(() => EngineObject.FindObjectOfType<ScreenFade>()?.Alpha ?? 0f) <= 0f, 120);
     }
 
     /// <summary>Breadcrumbs written while the town opened: the town progress moving on to a building to play.</summary>

@@ -168,22 +168,51 @@ public sealed class LevelAutoplay : Component
                 return;
         }
 
-        if (ready && _since > 0.2f && level.BoardModel != null)
+        if (ready && _since > 0.2f && LargestGroupOnScreen(controller, level) is { } press)
         {
-            var groups = level.BoardModel.CheckAllPossibleMatchN(controller.GameModeController);
-            if (groups.Count == 0)
+            _taps++;
+            Tap(press);
+        }
+    }
+
+    /// <summary>The screen point (pixels from the bottom left) of the board's largest group, or none when no group can be tapped.</summary>
+    public static Vector2? LargestGroupOnScreen(BoardController controller, GameLevel level)
+    {
+        if (level.BoardModel is not { } model || Camera.Main is not { } camera)
+        {
+            return null;
+        }
+
+        var groups = model.CheckAllPossibleMatchN(controller.GameModeController);
+        Vector2i? cell = groups.Count > 0
+            ? groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0]
+            : PowerUpCell(model, controller);
+        if (cell is not { } tapped)
+        {
+            return null;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(tapped));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    // A board left with power-ups and no group is not shuffled: the power-up is the move left, as a player sees.
+    private static Vector2i? PowerUpCell(BoardModel model, BoardController controller)
+    {
+        Vector2i? found = null;
+        BoardModelUtils.IterateThroughBoardModelGrid(model, (block, row, col) =>
+        {
+            var cell = Vector2i.CreateFromRowCol(row, col);
+            if (block.Modifiers.Count != 1 || !block.Modifiers.Any(m => m is ZEP.Board.Block.Modifiers.PowerUpModifier)
+                || (controller.GameModeController?.IsPositionHidden(cell) ?? false))
             {
-                return;
+                return false;
             }
 
-            var cell = groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0];
-            if (Camera.Main is { } camera)
-            {
-                Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(cell));
-                _taps++;
-                Tap(new Vector2(screen.X, screen.Y));
-            }
-        }
+            found = cell;
+            return true;
+        });
+        return found;
     }
 
     // Slow motion sets the time scale every frame while its curve runs; a held picture must stay held.

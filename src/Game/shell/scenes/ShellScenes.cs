@@ -32,11 +32,15 @@ public static class ShellScenes
         scenes.AddStartupHook(Vidararuv.TownMoveCheck.InstallFromEnvironment);
         scenes.AddStartupHook(Vidararuv.TownLifeCheck.InstallFromEnvironment);
         scenes.AddStartupHook(ZEP.LevelProgression.TownDirectorCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(ZEP.LevelProgression.TownDecorationsCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(ZEP.LevelProgression.TownCelebrationCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(ZEP.LevelProgression.TownGuidedCheck.InstallFromEnvironment);
         scenes.AddStartupHook(Vevevazi.TownCameraCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
         RegisterIfMissing(scenes, Voyramap.VoyraMapScene.Name, Voyramap.VoyraMapScene.Build);
+        RegisterIfMissing(scenes, ZEP.LevelProgression.TownIntroScene.Name, ZEP.LevelProgression.TownIntroScene.Build);
     }
 
     /// <summary>The scene in which flow popups are shown, above the scene below it.</summary>

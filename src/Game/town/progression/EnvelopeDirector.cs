@@ -62,6 +62,10 @@ public class EnvelopeDirector : ZepComponent
     private GridBase? _gridBase;
     private InputSystem? _input;
     private float _timeMinToQuitApp;
+    private EnvelopeDirectorStatusBuildingCompletedCelebration? _statusBuildingCompleteCelebration;
+    private EnvelopeDirectorStatusQuestCompletedCelebration? _statusQuestCompleteCelebration;
+    private TimelineDirector? _playableDirector;
+    private BuildingCompleteTimelineController? _buildingCompleteTimeline;
 
     public SimpleFSM StateMachine => _stateMachine;
 
@@ -111,6 +115,8 @@ public class EnvelopeDirector : ZepComponent
         _buildingsContainer = FindObjectOfType<BuildingsContainer>();
         _gridBase = FindObjectOfType<GridBase>();
         _envelopeRender?.Init();
+        HouseCompletedCinematic.EnsureTrainTarget(_envelopeRender?.TrainHandler);
+        HouseCompletedCinematic.PlaceTrainByStation(_envelopeRender?.TrainHandler, Progress?.GetTrainStationBuildingData());
         View ??= new EnvelopeRenderTownView(_envelopeRender);
         if (_questGiversHandler is not null) _questGiversHandler.View ??= View;
         View.SetHudHandlers(OnUIQuestClicked, OnUIDecorationButtonClicked);
@@ -130,21 +136,27 @@ public class EnvelopeDirector : ZepComponent
         _statusIdle = new EnvelopeDirectorStatusIdle(_stateMachine, view, _questGiversHandler, _buildingsContainer, OnQuestGiverClicked, Diorama);
         Register(EnvelopeStatus.Initialization, _statusInitialization);
         Register(EnvelopeStatus.Idle, _statusIdle);
-        Register(EnvelopeStatus.FirstQuestCallToAction, new EnvelopeDirectorStatusFirstQuestCallToAction(_stateMachine));
-        Register(EnvelopeStatus.BuildHousePopup, new EnvelopeDirectorStatusBuildHousePopup(_stateMachine));
-        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine));
-        Register(EnvelopeStatus.BuildingCompleteCelebration, new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer));
-        Register(EnvelopeStatus.QuestCompletedCelebration, new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.EpisodeCompletedCelebration, new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine));
-        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine));
-        Register(EnvelopeStatus.Intro, new EnvelopeDirectorStatusIntro(_stateMachine));
-        Register(EnvelopeStatus.GuidedQuest2, new EnvelopeDirectorStatusGuidedQuest(_stateMachine));
-        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine));
-        Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine));
-        Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine));
-        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine));
-        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine));
+        Register(EnvelopeStatus.FirstQuestCallToAction, new EnvelopeDirectorStatusFirstQuestCallToAction(_stateMachine, view, _questGiversHandler));
+        Register(EnvelopeStatus.BuildHousePopup, new EnvelopeDirectorStatusBuildHousePopup(_stateMachine, view, _questGiversHandler, OnQuestGiverClicked));
+        Register(EnvelopeStatus.PlacingDecorations, new EnvelopeDirectorStatusPlacingDecorations(_stateMachine, view, Diorama));
+        _statusBuildingCompleteCelebration = new EnvelopeDirectorStatusBuildingCompletedCelebration(_stateMachine, _buildingsContainer, _envelopeRender,
+            OnBuildingClicked, StartHouseCompletedCinematic);
+        _statusQuestCompleteCelebration = new EnvelopeDirectorStatusQuestCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, _buildingsContainer,
+            OnLaunchMovementTutorial, OnLaunchDecorationsTutorial, OnLaunchPopulationBarTutorial);
+        Register(EnvelopeStatus.BuildingCompleteCelebration, _statusBuildingCompleteCelebration);
+        Register(EnvelopeStatus.QuestCompletedCelebration, _statusQuestCompleteCelebration);
+        Register(EnvelopeStatus.StageCompletedCelebration, new EnvelopeDirectorStatusStageCompletedCelebration(_stateMachine, _envelopeRender, _questGiversHandler, OnQuestGiverClicked));
+        Register(EnvelopeStatus.EpisodeCompletedCelebration,
+            new EnvelopeDirectorStatusEpisodeCompletedCelebration(_stateMachine, _envelopeRender, _gridBase, _questGiversHandler, OnQuestGiverClicked));
+        Register(EnvelopeStatus.TaskListPopup, new EnvelopeDirectorStatusOpenTaskListPopup(_stateMachine, view));
+        Register(EnvelopeStatus.Intro, new EnvelopeDirectorStatusIntro(_stateMachine, view, _questGiversHandler));
+        Register(EnvelopeStatus.GuidedQuest2, new EnvelopeDirectorStatusGuidedQuest(_stateMachine, view, _questGiversHandler));
+        Register(EnvelopeStatus.SettingsMenu, new EnvelopeDirectorStatusSettingsMenu(_stateMachine, view));
+        Register(EnvelopeStatus.TrainPopup, new EnvelopeDirectorStatusTrainPopup(_stateMachine, _envelopeRender));
+        Register(EnvelopeStatus.TrainAnimation, new EnvelopeDirectorStatusTrainAnimation(_stateMachine, _envelopeRender));
+        Register(EnvelopeStatus.EnvelopeTutorial, new EnvelopeDirectorStatusEnvelopeTutorial(_stateMachine, view, _gridBase,
+            GetState(EnvelopeStatus.BuildingCompleteCelebration), Diorama));
+        Register(EnvelopeStatus.EndOfContent, new EnvelopeDirectorStatusEndOfContent(_stateMachine, view));
     }
 
     private void Register(EnvelopeStatus status, SimpleFSMState state)
@@ -182,6 +194,47 @@ public class EnvelopeDirector : ZepComponent
 
     public bool AreGridElementsInteractionsAllowed() =>
         CurrentStatus is EnvelopeStatus.Idle or EnvelopeStatus.EnvelopeTutorial or EnvelopeStatus.PlacingDecorations;
+
+    // ---- Celebrations and tutorials the states start ----
+
+    /// <summary>Prepares and plays the completion timeline over the building the celebration just completed.</summary>
+    public void StartHouseCompletedCinematic(Action<GameObject> onSendParticlesToPopulationBar, Action onParticlesReachedToPopulationBar)
+    {
+        (_playableDirector, _buildingCompleteTimeline) = HouseCompletedCinematic.EnsureTimeline(GameObject);
+        PopulationBar? bar = _envelopeRender is { } render && render ? render.HudHandler?.GetPopulationBar() : null;
+        GameObject target = HouseCompletedCinematic.EnsureParticleTarget(bar);
+        _buildingCompleteTimeline.LastCompletedBuilding = _statusBuildingCompleteCelebration?.LastCompletedBuilding;
+        _buildingCompleteTimeline.HouseToProgressBarParticleFX = _envelopeRender?.Effects?.CreateHouseToPopulationBarParticleFX();
+        _buildingCompleteTimeline.OnStartParticleFXFromHouseToPopulationBar = onSendParticlesToPopulationBar;
+        _buildingCompleteTimeline.OnParticleFXReachedToPopulationBar = onParticlesReachedToPopulationBar;
+        _buildingCompleteTimeline.PopulationParticlesReachedFX = HouseCompletedCinematic.EnsureReachedBurst(bar, target);
+        if (bar is not null) bar.OnPopulationIncreaseCallback = _statusQuestCompleteCelebration!.StartAddPopulationAnimation;
+        _buildingCompleteTimeline.Init(_playableDirector);
+        _buildingCompleteTimeline.Play();
+        if (_envelopeRender is { } shown && shown) shown.HudHandler?.PlayCongratulationsTextAnimation();
+        if (_buildingCompleteTimeline.HouseToProgressBarParticleFX is null)
+        {
+            // Without the glow nothing would ever report its landing: the chain goes on at once.
+            Log.Error("The completion glow is missing; the celebration goes on without its flight");
+            TownFlows.NextFrame(onParticlesReachedToPopulationBar);
+        }
+    }
+
+    public void OnLaunchMovementTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.MoveBuilding, envelopeStatusAfterTutorial, tutorialHost,
+            _statusBuildingCompleteCelebration?.LastCompletedBuilding);
+
+    public void OnLaunchDecorationsTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PlaceDecoration, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    public void OnLaunchPopulationBarTutorial(EnvelopeStatus envelopeStatusAfterTutorial, QuestDefines.CharacterType tutorialHost) =>
+        LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial.PopulationBar, envelopeStatusAfterTutorial, tutorialHost, null);
+
+    private void LaunchTutorial(EnvelopeDirectorStatusEnvelopeTutorial.EnvelopeTutorial type, EnvelopeStatus after, QuestDefines.CharacterType host, GameObject? target)
+    {
+        (GetState(EnvelopeStatus.EnvelopeTutorial) as EnvelopeDirectorStatusEnvelopeTutorial)?.SetUp(type, host, after, target);
+        _stateMachine.SwitchState(EnvelopeStatus.EnvelopeTutorial, null);
+    }
 
     // ---- Clicks of the HUD, the quest givers, the buildings and the task list ----
 

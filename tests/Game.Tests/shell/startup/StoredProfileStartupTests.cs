@@ -19,7 +19,7 @@ public sealed class StoredProfileStartupTests : IDisposable
 
     private string SettingsFile => Path.Combine(_data, "settings.json");
 
-    private ShellGame Start() => new(options: new HeadlessHostOptions { PersistentDataPath = _data });
+    private ShellGame Start() => new(options: new HeadlessHostOptions { PersistentDataPath = _data }, townStart: ShellGame.TownStart.FirstBuildingChosen);
 
     /// <summary>Starts the game once, starts the first quest and answers the settings file as saved.</summary>
     private string PlayAndSave()

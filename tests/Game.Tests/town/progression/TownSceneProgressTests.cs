@@ -35,7 +35,16 @@ public sealed class TownSceneProgressTests : IDisposable
         Assert.True(wins[1].HasToUnlockNewDecoration);
 
         _game.Run(() => _game.Context.Scenes.Load(ShellScenes.Town));
-        _game.Host.RunFrames(5);
+        // The town celebrates the building; the player taps the quest giver's goodbye through and the town rests.
+        Assert.True(_game.Host.RunUntil(() =>
+        {
+            _game.Run(() => Engine.EngineObject.FindObjectOfType<Vidararuv.CharacterDialogPopupController>()?.OnPlayerTap());
+            return _game.Run(() => Engine.EngineObject.FindObjectOfType<EnvelopeDirector>()?.CurrentStatus) == EnvelopeDirector.EnvelopeStatus.Idle;
+        }, 900));
+        Assert.Equal(QuestDefines.QuestStatus.Completed, QuestSystemQueries.GetQuestStatus(1)!.Status);
+
+        // The play button starts the next quest's building before its first level.
+        _game.Run(() => TownProgressStandIn.BeforePlay(ServiceLocator.ProgressManager!));
 
         QuestProgressionSnapshot next = Snapshot();
         Assert.Equal((2, 2), (next.OnGoingQuestId, next.WIPBuilding!.Building.BuildingId));

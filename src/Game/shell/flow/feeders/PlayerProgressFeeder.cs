@@ -14,6 +14,7 @@ public sealed class PlayerProgressFeeder : StateFeeder
     {
         _availableParameters.Parameters["AtLeastOneLive"] = true;
         _availableParameters.Parameters["NewPlayer"] = true;
+        _availableParameters.Parameters["NoPopulation"] = true;
     }
 
     public override string Name => ID;
@@ -28,5 +29,8 @@ public sealed class PlayerProgressFeeder : StateFeeder
         // Nobody has started a level on this device yet (starting one stores it as the map's furthest): the intro
         // is for them. The current level alone says nothing, as a fresh profile already stores level 1 there.
         _availableParameters.Parameters["NewPlayer"] = Engine.Settings.GetInt(PlayerProgressData.PLAYER_PREFS_VOYRAMAP_LEVEL_ID) < 1;
+
+        // A town with no population yet goes from its first new building straight into the building's level.
+        _availableParameters.Parameters["NoPopulation"] = (ZEP.ServiceLocator.ProgressManager?.GetCurrentPopulation() ?? 0) <= 1;
     }
 }

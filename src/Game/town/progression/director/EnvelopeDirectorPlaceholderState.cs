@@ -33,8 +33,11 @@ public abstract class EnvelopeDirectorPlaceholderState : SimpleFSMState
     {
         if (!_entered) return;
         _entered = false;
-        _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
+        _stateMachine.SwitchState(ReturnStatus, null);
     }
+
+    /// <summary>Where the state gives the town back to.</summary>
+    protected virtual EnvelopeDirector.EnvelopeStatus ReturnStatus => EnvelopeDirector.EnvelopeStatus.Idle;
 
     public override void OnExit() => _entered = false;
 }

@@ -1,24 +1,49 @@
+using FlowSystem;
+using Engine;
 using ZEP.Utils.FSM;
 
 namespace ZEP.LevelProgression;
 
 /// <summary>
-/// Guides a player who has not started the first quest to its giver. The town rests here, so saving comes back
-/// on at its entry. Until the guide and the new-building popup are in the town, the state starts the next quest
-/// with its first blueprint itself, so the play button has a building's level to start, and gives the town back
-/// to Idle.
+/// Points a player who has not started the first quest at its giver: the marker over the giver and its balloon
+/// show, the HUD and the camera wait, and the town rests here, so saving comes back on. A click on the giver is
+/// handled by Idle's giver handler, which opens the new-building popup.
 /// </summary>
-public sealed class EnvelopeDirectorStatusFirstQuestCallToAction : EnvelopeDirectorPlaceholderState
+public sealed class EnvelopeDirectorStatusFirstQuestCallToAction : SimpleFSMState
 {
-    public EnvelopeDirectorStatusFirstQuestCallToAction(SimpleFSM stateMachine)
-        : base(stateMachine)
+    public const string CallToActionFlow = "first_quest_call_to_action";
+
+    private readonly IEnvelopeTownView _envelopeRender;
+    private readonly SimpleFSM _stateMachine;
+    private readonly QuestGiversHandler? _questGiversHandler;
+
+    public EnvelopeDirectorStatusFirstQuestCallToAction(SimpleFSM stateMachine, IEnvelopeTownView envelopeRender, QuestGiversHandler? questGiversHandler)
     {
+        _stateMachine = stateMachine;
+        _envelopeRender = envelopeRender;
+        _questGiversHandler = questGiversHandler;
+        TownGuideTemplates.EnsureRegistered();
     }
+
+    public SimpleFSM StateMachine => _stateMachine;
 
     public override void OnEnter(object? parameter)
     {
-        base.OnEnter(parameter);
-        if (Progress is { } progress) TownProgressStandIn.AdvanceUnsaved(progress);
+        _envelopeRender.ShowAllHud(false);
+        _envelopeRender.EnableCameraUserMovement(false);
+        IPlayerProgressManager? progress = ServiceLocator.ProgressManager;
+        if (progress?.HasStartedTheFirstQuest() == false && _questGiversHandler?.FindQuestGiverById(1) is { CallToAction: { } marker } giver && marker)
+        {
+            marker.SetActive(true);
+            giver.SetBalloonVisibility(true);
+        }
+
         EnvelopeDirectorStatusIdle.CheckDataStorage();
+        if (FlowInteractor.GetInstance()?.StartFlow(CallToActionFlow, null, null) != true)
+        {
+            Log.Warning("The call to action \"" + CallToActionFlow + "\" could not start; the giver's marker still shows the way");
+        }
     }
+
+    public override void OnExit() => TownGuide.HideCallToActions(_questGiversHandler, hideBalloons: true);
 }

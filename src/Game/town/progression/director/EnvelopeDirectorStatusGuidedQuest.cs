@@ -1,26 +1,97 @@
+using System.Numerics;
+using FlowSystem;
 using Vidararuv;
+using Engine;
 using ZEP.Utils.FSM;
 
 namespace ZEP.LevelProgression;
 
 /// <summary>
-/// Guides the player to the second quest's giver. The town rests here, so saving comes back on at its entry; a
-/// giver click opens the new-building popup. The guide itself joins the town later, and until then the state
-/// gives the town back to Idle.
+/// Guides the player to the second quest: the camera zooms onto the second building under construction, else
+/// onto the second quest's giver, whose marker then shows. The town rests here, so saving comes back on. With
+/// neither in the town there is nothing to point at: the HUD and the camera are given back and the town rests.
 /// </summary>
-public sealed class EnvelopeDirectorStatusGuidedQuest : EnvelopeDirectorPlaceholderState
+public sealed class EnvelopeDirectorStatusGuidedQuest : SimpleFSMState
 {
-    public EnvelopeDirectorStatusGuidedQuest(SimpleFSM stateMachine)
-        : base(stateMachine)
+    /// <summary>How close the camera comes to the second quest's target.</summary>
+    public const float TargetZoomLevel = 0.1f;
+
+    /// <summary>The second quest's building and giver.</summary>
+    public const int SecondQuestId = 2;
+
+    private readonly IEnvelopeTownView _envelopeRender;
+    private readonly SimpleFSM _stateMachine;
+    private readonly QuestGiversHandler? _questGiversHandler;
+    private bool _returnToIdle;
+
+    public EnvelopeDirectorStatusGuidedQuest(SimpleFSM stateMachine, IEnvelopeTownView envelopeRender, QuestGiversHandler? questGiversHandler)
     {
+        _stateMachine = stateMachine;
+        _envelopeRender = envelopeRender;
+        _questGiversHandler = questGiversHandler;
+        TownGuideTemplates.EnsureRegistered();
     }
+
+    /// <summary>The entry found neither target and gave the town back.</summary>
+    public bool FoundNoTarget { get; private set; }
+
+    private static IPlayerProgressManager? Progress => ServiceLocator.ProgressManager;
+
+    private QuestPoint? Giver2 => _questGiversHandler is { } h && h ? h.FindQuestGiverById(SecondQuestId) : null;
 
     public override void OnEnter(object? parameter)
     {
-        base.OnEnter(parameter);
         EnvelopeDirectorStatusIdle.CheckDataStorage();
+        Vector3? target = Target();
+        FoundNoTarget = target is null;
+        if (target is null)
+        {
+            Log.Warning("The second quest has neither a building under construction nor a giver in the town; the town rests without a guide");
+            _envelopeRender.ShowAllHud(true);
+            _envelopeRender.EnableCameraUserMovement(true);
+
+            // Entered from Idle's own entry, Idle stays recorded and this is all; recorded itself, it hands over on
+            // its first update (a switch inside the entry would be overwritten by the outer one).
+            _returnToIdle = true;
+            return;
+        }
+
+        _envelopeRender.ZoomAndCenterToPosition(target.Value, TargetZoomLevel, OnAnimationFinished);
+        if (FlowInteractor.GetInstance()?.StartFlow(EnvelopeDirectorStatusFirstQuestCallToAction.CallToActionFlow, null, null) != true)
+        {
+            Log.Warning("The call to action could not start; the giver's marker still shows the way");
+        }
+
+        _questGiversHandler?.SetQuestGiversBalloonVisibility(false);
+        Giver2?.SetBalloonVisibility(true);
+        _envelopeRender.ShowAllHud(false);
+        _envelopeRender.EnableCameraUserMovement(false);
     }
 
-    public void OnQuestGiverClicked(GridObject gridObject) =>
-        StateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, gridObject);
+    public override void OnUpdate()
+    {
+        if (!_returnToIdle) return;
+        _returnToIdle = false;
+        _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Idle, null);
+    }
+
+    public override void OnExit() => _returnToIdle = false;
+
+    /// <summary>The second building's saved position, else the second giver's.</summary>
+    private Vector3? Target()
+    {
+        if (Progress?.GetWorkingBuildingFromId(SecondQuestId)?.Building is { } building) return building.Position;
+        return Giver2 is { } giver ? giver.Transform.Position : null;
+    }
+
+    public void OnAnimationFinished()
+    {
+        if (Progress?.HasStartedTheSecondQuest() == false && Giver2 is { CallToAction: { } marker } && marker) marker.SetActive(true);
+    }
+
+    public void OnQuestGiverClicked(GridObject gridObject)
+    {
+        if (Progress?.HasStartedTheSecondQuest() == false && Giver2 is { CallToAction: { } marker } && marker) marker.SetActive(false);
+        _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, gridObject);
+    }
 }

@@ -13,7 +13,7 @@ namespace ZEP.LevelProgression;
 /// who has not started the first two quests to the guided states, and from its third update on watches the train
 /// and switches saving back on. While it is recorded the director hands it the player's clicks and grid events.
 /// </summary>
-public sealed class EnvelopeDirectorStatusIdle : SimpleFSMState
+public sealed partial class EnvelopeDirectorStatusIdle : SimpleFSMState
 {
     /// <summary>The town scene's name; elsewhere the set-up waits for the next update.</summary>
     public const string TownSceneName = "zorbel_ridge";
@@ -165,11 +165,6 @@ public sealed class EnvelopeDirectorStatusIdle : SimpleFSMState
     public void OnQuestGiverClicked(GridObject gridObject)
     {
         if (_allowInput) _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, gridObject);
-    }
-
-    /// <summary>A tap on a building; its train reward is collected here once the train's states are in the town.</summary>
-    public void OnBuildingClicked(GridObject? gridObject)
-    {
     }
 
     public void OnUISoftCurrencyClicked()

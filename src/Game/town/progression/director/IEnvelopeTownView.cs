@@ -8,7 +8,7 @@ namespace ZEP.LevelProgression;
 /// What the town director and its states ask of the town's presentation: the HUD, the camera, the sidewalks and
 /// the train. The town reaches them through the render root's facades; tests put a recording view in their place.
 /// </summary>
-public interface IEnvelopeTownView
+public partial interface IEnvelopeTownView
 {
     void ShowAllHud(bool visible);
 
@@ -50,10 +50,18 @@ public interface IEnvelopeTownView
     void UpdateSidewalk();
 
     void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? onFinished);
+
+    /// <summary>The camera's zoom, 0 (closest) to 1 (farthest); a town without a camera reads as fully out.</summary>
+    float GetZoomLevel() => 1f;
+
+    /// <summary>Zooms over the given seconds; without a camera the callback runs at once, so a waiting state goes on.</summary>
+    void Zoom(float level, float duration, Action? onFinished) => onFinished?.Invoke();
+
+    void ZoomOutMax(Action? onFinished) => onFinished?.Invoke();
 }
 
 /// <summary>The town's presentation through the render root's facades; a facade not there yet is skipped.</summary>
-public sealed class EnvelopeRenderTownView : IEnvelopeTownView
+public sealed partial class EnvelopeRenderTownView : IEnvelopeTownView
 {
     private readonly EnvelopeRender? _render;
 
@@ -113,6 +121,20 @@ public sealed class EnvelopeRenderTownView : IEnvelopeTownView
     public void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? onFinished)
     {
         if (_render?.Train is { } train) train.PlayTrainAnimation(animation, onFinished);
+        else onFinished?.Invoke();
+    }
+
+    public float GetZoomLevel() => _render?.Camera is { Handler: not null } camera ? camera.GetZoomLevel() : 1f;
+
+    public void Zoom(float level, float duration, Action? onFinished)
+    {
+        if (_render?.Camera is { } camera) camera.Zoom(level, duration, onFinished);
+        else onFinished?.Invoke();
+    }
+
+    public void ZoomOutMax(Action? onFinished)
+    {
+        if (_render?.Camera is { } camera) camera.ZoomOutMax(onFinished);
         else onFinished?.Invoke();
     }
 }

@@ -157,23 +157,34 @@ public sealed class TownDirectorCheck : ZepComponent
     private void Hold()
     {
         _phase = Phase.Held;
+        HoldPicture("TownDirectorCheck", Goal);
+    }
+
+    /// <summary>Stops the game's clock and reports the check's moment, so the picture shows it as it stands.</summary>
+    public static void HoldPicture(string check, string goal)
+    {
         Time.TimeScale = 0f;
         if (EngineContext.Current is { } context) context.MomentReached = true;
-        Log.Warning("TownDirectorCheck: holding at " + Goal);
+        Log.Warning(check + ": holding at " + goal);
+    }
+
+    /// <summary>A world point's place on screen as fractions of the screen from its top left; none without a camera.</summary>
+    public static Vector2? ScreenFraction(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return null;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X / Engine.Screen.Width, (Engine.Screen.Height - s.Y) / Engine.Screen.Height);
     }
 
     private static void Report(EnvelopeDirector director)
     {
         Log.Warning("TownDirectorCheck: resting in " + director.CurrentStatus + " with " + (director.BuildingsContainer?.Buildings.Count ?? 0)
             + " buildings, " + (director.QuestGiversHandler?.QuestGivers.Count(g => g.IsShown) ?? 0) + " quest givers shown");
-        Camera? camera = Camera.Main;
         foreach (QuestPoint giver in director.QuestGiversHandler?.QuestGivers ?? Array.Empty<QuestPoint>())
         {
-            if (!giver.IsShown || camera is null) continue;
-            Vector3 s = camera.WorldToScreenPoint(giver.Transform.Position + new Vector3(0f, 0.55f * QuestGiverArt.FigureScale, 0f));
-            float fromTop = Engine.Screen.Height - s.Y;
+            if (!giver.IsShown || ScreenFraction(giver.Transform.Position + new Vector3(0f, 0.55f * QuestGiverArt.FigureScale, 0f)) is not { } at) continue;
             Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"{GiverLine}{giver.QuestDescriptor?.Id} at cell {giver.GridPosition.X},{giver.GridPosition.Y} screen {s.X / Engine.Screen.Width:0.000},{fromTop / Engine.Screen.Height:0.000}"));
+                $"{GiverLine}{giver.QuestDescriptor?.Id} at cell {giver.GridPosition.X},{giver.GridPosition.Y} screen {at.X:0.000},{at.Y:0.000}"));
         }
     }
 

@@ -101,7 +101,7 @@ public static class TownHudArt
         c.FillCircle(38, 32, 6, Color.White.WithAlpha(0.55f));
     }
 
-    private static void StarShape(PixelCanvas c, Vector2 centre, float outer, float inner, Color color)
+    internal static void StarShape(PixelCanvas c, Vector2 centre, float outer, float inner, Color color)
     {
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -193,5 +193,5 @@ public static class TownHudArt
         c.FillCircle(49, 16, 5, Color.White.WithAlpha(0.7f));
     }
 
-    private static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+    internal static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -16,6 +16,8 @@ public static class TownHudBuilder
     {
         TownPopupTemplates.EnsureRegistered();
         EnvelopeHudHandler hud = TownHudTemplates.Build();
+        DecorationsTemplates.AddHudButton(hud);
+        TaskListPopupArt.EnsureRegistered();
         EnvelopeRender? render = EngineObject.FindObjectOfType<EnvelopeRender>();
         TrainHandler train = TrainModel.Build(null, Platform);
         if (render != null)

@@ -29,7 +29,15 @@ public sealed class EndGameController : ZepComponent
 
         _leaving = true;
         PlayerProgressData.GetInstance().CurrentLevelId = 1;
-        EngineContext.Current?.Scenes.Load(MainMenuScene);
+        if (EngineContext.Current?.Scenes is { } scenes && scenes.IsRegistered(MainMenuScene))
+        {
+            scenes.Load(MainMenuScene);
+            return;
+        }
+
+        // A build without the main menu goes back to the resting town rather than to a blank screen.
+        Log.Warning("The scene " + MainMenuScene + " is not in this build; the end of content closes back to the town");
+        FlowSystem.FlowInteractor.GetInstance()?.TerminateFlow();
     }
 
     /// <summary>This installation's analytics id: made once and kept in the stored settings.</summary>

@@ -14,6 +14,7 @@ namespace ZEP.LevelProgression;
 public sealed class MoveHouseTutorialPopup : ZepComponent
 {
     public const string HostKey = "tutorial_host";
+    public const string NarrativeOverrideKey = "characterDialogNarrativeOverride";
 
     public Diorama? _diorama;
     public SimpleCulling? _simpleCulling;
@@ -30,8 +31,12 @@ public sealed class MoveHouseTutorialPopup : ZepComponent
     protected override void Start()
     {
         Bundle? bundle = FlowInteractor.GetInstance()?.GetCurrentStateBundle();
-        string? id = bundle?.Parameters.GetValueOrDefault(PopulationBarTutorialPopup.IntroKey) as string;
+        // The town's move tutorial names its words under the dialog's key; either key is taken, and words missing
+        // from the texts leave the bubble empty rather than stop the tutorial.
+        string? id = bundle?.Parameters.GetValueOrDefault(PopulationBarTutorialPopup.IntroKey) as string
+            ?? bundle?.Parameters.GetValueOrDefault(NarrativeOverrideKey) as string;
         _narrativeEntryDescriptor = id == null ? null : TextsDatabase.GetNarrativeEntryById(id);
+        if (_narrativeEntryDescriptor == null) Log.Warning("The move-building tutorial has no words" + (id == null ? string.Empty : " for " + id));
         TownText.Show(_text, _narrativeEntryDescriptor?.Phrases.FirstOrDefault());
 
         // A host without a portrait keeps the drawn face rather than showing a blank plate.

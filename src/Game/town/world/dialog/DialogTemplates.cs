@@ -30,7 +30,7 @@ public static class DialogTemplates
         context.Resources.RegisterTemplate(CharacterDialogTemplate, CharacterDialog);
     }
 
-    private static GameObject CharacterDialog()
+    internal static GameObject CharacterDialog()
     {
         var root = new GameObject("CharacterDialogPopup") { Layer = 5 };
         UiKit.Canvas(root, ZepComponent.POPUPS_LAYER_NAME, 20);

@@ -8,7 +8,7 @@ using ZEP.Vevevazi;
 namespace Game.Tests.town.progression.director;
 
 /// <summary>What the director and its states asked of the town's presentation, in order.</summary>
-internal sealed class RecordingTownView : IEnvelopeTownView
+internal sealed partial class RecordingTownView : IEnvelopeTownView
 {
     public List<string> Calls { get; } = new();
 

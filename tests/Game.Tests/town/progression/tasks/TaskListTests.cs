@@ -84,7 +84,7 @@ public sealed class TaskListTests : IDisposable
         row.Transform.Find(TaskItem.PlayButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(EnvelopeDirector.EnvelopeStatus.Idle, _world.Status);
         Assert.True(_world.Host.RunUntil(() => _world.Status == EnvelopeDirector.EnvelopeStatus.BuildHousePopup, 10));
-        Assert.Same(_world.Givers.FindQuestGiverById(2), _world.State<EnvelopeDirectorPlaceholderState>(EnvelopeDirector.EnvelopeStatus.BuildHousePopup).LastParameter);
+        Assert.Same(_world.Givers.FindQuestGiverById(2), _world.State<EnvelopeDirectorStatusBuildHousePopup>(EnvelopeDirector.EnvelopeStatus.BuildHousePopup).OpenedFor);
     }
 
     [Fact]

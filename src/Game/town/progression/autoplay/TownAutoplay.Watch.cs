@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Vidararuv;
+using ZEP.Board;
+using ZEP.Popups;
+
+namespace ZEP.LevelProgression.Autoplay;
+
+/// <summary>What the scripted town player sees: the moments of the loop it reports and the stuck watch.</summary>
+public sealed partial class TownAutoplay
+{
+    private void Observe()
+    {
+        ObserveDirector();
+        ObserveDialog();
+        ObserveLevel();
+        ObserveProgress();
+    }
+
+    private void ObserveDirector()
+    {
+        EnvelopeDirector? director = FindObjectOfType<EnvelopeDirector>();
+        if (!ReferenceEquals(director, _director))
+        {
+            _director = director;
+            _status = null;
+            _visitReported = false;
+            _risingReported = false;
+            _giverPressesThisRest = 0;
+        }
+
+        if (director?.CurrentStatus is not { } status) return;
+        if (status != _status)
+        {
+            _status = status;
+            _giverPressesThisRest = 0;
+            if (!_visitReported && status != EnvelopeDirector.EnvelopeStatus.Initialization)
+            {
+                _visitReported = true;
+                if (_journal.Count == 0 || !Has(TownLoopStep.TownOpened)) Report(TownLoopStep.TownOpened);
+            }
+
+            switch (status)
+            {
+                case EnvelopeDirector.EnvelopeStatus.Intro:
+                    Report(TownLoopStep.Intro);
+                    break;
+                case EnvelopeDirector.EnvelopeStatus.BuildingCompleteCelebration:
+                    Report(TownLoopStep.BuildingCompleted);
+                    break;
+                case EnvelopeDirector.EnvelopeStatus.EndOfContent:
+                    Report(TownLoopStep.EndOfContent);
+                    Finish();
+                    return;
+            }
+        }
+
+        if (status == EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction && !Has(TownLoopStep.CallToAction)
+            && FirstGiver(director) is { CallToAction: { ActiveInHierarchy: true } })
+        {
+            Report(TownLoopStep.CallToAction);
+        }
+
+        if (AtRest(director) && !_risingReported && _wonSinceTown > 0 && director.BuildingsContainer?.GetWIPBuilding() is { } wip
+            && wip.TotalProgress is > 0f and < 1f && OnScreen(wip.Transform.Position))
+        {
+            _risingReported = true;
+            _wonSinceTown = 0;
+            Report(TownLoopStep.BuildingRising);
+        }
+    }
+
+    private void ObserveDialog()
+    {
+        CharacterDialogPopupController? dialog = FindObjectOfType<CharacterDialogPopupController>();
+        // Only what a giver's press opens (its dialog or its popup): the intro's and the celebrations' dialogs
+        // come by themselves.
+        GameObject? popup = TopPopup();
+        if (_giverPressed && _director is not null
+            && ((dialog is not null && !ReferenceEquals(dialog, _dialog)) || (popup is not null && !ReferenceEquals(popup, _popupAtGiverPress))))
+        {
+            _giverPressed = false;
+            Report(TownLoopStep.GiverDialog);
+        }
+
+        _dialog = dialog;
+    }
+
+    /// <summary>Whether a point of the town is well inside the picture, where the player sees it.</summary>
+    private static bool OnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.15f && s.Y < Screen.Height * 0.85f;
+    }
+
+    private void ObserveLevel()
+    {
+        GameLevel? level = FindObjectOfType<GameLevel>();
+        if (level is null || !ReferenceEquals(level, _level))
+        {
+            _level = level;
+            _levelEnded = false;
+            _helped = false;
+            if (level is null) return;
+            _levelsStarted++;
+            Report(TownLoopStep.LevelStarted);
+        }
+
+        if (_levelEnded) return;
+        if (GameObject.FindWithTag(PopupManager.WinPopupName) is not null)
+        {
+            _levelEnded = true;
+            LevelsWon++;
+            _wonSinceTown++;
+            Report(TownLoopStep.LevelWon);
+        }
+        else if (GameObject.FindWithTag(PopupManager.LosePopupName) is not null)
+        {
+            _levelEnded = true;
+            LevelsLost++;
+            int id = level.LevelData?.LevelId ?? 0;
+            _losses[id] = _losses.GetValueOrDefault(id) + 1;
+            Report(TownLoopStep.LevelLost);
+        }
+    }
+
+    private void ObserveProgress()
+    {
+        if (Progress is not { } progress || _director is null) return;
+        int population = progress.GetCurrentPopulation();
+        if (_population >= 0 && population > _population) Report(TownLoopStep.PopulationRose);
+        _population = population;
+
+        int placed = progress.GetInventory().Decorations.Sum(d => d.Instances.Count);
+        if (_placedDecorations >= 0 && placed > _placedDecorations) Report(TownLoopStep.DecorationPlaced);
+        _placedDecorations = placed;
+
+        if (progress.IsTrainFeatureEnabled())
+        {
+            bool inStation = progress.IsTrainInStation();
+            if (_trainInStation == true && !inStation) Report(TownLoopStep.TrainSent);
+            if (_trainInStation == false && inStation) Report(TownLoopStep.TrainClaimed);
+            _trainInStation = inStation;
+        }
+
+        if (progress.IsEndOfContent() && AtRest(_director) && _director.GetState(EnvelopeDirector.EnvelopeStatus.EndOfContent) is EnvelopeDirectorPlaceholderState)
+        {
+            // Without an end-of-content screen the town resting on the finished content is the end.
+            Report(TownLoopStep.EndOfContent);
+            Finish();
+        }
+    }
+
+    /// <summary>A scene, the director's state and what covers them: the state the stuck watch times.</summary>
+    private void WatchState(float delta)
+    {
+        string key = StateKey();
+        // States that hand the town to each other without the game moving on are as stuck as one that stays.
+        _sinceStep += delta;
+        if (_waitAllowance > 0f)
+        {
+            // A wait the player chose (the train's first candies) is not a stuck game, up to its own length.
+            _waitAllowance -= delta;
+            _sinceStep = 0f;
+            _inStateSeconds = 0f;
+        }
+
+        if (_sinceStep >= StuckSeconds * 2)
+        {
+            StuckIn = key;
+            Log.Error("TownAutoplay: no step of the loop for " + (StuckSeconds * 2) + " s, in " + key + "; the last press was " + LastPress + "; " + Surroundings());
+            return;
+        }
+
+        if (key != _stateKey)
+        {
+            _stateKey = key;
+            _inStateSeconds = 0f;
+            return;
+        }
+
+        _inStateSeconds += delta;
+        if (_inStateSeconds < StuckSeconds) return;
+        StuckIn = key;
+        Log.Error("TownAutoplay: stuck in " + key + " for " + StuckSeconds + " s; the last press was " + LastPress + "; " + Surroundings());
+    }
+
+    /// <summary>What the player could press and what covers the screen, for a stuck report.</summary>
+    public string Surroundings()
+    {
+        string buttons = string.Join(", ", FindObjectsOfType<Button>().Where(b => TownAutoplayTaps.OnButton(b) is not null).Select(b => PathOf(b.Transform)));
+        int groups = FindObjectOfType<BoardController>() is { } controller && FindObjectOfType<GameLevel>()?.BoardModel is { } model
+            ? model.CheckAllPossibleMatchN(controller.GameModeController).Count
+            : -1;
+        string train = Progress is { } progress
+            ? "train " + (progress.IsTrainFeatureEnabled() ? "on" : "off") + (progress.IsTrainInStation() ? " in the station" : " away") + ", candies " + progress.GetSoftCurrencyAmount() + ", "
+            : string.Empty;
+        return train + "popup shown " + PopupManager.IsPopupShown() + ", groups " + groups + ", reachable buttons [" + buttons + "], frame " + Time.FrameCount;
+    }
+
+    private string StateKey()
+    {
+        string scene = Scenes.ActiveScene?.Name ?? "none";
+        string status = FindObjectOfType<EnvelopeDirector>()?.CurrentStatus?.ToString() ?? "-";
+        string board = FindObjectOfType<BoardController>() is { } controller ? controller.CurrentStatus + " after " + Presses + " presses" : "-";
+        string popup = TopPopupName() ?? "-";
+        return scene + " / " + status + " / " + board + " / " + popup;
+    }
+
+    private static string? TopPopupName() => TopPopup()?.Name;
+
+    /// <summary>The flows' popup shown last, or none.</summary>
+    private static GameObject? TopPopup() =>
+        GameObject.Find(FlowSystem.FlowInteractor.PopupCanvasName) is { } canvas && canvas.Transform.ChildCount > 0
+            ? canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).GameObject
+            : null;
+}
