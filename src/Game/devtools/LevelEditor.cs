@@ -159,6 +159,10 @@ public sealed partial class LevelEditor : ZepComponent
     {
         _current = this;
         _looked = true;
+
+        // Asked at once, in the frame the scene opens: an editor reloading itself then overrides the old one's
+        // request to give the window back, and the window never shrinks in between.
+        EngineContext.Current?.RequestWindowSize(BoardController.EditorWindowWidth, BoardController.EditorWindowHeight, false);
     }
 
     protected override void Start()
@@ -185,6 +189,9 @@ public sealed partial class LevelEditor : ZepComponent
         {
             ResetCache();
         }
+
+        // Leaving the editor gives the game its own window back.
+        EngineContext.Current?.RequestWindowSizeRestore();
     }
 
     private static bool TryParse(string? text, out int value) =>

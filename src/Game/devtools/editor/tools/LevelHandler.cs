@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using ZEP.Config;
 using ZEP.Levels;
+using ZEP.Utils;
 
 namespace ZEP.LevelEditor.Tools;
 

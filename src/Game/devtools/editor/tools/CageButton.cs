@@ -1,0 +1,8 @@
+using ZEP.LevelEditor.Actions;
+
+namespace ZEP.LevelEditor.Tools;
+
+public sealed class CageButton : EditorTool
+{
+    public void AddCageButton() => Choose(new ActionData(ActionType.AddCage));
+}

@@ -1,0 +1,8 @@
+using ZEP.LevelEditor.Actions;
+
+namespace ZEP.LevelEditor.Tools;
+
+public sealed class CottonCandyTileButton : EditorTool
+{
+    public void AddCottonCandyTile(bool on) => Choose(new ActionData(ActionType.AddCottonCandyTile));
+}

@@ -1,0 +1,8 @@
+using ZEP.LevelEditor.Actions;
+
+namespace ZEP.LevelEditor.Tools;
+
+public sealed class FillButton : EditorTool
+{
+    public void FillBoard() => PerformNow(new ActionData(ActionType.FillBoard));
+}
