@@ -112,6 +112,8 @@ public sealed partial class LevelEditor
             return false;
         }
 
+        // The slider is the colour count's one source: the board is saved with what it shows.
+        board.AvailableColors = AvailableColors;
         var level = new LevelData
         {
             LevelId = record.LevelId,

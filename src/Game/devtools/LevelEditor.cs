@@ -74,6 +74,13 @@ public sealed partial class LevelEditor : ZepComponent
         {
             board.AvailableColors = AvailableColors;
         }
+
+        // A new level's record has no board of its own: the count must still reach the board that is saved, or the
+        // level would play with only the colours painted on it.
+        if (Level()?.BoardModel?.BoardData is { } live)
+        {
+            live.AvailableColors = AvailableColors;
+        }
     }
 
     public void Editor_SetColorShiftAdjustedToObjectives(bool value)
