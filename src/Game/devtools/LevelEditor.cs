@@ -166,6 +166,7 @@ public sealed partial class LevelEditor : ZepComponent
     {
         _current = this;
         _looked = true;
+        Tools.ReturnToEditorButton.Remove();
 
         // Asked at once, in the frame the scene opens: an editor reloading itself then overrides the old one's
         // request to give the window back, and the window never shrinks in between.

@@ -9,4 +9,6 @@ public sealed class BearButton : EditorTool
     public BearDirection BearDirection;
 
     public void AddBearToBoard(bool on) => Choose(new ActionData(ActionType.AddBear, BearType, BearDirection));
+
+    public override void Use() => AddBearToBoard(true);
 }

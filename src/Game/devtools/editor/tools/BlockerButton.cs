@@ -12,4 +12,6 @@ public sealed class BlockerButton : EditorTool
     public bool IsVulnerable = true;
 
     public void AddBlockToBoard(bool on) => Choose(new ActionData(ActionType.AddBlock, BlockFactory.CreateBlocker(BlockerType, HitPoints, IsVulnerable)));
+
+    public override void Use() => AddBlockToBoard(true);
 }

@@ -5,4 +5,6 @@ namespace ZEP.LevelEditor.Tools;
 public sealed class CageButton : EditorTool
 {
     public void AddCageButton() => Choose(new ActionData(ActionType.AddCage));
+
+    public override void Use() => AddCageButton();
 }

@@ -9,4 +9,6 @@ public sealed class ColorBrickBlockerButton : EditorTool
     public BlockColor Color;
 
     public void AddBlockToBoard(bool on) => Choose(new ActionData(ActionType.AddBlock, BlockFactory.CreateColorBrickBlocker(Color)));
+
+    public override void Use() => AddBlockToBoard(true);
 }

@@ -9,4 +9,6 @@ public sealed class DropButton : EditorTool
     public BlockDrop DropType;
 
     public void AddDropToBoard(bool on) => Choose(new ActionData(ActionType.AddBlock, BlockFactory.CreateDropBlock(DropType)));
+
+    public override void Use() => AddDropToBoard(true);
 }

@@ -5,4 +5,6 @@ namespace ZEP.LevelEditor.Tools;
 public sealed class FillButton : EditorTool
 {
     public void FillBoard() => PerformNow(new ActionData(ActionType.FillBoard));
+
+    public override void Use() => FillBoard();
 }

@@ -11,4 +11,6 @@ public sealed class LightBlockerButton : EditorTool
 
     // A light blocker reads the vulnerability argument as whether it starts lit.
     public void AddBlockToBoard(bool on) => Choose(new ActionData(ActionType.AddBlock, BlockFactory.CreateBlocker(BlockerType.Light, 1, TurnedOn)));
+
+    public override void Use() => AddBlockToBoard(true);
 }

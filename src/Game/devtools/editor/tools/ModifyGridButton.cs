@@ -7,4 +7,6 @@ public sealed class ModifyGridButton : EditorTool
     public ActionType Action;
 
     public void AddGrid(bool on) => Choose(new ActionData(Action));
+
+    public override void Use() => AddGrid(true);
 }

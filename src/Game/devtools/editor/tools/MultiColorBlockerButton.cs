@@ -10,4 +10,6 @@ public sealed class MultiColorBlockerButton : EditorTool
     public BlockColor Second;
 
     public void AddBlockToBoard(bool on) => Choose(new ActionData(ActionType.AddBlock, BlockFactory.CreateMultiColorBlocker(First, Second)));
+
+    public override void Use() => AddBlockToBoard(true);
 }

@@ -22,4 +22,6 @@ public sealed class PowerupButton : EditorTool
             Log.Error($"No {PowerUpType} power-up can be made for the editor's tool");
         }
     }
+
+    public override void Use() => AddBlockToBoard(true);
 }

@@ -13,4 +13,6 @@ public sealed class SwitchButton : EditorTool
 
     public void AddSwitch(bool on) =>
         Choose(new ActionData(ActionType.AddSwitch, new SwitchConfig(SwitchType, CornerDireciton, SourceDirection, Activated, Restrict180)));
+
+    public override void Use() => AddSwitch(true);
 }
