@@ -47,14 +47,21 @@ public static class EditorTemplates
     {
         var button = LevelEditorScene.ToolToggle(null!, null, name, color);
         button.AddComponent<T>();
+
+        // A generated button shows its sprite; its name is for the log, not for the tile.
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            label.Value = string.Empty;
+        }
+
         return button;
     }
 
     private static GameObject MultiColorButton()
     {
         var button = ToolTemplate<MultiColorBlockerButton>("MultiColorBlockerButton", Color.White);
-        UiKit.Image("left", button.Transform, new Vector2(-11, 4), new Vector2(20, 30), PanelArt.Counter, sliced: true).RaycastTarget = false;
-        UiKit.Image("right", button.Transform, new Vector2(11, 4), new Vector2(20, 30), PanelArt.Counter, sliced: true).RaycastTarget = false;
+        UiKit.Image("left", button.Transform, new Vector2(-7, 3), new Vector2(14, 22), PanelArt.Counter, sliced: true).RaycastTarget = false;
+        UiKit.Image("right", button.Transform, new Vector2(7, 3), new Vector2(14, 22), PanelArt.Counter, sliced: true).RaycastTarget = false;
         return button;
     }
 }

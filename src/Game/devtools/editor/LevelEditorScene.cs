@@ -38,7 +38,7 @@ public static class LevelEditorScene
     public const float BoardCentreY = 300f;
 
     private const float PixelsPerUnit = 100f;
-    private const float Cell = 46f;
+    private const float Cell = 31f;
 
     private static readonly Color PageInk = UiKit.TextDark;
 
@@ -270,14 +270,14 @@ public static class LevelEditorScene
 
     private static void BuildToolsPanel(Transform canvas)
     {
-        var frame = UiKit.Image("ToolsFrame", canvas, new Vector2(-182, -340), new Vector2(352, 580), PanelArt.Panel, sliced: true);
+        var frame = UiKit.Image("ToolsFrame", canvas, new Vector2(-182, -340), new Vector2(352, 600), PanelArt.Panel, sliced: true);
         frame.RaycastTarget = false;
-        var panel = UiKit.Node(ToolsPanelName, frame.Transform, new Vector2(0, 0), new Vector2(330, 556));
+        var panel = UiKit.Node(ToolsPanelName, frame.Transform, new Vector2(0, 0), new Vector2(328, 586));
         var grid = panel.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(Cell, Cell);
-        grid.Spacing = new Vector2(1, 1);
+        grid.Spacing = new Vector2(2, 2);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 7;
+        grid.ConstraintCount = 10;
         var group = panel.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
         foreach (var color in GameConfig.ValidColors)
@@ -329,7 +329,7 @@ public static class LevelEditorScene
         toggle.TargetGraphic = plate;
         toggle.SetIsOnWithoutNotify(false);
         toggle.Group = group;
-        var label = UiKit.Label("Label", plate.Transform, new Vector2(0, -14), new Vector2(Cell, 16), Short(name), 11, UiKit.Ink);
+        var label = UiKit.Label("Label", plate.Transform, new Vector2(0, -10), new Vector2(Cell, 12), Short(name), 9, UiKit.Ink);
         label.RaycastTarget = false;
         return plate.GameObject;
     }
