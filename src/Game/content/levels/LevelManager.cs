@@ -67,10 +67,7 @@ public sealed class LevelManager
             var editorMode = EngineObject.FindObjectOfType<ZEP.LevelEditor.LevelEditor>() != null;
             OSDKUtils.Breadcrumb(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[LoadLevel] {0}, {1}", ConfiguredProgression, levelId));
 
-            var client = Client ?? ServiceLocator.OrvelPlatform?.Nimbel
-                         ?? throw new InvalidOperationException("There is no level content client to load level " + levelId + " from.");
-            var text = client.GetLevel(levelId, ContentProgressionName)
-                       ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
+            var text = (editorMode || (GameConfig.Get()?.Editing ?? false) ? EditorLevelText(levelId) : null) ?? ContentLevelText(levelId);
 
             level = ReadForPlay(text, levelId, editorMode, boardPositionsStartedAsRandom);
             if (!editorMode)
@@ -92,6 +89,21 @@ public sealed class LevelManager
             Log.Exception(e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The level file the editor writes, for the editor and for a level played from it: a level just saved must be
+    /// the one that opens, not the downloaded content's level of the same number. None when there is no such file.
+    /// </summary>
+    private static string? EditorLevelText(int levelId) =>
+        Resources.Load<TextAsset>(LevelUtils.GetResourcePathForLevel(ConfiguredProgression, levelId))?.Text;
+
+    private string ContentLevelText(int levelId)
+    {
+        var client = Client ?? ServiceLocator.OrvelPlatform?.Nimbel
+                     ?? throw new InvalidOperationException("There is no level content client to load level " + levelId + " from.");
+        return client.GetLevel(levelId, ContentProgressionName)
+               ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
     }
 
     /// <summary>

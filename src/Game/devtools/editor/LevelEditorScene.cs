@@ -141,10 +141,19 @@ public static class LevelEditorScene
             toggle.TargetGraphic = tab;
             UiKit.Label("Title", tab.Transform, new Vector2(0, 2), new Vector2(84, 40), titles[i], 22, UiKit.Ink);
             toggle.Group = group;
-            toggle.OnValueChanged.AddListener(shown => page.SetActive(shown));
+            // Hidden pages stay active: the editor finds their controls by name and reads them when it saves.
+            var look = page.AddComponent<CanvasGroup>();
+            toggle.OnValueChanged.AddListener(shown => ShowPage(look, shown));
             toggle.IsOn = i == 0;
-            page.SetActive(i == 0);
+            ShowPage(look, i == 0);
         }
+    }
+
+    private static void ShowPage(CanvasGroup page, bool shown)
+    {
+        page.Alpha = shown ? 1f : 0f;
+        page.Interactable = shown;
+        page.BlocksRaycasts = shown;
     }
 
     private static GameObject BuildSettingsPage(Transform canvas, LevelEditor editor)
