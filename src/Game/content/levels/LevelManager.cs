@@ -18,6 +18,9 @@ public sealed class LevelManager
 
     private static LevelManager? _instance;
 
+    // What the editor saved this run, by progression and id: the editor and a level played from it open these.
+    private readonly Dictionary<(GameConfig.Progression, int), string> _savedByEditor = [];
+
     private LevelManager()
     {
     }
@@ -92,11 +95,11 @@ public sealed class LevelManager
     }
 
     /// <summary>
-    /// The level file the editor writes, for the editor and for a level played from it: a level just saved must be
-    /// the one that opens, not the downloaded content's level of the same number. None when there is no such file.
+    /// The level the editor saved this run, for the editor and for a level played from it: a level just saved must
+    /// be the one that opens, not the downloaded content's level of the same number. None when it saved no such level.
     /// </summary>
-    private static string? EditorLevelText(int levelId) =>
-        Resources.Load<TextAsset>(LevelUtils.GetResourcePathForLevel(ConfiguredProgression, levelId))?.Text;
+    private string? EditorLevelText(int levelId) =>
+        _savedByEditor.GetValueOrDefault((ConfiguredProgression, levelId));
 
     private string ContentLevelText(int levelId)
     {
@@ -173,6 +176,7 @@ public sealed class LevelManager
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var text = LevelFile.Write(levelData);
             AtomicFile.WriteAllText(path, text);
+            _savedByEditor[(ConfiguredProgression, levelData.LevelId)] = text;
 
             // The resource store remembers paths it did not find; registering the saved text makes a new level
             // known at once to the level count and the level checks.

@@ -42,7 +42,11 @@ public static class LevelEditorScene
 
     private static readonly Color PageInk = UiKit.TextDark;
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Name, Build);
+        scenes.AddStartupHook(EditorCheck.InstallFromEnvironment);
+    }
 
     public static void Build(Scene scene)
     {

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using ZEP.LevelEditor.Tools;
+
+namespace ZEP.LevelEditor;
+
+/// <summary>
+/// A scripted editor session for checks: it paints a row of red blocks and a blocker with a scripted mouse, then,
+/// as asked, undoes the blocker and saves and plays the level, and holds the picture for the screenshot. Each step
+/// logs the editor's state, so a check reads the game's own account rather than counting frames.
+/// </summary>
+public sealed class EditorCheck : ZepComponent
+{
+    public const string EnvironmentVariable = "ZORBEL_EDITOR_CHECK";
+    public const string LevelIdVariable = "ZORBEL_EDITOR_CHECK_LEVEL";
+    public const string StatePrefix = "EditorCheck: ";
+
+    /// <summary>The file in the data folder that receives the session's state lines, for the check to read.</summary>
+    public const string ReportFileName = "editor-check.txt";
+
+    private ScriptedPointer? _pointer;
+    private int _frame;
+    private int _phaseStart;
+    private Phase _phase = Phase.Settle;
+
+    /// <summary>Where the session stops: "painted", "undone" or "played".</summary>
+    public string Goal { get; set; } = "painted";
+
+    public int LevelId { get; set; } = 90;
+
+    private enum Phase
+    {
+        Settle,
+        Painting,
+        Blocker,
+        Undone,
+        Playing,
+        Held,
+    }
+
+    public static void InstallFromEnvironment()
+    {
+        var goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(goal) || FindObjectOfType<EditorCheck>() != null)
+        {
+            return;
+        }
+
+        var host = new GameObject(nameof(EditorCheck));
+        DontDestroyOnLoad(host);
+        var check = host.AddComponent<EditorCheck>();
+        check.Goal = goal.Trim().ToLowerInvariant();
+        if (int.TryParse(Environment.GetEnvironmentVariable(LevelIdVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            check.LevelId = id;
+        }
+
+        if (EngineContext.Current is { } context)
+        {
+            context.AwaitsMoment = true;
+        }
+
+        Say("session to " + check.Goal);
+    }
+
+    protected override void Update()
+    {
+        if (_phase == Phase.Held)
+        {
+            return;
+        }
+
+        if (_pointer == null)
+        {
+            if (Input.Devices is not { } devices)
+            {
+                return;
+            }
+
+            _pointer = new ScriptedPointer(devices.Source);
+            devices.Source = _pointer;
+        }
+
+        _frame++;
+        var inPhase = _frame - _phaseStart;
+        var board = GameObject.Find(Actions.EditorBoard.BoardObjectName)?.GetComponent<GameLevel>();
+        var controller = board?.BoardController as BoardController;
+        if (_phase != Phase.Playing && (controller == null || Camera.Main == null))
+        {
+            _phaseStart = _frame;
+            return;
+        }
+
+        switch (_phase)
+        {
+            case Phase.Settle when inPhase > 30:
+                var red = GameObject.Find("Color_Red");
+                red?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
+                red?.GetComponent<BlockColorButton>()?.Use();
+                Next(Phase.Painting);
+                break;
+            case Phase.Painting:
+                // Thirty frames to sweep three cells of the top row with the button held: each frame paints once.
+                var t = Math.Min(1f, inPhase / 30f);
+                _pointer.Set(CellOnScreen(controller!, 2f * t, 0f), inPhase < 40);
+                if (inPhase == 45)
+                {
+                    var blocker = EngineObject.FindObjectsOfType<BlockerButton>().FirstOrDefault();
+                    blocker?.Use();
+                }
+
+                if (inPhase == 50)
+                {
+                    _pointer.Set(CellOnScreen(controller!, 1f, 2f), true);
+                    Next(Phase.Blocker);
+                }
+
+                break;
+            case Phase.Blocker when inPhase == 3:
+                _pointer.Set(_pointer.Position, false);
+                break;
+            case Phase.Blocker when inPhase > 20:
+                Report(board!, "painted");
+                if (Goal == "painted")
+                {
+                    Hold();
+                    break;
+                }
+
+                FindObjectOfType<Undo.UndoManager>()?.Undo();
+                Report(board!, "undone");
+                if (Goal == "undone")
+                {
+                    Hold();
+                    break;
+                }
+
+                Next(Phase.Undone);
+                break;
+            case Phase.Undone when inPhase > 10:
+                GameObject.Find(LevelEditor.LevelFieldName)?.GetComponent<EditorNumberField>()?.Submit(LevelId.ToString(CultureInfo.InvariantCulture));
+                FindObjectOfType<ObjectivesPanelComponent>(includeInactive: true)?.AddObjective();
+                GameObject.Find(LevelEditorScene.PlayButtonName)?.GetComponent<LoadLevelAndPlay>()?.OnClick();
+                Say("saved " + File.Exists(Levels.LevelUtils.GetPathForLevel(Config.GameConfig.Get()?.ProgressionLevels ?? default, LevelId)));
+                Next(Phase.Playing);
+                break;
+            case Phase.Playing:
+                if (GameObject.Find(LevelScene.RootName)?.GetComponent<GameLevel>() is { BoardController: not null, LevelData: { } played } && inPhase > 30)
+                {
+                    Say("playing level " + played.LevelId + ", top row " + Row(played.BoardData!, 0));
+                    Hold();
+                }
+
+                break;
+        }
+    }
+
+    private static Vector2 CellOnScreen(BoardController controller, float column, float row)
+    {
+        var world = controller.BoardToWorld(new Vector2i((int)MathF.Round(column), (int)MathF.Round(row)));
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static string Row(Board.BoardData data, int row) =>
+        string.Join(",", Enumerable.Range(0, Math.Min(4, data.BlockGrid.GetLength(1))).Select(c => Describe(data.BlockGrid[row, c])));
+
+    private static string Describe(Board.BlockData? block) =>
+        block == null || block.IsNull() ? "null" : block.IsEmpty() ? "empty" : block.IsBlocker() ? "blocker" : block.GetColor().ToString();
+
+    private void Report(GameLevel board, string moment)
+    {
+        var undo = FindObjectOfType<Undo.UndoManager>();
+        var data = board.BoardModel!.BoardData;
+        Say(moment + ": history " + (undo?.History.CurrentAction ?? -1) + ", top row " + Row(data, 0) + ", cell 1,2 " + Describe(data.BlockGrid[2, 1]));
+    }
+
+    private static void Say(string line)
+    {
+        Log.Info(StatePrefix + line);
+        if (EngineContext.Current?.Folders.PersistentDataPath is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.AppendAllText(Path.Combine(folder, ReportFileName), line + Environment.NewLine);
+        }
+    }
+
+    private void Next(Phase phase)
+    {
+        _phase = phase;
+        _phaseStart = _frame;
+    }
+
+    private void Hold()
+    {
+        _phase = Phase.Held;
+        _pointer?.Set(_pointer.Position, false);
+        if (EngineContext.Current is { } context)
+        {
+            context.MomentReached = true;
+        }
+
+        Say("holding at " + Goal);
+    }
+
+    private sealed class ScriptedPointer(IInputSource device) : IInputSource
+    {
+        private bool _held;
+        private bool _wasHeld;
+
+        public Vector2 Position { get; private set; }
+
+        public void Set(Vector2 position, bool held)
+        {
+            Position = position;
+            _held = held;
+        }
+
+        public InputSnapshot Poll()
+        {
+            var real = device.Poll();
+            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
+            _wasHeld = _held;
+            return real.WithScriptedPointer(Position, _held, down, up);
+        }
+    }
+}
