@@ -4,7 +4,7 @@ using Window.Tests.Support;
 namespace Window.Tests;
 
 /// <summary>
-/// The town with its lives plate (a heart with the lives count, the time to the next life) after a life was lost,
+/// The town with its lives plate (a heart, the lives count beside it, the time to the next life) after a life was lost,
 /// and the level map opening on the current level's button.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -55,12 +55,13 @@ public sealed class ShellScreensTests
     {
         PngImage town = Shot("zorbel_ridge", "town_lives", ThreeLives);
 
-        // The plate sits at the top left: the heart at x 70, the timer's text to its right, both at y 65.
-        int heart = Count(town, 30, 25, 110, 105, p => p.R > 170 && p.G < 90 && p.B < 130);
-        int digit = Count(town, 52, 48, 88, 82, p => p.Luma > 225);
-        int timer = Count(town, 130, 40, 310, 90, p => p.Luma < 110 && p.R > p.B);
+        // The plate sits at the top left: the heart at x 42, the count in dark figures beside it on the white plate
+        // (over the heart's dark rim it could not be read), the timer's text to its right, all at y 58.
+        int heart = Count(town, 8, 24, 76, 94, p => p.R > 170 && p.G < 90 && p.B < 130);
+        int digit = Count(town, 90, 38, 120, 78, p => p.Luma < 70);
+        int timer = Count(town, 128, 40, 212, 76, p => p.Luma < 110 && p.R > p.B);
         Assert.True(heart > 200, $"only {heart} heart pixels");
-        Assert.True(digit > 15, $"only {digit} pixels of the lives count on the heart");
+        Assert.True(digit > 15, $"only {digit} pixels of the lives count beside the heart");
         Assert.True(timer > 60, $"only {timer} pixels of the refill timer");
     }
 

@@ -17,25 +17,9 @@ public sealed partial class IngamePopupSettings : ZepComponent
     public Toggle? MusicToggle;
     public Toggle? SoundEffectsToggle;
 
-    public void OnMusicTriggered(bool value)
-    {
-        if (_gameConfig != null)
-        {
-            _gameConfig.MusicEnabled = value;
-        }
+    public void OnMusicTriggered(bool value) => AudioSwitches.Music(_gameConfig, value);
 
-        MusicManager.Enable(value);
-    }
-
-    public void OnSoundEffectsTriggered(bool value)
-    {
-        if (_gameConfig != null)
-        {
-            _gameConfig.SoundEnabled = value;
-        }
-
-        SoundEffectsManager.Enable(value);
-    }
+    public void OnSoundEffectsTriggered(bool value) => AudioSwitches.Sound(_gameConfig, value);
 
     /// <summary>Closes the popup and gives its count back; the end of the level may call it on an open popup.</summary>
     public void OnCloseButton()

@@ -47,7 +47,7 @@ public static class PopupTemplates
         store.RegisterTemplate(PopupManager.ObjectiveWidgetTemplate, ObjectiveWidget);
     }
 
-    private static GameObject Root(string name, bool dark)
+    internal static GameObject Root(string name, bool dark)
     {
         var root = new GameObject(name) { Layer = 5 };
         UiKit.Canvas(root, ZepComponent.POPUPS_LAYER_NAME);
@@ -62,9 +62,9 @@ public static class PopupTemplates
     }
 
     // The close button's middle, in the panel's own frame: just inside its top-right corner.
-    private static Vector2 CloseButtonPlace(Vector2 panel) => new((panel.X / 2) - 50, (panel.Y / 2) - 50);
+    internal static Vector2 CloseButtonPlace(Vector2 panel) => new((panel.X / 2) - 50, (panel.Y / 2) - 50);
 
-    private static Transform Body(GameObject root, string title, Vector2 size)
+    internal static Transform Body(GameObject root, string title, Vector2 size)
     {
         Image body = UiKit.Image("popup_body", root.Transform, new Vector2(0, -20), size, PanelArt.Panel, sliced: true);
         Image header = UiKit.Image("PopupHeader", body.Transform, new Vector2(0, (size.Y / 2) - 10), new Vector2(440, 110), PanelArt.HeaderRibbon, sliced: true);
@@ -255,7 +255,7 @@ public static class PopupTemplates
     }
 
     /// <summary>A pop-in on open and a shrink on the "hidePopup" trigger, whose end calls <paramref name="endEvent"/>.</summary>
-    private static void AddPopAnimation(GameObject root, string part, string? endEvent)
+    internal static void AddPopAnimation(GameObject root, string part, string? endEvent)
     {
         var show = new AnimationClip("showPopup");
         show.AddCurve(part, "LocalScale.X", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
@@ -274,7 +274,7 @@ public static class PopupTemplates
         AddAnimator(root, show, hide);
     }
 
-    private static void AddAnimator(GameObject root, AnimationClip show, AnimationClip? hide)
+    internal static void AddAnimator(GameObject root, AnimationClip show, AnimationClip? hide)
     {
         var controller = new AnimatorController(root.Name);
         controller.AddState(show.Name, show, loop: false);

@@ -65,10 +65,7 @@ public static class ShellScenes
         Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
         new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();
 
-        // The lives and the time to the next one, above the town.
-        var hud = new GameObject("TownHud") { Layer = 5 };
-        Art.UiKit.Canvas(hud, ZepComponent.UI_LAYER_NAME, 10);
-        Hud.HudTemplates.AddLivesHud(hud.Transform);
+        ZEP.LevelProgression.TownHudBuilder.Build();
     }
 
     private static void RegisterIfMissing(SceneManager scenes, string name, Action<EngineScene> build)

@@ -167,4 +167,13 @@ public class EnvelopeDirector : ZepComponent
 
         SoundRequested?.Invoke("button_generic_next_frame");
     }
+
+    // The HUD's taps, reached by name; the director's states answer them.
+    public virtual void OnUISoftCurrencyClicked() { }
+
+    public virtual void OnUIPopulationBarClicked() { }
+
+    public virtual void OnUISettingsButtonClicked() { }
+
+    public virtual void OnOpenTaskListButtonPressed() { }
 }

@@ -18,7 +18,11 @@ public sealed class EnvelopeRender : ZepComponent
         public float Duration = 1.2f;
     }
 
+    public EnvelopeHudHandler? HudHandler;
+
     public GameObject? MainCameraHolderObject;
+
+    public TrainHandler? TrainHandler;
 
     public List<UnlockZoneAnimation> UnlockZoneAnimations = new();
 

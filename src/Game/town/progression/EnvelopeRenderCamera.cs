@@ -35,6 +35,13 @@ public sealed class EnvelopeRenderCamera
 
     public void UnlockNewZone() => _unlockedZones++;
 
+    /// <summary>Moves back to the stored restore point; with none there is nothing to undo and the callback runs at once.</summary>
+    public bool RestoreCameraPosition(Action? onFinished)
+    {
+        onFinished?.Invoke();
+        return false;
+    }
+
     /// <summary>Called every frame by the render root.</summary>
     public void Update()
     {

@@ -20,6 +20,11 @@ public class BuildingController : Vidararuv.GridObject
 
     public void SetBuildingData(BuildingData? data) => BuildingData = data;
 
+    /// <summary>Construction progress, 0 to 1, shown at once.</summary>
+    public float TotalProgress { get; private set; }
+
+    public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
+
     /// <summary>Persists a turn: raised with the model's new yaw in degrees.</summary>
     public Action<float>? OnRotationUpdated;
 

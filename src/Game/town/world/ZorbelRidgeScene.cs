@@ -161,7 +161,7 @@ public static class ZorbelRidgeScene
         Image plate = UiKit.Image("PlayPlate", canvas.Transform, centre, new Vector2(screenRect.Width, screenRect.Height), PanelArt.ButtonGreen, sliced: true);
         // The button takes its presses itself; the plate must not hide them from the town.
         plate.RaycastTarget = false;
-        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, Color.White);
+        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, UiKit.Ink);
     }
 
     private static void Ground(GridStorageObject storage, TileDB db)

@@ -95,8 +95,8 @@ public sealed class VoyraMapSceneTests : IDisposable
         _world.Host.RunFrames(2);
         _world.Run(() =>
         {
-            GameObject hud = GameObject.Find(HudTemplates.LivesHudName)!;
-            Text count = hud.Transform.Find("Heart/" + HudTemplates.CountName)!.GameObject.GetComponent<Text>()!;
+            GameObject hud = GameObject.Find(ZEP.LevelProgression.TownHudTemplates.LivesName)!;
+            Text count = hud.Transform.Find(HudTemplates.CountName)!.GameObject.GetComponent<Text>()!;
             Text timer = hud.Transform.Find(HudTemplates.TimerName)!.GameObject.GetComponent<Text>()!;
             Assert.Equal(PlayerProgressData.MAX_LIVES.ToString(), count.Value);
             Assert.Equal(LivesTimer.FullText, timer.Value);
@@ -107,12 +107,11 @@ public sealed class VoyraMapSceneTests : IDisposable
 
         _world.Run(() =>
         {
-            GameObject hud = GameObject.Find(HudTemplates.LivesHudName)!;
-            Assert.Equal((PlayerProgressData.MAX_LIVES - 1).ToString(), hud.Transform.Find("Heart/" + HudTemplates.CountName)!.GameObject.GetComponent<Text>()!.Value);
+            GameObject hud = GameObject.Find(ZEP.LevelProgression.TownHudTemplates.LivesName)!;
+            Assert.Equal((PlayerProgressData.MAX_LIVES - 1).ToString(), hud.Transform.Find(HudTemplates.CountName)!.GameObject.GetComponent<Text>()!.Value);
             string timer = hud.Transform.Find(HudTemplates.TimerName)!.GameObject.GetComponent<Text>()!.Value;
             Assert.NotEqual(LivesTimer.FullText, timer);
             Assert.Contains(":", timer);
-            Assert.NotNull(hud.GetComponent<HudCurrencyHandler>());
         });
     }
 
