@@ -20,7 +20,7 @@ public sealed class EditorCheck : ZepComponent
     /// <summary>The file in the data folder that receives the session's state lines, for the check to read.</summary>
     public const string ReportFileName = "editor-check.txt";
 
-    private ScriptedPointer? _pointer;
+    private ScriptedPointerSource? _pointer;
     private int _frame;
     private int _phaseStart;
     private Phase _phase = Phase.Settle;
@@ -79,7 +79,7 @@ public sealed class EditorCheck : ZepComponent
                 return;
             }
 
-            _pointer = new ScriptedPointer(devices.Source);
+            _pointer = new ScriptedPointerSource(devices.Source);
             devices.Source = _pointer;
         }
 
@@ -203,27 +203,5 @@ public sealed class EditorCheck : ZepComponent
         }
 
         Say("holding at " + Goal);
-    }
-
-    private sealed class ScriptedPointer(IInputSource device) : IInputSource
-    {
-        private bool _held;
-        private bool _wasHeld;
-
-        public Vector2 Position { get; private set; }
-
-        public void Set(Vector2 position, bool held)
-        {
-            Position = position;
-            _held = held;
-        }
-
-        public InputSnapshot Poll()
-        {
-            var real = device.Poll();
-            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
-            _wasHeld = _held;
-            return real.WithScriptedPointer(Position, _held, down, up);
-        }
     }
 }

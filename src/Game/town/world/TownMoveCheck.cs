@@ -23,7 +23,7 @@ public sealed class TownMoveCheck : ZepComponent
     /// <summary>A cell of the drag on, where the house's footprint meets the blue house.</summary>
     public static readonly Vector2Int InvalidCell = new(DropCell.X, DropCell.Y + 2);
 
-    private ScriptedPointer? _pointer;
+    private ScriptedPointerSource? _pointer;
     private int _frame;
     private int _beforeTown;
     private int _phaseStart;
@@ -60,7 +60,7 @@ public sealed class TownMoveCheck : ZepComponent
         if (_pointer is null)
         {
             if (Engine.Input.Devices is not { } devices) return;
-            _pointer = new ScriptedPointer(devices.Source);
+            _pointer = new ScriptedPointerSource(devices.Source);
             devices.Source = _pointer;
         }
 
@@ -144,29 +144,5 @@ public sealed class TownMoveCheck : ZepComponent
     {
         Vector3 s = camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
-    }
-
-    /// <summary>The device's input with the pointer placed and held by the script, frame by frame.</summary>
-    private sealed class ScriptedPointer(IInputSource device) : IInputSource
-    {
-        private bool _held;
-        private bool _wasHeld;
-
-        public Vector2 Position { get; private set; }
-
-        public void Set(Vector2 position, bool held)
-        {
-            Position = position;
-            _held = held;
-        }
-
-        public InputSnapshot Poll()
-        {
-            InputSnapshot real = device.Poll();
-            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
-            _wasHeld = _held;
-
-            return real.WithScriptedPointer(Position, _held, down, up);
-        }
     }
 }
