@@ -6,8 +6,10 @@
 # Each run starts, in turn: the bare window (tools/BareWindow), the game on an empty data folder (a cold start:
 # every picture painted and sound synthesised) and the game again on that folder (a warm start: the cache is
 # filled). Each process shows one frame and exits (--frames 1), so the time is process start to first frame
-# shown, plus an exit both pay alike. Then each plays into a level ("ZORBEL_AUTOPLAY=start", a few hundred
-# frames) for its peak resident memory. Medians and the game's ratios to the bare window are printed last.
+# shown, plus an exit both pay alike. The first frame itself is timed too, from the process's start: the bare window
+# prints it, and the game's log file ("ZORBEL_LOG_FILE") says when its loading card was shown and how long the first
+# scene then took behind the card. Then each plays into a level ("ZORBEL_AUTOPLAY=start", a few hundred frames) for
+# its peak resident memory. Medians and the game's ratios to the bare window are printed last.
 set -euo pipefail
 runs="${1:-5}"
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -34,7 +36,10 @@ for run in $(seq 1 "$runs"); do
   data="$work/data-$run"
   mkdir -p "$data"
   measure bare dotnet "$bare" --frames 1
-  ZORBEL_DATA_DIR="$data" measure cold dotnet "$app" --frames 1
+  dotnet "$bare" --frames 1 2> /dev/null | sed -n 's/^first frame shown after \([0-9]*\) ms$/bare-shown \1 0/p' >> "$work/results"
+  ZORBEL_DATA_DIR="$data" ZORBEL_LOG_FILE="$work/cold-$run.log" measure cold dotnet "$app" --frames 1
+  sed -n 's/^Info: App: the loading card was shown \([0-9]*\) ms after the program started$/card-shown \1 0/p' "$work/cold-$run.log" >> "$work/results"
+  sed -n 's/^Info: App: the first scene was ready after \([0-9]*\) ms, behind \([0-9]*\) frames.*$/scene-ready \1 \2/p' "$work/cold-$run.log" >> "$work/results"
   ZORBEL_DATA_DIR="$data" measure warm dotnet "$app" --frames 1
   measure bare-level dotnet "$bare" --frames 600
   ZORBEL_DATA_DIR="$data" ZORBEL_AUTOPLAY=start measure game-level dotnet "$app" --frames 600
@@ -48,12 +53,19 @@ rows = {}
 for line in open(sys.argv[1]):
     kind, seconds, kb = line.split()
     rows.setdefault(kind, []).append((float(seconds), int(kb)))
-med = {k: (statistics.median(s for s, _ in v), statistics.median(m for _, m in v)) for k, v in rows.items()}
+shown_kinds = ("bare-shown", "card-shown", "scene-ready")
+med = {k: (statistics.median(s for s, _ in v), statistics.median(m for _, m in v)) for k, v in rows.items() if k not in shown_kinds}
 bare_s, bare_kb = med["bare"]
 print(f"{'measure':<34}{'median':>10}{'x bare':>9}")
 print(f"{'bare window, first frame (s)':<34}{bare_s:>10.2f}{1.0:>9.2f}")
 print(f"{'game cold start, first frame (s)':<34}{med['cold'][0]:>10.2f}{med['cold'][0] / bare_s:>9.2f}")
 print(f"{'game warm start, first frame (s)':<34}{med['warm'][0]:>10.2f}{med['warm'][0] / bare_s:>9.2f}")
+shown = statistics.median(s for s, _ in rows["bare-shown"])
+card = statistics.median(s for s, _ in rows["card-shown"])
+print(f"{'bare window, first frame shown (ms)':<34}{shown:>10.0f}{1.0:>9.2f}")
+print(f"{'game, loading card shown (ms)':<34}{card:>10.0f}{card / shown:>9.2f}")
+print(f"{'game cold, scene behind card (ms)':<34}{statistics.median(s for s, _ in rows['scene-ready']):>10.0f}")
+print(f"{'game cold, card frames meanwhile':<34}{statistics.median(f for _, f in rows['scene-ready']):>10.0f}")
 print(f"{'bare window, peak memory (MB)':<34}{med['bare-level'][1] / 1024:>10.0f}{1.0:>9.2f}")
 print(f"{'game in a level, peak memory (MB)':<34}{med['game-level'][1] / 1024:>10.0f}{med['game-level'][1] / med['bare-level'][1]:>9.2f}")
 PY

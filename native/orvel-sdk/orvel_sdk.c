@@ -151,6 +151,8 @@ static void queue_clear(queue *q)
 /* ---------------------------------------------------------------- state */
 
 static int initialized;
+/* Set by a test: the next start answers this result instead of starting (0: start normally). */
+static int32_t refuse_next_init;
 static int log_level = 3;
 static int32_t next_request_id = 1;
 static int auto_connect_retries;
@@ -493,6 +495,12 @@ OSDK_API int32_t osdk_init(const osdk_init_parameter *pairs, uint32_t count)
     if (count > 0 && !pairs) {
         set_last_call("init refused: %u pairs at null", count);
         return RESULT_ERROR;
+    }
+    if (refuse_next_init != 0) {
+        int32_t refused = refuse_next_init;
+        refuse_next_init = 0;
+        set_last_call("init refused by the test: %d", refused);
+        return refused;
     }
     for (size_t i = 0; i < sizeof config_values / sizeof config_values[0]; i++) {
         free(config_values[i]);
@@ -1138,6 +1146,7 @@ OSDK_API void osdk_test_reset(void)
     queue_clear(&pending_events);
     queue_clear(&ready_events);
     initialized = 0;
+    refuse_next_init = 0;
     auto_connect_retries = 0;
     status = (osdk_connection_status){STATE_DISCONNECTED, NET_UNKNOWN, 0, NET_UNKNOWN};
     current_account = -1;
@@ -1157,6 +1166,11 @@ OSDK_API void osdk_test_reset(void)
     journal_on = 1;
     free(last_call);
     last_call = NULL;
+}
+
+OSDK_API void osdk_test_refuse_next_init(int32_t result)
+{
+    refuse_next_init = result;
 }
 
 OSDK_API const char *osdk_test_last_call(void)

@@ -17,9 +17,14 @@ public static class AppHelp
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
         (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
+        (Vidararuv.TownLifeCheck.EnvironmentVariable, "a scripted town check with seeded walkers: " + string.Join(", ", Vidararuv.TownLifeCheck.Goals)),
+        (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
+        (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
+        (LogFile.Variable, "a file that receives every line the game logs, information included, in order"),
+        (StartGate.Variable, "a file the start-up waits for behind the loading card (a minute at most), for checks of the card"),
         ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),
     ];
 

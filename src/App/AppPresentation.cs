@@ -1,3 +1,4 @@
+using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.Rendering;
 
@@ -13,5 +14,20 @@ public static class AppPresentation
     {
         host.AddDrawPass(new ScreenTextPass());
         return RaylibPresentation.Install(host);
+    }
+
+    /// <summary>
+    /// Puts the sound device behind a gate that holds what the start-up worker plays until the main thread opens
+    /// it. The device stays the presentation's to close.
+    /// </summary>
+    public static StartupAudioGate GateAudio(Engine.EngineContext context)
+    {
+        Engine.AudioSystem device = context.GetSystem<Engine.AudioSystem>()
+            ?? throw new InvalidOperationException("The presentation installs the sound system first.");
+        var gate = new StartupAudioGate(device.Backend, Environment.CurrentManagedThreadId);
+        context.RemoveSystem(device);
+        var gated = new Engine.AudioSystem(context, gate) { MasterVolume = device.MasterVolume };
+        context.AddSystem(gated);
+        return gate;
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.Rendering;
 
@@ -23,6 +24,7 @@ public static class AppRunner
 
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
+        using LogFile? logFile = LogFile.StartFromEnvironment(log, errors);
         using var context = new EngineContext(ContextOptions(options, log));
         if (options.Help)
         {
@@ -84,22 +86,42 @@ public static class AppRunner
             return AppExitCode.NoDisplay;
         }
 
-        // The window's first frame is the loading card; the start-up work runs behind it, one step per frame.
+        // The window's first frame is the loading card; the start-up work runs behind it while it animates.
         var card = LoadingCard.Show(window, context.Log);
+        // The card drew with its own face alone; the game's first scene measures text with all of them.
+        window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);
+        StartupAudioGate audio = AppPresentation.GateAudio(context);
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
-        card.Draw();
+        card.Draw(window.LastFrameSeconds);
+        StartupBehindCard.Outcome loaded;
+        var started = System.Diagnostics.Stopwatch.StartNew();
         using (card)
-        using (EngineContext.MakeCurrent(context))
         {
-            AppScenes.LoadFirst(context.Scenes, scene);
+            loaded = StartupBehindCard.Run(
+                context,
+                () =>
+                {
+                    StartGate.WaitFromEnvironment(context.Log);
+                    AppScenes.LoadFirst(context.Scenes, scene);
+                },
+                new StartupBehindCard.Card(seconds => card.Draw(seconds), () => window.CloseRequested, window.Hide, () => window.LastFrameSeconds),
+                out int cardFrames);
+            audio.Open();
+            if (loaded == StartupBehindCard.Outcome.Closed)
+            {
+                context.Log.Info("App: the window was closed while the game started; it ends without a frame");
+            }
+
+            context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card"));
         }
 
         HostRunResult result;
         try
         {
-            result = host.Run(options.Frames, options.ScreenshotPath);
+            // A player who closed the window while the game started gets no frame of it.
+            result = loaded == StartupBehindCard.Outcome.Closed ? HostRunResult.Completed : host.Run(options.Frames, options.ScreenshotPath);
         }
         finally
         {
@@ -113,6 +135,7 @@ public static class AppRunner
             case HostRunResult.ScreenshotFailed:
                 errors.WriteLine($"App: the screenshot {options.ScreenshotPath} could not be written");
                 return AppExitCode.Failure;
+            case HostRunResult.Completed when loaded == StartupBehindCard.Outcome.Closed && options.ScreenshotPath is not null:
             case HostRunResult.ClosedBeforeScreenshot:
                 errors.WriteLine("App: the game ended before the screenshot was taken");
                 return AppExitCode.Failure;

@@ -14,6 +14,8 @@ public static class AppScenes
     /// </summary>
     public static string Default =>
         IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
+            || IsScriptedCheck(Vidararuv.TownLifeCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 

@@ -6,7 +6,8 @@ namespace App;
 
 /// <summary>
 /// The loading card shown in the window's very first frame, before the game's start-up work (painting the art,
-/// synthesising the sounds, starting the services, building the first scene) runs behind it. It is drawn from its
+/// synthesising the sounds, starting the services, building the first scene) runs behind it, on a worker thread,
+/// while the card goes on animating (<see cref="StartupBehindCard"/>). It is drawn from its
 /// own small world with the plain text pass only, so nothing of that work, not even the renderer's shaders, has to
 /// be ready for it.
 /// </summary>
@@ -38,14 +39,16 @@ public sealed class LoadingCard : IDisposable
 
         var card = new LoadingCard(context, host);
         string? firstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable);
-        card.Draw(string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
+        card.Draw(0f, string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
+        double shown = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the loading card was shown {shown:0} ms after the program started"));
         return card;
     }
 
-    /// <summary>Shows the card again between two steps of the start-up, so the window keeps a picture.</summary>
-    public void Draw(string? screenshotPath = null)
+    /// <summary>Shows the card again while the start-up works, its dots moved on by the seconds since the last frame.</summary>
+    public void Draw(float deltaSeconds = 0f, string? screenshotPath = null)
     {
-        if (!_host.RunFrame(0f, screenshotPath))
+        if (!_host.RunFrame(deltaSeconds, screenshotPath))
         {
             _context.Log.Warning($"the first frame could not be saved to {screenshotPath}");
         }

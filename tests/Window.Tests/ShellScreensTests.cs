@@ -39,9 +39,14 @@ public sealed class ShellScreensTests
     private static int Count(PngImage image, double x0, double y0, double x1, double y1, Func<Rgba, bool> match) =>
         DesignRegion.Count(image, x0, y0, x1, y1, match);
 
-    // Three lives, the last change just now: the refill timer counts down from half an hour.
+    private static string TownFixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "town-with-station.settings.json");
+
+    // Three lives, the last change just now: the refill timer counts down from half an hour. The town is one past
+    // its first two quests, since a new player's town keeps its HUD hidden while the first quests are guided.
     private static void ThreeLives(string data)
     {
+        File.Copy(TownFixture(), Path.Combine(data, "settings.json"));
         string folder = Path.Combine(data, "inventory");
         Directory.CreateDirectory(folder);
         double now = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;

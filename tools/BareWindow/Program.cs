@@ -35,6 +35,12 @@ public static class Program
             }
 
             Raylib.EndDrawing();
+            if (frame == 0)
+            {
+                // What a start-up comparison reads: the time from the process's start to its first frame shown.
+                double shown = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame shown after {shown:0} ms"));
+            }
         }
 
         Raylib.UnloadTexture(texture);

@@ -10,7 +10,7 @@ using Color = System.Drawing.Color;
 /// <summary>
 /// The screen shown while the game starts and between scene changes: the game's title as candy lettering, a cream
 /// face over a raspberry outline and a deep shadow. It is drawn before the game's art exists, so the lettering is
-/// built from layered lines of text.
+/// built from layered lines of text. Three dots under it light up in turn while the game works.
 /// </summary>
 public static class LoadingScene
 {
@@ -22,6 +22,11 @@ public static class LoadingScene
     public static readonly Vector2 TitlePosition = new(360f, 520f);
 
     public const float TitleSize = 96f;
+
+    /// <summary>Where the working dots sit, under the title.</summary>
+    public static readonly Vector2 DotsPosition = new(360f, 660f);
+
+    public const float DotSize = 84f, DotSpacing = 52f;
 
     public static readonly Color Face = Color.FromArgb(255, 255, 244, 222);
     public static readonly Color Outline = Color.FromArgb(255, 196, 42, 108);
@@ -39,6 +44,20 @@ public static class LoadingScene
         }
 
         Layer("Title", Vector2.Zero, Face);
+
+        var dots = new GameObject("WorkingDots").AddComponent<LoadingDots>();
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = new GameObject("Dot" + i);
+            dot.Transform.SetParent(dots.Transform, false);
+            dot.Transform.Position = new Vector3(DotsPosition + new Vector2((i - 1) * DotSpacing, 0f), 0f);
+            var text = dot.AddComponent<ScreenText>();
+            text.Text = "\u2022";
+            text.Size = DotSize;
+            text.Style = FontStyle.Bold;
+            text.Color = Outline;
+            dots.Add(text);
+        }
     }
 
     private static void Layer(string name, Vector2 offset, Color colour)

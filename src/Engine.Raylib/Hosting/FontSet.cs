@@ -12,7 +12,7 @@ public enum FontStyle
 }
 
 /// <summary>
-/// The committed TTF faces, rasterised once into atlases after the window opens (they live on the GPU). A missing or
+/// The committed TTF faces, each rasterised once into an atlas when first drawn with (they live on the GPU). A missing or
 /// unreadable face is reported and replaced by raylib's built-in font, so text still shows instead of the game
 /// stopping.
 /// </summary>
@@ -23,11 +23,15 @@ public sealed class FontSet : IDisposable
 
     private readonly Font[] _fonts;
     private readonly bool[] _owned;
+    private readonly bool[] _loaded;
+    private readonly Action<string>? _reportError;
 
-    private FontSet(Font[] fonts, bool[] owned)
+    private FontSet(Font[] fonts, bool[] owned, bool[] loaded, Action<string>? reportError)
     {
         _fonts = fonts;
         _owned = owned;
+        _loaded = loaded;
+        _reportError = reportError;
     }
 
     public static IReadOnlyDictionary<FontStyle, string> Files { get; } = new Dictionary<FontStyle, string>
@@ -36,53 +40,80 @@ public sealed class FontSet : IDisposable
         [FontStyle.Bold] = "fonts/DejaVuSans-Bold.ttf",
     };
 
-    public Font this[FontStyle style] => _fonts[(int)style];
+    /// <summary>The face's atlas, rasterised on first use: the loading card's first frame pays for its bold face only.</summary>
+    public Font this[FontStyle style]
+    {
+        get
+        {
+            int i = (int)style;
+            if (!_loaded[i])
+            {
+                _loaded[i] = true;
+                _fonts[i] = LoadFace(style, _reportError ?? (_ => { }), out _owned[i]);
+            }
+
+            return _fonts[i];
+        }
+    }
+
+    /// <summary>
+    /// Rasterises every face not yet drawn with. Text is measured off the window's thread too (the first scene is
+    /// laid out on the start-up worker), and measuring a face must never be what first loads it.
+    /// </summary>
+    public void LoadAll()
+    {
+        foreach (FontStyle style in Enum.GetValues<FontStyle>())
+        {
+            _ = this[style];
+        }
+    }
 
     /// <summary>A set that holds no atlases, for driving the host without a window; nothing may draw with it.</summary>
     internal static FontSet Unloaded()
     {
         int count = Enum.GetValues<FontStyle>().Length;
-        return new FontSet(new Font[count], new bool[count]);
+        var loaded = new bool[count];
+        Array.Fill(loaded, true);
+        return new FontSet(new Font[count], new bool[count], loaded, null);
     }
 
-    /// <summary>Loads every face. Must run after the window (and its GPU context) exists.</summary>
+    /// <summary>
+    /// The set of every face, each rasterised when first drawn with. Must be made, and drawn with, on the thread that
+    /// owns the window's GPU context, after the window exists.
+    /// </summary>
     public static FontSet Load(Action<string> reportError)
     {
-        int[] codepoints = FontCodepoints.Game.ToArray();
-        var styles = Enum.GetValues<FontStyle>();
-        var fonts = new Font[styles.Length];
-        var owned = new bool[styles.Length];
-        foreach (FontStyle style in styles)
+        int count = Enum.GetValues<FontStyle>().Length;
+        return new FontSet(new Font[count], new bool[count], new bool[count], reportError);
+    }
+
+    private static Font LoadFace(FontStyle style, Action<string> reportError, out bool owned)
+    {
+        owned = false;
+        string? path = AssetFiles.Find(Files[style]);
+        Font font = default;
+        if (path is null)
         {
-            string? path = AssetFiles.Find(Files[style]);
-            Font font = default;
-            if (path is null)
+            reportError($"font file assets/{Files[style]} not found; using the built-in font");
+        }
+        else
+        {
+            int[] codepoints = FontCodepoints.Game.ToArray();
+            font = Rl.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (!Rl.IsFontValid(font))
             {
-                reportError($"font file assets/{Files[style]} not found; using the built-in font");
+                reportError($"font file {path} could not be read; using the built-in font");
             }
-            else
-            {
-                font = Rl.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-                if (!Rl.IsFontValid(font))
-                {
-                    reportError($"font file {path} could not be read; using the built-in font");
-                }
-            }
-
-            if (Rl.IsFontValid(font))
-            {
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                owned[(int)style] = true;
-            }
-            else
-            {
-                font = Rl.GetFontDefault();
-            }
-
-            fonts[(int)style] = font;
         }
 
-        return new FontSet(fonts, owned);
+        if (!Rl.IsFontValid(font))
+        {
+            return Rl.GetFontDefault();
+        }
+
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        owned = true;
+        return font;
     }
 
     public void Dispose()

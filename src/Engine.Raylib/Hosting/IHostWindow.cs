@@ -32,6 +32,11 @@ public interface IHostWindow
     {
     }
 
+    /// <summary>Takes the window off the screen at once, for a game that must finish work before it can end.</summary>
+    void Hide()
+    {
+    }
+
     void BeginCanvas();
 
     void EndCanvas();

@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private RenderTexture2D _canvas;
     private LetterboxTransform _letterbox;
     private bool _open;
+    private WindowFrameCorrection? _frameCorrection;
 
     private RaylibWindow(WindowOptions options, RenderTexture2D canvas, FontSet fonts)
     {
@@ -72,6 +73,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public static RaylibWindow? TryOpen(WindowOptions options, Action<string> reportError, out string? failure)
     {
         failure = null;
+        WindowFrameCorrection? correction = null;
         try
         {
             // Raylib's chatter goes to stdout; warnings and errors are enough to diagnose a broken machine.
@@ -99,6 +101,11 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             }
 
             Rl.SetWindowPosition(placed.Value.X, placed.Value.Y);
+            // On a first run the frame is a guess until the window manager has framed the window.
+            if (desktop is { Managed: true } managed && options.SavedFrame is null)
+            {
+                correction = new WindowFrameCorrection(managed.Area, options.DesignWidth, options.DesignHeight, frame, options.SavedBounds, placed.Value);
+            }
         }
         catch (DllNotFoundException e)
         {
@@ -121,7 +128,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
         Rl.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var fonts = FontSet.Load(reportError);
-        return new RaylibWindow(options, canvas, fonts);
+        return new RaylibWindow(options, canvas, fonts) { _frameCorrection = correction };
     }
 
     public void Resize(int width, int height)
@@ -132,6 +139,13 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         }
 
         Rl.SetWindowSize(width, height);
+    }
+
+    public void Hide()
+    {
+        Rl.SetWindowState(ConfigFlags.HiddenWindow);
+        // The window manager hears of it only when events are next handled.
+        Rl.PollInputEvents();
     }
 
     /// <summary>Starts drawing on the canvas; every draw until <see cref="EndCanvas"/> is in design units.</summary>
@@ -172,6 +186,12 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         }
 
         Rl.EndDrawing();
+        if (_frameCorrection?.OnPresented(DesktopWorkArea.ReadOwnFrame, Bounds) is { } corrected)
+        {
+            Rl.SetWindowSize(corrected.Width, corrected.Height);
+            Rl.SetWindowPosition(corrected.X, corrected.Y);
+        }
+
         return saved;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Orvel.CrashAnalytics;
 using Orvel.EnvironmentConfigurator.Runtime;
@@ -6,27 +7,33 @@ using Orvel.Nimbel;
 namespace Orvel;
 
 /// <summary>
-/// The platform service that owns the maker's SDK services: the SDK facade over our platform library, the
-/// level-content client and the crash reporter. The game must play without its platform services, so a start that
-/// fails (no library beside the game, a broken configuration) is logged once and the game goes on with them off:
-/// the level-content client then serves the built-in levels only.
+/// Brings the maker's SDK up when the game starts and owns the services that hang off it: the SDK facade over our
+/// platform library, the level-content client, the crash reporter and the reminder scheduler. The game must play
+/// without its platform services, so a start that fails (no library beside the game, the library refusing to
+/// start, a required setting missing) is logged in one line and the game goes on with them off: the crash reporter
+/// still keeps the breadcrumbs, the level-content client serves the built-in levels, and nothing calls into the
+/// library.
 /// </summary>
 public partial class OrvelPlatform : Component
 {
-    private readonly List<RecordedCall> _calls = new();
     private RunaOrvelSdk? _runaOrvelSdk;
     private ConfigurationProvider? _configurationProvider;
     private CrashAnalyticsConfiguration? _crashAnalyticsConfiguration;
-
-    public event EventHandler? OnOrvelSdkInitialized;
-
-    /// <summary>Set when the platform starts; none before.</summary>
-    public CrashReporter? CrashReporter { get; set; }
+    private Orvel.Promises.FutureDelegate<AccountData>? _onCurrentAccount;
 
     public OrvelPlatform()
     {
-        LocalNotificationScheduler = new LocalNotificationScheduler(() => _runaOrvelSdk?.IsInitialized == true);
+        LocalNotificationScheduler = new LocalNotificationScheduler(() => ServicesUp);
     }
+
+    /// <summary>Raised once by <see cref="Init"/>, after the previous run's crash report was sent.</summary>
+    public event EventHandler? OnOrvelSdkInitialized;
+
+    /// <summary>Raised at the end of <see cref="Init"/> when this start found the previous run's crash report.</summary>
+    public event EventHandler<CrashReportDto>? OnCrashReportSync;
+
+    /// <summary>Set when the platform starts; none before.</summary>
+    public CrashReporter? CrashReporter { get; set; }
 
     /// <summary>Made with the platform, so it exists before the platform starts.</summary>
     public LocalNotificationScheduler LocalNotificationScheduler { get; }
@@ -37,50 +44,60 @@ public partial class OrvelPlatform : Component
 
     public CrashAnalyticsConfiguration? CrashAnalyticsConfiguration => _crashAnalyticsConfiguration;
 
-    /// <summary>The SDK runtime configuration exposed by the provider, or none.</summary>
+    /// <summary>The SDK runtime configuration exposed by the provider, read afresh each time; none without one.</summary>
     public OrvelSdkRuntimeConfiguration? RuntimeConfiguration => _configurationProvider?.GetConfiguration<OrvelSdkRuntimeConfiguration>();
 
-    public IReadOnlyList<RecordedCall> Calls => _calls;
+    /// <summary>True once the platform library came up; every direct call into it waits on this.</summary>
+    public bool ServicesUp => _runaOrvelSdk?.IsInitialized == true;
 
-    /// <summary>Starts the crash reporter first, so every later step can leave breadcrumbs, then the SDK and the client.</summary>
+    /// <summary>The modules the facade starts with; tests swap it to start with a module missing.</summary>
+    internal IModuleProvider ModuleProvider { get; set; } = new DefaultModuleProvider();
+
     public void Init(ConfigurationProvider? configurationProvider, CrashAnalyticsConfiguration? crashAnalyticsConfiguration)
     {
-        _calls.Add(new RecordedCall(nameof(Init), configurationProvider?.GameObject.Name, crashAnalyticsConfiguration?.Name));
         _configurationProvider = configurationProvider;
         _crashAnalyticsConfiguration = crashAnalyticsConfiguration;
-        OrvelSdkRuntimeConfiguration? runtime = RuntimeConfiguration;
-        Log.Info("The game is using the OSDK config: " + (runtime?.Name ?? string.Empty));
+        Log.Info("The game is using the OSDK config: " + (RuntimeConfiguration?.Name ?? string.Empty));
 
-        RunaEngineEventProvider? events = GetComponent<RunaEngineEventProvider>();
-        _runaOrvelSdk = new RunaOrvelSdk(runtime, events);
-        CrashReporter = new CrashReporter(new CrashReporterConfigurationImpl(crashAnalyticsConfiguration), events, () => _runaOrvelSdk?.IsInitialized == true);
-        try
-        {
-            _runaOrvelSdk.Init();
-        }
-        catch (Exception e) when (e is DllNotFoundException or NotSupportedException or ArgumentException or FormatException or OverflowException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The platform services did not start, so the game runs without them: " + e.Message);
-        }
+        RunaEngineEventProvider? engineEventProvider = GetComponent<RunaEngineEventProvider>();
+        _runaOrvelSdk = new RunaOrvelSdk(RuntimeConfiguration, engineEventProvider);
+        PlatformStart.Run(_runaOrvelSdk, ModuleProvider);
 
-        // Without started services the client still needs its modules to serve the built-in levels.
+        // Without the library every module lookup answers none; the client still needs its two modules to serve the
+        // built-in levels, so it gets local ones that never reach the library.
         Nimbel = new NimbelClient(
             _runaOrvelSdk.GetModule<OrvelSdkServiceLayer>() ?? new OrvelSdkServiceLayer(),
             _runaOrvelSdk.GetModule<OrvelSdkABTest>() ?? new OrvelSdkABTest(_ => 0));
+
+        CrashReporter = InitializeCrashRepoter(engineEventProvider, crashAnalyticsConfiguration, () => ServicesUp);
         CrashReporter.LogBreadcrumb("CrashReporter was initialized");
         CrashReporter.Sync();
         CrashReporterTestHook.InstallFromEnvironment(GameObject, CrashReporter);
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
+
         if (_runaOrvelSdk.GetModule<OrvelSdkGraph>() is { } graph)
         {
             graph.NetworkConnectionStatusUpdated += OnNetworkConnectionStatusUpdated;
         }
 
-        if (_runaOrvelSdk.IsInitialized)
+        if (ServicesUp)
         {
-            OrvelSdk.NetworkSetAutoConnectRetries(true);
+            _ = OrvelSdk.NetworkSetAutoConnectRetries(true);
+        }
+
+        if (CrashReporter.GetLastCrashReportDto() is { } report)
+        {
+            OnCrashReportSync?.Invoke(this, report);
         }
     }
+
+    /// <summary>A crash reporter over the crash configuration, hearing of the engine's notices through the provider.</summary>
+    /// <param name="servicesUp">Whether the platform library came up; a report found while it is down waits on disk.</param>
+    public static CrashReporter InitializeCrashRepoter(
+        IEngineEventProvider? engineEventProvider,
+        CrashAnalyticsConfiguration? crashAnalyticsConfiguration,
+        Func<bool>? servicesUp = null) =>
+        new(new CrashReporterConfigurationImpl(crashAnalyticsConfiguration), engineEventProvider, servicesUp);
 
     /// <summary>Every transition to connected, reconnections included, reports the client module version once.</summary>
     public void OnNetworkConnectionStatusUpdated(NetworkConnectionStatus networkConnectionStatus)
@@ -91,12 +108,12 @@ public partial class OrvelPlatform : Component
             return;
         }
 
-        graph.OrvelSdkAccount.RequestCurrentAccount().Done += OnCurrentAccount;
+        graph.OrvelSdkAccount.RequestCurrentAccount().Done += _onCurrentAccount ??= OnCurrentAccount;
     }
 
     private static void OnCurrentAccount(AccountData account)
     {
         ZEP.ServiceLocator.TrackingManager?.TrackClientModuleVersion();
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Connected with CoreUserId: {0}", account.CoreUserId));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Connected with CoreUserId: {0}", account.CoreUserId));
     }
 }

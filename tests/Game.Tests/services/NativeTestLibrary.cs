@@ -26,6 +26,9 @@ internal static class NativeTestLibrary
     private delegate int IntCall();
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void IntArgumentCall(int value);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void StatusCall(int state, int network, int requestId, int requestedNetwork);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -74,6 +77,9 @@ internal static class NativeTestLibrary
         Get<VoidCall>("osdk_test_reset")();
         Get<TextCall>("osdk_test_set_data_folder")(DataFolder);
     }
+
+    /// <summary>The library's next start answers this result instead of starting.</summary>
+    public static void RefuseNextInit(int result) => Get<IntArgumentCall>("osdk_test_refuse_next_init")(result);
 
     public static void SetDataFolder(string folder) => Get<TextCall>("osdk_test_set_data_folder")(folder);
 

@@ -49,9 +49,9 @@ public sealed class OrvelPlatformTests : IDisposable
         game.Run(() => PlayerProgressData.GetInstance().LoseLive());
 
         // Connecting reported the client module version; the lost life followed as an item transaction (the first
-        // quests' unlocking is reported too, and left out here).
+        // quests' unlocking and the entry to the town's map are reported too, and left out here).
         var all = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl")).Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
-        var tracked = all.Where(e => (int)e["id"]! != 450005).ToList();
+        var tracked = all.Where(e => (int)e["id"]! is not (450005 or 450006)).ToList();
         Assert.Equal([21002, 1613], tracked.Select(e => (int)e["id"]!));
         Assert.Equal("Game", (string?)tracked[0]["params"]![3]);
         Assert.Equal(ApplicationInfo.Version, (string?)tracked[0]["params"]![4]);

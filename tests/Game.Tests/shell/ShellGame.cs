@@ -29,6 +29,8 @@ internal sealed class ShellGame : IDisposable
         }
 
         Host.Step();
+        // The town's director rebuilds the town and comes to rest over its first frames.
+        if (firstScene == ShellScenes.Town) Host.RunFrames(3);
         StartCrumbs = Reporter.Breadcrumbs.Count;
     }
 

@@ -11,11 +11,17 @@ public sealed class CrashReportTests
 {
     private const string ForceCrash = "ZORBEL_FORCE_CRASH";
 
+    private static string TownFixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(here)!)!, "Fixtures", "town-with-station.settings.json");
+
     [WindowFact]
     public void A_forced_crash_ends_the_game_and_the_next_start_sends_the_report()
     {
         string data = Directory.CreateTempSubdirectory("zorbel-crash-").FullName;
         string report = Path.Combine(data, "CrashReport.json");
+
+        // A town past its first two quests, whose HUD shows (a new player's town keeps it hidden while guided).
+        File.Copy(TownFixture(), Path.Combine(data, "settings.json"));
         string? before = Environment.GetEnvironmentVariable(ForceCrash);
         try
         {
@@ -41,7 +47,7 @@ public sealed class CrashReportTests
             Assert.DoesNotContain(next.ErrorLines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
 
             // The town opened: its lives plate's red heart at the top left.
-            int heart = DesignRegion.Count(PngImage.Load(shot), 30, 25, 110, 105, p => p.R > 170 && p.G < 90 && p.B < 130);
+            int heart = DesignRegion.Count(PngImage.Load(shot), 8, 24, 76, 94, p => p.R > 170 && p.G < 90 && p.B < 130);
             Assert.True(heart > 200, $"only {heart} heart pixels");
         }
         finally

@@ -12,6 +12,9 @@ public sealed class LoadingScreenTests
     /// <summary>Title centre on the 720 x 1280 canvas, as a fraction of the height.</summary>
     private const double TitleCentre = 520.0 / 1280.0;
 
+    /// <summary>The band of the working dots under the title, as fractions of the height.</summary>
+    private const double DotsTop = 610.0 / 1280.0, DotsBottom = 710.0 / 1280.0;
+
     [WindowFact]
     public void The_first_screen_shows_the_title_on_a_plain_background()
     {
@@ -27,7 +30,12 @@ public sealed class LoadingScreenTests
         int titleTop = (int)(image.Height * (TitleCentre - 0.06));
         int titleBottom = (int)(image.Height * (TitleCentre + 0.06));
         AssertPlain(image, Canvas, 0, titleTop);
-        AssertPlain(image, Canvas, titleBottom, image.Height);
+        AssertPlain(image, Canvas, titleBottom, (int)(image.Height * DotsTop));
+        AssertPlain(image, Canvas, (int)(image.Height * DotsBottom), image.Height);
+        // The three working dots, in the card's raspberry and cream, centred under the title.
+        var dots = Pixels(image, (int)(image.Height * DotsTop), (int)(image.Height * DotsBottom)).Where(p => p.Colour.DistanceTo(Canvas) > 60).ToList();
+        Assert.True(dots.Count > 100, $"only {dots.Count} dot pixels under the title");
+        Assert.InRange(dots.Average(p => p.X) / image.Width, 0.45, 0.55);
 
         var lit = Pixels(image, titleTop, titleBottom).Where(p => p.Colour.DistanceTo(TitleColor) < 24).ToList();
         Assert.True(lit.Count > image.Width * (titleBottom - titleTop) / 50, $"only {lit.Count} title-coloured pixels in the title band");

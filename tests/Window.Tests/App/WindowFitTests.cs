@@ -21,7 +21,8 @@ public sealed class WindowFitTests
             {
                 ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
                 first = x.PlacementOf(window);
-                Xdotool.Run(display, "windowmove", window.ToString(), "100", "30");
+                // The window fills the screen's height, so only a sideways move keeps it wholly on screen.
+                Xdotool.Run(display, "windowmove", window.ToString(), "100", first.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 Assert.True(RunningGame.WaitFor(() => x.PlacementOf(window).X != first.X, TimeSpan.FromSeconds(20)), "the window manager did not move the window");
                 moved = x.PlacementOf(window);
                 RunningGame.End(processId);
@@ -32,6 +33,11 @@ public sealed class WindowFitTests
             Assert.True(first.Y + first.Height <= 768 && first.X >= 0 && first.X + first.Width <= 1366, $"the window leaves the screen: {first}");
             Assert.InRange(first.Width * 16.0 / first.Height, 8.95, 9.05);
             Assert.InRange(first.Height, 700, 768);
+
+            // A first run has no saved frame: once the window manager framed the window, its measured title bar
+            // and borders replace the guess, and the window fills the screen's height, frame and all.
+            Assert.Equal(0, first.FrameTop);
+            Assert.InRange(768 - (first.Y + first.Height), 0, 8);
 
             File.Delete(trace);
             run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: environment, whileRunning: processId =>

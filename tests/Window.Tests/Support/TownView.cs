@@ -4,13 +4,15 @@ using Engine.Hosting;
 
 namespace Window.Tests.Support;
 
-/// <summary>Where a town floor point lands in a screenshot: projected through the town camera's pose.</summary>
-internal static class TownView
+/// <summary>
+/// Where a point of the town shows in a screenshot, through the town camera's pose: at (0, 21, -15), pitched down
+/// 56 degrees, with a 40-degree field of view.
+/// </summary>
+public static class TownView
 {
-    // The town camera: at (0, 21, -15), pitched down 56 degrees, 40-degree field of view.
     public static readonly Vector3 CameraPosition = new(0f, 21f, -15f);
 
-    /// <summary>The point in design pixels from the top left.</summary>
+    /// <summary>The design-pixel point (720 × 1280, from the top left) of a world point.</summary>
     public static Vector2 Project(Vector3 world)
     {
         using var host = new HeadlessHost();
@@ -25,9 +27,9 @@ internal static class TownView
         return new Vector2(s.X, Screen.Height - s.Y);
     }
 
-    public static Rgba At(PngImage image, Vector3 world)
-    {
-        Vector2 design = Project(world);
-        return image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
-    }
+    /// <summary>The screenshot's pixel at a design-pixel point.</summary>
+    public static Rgba AtDesign(PngImage image, Vector2 design) =>
+        image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
+
+    public static Rgba At(PngImage image, Vector3 world) => AtDesign(image, Project(world));
 }

@@ -61,7 +61,8 @@ public sealed class UOSDKBootstrapper : Component
 
         OrvelSdkRuntimeConfiguration? configuration = ConfigurationProvider.Instance?.GetConfiguration<OrvelSdkRuntimeConfiguration>();
         RunaOrvelSdk = new RunaOrvelSdk(configuration, GetComponent<RunaEngineEventProvider>());
-        _ = RunaOrvelSdk.Init();
+        // A library that is missing or refuses to start is logged once; the start-up has run all the same.
+        _ = PlatformStart.Run(RunaOrvelSdk, new DefaultModuleProvider());
         isInitialized = true;
         OnOrvelSdkInitialized?.Invoke(this, EventArgs.Empty);
     }

@@ -161,6 +161,11 @@ public sealed class SoundEffectsManager : ZepComponent
                 manager._ambienceAudioSource?.Stop();
             }
         }
+
+        foreach (Vidararuv.Inhabitant inhabitant in FindObjectsOfType<Vidararuv.Inhabitant>())
+        {
+            inhabitant.SoundEnabled(enabled);
+        }
     }
 
     public static void PlayAmbience() => AudioManager.GetSoundEffectsManager()?.PlayAmbienceInternal();

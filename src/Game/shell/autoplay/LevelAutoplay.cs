@@ -50,6 +50,13 @@ public sealed class LevelAutoplay : Component
     public int Taps => _taps;
 
     /// <summary>Start-up hook: adds the player when the environment asks for it.</summary>
+    /// <summary>The seed the scripted checks' levels start from.</summary>
+    public const int LevelSeed = 17;
+
+    // The town's life (walkers, givers) draws from the same random sequence while the check waits there, so a
+    // check's board would change with every town feature; each scripted level starts the sequence afresh.
+    private static void StartRandomForLevel() => EngineRandom.SetSeed(LevelSeed);
+
     public static void InstallFromEnvironment()
     {
         string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
@@ -115,12 +122,14 @@ public sealed class LevelAutoplay : Component
                         config.DisplayTutorials = false;
                     }
 
+                    StartRandomForLevel();
                     Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
                 }
 
                 return;
             }
 
+            StartRandomForLevel();
             Tap(play.CentreOnScreen());
             return;
         }

@@ -30,6 +30,8 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Reload, BuildReload);
         RegisterIfMissing(scenes, Town, BuildTown);
         scenes.AddStartupHook(Vidararuv.TownMoveCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(Vidararuv.TownLifeCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(ZEP.LevelProgression.TownDirectorCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
@@ -60,7 +62,6 @@ public static class ShellScenes
 
         Vidararuv.ZorbelRidgeScene.Build(scene);
 
-        new GameObject("TownProgress").AddComponent<ZEP.LevelProgression.TownProgressStandIn>();
         TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
         Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
         new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();

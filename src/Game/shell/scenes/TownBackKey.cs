@@ -6,8 +6,8 @@ using ZEP.Popups;
 namespace ZEP.Shell;
 
 /// <summary>
-/// The town's back key until the town's own director takes it over: with no popup open, the back key (Escape)
-/// ends the town's flow, which at the root of the game asks whether to quit. An open popup answers the key itself,
+/// The town's back key: with no popup open, the back key (Escape) goes to the town director, which ends the
+/// town's flow when the town rests, which at the root of the game asks whether to quit. An open popup answers the key itself,
 /// so the town stays out of the way while one is shown, including on the frame the popup closed.
 /// </summary>
 public sealed class TownBackKey : ZepComponent
@@ -18,6 +18,12 @@ public sealed class TownBackKey : ZepComponent
     {
         if (Engine.Input.BackPressed && !_popupShownLastFrame && !PopupManager.IsPopupShown())
         {
+            if (FindObjectOfType<ZEP.LevelProgression.EnvelopeDirector>() is { } director)
+            {
+                director.OnBackButtonPressed();
+                return;
+            }
+
             SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.UI_Button_Generic);
             FlowInteractor.GetInstance()?.TerminateFlow();
         }

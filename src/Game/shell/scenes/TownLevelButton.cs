@@ -32,8 +32,11 @@ public sealed class TownLevelButton : ZepComponent
     }
 
     /// <summary>Starts the next level the way every play button does: through the level flow's own entry.</summary>
-    public void PlayNextLevel() =>
+    public void PlayNextLevel()
+    {
+        if (ServiceLocator.ProgressManager is { } manager) TownProgressStandIn.BeforePlay(manager);
         (FindObjectOfType<Game.Flow.FlowController>() ?? Game.Flow.FlowController.GetOrCreate()).OnLoadLevel(NextLevelId(), false);
+    }
 
     /// <summary>A rounded-off plate with its label, placed where the screen rectangle is.</summary>
     public void BuildLook()

@@ -1,4 +1,5 @@
 using Engine;
+using Vidararuv;
 
 namespace ZEP.LevelProgression;
 
@@ -28,9 +29,25 @@ public sealed class EnvelopeRender : ZepComponent
 
     public EnvelopeRenderCamera? Camera;
 
+    public EnvelopeRenderUI? UI;
+
+    public EnvelopeRenderSidewalk? Sidewalk;
+
+    public EnvelopeRenderTrain? Train;
+
     protected override void Awake()
     {
         Camera ??= new EnvelopeRenderCamera(() => MainCameraHolderObject is { } holder && holder ? holder.Transform : null);
+        UI ??= new EnvelopeRenderUI(() => HudHandler);
+        Train ??= new EnvelopeRenderTrain(() => TrainHandler);
+    }
+
+    /// <summary>Called by the town director when it starts, once every scene component has woken.</summary>
+    public void Init()
+    {
+        HudHandler ??= FindObjectOfType<EnvelopeHudHandler>();
+        TrainHandler ??= FindObjectOfType<TrainHandler>();
+        Sidewalk ??= new EnvelopeRenderSidewalk(FindObjectOfType<SidewalkHandler>());
     }
 
     protected override void Update() => Camera?.Update();

@@ -4,21 +4,14 @@ using Engine;
 namespace ZEP.LevelProgression;
 
 /// <summary>
-/// Moves the town progress on whenever the town scene opens, until the town's own director takes over: finished
+/// The progress steps the town's celebrations and new-building popup take, until they are in the town: finished
 /// buildings are completed, complete quests celebrated, stages and episodes closed and opened, and the first
-/// available quest gets its first blueprint, so the play button always has a building's level to start.
-/// Like the director it saves once, when the town has settled.
+/// available quest gets its first blueprint, so the play button always has a building's level to start. The
+/// director's building-completed state runs them with saving off; the town saves once when it rests.
 /// </summary>
-public sealed class TownProgressStandIn : ZepComponent
+public static class TownProgressStandIn
 {
-    protected override void Awake()
-    {
-        if (ServiceLocator.ProgressManager is { } manager)
-        {
-            Advance(manager);
-        }
-    }
-
+    /// <summary>Moves the progress on and saves once.</summary>
     public static void Advance(IPlayerProgressManager manager)
     {
         bool saving = manager.IsSavingToDiskAllowed();
@@ -35,7 +28,26 @@ public sealed class TownProgressStandIn : ZepComponent
         manager.SaveChangesToDisk();
     }
 
-    private static void AdvanceUnsaved(IPlayerProgressManager manager)
+    /// <summary>
+    /// Before the play button starts a level: a quest is under way (the next one is started when none is), and the
+    /// first two quests count as started once their levels are played, as the new-building popup records them.
+    /// </summary>
+    public static void BeforePlay(IPlayerProgressManager manager)
+    {
+        int episodeId = manager.GetCurrentEpisodeId();
+        int stageId = manager.GetCurrentStageIdInEpisode(episodeId);
+        if (stageId == -1 || manager.GetOnGoingQuestId(episodeId, stageId) == -1)
+        {
+            Advance(manager);
+        }
+
+        int levelId = QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data?.LevelId ?? 0;
+        if (!manager.HasStartedTheFirstQuest()) manager.OnFirstQuestStarted();
+        if (levelId > 3 && !manager.HasStartedTheSecondQuest()) manager.OnSecondQuestStarted();
+    }
+
+    /// <summary>Moves the progress on without saving; the caller decides when it is saved.</summary>
+    public static void AdvanceUnsaved(IPlayerProgressManager manager)
     {
         // Each pass closes at least one step; the bound only guards against content that never lets a stage end.
         for (int pass = 0; pass < 1000 && !manager.IsEndOfContent(); pass++)
@@ -129,6 +141,14 @@ public sealed class TownProgressStandIn : ZepComponent
         return any;
     }
 
+    /// <summary>The new building rises where its quest's giver stands in the town, else at the town's centre.</summary>
+    private static Vector3 BuildingSpot(int questId)
+    {
+        if (EngineContext.Current is null) return Vector3.Zero;
+        Vector3 at = EngineObject.FindObjectOfType<QuestGiversHandler>()?.FindQuestGiverById(questId)?.Transform.Position ?? Vector3.Zero;
+        return new Vector3(MathF.Round(at.X), 0f, MathF.Round(at.Z));
+    }
+
     private static void StartNextQuest(IPlayerProgressManager manager, int episodeId, int stageId)
     {
         if (manager.GetOnGoingQuestId(episodeId, stageId) != -1)
@@ -150,6 +170,6 @@ public sealed class TownProgressStandIn : ZepComponent
         }
 
         manager.StartNewQuest(episodeId, stageId, next.QuestId);
-        manager.StartNewBuilding(episodeId, stageId, next.QuestId, catalogue[0], new BuildingConfig(), Vector3.Zero);
+        manager.StartNewBuilding(episodeId, stageId, next.QuestId, catalogue[0], new BuildingConfig(), BuildingSpot(next.QuestId));
     }
 }

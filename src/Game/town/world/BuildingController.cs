@@ -13,6 +13,9 @@ public class BuildingController : Vidararuv.GridObject
 {
     public BuildingController() => GridObjectType = Type.Building;
 
+    /// <summary>The size of the sparkles of the completion celebration for this building.</summary>
+    public Vector3 CreationParticlesScale = Vector3.One;
+
     /// <summary>The saved record bound to this building; none until bound.</summary>
     public BuildingData? BuildingData { get; set; }
 
@@ -24,6 +27,15 @@ public class BuildingController : Vidararuv.GridObject
     public float TotalProgress { get; private set; }
 
     public void SetTotalProgress(float progress) => TotalProgress = Math.Clamp(progress, 0f, 1f);
+
+    /// <summary>The building is the one under construction.</summary>
+    public bool IsWIP;
+
+    public BuildingType BuildingType => BuildingData?.ProgressionBuildingData?.Type ?? BuildingType.None;
+
+    public bool RewardInformationEnabled { get; private set; }
+
+    public void EnableRewardInformation(bool enable) => RewardInformationEnabled = enable;
 
     /// <summary>Persists a turn: raised with the model's new yaw in degrees.</summary>
     public Action<float>? OnRotationUpdated;

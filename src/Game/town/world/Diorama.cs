@@ -440,6 +440,12 @@ public sealed class Diorama : ZepComponent
             Vector3 p = element.Transform.Position;
             element.Transform.MoveTo(new Vector3(p.X, height, p.Z), DropSpeed).SetEase(DropEase);
             element.OnPositionUpdatedAccepted();
+            // A moved building keeps its quest's giver beside it.
+            if (element is ZEP.Vevevazi.BuildingController { BuildingData: { } moved })
+            {
+                FindObjectOfType<QuestGiversHandler>()?.MoveQuestGiver(moved.OwnerQuestId, new Vector3(p.X, height, p.Z));
+            }
+
             if (element.DropFx is { } fx && fx) fx.SetActive(true);
             EnvelopeDirector?.OnGridObjectPlacementAccepted(element);
             if (element is DecorationController { sharedMaterial: { } material } && element.GetBaseMeshTransform()?.GetComponent<MeshRenderer>() is { } renderer)

@@ -82,6 +82,9 @@ public sealed class TownMoveCheck : ZepComponent
         switch (_phase)
         {
             case Phase.Settle when _frame > 30:
+                // The town's director starts the camera on a quest giver; the check pictures the houses from the
+                // town's own opening pose, which its reader projects through.
+                camera.Transform.Position = ZorbelRidgeScene.CameraPosition;
                 _pointer.Set(Screen(camera, ZorbelRidgeScene.RedHouseCell, 0.5f), true);
                 Next(Phase.Pressing);
                 break;

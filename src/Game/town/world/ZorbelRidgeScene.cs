@@ -115,6 +115,7 @@ public static class ZorbelRidgeScene
         zones.RestrictedZoneForTutorial = tutorialBox;
 
         var container = new GameObject("buildings_container");
+        container.AddComponent<BuildingsContainer>();
         var selected = new GameObject("selected_element");
         selected.Transform.SetParent(container.Transform, false);
         // The drag moves only "selected_element"; the held object hangs under "floating_element" and follows it.
@@ -140,6 +141,7 @@ public static class ZorbelRidgeScene
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
+        QuestGiversBuilder.Build(director.GameObject);
         TownGroundBuilder.Build(storage, diorama, director);
 
         House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
@@ -147,6 +149,10 @@ public static class ZorbelRidgeScene
         Tree(container, "tree_1", new Vector2Int(-5, 2));
         Tree(container, "tree_2", new Vector2Int(5, -3));
         Tree(container, "tree_3", new Vector2Int(-1, -5));
+
+        InhabitantsBuilder.Build();
+        DialogTemplates.EnsureRegistered();
+        WidgetTemplates.EnsureRegistered();
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public sealed class AudioTests : IDisposable
 
         _game.Host.RunFrames(3);
 
-        Assert.Equal(new[] { "button_generic", "decoration_move" }, Played.Where(name => name != "town_ambience"));
+        Assert.Equal(new[] { "button_generic", "decoration_move" }, Played.Where(name => name is not ("town_ambience" or "map")));
     }
 
     [Fact]
@@ -126,7 +126,8 @@ public sealed class AudioTests : IDisposable
         });
         _game.Host.RunFrames(2);
 
-        Assert.Equal(Array.Empty<string>(), Played);
+        // The town's music has its own switch.
+        Assert.Equal(Array.Empty<string>(), Played.Where(name => name != "map"));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class FlowInteractorTests : IDisposable
         Assert.Equal(ShellGame.FlowCrumbs(
             "StartFlow - two_popups", "LoadNewState", "LoadPopup( FlowTestPopup )",
             "MoveForward", "LoadNewState", "LoadPopup( FlowTestPopup )", "Bundle = ",
-            "MoveForward", "TerminateFlow", "LoadNewState"), _game.Breadcrumbs());
+            "MoveForward", "TerminateFlow", "LoadNewState"), _game.Breadcrumbs().Where(c => c.StartsWith("[FlowInteractor]")));
     }
 
     [Fact]

@@ -93,6 +93,8 @@ public sealed class VoyraMapSceneTests : IDisposable
     public void The_town_shows_the_lives_and_the_time_to_the_next_one()
     {
         _world.Host.RunFrames(2);
+        // A new player's town hides its HUD while the first quest is guided.
+        _world.Run(() => EngineObject.FindObjectOfType<ZEP.LevelProgression.EnvelopeHudHandler>()?.ShowAllHUD(true));
         _world.Run(() =>
         {
             GameObject hud = GameObject.Find(ZEP.LevelProgression.TownHudTemplates.LivesName)!;

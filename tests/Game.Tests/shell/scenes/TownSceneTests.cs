@@ -60,6 +60,8 @@ public sealed class TownSceneTests : IDisposable
     [Fact]
     public void The_back_key_in_the_town_asks_to_quit_and_the_popup_answers_the_next_one_itself()
     {
+        // The town takes the back key once it has been open for a second.
+        _game.Host.RunFrames(70);
         TapBack();
         Assert.Equal(1, QuitPopups);
         Assert.Equal(1, _game.Run(() => ZEP.Popups.PopupManager.PopupCount));

@@ -27,6 +27,8 @@ public sealed class CheatButtonsTests : IDisposable
     [Fact]
     public void The_cheat_buttons_come_with_cheats_allowed_and_only_the_currency_ones_save()
     {
+        // The town saves nothing until it rests, a few frames after it opened.
+        _game.Host.RunFrames(5);
         DebugButtonsImpl panel = _game.Run(() =>
         {
             RegisterPanel();

@@ -84,6 +84,9 @@ internal sealed class ProgressFixture : IDisposable
         PopulationSystemDatabase.LoadDatabase();
     }
 
+    /// <summary>The engine world the fixture runs in, for tests that build a town in it.</summary>
+    public Engine.Hosting.HeadlessHost Host => _host;
+
     public ProgresionBuildingData House { get; }
 
     public ProgresionBuildingData Shop { get; }

@@ -35,7 +35,7 @@ public sealed class TownSceneProgressTests : IDisposable
         Assert.True(wins[1].HasToUnlockNewDecoration);
 
         _game.Run(() => _game.Context.Scenes.Load(ShellScenes.Town));
-        _game.Host.Step();
+        _game.Host.RunFrames(5);
 
         QuestProgressionSnapshot next = Snapshot();
         Assert.Equal((2, 2), (next.OnGoingQuestId, next.WIPBuilding!.Building.BuildingId));

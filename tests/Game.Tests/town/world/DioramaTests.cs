@@ -271,16 +271,17 @@ public sealed class DioramaTests
     }
 
     [Theory]
-    [InlineData(EnvelopeDirector.EnvelopeState.Idle, true, true)]
-    [InlineData(EnvelopeDirector.EnvelopeState.Idle, false, false)]
-    [InlineData(EnvelopeDirector.EnvelopeState.PlacingDecorations, true, true)]
-    [InlineData(EnvelopeDirector.EnvelopeState.Busy, true, false)]
-    public void The_director_passes_long_presses_on_in_the_states_that_allow_grid_interactions(EnvelopeDirector.EnvelopeState state, bool input, bool picked)
+    [InlineData(EnvelopeDirector.EnvelopeStatus.Idle, true, true)]
+    [InlineData(EnvelopeDirector.EnvelopeStatus.Idle, false, false)]
+    [InlineData(EnvelopeDirector.EnvelopeStatus.PlacingDecorations, true, true)]
+    [InlineData(EnvelopeDirector.EnvelopeStatus.EnvelopeTutorial, true, true)]
+    [InlineData(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, true, false)]
+    public void The_director_passes_long_presses_on_in_the_states_that_allow_grid_interactions(EnvelopeDirector.EnvelopeStatus state, bool input, bool picked)
     {
         using var world = new TownGridWorld();
         GridObject obj = world.Place<GridObject>(5, 5);
-        world.Director.State = state;
-        world.Director.InputAllowed = input;
+        world.Director.EnterStateForTests(state);
+        world.Director.IdleState!.AllowInput = input;
         world.Director.OnLongPress(ZEP.Systems.InputSystem.InputStatus.Begin, world.Screen(5, 5));
         world.Director.OnLongPress(ZEP.Systems.InputSystem.InputStatus.Recognized, world.Screen(5, 5));
         Assert.Equal(picked, ReferenceEquals(world.Diorama.Element, obj));

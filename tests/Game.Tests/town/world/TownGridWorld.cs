@@ -131,6 +131,8 @@ internal sealed class TownGridWorld : IDisposable
         Diorama.EnvelopeDirector = Director;
         beforeStart?.Invoke(this);
         Host.Step();
+        // Without a saved progress the town cannot be rebuilt; these worlds start the director at rest.
+        Director.EnterStateForTests(EnvelopeDirector.EnvelopeStatus.Idle);
         if (unlockedZone != 1) Grid.UnlockZone(unlockedZone, false, null);
     }
 

@@ -50,10 +50,9 @@ public static class TownGroundBuilder
         handler.GridStorageObject = storage;
         handler.Diorama = diorama;
 
-        // Until the town's director rebuilds the roads itself on start-up, the ground asks for its first paint and
-        // follows the director's refresh requests.
+        // The ground asks for its first paint itself; the director's refreshes reach the handler through the render
+        // root's sidewalk facade.
         handlerObject.AddComponent<FirstSidewalkPaint>();
-        if (director is not null) director.SidewalksRefreshRequested += handler.UpdateSidewalk;
         return handler;
     }
 

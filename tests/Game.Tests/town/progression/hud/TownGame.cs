@@ -16,6 +16,14 @@ internal sealed class TownGame : IDisposable
     {
         Shell = new ShellGame(context => Pointer = Presentation.Install(context).ScriptedInput!);
         Shell.Run(() => TrainSystemDatabase.TrainConfigurationData = new TrainConfigurationData { TrainTravelTime = 30, SoftCurrencyNeeded = 10, RewardAmount = 7200 });
+        // A new player's town hides its HUD while the first quest is guided, and the director has put the
+        // quest givers' icons in; these tests look at the HUD itself from a clean start.
+        Shell.Run(() =>
+        {
+            EnvelopeHudHandler? hud = EngineObject.FindObjectOfType<EnvelopeHudHandler>();
+            hud?.ShowAllHUD(true);
+            hud?.ClearIconQuests();
+        });
     }
 
     public ShellGame Shell { get; }

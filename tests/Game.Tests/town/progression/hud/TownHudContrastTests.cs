@@ -41,6 +41,8 @@ public sealed class TownHudContrastTests : IDisposable
         List<LabelContrast.Reading> readings = _game.Run(() =>
         {
             EnvelopeHudHandler hud = EngineObject.FindObjectOfType<EnvelopeHudHandler>()!;
+            // A new player's town hides its HUD while the first quest is guided.
+            hud.ShowAllHUD(true);
             hud.EnableSoftCurrencyCounter(trainOpen);
             hud.ShowPopulationBarToolTip();
             hud.ShowSoftCurrencyToolTip();

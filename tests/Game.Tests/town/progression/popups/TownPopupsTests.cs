@@ -134,7 +134,8 @@ public sealed class TownPopupsTests : IDisposable
     {
         BuildingsContainer container = _game.Run(() =>
         {
-            var made = new GameObject("container").AddComponent<BuildingsContainer>();
+            // The town's own container, the one the popup finds.
+            BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>() ?? new GameObject("container").AddComponent<BuildingsContainer>();
             made.Buildings.AddRange(EngineObject.FindObjectsOfType<ZEP.Vevevazi.BuildingController>());
             GameObject.Find("Main Camera")!.AddComponent<SimpleCulling>();
             return made;
