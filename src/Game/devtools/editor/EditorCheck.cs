@@ -20,7 +20,7 @@ public sealed class EditorCheck : ZepComponent
     /// <summary>The file in the data folder that receives the session's state lines, for the check to read.</summary>
     public const string ReportFileName = "editor-check.txt";
 
-    private ScriptedPointerSource? _pointer;
+    private ZEP.Vevevazi.ScriptedTownPointer? _pointer;
     private int _frame;
     private int _phaseStart;
     private Phase _phase = Phase.Settle;
@@ -72,15 +72,10 @@ public sealed class EditorCheck : ZepComponent
             return;
         }
 
+        _pointer = ZEP.Vevevazi.ScriptedTownPointer.Hook(_pointer);
         if (_pointer == null)
         {
-            if (Input.Devices is not { } devices)
-            {
-                return;
-            }
-
-            _pointer = new ScriptedPointerSource(devices.Source);
-            devices.Source = _pointer;
+            return;
         }
 
         _frame++;

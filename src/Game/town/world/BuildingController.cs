@@ -54,4 +54,9 @@ public class BuildingController : Vidararuv.GridObject
 
         base.Rotate();
     }
+
+    /// <summary>The train-reward widget above the building; none for buildings that give no reward.</summary>
+    public BuildingUIRewardHandler? BuildingUiRewardHandler;
+
+    public void ShowRewardInformation(bool show) => BuildingUiRewardHandler?.Show(show);
 }

@@ -23,7 +23,7 @@ public sealed class TownMoveCheck : ZepComponent
     /// <summary>A cell of the drag on, where the house's footprint meets the blue house.</summary>
     public static readonly Vector2Int InvalidCell = new(DropCell.X, DropCell.Y + 2);
 
-    private ScriptedPointerSource? _pointer;
+    private ScriptedTownPointer? _pointer;
     private int _frame;
     private int _beforeTown;
     private int _phaseStart;
@@ -57,12 +57,8 @@ public sealed class TownMoveCheck : ZepComponent
     protected override void Update()
     {
         if (_phase == Phase.Held) return;
-        if (_pointer is null)
-        {
-            if (Engine.Input.Devices is not { } devices) return;
-            _pointer = new ScriptedPointerSource(devices.Source);
-            devices.Source = _pointer;
-        }
+        _pointer = ScriptedTownPointer.Hook(_pointer);
+        if (_pointer is null) return;
 
         _frame++;
         Diorama? diorama = FindObjectOfType<Diorama>();
@@ -70,10 +66,8 @@ public sealed class TownMoveCheck : ZepComponent
         Camera? camera = Camera.Main;
         if (diorama is null || house is null || camera is null)
         {
-            // The title and a new player's story come first; a tap at the centre moves each on.
             _frame = 0;
-            _beforeTown++;
-            _pointer.Set(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f), _beforeTown % 40 == 20);
+            _pointer.TapThroughOpening(++_beforeTown);
             return;
         }
 

@@ -28,6 +28,9 @@ public static class ZorbelRidgeScene
     public const float CameraPitch = 56f;
     public const float CameraFieldOfView = 40f;
 
+    /// <summary>Where the camera's focus may go: the whole town, a tile beyond its edges.</summary>
+    public static readonly Bounds NavigationBox = new(new Vector3((MinX + MaxX) / 2f, 0f, (MinZ + MaxZ) / 2f), new Vector3(MaxX - MinX + 2, 4f, MaxZ - MinZ + 2));
+
     public static readonly Vector2Int RedHouseCell = new(-3, -1);
     public static readonly Vector2Int BlueHouseCell = new(2, 2);
 
@@ -77,24 +80,14 @@ public static class ZorbelRidgeScene
         LayerMask.Define(CameraNavigationLayer, GridExtensionMethods.FloorLayerName);
         LayerMask.Define(DioramaLayer, Diorama.DioramaLayerName);
 
-        var holder = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        holder.Transform.Position = CameraPosition;
-        holder.Transform.Rotation = Quaternions.Euler(CameraPitch, 0f, 0f);
-        Camera camera = holder.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = CameraFieldOfView;
-        camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 200f;
-        camera.DepthBuffer = true;
-        camera.BackgroundColor = TownArt.Sky;
-
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quaternions.Euler(55f, 30f, 0f);
         sun.AddComponent<Light>().Intensity = 0.6f;
         World3D.For(EngineContext.Current!).AmbientLight = new Color(0.6f, 0.6f, 0.6f);
 
         EnvelopeRender render = new GameObject("EnvelopeRender").AddComponent<EnvelopeRender>();
-        render.MainCameraHolderObject = holder;
+        TownCameraRig.Build(render, CameraPosition, CameraPitch, CameraFieldOfView, TownArt.Sky, NavigationBox,
+            [.. ZoneRows.Select(z => new Bounds(new Vector3((MinX + MaxX) / 2f, 0f, (z.FromZ + z.ToZ) / 2f), new Vector3(MaxX - MinX + 1, 2f, z.ToZ - z.FromZ + 1)))]);
 
         GridStorageObject storage = BuildStorage();
         TileDB db = BuildTileDB();
@@ -137,12 +130,14 @@ public static class ZorbelRidgeScene
         Diorama diorama = gridObject.AddComponent<Diorama>();
         diorama.Enabled = true;
         diorama.DragScreenLimitsController = limits;
+        diorama.DragScrollAmount = TownCameraRig.EdgeScrollPixelsPerSecond;
 
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
         QuestGiversBuilder.Build(director.GameObject);
-        TownGroundBuilder.Build(storage, diorama, director);
+        director.GameObject.AddComponent<ZEP.Devtools.CheatsHandler>();
+        render.SidewalkHandler = TownGroundBuilder.Build(storage, diorama, director);
 
         House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
         House(container, "house_blue", BlueHouseCell, new Vector2Int(3, 3), new Color(0.92f, 0.92f, 0.86f), new Color(0.25f, 0.45f, 0.85f));
@@ -206,24 +201,8 @@ public static class ZorbelRidgeScene
         var config = new EnvelopeGridZones.ZoneConfig { Zone = data };
         if (id == 1) return config;
 
-        // Locked zones lie under a bank of clouds that sinks away when the zone opens.
-        var clouds = new GameObject("clouds_zone_" + id);
-        clouds.Transform.Position = new Vector3(0f, 0.6f, centreZ);
-        Material cloud = Shaders3D.Opaque("cloud", Shaders3D.Lit, TownArt.Cloud);
-        int puff = 0;
-        for (float z = fromZ - centreZ + 0.6f; z <= toZ - centreZ; z += 2.1f)
-        {
-            for (float x = MinX + 0.8f; x <= MaxX + 0.5f; x += 2.4f, puff++)
-            {
-                float lift = (puff * 7 % 5) * 0.12f;
-                float size = 2.3f + (puff * 3 % 4) * 0.25f;
-                TownArt.Part(clouds, "puff_" + puff, new Vector3(x, lift, z), new Vector3(size, 0.9f + lift, size * 0.9f), cloud, 0);
-            }
-        }
-
-        config.ObjectsToHideWhenUnlocked.Add(clouds);
-        data.ToHideWhenUnlocked.Add(clouds);
-        render.UnlockZoneAnimations.Add(new EnvelopeRender.UnlockZoneAnimation { ZoneId = id, Clouds = [] });
+        // Locked zones lie under a bank of clouds that parts when the zone opens.
+        ZoneClouds.Add(render, id, MinX, MaxX, fromZ, toZ);
         return config;
     }
 

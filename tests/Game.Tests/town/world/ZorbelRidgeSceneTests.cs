@@ -44,20 +44,21 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
     }
 
     [Fact]
-    public void Zone_one_is_open_and_the_others_lie_locked_under_objects_that_sink_when_unlocked()
+    public void Zone_one_is_open_and_the_others_lie_locked_under_clouds_that_go_when_unlocked()
     {
         GridBase grid = Grid;
         EnvelopeGridZones zones = EngineObject.FindObjectOfType<EnvelopeGridZones>()!;
         Assert.True(zones.Zones.Count >= 3);
         Assert.True(grid.ContainsTileAt(new Vector3(0f, 0f, 0f)));
         Assert.False(grid.ContainsTileAt(new Vector3(0f, 0f, 8f)));
-        GameObject clouds = zones.Zones[1].ObjectsToHideWhenUnlocked.Single();
+        GameObject clouds = GameObject.Find("clouds_zone_2")!;
         Assert.True(clouds.ActiveSelf);
         Assert.True(grid.UnlockZone(2, false, null));
         _host.RunFrames(40);
         Assert.True(grid.ContainsTileAt(new Vector3(0f, 0f, 8f)));
         Assert.False(grid.ContainsTileAt(new Vector3(0f, 0f, 14f)));
-        Assert.False(clouds.ActiveSelf);
+        Assert.False(clouds);
+        Assert.True(GameObject.Find("clouds_zone_3")!.ActiveSelf);
         Assert.NotNull(zones.RestrictedZoneForTutorial);
         Assert.False(zones.RestrictedZoneForTutorial!.GameObject.ActiveSelf);
     }

@@ -3,81 +3,64 @@ using Engine;
 namespace Vidararuv;
 
 /// <summary>
-/// Watches one launched animator state and reports when it becomes current and when it ends (left, or played to
-/// its end when it does not loop). Its owner steps it every frame.
+/// Follows one launched animator state and reports when it becomes current and when it is over (left, in a
+/// transition, or played to its end). Its owner polls it every frame. A state that exists but is never entered
+/// reports nothing.
 /// </summary>
 public sealed class AnimatorHelper
 {
+    private bool _launchingAnimation;
+    private bool _animationInProcess;
+    private Action? _onAnimationStarted;
+    private Action? _onAnimationFinished;
     private Animator? _animator;
-    private string _stateName = string.Empty;
-    private Action? _onStarted;
-    private Action? _onFinished;
-    private bool _armed;
-    private bool _started;
+    private string _animation = "";
 
-    public bool IsRunning => _armed;
+    public bool IsLaunching => _launchingAnimation;
 
-    public void LaunchAnimation(Animator? animator, string stateName, Action? onStarted, Action? onFinished)
+    public bool IsInProcess => _animationInProcess;
+
+    public bool IsRunning => _launchingAnimation || _animationInProcess;
+
+    public void LaunchAnimation(Animator? animator, string animation, Action? onStarted, Action? onFinished)
     {
+        if (animator is not null && animator) animator.Play(animation);
         _animator = animator;
-        _stateName = stateName;
-        _onStarted = onStarted;
-        _onFinished = onFinished;
-        _started = false;
-        _armed = true;
-        if (animator)
-        {
-            animator!.Play(stateName);
-        }
+        _animation = animation;
+        _onAnimationStarted = onStarted;
+        _onAnimationFinished = onFinished;
+        _launchingAnimation = true;
+        _animationInProcess = false;
     }
 
     public void Update()
     {
-        if (!_armed)
+        if (_launchingAnimation)
         {
-            return;
-        }
-
-        // Without an animator, or with one that lacks the state, nothing will ever play: report the end at once so
-        // the caller waiting on it moves on instead of hanging.
-        if (!_animator || !_animator!.HasState(_stateName))
-        {
-            Finish(fireStarted: true);
-            return;
-        }
-
-        AnimatorStateInfo info = _animator.GetCurrentStateInfo();
-        bool current = info.IsName(_stateName);
-        if (!_started)
-        {
-            if (!current)
+            // Without an animator, or with one that has no such state, nothing can ever play: the end is reported at
+            // once so that a flow waiting on it goes on.
+            if (_animator is null || !_animator || !_animator.HasState(_animation))
             {
-                Finish(fireStarted: false);
+                _launchingAnimation = false;
+                _onAnimationFinished?.Invoke();
                 return;
             }
 
-            _started = true;
-            _onStarted?.Invoke();
+            if (!_animator.GetCurrentStateInfo(0).IsName(_animation)) return;
+            _launchingAnimation = false;
+            _animationInProcess = true;
+            _onAnimationStarted?.Invoke();
+            return;
         }
 
-        if (!current || (!info.Loop && info.NormalizedTime >= 1f))
+        if (!_animationInProcess) return;
+        if (_animator is { } animator && animator)
         {
-            Finish(fireStarted: false);
-        }
-    }
-
-    private void Finish(bool fireStarted)
-    {
-        _armed = false;
-        Action? started = _started ? null : _onStarted;
-        Action? finished = _onFinished;
-        _onStarted = null;
-        _onFinished = null;
-        if (fireStarted)
-        {
-            started?.Invoke();
+            AnimatorStateInfo state = animator.GetCurrentStateInfo(0);
+            if (state.IsName(_animation) && !animator.IsInTransition(0) && state.NormalizedTime < 1f) return;
         }
 
-        finished?.Invoke();
+        _animationInProcess = false;
+        _onAnimationFinished?.Invoke();
     }
 }

@@ -6,6 +6,7 @@ using Game.Tests.town.progression.hud;
 using Vidararuv;
 using ZEP.Config;
 using ZEP.LevelProgression;
+using ZEP.Vevevazi;
 
 namespace Game.Tests.town.progression.popups;
 
@@ -142,6 +143,8 @@ public sealed class TownPopupsTests : IDisposable
         });
         var bundle = new Bundle { Parameters = { [PopulationBarTutorialPopup.IntroKey] = "quest_03_tutorial_intro", [MoveHouseTutorialPopup.HostKey] = QuestDefines.CharacterType.Bormok } };
         MoveHouseTutorialPopup popup = _game.Open<MoveHouseTutorialPopup>("move_house_tutorial", bundle, _ended);
+        // The other buildings fade out before they switch off.
+        _game.Host.RunFrames(40);
 
         _game.Run(() =>
         {
