@@ -37,12 +37,12 @@ public sealed partial class LevelEditor
         EditedLevel = levelData;
         if (Field(TurnsFieldName) is { } turns)
         {
-            turns.Text = levelData.Turns.ToString(CultureInfo.InvariantCulture);
+            turns.SetTextWithoutNotify(levelData.Turns.ToString(CultureInfo.InvariantCulture));
         }
 
         if (Field(LevelFieldName) is { } id)
         {
-            id.Text = levelData.LevelId.ToString(CultureInfo.InvariantCulture);
+            id.SetTextWithoutNotify(levelData.LevelId.ToString(CultureInfo.InvariantCulture));
         }
 
         if (Find<Slider>(AvailableColorsSliderName) is { } slider)
@@ -69,7 +69,7 @@ public sealed partial class LevelEditor
         {
             if (Field(OrbChargesFieldName) is { } charges)
             {
-                charges.Text = levelData.OrbCharges.ToString(CultureInfo.InvariantCulture);
+                charges.SetTextWithoutNotify(levelData.OrbCharges.ToString(CultureInfo.InvariantCulture));
             }
         }
         else

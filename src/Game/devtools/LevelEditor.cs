@@ -136,7 +136,7 @@ public sealed partial class LevelEditor : ZepComponent
 
         if (Field(OrbChargesFieldName) is { } field)
         {
-            field.Text = DefaultCharges(mode).ToString(CultureInfo.InvariantCulture);
+            field.SetTextWithoutNotify(DefaultCharges(mode).ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -208,7 +208,7 @@ public sealed partial class LevelEditor : ZepComponent
     private static T? Find<T>(string name)
         where T : Component => GameObject.Find(name)?.GetComponent<T>();
 
-    private static EditorNumberField? Field(string name) => Find<EditorNumberField>(name);
+    private static InputField? Field(string name) => Find<InputField>(name);
 
     private int DefaultCharges(GameConfig.OrbMode mode)
     {

@@ -135,7 +135,7 @@ public sealed class EditorCheck : ZepComponent
                 Next(Phase.Undone);
                 break;
             case Phase.Undone when inPhase > 10:
-                GameObject.Find(LevelEditor.LevelFieldName)?.GetComponent<EditorNumberField>()?.Submit(LevelId.ToString(CultureInfo.InvariantCulture));
+                TypeInto(LevelEditor.LevelFieldName, LevelId.ToString(CultureInfo.InvariantCulture));
                 FindObjectOfType<ObjectivesPanelComponent>(includeInactive: true)?.AddObjective();
                 GameObject.Find(LevelEditorScene.PlayButtonName)?.GetComponent<LoadLevelAndPlay>()?.OnClick();
                 Say("saved " + File.Exists(Levels.LevelUtils.GetPathForLevel(Config.GameConfig.Get()?.ProgressionLevels ?? default, LevelId)));
@@ -198,5 +198,18 @@ public sealed class EditorCheck : ZepComponent
         }
 
         Say("holding at " + Goal);
+    }
+
+    /// <summary>Fills a number box as a designer does: focus, text, and leaving the box ends the edit.</summary>
+    private static void TypeInto(string fieldName, string text)
+    {
+        if (GameObject.Find(fieldName)?.GetComponent<InputField>() is not { } field)
+        {
+            return;
+        }
+
+        field.ActivateInputField();
+        field.Text = text;
+        field.DeactivateInputField();
     }
 }

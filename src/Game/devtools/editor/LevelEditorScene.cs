@@ -42,6 +42,9 @@ public static class LevelEditorScene
 
     private static readonly Color PageInk = UiKit.TextDark;
 
+    // Level ids, moves and charges are whole numbers; nine digits keep them inside an int.
+    private const int NumberFieldLimit = 9;
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Name, Build);
@@ -244,12 +247,19 @@ public static class LevelEditorScene
         return page;
     }
 
-    private static EditorNumberField NumberField(string name, Transform parent, Vector2 position, string text)
+    private static InputField NumberField(string name, Transform parent, Vector2 position, string text)
     {
         var plate = UiKit.Image(name, parent, position, new Vector2(180, 46), PanelArt.Counter, sliced: true);
-        var label = UiKit.Label("Text", plate.Transform, new Vector2(0, 2), new Vector2(170, 40), text, 26, PageInk);
+        var label = UiKit.Label("Text", plate.Transform, new Vector2(0, 2), new Vector2(160, 40), string.Empty, 26, PageInk);
         label.RaycastTarget = false;
-        return plate.GameObject.AddComponent<EditorNumberField>();
+        label.Alignment = TextAlignment.MiddleLeft;
+        var field = plate.GameObject.AddComponent<InputField>();
+        field.TextComponent = label;
+        field.CaretColor = PageInk;
+        field.CharacterLimit = NumberFieldLimit;
+        field.SetTextWithoutNotify(text);
+        field.Refresh();
+        return field;
     }
 
     private static Dropdown Choice(string name, Transform parent, Vector2 position)

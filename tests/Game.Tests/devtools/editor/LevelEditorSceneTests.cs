@@ -18,6 +18,7 @@ public sealed class LevelEditorSceneTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "editor-scene-" + Guid.NewGuid().ToString("N"));
     private readonly ShellGame _game;
+    private readonly ScriptedInputSource _input = new();
 
     public LevelEditorSceneTests()
     {
@@ -34,6 +35,7 @@ public sealed class LevelEditorSceneTests : IDisposable
         ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
         _game = new ShellGame(prepare: context =>
         {
+            context.AddSystem(new InputDevices(_input, context));
             LevelScene.Register(context.Scenes);
             LevelEditorScene.Register(context.Scenes);
         }, options: new HeadlessHostOptions { ResourcesPath = resources }, firstScene: LevelEditorScene.Name);
@@ -61,7 +63,7 @@ public sealed class LevelEditorSceneTests : IDisposable
             Assert.NotNull(GameObject.Find(ZEP.LevelEditor.BoardController.BoardCanvasName));
             foreach (var field in new[] { ZEP.LevelEditor.LevelEditor.TurnsFieldName, ZEP.LevelEditor.LevelEditor.LevelFieldName, ZEP.LevelEditor.LevelEditor.OrbChargesFieldName })
             {
-                Control<EditorNumberField>(field);
+                Control<InputField>(field);
             }
 
             Control<Slider>(ZEP.LevelEditor.LevelEditor.AvailableColorsSliderName);
@@ -85,8 +87,8 @@ public sealed class LevelEditorSceneTests : IDisposable
     {
         _game.Run(() =>
         {
-            Control<EditorNumberField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Submit("61");
-            Control<EditorNumberField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).Submit("17");
+            Control<InputField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Type("61");
+            Control<InputField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).Type("17");
             EngineObject.FindObjectOfType<ObjectivesPanelComponent>(includeInactive: true)!.AddObjective();
             var red = GameObject.Find("Color_Red")!.GetComponent<Toggle>()!;
             red.IsOn = true;
@@ -115,9 +117,33 @@ public sealed class LevelEditorSceneTests : IDisposable
             Assert.Equal(61, level.LevelId);
             Assert.Equal(17, level.Turns);
             Assert.Equal(ZEP.Board.BlockColor.Red, level.BoardData!.BlockGrid[0, 0].GetColor());
-            Assert.Equal("17", Control<EditorNumberField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).Text);
-            Assert.Equal("61", Control<EditorNumberField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Text);
+            Assert.Equal("17", Control<InputField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).Text);
+            Assert.Equal("61", Control<InputField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Text);
             Assert.False(ZEP.LevelEditor.LevelEditor.ShouldLoadLevel);
+        });
+    }
+
+    [Fact]
+    public void Typing_into_the_moves_box_and_pressing_return_sets_the_levels_moves()
+    {
+        _game.Run(() => Control<InputField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).ActivateInputField());
+        _game.Host.Step();
+        _game.Run(() => Control<InputField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName).MoveTextEnd());
+        _input.TapKey(KeyCode.Backspace);
+        _game.Host.Step();
+        _input.TapKey(KeyCode.Backspace);
+        _game.Host.Step();
+        _input.Type("34");
+        _game.Host.Step();
+        _input.TapKey(KeyCode.Return);
+        _game.Host.Step();
+
+        _game.Run(() =>
+        {
+            var field = Control<InputField>(ZEP.LevelEditor.LevelEditor.TurnsFieldName);
+            Assert.False(field.IsFocused);
+            Assert.Equal("34", field.Text);
+            Assert.Equal(34, Control<GameLevel>("Board").LevelData!.Turns);
         });
     }
 
@@ -149,7 +175,7 @@ public sealed class LevelEditorSceneTests : IDisposable
     {
         _game.Run(() =>
         {
-            Control<EditorNumberField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Submit("62");
+            Control<InputField>(ZEP.LevelEditor.LevelEditor.LevelFieldName).Type("62");
             EngineObject.FindObjectOfType<ObjectivesPanelComponent>(includeInactive: true)!.AddObjective();
             Control<LoadLevelAndPlay>(LevelEditorScene.PlayButtonName).OnClick();
         });

@@ -47,8 +47,7 @@ public sealed class LevelEditorTests : IDisposable
         foreach (var name in new[] { ZEP.LevelEditor.LevelEditor.TurnsFieldName, ZEP.LevelEditor.LevelEditor.LevelFieldName, ZEP.LevelEditor.LevelEditor.OrbChargesFieldName })
         {
             var field = new GameObject(name);
-            field.AddComponent<Text>();
-            field.AddComponent<EditorNumberField>();
+            field.AddComponent<InputField>().TextComponent = field.AddComponent<Text>();
         }
 
         var slider = new GameObject(ZEP.LevelEditor.LevelEditor.AvailableColorsSliderName).AddComponent<Slider>();
@@ -70,7 +69,7 @@ public sealed class LevelEditorTests : IDisposable
     private static T Control<T>(string name)
         where T : Component => GameObject.Find(name)!.GetComponent<T>()!;
 
-    private static string FieldText(string name) => Control<EditorNumberField>(name).Text;
+    private static string FieldText(string name) => Control<InputField>(name).Text;
 
     private void MakeSaveable(int levelId = 12)
     {
