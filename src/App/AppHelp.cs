@@ -16,7 +16,7 @@ public static class AppHelp
         (LevelAutoplay.EnvironmentVariable, "a scripted player for checks: banner, start, mid, win, or one of the moments " + string.Join(", ", MomentScenario.Goals.Order(StringComparer.Ordinal))),
         (LevelAutoplay.LevelVariable, "the level number the scripted player plays instead of the town's next one"),
         (MomentSettle.Variable, "frames between a scripted check's moment and its picture (default 60)"),
-        (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the red house: moving, invalid or accepted"),
+        (Vidararuv.TownMoveCheck.EnvironmentVariable, "a scripted town check that moves the town's first building: moving, invalid or accepted; still pictures the town untouched"),
         (Vidararuv.TownLifeCheck.EnvironmentVariable, "a scripted town check with seeded walkers: " + string.Join(", ", Vidararuv.TownLifeCheck.Goals)),
         (ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable, "a scripted town check that waits for the town to rest and holds the picture: rest, or back (the quit confirmation)"),
         (ZEP.LevelProgression.TownDirectorCheck.QuestsVariable, "the number of quests the town check plays through before the town opens"),

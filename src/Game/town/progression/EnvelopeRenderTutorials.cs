@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vidararuv;
 using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression;

@@ -420,18 +420,32 @@ public sealed class EnvelopeRenderTests : IDisposable
     }
 
     [Fact]
-    public void An_animation_helper_waits_for_a_state_that_exists_and_gives_up_at_once_on_one_that_does_not()
+    public void An_animation_helper_reports_a_state_the_animator_enters_and_keeps_waiting_on_one_it_never_enters()
     {
         var controller = new AnimatorController("c");
         controller.AddState("rest", null);
-        controller.AddState("never", new AnimationClip("never"));
+        controller.AddState("zoom", new AnimationClip("zoom"));
         Animator animator = new GameObject("animated").AddComponent<Animator>();
         animator.Controller = controller;
-        var helper = new AnimatorHelper();
-        bool finished = false;
-        helper.LaunchAnimation(animator, "missing", null, () => finished = true);
-        helper.Update();
-        Assert.True(finished);
-        Assert.False(helper.IsRunning);
+
+        var entered = new AnimatorHelper();
+        bool started = false;
+        entered.LaunchAnimation(animator, "zoom", () => started = true, null);
+        _world.Host.Step();
+        entered.Update();
+        Assert.True(started);
+
+        // A name the animator never enters is waited on, not taken as over: neither callback comes.
+        var missing = new AnimatorHelper();
+        bool called = false;
+        missing.LaunchAnimation(animator, "missing", () => called = true, () => called = true);
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Host.Step();
+            missing.Update();
+        }
+
+        Assert.False(called);
+        Assert.True(missing.IsLaunching);
     }
 }

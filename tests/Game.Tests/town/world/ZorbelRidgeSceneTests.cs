@@ -71,8 +71,8 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
         Assert.NotNull(GameObject.Find("CameraNavigation")!.GetComponent<BoxCollider>());
         List<GridObject> placed = GridObject.GetGridObjectsInScene(true);
         Assert.True(placed.Count >= 4);
-        GridObject red = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
-        Assert.Equal(ZorbelRidgeScene.RedHouseCell, red.GridPosition);
+        GridObject red = GameObject.Find(ZorbelRidgeScene.Trees[0].Name)!.GetComponent<GridObject>()!;
+        Assert.Equal(ZorbelRidgeScene.Trees[0].Cell, red.GridPosition);
         Assert.Equal(GridObject.RotationDirection.North, red.Facing);
         Assert.NotNull(red.Widget?.OkButton);
         Assert.NotNull(red.Widget?.CancelButton);
@@ -87,7 +87,7 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
     public void The_move_widget_buttons_accept_cancel_and_turn_the_held_object()
     {
         Diorama diorama = EngineObject.FindObjectOfType<Diorama>()!;
-        GridObject red = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
+        GridObject red = GameObject.Find(ZorbelRidgeScene.Trees[0].Name)!.GetComponent<GridObject>()!;
         diorama.HandleLongPressStart(red);
         diorama.HandleLongPressTimeComplete();
         Assert.True(red.Widget!.Canvas!.ActiveSelf);

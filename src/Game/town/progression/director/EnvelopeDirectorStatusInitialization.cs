@@ -137,31 +137,48 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Intro, null);
     }
 
+    /// <summary>
+    /// Makes every saved building of the content's episodes, the finished ones first in each, then gives each a
+    /// place of its own (a saved place already taken moves to the nearest free one, which is saved).
+    /// </summary>
     private void BuildBuildings(IPlayerProgressManager progress)
     {
         List<QuestDescriptor> quests = QuestSystemDatabase.GetAllQuestDataInEpisodeProgression();
         List<QuestEpisodeDescriptor> episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
         if (_buildingsContainer is null) return;
+        var made = new List<BuildingController>();
         foreach (QuestEpisodeDescriptor episode in episodes)
         {
             foreach (BuildingData data in progress.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
             {
                 if (Blueprint(quests, data) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(data, blueprint, 1f);
+                if (_buildingsContainer.CreateBuilding(data, blueprint, 1f) is not { } building)
+                {
+                    Log.Error("The town could not make the finished building of quest " + data.OwnerQuestId);
+                    continue;
+                }
+
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                building.SetBuildingData(data);
+                made.Add(building);
             }
 
             foreach (WorkingBuilding working in progress.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
             {
                 if (Blueprint(quests, working.Building) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress());
+                if (_buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress()) is not { } building)
+                {
+                    Log.Error("The town could not make the building in progress of quest " + working.Building.OwnerQuestId);
+                    continue;
+                }
+
                 _buildingsContainer.SetWIPBuilding(building);
                 building.IsWIP = true;
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                working.Building.Building = building;
+                made.Add(building);
             }
         }
+
+        _buildingsContainer.SettleOnFreePlaces(made, progress);
     }
 
     /// <summary>The blueprint of a saved building; a building whose quest or blueprint left the content stays out of the town.</summary>

@@ -1,9 +1,10 @@
+using Engine;
 using ZEP.LevelProgression;
 
-namespace ZEP.Vevevazi;
+namespace Vidararuv;
 
-/// <summary>Holds the drag hint and the restricted-area marker for the tutorial facade.</summary>
-public class TutorialHintsHandler : ZepComponent
+/// <summary>Holds the town tutorial's drag hint and restricted-area marker for the tutorial facade.</summary>
+public sealed class TutorialHintsHandler : Component
 {
     public DraggingTutorialHandler? DraggingTutorialHandler;
     public TutorialRestrictedAreaHandler? RestrictedAreaHandler;

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Engine;
 
-namespace ZEP.Vevevazi;
+namespace Vidararuv;
 
-/// <summary>The marker of the area the move tutorial allows.</summary>
-public class TutorialRestrictedAreaHandler : ZepComponent
+/// <summary>The marker of the area the moving tutorial lets the player drop a building in.</summary>
+public sealed class TutorialRestrictedAreaHandler : Component
 {
     public GameObject? RestrictedAreaGeometry;
 
     public void Show(bool show)
     {
-        if (RestrictedAreaGeometry is { } geometry && geometry) geometry.SetActive(show);
+        if (RestrictedAreaGeometry != null) RestrictedAreaGeometry.SetActive(show);
     }
 
-    public Vector3 GetPosition() => RestrictedAreaGeometry is { } geometry && geometry ? geometry.Transform.Position : Transform.Position;
+    public Vector3 GetPosition() => RestrictedAreaGeometry != null ? RestrictedAreaGeometry.Transform.Position : Transform.Position;
 }

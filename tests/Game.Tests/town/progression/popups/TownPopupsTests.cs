@@ -137,7 +137,10 @@ public sealed class TownPopupsTests : IDisposable
         {
             // The town's own container, the one the popup finds.
             BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>() ?? new GameObject("container").AddComponent<BuildingsContainer>();
-            made.Buildings.AddRange(EngineObject.FindObjectsOfType<ZEP.Vevevazi.BuildingController>());
+            foreach (ZEP.Vevevazi.BuildingController building in EngineObject.FindObjectsOfType<ZEP.Vevevazi.BuildingController>())
+            {
+                if (!made.Buildings.Contains(building)) made.AddBuilding(building, false);
+            }
             GameObject.Find("Main Camera")!.AddComponent<SimpleCulling>();
             return made;
         });
