@@ -54,6 +54,5 @@ public static class AppScenes
         scenes.Register(BlockLooksScene.Name, BlockLooksScene.Build);
         ZEP.LevelScene.Register(scenes);
         ZEP.LevelEditor.LevelEditorScene.Register(scenes);
-        ZEP.Devtools.MainMenu.MainMenuScene.Register(scenes);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using ZEP.Board;
 using ZEP.LevelEditor.Tools;
 
 namespace ZEP.LevelEditor;
@@ -23,9 +24,10 @@ public sealed class EditorCheck : ZepComponent
     private ZEP.Vevevazi.ScriptedTownPointer? _pointer;
     private int _frame;
     private int _phaseStart;
+    private int _readySince;
     private Phase _phase = Phase.Settle;
 
-    /// <summary>Where the session stops: "painted", "undone" or "played".</summary>
+    /// <summary>Where the session stops: "painted", "undone", "played" or "back" (in the editor again after playing).</summary>
     public string Goal { get; set; } = "painted";
 
     public int LevelId { get; set; } = 90;
@@ -36,7 +38,9 @@ public sealed class EditorCheck : ZepComponent
         Painting,
         Blocker,
         Undone,
+        Saving,
         Playing,
+        Back,
         Held,
     }
 
@@ -82,7 +86,7 @@ public sealed class EditorCheck : ZepComponent
         var inPhase = _frame - _phaseStart;
         var board = GameObject.Find(Actions.EditorBoard.BoardObjectName)?.GetComponent<GameLevel>();
         var controller = board?.BoardController as BoardController;
-        if (_phase != Phase.Playing && (controller == null || Camera.Main == null))
+        if (_phase is not (Phase.Saving or Phase.Playing or Phase.Back) && (controller == null || Camera.Main == null))
         {
             _phaseStart = _frame;
             return;
@@ -137,14 +141,47 @@ public sealed class EditorCheck : ZepComponent
             case Phase.Undone when inPhase > 10:
                 TypeInto(LevelEditor.LevelFieldName, LevelId.ToString(CultureInfo.InvariantCulture));
                 FindObjectOfType<ObjectivesPanelComponent>(includeInactive: true)?.AddObjective();
-                GameObject.Find(LevelEditorScene.PlayButtonName)?.GetComponent<LoadLevelAndPlay>()?.OnClick();
-                Say("saved " + File.Exists(Levels.LevelUtils.GetPathForLevel(Config.GameConfig.Get()?.ProgressionLevels ?? default, LevelId)));
-                Next(Phase.Playing);
+                Next(Phase.Saving);
+                break;
+            case Phase.Saving:
+                // The file buttons are pressed with the mouse as a designer would: Save, then Play.
+                Click(LevelEditorScene.SaveButtonName, inPhase, 1);
+                if (inPhase == 15)
+                {
+                    var path = Levels.LevelUtils.GetPathForLevel(Config.GameConfig.Get()?.ProgressionLevels ?? default, LevelId);
+                    Say("saved " + File.Exists(path) + ", listed " + Levels.LevelUtils.GetLevelFilesOfProgresion(Config.GameConfig.Get()?.ProgressionLevels ?? default)
+                        .Contains(Levels.LevelUtils.GetLevelIdAsString(LevelId)));
+                }
+
+                Click(LevelEditorScene.PlayButtonName, inPhase, 20);
+                if (inPhase == 24)
+                {
+                    Next(Phase.Playing);
+                }
+
                 break;
             case Phase.Playing:
-                if (GameObject.Find(LevelScene.RootName)?.GetComponent<GameLevel>() is { BoardController: not null, LevelData: { } played } && inPhase > 30)
+                // The moment the player could make a first move: the level's opening banner has gone.
+                if (GameObject.Find(LevelScene.RootName)?.GetComponent<GameLevel>() is { BoardController: Board.BoardController { CurrentStatus: Board.BoardController.GameStatus.WaitingForInput }, LevelData: { } played }
+                    && !Popups.PopupManager.IsPopupShown() && inPhase > 30 && _readySince++ > 20)
                 {
-                    Say("playing level " + played.LevelId + ", top row " + Row(played.BoardData!, 0));
+                    Say("playing level " + played.LevelId + ", top row " + Row(played.BoardData!, 0) + ", cell 1,2 " + Describe(played.BoardData!.BlockGrid[2, 1])
+                        + Where((BoardControllerBase)GameObject.Find(LevelScene.RootName)!.GetComponent<GameLevel>()!.BoardController!));
+                    if (Goal == "played")
+                    {
+                        Hold();
+                        break;
+                    }
+
+                    Next(Phase.Back);
+                }
+
+                break;
+            case Phase.Back:
+                Click(Tools.ReturnToEditorButton.ButtonName, inPhase, 1);
+                if (inPhase > 40 && controller != null && board!.LevelData is { } reopened && reopened.LevelId == LevelId && Camera.Main != null)
+                {
+                    Report(board, "back in editor at level " + reopened.LevelId);
                     Hold();
                 }
 
@@ -152,12 +189,37 @@ public sealed class EditorCheck : ZepComponent
         }
     }
 
-    private static Vector2 CellOnScreen(BoardController controller, float column, float row)
+    /// <summary>A click of the named button with the scripted mouse: pressed at <paramref name="at"/>, let go three frames later.</summary>
+    private void Click(string buttonName, int inPhase, int at)
+    {
+        if (inPhase != at && inPhase != at + 3)
+        {
+            return;
+        }
+
+        if (GameObject.Find(buttonName) is not { } button || button.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            Say("no button " + buttonName);
+            return;
+        }
+
+        _pointer!.Set(canvas.WorldToScreen(button.Transform.Position), inPhase == at);
+    }
+
+    private static Vector2 CellOnScreen(BoardControllerBase controller, float column, float row)
     {
         var world = controller.BoardToWorld(new Vector2i((int)MathF.Round(column), (int)MathF.Round(row)));
         var screen = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
+
+    /// <summary>Where the checked cells are drawn, in screen pixels from the bottom-left, for a check to look at.</summary>
+    private static string Where(BoardControllerBase controller) =>
+        " | cells" + string.Concat(new[] { (0, 0), (1, 0), (2, 0), (3, 0), (1, 2) }.Select(c =>
+        {
+            var at = CellOnScreen(controller, c.Item1, c.Item2);
+            return string.Create(CultureInfo.InvariantCulture, $" {c.Item1},{c.Item2}@{at.X:0}:{at.Y:0}");
+        }));
 
     private static string Row(Board.BoardData data, int row) =>
         string.Join(",", Enumerable.Range(0, Math.Min(4, data.BlockGrid.GetLength(1))).Select(c => Describe(data.BlockGrid[row, c])));
@@ -169,7 +231,8 @@ public sealed class EditorCheck : ZepComponent
     {
         var undo = FindObjectOfType<Undo.UndoManager>();
         var data = board.BoardModel!.BoardData;
-        Say(moment + ": history " + (undo?.History.CurrentAction ?? -1) + ", top row " + Row(data, 0) + ", cell 1,2 " + Describe(data.BlockGrid[2, 1]));
+        Say(moment + ": history " + (undo?.History.CurrentAction ?? -1) + ", top row " + Row(data, 0) + ", cell 1,2 " + Describe(data.BlockGrid[2, 1])
+            + Where((BoardControllerBase)board.BoardController!));
     }
 
     private static void Say(string line)

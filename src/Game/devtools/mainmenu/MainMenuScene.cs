@@ -28,8 +28,6 @@ public static class MainMenuScene
     private static readonly Color Backdrop = new(0.99f, 0.86f, 0.74f, 1f);
     private static readonly ConditionalWeakTable<EngineContext, object> Registered = [];
 
-    public static void Register(SceneManager scenes) => scenes.Register(MainMenuController.SceneName, Build);
-
     /// <summary>
     /// Leaves whatever is showing for the menu (the debug panel's way in), as a flow of its own over the running
     /// one: play ends it and the game goes back to where it was, and a popup over the menu closes back onto it.

@@ -37,6 +37,7 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
         RegisterIfMissing(scenes, Voyramap.VoyraMapScene.Name, Voyramap.VoyraMapScene.Build);
+        RegisterIfMissing(scenes, Devtools.MainMenu.MainMenuController.SceneName, Devtools.MainMenu.MainMenuScene.Build);
     }
 
     /// <summary>The scene in which flow popups are shown, above the scene below it.</summary>

@@ -200,7 +200,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void Opened_from_the_town_play_goes_back_to_the_town()
     {
-        _game = new ShellGame(prepare: context => MainMenuScene.Register(context.Scenes), options: new HeadlessHostOptions { ResourcesPath = _resources });
+        _game = new ShellGame(options: new HeadlessHostOptions { ResourcesPath = _resources });
         Game.Run(MainMenuScene.Open);
         Assert.True(Game.RunUntilActive(MainMenuController.SceneName));
         Game.Host.RunFrames(2);
