@@ -16,21 +16,12 @@ namespace Game.Tests.devtools.editor;
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelEditorSceneTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "editor-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly CopiedResources _resources = new();
     private readonly ShellGame _game;
     private readonly ScriptedInputSource _input = new();
 
     public LevelEditorSceneTests()
     {
-        var resources = Path.Combine(_folder, "resources");
-        var source = AppFolders.AssetsRoot() + "/resources";
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(resources, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
         ZEP.LevelEditor.LevelEditor.ResetCache();
         ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
         _game = new ShellGame(prepare: context =>
@@ -38,7 +29,7 @@ public sealed class LevelEditorSceneTests : IDisposable
             context.AddSystem(new InputDevices(_input, context));
             LevelScene.Register(context.Scenes);
             LevelEditorScene.Register(context.Scenes);
-        }, options: new HeadlessHostOptions { ResourcesPath = resources }, firstScene: LevelEditorScene.Name);
+        }, options: new HeadlessHostOptions { ResourcesPath = _resources.ResourcesPath }, firstScene: LevelEditorScene.Name);
         _game.Host.RunFrames(3);
     }
 
@@ -47,7 +38,7 @@ public sealed class LevelEditorSceneTests : IDisposable
         _game.Dispose();
         ZEP.LevelEditor.LevelEditor.ResetCache();
         ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
-        Directory.Delete(_folder, recursive: true);
+        _resources.Dispose();
     }
 
     private static T Control<T>(string name)

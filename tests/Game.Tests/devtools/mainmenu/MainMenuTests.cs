@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using FlowSystem;
+using Game.Tests.devtools.editor;
 using Game.Tests.shell;
 using ZEP;
 using ZEP.Config;
@@ -20,21 +21,8 @@ namespace Game.Tests.devtools.mainmenu;
 [Collection(ProcessWideCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "main-menu-" + Guid.NewGuid().ToString("N"));
-    private readonly string _resources;
+    private readonly CopiedResources _resources = new();
     private ShellGame? _game;
-
-    public MainMenuTests()
-    {
-        _resources = Path.Combine(_folder, "resources");
-        var source = AppFolders.AssetsRoot() + "/resources";
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_resources, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     private ShellGame Game => _game!;
 
@@ -42,12 +30,12 @@ public sealed class MainMenuTests : IDisposable
     {
         _game?.Dispose();
         ZEP.LevelEditor.LevelEditor.ResetCache();
-        Directory.Delete(_folder, recursive: true);
+        _resources.Dispose();
     }
 
     private int ShippedLevels => Directory.GetFiles(LevelFolder, "*.json").Length;
 
-    private string LevelFolder => Path.Combine(_resources, "level_data", "Test_Progression");
+    private string LevelFolder => _resources.LevelFolder;
 
     /// <summary>Opens the menu; <paramref name="configure"/> sets the configuration up before the menu starts.</summary>
     private void Open(Action<GameConfig>? configure = null)
@@ -64,7 +52,7 @@ public sealed class MainMenuTests : IDisposable
                     new GameObject("ConfigureForTest").AddComponent<ConfigureForTest>().Apply = configure;
                 }
             });
-        }, options: new HeadlessHostOptions { ResourcesPath = _resources }, firstScene: MainMenuController.SceneName);
+        }, options: new HeadlessHostOptions { ResourcesPath = _resources.ResourcesPath }, firstScene: MainMenuController.SceneName);
         Game.Host.RunFrames(3);
     }
 
@@ -200,7 +188,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void Opened_from_the_town_play_goes_back_to_the_town()
     {
-        _game = new ShellGame(options: new HeadlessHostOptions { ResourcesPath = _resources });
+        _game = new ShellGame(options: new HeadlessHostOptions { ResourcesPath = _resources.ResourcesPath });
         Game.Run(MainMenuScene.Open);
         Assert.True(Game.RunUntilActive(MainMenuController.SceneName));
         Game.Host.RunFrames(2);
