@@ -195,7 +195,7 @@ public static class LevelEditorScene
         var random = UiKit.Toggle(LevelEditor.RandomizeFixedColorsToggleName, page.Transform, Label("Mix colours"));
         random.OnValueChanged.AddListener(editor.Editor_SetRandomizeFixedColors);
         var progression = Choice(LevelEditor.LevelProgressionDropdownName, page.Transform, Label("Levels"));
-        progression.AddOptions(Enum.GetNames<GameConfig.Progression>());
+        progression.AddOptions(Enum.GetNames<GameConfig.Progression>().Select(ProgressionCaption));
         progression.OnValueChanged.AddListener(editor.Editor_SetCurrentProgression);
         return page;
     }
@@ -246,6 +246,9 @@ public static class LevelEditorScene
         load.OnClick.AddListener(load.GameObject.AddComponent<LoadButton>().LoadLevel);
         return page;
     }
+
+    /// <summary>A progression's name as the pickers show it: words, not the identifier, so it fits its box.</summary>
+    public static string ProgressionCaption(string name) => name.Replace('_', ' ');
 
     private static InputField NumberField(string name, Transform parent, Vector2 position, string text)
     {

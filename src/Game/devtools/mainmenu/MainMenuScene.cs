@@ -92,7 +92,7 @@ public static class MainMenuScene
         dropdown.CaptionText = UiKit.Label("Caption", plate.Transform, new Vector2(0, 2), new Vector2(236, 50), string.Empty, 24, UiKit.TextDark);
         dropdown.ItemHeight = 48;
         dropdown.ItemTextColor = UiKit.TextDark;
-        dropdown.AddOptions(Enum.GetNames<GameConfig.Progression>().Select(name => name.Replace('_', ' ')));
+        dropdown.AddOptions(Enum.GetNames<GameConfig.Progression>().Select(LevelEditor.LevelEditorScene.ProgressionCaption));
         dropdown.OnValueChanged.AddListener(menu.OnLevelProgressionSelected);
 
         var back = UiKit.Button(MainMenuController.BackToEditorButtonName, card.Transform, new Vector2(205, -62), new Vector2(170, 64), PanelArt.ButtonBlue, "Editor", 30);
