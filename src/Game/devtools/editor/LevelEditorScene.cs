@@ -299,6 +299,8 @@ public static class LevelEditorScene
         var frame = UiKit.Image("ToolsFrame", canvas, new Vector2(-182, -340), new Vector2(352, 600), PanelArt.Panel, sliced: true);
         frame.RaycastTarget = false;
         var panel = UiKit.Node(ToolsPanelName, frame.Transform, new Vector2(0, 0), new Vector2(328, 586));
+        var caption = UiKit.Label(ToolCaption.ObjectName, canvas, new Vector2(-182, -12), new Vector2(352, 44), ToolCaption.NoTool, 26, PageInk);
+        caption.GameObject.AddComponent<ToolCaption>().Panel = panel.Transform;
         var grid = panel.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(Cell, Cell);
         grid.Spacing = new Vector2(2, 2);
@@ -355,8 +357,6 @@ public static class LevelEditorScene
         toggle.TargetGraphic = plate;
         toggle.SetIsOnWithoutNotify(false);
         toggle.Group = group;
-        var label = UiKit.Label("Label", plate.Transform, new Vector2(0, -10), new Vector2(Cell, 12), Short(name), 9, UiKit.Ink);
-        label.RaycastTarget = false;
         return plate.GameObject;
     }
 
@@ -367,11 +367,5 @@ public static class LevelEditorScene
         plate.GameObject.AddComponent<Button>().TargetGraphic = plate;
         UiKit.Label("Label", plate.Transform, Vector2.Zero, new Vector2(Cell, 20), name, 13, UiKit.Ink).RaycastTarget = false;
         return plate.GameObject;
-    }
-
-    private static string Short(string name)
-    {
-        var text = name.Replace("Color_", string.Empty, StringComparison.Ordinal).Replace("Bear_", "B.", StringComparison.Ordinal).Replace("Switch_", "S.", StringComparison.Ordinal);
-        return text.Length > 8 ? text[..8] : text;
     }
 }

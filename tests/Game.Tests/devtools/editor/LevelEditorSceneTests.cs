@@ -139,6 +139,27 @@ public sealed class LevelEditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_caption_over_the_tools_names_the_tool_in_use()
+    {
+        Assert.Equal(ToolCaption.NoTool, _game.Run(() => Control<Text>(ToolCaption.ObjectName).Value));
+
+        _game.Run(() => Control<Toggle>("Bear_Medium_Horizontal").IsOn = true);
+        _game.Host.Step();
+        Assert.Equal("Bear Medium Horizontal", _game.Run(() => Control<Text>(ToolCaption.ObjectName).Value));
+
+        _game.Run(() => Control<Toggle>("Color_Red").IsOn = true);
+        _game.Host.Step();
+        Assert.Equal("Red", _game.Run(() => Control<Text>(ToolCaption.ObjectName).Value));
+    }
+
+    [Theory]
+    [InlineData("NoTile", "No Tile")]
+    [InlineData("Brick_Red", "Brick Red")]
+    [InlineData("MultiColorBlockerButton(Clone)", "Multi Color Blocker")]
+    [InlineData("Color_Purple", "Purple")]
+    public void Tool_names_read_as_words(string name, string words) => Assert.Equal(words, ToolCaption.Words(name));
+
+    [Fact]
     public void Loading_with_no_level_chosen_does_nothing()
     {
         _game.Run(() =>
