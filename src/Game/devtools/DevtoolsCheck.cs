@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using ZEP.Shell;
+using Vidararuv;
 
 namespace ZEP.Devtools;
 
@@ -83,8 +84,10 @@ public sealed class DevtoolsCheck : ZepComponent
         switch (_phase)
         {
             case Phase.Town:
-                TownLevelButton? play = FindObjectOfType<TownLevelButton>();
-                if (play is null && !_played)
+                // A new player's town keeps its HUD, and the Play button on it, hidden while the first quests are
+                // guided: the check plays the town's next level the way that button does once the town is up.
+                TownLevelButton? play = FindObjectOfType<TownLevelButton>(includeInactive: true);
+                if ((play is null || FindObjectOfType<Diorama>() is null) && !_played)
                 {
                     // The title and a new player's story come first; a tap at the centre moves each on.
                     _beforeTown++;

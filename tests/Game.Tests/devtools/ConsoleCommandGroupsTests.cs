@@ -42,6 +42,9 @@ public sealed class ConsoleCommandGroupsTests : IDisposable
     [Fact]
     public void A_name_two_groups_share_stays_with_the_first_until_either_deactivates()
     {
+        // The town's director registers the town's group of its own; the two groups here are the only ones.
+        _town.Game.Run(() => EngineObject.DestroyImmediate(EngineObject.FindObjectOfType<EnvelopeDirector>()!.GameObject));
+        Assert.DoesNotContain("setquest", DebugCommands.Instance.Commands.Select(c => c.name));
         var level = new GameplayonsoleCommandsGroup();
         level.CreateCommands();
         var town = new EnvelopeConsoleCommandsGroup();

@@ -209,6 +209,25 @@ public sealed class DeviceConsoleTests : IDisposable
     }
 
     [Fact]
+    public void A_message_from_another_thread_joins_the_console_on_the_next_frame_and_the_frames_own_messages_still_show()
+    {
+        // The first scene loads on a start-up worker: a capture that only heard the thread that made it went deaf to
+        // the frames' thread, and nothing typed into the console ever showed an answer.
+        Logger logger = _world.Host.Context.Log;
+        var worker = new Thread(() => logger.Info("loaded on the worker"));
+        worker.Start();
+        worker.Join();
+        Assert.DoesNotContain(Console.DisplayedLines, l => l.textUI!.Value == "loaded on the worker");
+        _world.Host.Step();
+        Assert.Contains(Console.DisplayedLines, l => l.textUI!.Value == "loaded on the worker");
+
+        _world.Submit("help");
+        string[] shown = [.. Console.DisplayedLines.Select(l => l.textUI!.PlainText)];
+        Assert.Contains("$ help", shown);
+        Assert.Contains("help - Prints list of commands", shown);
+    }
+
+    [Fact]
     public void Messages_take_the_template_of_their_kind_and_an_exception_adds_its_stack_trace()
     {
         Console.PrintToConsole(new DebugLogs.Log(LogType.Warning, "careful", ""), "");

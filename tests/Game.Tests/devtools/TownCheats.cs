@@ -15,15 +15,20 @@ internal sealed class TownCheats : IDisposable
         Game.Run(() =>
         {
             GameObject director = GameObject.Find("EnvelopeDirector")!;
-            int i = 0;
-            foreach (QuestDescriptor quest in QuestSystemDatabase.GetAllQuestDataInEpisodeProgression())
+            // The town scene brings its quest givers and their handler; a town without them gets one giver a quest.
+            if (director.GetComponent<QuestGiversHandler>() == null)
             {
-                var giver = new GameObject("giver_" + quest.Id);
-                giver.Transform.Position = new Vector3(i++ % 5, 0f, i / 5);
-                giver.AddComponent<QuestPoint>().QuestDescriptor = quest;
+                int i = 0;
+                foreach (QuestDescriptor quest in QuestSystemDatabase.GetAllQuestDataInEpisodeProgression())
+                {
+                    var giver = new GameObject("giver_" + quest.Id);
+                    giver.Transform.Position = new Vector3(i++ % 5, 0f, i / 5);
+                    giver.AddComponent<QuestPoint>().QuestDescriptor = quest;
+                }
+
+                director.AddComponent<QuestGiversHandler>();
             }
 
-            director.AddComponent<QuestGiversHandler>();
             Cheats = director.GetComponent<CheatsHandler>()!;
         });
     }

@@ -4,8 +4,10 @@ namespace ZEP.Devtools;
 public delegate void DebugCommand(string[] args);
 
 /// <summary>
-/// The process-wide registry of console commands, in the order they were registered, and the history of the
-/// command words typed. Names are kept and compared in lower case; the first registration of a name stays.
+/// The game's registry of console commands, in the order they were registered, and the history of the command
+/// words typed. Names are kept and compared in lower case; the first registration of a name stays. Each engine
+/// world has its own (the game runs one; worlds made side by side, as tests make them, must not see each other's
+/// board and town registering and removing their commands).
 /// </summary>
 public sealed class DebugCommands
 {
@@ -14,7 +16,11 @@ public sealed class DebugCommands
     private readonly List<Command> commands = [];
     private readonly List<string> commandHistory = [];
 
-    public static DebugCommands Instance => instance ??= new DebugCommands();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.EngineContext, DebugCommands> PerWorld = new();
+
+    public static DebugCommands Instance => Engine.EngineContext.Current is { } world
+        ? PerWorld.GetValue(world, _ => new DebugCommands())
+        : instance ??= new DebugCommands();
 
     public IReadOnlyList<Command> Commands => commands;
 
@@ -61,7 +67,11 @@ public sealed class DebugCommands
         return false;
     }
 
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests()
+    {
+        instance = null;
+        if (Engine.EngineContext.Current is { } world) PerWorld.Remove(world);
+    }
 
     /// <summary>One registered command.</summary>
     public sealed record Command(string name, DebugCommand method, string description, string argsDescription);

@@ -3,8 +3,10 @@ using Engine;
 namespace ZEP.Devtools;
 
 /// <summary>
-/// The process-wide capture of what the game writes to the engine log, from its first use on. Only the thread
-/// that made the capture (the engine's main thread) is heard, so the console's list never changes under it.
+/// The process-wide capture of what the game writes to the engine log, from its first use on. The list is only
+/// changed on the thread that runs the game's frames, so the console never sees it change under it: messages from
+/// other threads (the start-up worker that loads the first scene may be the one that makes the capture) wait in a
+/// queue until that thread next pumps the capture.
 /// </summary>
 public sealed class DebugLogs
 {
@@ -18,7 +20,8 @@ public sealed class DebugLogs
 
     private readonly List<Log> logs = [];
     private readonly Logger? _logger;
-    private readonly int _thread;
+    private readonly Queue<Log> _fromOtherThreads = new();
+    private volatile int _thread;
 
     private DebugLogs()
     {
@@ -37,6 +40,25 @@ public sealed class DebugLogs
 
     /// <summary>Makes the shared instance, which starts the capture.</summary>
     public static DebugLogs Touch() => Instance;
+
+    /// <summary>
+    /// Called every frame by the console: the calling thread becomes the one whose messages go straight to the
+    /// list, and the messages other threads wrote meanwhile join it in the order they came.
+    /// </summary>
+    public void Pump()
+    {
+        _thread = Environment.CurrentManagedThreadId;
+        while (true)
+        {
+            Log next;
+            lock (_fromOtherThreads)
+            {
+                if (!_fromOtherThreads.TryDequeue(out next!)) return;
+            }
+
+            AddLog(next);
+        }
+    }
 
     public void AddLog(Log log)
     {
@@ -75,8 +97,17 @@ public sealed class DebugLogs
 
     private void OnLogged(LogEntry entry)
     {
-        if (Environment.CurrentManagedThreadId != _thread) return;
         string stack = entry.StackTrace;
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            lock (_fromOtherThreads)
+            {
+                _fromOtherThreads.Enqueue(new Log(TypeOf(entry.Level), entry.Message, stack));
+            }
+
+            return;
+        }
+
         LogCallback(entry.Message, stack.Length > 0 ? stack + "\n" : stack, TypeOf(entry.Level));
     }
 

@@ -294,6 +294,7 @@ public sealed class DeviceConsole : MonoSingleton<DeviceConsole>
 
     protected override void Update()
     {
+        DebugLogs.Instance.Pump();
         if (!_active) return;
         if (commandInputField != null)
         {

@@ -85,7 +85,19 @@ public sealed class TownCameraCheck : ZepComponent
             case Phase.Settle when _frame == 1:
                 _pointer.Set(_pointer.Position, false);
                 break;
-            case Phase.Settle when _frame > 40:
+            case Phase.Settle when _frame == 41:
+                // The town may open on a quest giver, and a new player's camera stands still while the first quests
+                // are guided: the check frames both houses from the town's own opening pose and lets the player move.
+                camera.EnableCameraUserMovement(true);
+                if (camera.Handler is { } handler)
+                {
+                    handler.SetPosition(ZorbelRidgeScene.CameraPosition);
+                    handler.UpdateFocusPosition();
+                    handler.ZoomAndCenterToPosition(handler.FocusPosition, handler.Config!.InitialZoomPosition, 0f, null);
+                }
+
+                break;
+            case Phase.Settle when _frame > 60:
                 Begin(camera, view);
                 break;
             case Phase.Dragging:

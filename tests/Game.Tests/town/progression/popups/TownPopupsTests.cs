@@ -135,12 +135,17 @@ public sealed class TownPopupsTests : IDisposable
     {
         BuildingsContainer container = _game.Run(() =>
         {
-            // The town's own container, the one the popup finds.
-            BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>() ?? new GameObject("container").AddComponent<BuildingsContainer>();
-            foreach (ZEP.Vevevazi.BuildingController building in EngineObject.FindObjectsOfType<ZEP.Vevevazi.BuildingController>())
+            // Two finished buildings made by the town's own container, the one the popup finds, as the town makes
+            // saved ones.
+            BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>()!;
+            foreach ((int id, string name, Vector3 at) in new[] { (101, "House01", new Vector3(-3f, 0f, -1f)), (102, "Bakery", new Vector3(2f, 0f, 2f)) })
             {
-                if (!made.Buildings.Contains(building)) made.AddBuilding(building, false);
+                ProgresionBuildingData blueprint = GameProgressionDatabase.GetProgresionBuildingDataByName(name)!;
+                var record = new BuildingData { BuildingId = id, BuildingName = name, Position = at, ProgressionBuildingData = blueprint };
+                Assert.NotNull(made.CreateBuilding(record, blueprint, 1f));
             }
+
+            Assert.True(made.Buildings.Count >= 2);
             GameObject.Find("Main Camera")!.AddComponent<SimpleCulling>();
             return made;
         });

@@ -18,46 +18,43 @@ public sealed class SimpleCullingTests : IDisposable
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
+        // A quest point shows its giver under the path the town's quest points keep it at.
+        Transform parent = go.Transform;
+        if (typeof(T) == typeof(QuestPoint) && parts > 0)
+        {
+            var holder = new GameObject("transform");
+            holder.Transform.SetParent(go.Transform, false);
+            parent = holder.Transform;
+        }
+
         for (int i = 0; i < parts; i++)
         {
-            var part = new GameObject("part " + i);
-            part.Transform.SetParent(go.Transform, false);
+            var part = new GameObject(parent == go.Transform ? "part " + i : i == 0 ? "character" : "part " + i);
+            part.Transform.SetParent(parent, false);
             part.Transform.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
             part.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One, "part");
             part.AddComponent<MeshRenderer>().SharedMaterial = new Material("shared " + name) { Color = Color.White };
         }
 
-        return go.AddComponent<T>();
-    }
+        T made = go.AddComponent<T>();
 
-    /// <summary>
-    /// A quest giver as the town has it: its looks on "transform/character" (none when <paramref name="looks"/> is
-    /// false). Givers hide themselves when they start; <see cref="Show"/> shows them as the givers' configuration does.
-    /// </summary>
-    private static QuestPoint Giver(string name, Vector3 at, bool looks = true)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var holder = new GameObject("transform");
-        holder.Transform.SetParent(go.Transform, false);
-        var character = new GameObject("character");
-        character.Transform.SetParent(holder.Transform, false);
-        if (looks)
+        // A quest point wakes hidden; the town shows its givers once it has placed them.
+        if (made is QuestPoint point)
         {
-            character.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One, "giver");
-            character.AddComponent<MeshRenderer>().SharedMaterial = new Material("shared " + name) { Color = Color.White };
+            point.SetVisibility(true);
         }
 
-        return go.AddComponent<QuestPoint>();
+        return made;
     }
 
-    private static void Show(CameraWorld world, params QuestPoint[] points)
+    // Quest points wake and start hidden; the town shows its givers once it has placed them.
+    private static void Shown(CameraWorld world, params QuestPoint[] points)
     {
         world.Host.Step();
         foreach (QuestPoint point in points) point.SetVisibility(true);
     }
 
-    private static GameObject Looks(QuestPoint point) => point.CharacterObject!;
+    private static Transform Part(Component c) => c.Transform.Find(QuestPoint.CharacterPath) ?? c.Transform.GetChild(0);
 
     private static float Alpha(Component c) => c.GameObject.GetComponentInChildren<Renderer>(true)!.Material.GetFloat(Material.AlphaProperty);
 
@@ -124,56 +121,55 @@ public sealed class SimpleCullingTests : IDisposable
     public void Spawn_points_fade_to_clear_white_then_hide_and_points_without_looks_are_left_alone()
     {
         using var world = new CameraWorld();
-        QuestPoint kept = Giver("kept", Vector3.Zero);
-        QuestPoint faded = Giver("faded", new Vector3(2f, 0f, 0f));
-        QuestPoint bare = Giver("bare", new Vector3(-2f, 0f, 0f), looks: false);
-        Show(world, kept, faded, bare);
+        QuestPoint kept = Thing<QuestPoint>("kept", Vector3.Zero);
+        QuestPoint faded = Thing<QuestPoint>("faded", new Vector3(2f, 0f, 0f));
+        QuestPoint bare = Thing<QuestPoint>("bare", new Vector3(-2f, 0f, 0f), parts: 0);
+        Shown(world, kept, faded, bare);
         world.Culling.HideSpawners(kept);
         Assert.Equal([faded], world.Culling.HiddenSpawnPoints);
         world.RunSeconds(0.4f);
-        Assert.True(Looks(faded).ActiveSelf);
+        Assert.True(Part(faded).GameObject.ActiveSelf);
         world.RunSeconds(0.2f);
-        Assert.False(Looks(faded).ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 0f), Looks(faded).GetComponent<Renderer>()!.Material.Color);
-        Assert.True(Looks(kept).ActiveSelf);
+        Assert.False(Part(faded).GameObject.ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), Part(faded).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(kept).GameObject.ActiveSelf);
 
         world.Culling.UnhideAll();
         world.RunSeconds(0.6f);
-        Assert.True(Looks(faded).ActiveSelf);
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), Looks(faded).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(faded).GameObject.ActiveSelf);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Part(faded).GetComponent<Renderer>()!.Material.Color);
         Assert.Empty(world.Culling.HiddenSpawnPoints);
-        Assert.True(Looks(bare).ActiveSelf);
+        Assert.True(bare.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void Hiding_every_spawn_point_hides_each_when_its_fade_ends()
     {
         using var world = new CameraWorld();
-        QuestPoint first = Giver("first", Vector3.Zero);
-        QuestPoint second = Giver("second", new Vector3(2f, 0f, 0f));
-        Show(world, first, second);
+        QuestPoint first = Thing<QuestPoint>("first", Vector3.Zero);
+        QuestPoint second = Thing<QuestPoint>("second", new Vector3(2f, 0f, 0f));
+        Shown(world, first, second);
         world.Culling.HideSpawners(null);
         Assert.Equal([first, second], world.Culling.HiddenSpawnPoints);
         world.Host.RunFrames(27);
-        Assert.True(Looks(first).ActiveSelf);
-        Assert.True(Looks(second).ActiveSelf);
+        Assert.True(Part(first).GameObject.ActiveSelf);
+        Assert.True(Part(second).GameObject.ActiveSelf);
         world.Host.RunFrames(6);
-        Assert.False(Looks(first).ActiveSelf);
-        Assert.False(Looks(second).ActiveSelf);
+        Assert.False(Part(first).GameObject.ActiveSelf);
+        Assert.False(Part(second).GameObject.ActiveSelf);
     }
 
     [Fact]
     public void Showing_a_spawn_point_again_before_its_fade_ends_keeps_it_shown()
     {
         using var world = new CameraWorld();
-        QuestPoint point = Giver("point", Vector3.Zero);
-        Show(world, point);
+        QuestPoint point = Thing<QuestPoint>("point", Vector3.Zero);
         world.Culling.HideSpawners(null);
         world.Host.RunFrames(10);
         world.Culling.UnhideAll();
         world.RunSeconds(1f);
-        Assert.True(Looks(point).ActiveSelf);
-        Assert.Equal(Color.White, Looks(point).GetComponent<Renderer>()!.Material.Color);
+        Assert.True(Part(point).GameObject.ActiveSelf);
+        Assert.Equal(Color.White, Part(point).GetComponent<Renderer>()!.Material.Color);
     }
 
     [Fact]

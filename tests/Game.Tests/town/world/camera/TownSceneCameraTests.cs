@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.town.world;
 using Vidararuv;
 using ZEP;
 using ZEP.LevelProgression;
@@ -12,36 +13,26 @@ namespace Game.Tests.town.world.camera;
 [Collection(ProcessWideCollection.Name)]
 public sealed class TownSceneCameraTests : IDisposable
 {
+    private readonly SavedTownScene _town;
     private readonly HeadlessHost _host;
     private readonly ScriptedInputSource _pointer;
 
+    /// <summary>A saved town past its first two quests, where the camera answers the player, with its two houses.</summary>
     public TownSceneCameraTests()
     {
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-        _host = new HeadlessHost();
+        _town = new SavedTownScene();
+        _host = _town.Host;
         _pointer = Presentation.Install(_host.Context).ScriptedInput!;
         var input = new GameObject("InputSystem");
         EngineObject.DontDestroyOnLoad(input);
         ServiceLocator.InputSystem = input.AddComponent<ZEP.Systems.InputSystem>();
-        _host.Context.Scenes.Register("zorbel_ridge_camera_test", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("zorbel_ridge_camera_test");
-        _host.RunFrames(3);
-
-        // A new player's town keeps the camera still until the first quests are under way; these checks are of a
-        // town the player may look around.
-        using (EngineContext.MakeCurrent(_host.Context))
-        {
-            EngineObject.FindObjectOfType<EnvelopeRender>()!.Camera!.EnableCameraUserMovement(true);
-        }
+        _town.Open();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _town.Dispose();
         ServiceLocator.InputSystem = null;
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
     }
 
     private static CameraHandler Handler => EngineObject.FindObjectOfType<EnvelopeRender>()!.Camera!.Handler!;
