@@ -16,30 +16,17 @@ namespace Game.Tests.devtools.editor;
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelEditorSceneTests : IDisposable
 {
-    private readonly CopiedResources _resources = new();
-    private readonly ShellGame _game;
     private readonly ScriptedInputSource _input = new();
+    private readonly EditorScreen _screen;
+    private readonly ShellGame _game;
 
     public LevelEditorSceneTests()
     {
-        ZEP.LevelEditor.LevelEditor.ResetCache();
-        ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
-        _game = new ShellGame(prepare: context =>
-        {
-            context.AddSystem(new InputDevices(_input, context));
-            LevelScene.Register(context.Scenes);
-            LevelEditorScene.Register(context.Scenes);
-        }, options: new HeadlessHostOptions { ResourcesPath = _resources.ResourcesPath }, firstScene: LevelEditorScene.Name);
-        _game.Host.RunFrames(3);
+        _screen = new EditorScreen(prepare: context => context.AddSystem(new InputDevices(_input, context)));
+        _game = _screen.Game;
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        ZEP.LevelEditor.LevelEditor.ResetCache();
-        ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
-        _resources.Dispose();
-    }
+    public void Dispose() => _screen.Dispose();
 
     private static T Control<T>(string name)
         where T : Component => GameObject.Find(name)?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException("no " + typeof(T).Name + " named " + name);

@@ -11,34 +11,23 @@ namespace Game.Tests.devtools.mainmenu;
 [Collection(ProcessWideCollection.Name)]
 public sealed class LevelThumbnailsGeneratorTests : IDisposable
 {
-    private readonly CopiedResources _resources = new();
+    private readonly EditorScreen _screen;
     private readonly ShellGame _game;
 
     public LevelThumbnailsGeneratorTests()
     {
         // A short list keeps the walk quick: five levels.
-        foreach (var file in Directory.GetFiles(_resources.LevelFolder, "*.json").Order().Skip(5))
+        _screen = new EditorScreen(beforeOpening: resources =>
         {
-            File.Delete(file);
-        }
-
-        ZEP.LevelEditor.LevelEditor.ResetCache();
-        ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
-        _game = new ShellGame(prepare: context =>
-        {
-            LevelScene.Register(context.Scenes);
-            LevelEditorScene.Register(context.Scenes);
-        }, options: new HeadlessHostOptions { ResourcesPath = _resources.ResourcesPath }, firstScene: LevelEditorScene.Name);
-        _game.Host.RunFrames(3);
+            foreach (var file in Directory.GetFiles(resources.LevelFolder, "*.json").Order().Skip(5))
+            {
+                File.Delete(file);
+            }
+        });
+        _game = _screen.Game;
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        ZEP.LevelEditor.LevelEditor.ResetCache();
-        ZEP.LevelEditor.LevelEditor.ShouldLoadLevel = false;
-        _resources.Dispose();
-    }
+    public void Dispose() => _screen.Dispose();
 
     [Fact]
     public void The_batch_loads_every_listed_level_into_the_editor_in_turn_and_then_removes_itself()
