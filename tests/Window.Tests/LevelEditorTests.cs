@@ -169,4 +169,44 @@ public sealed class LevelEditorTests
         Assert.Equal((1500, 960), (session.Shot.Width, session.Shot.Height));
         AssertRedRow(session.Shot, back);
     }
+
+    private static bool IsButtonBlue(Rgba p) => p.B > 150 && p.B > p.R + 60;
+
+    [WindowFact]
+    public void The_developer_menu_opened_by_name_has_a_button_for_every_shipped_level()
+    {
+        string path = Path.Combine(AppLauncher.ScreenshotFolder, "developer-menu.png");
+        string data = Directory.CreateTempSubdirectory("zorbel-menu-").FullName;
+        string levels = Path.Combine(Path.GetDirectoryName(AppLauncher.AppAssemblyPath)!, "assets", "resources", "level_data", "Test_Progression");
+        int shipped = Directory.GetFiles(levels, "*.json").Length;
+        try
+        {
+            AppRun run;
+            using (TestDisplay display = TestDisplay.Start(800, 1400))
+            {
+                run = AppLauncher.RunOnDisplay(display, ["--scene", "main_menu", "--frames", "120", "--screenshot", path], TimeSpan.FromSeconds(120), data);
+            }
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        // The grid holds six buttons a row, 101 by 70 canvas pixels apart, the first centred at (106, 605) from the
+        // canvas's top-left; each is looked at left of its number, on the blue of the button.
+        PngImage shot = PngImage.Load(path);
+        float scale = Math.Min(shot.Width / 720f, shot.Height / 1280f);
+        float left = (shot.Width - (720f * scale)) / 2f, top = (shot.Height - (1280f * scale)) / 2f;
+        bool BlueAt(int slot)
+        {
+            float x = 106 + (101 * (slot % 6)) - 30, y = 605 + (70 * (slot / 6));
+            return IsButtonBlue(shot[(int)(left + (x * scale)), (int)(top + (y * scale))]);
+        }
+
+        Assert.True(shipped > 6, "too few shipped levels to check the grid: " + shipped);
+        Assert.All(Enumerable.Range(0, shipped), slot => Assert.True(BlueAt(slot), "no level button in slot " + slot));
+        Assert.False(BlueAt(shipped), "a button past the last shipped level");
+    }
 }
