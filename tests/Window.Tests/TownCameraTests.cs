@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Window.Tests.Support;
 
@@ -8,7 +9,8 @@ namespace Window.Tests;
 /// <summary>
 /// The town camera in the real program: its scripted check drags the town with the mouse (the view glides on after
 /// the release), turns the wheel three notches, and flies to the blue house with the other buildings faded, holding
-/// the picture at each moment. At the moment the check reports where the two houses' front walls fall on the screen
+/// the picture at each moment. The town is a saved one (the fixture "town-two-houses.settings.json"): its director
+/// builds a cottage with a red roof and one with a blue roof, both with yellow walls. At the moment the check reports where the two houses' front walls fall on the screen
 /// through the camera as it stands, so each picture is read where the game itself says the houses are.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -23,6 +25,8 @@ public sealed partial class TownCameraTests
     [GeneratedRegex(@"TownCameraCheck: holding at (\w+) red ([-\d.]+),([-\d.]+) blue ([-\d.]+),([-\d.]+) red (shown|hidden) zoom ([\d.]+) roof ([-\d.]+),([-\d.]+)")]
     private static partial Regex ReportLine();
 
+    private static string FixturePath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "town-two-houses.settings.json");
+
     private static Moment Shot(string moment)
     {
         lock (Gate)
@@ -34,6 +38,7 @@ public sealed partial class TownCameraTests
             AppRun run;
             try
             {
+                File.Copy(FixturePath(), Path.Combine(data, "settings.json"));
                 // The launched program inherits this process's environment; the window tests run one at a time.
                 Environment.SetEnvironmentVariable(CameraVariable, moment);
                 // The picture is taken when the check reports its moment, however many frames the way there took.
@@ -61,7 +66,8 @@ public sealed partial class TownCameraTests
 
     private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
 
-    private static bool IsWall(Rgba p) => p.R > 170 && p.G > 160 && p.B > 130 && Math.Abs(p.R - p.G) < 40;
+    /// <summary>The houses' yellow walls, lit or in their own shade: warm, never the grass's green.</summary>
+    private static bool IsWall(Rgba p) => p.R > 150 && p.G > 110 && p.R > p.B + 60 && p.G > p.B + 30 && p.R >= p.G;
 
     [WindowFact]
     public void The_town_opens_with_both_houses_where_the_camera_says()
@@ -104,7 +110,7 @@ public sealed partial class TownCameraTests
         // Halfway through its fade the red house's roof shows what lies behind it: a duller red than the opaque roof's.
         Rgba half = At(fading.Image, fading.RedRoof), opaque = At(start.Image, start.RedRoof);
         Assert.True(fading.RedShown);
-        Assert.True(opaque.R - opaque.G > 120, $"opaque roof {opaque}");
+        Assert.True(opaque.R - opaque.G > 90 && opaque.R > opaque.B + 90, $"opaque roof {opaque}");
         Assert.True(half.R > half.G && half.R - half.G < (opaque.R - opaque.G) * 0.8f, $"half-faded roof {half} against {opaque}");
         // At the end the red house is off and the blue one fills the middle of the view.
         Assert.False(focus.RedShown);

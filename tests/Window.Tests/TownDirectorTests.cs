@@ -6,8 +6,9 @@ namespace Window.Tests;
 
 /// <summary>
 /// The town director in the real program, from a player's progress past the second quest with the train station
-/// built (the scripted check plays quests 1 to 5 before the town opens): the town comes to rest with a quest giver
-/// standing in it, and the back key then opens the quit confirmation. The check holds each picture at a moment
+/// built (the scripted check plays quests 1 to 5 before the town opens): the town opens on the house under
+/// construction and comes to rest with a quest giver standing in it (the check sends the camera on to it), and the
+/// back key then opens the quit confirmation. The check holds each picture at a moment
 /// of the game's own state (the town resting, the popup open), never after a count of real frames.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -20,6 +21,9 @@ public sealed partial class TownDirectorTests
 
     [GeneratedRegex(@"quest giver (\d+) at cell (-?\d+),(-?\d+) screen (-?[\d.]+),(-?[\d.]+)")]
     private static partial Regex GiverLine();
+
+    [GeneratedRegex(@"opened on the building under construction at cell (-?\d+),(-?\d+) screen (-?[\d.]+),(-?[\d.]+)")]
+    private static partial Regex ConstructionLine();
 
     private static (PngImage Image, AppRun Run) Shot(string goal)
     {
@@ -50,6 +54,12 @@ public sealed partial class TownDirectorTests
     {
         (PngImage image, AppRun run) = Shot("rest");
         Assert.Contains(run.ErrorLines, l => l.Contains("resting in Idle with 6 buildings"));
+        // The town opened on the sixth quest's house under construction, framed in the middle of the view.
+        Match site = run.ErrorLines.Select(l => ConstructionLine().Match(l)).First(m => m.Success);
+        Assert.InRange(float.Parse(site.Groups[3].Value, CultureInfo.InvariantCulture), 0.25f, 0.75f);
+        Assert.InRange(float.Parse(site.Groups[4].Value, CultureInfo.InvariantCulture), 0.25f, 0.75f);
+
+        // The camera then went on to the quest giver, which stands in the picture.
         Match giver = run.ErrorLines.Select(l => GiverLine().Match(l)).First(m => m.Success);
         float x = float.Parse(giver.Groups[4].Value, CultureInfo.InvariantCulture);
         float y = float.Parse(giver.Groups[5].Value, CultureInfo.InvariantCulture);

@@ -9,8 +9,9 @@ namespace ZEP.LevelProgression;
 /// A scripted check of the real program's town director. With <see cref="EnvironmentVariable"/> set it first plays
 /// the town's progress through the quest number in <see cref="QuestsVariable"/> (the levels won, the buildings
 /// risen, as a player would have them), opens the town again on that progress, waits until the town rests in Idle,
-/// writes what stands in the town to the log, and then holds the picture: at rest ("rest") or after the back key
-/// ("back", the quit confirmation open). Every wait is counted in the game's own frames and state.
+/// writes what stands in the town to the log (with where its opening camera framed the building under construction),
+/// and then holds the picture: at rest with the camera sent on to the first quest giver shown ("rest") or after the
+/// back key ("back", the quit confirmation open). Every wait is counted in the game's own frames and state.
 /// </summary>
 public sealed class TownDirectorCheck : ZepComponent
 {
@@ -19,6 +20,12 @@ public sealed class TownDirectorCheck : ZepComponent
 
     /// <summary>The log line's start for each shown quest giver: its quest, cell and screen point (pixels from the top left).</summary>
     public const string GiverLine = "TownDirectorCheck: quest giver ";
+
+    /// <summary>The log line's start for the building under construction the town opened on: its cell and screen point.</summary>
+    public const string ConstructionLine = "TownDirectorCheck: opened on the building under construction at cell ";
+
+    /// <summary>Frames the camera is given to come to rest on the quest giver it was sent to.</summary>
+    public const int FramesOnGiver = 30;
 
     private Phase _phase = Phase.Prepare;
     private int _phaseFrames;
@@ -32,6 +39,7 @@ public sealed class TownDirectorCheck : ZepComponent
     {
         Prepare,
         Resting,
+        OnGiver,
         Back,
         Held,
     }
@@ -101,9 +109,28 @@ public sealed class TownDirectorCheck : ZepComponent
             case Phase.Resting when director is not null && director.CurrentStatus == EnvelopeDirector.EnvelopeStatus.Idle
                                     && director.IdleState is { IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks }
                                     && director.TimeSinceStart > EnvelopeDirector.TIME_MIN_TO_QUIT_APP:
+                ReportOpening(director);
+                if (Goal == "back")
+                {
+                    Report(director);
+                    Next(Phase.Back);
+                }
+                else
+                {
+                    // The town opens on the building under construction when there is one, where no giver need stand:
+                    // the camera is sent on to the first giver shown, as a player's pan would bring it into view.
+                    if (director.QuestGiversHandler?.QuestGivers.FirstOrDefault(g => g.IsShown) is { } giver)
+                    {
+                        FindObjectOfType<EnvelopeRender>()?.Camera?.CenterOnGridObject(giver);
+                    }
+
+                    Next(Phase.OnGiver);
+                }
+
+                break;
+            case Phase.OnGiver when _phaseFrames > FramesOnGiver && director is not null:
                 Report(director);
-                if (Goal == "back") Next(Phase.Back);
-                else Hold();
+                Hold();
                 break;
             case Phase.Back:
                 if (!_backSent)
@@ -148,6 +175,16 @@ public sealed class TownDirectorCheck : ZepComponent
             Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"{GiverLine}{giver.QuestDescriptor?.Id} at cell {giver.GridPosition.X},{giver.GridPosition.Y} screen {s.X / Engine.Screen.Width:0.000},{fromTop / Engine.Screen.Height:0.000}"));
         }
+    }
+
+    /// <summary>Where the town's opening camera framed the building under construction, when there is one.</summary>
+    private static void ReportOpening(EnvelopeDirector director)
+    {
+        if (director.BuildingsContainer?.GetWIPBuilding() is not { } building || Camera.Main is not { } camera) return;
+        Vector3 s = camera.WorldToScreenPoint(building.Transform.Position);
+        float fromTop = Engine.Screen.Height - s.Y;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"{ConstructionLine}{building.GridPosition.X},{building.GridPosition.Y} screen {s.X / Engine.Screen.Width:0.000},{fromTop / Engine.Screen.Height:0.000}"));
     }
 
     /// <summary>The device's input with one press of the back key laid over the next frame.</summary>

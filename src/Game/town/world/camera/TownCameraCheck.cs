@@ -10,8 +10,10 @@ namespace ZEP.Vevevazi;
 /// A scripted player for checking the real program's town camera: with <see cref="EnvironmentVariable"/> set it
 /// holds the picture still at one moment: "start" (the town as it opens), "pan" (a mouse drag along the red
 /// house's row, released so the view glides on), "zoom" (three wheel notches forward), "focus" (the camera flown
-/// to the blue house, the other buildings faded) or "fading" (that flight as the red house is half faded). At the moment it logs where the two houses' front feet fall on the
-/// screen through the camera as it stands, so a check can find them in the picture. Steps are counted in frames of
+/// to the blue house, the other buildings faded) or "fading" (that flight as the red house is half faded). The town
+/// is a saved one whose director built a red-roofed house on <see cref="ZorbelRidgeScene.RedHouseCell"/> and a
+/// blue-roofed one on <see cref="ZorbelRidgeScene.BlueHouseCell"/>. At the moment it logs where the two houses' front
+/// walls fall on the screen through the camera as it stands, so a check can find them in the picture. Steps are counted in frames of
 /// the game's own clock.
 /// </summary>
 public sealed class TownCameraCheck : ZepComponent
@@ -24,12 +26,8 @@ public sealed class TownCameraCheck : ZepComponent
     public const int DragFrames = 24;
     public const int WheelNotches = 3;
 
-    /// <summary>The world points reported: the middle of each house's front wall, a little above the ground.</summary>
-    public static readonly Vector3 RedFront = new(ZorbelRidgeScene.RedHouseCell.X, 0.4f, ZorbelRidgeScene.RedHouseCell.Y - 1.2f);
-    /// <summary>The front of the red house's roof, whose strong red shows how far the house has faded.</summary>
-    public static readonly Vector3 RedRoof = new(ZorbelRidgeScene.RedHouseCell.X - 0.6f, 1.6f, ZorbelRidgeScene.RedHouseCell.Y - 1.33f);
-
-    public static readonly Vector3 BlueFront = new(ZorbelRidgeScene.BlueHouseCell.X, 0.4f, ZorbelRidgeScene.BlueHouseCell.Y - 1.2f);
+    /// <summary>How far above the ground, as a share of the walls' height, the front wall's reported point lies.</summary>
+    private const float FrontHeightShare = 0.35f;
 
     private ScriptedTownPointer? _pointer;
     private int _frame;
@@ -140,7 +138,7 @@ public sealed class TownCameraCheck : ZepComponent
                 _pointer!.Set(new Vector2(Screen.Width / 2f, Screen.Height / 2f), false);
                 Next(Phase.Wheeling);
                 break;
-            case "focus" or "fading" when GameObject.Find("house_blue")?.GetComponent<BuildingController>() is { } blue:
+            case "focus" or "fading" when HouseAt(ZorbelRidgeScene.BlueHouseCell) is { } blue:
                 camera.FocusOnBuildingWithAnimation(blue, () => _focused = true, cull: true);
                 Next(Phase.Flying);
                 break;
@@ -152,6 +150,27 @@ public sealed class TownCameraCheck : ZepComponent
 
     /// <summary>The drag starts on open ground at the red house's row, left of the house.</summary>
     private static Vector2 DragStart(Camera view) => Project(view, new Vector3(ZorbelRidgeScene.RedHouseCell.X - 2.6f, 0f, ZorbelRidgeScene.RedHouseCell.Y - 1.2f));
+
+    /// <summary>The saved town's building standing on a cell, as the director built it from the save, shown or faded off.</summary>
+    public static BuildingController? HouseAt(Vector2Int cell) =>
+        FindObjectOfType<BuildingsContainer>()?.Buildings.FirstOrDefault(b => b && b.GridPosition == cell);
+
+    /// <summary>The middle of a house's front wall, a little above the ground: where its walls' box faces the camera.</summary>
+    private static Vector3? FrontOf(BuildingController? house)
+    {
+        if (PartBounds(house, "walls") is not { } walls) return null;
+        return new Vector3(walls.Center.X, walls.Min.Y + walls.Size.Y * FrontHeightShare, walls.Min.Z);
+    }
+
+    /// <summary>A point inside the left front of a house's roof, whose colour shows how far the house has faded.</summary>
+    private static Vector3? RoofOf(BuildingController? house)
+    {
+        if (PartBounds(house, "roof") is not { } roof) return null;
+        return new Vector3(roof.Center.X - roof.Size.X * 0.25f, roof.Min.Y + roof.Size.Y * 0.2f, roof.Center.Z - roof.Size.Z * 0.25f);
+    }
+
+    private static Bounds? PartBounds(BuildingController? house, string part) =>
+        house?.GameObject.GetComponentsInChildren<MeshRenderer>(true).FirstOrDefault(r => r.GameObject.Name == part)?.Bounds;
 
     /// <summary>The first faded building is halfway out: still in view at the flight's start, and see-through.</summary>
     private static bool HalfFaded(EnvelopeRenderCamera camera) =>
@@ -174,17 +193,24 @@ public sealed class TownCameraCheck : ZepComponent
         Time.TimeScale = 0f;
         if (EngineContext.Current is { } context) context.MomentReached = true;
         // The report goes to the standard output, where the window check reads it.
-        bool redShown = GameObject.Find("house_red") is { ActiveInHierarchy: true };
-        Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " red " + Report(view, RedFront) + " blue " + Report(view, BlueFront)
+        BuildingController? red = HouseAt(ZorbelRidgeScene.RedHouseCell), blue = HouseAt(ZorbelRidgeScene.BlueHouseCell);
+        if (red is null || blue is null)
+        {
+            Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " without a house on " + (red is null ? "the red" : "the blue") + " house's cell");
+            return;
+        }
+
+        bool redShown = red.GameObject.ActiveInHierarchy;
+        Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " red " + Report(view, FrontOf(red)) + " blue " + Report(view, FrontOf(blue))
             + " red " + (redShown ? "shown" : "hidden") + " zoom "
             + (FindObjectOfType<EnvelopeRender>()?.Camera?.GetZoomLevel() ?? 0f).ToString("0.000", CultureInfo.InvariantCulture)
-            + " roof " + Report(view, RedRoof));
+            + " roof " + Report(view, RoofOf(red)));
     }
 
     /// <summary>A world point on the screen in design pixels from the top left, as a picture is read.</summary>
-    private static string Report(Camera view, Vector3 world)
+    private static string Report(Camera view, Vector3? world)
     {
-        Vector3 s = view.WorldToScreenPoint(world);
+        Vector3 s = view.WorldToScreenPoint(world ?? Vector3.Zero);
         return string.Create(CultureInfo.InvariantCulture, $"{s.X:0.0},{Screen.Height - s.Y:0.0}");
     }
 
