@@ -57,5 +57,6 @@ public static class AppScenes
         scenes.Register(BoardEffectsScene.Name, BoardEffectsScene.Build);
         scenes.Register(BlockLooksScene.Name, BlockLooksScene.Build);
         ZEP.LevelScene.Register(scenes);
+        ZEP.LevelEditor.LevelEditorScene.Register(scenes);
     }
 }

@@ -14,6 +14,7 @@ public sealed class RaylibWindowHost
     private readonly HashSet<IRaylibDrawPass> _reportedPasses = [];
     private readonly RaylibDrawContext _drawContext;
     private bool _passesSorted = true;
+    private (int Width, int Height)? _sizeBeforeRequests;
 
     public RaylibWindowHost(EngineContext context, IHostWindow window)
     {
@@ -128,8 +129,7 @@ public sealed class RaylibWindowHost
         Context.Step(deltaSeconds);
         if (Context.TakeWindowSizeRequest() is { } size)
         {
-            // Windowed only: a desktop tool screen asks for room, never for the whole display.
-            Window.Resize(size.Width, size.Height);
+            ApplyWindowSize(size.Width, size.Height, letterbox);
         }
 
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -149,6 +149,27 @@ public sealed class RaylibWindowHost
         bool saved = Window.Present(screenshotPath, message => Context.Log.Error(message));
         FrameCount++;
         return saved;
+    }
+
+    /// <summary>
+    /// Windowed only: a desktop tool screen asks for room, never for the whole display. The size the window had
+    /// before the first request is kept, so a request of 0 x 0 can give it back.
+    /// </summary>
+    private void ApplyWindowSize(int width, int height, LetterboxTransform letterbox)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            if (_sizeBeforeRequests is { } before)
+            {
+                Window.Resize(before.Width, before.Height);
+                _sizeBeforeRequests = null;
+            }
+
+            return;
+        }
+
+        _sizeBeforeRequests ??= ((int)letterbox.WindowSize.X, (int)letterbox.WindowSize.Y);
+        Window.Resize(width, height);
     }
 
     private void DrawPasses()

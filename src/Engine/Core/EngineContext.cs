@@ -216,6 +216,12 @@ public sealed class EngineContext : IDisposable
         RequestedWindowSize = (width, height, fullscreen);
     }
 
+    /// <summary>
+    /// Asks the host to give the window back the size it had before the first size request (a tool screen closing).
+    /// It reaches the host as a request of size 0 x 0.
+    /// </summary>
+    public void RequestWindowSizeRestore() => RequestedWindowSize = (0, 0, false);
+
     /// <summary>Hands the pending size request to the host once; none when nothing is pending.</summary>
     public (int Width, int Height, bool Fullscreen)? TakeWindowSizeRequest()
     {

@@ -22,4 +22,7 @@ public static class Screen
     /// </summary>
     public static void SetResolution(int width, int height, bool fullscreen) =>
         EngineContext.Require().RequestWindowSize(width, height, fullscreen);
+
+    /// <summary>Gives the window back the size it had before <see cref="SetResolution"/> was first asked.</summary>
+    public static void RestoreResolution() => EngineContext.Require().RequestWindowSizeRestore();
 }

@@ -59,6 +59,7 @@ public sealed class EnvelopeDebugActionsTests : IDisposable
         Assert.Equal(
             [
                 (DbCategory.MainCategoryName, "Tellwire"), (DbCategory.MainCategoryName, "Test Notifications"), (DbCategory.MainCategoryName, "Crash Build"),
+                (DbCategory.MainCategoryName, "Developer menu"),
                 ("Quests", "Next Quest"), ("Decorations", "Unlock all decorations"), ("Decorations", "Place all decorations"),
                 ("Lives", "Add Live"), ("Lives", "Lose Live"), ("Lives", "Refill Lives"),
                 ("Lives", "Unlimited Lives (5 secs)"), ("Lives", "Unlimited Lives (5 mins)"), ("Lives", "Unlimited Lives (2 hours)"),

@@ -18,6 +18,9 @@ public sealed class LevelManager
 
     private static LevelManager? _instance;
 
+    // What the editor saved this run, by progression and id: the editor and a level played from it open these.
+    private readonly Dictionary<(GameConfig.Progression, int), string> _savedByEditor = [];
+
     private LevelManager()
     {
     }
@@ -67,10 +70,7 @@ public sealed class LevelManager
             var editorMode = EngineObject.FindObjectOfType<ZEP.LevelEditor.LevelEditor>() != null;
             OSDKUtils.Breadcrumb(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[LoadLevel] {0}, {1}", ConfiguredProgression, levelId));
 
-            var client = Client ?? ServiceLocator.OrvelPlatform?.Nimbel
-                         ?? throw new InvalidOperationException("There is no level content client to load level " + levelId + " from.");
-            var text = client.GetLevel(levelId, ContentProgressionName)
-                       ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
+            var text = (editorMode || (GameConfig.Get()?.Editing ?? false) ? EditorLevelText(levelId) : null) ?? ContentLevelText(levelId);
 
             level = ReadForPlay(text, levelId, editorMode, boardPositionsStartedAsRandom);
             if (!editorMode)
@@ -92,6 +92,21 @@ public sealed class LevelManager
             Log.Exception(e);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The level the editor saved this run, for the editor and for a level played from it: a level just saved must
+    /// be the one that opens, not the downloaded content's level of the same number. None when it saved no such level.
+    /// </summary>
+    private string? EditorLevelText(int levelId) =>
+        _savedByEditor.GetValueOrDefault((ConfiguredProgression, levelId));
+
+    private string ContentLevelText(int levelId)
+    {
+        var client = Client ?? ServiceLocator.OrvelPlatform?.Nimbel
+                     ?? throw new InvalidOperationException("There is no level content client to load level " + levelId + " from.");
+        return client.GetLevel(levelId, ContentProgressionName)
+               ?? throw new LevelFormatException("The text of level " + levelId + " could not be read.");
     }
 
     /// <summary>
@@ -161,6 +176,7 @@ public sealed class LevelManager
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var text = LevelFile.Write(levelData);
             AtomicFile.WriteAllText(path, text);
+            _savedByEditor[(ConfiguredProgression, levelData.LevelId)] = text;
 
             // The resource store remembers paths it did not find; registering the saved text makes a new level
             // known at once to the level count and the level checks.

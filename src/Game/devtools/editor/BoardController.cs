@@ -20,6 +20,10 @@ public sealed class BoardController : BoardControllerBase
     public const string NewEntryPortalFormat = "Creating new entry portal at position [{0}.{1}]";
     public const string PairingPortalFormat = "Pairing exit portal [{0}.{1}] with entry portal [{2}.{3}]";
 
+    /// <summary>The editor's window: room for the board beside its panels.</summary>
+    public const int EditorWindowWidth = 1500;
+    public const int EditorWindowHeight = 960;
+
     private static readonly Dictionary<ActionType, ActionType> ErasePairs = new()
     {
         [ActionType.AddGridTile] = ActionType.EraseGridTile,
@@ -53,6 +57,7 @@ public sealed class BoardController : BoardControllerBase
     public override void Init(BoardModel boardModel, BoardView boardView, LevelData levelData)
     {
         base.Init(boardModel, boardView, levelData);
+        SetGameResolution(EditorWindowWidth, EditorWindowHeight);
         GameModeController = GameModeFactory.CreateGameMode(levelData);
         GameModeController.Init(null, null);
         _undoManager = FindObjectOfType<UndoManager>();

@@ -41,6 +41,7 @@ public static class ShellScenes
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);
         RegisterIfMissing(scenes, Voyramap.VoyraMapScene.Name, Voyramap.VoyraMapScene.Build);
         RegisterIfMissing(scenes, ZEP.LevelProgression.TownIntroScene.Name, ZEP.LevelProgression.TownIntroScene.Build);
+        RegisterIfMissing(scenes, Devtools.MainMenu.MainMenuController.SceneName, Devtools.MainMenu.MainMenuScene.Build);
     }
 
     /// <summary>The scene in which flow popups are shown, above the scene below it.</summary>

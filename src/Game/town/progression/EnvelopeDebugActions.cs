@@ -53,6 +53,7 @@ public sealed class EnvelopeDebugActions
         DebugButtons.AddButton(TellwireLabel, SwitchMonitor, IsMonitorConnected);
         DebugButtons.AddButton(TestNotificationsLabel, () => ServiceLocator.OrvelPlatform?.LocalNotificationScheduler.DebugAllNotifications());
         DebugButtons.AddButton(CrashBuildLabel, () => ServiceLocator.OrvelPlatform?.CrashReporter?.ForceSoftCrash());
+        DebugButtons.AddButton(Devtools.MainMenu.MainMenuScene.DebugButtonLabel, Devtools.MainMenu.MainMenuScene.Open);
         PlayerProgressData.GetInstance().AddDebugButtons();
     }
 
@@ -66,6 +67,7 @@ public sealed class EnvelopeDebugActions
         DebugButtons.DeleteButton(TellwireLabel);
         DebugButtons.DeleteButton(TestNotificationsLabel);
         DebugButtons.DeleteButton(CrashBuildLabel);
+        DebugButtons.DeleteButton(Devtools.MainMenu.MainMenuScene.DebugButtonLabel);
         _nextQuestButton = null;
     }
 

@@ -17,13 +17,13 @@ internal sealed class EditorWorld : IDisposable
 {
     private readonly IDisposable _current;
 
-    public EditorWorld(int columns = 3, int rows = 4, Action<EditorWorld>? beforeStart = null)
+    public EditorWorld(int columns = 3, int rows = 4, Action<EditorWorld>? beforeStart = null, string? resourcesPath = null, Action? buildScene = null)
     {
         GameConfig.ResetForTests();
         TweenDefaults.ResetForTests();
         FxFactory.ResetForTests();
         ZEP.LevelEditor.LevelEditor.ResetCache();
-        Host = new HeadlessHost(new HeadlessHostOptions { FixedDelta = 1f / 60f });
+        Host = new HeadlessHost(new HeadlessHostOptions { FixedDelta = 1f / 60f, ResourcesPath = resourcesPath });
         Input = new ScriptedInputSource();
         Host.Context.AddSystem(new InputDevices(Input, Host.Context));
         _current = EngineContext.MakeCurrent(Host.Context);
@@ -41,6 +41,7 @@ internal sealed class EditorWorld : IDisposable
             board = new GameObject("Board");
             board.AddComponent<GameLevel>();
             undo = new GameObject("UndoManager").AddComponent<UndoManager>();
+            buildScene?.Invoke();
         });
         Scenes.Load(GameUtils.LevelEditorSceneName);
         Config = config!;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZEP.Board;
 using ZEP.TileMap;
 
@@ -7,25 +6,11 @@ namespace ZEP.LevelEditor.Actions;
 /// <summary>Clears a tile of one grid kind; whatever the kind, the cell's block becomes a non-playable one.</summary>
 public sealed class ActionEraseGridTile(GridType gridType) : GridTileAction(gridType)
 {
-    private bool _previousGridTile;
-
-    public GridType GridType => _gridType;
-
     public override ActionType Type => ActionType.EraseGridTile;
 
-    public override string Description =>
-        string.Format(CultureInfo.InvariantCulture, "Erase Grid@{0}.{1}", BoardPosition.Row, BoardPosition.Col);
+    protected override bool Tile => false;
 
-    public override bool Perform()
-    {
-        SaveCell();
-        EditorBoard.Replace(_boardModel, _previousBoardPosition, ModifierType.Null, BlockColor.Random);
-        var grid = Grid();
-        _previousGridTile = grid.Grid[_previousBoardPosition.X, _previousBoardPosition.Y];
-        grid.Grid[_previousBoardPosition.X, _previousBoardPosition.Y] = false;
-        RefreshLayer(grid);
-        return true;
-    }
+    protected override string DescriptionName => "Erase Grid";
 
-    public override void Undo() => RestoreCell(_previousGridTile);
+    protected override void ChangeBlock(Vector2i cell) => EditorBoard.Replace(_boardModel, cell, ModifierType.Null, BlockColor.Random);
 }

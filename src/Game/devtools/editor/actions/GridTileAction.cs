@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using ZEP.Board;
 using ZEP.BoardLayers;
@@ -5,7 +6,11 @@ using ZEP.TileMap;
 
 namespace ZEP.LevelEditor.Actions;
 
-/// <summary>What the two tile actions share: the grid of their kind, made when the board lacks it, and its layer.</summary>
+/// <summary>
+/// A tile of one grid kind set or cleared on a cell: the cell's block may change with it, the grid of the kind is
+/// made when the board lacks it, and undo brings back the tile and the block as they were (a blocker comes back as
+/// a colour block).
+/// </summary>
 public abstract class GridTileAction : BoardAction
 {
     protected readonly GridType _gridType;
@@ -13,6 +18,7 @@ public abstract class GridTileAction : BoardAction
     protected Vector2i _previousBoardPosition = new();
     protected BlockData? _previousBlockData;
     private readonly BoardView? _boardView;
+    private bool _previousTile;
 
     protected GridTileAction(GridType gridType)
     {
@@ -24,11 +30,37 @@ public abstract class GridTileAction : BoardAction
         _boardLayer = drawn ? _boardView?.Grid.GetLayer(gridType) : null;
     }
 
+    public GridType GridType => _gridType;
+
+    public override string Description =>
+        string.Format(CultureInfo.InvariantCulture, "{0}@{1}.{2}", DescriptionName, BoardPosition.Row, BoardPosition.Col);
+
+    /// <summary>The tile the action leaves on the cell.</summary>
+    protected abstract bool Tile { get; }
+
+    protected abstract string DescriptionName { get; }
+
+    public sealed override bool Perform()
+    {
+        SaveCell();
+        ChangeBlock(_previousBoardPosition);
+        var grid = Grid();
+        _previousTile = grid.Grid[_previousBoardPosition.X, _previousBoardPosition.Y];
+        grid.Grid[_previousBoardPosition.X, _previousBoardPosition.Y] = Tile;
+        RefreshLayer(grid);
+        return true;
+    }
+
+    public sealed override void Undo() => RestoreCell(_previousTile);
+
+    /// <summary>What the tile does to the cell's block before it is set.</summary>
+    protected abstract void ChangeBlock(Vector2i cell);
+
     /// <summary>
     /// The grid of the action's kind. A new level's board holds only the playable-cell grid, so the first tile of
     /// another kind makes its grid, all false, at the board's full size.
     /// </summary>
-    protected GridData Grid()
+    private GridData Grid()
     {
         var grids = _boardModel.BoardData.ExtraGrids;
         if (grids.TryGetValue(_gridType, out var grid) && grid != null)
@@ -44,7 +76,7 @@ public abstract class GridTileAction : BoardAction
         return grid;
     }
 
-    protected void RefreshLayer(GridData grid)
+    private void RefreshLayer(GridData grid)
     {
         if (_boardView == null)
         {
@@ -62,13 +94,13 @@ public abstract class GridTileAction : BoardAction
         }
     }
 
-    protected void SaveCell()
+    private void SaveCell()
     {
         _previousBoardPosition = EditorBoard.Copy(BoardPosition);
         _previousBlockData = EditorBoard.BlockAt(_boardModel, _previousBoardPosition);
     }
 
-    protected void RestoreCell(bool tile)
+    private void RestoreCell(bool tile)
     {
         if (_previousBlockData != null)
         {
