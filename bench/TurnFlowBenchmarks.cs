@@ -17,7 +17,8 @@ namespace Bench;
 [MaxColumn]
 [Q1Column]
 [Q3Column]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 40)]
+// Thirty plays of warm-up: with fewer, the figures measure the jit's early tiers rather than the game.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 40)]
 public class TurnFlowBenchmarks
 {
     private int _seed;
