@@ -18,7 +18,8 @@ namespace Bench;
 [MedianColumn]
 [MinColumn]
 [MaxColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 30)]
+// Forty frames of warm-up, each on a fresh board: with fewer, the jit's early tiers are measured rather than the game.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 30)]
 public class ChainReactionBenchmarks
 {
     private static readonly Vector2i Centre = Vector2i.CreateFromRowCol(4, 4);

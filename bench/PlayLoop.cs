@@ -44,3 +44,32 @@ public static class PlayLoop
         }
     }
 }
+
+/// <summary>
+/// The chain reaction's busiest frame over and over outside BenchmarkDotNet (<c>Bench chain-loop 300</c>): the
+/// jitted code reaches its final tier, and a profiler can attach. Prints the median of the second half.
+/// </summary>
+public static class ChainLoop
+{
+    public static void Run(string[] args)
+    {
+        var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300;
+        var bench = new ChainReactionBenchmarks();
+        var times = new List<double>();
+        var allocated = new List<long>();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.PressOnABomb();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            bench.ChainFrame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            bench.CheckTheChainRan();
+        }
+
+        var late = times.Skip(frames / 2).Order().ToList();
+        var bytes = allocated.Skip(frames / 2).Order().ToList();
+        Console.WriteLine($"chain frame: median {late[late.Count / 2]:0.00} ms, min {late[0]:0.00} ms, {bytes[bytes.Count / 2] / 1024} KB allocated, over the last {late.Count} of {frames}");
+    }
+}

@@ -65,15 +65,20 @@ public static class RecipeCache
             byte[] bytes = File.ReadAllBytes(path);
             if (bytes.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
             {
-                return null;
+                return Damaged<T>(kind, key, "it is not a cache entry");
             }
 
             int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
             ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8));
             ReadOnlySpan<byte> body = bytes.AsSpan(16);
-            if (count < 0 || body.Length != (long)count * Unsafe.SizeOf<T>() || Checksum(body) != sum)
+            if (count < 0 || body.Length != (long)count * Unsafe.SizeOf<T>())
             {
-                return null;
+                return Damaged<T>(kind, key, "its length is wrong");
+            }
+
+            if (Checksum(body) != sum)
+            {
+                return Damaged<T>(kind, key, "its checksum does not match");
             }
 
             var items = new T[count];
@@ -82,8 +87,15 @@ public static class RecipeCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Damaged<T>(kind, key, e.Message);
         }
+    }
+
+    /// <summary>A damaged entry is said once in the log and made again; the new one replaces it.</summary>
+    private static T[]? Damaged<T>(string kind, string key, string reason)
+    {
+        Log.Warning($"RecipeCache: the cached {kind} {key} cannot be used ({reason}); it is made again");
+        return null;
     }
 
     /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>
