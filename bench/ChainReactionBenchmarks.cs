@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 using Game.Tests.Turn;
 using ZEP;
@@ -18,8 +17,7 @@ namespace Bench;
 [MedianColumn]
 [MinColumn]
 [MaxColumn]
-// Forty frames of warm-up, each on a fresh board: with fewer, the jit's early tiers are measured rather than the game.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 40, iterationCount: 30)]
+[Config(typeof(SteadyStateConfig))]
 public class ChainReactionBenchmarks
 {
     private static readonly Vector2i Centre = Vector2i.CreateFromRowCol(4, 4);

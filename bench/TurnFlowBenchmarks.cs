@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Game.Tests.Player;
 using ZEP.Config;
 
@@ -17,8 +16,7 @@ namespace Bench;
 [MaxColumn]
 [Q1Column]
 [Q3Column]
-// Thirty plays of warm-up: with fewer, the figures measure the jit's early tiers rather than the game.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 40)]
+[Config(typeof(SteadyStateConfig))]
 public class TurnFlowBenchmarks
 {
     private int _seed;
