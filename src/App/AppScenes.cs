@@ -16,6 +16,7 @@ public static class AppScenes
         IsScriptedCheck(ZEP.Shell.Autoplay.LevelAutoplay.EnvironmentVariable) || IsScriptedCheck(Vidararuv.TownMoveCheck.EnvironmentVariable)
             || IsScriptedCheck(Vidararuv.TownLifeCheck.EnvironmentVariable)
             || IsScriptedCheck(ZEP.LevelProgression.TownDirectorCheck.EnvironmentVariable)
+            || IsScriptedCheck(ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable)
             ? ZEP.Shell.ShellScenes.Town
             : ZEP.Game.Flow.DirectorScenes.Splash;
 

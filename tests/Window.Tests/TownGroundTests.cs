@@ -18,6 +18,7 @@ public sealed class TownGroundTests
     {
         string path = Path.Combine(AppLauncher.ScreenshotFolder, "town-ground-" + moment + ".png");
         string data = Directory.CreateTempSubdirectory("zorbel-ground-").FullName;
+        PreparedTown.WriteInto(data);
         try
         {
             var environment = new Dictionary<string, string> { ["ZORBEL_TOWN_MOVE"] = moment };

@@ -5,7 +5,8 @@ using Window.Tests.Support;
 namespace Window.Tests;
 
 /// <summary>
-/// The living town in the real program: its scripted check seeds the random draws and reports where each walker
+/// The living town in the real program, opened on a saved town with finished buildings, whose walkers come with
+/// them: its scripted check seeds the random draws and reports where each walker
 /// stands at two moments six simulated seconds apart, and opens a host's dialog over the town. The walkers' places
 /// come from the game's own report; the pictures show them there.
 /// </summary>
@@ -24,6 +25,8 @@ public sealed class TownLifeTests
             if (Runs.TryGetValue(moment, out var done)) return done;
             string path = Path.Combine(AppLauncher.ScreenshotFolder, "town-life-" + moment + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-life-").FullName;
+            // Walkers come with finished buildings: the town is one past quest 5, with five of them standing.
+            File.Copy(TownFixture(), Path.Combine(data, "settings.json"));
             string? before = Environment.GetEnvironmentVariable(Variable);
             try
             {
@@ -50,6 +53,9 @@ public sealed class TownLifeTests
             }
         }
     }
+
+    private static string TownFixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "town-with-station.settings.json");
 
     private static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 

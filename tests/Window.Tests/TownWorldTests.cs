@@ -4,10 +4,10 @@ using Window.Tests.Support;
 namespace Window.Tests;
 
 /// <summary>
-/// The town in the real program: its scripted check long-presses the red house with the mouse, drags it three
-/// tiles, and holds the picture at one moment per run: the footprint over the free place, the footprint dragged on
-/// over the blue house, and the house turned and dropped. Points are found by projecting world positions through
-/// the town camera's pose. The check taps through the title and a new player's story to reach the town first.
+/// The town in the real program, opened on a prepared saved town: its scripted check long-presses the town's first
+/// building (the house with the red roof) with the mouse, drags it three tiles, and holds the picture at one
+/// moment per run: the footprint over the free place, the footprint dragged on over the bakery, and the house
+/// turned and dropped. Points are found by projecting world positions through the town camera's pose.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TownWorldTests
@@ -16,7 +16,7 @@ public sealed class TownWorldTests
     private static readonly Dictionary<string, PngImage> Shots = [];
     private static readonly object Gate = new();
 
-    // The red house starts on (-3, -1); three tiles along x it stands on (0, -1); the blue house covers x and z 1..3.
+    // The red-roofed house starts on (-3, -1); three tiles along x it stands on (0, -1); the bakery covers x and z 1..3.
     private static readonly Vector3 Start = new(-3f, 0f, -1f);
     private static readonly Vector3 Drop = new(0f, 0f, -1f);
 
@@ -27,6 +27,7 @@ public sealed class TownWorldTests
             if (Shots.TryGetValue(moment, out PngImage? shot)) return shot;
             string path = Path.Combine(AppLauncher.ScreenshotFolder, "town-move-" + moment + ".png");
             string data = Directory.CreateTempSubdirectory("zorbel-town-").FullName;
+            PreparedTown.WriteInto(data);
             string? before = Environment.GetEnvironmentVariable(MoveVariable);
             try
             {
@@ -55,7 +56,8 @@ public sealed class TownWorldTests
 
     private static bool IsInvalid(Rgba p) => p.R > p.G + 40 && p.R > p.B + 40;
 
-    private static bool IsWall(Rgba p) => p.R > 170 && p.G > 160 && p.B > 130 && System.Math.Abs(p.R - p.G) < 40;
+    // The house's soft yellow walls: warm, well above the blue, unlike the grass, the stone platform or the sky.
+    private static bool IsWall(Rgba p) => p.R > 150 && p.G > 110 && p.R > p.B + 60 && p.G > p.B + 30 && p.R >= p.G;
 
     [WindowFact]
     public void While_dragged_over_a_free_place_the_footprint_shows_its_moving_colour()
@@ -72,7 +74,7 @@ public sealed class TownWorldTests
     }
 
     [WindowFact]
-    public void Dragged_on_over_the_blue_house_the_whole_footprint_turns_invalid()
+    public void Dragged_on_over_the_bakery_the_whole_footprint_turns_invalid()
     {
         PngImage image = Shot("invalid");
         // Dragged on to (0, 1): the footprint's front row is z 0, all of it invalid though only its back rows meet the house.
@@ -87,10 +89,13 @@ public sealed class TownWorldTests
     public void After_accept_the_house_stands_on_its_new_tiles_at_ground_height()
     {
         PngImage image = Shot("accepted");
-        // The foot of its front wall, just above the ground: a lifted house would show the ground there.
-        Rgba wall = At(image, Drop + new Vector3(0.6f, 0.15f, -1.21f));
+        // Low on its wall facing the camera (turned, the house is 2.1 deep), just above its platform: a lifted house
+        // would show the ground there.
+        Rgba wall = At(image, Drop + new Vector3(0.3f, 0.35f, -1.05f));
         Assert.True(IsWall(wall), $"front wall {wall}");
-        Assert.True(IsGrass(At(image, Start + new Vector3(0f, 0f, -1.5f))), "the old place is open ground");
+        // The old place is open ground again (grass, or the road that ran round the house): no wall left there.
+        Rgba old = At(image, Start + new Vector3(0f, 0.35f, -1.05f));
+        Assert.False(IsWall(old), $"the old place is open ground {old}");
         // The footprint is gone: the tile in front of the house shows the ground again (the road round the house).
         Rgba front = At(image, Drop + new Vector3(1f, 0f, -2f));
         Assert.False(IsMoving(front) || IsInvalid(front), $"no footprint after the drop: {front}");

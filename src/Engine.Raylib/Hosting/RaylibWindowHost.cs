@@ -132,6 +132,7 @@ public sealed class RaylibWindowHost
             Window.Resize(size.Width, size.Height);
         }
 
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Window.BeginCanvas();
         try
         {
@@ -141,6 +142,9 @@ public sealed class RaylibWindowHost
         {
             Window.EndCanvas();
         }
+
+        // The swap that follows waits for the display, so only the drawing itself is counted.
+        FrameTimings.For(Context).ReportPresent(System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
 
         bool saved = Window.Present(screenshotPath, message => Context.Log.Error(message));
         FrameCount++;

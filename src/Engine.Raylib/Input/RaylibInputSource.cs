@@ -50,12 +50,13 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
         float wheel = ReadButtons(frame, events, ref wentDown, ref wentUp);
         var pressed = new List<KeyCode>();
         ReadKeys(events, pressed);
+        string typed = ReadTypedCharacters();
 
         // The second button is only painted with (the editor's erase), so the once-per-frame state is enough for it.
         _latest = new InputSnapshot(
             position, _pointerHeld, wentDown, wentUp, wheel, [.. _keysHeld], pressed,
             Rl.IsMouseButtonDown(MouseButton.Right) && (frame.PointerOnCanvas || _latest.SecondaryHeld),
-            Rl.IsMouseButtonReleased(MouseButton.Right)) { Events = events };
+            Rl.IsMouseButtonReleased(MouseButton.Right)) { Events = events, TypedCharacters = typed };
     }
 
     public InputSnapshot Poll() => _latest;
@@ -162,6 +163,22 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
         }
     }
 
+    /// <summary>
+    /// Raylib queues the characters typed since the last frame, with the keyboard layout applied; control
+    /// characters never arrive here (Backspace and Enter are keys).
+    /// </summary>
+    private static string ReadTypedCharacters()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (int codePoint = Rl.GetCharPressed(); codePoint > 0; codePoint = Rl.GetCharPressed())
+        {
+            if (codePoint > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF || char.IsControl((char)Math.Min(codePoint, char.MaxValue))) continue;
+            (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(codePoint));
+        }
+
+        return typed?.ToString() ?? "";
+    }
+
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(KeyCode, KeyboardKey)>
@@ -174,6 +191,7 @@ public sealed class RaylibInputSource : IInputSource, IRaylibInputPoller, IDispo
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.Plus, KeyboardKey.Equal), (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.PageUp, KeyboardKey.PageUp),
             (KeyCode.PageDown, KeyboardKey.PageDown), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.Backslash, KeyboardKey.Backslash),
         };
         for (int i = 0; i <= 9; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));

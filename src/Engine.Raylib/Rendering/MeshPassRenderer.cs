@@ -96,7 +96,8 @@ internal sealed class MeshPassRenderer : IDisposable
         if (m is not null) tint = tint * m.Color * m.GetColor(Engine.Material.TintColorProperty);
         MaterialMap* maps = _material.Maps;
         maps[0].Color = new Raylib_cs.Color((byte)(Clamp(tint.R) * 255), (byte)(Clamp(tint.G) * 255), (byte)(Clamp(tint.B) * 255), (byte)255);
-        maps[0].Texture = _textures.Get(m?.MainTexture, out _);
+        // A palette building without a texture of its own is shaded by its light texture.
+        maps[0].Texture = _textures.Get(m?.MainTexture ?? (look == MeshShaders.LookPalette ? m!.GetTexture(Shaders3D.LightTexture) : null), out _);
         maps[1].Texture = _textures.Get(look switch
         {
             MeshShaders.LookGround => m!.GetTexture(Shaders3D.RoadTexture),
@@ -115,9 +116,11 @@ internal sealed class MeshPassRenderer : IDisposable
             Rl.SetShaderValue(s, _shaders.RowFromUv3, m.GetFloat(Shaders3D.RowFromUv3) > 0.5f ? 1 : 0, ShaderUniformDataType.Int);
         }
 
-        // A building under construction shows only up to its progress of its measured height.
+        // A building under construction shows only up to its progress of its measured height. Its parts are
+        // built from the building's foot, so the height is counted up from the object's origin, in the object's
+        // own units (the measured size is in the world's).
         float top = m is not null && m.HasProperty(Shaders3D.Size) && m.HasProperty(Shaders3D.Section)
-            ? m.GetFloat(Shaders3D.Section) * m.GetVector(Shaders3D.Size).Y + d.Mesh.LocalBounds.Min.Y
+            ? Shaders3D.SectionTop(m.GetFloat(Shaders3D.Section), m.GetVector(Shaders3D.Size).Y, d.LocalToWorld)
             : float.MaxValue;
         Rl.SetShaderValue(s, _shaders.SectionTop, top, ShaderUniformDataType.Float);
         float highlight = m is null ? 0f : Clamp(m.GetFloat(Engine.Material.HighlightProperty));

@@ -40,4 +40,7 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => Devices?.GetKeyUp(key) ?? false;
 
     public static bool BackPressed => Devices?.BackPressed ?? false;
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public static string InputString => Devices?.TypedCharacters ?? "";
 }

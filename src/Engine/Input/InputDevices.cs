@@ -47,6 +47,9 @@ public sealed class InputDevices : IFrameSystem
 
     public bool SecondaryWentUp { get; private set; }
 
+    /// <summary>The characters typed this frame, in order; text fields read them.</summary>
+    public string TypedCharacters { get; private set; } = "";
+
     public bool GetKey(KeyCode key) => _held.Contains(key);
 
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
@@ -72,6 +75,7 @@ public sealed class InputDevices : IFrameSystem
         PointerDelta = s.PointerPosition - PointerPosition;
         PointerPosition = s.PointerPosition;
         WheelDelta = s.WheelDelta;
+        TypedCharacters = s.TypedCharacters ?? "";
         bool secondaryWasHeld = SecondaryHeld;
         SecondaryHeld = s.SecondaryHeld;
         SecondaryWentUp = s.SecondaryWentUp || (secondaryWasHeld && !s.SecondaryHeld);

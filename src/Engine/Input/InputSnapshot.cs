@@ -19,6 +19,9 @@ public readonly record struct InputSnapshot(
     /// <summary>Every press and release since the previous poll, oldest first; null for a backend that only samples.</summary>
     public IReadOnlyList<InputEvent>? Events { get; init; }
 
+    /// <summary>The characters typed since the previous poll, in order (the keyboard layout applied); empty when none.</summary>
+    public string TypedCharacters { get; init; } = "";
+
     /// <summary>
     /// This frame with the pointer driven by a script: the device's own presses and releases give way, its keys
     /// stay, and a backend that hears every event hears the scripted press or release in their place.

@@ -11,4 +11,8 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Plus, Minus, PageUp, PageDown, Home, End,
+
+    /// <summary>The key left of 1 (the grave accent), which opens the developer console, as does Backslash.</summary>
+    BackQuote,
+    Backslash,
 }

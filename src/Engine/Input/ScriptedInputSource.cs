@@ -14,6 +14,7 @@ public sealed class ScriptedInputSource : IInputSource
     private float _wheel;
     private bool _secondaryHeld;
     private bool _secondaryWentUp;
+    private readonly System.Text.StringBuilder _typed = new();
 
     public Vector2 Position { get; set; }
 
@@ -67,9 +68,16 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A key that goes down and up within one frame (a back-key tap).</summary>
     public void TapKey(KeyCode key) => _tapped.Add(key);
 
+    /// <summary>Characters typed before the next poll, as a keyboard's text input delivers them.</summary>
+    public void Type(string text) => _typed.Append(text);
+
     public InputSnapshot Poll()
     {
-        var snapshot = new InputSnapshot(Position, _held0, _wentDown, _wentUp, _wheel, [.. _held], [.. _tapped], _secondaryHeld, _secondaryWentUp);
+        var snapshot = new InputSnapshot(Position, _held0, _wentDown, _wentUp, _wheel, [.. _held], [.. _tapped], _secondaryHeld, _secondaryWentUp)
+        {
+            TypedCharacters = _typed.ToString(),
+        };
+        _typed.Clear();
         _wentDown = _wentUp = _secondaryWentUp = false;
         _wheel = 0f;
         _tapped.Clear();

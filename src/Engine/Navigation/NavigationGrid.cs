@@ -123,7 +123,9 @@ public sealed class NavigationGrid
         }
 
         float best = float.PositiveInfinity;
-        float half = CellSize * 0.5f;
+        // A cell's far edges belong to its neighbours (cells are half-open), so the nearest point is taken just
+        // inside them: a sampled point must lie on the free cell it was found on.
+        float half = CellSize * (0.5f - 1e-4f);
         foreach (Cell c in _cells)
         {
             if (c.Blocks != 0) continue;

@@ -38,6 +38,19 @@ public static class Shaders3D
     public const string Section = "_Section";
     public const string Size = "_Size";
 
+    /// <summary>The light texture a palette material without a main texture is shaded by, on the first uv channel.</summary>
+    public const string LightTexture = "_MayaLightmapTex";
+
+    /// <summary>
+    /// The local height up to which a palette mesh is drawn: <paramref name="section"/> of the measured world
+    /// height, counted from the object's origin and brought into its own units by its vertical scale.
+    /// </summary>
+    public static float SectionTop(float section, float worldHeight, Matrix4x4 localToWorld)
+    {
+        float scale = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length();
+        return section * worldHeight / (scale > 1e-6f ? scale : 1f);
+    }
+
     /// <summary>An opaque material of a look.</summary>
     public static Material Opaque(string name, string shader, Color color)
     {

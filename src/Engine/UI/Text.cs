@@ -19,6 +19,9 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the glyphs so one line fits the rect's width.</summary>
     public bool BestFit { get; set; }
 
+    /// <summary>Breaks plain text into lines that fit the rect's width (text with tags is drawn as it stands).</summary>
+    public bool WordWrap { get; set; }
+
     public Text()
     {
         RaycastTarget = false;
@@ -39,7 +42,8 @@ public sealed class Text : Graphic
         float pixelsPerUnit = rectHeight > 0 ? Vector2.Distance(bl, tl) / rectHeight : 1f;
         float size = FontSize * pixelsPerUnit;
         Font font = Font ?? (Bold ? Font.Bold : Font.Default);
-        string plain = PlainText;
+        string value = WordWrap && RichText && Value.Contains('<') ? TextWrap.WrapTagged(Value, font, size, MathF.Abs(tr.X - tl.X)) : Value;
+        string plain = RichText ? UI.RichText.Strip(value) : value;
         Font.RequireCharacters(plain);
         var box = Rect.MinMax(Vector2.Min(tl, bl), new Vector2(MathF.Max(tr.X, bl.X), MathF.Max(bl.Y, tl.Y)));
         if (BestFit)
@@ -48,7 +52,10 @@ public sealed class Text : Graphic
             if (width > box.Width && width > 0) size *= box.Width / width;
         }
 
-        IReadOnlyList<TextRun>? runs = RichText && Value.Contains('<') ? UI.RichText.Parse(Value, color, size, Bold) : null;
+        IReadOnlyList<TextRun>? runs = RichText && value.Contains('<')
+            ? UI.RichText.Parse(WordWrap ? value.Replace("\n", "<br>", StringComparison.Ordinal) : value, color, size, Bold)
+            : null;
+        if (WordWrap && runs is null) plain = TextWrap.Wrap(plain, font, size, box.Width);
         builder.Text(this, plain, font, size, color, Alignment, box, canvas.SortingLayerId, canvas.SortingOrder, runs);
     }
 }

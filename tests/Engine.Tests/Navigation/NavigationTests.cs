@@ -110,8 +110,10 @@ public sealed class NavigationGridTests
             "...");
         Assert.Equal(found, grid.SamplePosition(new Vector3(x, y, z), radius, out Vector3 p));
         if (!found) return;
-        Assert.Equal(ex, p.X, 4);
-        Assert.Equal(ez, p.Z, 4);
+        Assert.Equal(ex, p.X, 3);
+        Assert.Equal(ez, p.Z, 3);
+        // The point found is on a free cell, even when it is taken at a cell's edge.
+        Assert.True(grid.IsWalkable(p), p.ToString());
     }
 }
 

@@ -90,5 +90,6 @@ internal sealed class ShellGame : IDisposable
         GameConfigFeeder.ResetForTests();
         GameConfig.ResetForTests();
         OSDKUtils.ResetBreadcrumbIdForTests();
+        ZEP.Devtools.DevtoolsStatics.ResetForTests();
     }
 }

@@ -41,23 +41,20 @@ public sealed partial class BoardView
     public (float From, float To)? BuildingProgressInterval { get; private set; }
 
     /// <summary>
-    /// The level scene root's hand-over of the building's progress interval: the interval is kept, and the board
-    /// screen's building (a component of the scene that shows the building's look) grows over it.
+    /// The level scene root's hand-over of the building's progress interval: the interval is kept, and the
+    /// building the level scene shows beside the board (its building director's instance, whose "base" carries
+    /// the look) grows over it; without that building there is no building view.
     /// </summary>
     public void SetBuildingProgressIntervalForLevel(float initProgress, float targetProgress)
     {
         BuildingProgressInterval = (initProgress, targetProgress);
-        IBuildingAppearance? appearance = null;
-        foreach (Component component in FindObjectsOfType<Component>())
+        if (GameObject.Find(Vevevazi.BuildStructureDirector.ObjectName)?.GetComponent<Vevevazi.BuildStructureDirector>() is not { } director)
         {
-            if (component is IBuildingAppearance found)
-            {
-                appearance = found;
-                break;
-            }
+            return;
         }
 
-        SetBuildingProgressIntervalForLevel(appearance, initProgress, targetProgress, null);
+        IBuildingAppearance? appearance = director.GetBuildingInstance()?.Transform.Find(Vevevazi.BuildingController.BUILDING_BASE_MESH_NAME)?.GetComponent<Vevevazi.BuildingAppearanceHandler>();
+        SetBuildingProgressIntervalForLevel(appearance, initProgress, targetProgress, director.PlayHumpBuildingAnimation);
     }
 
     /// <summary>Stops every flight and fish when the level ends, so none of them outlives the board.</summary>

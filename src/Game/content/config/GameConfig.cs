@@ -141,7 +141,8 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     {
         var allowCheats = (_instance ?? this).AllowCheats;
         FPSCounter.Init(allowCheats);
-        if (FindObjectOfType<DeviceConsole>() is { } console)
+        // A run that allows cheats gets its console the first time a configuration wakes; it lives across scenes.
+        if ((allowCheats ? DevtoolsStartup.EnsureConsole() : FindObjectOfType<DeviceConsole>(includeInactive: true)) is { } console)
         {
             console.Active = allowCheats;
         }
@@ -153,7 +154,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         }
     }
 
-    public void OnSceneChanged(Scene from, Scene to) => FindObjectOfType<DebugButtons>(includeInactive: true)?.DeleteAll(true, false);
+    public void OnSceneChanged(Scene from, Scene to) => DebugButtons.DeleteAll(true, false);
 
     int IBoardTuning.ColorBombBehaviour => (int)ColorBombBehaviour;
 
@@ -179,6 +180,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
     protected override void Awake()
     {
         ApplySettingsAsset();
+        AllowCheats |= DevtoolsCheck.SwitchesCheatsOn;
         if (_instance == null)
         {
             _instance = this;

@@ -49,6 +49,7 @@ public static class LevelScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = Screen.DesignHeight / 200f;
         camera.BackgroundColor = new Color(0.99f, 0.86f, 0.74f, 1f);
+        Vevevazi.BuildStructureDirector.Build(camera);
 
         var root = new GameObject(RootName);
         GameController controls = root.AddComponent<GameController>();

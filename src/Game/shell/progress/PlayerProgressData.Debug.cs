@@ -46,17 +46,17 @@ public sealed partial class PlayerProgressData
         int amount = Lives.GetAmount();
         if (_addLiveButton != null)
         {
-            _addLiveButton.TextComp.Text = "Add Live (" + amount + ")";
+            _addLiveButton.TextComp!.Value = "Add Live (" + amount + ")";
         }
 
         if (_loseLiveButton != null)
         {
-            _loseLiveButton.TextComp.Text = "Lose Live (" + amount + ")";
+            _loseLiveButton.TextComp!.Value = "Lose Live (" + amount + ")";
         }
 
         if (_refillLiveButton != null)
         {
-            _refillLiveButton.TextComp.Text = "Refill Lives (" + amount + ")";
+            _refillLiveButton.TextComp!.Value = "Refill Lives (" + amount + ")";
         }
     }
 }

@@ -32,6 +32,7 @@ public static class ShellScenes
         scenes.AddStartupHook(Vidararuv.TownMoveCheck.InstallFromEnvironment);
         scenes.AddStartupHook(Vidararuv.TownLifeCheck.InstallFromEnvironment);
         scenes.AddStartupHook(ZEP.LevelProgression.TownDirectorCheck.InstallFromEnvironment);
+        scenes.AddStartupHook(Vevevazi.TownCameraCheck.InstallFromEnvironment);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Splash, Game.Flow.DirectorScenes.BuildSplash);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Title, Game.Flow.DirectorScenes.BuildTitle);
         RegisterIfMissing(scenes, Game.Flow.DirectorScenes.Intro, Game.Flow.DirectorScenes.BuildIntro);

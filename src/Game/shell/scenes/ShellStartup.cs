@@ -13,6 +13,7 @@ public static class ShellStartup
     public static void Install(SceneManager scenes)
     {
         ShellScenes.Register(scenes);
+        Devtools.DevtoolsStartup.Install(scenes);
 
         // The resources are registered from the first hook, when the starting engine is the current one.
         scenes.AddStartupHook(RegisterResources);

@@ -52,6 +52,7 @@ public class EnvelopeDirector : ZepComponent
     public IEnvelopeTownView? View;
 
     private readonly SimpleFSM _stateMachine = new();
+    private readonly EnvelopeDebugActions _debugActions = new();
     private EnvelopeDirectorStatusInitialization? _statusInitialization;
     private EnvelopeDirectorStatusIdle? _statusIdle;
     private readonly Dictionary<EnvelopeStatus, SimpleFSMState> _states = new();
@@ -113,6 +114,8 @@ public class EnvelopeDirector : ZepComponent
         View ??= new EnvelopeRenderTownView(_envelopeRender);
         if (_questGiversHandler is not null) _questGiversHandler.View ??= View;
         View.SetHudHandlers(OnUIQuestClicked, OnUIDecorationButtonClicked);
+        _debugActions.Init();
+        _debugActions.Activate();
 
         CreateStates();
         ServiceLocator.TrackingManager?.OnEnterMap();
@@ -153,6 +156,7 @@ public class EnvelopeDirector : ZepComponent
     protected override void Update()
     {
         _stateMachine.Update();
+        _debugActions.Update();
         if (_timeMinToQuitApp <= TIME_MIN_TO_QUIT_APP)
         {
             _timeMinToQuitApp += Time.DeltaTime;
@@ -161,12 +165,16 @@ public class EnvelopeDirector : ZepComponent
 
     protected override void OnDestroy()
     {
-        if (_input is null) return;
-        _input.OnThreeSecondsLongPressEvent -= OnLongPress;
-        _input.OnPanEvent -= OnPan;
-        _input.OnTapEvent -= OnTap;
-        _input.OnPinchEvent -= OnPinch;
-        _input = null;
+        if (_input is not null)
+        {
+            _input.OnThreeSecondsLongPressEvent -= OnLongPress;
+            _input.OnPanEvent -= OnPan;
+            _input.OnTapEvent -= OnTap;
+            _input.OnPinchEvent -= OnPinch;
+            _input = null;
+        }
+
+        _debugActions.Deactivate();
     }
 
     /// <summary>Enters a state without leaving the current one, for tests that start the town mid-way.</summary>

@@ -1,85 +1,107 @@
+using System.Numerics;
 using Engine;
 using Vidararuv;
+using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression;
 
 /// <summary>
-/// The town's root presentation component. It owns the camera facade and the zones' unlock presentations; the
-/// other facades (effects, interface, tutorials, sidewalks, train) join it with the parts that draw them.
+/// The town's root presentation component. It holds the scene's presentation objects and builds over them the
+/// six facades the director acts through (camera, effects, HUD effects, tutorials, sidewalks, train), advances the
+/// camera facade every frame, and plays each zone's opening.
 /// </summary>
 public sealed class EnvelopeRender : ZepComponent
 {
-    /// <summary>The presentation of one zone's opening: the clouds that cover it until then.</summary>
+    /// <summary>How close the camera comes to a zone while it opens.</summary>
+    public const float ZoneUnlockZoomLevel = 0.3f;
+
+    /// <summary>The presentation of one zone's opening: where the camera travels and the clouds that part.</summary>
     public sealed class UnlockZoneAnimation
     {
         public int ZoneId;
-        public List<GameObject> Clouds = new();
 
-        /// <summary>Seconds the clouds take to part when the opening is animated.</summary>
-        public float Duration = 1.2f;
+        /// <summary>The camera looks at this point while the zone opens.</summary>
+        public Transform? EndPosition;
+
+        /// <summary>Kept for the scene files; the opening never reads it.</summary>
+        public AnimationCurve? Curve;
+
+        /// <summary>The animator of the cloud cover over the zone.</summary>
+        public Animator? Clouds;
+
+        /// <summary>A second cloud layer, removed at once when the zone opens; may be empty.</summary>
+        public GameObject? Clouds2;
+
+        /// <summary>Only its name is used: the clouds' animator state to play.</summary>
+        public AnimationClip? AnimationToPlay;
+
+        /// <summary>Seconds of the camera travel.</summary>
+        public float Time;
     }
 
     public EnvelopeHudHandler? HudHandler;
-
+    public CameraHandler? MainCameraHandler;
     public GameObject? MainCameraHolderObject;
-
+    public TutorialHintsHandler? TutorialHintsHandler;
+    public SidewalkHandler? SidewalkHandler;
     public TrainHandler? TrainHandler;
+
+    public EnvelopeRenderCamera? Camera;
+    public EnvelopeRenderEffects? Effects;
+    public EnvelopeRenderUI? UI;
+    public EnvelopeRenderTutorials? Tutorials;
+    public EnvelopeRenderSidewalk? Sidewalk;
+    public EnvelopeRenderTrain? Train;
 
     public List<UnlockZoneAnimation> UnlockZoneAnimations = new();
 
-    public EnvelopeRenderCamera? Camera;
+    protected override void Awake() => Init();
 
-    public EnvelopeRenderUI? UI;
-
-    public EnvelopeRenderSidewalk? Sidewalk;
-
-    public EnvelopeRenderTrain? Train;
-
-    protected override void Awake()
-    {
-        Camera ??= new EnvelopeRenderCamera(() => MainCameraHolderObject is { } holder && holder ? holder.Transform : null);
-        UI ??= new EnvelopeRenderUI(() => HudHandler);
-        Train ??= new EnvelopeRenderTrain(() => TrainHandler);
-    }
-
-    /// <summary>Called by the town director when it starts, once every scene component has woken.</summary>
+    /// <summary>Builds each facade that is not built yet, so a second call changes nothing.</summary>
     public void Init()
     {
-        HudHandler ??= FindObjectOfType<EnvelopeHudHandler>();
-        TrainHandler ??= FindObjectOfType<TrainHandler>();
-        Sidewalk ??= new EnvelopeRenderSidewalk(FindObjectOfType<SidewalkHandler>());
+        Camera ??= new EnvelopeRenderCamera(MainCameraHandler);
+        Effects ??= new EnvelopeRenderEffects(MainCameraHolderObject, HudHandler);
+        UI ??= new EnvelopeRenderUI(HudHandler, Camera);
+        Tutorials ??= new EnvelopeRenderTutorials(TutorialHintsHandler);
+        Sidewalk ??= new EnvelopeRenderSidewalk(SidewalkHandler);
+        Train ??= new EnvelopeRenderTrain(TrainHandler);
     }
 
     protected override void Update() => Camera?.Update();
 
     /// <summary>
-    /// Opens a zone's presentation: the camera learns of the new zone and the clouds part, tweened and then the
-    /// callback when animated, at once otherwise. False when no presentation has that zone id.
+    /// Opens a zone's presentation. The camera learns of the new zone first, whatever follows. Animated: the camera
+    /// travels to the zone's end point (the callback runs when it arrives) while the clouds play their state; at
+    /// once: the clouds are removed and no callback runs. False when no record has that zone id.
     /// </summary>
     public bool UnlockZone(int zoneId, bool doAnimate, Action? onFinishedCallback)
     {
+        Camera?.UnlockNewZone();
         UnlockZoneAnimation? unlock = UnlockZoneAnimations.FirstOrDefault(u => u.ZoneId == zoneId);
         if (unlock is null) return false;
-        Camera?.UnlockNewZone();
-        List<GameObject> clouds = unlock.Clouds.Where(c => c).ToList();
-        if (!doAnimate || clouds.Count == 0)
+        if (!doAnimate)
         {
-            foreach (GameObject cloud in clouds) cloud.SetActive(false);
-            if (doAnimate) onFinishedCallback?.Invoke();
+            if (unlock.Clouds is { } clouds && clouds)
+            {
+                clouds.Enabled = false;
+                Destroy(clouds.GameObject);
+            }
+
+            if (unlock.Clouds2 is { } second && second) Destroy(second);
             return true;
         }
 
-        int left = clouds.Count;
-        foreach (GameObject cloud in clouds)
+        Vector3 end = unlock.EndPosition is { } endPosition && endPosition ? endPosition.Position : Vector3.Zero;
+        if (Camera is { } camera) camera.ZoomAndCenterToPosition(end, ZoneUnlockZoomLevel, unlock.Time, onFinishedCallback);
+        else onFinishedCallback?.Invoke();
+        if (unlock.Clouds is { } animator && animator)
         {
-            GameObject c = cloud;
-            c.Transform.ScaleTo(0f, unlock.Duration).SetEase(Ease.InBack).OnComplete(() =>
-            {
-                c.SetActive(false);
-                if (--left == 0) onFinishedCallback?.Invoke();
-            });
+            animator.Enabled = true;
+            if (unlock.AnimationToPlay is { } clip) animator.Play(clip.Name);
         }
 
+        if (unlock.Clouds2 is { } layer && layer) Destroy(layer);
         return true;
     }
 }

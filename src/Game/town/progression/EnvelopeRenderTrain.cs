@@ -1,15 +1,17 @@
+using ZEP.Audio;
+
 namespace ZEP.LevelProgression;
 
-/// <summary>The town's train as the town director drives it.</summary>
+/// <summary>The train's animations as the director plays them; an arrival is heard even without a train.</summary>
 public sealed class EnvelopeRenderTrain
 {
-    private readonly Func<TrainHandler?> _train;
+    private readonly TrainHandler? _trainHandler;
 
-    public EnvelopeRenderTrain(Func<TrainHandler?> train) => _train = train;
+    public EnvelopeRenderTrain(TrainHandler? trainHandler) => _trainHandler = trainHandler;
 
-    public void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? onFinished)
+    public void PlayTrainAnimation(TrainHandler.TrainAnimations animation, Action? callback)
     {
-        if (_train() is { } train) train.PlayAnimation(animation, onFinished);
-        else onFinished?.Invoke();
+        if (_trainHandler is { } train && train) train.PlayAnimation(animation, callback);
+        if (animation == TrainHandler.TrainAnimations.Arriving) SoundEffectsManager.Play(SoundEffectsManager.SoundEffect.Map_Train_Arrive);
     }
 }

@@ -41,6 +41,7 @@ public sealed class DecorationController : GridObject
 
     public override void OnPositionUpdatedAccepted()
     {
+        SettleModel();
         // The drop has only just begun, so the position still carries the lift; the save keeps only x and z.
         Vector3 p = Transform.Position;
         if (FirstTime) Tracking?.OnDecorationPlaced(DecorationDataId, p);
@@ -51,6 +52,7 @@ public sealed class DecorationController : GridObject
 
     public override void OnPositionUpdatedCanceled()
     {
+        SettleModel();
         if (FirstTime)
         {
             Destroy(GameObject);
@@ -106,6 +108,12 @@ public sealed class DecorationController : GridObject
     {
         StopPressAnimation();
         EnableUi(false);
+    }
+
+    /// <summary>The drag's floating bob moves the model; once the object is let go it sits on its foot again.</summary>
+    private void SettleModel()
+    {
+        if (GetBaseMeshTransform() is { } model) model.LocalPosition = model.LocalPosition with { Y = 0f };
     }
 
     private void StopPressAnimation()

@@ -441,7 +441,7 @@ public sealed class Diorama : ZepComponent
             element.Transform.MoveTo(new Vector3(p.X, height, p.Z), DropSpeed).SetEase(DropEase);
             element.OnPositionUpdatedAccepted();
             // A moved building keeps its quest's giver beside it.
-            if (element is ZEP.Vevevazi.BuildingController { BuildingData: { } moved })
+            if (element is ZEP.Vevevazi.BuildingController building && building.GetBuildingData() is { } moved)
             {
                 FindObjectOfType<QuestGiversHandler>()?.MoveQuestGiver(moved.OwnerQuestId, new Vector3(p.X, height, p.Z));
             }

@@ -8,22 +8,23 @@ namespace Vidararuv;
 
 /// <summary>
 /// A scripted player for checking the real program's town: with <see cref="EnvironmentVariable"/> set it
-/// long-presses the red house with the mouse, drags it three tiles along x, and holds the picture still at the
-/// moment asked for ("moving": the footprint over a free place; "invalid": dragged on over the blue house;
-/// "accepted": released, turned with the widget's Rotate and dropped with its Ok). Every step is counted in
+/// long-presses the town's first building with the mouse, drags it three tiles along x, and holds the picture
+/// still at the moment asked for ("moving": the footprint over a free place; "invalid": dragged on two tiles
+/// further along z, over the next building of a town laid out so; "accepted": released, turned with the widget's
+/// Rotate and dropped with its Ok; "still": the town as it opened, nothing pressed). Every step is counted in
 /// frames of the game's own clock, so the moment does not depend on the machine's speed.
 /// </summary>
 public sealed class TownMoveCheck : ZepComponent
 {
     public const string EnvironmentVariable = "ZORBEL_TOWN_MOVE";
 
-    /// <summary>Where the house ends up after the three-tile drag.</summary>
-    public static readonly Vector2Int DropCell = new(ZorbelRidgeScene.RedHouseCell.X + 3, ZorbelRidgeScene.RedHouseCell.Y);
+    /// <summary>The building's cell when the script took hold of it.</summary>
+    public Vector2Int StartCell { get; private set; }
 
-    /// <summary>A cell of the drag on, where the house's footprint meets the blue house.</summary>
-    public static readonly Vector2Int InvalidCell = new(DropCell.X, DropCell.Y + 2);
+    /// <summary>Where the building ends up after the three-tile drag.</summary>
+    public Vector2Int DropCell => new(StartCell.X + 3, StartCell.Y);
 
-    private ScriptedPointer? _pointer;
+    private ScriptedTownPointer? _pointer;
     private int _frame;
     private int _beforeTown;
     private int _phaseStart;
@@ -51,29 +52,23 @@ public sealed class TownMoveCheck : ZepComponent
         var host = new GameObject(nameof(TownMoveCheck));
         DontDestroyOnLoad(host);
         host.AddComponent<TownMoveCheck>().Goal = goal.Trim().ToLowerInvariant();
-        Log.Info("TownMoveCheck: moving the red house to " + goal);
+        Log.Info("TownMoveCheck: moving the town's first building to " + goal);
     }
 
     protected override void Update()
     {
         if (_phase == Phase.Held) return;
-        if (_pointer is null)
-        {
-            if (Engine.Input.Devices is not { } devices) return;
-            _pointer = new ScriptedPointer(devices.Source);
-            devices.Source = _pointer;
-        }
+        _pointer = ScriptedTownPointer.Hook(_pointer);
+        if (_pointer is null) return;
 
         _frame++;
         Diorama? diorama = FindObjectOfType<Diorama>();
-        GridObject? house = GameObject.Find("house_red")?.GetComponent<GridObject>();
+        GridObject? house = FindObjectOfType<BuildingsContainer>()?.GetFirstBuilding();
         Camera? camera = Camera.Main;
         if (diorama is null || house is null || camera is null)
         {
-            // The title and a new player's story come first; a tap at the centre moves each on.
             _frame = 0;
-            _beforeTown++;
-            _pointer.Set(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f), _beforeTown % 40 == 20);
+            _pointer.TapThroughOpening(++_beforeTown);
             return;
         }
 
@@ -81,11 +76,16 @@ public sealed class TownMoveCheck : ZepComponent
         int inPhase = _frame - _phaseStart;
         switch (_phase)
         {
+            case Phase.Settle when _frame > 30 && Goal == "still":
+                Hold();
+                break;
             case Phase.Settle when _frame > 30:
                 // The town's director starts the camera on a quest giver; the check pictures the houses from the
                 // town's own opening pose, which its reader projects through.
                 camera.Transform.Position = ZorbelRidgeScene.CameraPosition;
-                _pointer.Set(Screen(camera, ZorbelRidgeScene.RedHouseCell, 0.5f), true);
+                StartCell = house.GridPosition;
+                Log.Info("TownMoveCheck: taking the building at " + StartCell.X + "," + StartCell.Y);
+                _pointer.Set(Screen(camera, StartCell, 0.5f), true);
                 Next(Phase.Pressing);
                 break;
             case Phase.Pressing when diorama.IsGridObjectSelected() && inPhase > 50:
@@ -94,7 +94,7 @@ public sealed class TownMoveCheck : ZepComponent
             case Phase.Dragging:
                 // Forty frames to cross three tiles, so every tile in between is stepped on.
                 float t = Math.Min(1f, inPhase / 40f);
-                _pointer.Set(Screen(camera, ZorbelRidgeScene.RedHouseCell, new Vector2(3f * t, 0f)), true);
+                _pointer.Set(Screen(camera, StartCell, new Vector2(3f * t, 0f)), true);
                 if (inPhase >= 50)
                 {
                     if (Goal == "moving") Hold();
@@ -147,29 +147,5 @@ public sealed class TownMoveCheck : ZepComponent
     {
         Vector3 s = camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
-    }
-
-    /// <summary>The device's input with the pointer placed and held by the script, frame by frame.</summary>
-    private sealed class ScriptedPointer(IInputSource device) : IInputSource
-    {
-        private bool _held;
-        private bool _wasHeld;
-
-        public Vector2 Position { get; private set; }
-
-        public void Set(Vector2 position, bool held)
-        {
-            Position = position;
-            _held = held;
-        }
-
-        public InputSnapshot Poll()
-        {
-            InputSnapshot real = device.Poll();
-            bool down = _held && !_wasHeld, up = !_held && _wasHeld;
-            _wasHeld = _held;
-
-            return real.WithScriptedPointer(Position, _held, down, up);
-        }
     }
 }

@@ -28,8 +28,17 @@ public static class ZorbelRidgeScene
     public const float CameraPitch = 56f;
     public const float CameraFieldOfView = 40f;
 
+    /// <summary>Where the camera's focus may go: the whole town, a tile beyond its edges.</summary>
+    public static readonly Bounds NavigationBox = new(new Vector3((MinX + MaxX) / 2f, 0f, (MinZ + MaxZ) / 2f), new Vector3(MaxX - MinX + 2, 4f, MaxZ - MinZ + 2));
+
     public static readonly Vector2Int RedHouseCell = new(-3, -1);
     public static readonly Vector2Int BlueHouseCell = new(2, 2);
+
+    /// <summary>The town's trees: at its edges, clear of the places buildings are given.</summary>
+    public static readonly (string Name, Vector2Int Cell)[] Trees =
+    [
+        ("tree_1", new(-6, 2)), ("tree_2", new(6, -3)), ("tree_3", new(-6, -5)), ("tree_4", new(5, 3)), ("tree_5", new(-2, -7)),
+    ];
 
     public static string TileTypeAt(int x, int z)
     {
@@ -76,17 +85,7 @@ public static class ZorbelRidgeScene
     {
         LayerMask.Define(CameraNavigationLayer, GridExtensionMethods.FloorLayerName);
         LayerMask.Define(DioramaLayer, Diorama.DioramaLayerName);
-
-        var holder = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        holder.Transform.Position = CameraPosition;
-        holder.Transform.Rotation = Quaternions.Euler(CameraPitch, 0f, 0f);
-        Camera camera = holder.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = CameraFieldOfView;
-        camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 200f;
-        camera.DepthBuffer = true;
-        camera.BackgroundColor = TownArt.Sky;
+        BuildingTemplates.EnsureRegistered();
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quaternions.Euler(55f, 30f, 0f);
@@ -94,7 +93,8 @@ public static class ZorbelRidgeScene
         World3D.For(EngineContext.Current!).AmbientLight = new Color(0.6f, 0.6f, 0.6f);
 
         EnvelopeRender render = new GameObject("EnvelopeRender").AddComponent<EnvelopeRender>();
-        render.MainCameraHolderObject = holder;
+        TownCameraRig.Build(render, CameraPosition, CameraPitch, CameraFieldOfView, TownArt.Sky, NavigationBox,
+            [.. ZoneRows.Select(z => new Bounds(new Vector3((MinX + MaxX) / 2f, 0f, (z.FromZ + z.ToZ) / 2f), new Vector3(MaxX - MinX + 1, 2f, z.ToZ - z.FromZ + 1)))]);
 
         GridStorageObject storage = BuildStorage();
         TileDB db = BuildTileDB();
@@ -137,18 +137,18 @@ public static class ZorbelRidgeScene
         Diorama diorama = gridObject.AddComponent<Diorama>();
         diorama.Enabled = true;
         diorama.DragScreenLimitsController = limits;
+        diorama.DragScrollAmount = TownCameraRig.EdgeScrollPixelsPerSecond;
 
         EnvelopeDirector director = new GameObject("EnvelopeDirector").AddComponent<EnvelopeDirector>();
         director.Diorama = diorama;
         diorama.EnvelopeDirector = director;
         QuestGiversBuilder.Build(director.GameObject);
-        TownGroundBuilder.Build(storage, diorama, director);
+        director.GameObject.AddComponent<ZEP.Devtools.CheatsHandler>();
+        render.SidewalkHandler = TownGroundBuilder.Build(storage, diorama, director);
 
-        House(container, "house_red", RedHouseCell, new Vector2Int(3, 3), new Color(0.95f, 0.9f, 0.8f), new Color(0.85f, 0.25f, 0.2f));
-        House(container, "house_blue", BlueHouseCell, new Vector2Int(3, 3), new Color(0.92f, 0.92f, 0.86f), new Color(0.25f, 0.45f, 0.85f));
-        Tree(container, "tree_1", new Vector2Int(-5, 2));
-        Tree(container, "tree_2", new Vector2Int(5, -3));
-        Tree(container, "tree_3", new Vector2Int(-1, -5));
+        // The town director's start puts the saved buildings into the town (its first state rebuilds the town).
+        diorama.FloatingGridElementAnimationController = TownAnimations.Editing;
+        foreach ((string name, Vector2Int cell) in Trees) Tree(container, name, cell);
 
         InhabitantsBuilder.Build();
         DialogTemplates.EnsureRegistered();
@@ -206,40 +206,22 @@ public static class ZorbelRidgeScene
         var config = new EnvelopeGridZones.ZoneConfig { Zone = data };
         if (id == 1) return config;
 
-        // Locked zones lie under a bank of clouds that sinks away when the zone opens.
-        var clouds = new GameObject("clouds_zone_" + id);
-        clouds.Transform.Position = new Vector3(0f, 0.6f, centreZ);
-        Material cloud = Shaders3D.Opaque("cloud", Shaders3D.Lit, TownArt.Cloud);
-        int puff = 0;
-        for (float z = fromZ - centreZ + 0.6f; z <= toZ - centreZ; z += 2.1f)
-        {
-            for (float x = MinX + 0.8f; x <= MaxX + 0.5f; x += 2.4f, puff++)
-            {
-                float lift = (puff * 7 % 5) * 0.12f;
-                float size = 2.3f + (puff * 3 % 4) * 0.25f;
-                TownArt.Part(clouds, "puff_" + puff, new Vector3(x, lift, z), new Vector3(size, 0.9f + lift, size * 0.9f), cloud, 0);
-            }
-        }
-
-        config.ObjectsToHideWhenUnlocked.Add(clouds);
-        data.ToHideWhenUnlocked.Add(clouds);
-        render.UnlockZoneAnimations.Add(new EnvelopeRender.UnlockZoneAnimation { ZoneId = id, Clouds = [] });
+        // Locked zones lie under a bank of clouds that parts when the zone opens.
+        ZoneClouds.Add(render, id, MinX, MaxX, fromZ, toZ);
         return config;
-    }
-
-    private static void House(GameObject container, string name, Vector2Int cell, Vector2Int size, Color walls, Color roof)
-    {
-        GameObject root = Placed(container, name, cell, size, 2.3f);
-        TownArt.House(root.Transform.Find("base")!.GameObject, size, walls, roof, 0);
-        BuildingController building = root.AddComponent<BuildingController>();
-        Configure(building, size);
     }
 
     private static void Tree(GameObject container, string name, Vector2Int cell)
     {
         GameObject root = Placed(container, name, cell, new Vector2Int(1, 1), 1.5f);
-        TownArt.Tree(root.Transform.Find("base")!.GameObject, 0);
+        GameObject model = root.Transform.Find("base")!.GameObject;
+        var b = new ModelBuilder();
+        DecorationTemplates.Tree(b);
+        model.AddComponent<MeshFilter>().Mesh = b.Build(name);
+        model.AddComponent<MeshRenderer>().SharedMaterial = BuildingTemplates.Plain;
         DecorationController decoration = root.AddComponent<DecorationController>();
+        decoration.EditingAnimationController = TownAnimations.Editing;
+        root.AddComponent<Animator>();
         Configure(decoration, new Vector2Int(1, 1));
     }
 
@@ -255,39 +237,8 @@ public static class ZorbelRidgeScene
         BoxCollider c = root.AddComponent<BoxCollider>();
         c.Size = new Vector3(size.X, height, size.Y);
         c.Center = new Vector3(0f, height / 2f, 0f);
-        MoveWidget(root);
+        TownWidgets.MoveWidget(root);
         return root;
-    }
-
-    /// <summary>
-    /// The move widget: "building_ui_move_canvas" with "top" and "bottom", the latter holding Ok, Cancel and
-    /// Rotate drawn with the panels' buttons, following the object on the screen. Built before the object wakes so
-    /// the grid object finds and wires it.
-    /// </summary>
-    private static void MoveWidget(GameObject root)
-    {
-        PanelArt.EnsureRegistered();
-        var canvasObject = new GameObject("building_ui_move_canvas");
-        canvasObject.Transform.SetParent(root.Transform, false);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = ZepComponent.UI_LAYER_NAME;
-        canvas.SortingOrder = 5;
-
-        GameObject top = UiKit.Node("top", canvasObject.Transform, Vector2.Zero, new Vector2(10f, 10f));
-        WorldAnchor topAnchor = top.AddComponent<WorldAnchor>();
-        topAnchor.Target = root.Transform;
-        topAnchor.Offset = new Vector3(0f, 3.2f, 0f);
-
-        GameObject bottom = UiKit.Node("bottom", canvasObject.Transform, Vector2.Zero, new Vector2(300f, 110f));
-        WorldAnchor anchor = bottom.AddComponent<WorldAnchor>();
-        anchor.Target = root.Transform;
-        anchor.Offset = new Vector3(0f, 0f, -2.2f);
-        UiKit.Button("Cancel", bottom.Transform, new Vector2(-105f, 0f), new Vector2(92f, 92f), PanelArt.ButtonOrange, null);
-        UiKit.Image("icon", bottom.Transform.Find("Cancel")!, Vector2.Zero, new Vector2(50f, 50f), PanelArt.Cross);
-        UiKit.Button("Rotate", bottom.Transform, Vector2.Zero, new Vector2(92f, 92f), PanelArt.ButtonBlue, "Turn", 26);
-        UiKit.Button("Ok", bottom.Transform, new Vector2(105f, 0f), new Vector2(92f, 92f), PanelArt.ButtonGreen, null);
-        UiKit.Image("icon", bottom.Transform.Find("Ok")!, Vector2.Zero, new Vector2(54f, 54f), PanelArt.Check);
-        canvasObject.SetActive(false);
     }
 
     private static void Configure(GridObject obj, Vector2Int size)

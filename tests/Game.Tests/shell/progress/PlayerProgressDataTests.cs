@@ -206,12 +206,7 @@ public sealed class PlayerProgressDataTests : IDisposable
     {
         _game.Run(() =>
         {
-            Resources.RegisterTemplate(DebugButtonsImpl.TemplatePath, () =>
-            {
-                var panel = new GameObject("DebugButtons");
-                panel.AddComponent<DebugButtonsImpl>();
-                return panel;
-            });
+            DebugButtonsBuilder.Register();
             GameConfig.Get()!.AllowCheats = true;
             Progress.AddDebugButtons();
             Progress.LoseLive();
@@ -220,7 +215,7 @@ public sealed class PlayerProgressDataTests : IDisposable
         DebugButtonsImpl panel = _game.Run(DebugButtonsImpl.GetInstance)!;
         Assert.Equal(
             new[] { "Add Live (4)", "Lose Live (4)", "Refill Lives (4)" },
-            panel.Buttons.Take(3).Select(button => button.TextComp.Text));
+            panel.Buttons.Take(3).Select(button => button.TextComp!.Value));
         Assert.Equal(6, panel.Buttons.Count(button => button.Category == "Lives"));
     }
 }

@@ -39,14 +39,14 @@ public sealed class CheatButtonsTests : IDisposable
 
         Assert.Equal(
             new[] { ("Currency", "+100"), ("Currency", "0"), ("Decorations", "Add"), ("Train", "Arrive train"), ("Train", "Get rewards") },
-            panel.Buttons.Where(b => b.Category is "Currency" or "Decorations" or "Train").Select(b => (b.Category, b.TextComp.Text)));
+            panel.Buttons.Where(b => b.Category is "Currency" or "Decorations" or "Train").Select(b => (b.Category, b.TextComp!.Value)));
 
         string opened = StoredProgress();
-        _game.Run(() => panel.Buttons.Single(b => b.TextComp.Text == "Arrive train").Callback());
+        _game.Run(() => panel.Buttons.Single(b => b.TextComp!.Value == "Arrive train").Press());
         Assert.Equal(opened, StoredProgress());
         Assert.False(Manager.IsTrainInStation());
 
-        _game.Run(() => panel.Buttons.Single(b => b.TextComp.Text == "+100").Callback());
+        _game.Run(() => panel.Buttons.Single(b => b.TextComp!.Value == "+100").Press());
         ProgressData stored = ProgressJson.Read(StoredProgress())!;
         Assert.Equal(100, stored.Currency.SoftCurrency);
         Assert.False(stored.TrainData.TrainInStation);
@@ -66,11 +66,5 @@ public sealed class CheatButtonsTests : IDisposable
         Assert.DoesNotContain(panel.Buttons, b => b.Category is "Currency" or "Decorations" or "Train");
     }
 
-    private static void RegisterPanel() =>
-        Resources.RegisterTemplate(DebugButtonsImpl.TemplatePath, () =>
-        {
-            var root = new GameObject("DebugButtons");
-            root.AddComponent<DebugButtonsImpl>();
-            return root;
-        });
+    private static void RegisterPanel() => DebugButtonsBuilder.Register();
 }

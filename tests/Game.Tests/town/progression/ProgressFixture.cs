@@ -46,11 +46,12 @@ internal sealed class ProgressFixture : IDisposable
 {
     public const int LevelIdBase = 100;
     private readonly List<PlayerProgressManager> _managers = new();
-    private readonly Engine.Hosting.HeadlessHost _host = new(new Engine.Hosting.HeadlessHostOptions { Seed = 7 });
+    private readonly Engine.Hosting.HeadlessHost _host;
     private readonly IDisposable _current;
 
-    public ProgressFixture(int levelCount = 12)
+    public ProgressFixture(int levelCount = 12, int seed = 7)
     {
+        _host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessHostOptions { Seed = seed });
         // Decoration draws use the engine's seeded random.
         _current = EngineContext.MakeCurrent(_host.Context);
         House = Blueprint("House", BuildingType.House, 60);

@@ -127,3 +127,25 @@ public sealed class MeshPainterTests
         Assert.Null(world.Grid.Transform.Find("TileMesh"));
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class DecorationFloatingTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_decoration_let_go_mid_bob_sits_on_its_foot_again(bool accept)
+    {
+        using var world = new TownGridWorld();
+        world.Diorama.FloatingGridElementAnimationController = TownAnimations.Editing;
+        DecorationController deco = world.Place<DecorationController>(5, 5, 1, 1);
+        deco.GameObject.AddComponent<Animator>();
+        world.PickUp(deco);
+        world.Host.RunFrames(20);
+        Assert.True(deco.GetBaseMeshTransform()!.LocalPosition.Y > 0.01f);
+        if (accept) world.Diorama.Accept();
+        else world.Diorama.Cancel(true);
+        world.Host.RunFrames(5);
+        Assert.Equal(0f, deco.GetBaseMeshTransform()!.LocalPosition.Y);
+    }
+}

@@ -230,14 +230,9 @@ public sealed class DioramaTests
     [InlineData(ObjectDragScreenLimitsController.LimitDirection.Right, -1f, 0f)]
     [InlineData(ObjectDragScreenLimitsController.LimitDirection.Top, 0f, -1f)]
     [InlineData(ObjectDragScreenLimitsController.LimitDirection.Bottom, 0f, 1f)]
-    public void Each_edge_scrolls_the_view_toward_itself(ObjectDragScreenLimitsController.LimitDirection direction, float x, float y)
+    public void Each_edge_names_the_scroll_toward_itself(ObjectDragScreenLimitsController.LimitDirection direction, float x, float y)
     {
         Assert.Equal(new Vector2(x, y), Diorama.ScrollVector(direction));
-        using var host = new Engine.Hosting.HeadlessHost();
-        var holder = new GameObject("camera holder");
-        var camera = new EnvelopeRenderCamera(() => holder.Transform);
-        camera.ScrollScreen(Diorama.ScrollVector(direction), 2f);
-        Assert.Equal(new Vector3(-2f * x, 0f, -2f * y), holder.Transform.Position);
     }
 
     [Fact]

@@ -44,20 +44,21 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
     }
 
     [Fact]
-    public void Zone_one_is_open_and_the_others_lie_locked_under_objects_that_sink_when_unlocked()
+    public void Zone_one_is_open_and_the_others_lie_locked_under_clouds_that_go_when_unlocked()
     {
         GridBase grid = Grid;
         EnvelopeGridZones zones = EngineObject.FindObjectOfType<EnvelopeGridZones>()!;
         Assert.True(zones.Zones.Count >= 3);
         Assert.True(grid.ContainsTileAt(new Vector3(0f, 0f, 0f)));
         Assert.False(grid.ContainsTileAt(new Vector3(0f, 0f, 8f)));
-        GameObject clouds = zones.Zones[1].ObjectsToHideWhenUnlocked.Single();
+        GameObject clouds = GameObject.Find("clouds_zone_2")!;
         Assert.True(clouds.ActiveSelf);
         Assert.True(grid.UnlockZone(2, false, null));
         _host.RunFrames(40);
         Assert.True(grid.ContainsTileAt(new Vector3(0f, 0f, 8f)));
         Assert.False(grid.ContainsTileAt(new Vector3(0f, 0f, 14f)));
-        Assert.False(clouds.ActiveSelf);
+        Assert.False(clouds);
+        Assert.True(GameObject.Find("clouds_zone_3")!.ActiveSelf);
         Assert.NotNull(zones.RestrictedZoneForTutorial);
         Assert.False(zones.RestrictedZoneForTutorial!.GameObject.ActiveSelf);
     }
@@ -70,8 +71,8 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
         Assert.NotNull(GameObject.Find("CameraNavigation")!.GetComponent<BoxCollider>());
         List<GridObject> placed = GridObject.GetGridObjectsInScene(true);
         Assert.True(placed.Count >= 4);
-        GridObject red = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
-        Assert.Equal(ZorbelRidgeScene.RedHouseCell, red.GridPosition);
+        GridObject red = GameObject.Find(ZorbelRidgeScene.Trees[0].Name)!.GetComponent<GridObject>()!;
+        Assert.Equal(ZorbelRidgeScene.Trees[0].Cell, red.GridPosition);
         Assert.Equal(GridObject.RotationDirection.North, red.Facing);
         Assert.NotNull(red.Widget?.OkButton);
         Assert.NotNull(red.Widget?.CancelButton);
@@ -86,7 +87,7 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
     public void The_move_widget_buttons_accept_cancel_and_turn_the_held_object()
     {
         Diorama diorama = EngineObject.FindObjectOfType<Diorama>()!;
-        GridObject red = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
+        GridObject red = GameObject.Find(ZorbelRidgeScene.Trees[0].Name)!.GetComponent<GridObject>()!;
         diorama.HandleLongPressStart(red);
         diorama.HandleLongPressTimeComplete();
         Assert.True(red.Widget!.Canvas!.ActiveSelf);

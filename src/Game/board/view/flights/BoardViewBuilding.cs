@@ -39,6 +39,8 @@ public sealed class BoardViewBuilding
             return;
         }
 
+        // Drawn with the building, by whatever camera draws the building's layer.
+        _progressParticlesObject.Transform.SetLayer(handler.GameObject.Layer);
         _progressParticlesObject.Transform.LocalPosition = Vector3.Zero;
         _progressParticlesObject.Transform.LocalScale = Vector3.One;
         _progressParticlesSystem = _progressParticlesObject.GetComponentInChildren<ParticleSystem>(true);

@@ -73,9 +73,10 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
             if (zone != 1) _gridBase?.UnlockZone(zone, false, null);
         }
 
-        BuildBuildings(progress);
+        List<BuildingController> finished = BuildBuildings(progress);
         PlaceDecorations(progress);
         foreach (GridObject gridObject in GridObject.GetGridObjectsInScene(false)) gridObject.ComputeGridPosition();
+        BringInhabitants(finished);
 
         if (_questGiversHandler is null) Log.Error(MissingQuestGiversHandler);
         else _questGiversHandler.ConfigureQuestGivers(_questGiverClickedCallback);
@@ -137,30 +138,65 @@ public sealed class EnvelopeDirectorStatusInitialization : SimpleFSMState
         _stateMachine.SwitchState(EnvelopeDirector.EnvelopeStatus.Intro, null);
     }
 
-    private void BuildBuildings(IPlayerProgressManager progress)
+    /// <summary>
+    /// Makes every saved building of the content's episodes, the finished ones first in each, then gives each a
+    /// place of its own (a saved place already taken moves to the nearest free one, which is saved). Answers the
+    /// finished ones.
+    /// </summary>
+    private List<BuildingController> BuildBuildings(IPlayerProgressManager progress)
     {
         List<QuestDescriptor> quests = QuestSystemDatabase.GetAllQuestDataInEpisodeProgression();
         List<QuestEpisodeDescriptor> episodes = QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas ?? new List<QuestEpisodeDescriptor>();
-        if (_buildingsContainer is null) return;
+        var made = new List<BuildingController>();
+        var finished = new List<BuildingController>();
+        if (_buildingsContainer is null) return finished;
         foreach (QuestEpisodeDescriptor episode in episodes)
         {
             foreach (BuildingData data in progress.GetCompletedBuildings(episode.Id) ?? new List<BuildingData>())
             {
                 if (Blueprint(quests, data) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(data, blueprint, 1f);
+                if (_buildingsContainer.CreateBuilding(data, blueprint, 1f) is not { } building)
+                {
+                    Log.Error("The town could not make the finished building of quest " + data.OwnerQuestId);
+                    continue;
+                }
+
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                building.SetBuildingData(data);
+                made.Add(building);
+                finished.Add(building);
             }
 
             foreach (WorkingBuilding working in progress.GetWorkingBuildings(episode.Id) ?? new List<WorkingBuilding>())
             {
                 if (Blueprint(quests, working.Building) is not { } blueprint) continue;
-                BuildingController building = _buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress());
+                if (_buildingsContainer.CreateBuilding(working.Building, blueprint, working.GetProgress()) is not { } building)
+                {
+                    Log.Error("The town could not make the building in progress of quest " + working.Building.OwnerQuestId);
+                    continue;
+                }
+
                 _buildingsContainer.SetWIPBuilding(building);
                 building.IsWIP = true;
                 building.OnGridObjectClicked = _onBuildingClickedCallback;
-                working.Building.Building = building;
+                made.Add(building);
             }
+        }
+
+        _buildingsContainer.SettleOnFreePlaces(made, progress);
+        return finished;
+    }
+
+    /// <summary>
+    /// The walkers of the finished buildings, brought once every building and decoration stands on its tiles: the
+    /// walkers' surface is brought up to date first, so no walker starts on a footprint.
+    /// </summary>
+    private static void BringInhabitants(List<BuildingController> finished)
+    {
+        if (EngineObject.FindObjectOfType<InhabitantsManager>() is not { } inhabitants) return;
+        EngineObject.FindObjectOfType<TownWalkways>()?.Refresh();
+        foreach (BuildingController building in finished)
+        {
+            inhabitants.CreateInhabitantsInThisBuilding(building.Transform.Position, building.GameObject);
         }
     }
 

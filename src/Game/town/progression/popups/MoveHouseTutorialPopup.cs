@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using FlowSystem;
 using Vidararuv;
+using ZEP.Vevevazi;
 using ZEP.Utils;
 
 namespace ZEP.LevelProgression;

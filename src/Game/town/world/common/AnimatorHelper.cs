@@ -3,81 +3,72 @@ using Engine;
 namespace Vidararuv;
 
 /// <summary>
-/// Watches one launched animator state and reports when it becomes current and when it ends (left, or played to
-/// its end when it does not loop). Its owner steps it every frame.
+/// Plays one named animator state and, polled every frame by its owner, reports once when the state has become
+/// current and once when it has been left or has played to its end.
 /// </summary>
 public sealed class AnimatorHelper
 {
+    private bool _launchingAnimation;
+    private bool _animationInProcess;
+    private Action? _onAnimationStarted;
+    private Action? _onAnimationFinished;
     private Animator? _animator;
-    private string _stateName = string.Empty;
-    private Action? _onStarted;
-    private Action? _onFinished;
-    private bool _armed;
-    private bool _started;
+    private string? _animation;
 
-    public bool IsRunning => _armed;
+    public bool IsLaunching => _launchingAnimation;
 
-    public void LaunchAnimation(Animator? animator, string stateName, Action? onStarted, Action? onFinished)
+    public bool IsInProcess => _animationInProcess;
+
+    /// <summary>Launched and not yet reported as ended.</summary>
+    public bool IsRunning => _launchingAnimation || _animationInProcess;
+
+    public void LaunchAnimation(Animator? animator, string animation, Action? onStarted, Action? onFinished)
     {
-        _animator = animator;
-        _stateName = stateName;
-        _onStarted = onStarted;
-        _onFinished = onFinished;
-        _started = false;
-        _armed = true;
-        if (animator)
+        if (animator != null)
         {
-            animator!.Play(stateName);
+            animator.Play(animation);
         }
+
+        _animator = animator;
+        _animation = animation;
+        _onAnimationStarted = onStarted;
+        _onAnimationFinished = onFinished;
+        _launchingAnimation = true;
+        _animationInProcess = false;
     }
 
+    /// <summary>The owner's per-frame step.</summary>
     public void Update()
     {
-        if (!_armed)
+        if (_launchingAnimation)
         {
-            return;
-        }
-
-        // Without an animator, or with one that lacks the state, nothing will ever play: report the end at once so
-        // the caller waiting on it moves on instead of hanging.
-        if (!_animator || !_animator!.HasState(_stateName))
-        {
-            Finish(fireStarted: true);
-            return;
-        }
-
-        AnimatorStateInfo info = _animator.GetCurrentStateInfo();
-        bool current = info.IsName(_stateName);
-        if (!_started)
-        {
-            if (!current)
+            // Without an animator nothing can ever play: the animation ends at once, so an owner waiting on it
+            // moves on instead of waiting for ever.
+            if (_animator == null || _animation is null)
             {
-                Finish(fireStarted: false);
+                _launchingAnimation = false;
+                _onAnimationStarted?.Invoke();
+                _onAnimationFinished?.Invoke();
                 return;
             }
+            if (_animator.GetCurrentStateInfo(0).IsName(_animation))
+            {
+                _launchingAnimation = false;
+                _animationInProcess = true;
+                _onAnimationStarted?.Invoke();
+            }
 
-            _started = true;
-            _onStarted?.Invoke();
+            return;
         }
 
-        if (!current || (!info.Loop && info.NormalizedTime >= 1f))
+        if (!_animationInProcess) return;
+        if (_animator != null && _animation is not null)
         {
-            Finish(fireStarted: false);
-        }
-    }
-
-    private void Finish(bool fireStarted)
-    {
-        _armed = false;
-        Action? started = _started ? null : _onStarted;
-        Action? finished = _onFinished;
-        _onStarted = null;
-        _onFinished = null;
-        if (fireStarted)
-        {
-            started?.Invoke();
+            AnimatorStateInfo state = _animator.GetCurrentStateInfo(0);
+            if (state.IsName(_animation) && !_animator.IsInTransition(0) && state.NormalizedTime < 1f) return;
         }
 
-        finished?.Invoke();
+        _animationInProcess = false;
+        _onAnimationFinished?.Invoke();
     }
 }

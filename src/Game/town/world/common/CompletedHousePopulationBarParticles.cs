@@ -1,13 +1,9 @@
 using Engine;
-using ZEP;
 
 namespace Vidararuv;
 
-/// <summary>
-/// The sparkles that fly from a completed house to the population bar; its animation tells when they set off and
-/// when they arrive, and the celebration listens through the two callbacks.
-/// </summary>
-public sealed class CompletedHousePopulationBarParticles : ZepComponent
+/// <summary>Relays the completed-house effect's animation events to the celebration that set the callbacks.</summary>
+public sealed class CompletedHousePopulationBarParticles : Component
 {
     public Action<GameObject>? ParticlesStartMovingCallback;
     public Action? ParticlesReachedDestinationCallback;

@@ -4,8 +4,8 @@ using ZEP.Vevevazi;
 namespace Vidararuv;
 
 /// <summary>
-/// Puts the townspeople into a town scene: the walkers' surface, the manager with one template slot per outfit,
-/// and, until the town director asks for them building by building, the walkers of the buildings already standing.
+/// Puts the townspeople into a town scene: the walkers' surface and the manager with one template slot per outfit.
+/// The town director asks for the walkers building by building as it puts the saved buildings in.
 /// </summary>
 public static class InhabitantsBuilder
 {
@@ -17,7 +17,7 @@ public static class InhabitantsBuilder
     /// <summary>A small house brings this many: enough for a lively street without crowding it.</summary>
     public const int WalkersPerSmallHouse = 3;
 
-    public static InhabitantsManager Build(bool spawnForStandingBuildings = true)
+    public static InhabitantsManager Build()
     {
         var root = new GameObject(ObjectName);
         root.AddComponent<TownWalkways>();
@@ -35,30 +35,6 @@ public static class InhabitantsBuilder
                 return new InhabitantsManager.InhabitantsToSpawn(template, WalkersPerTemplate);
             })
             .ToArray();
-        if (spawnForStandingBuildings)
-        {
-            root.AddComponent<StandingBuildingsInhabitants>();
-        }
-
         return manager;
-    }
-}
-
-/// <summary>Asks the manager, once, for the walkers of every building standing when the town opens.</summary>
-public sealed class StandingBuildingsInhabitants : Component
-{
-    protected override void Start()
-    {
-        GetComponent<TownWalkways>()?.Refresh();
-        InhabitantsManager? manager = GetComponent<InhabitantsManager>();
-        if (manager == null)
-        {
-            return;
-        }
-
-        foreach (BuildingController building in FindObjectsOfType<BuildingController>())
-        {
-            manager.CreateInhabitantsInThisBuilding(building.Transform.Position, building.GameObject);
-        }
     }
 }

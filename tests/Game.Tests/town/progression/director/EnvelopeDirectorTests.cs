@@ -46,6 +46,18 @@ public sealed class EnvelopeDirectorTests : IDisposable
     }
 
     [Fact]
+    public void The_town_s_console_commands_come_with_the_director_and_go_with_it()
+    {
+        StartPastTheFirstQuests();
+        _world.Open();
+        static bool Has(string name) => ZEP.Devtools.DebugCommands.Instance.HasCommand(name);
+        Assert.True(Has("setquest") && Has("setlevel"));
+
+        EngineObject.DestroyImmediate(_world.Director.GameObject);
+        Assert.False(Has("setquest") || Has("setlevel"));
+    }
+
+    [Fact]
     public void A_fresh_player_sees_the_intro_then_idle_stays_recorded_while_the_first_quest_s_guide_runs()
     {
         PlayerProgressManager manager = _world.Progress.Start();

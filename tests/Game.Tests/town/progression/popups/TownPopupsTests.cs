@@ -6,6 +6,7 @@ using Game.Tests.town.progression.hud;
 using Vidararuv;
 using ZEP.Config;
 using ZEP.LevelProgression;
+using ZEP.Vevevazi;
 
 namespace Game.Tests.town.progression.popups;
 
@@ -134,14 +135,24 @@ public sealed class TownPopupsTests : IDisposable
     {
         BuildingsContainer container = _game.Run(() =>
         {
-            // The town's own container, the one the popup finds.
-            BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>() ?? new GameObject("container").AddComponent<BuildingsContainer>();
-            made.Buildings.AddRange(EngineObject.FindObjectsOfType<ZEP.Vevevazi.BuildingController>());
+            // Two finished buildings made by the town's own container, the one the popup finds, as the town makes
+            // saved ones.
+            BuildingsContainer made = EngineObject.FindObjectOfType<BuildingsContainer>()!;
+            foreach ((int id, string name, Vector3 at) in new[] { (101, "House01", new Vector3(-3f, 0f, -1f)), (102, "Bakery", new Vector3(2f, 0f, 2f)) })
+            {
+                ProgresionBuildingData blueprint = GameProgressionDatabase.GetProgresionBuildingDataByName(name)!;
+                var record = new BuildingData { BuildingId = id, BuildingName = name, Position = at, ProgressionBuildingData = blueprint };
+                Assert.NotNull(made.CreateBuilding(record, blueprint, 1f));
+            }
+
+            Assert.True(made.Buildings.Count >= 2);
             GameObject.Find("Main Camera")!.AddComponent<SimpleCulling>();
             return made;
         });
         var bundle = new Bundle { Parameters = { [PopulationBarTutorialPopup.IntroKey] = "quest_03_tutorial_intro", [MoveHouseTutorialPopup.HostKey] = QuestDefines.CharacterType.Bormok } };
         MoveHouseTutorialPopup popup = _game.Open<MoveHouseTutorialPopup>("move_house_tutorial", bundle, _ended);
+        // The other buildings fade out before they switch off.
+        _game.Host.RunFrames(40);
 
         _game.Run(() =>
         {

@@ -21,7 +21,21 @@ public sealed class TownGroundSceneTests : IDisposable
         Graphics.For(_host.Context).Backend = new RecordingRenderBackend();
         _host.Context.Scenes.Register("zorbel_ridge_ground_test", ZorbelRidgeScene.Build);
         _host.Context.Scenes.Load("zorbel_ridge_ground_test");
+        PlaceHouses();
         _host.RunFrames(3);
+    }
+
+    /// <summary>The town's houses as the window check's saved town has them: a red one on (-3, -1), a blue one on (2, 2).</summary>
+    private static void PlaceHouses()
+    {
+        BuildingsContainer container = EngineObject.FindObjectOfType<BuildingsContainer>()!;
+        int id = 1;
+        foreach ((string name, Vector3 at, HouseColor roof) in new[] { ("house_red", new Vector3(-3f, 0f, -1f), HouseColor.Red), ("house_blue", new Vector3(2f, 0f, 2f), HouseColor.Blue) })
+        {
+            var blueprint = new ZEP.LevelProgression.ProgresionBuildingData { BuildingName = name, BuildingDescriptorPath = BuildingTemplates.Folder + "House01", Type = ZEP.LevelProgression.BuildingType.House };
+            var record = new ZEP.LevelProgression.BuildingData { BuildingId = id++, BuildingName = name, Position = at, Config = new ZEP.LevelProgression.BuildingConfig { RoofColor = roof }, ProgressionBuildingData = blueprint };
+            container.CreateBuilding(record, blueprint, 1f);
+        }
     }
 
     public void Dispose()

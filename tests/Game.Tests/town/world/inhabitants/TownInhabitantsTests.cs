@@ -10,28 +10,17 @@ namespace Game.Tests.town.world.inhabitants;
 [Collection(ProcessWideCollection.Name)]
 public sealed class TownInhabitantsTests : IDisposable
 {
+    private readonly SavedTownScene _town;
     private readonly HeadlessHost _host;
 
     public TownInhabitantsTests()
     {
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-        _host = new HeadlessHost(new HeadlessHostOptions { Seed = 99 });
-        _host.Context.Scenes.Register("zorbel_ridge_walkers", scene =>
-        {
-            new GameObject("GameConfig") { Tag = GameConfig.GameConfigTag }.AddComponent<GameConfig>();
-            ZorbelRidgeScene.Build(scene);
-        });
-        _host.Context.Scenes.Load("zorbel_ridge_walkers");
-        _host.RunFrames(2);
+        _town = new SavedTownScene(gameConfig: true, seed: 99);
+        _host = _town.Host;
+        _town.Open();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-    }
+    public void Dispose() => _town.Dispose();
 
     private static InhabitantsManager Manager => EngineObject.FindObjectOfType<InhabitantsManager>()!;
 
@@ -41,6 +30,7 @@ public sealed class TownInhabitantsTests : IDisposable
     public void The_town_opens_with_walkers_for_its_houses_on_the_open_land_and_off_the_houses()
     {
         int houses = EngineObject.FindObjectsOfType<BuildingController>().Length;
+        Assert.Equal(2, houses);
         Assert.Equal(houses * InhabitantsBuilder.WalkersPerSmallHouse, Manager.Inhabitants.Count);
         Assert.All(Manager.Inhabitants, w => Assert.True(Surface.IsWalkable(w.Transform.Position), w.Name + " at " + w.Transform.Position));
         // Water, the railway, rocks, locked zones and the houses' footprints are not walked on.
@@ -80,7 +70,7 @@ public sealed class TownInhabitantsTests : IDisposable
         _host.RunFrames(TownWalkways.RefreshFrames);
         Assert.True(Surface.IsWalkable(new Vector3(0f, 0f, 12f)));
 
-        GameObject red = GameObject.Find("house_red")!;
+        GameObject red = SavedTownScene.House(SavedTownScene.RedHouse);
         red.Transform.Position = new Vector3(-3f, 0f, -6f);
         red.GetComponent<GridObject>()!.ComputeGridPosition();
         _host.RunFrames(TownWalkways.RefreshFrames);

@@ -1,6 +1,7 @@
 using Engine;
 using FlowSystem;
 using Game.Tests.shell;
+using Game.Tests.town.world;
 using Vidararuv;
 using ZEP;
 using ZEP.Audio;
@@ -12,7 +13,8 @@ namespace Game.Tests.town.world.widgets;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BuildLevelsPopupTests : IDisposable
 {
-    private readonly ShellGame _game = new();
+    /// <summary>A town with finished buildings, whose walkers the popup hides, and a building under way.</summary>
+    private readonly ShellGame _game = new(SavedTownSettings.WithStation);
     private readonly List<Sfx> _sounds = [];
 
     public BuildLevelsPopupTests()
