@@ -4,8 +4,8 @@ using Window.Tests.Support;
 namespace Window.Tests;
 
 /// <summary>
-/// The town's ground in the real program, after its scripted move has put the red house down at (0, -1) beside the
-/// blue house at (2, 2): road tiles on the rings round both houses and on the road between them, grass away from
+/// The town's ground in the real program on the prepared saved town, after its scripted move has put the red house
+/// down at (0, -1) beside the blue-roofed bakery at (2, 2), with the windmill and the playground's site further out: road tiles on the rings round both houses and on the road between them, grass away from
 /// them, and a contact shadow at the foot of each house darker than the same road further from it. Points are
 /// found by projecting world positions through the town camera's pose.
 /// </summary>
@@ -59,7 +59,8 @@ public sealed class TownGroundTests
     [WindowFact]
     public void Away_from_the_houses_the_ground_is_grass()
     {
-        foreach ((int x, int z) in new[] { (-3, -5), (-4, -6), (3, -5), (-3, -1), (5, -1) })
+        // Clear of the four saved buildings (the playground's site stands round (-3, -5), the windmill round (4, -4)).
+        foreach ((int x, int z) in new[] { (0, -5), (1, -5), (-3, -1), (5, -1) })
         {
             Rgba p = At(Accepted.Value, x, z);
             Assert.True(IsGrass(p), $"grass at ({x}, {z}): {p}");
@@ -70,14 +71,15 @@ public sealed class TownGroundTests
     public void The_road_at_the_foot_of_each_house_lies_in_its_contact_shadow()
     {
         PngImage image = Accepted.Value;
-        // The ring's front lane just off the footprint's edge, against the ring's front corner, further from the house.
-        foreach ((float hx, float hz) in new[] { (0f, -1f), (2f, 2f) })
+        // The ring's front lane just off the footprint's edge, against the same lane a cell along and further from the
+        // house (a cell, not two, for the red house: the windmill's own shadow lies two cells along).
+        foreach ((float hx, float hz, float along) in new[] { (0f, -1f, 1f), (2f, 2f, 2f) })
         {
             float near = 0f, far = 0f;
             foreach (float dx in new[] { 0.2f, 0.3f })
             {
                 near += Luminance(At(image, hx + dx, hz - 1.85f));
-                far += Luminance(At(image, hx + 2f + dx, hz - 2.15f));
+                far += Luminance(At(image, hx + along + dx, hz - 2.15f));
             }
 
             Assert.True(near < far * 0.93f, $"house at ({hx}, {hz}): near {near / 2f:0}, far {far / 2f:0}");

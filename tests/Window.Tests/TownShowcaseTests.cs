@@ -29,24 +29,9 @@ public sealed class TownShowcaseTests
         }
     }
 
-    // The scene's camera: at (0, 13, -11), pitched down 50 degrees, 45-degree field of view.
-    private static Vector2 Project(Vector3 world)
-    {
-        using var host = new HeadlessHost();
-        using var _ = EngineContext.MakeCurrent(host.Context);
-        var go = new GameObject("camera");
-        go.Transform.Position = new Vector3(0f, 13f, -11f);
-        go.Transform.Rotation = Quaternions.Euler(50f, 0f, 0f);
-        Camera camera = go.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = 45f;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
-    }
+    private static Vector2 Project(Vector3 world) => TownView.Project(world, TownView.Showcase);
 
-    /// <summary>The pixel at a design-canvas point (720 x 1280, from the top-left).</summary>
-    private static Rgba At(PngImage image, Vector2 design) =>
-        image[(int)(design.X / 720.0 * image.Width), (int)(design.Y / 1280.0 * image.Height)];
+    private static Rgba At(PngImage image, Vector2 design) => TownView.AtDesign(image, design);
 
     private static Rgba At(PngImage image, Vector3 world) => At(image, Project(world));
 
