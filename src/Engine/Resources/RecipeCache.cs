@@ -62,16 +62,26 @@ public static class RecipeCache
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            // Read straight into the answer: a whole-file buffer copied over would leave as much garbage on the
+            // large-object heap, pictures and songs being hundreds of kilobytes each, and raise the game's peak memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[16];
+            if (file.Length < 16 || file.ReadAtLeast(header, 16, throwOnEndOfStream: false) < 16
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
             {
                 return Damaged<T>(kind, key, "it is not a cache entry");
             }
 
-            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8));
-            ReadOnlySpan<byte> body = bytes.AsSpan(16);
-            if (count < 0 || body.Length != (long)count * Unsafe.SizeOf<T>())
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
+            if (count < 0 || file.Length - 16 != (long)count * Unsafe.SizeOf<T>())
+            {
+                return Damaged<T>(kind, key, "its length is wrong");
+            }
+
+            var items = new T[count];
+            Span<byte> body = MemoryMarshal.AsBytes(items.AsSpan());
+            if (file.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) != body.Length)
             {
                 return Damaged<T>(kind, key, "its length is wrong");
             }
@@ -81,8 +91,6 @@ public static class RecipeCache
                 return Damaged<T>(kind, key, "its checksum does not match");
             }
 
-            var items = new T[count];
-            body.CopyTo(MemoryMarshal.AsBytes(items.AsSpan()));
             return items;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
