@@ -41,15 +41,7 @@ public static class TownShowcaseScene
         LayerMask.Define(ShadowLayer, "ContactShadows");
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.Rotation = Quaternions.Euler(CameraPitch, 0f, 0f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = CameraFieldOfView;
-        camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 200f;
-        camera.DepthBuffer = true;
-        camera.BackgroundColor = Sky;
+        Vidararuv.TownCameraPose.Apply(cameraObject, CameraPosition, CameraPitch, CameraFieldOfView, Sky);
         cameraObject.AddComponent<TownShowcasePointer>();
 
         var sun = new GameObject("Sun");

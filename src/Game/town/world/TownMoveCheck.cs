@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -137,6 +138,22 @@ public sealed class TownMoveCheck : ZepComponent
         _phase = Phase.Held;
         Time.TimeScale = 0f;
         Log.Info("TownMoveCheck: holding at " + Goal);
+        // The report goes to the standard output, where the window check reads where each building's footprint
+        // lies as the game itself placed it.
+        Console.Out.WriteLine(ReportPrefix + "holding at " + Goal + " footprints " + string.Join(";", Footprints()));
+    }
+
+    public const string ReportPrefix = "TownMoveCheck: ";
+
+    /// <summary>Each building's name and its footprint on the ground: min x, min z, max x, max z.</summary>
+    private static IEnumerable<string> Footprints()
+    {
+        foreach (BuildingController building in FindObjectOfType<BuildingsContainer>()?.Buildings ?? [])
+        {
+            building.ComputeBounds();
+            Bounds b = building.Bounds;
+            yield return string.Create(CultureInfo.InvariantCulture, $"{building.GameObject.Name}:{b.Min.X:0.##},{b.Min.Z:0.##},{b.Max.X:0.##},{b.Max.Z:0.##}");
+        }
     }
 
     private static Vector2 Screen(Camera camera, Vector2Int cell, float lift) => Project(camera, new Vector3(cell.X, lift, cell.Y));

@@ -48,15 +48,7 @@ public static class TownCameraRig
 
         var cameraObject = new GameObject(CameraName) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetParent(holder.Transform, false);
-        cameraObject.Transform.Position = cameraPosition;
-        cameraObject.Transform.Rotation = Quaternions.Euler(pitch, 0f, 0f);
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = false;
-        camera.FieldOfView = fieldOfView;
-        camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 200f;
-        camera.DepthBuffer = true;
-        camera.BackgroundColor = background;
+        Camera camera = Vidararuv.TownCameraPose.Apply(cameraObject, cameraPosition, pitch, fieldOfView, background);
 
         CameraConfig config = cameraObject.AddComponent<CameraConfig>();
         config.ZoomInDistance = ClosestDistance;
