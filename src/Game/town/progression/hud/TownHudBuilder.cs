@@ -24,7 +24,6 @@ public static class TownHudBuilder
             render.TrainHandler ??= train;
         }
 
-        new GameObject(nameof(TownHudProgressFeed)).AddComponent<TownHudProgressFeed>().Hud = hud;
         return hud;
     }
 }

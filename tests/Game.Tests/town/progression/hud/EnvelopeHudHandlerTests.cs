@@ -18,7 +18,9 @@ public sealed class EnvelopeHudHandlerTests : IDisposable
     public void The_town_opens_with_the_hud_showing_the_saved_rank_population_and_candies()
     {
         _game.Run(() => _game.Progress.SetSoftCurrencyAmount(12));
-        _game.Run(() => TownHudProgressFeed.Show(_game.Hud, _game.Progress));
+        // The town opens again: its director fills the HUD from the saved progress.
+        _game.Run(() => EngineContext.Current!.Scenes.Load(EnvelopeDirectorStatusIdle.TownSceneName));
+        _game.Host.RunFrames(3);
         _game.Run(() =>
         {
             PopulationBar bar = _game.Hud.GetPopulationBar()!;
