@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 using Game.Tests.Turn;
 using ZEP;
@@ -18,7 +17,7 @@ namespace Bench;
 [MedianColumn]
 [MinColumn]
 [MaxColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 30)]
+[Config(typeof(SteadyStateConfig))]
 public class ChainReactionBenchmarks
 {
     private static readonly Vector2i Centre = Vector2i.CreateFromRowCol(4, 4);

@@ -4,5 +4,20 @@ namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "play-loop")
+        {
+            PlayLoop.Run(args);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "chain-loop")
+        {
+            ChainLoop.Run(args);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

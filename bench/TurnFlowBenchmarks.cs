@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Game.Tests.Player;
 using ZEP.Config;
 
@@ -17,7 +16,7 @@ namespace Bench;
 [MaxColumn]
 [Q1Column]
 [Q3Column]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 40)]
+[Config(typeof(SteadyStateConfig))]
 public class TurnFlowBenchmarks
 {
     private int _seed;

@@ -272,6 +272,8 @@ public sealed class EngineContext : IDisposable
             Scenes.UnloadEverything();
         }
 
+        // A turn's save may still be on its way to disk; it lands before the folder can be taken away.
+        Settings.WaitForWrites();
         disposed = true;
         if (ReferenceEquals(current, this))
         {

@@ -62,28 +62,48 @@ public static class RecipeCache
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            // Read straight into the answer: a whole-file buffer copied over would leave as much garbage on the
+            // large-object heap, pictures and songs being hundreds of kilobytes each, and raise the game's peak memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[16];
+            if (file.Length < 16 || file.ReadAtLeast(header, 16, throwOnEndOfStream: false) < 16
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
             {
-                return null;
+                return Damaged<T>(kind, key, "it is not a cache entry");
             }
 
-            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(8));
-            ReadOnlySpan<byte> body = bytes.AsSpan(16);
-            if (count < 0 || body.Length != (long)count * Unsafe.SizeOf<T>() || Checksum(body) != sum)
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
+            if (count < 0 || file.Length - 16 != (long)count * Unsafe.SizeOf<T>())
             {
-                return null;
+                return Damaged<T>(kind, key, "its length is wrong");
             }
 
             var items = new T[count];
-            body.CopyTo(MemoryMarshal.AsBytes(items.AsSpan()));
+            Span<byte> body = MemoryMarshal.AsBytes(items.AsSpan());
+            if (file.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) != body.Length)
+            {
+                return Damaged<T>(kind, key, "its length is wrong");
+            }
+
+            if (Checksum(body) != sum)
+            {
+                return Damaged<T>(kind, key, "its checksum does not match");
+            }
+
             return items;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Damaged<T>(kind, key, e.Message);
         }
+    }
+
+    /// <summary>A damaged entry is said once in the log and made again; the new one replaces it.</summary>
+    private static T[]? Damaged<T>(string kind, string key, string reason)
+    {
+        Log.Warning($"RecipeCache: the cached {kind} {key} cannot be used ({reason}); it is made again");
+        return null;
     }
 
     /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>

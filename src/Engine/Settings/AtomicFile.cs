@@ -12,7 +12,13 @@ public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllText(path, text, EngineContext.Current?.Log);
+
+    /// <summary>
+    /// The same write, its failure notice told to <paramref name="log"/>: a writer on a thread of its own has no
+    /// current engine to find the log through.
+    /// </summary>
+    public static void WriteAllText(string path, string text, Logger? log)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(text);
@@ -38,11 +44,11 @@ public static class AtomicFile
         catch (Exception e)
         {
             TryDelete(temp);
-            SaveFailureNotice.Failed(full, e);
+            SaveFailureNotice.Failed(log, full, e);
             throw;
         }
 
-        SaveFailureNotice.Succeeded(full);
+        SaveFailureNotice.Succeeded(log, full);
         if (!string.IsNullOrEmpty(dir))
         {
             // The new content is already in place; a folder that cannot be flushed only loses the power-loss guarantee.

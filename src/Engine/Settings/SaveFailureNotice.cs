@@ -15,9 +15,8 @@ public static class SaveFailureNotice
     /// <summary>True between a failed save and the next one that succeeds, in the current engine.</summary>
     public static bool IsFailing => EngineContext.Current?.Log is { } log && State(log).Value;
 
-    internal static void Failed(string path, Exception e)
+    internal static void Failed(Logger? log, string path, Exception e)
     {
-        var log = EngineContext.Current?.Log;
         if (log is null || !Change(log, true))
         {
             return;
@@ -27,9 +26,8 @@ public static class SaveFailureNotice
                   + "). The game goes on; what it could not save is saved again once the data folder can be written.");
     }
 
-    internal static void Succeeded(string path)
+    internal static void Succeeded(Logger? log, string path)
     {
-        var log = EngineContext.Current?.Log;
         if (log is null || !Change(log, false))
         {
             return;

@@ -17,6 +17,14 @@ public sealed class StoredSettings
     private readonly Logger log;
     private readonly IClock clock;
     private readonly object gate = new();
+
+    // Writes run one after another, the background ones in the order they were asked for; a text older than the one
+    // on disk is dropped, so a quit's save can never be overwritten by an earlier turn's.
+    private readonly object writeGate = new();
+    private readonly object fileGate = new();
+    private Task writing = Task.CompletedTask;
+    private long snapshotVersion;
+    private long writtenVersion;
     private Dictionary<string, JToken>? values;
     private bool startedFromUnreadableFile;
 
@@ -64,8 +72,51 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Writes the file if a save is due; answers false, with the reason logged, when it could not be.</summary>
-    public bool SaveIfDue() => !IsSaveDue || Save();
+    /// <summary>
+    /// Starts writing the file if a save is due and answers at once: the text is taken now, on the calling thread,
+    /// and a background writer syncs it to disk, so the frame that ends a turn never waits for the disk. The write
+    /// is as atomic and durable as <see cref="Save"/>'s; one that fails is logged and the save is due again, for the
+    /// next flush point or the quit. Answers false only when the file's folder is not known.
+    /// </summary>
+    public bool SaveIfDue()
+    {
+        if (!IsSaveDue)
+        {
+            return true;
+        }
+
+        var (path, text, version) = TakeSnapshot();
+        lock (writeGate)
+        {
+            writing = writing.ContinueWith(_ => WriteInBackground(path, text, version), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+
+        return true;
+    }
+
+    /// <summary>True while a write started by <see cref="SaveIfDue"/> has not reached the disk yet.</summary>
+    public bool IsWriting
+    {
+        get
+        {
+            lock (writeGate)
+            {
+                return !writing.IsCompleted;
+            }
+        }
+    }
+
+    /// <summary>Waits until every write <see cref="SaveIfDue"/> started is on disk (or has failed and been logged).</summary>
+    public void WaitForWrites()
+    {
+        Task pending;
+        lock (writeGate)
+        {
+            pending = writing;
+        }
+
+        pending.Wait();
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -125,10 +176,26 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Writes the file now. Answers false, with the reason logged, when it could not be written.</summary>
+    /// <summary>
+    /// Writes the file now, after any write still in the background, and answers false, with the reason logged,
+    /// when it could not be written. Quitting and the crash path save this way, so nothing asked for is lost.
+    /// </summary>
     public bool Save()
     {
-        string text;
+        var (path, text, version) = TakeSnapshot();
+        WaitForWrites();
+        if (Write(path, text, version, log))
+        {
+            return true;
+        }
+
+        MarkUnsaved();
+        return false;
+    }
+
+    /// <summary>The whole store as its stored text, numbered so an older text never overwrites a newer one.</summary>
+    private (string Path, string Text, long Version) TakeSnapshot()
+    {
         lock (gate)
         {
             var obj = new JObject();
@@ -137,26 +204,57 @@ public sealed class StoredSettings
                 obj[key] = value.DeepClone();
             }
 
-            text = obj.ToString(Formatting.Indented);
-        }
-
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, text);
             IsDirty = false;
             IsSaveDue = false;
-            return true;
+            return (FilePath, obj.ToString(Formatting.Indented), ++snapshotVersion);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    private void WriteInBackground(string path, string text, long version)
+    {
+        if (!Write(path, text, version, log))
         {
-            log.Exception(e, $"Saving settings to '{FilePath}'");
-            return false;
+            MarkUnsaved();
+        }
+    }
+
+    private bool Write(string path, string text, long version, Logger log)
+    {
+        lock (fileGate)
+        {
+            if (version <= writtenVersion)
+            {
+                // A newer text is already on disk.
+                return true;
+            }
+
+            try
+            {
+                AtomicFile.WriteAllText(path, text, log);
+                writtenVersion = version;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Exception(e, $"Saving settings to '{path}'");
+                return false;
+            }
+        }
+    }
+
+    private void MarkUnsaved()
+    {
+        lock (gate)
+        {
+            IsDirty = true;
+            IsSaveDue = true;
         }
     }
 
     /// <summary>Forgets what was read so the next access reads the file again.</summary>
     internal void Reload()
     {
+        WaitForWrites();
         lock (gate)
         {
             values = null;

@@ -58,7 +58,12 @@ public sealed class RecipeCacheTests
         }
 
         File.WriteAllBytes(file, bytes);
+        using var log = host.Context.Log.Capture();
         Assert.Null(RecipeCache.TryRead<float>("sound", "abc"));
+        // Not trusted and not silent: the log says which entry was made again. A missing entry is no news.
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound abc", StringComparison.Ordinal));
+        Assert.Null(RecipeCache.TryRead<float>("sound", "other"));
+        Assert.Single(log.Entries);
     }
 
     [Fact]

@@ -61,12 +61,14 @@ public sealed class StoredSettingsTests
             Assert.False(File.Exists(s.FilePath));
 
             Assert.True(s.SaveIfDue());
-            Assert.Contains("\"a\": 1", File.ReadAllText(s.FilePath));
             Assert.False(s.IsSaveDue);
+            s.WaitForWrites();
+            Assert.Contains("\"a\": 1", File.ReadAllText(s.FilePath));
 
             // A change nobody asked to save waits for a real save: the flush point writes nothing.
             s.SetInt("a", 2);
             Assert.True(s.SaveIfDue());
+            s.WaitForWrites();
             Assert.Contains("\"a\": 1", File.ReadAllText(s.FilePath));
 
             s.SaveLater();
@@ -75,6 +77,56 @@ public sealed class StoredSettingsTests
 
         using var again = HostOver(folder);
         Assert.Equal(2, again.Context.Settings.GetInt("a"));
+    }
+
+    [Fact]
+    public void AFlushPointsWriteLeavesTheCallerAtOnceAndALaterSaveIsNeverOverwrittenByIt()
+    {
+        using var folder = new TempFolder();
+        using (var host = HostOver(folder))
+        {
+            var s = host.Context.Settings;
+            for (var i = 1; i <= 20; i++)
+            {
+                s.SetInt("a", i);
+                s.SaveLater();
+                Assert.True(s.SaveIfDue());
+            }
+
+            // The quit's own save comes after every background write and holds the newest value.
+            s.SetInt("a", 99);
+            Assert.True(s.Save());
+            s.WaitForWrites();
+            Assert.False(s.IsWriting);
+            Assert.Contains("\"a\": 99", File.ReadAllText(s.FilePath));
+            Assert.False(File.Exists(s.FilePath + AtomicFile.TempSuffix));
+        }
+
+        using var again = HostOver(folder);
+        Assert.Equal(99, again.Context.Settings.GetInt("a"));
+    }
+
+    [Fact]
+    public void ABackgroundWriteThatFailsIsLoggedAndTheSaveIsDueAgain()
+    {
+        using var folder = new TempFolder();
+        // A file where the data folder should be: the folder cannot be created, whoever runs the test.
+        var blocked = Path.Combine(folder.Path, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = Path.Combine(blocked, "data") });
+        // The write fails on the writer's thread: the context's own log hears it there.
+        using var log = host.Context.Log.Capture();
+        var s = host.Context.Settings;
+        s.SetInt("a", 1);
+        s.SaveLater();
+
+        Assert.True(s.SaveIfDue());
+        s.WaitForWrites();
+
+        Assert.True(s.IsSaveDue);
+        Assert.True(s.IsDirty);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Saving settings", StringComparison.Ordinal) && e.Exception != null);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Saving failed", StringComparison.Ordinal));
     }
 
     [Fact]

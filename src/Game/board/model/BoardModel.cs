@@ -361,6 +361,10 @@ public sealed partial class BoardModel
     public Dictionary<int, MatchResult> CheckAllPossibleMatchN(IGameModeController? gameMode) =>
         new BoardSquareLayoutOperations().CheckAllPossibleMatchN(_boardRules, gameMode, _boardData);
 
+    /// <summary>The match groups, the ones <paramref name="memo"/> holds when nothing a search reads has changed.</summary>
+    public Dictionary<int, MatchResult> CheckAllPossibleMatchN(IGameModeController? gameMode, GroupSearchMemo memo) =>
+        new BoardSquareLayoutOperations().CheckAllPossibleMatchN(_boardRules, gameMode, _boardData, memo);
+
     public int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition) =>
         new BoardSquareLayoutOperations().IsMatchValid(possibleResults, gridPosition);
 

@@ -66,6 +66,41 @@ public sealed class GroupFindingTests
     }
 
     [Fact]
+    public void A_memo_answers_an_unchanged_board_with_its_groups_and_any_change_a_search_reads_with_new_ones()
+    {
+        var board = Parse("RGG", "RBB", "YBY");
+        var mode = new FakeGameMode();
+        var memo = new GroupSearchMemo();
+        var ops = new BoardSquareLayoutOperations();
+        var rules = new BoardRules();
+
+        var first = ops.CheckAllPossibleMatchN(rules, mode, board, memo);
+        Assert.Same(first, ops.CheckAllPossibleMatchN(rules, mode, board, memo));
+        Assert.Equal(1, memo.Reused);
+
+        // A recoloured block, a cage and a cell the mode hides each change what a search reads.
+        var changes = new Action[]
+        {
+            () => board.BlockGrid[2, 2].GetModifier<ColorModifier>()!.Color = BlockColor.Blue,
+            () => board.BlockGrid[0, 1].AddModifier(new CageModifier()),
+            () => mode.Hidden.Add(At(1, 0)),
+        };
+        foreach (var change in changes)
+        {
+            var before = ops.CheckAllPossibleMatchN(rules, mode, board, memo);
+            change();
+            var after = ops.CheckAllPossibleMatchN(rules, mode, board, memo);
+            Assert.NotSame(before, after);
+            Assert.Equal(Describe(Groups(board, mode)), Describe(after));
+        }
+
+        // Forgotten, the memo labels the board again even though nothing changed.
+        var kept = ops.CheckAllPossibleMatchN(rules, mode, board, memo);
+        memo.Forget();
+        Assert.NotSame(kept, ops.CheckAllPossibleMatchN(rules, mode, board, memo));
+    }
+
+    [Fact]
     public void IsMatchValid_finds_the_group_key_of_a_cell_and_zero_outside_every_group()
     {
         var ops = new BoardSquareLayoutOperations();

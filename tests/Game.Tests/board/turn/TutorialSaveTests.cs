@@ -38,6 +38,7 @@ public sealed class TutorialSaveTests : IDisposable
         Assert.False(written());
 
         Assert.True(player.Host.RunUntil(() => controller.CurrentTurn >= 1 && !settings.IsSaveDue, 2000));
+        settings.WaitForWrites();
         Assert.True(written());
     }
 }

@@ -17,8 +17,16 @@ public sealed partial class BoardSquareLayoutOperations
         // Single cells never make a match-two group: they are left out as the groups are built rather than
         // built and filtered away, which was most of the objects a search made.
         var minimumSize = rules.GameMatchType == BoardRules.MatchType.Match1 ? 1 : 2;
-        return FindGroups(boardData, gameModeController, minimumSize);
+        return FindGroups(boardData, gameModeController, minimumSize, null);
     }
+
+    /// <summary>The match groups, answered from <paramref name="memo"/> when the board it read has not changed.</summary>
+    public Dictionary<int, MatchResult> CheckAllPossibleMatchN(
+        BoardRules rules,
+        IGameModeController? gameModeController,
+        BoardData boardData,
+        GroupSearchMemo memo) =>
+        FindGroups(boardData, gameModeController, rules.GameMatchType == BoardRules.MatchType.Match1 ? 1 : 2, memo);
 
     public override int IsMatchValid(Dictionary<int, MatchResult> possibleResults, Vector2i gridPosition)
     {
@@ -42,10 +50,10 @@ public sealed partial class BoardSquareLayoutOperations
     /// than a set per label. Labels, keys and order are those of the three steps.
     /// </summary>
     public Dictionary<int, MatchResult> GetBoardGroupsByColor(BoardData boardData, IGameModeController? gameModeController) =>
-        FindGroups(boardData, gameModeController, 1);
+        FindGroups(boardData, gameModeController, 1, null);
 
     /// <summary>The groups of at least <paramref name="minimumSize"/> cells, with the keys and order of all groups.</summary>
-    private static Dictionary<int, MatchResult> FindGroups(BoardData boardData, IGameModeController? gameModeController, int minimumSize)
+    private static Dictionary<int, MatchResult> FindGroups(BoardData boardData, IGameModeController? gameModeController, int minimumSize, GroupSearchMemo? memo)
     {
         var rows = boardData.BoardSize.Row;
         var cols = boardData.BoardSize.Col;
@@ -57,7 +65,15 @@ public sealed partial class BoardSquareLayoutOperations
         var scratch = GroupScratch.Take(cells);
         try
         {
-            return FindGroups(boardData, gameModeController, minimumSize, rows, cols, scratch);
+            ReadJoinData(boardData, gameModeController, rows, cols, scratch.Colors, scratch.Joinable);
+            if (memo?.Match(scratch.Colors, scratch.Joinable, cells, minimumSize) is { } earlier)
+            {
+                return earlier;
+            }
+
+            var groups = FindGroups(minimumSize, rows, cols, scratch);
+            memo?.Remember(scratch.Colors, scratch.Joinable, cells, minimumSize, groups);
+            return groups;
         }
         finally
         {
@@ -65,19 +81,13 @@ public sealed partial class BoardSquareLayoutOperations
         }
     }
 
-    private static Dictionary<int, MatchResult> FindGroups(
-        BoardData boardData,
-        IGameModeController? gameModeController,
-        int minimumSize,
-        int rows,
-        int cols,
-        GroupScratch scratch)
+    /// <summary>The groups of the join data read into <paramref name="scratch"/>.</summary>
+    private static Dictionary<int, MatchResult> FindGroups(int minimumSize, int rows, int cols, GroupScratch scratch)
     {
         var cells = rows * cols;
         var labels = scratch.Labels;
         var colors = scratch.Colors;
         var joinable = scratch.Joinable;
-        ReadJoinData(boardData, gameModeController, rows, cols, colors, joinable);
 
         // parent[label] is a smaller or equal label of the same group; roots are the smallest label of their group.
         // Every label's slot is written before it is read, so the kept array needs no clearing.

@@ -19,7 +19,9 @@ public sealed partial class BoardSquareLayoutOperations
             rowsToFill[c] = [];
         }
 
-        var listed = new HashSet<(int Row, int Col)>();
+        // Sized for the whole board up front: a chain that clears it lists every cell, and growing the set step by
+        // step was a good part of the refill's time.
+        var listed = new HashSet<(int Row, int Col)>(boardData.BoardSize.Row * columns);
         var portals = PortalsOf(boardData);
         for (var c = 0; c < columns; c++)
         {

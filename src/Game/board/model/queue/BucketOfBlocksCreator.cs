@@ -40,7 +40,13 @@ public sealed class BucketOfBlocksCreator : BlockCreator
 
     public void CreateNewBucket()
     {
-        var filled = new List<IBlockModifier>();
+        var total = 0;
+        foreach (var (_, weight) in _blockModifierWeights)
+        {
+            total += Math.Max(weight, 0);
+        }
+
+        var filled = new List<IBlockModifier>(total);
         foreach (var (layer, weight) in _blockModifierWeights)
         {
             for (var i = 0; i < weight; i++)

@@ -20,7 +20,7 @@ public sealed partial class BoardController
     {
         if (refresh)
         {
-            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
+            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController, _groupMemo);
         }
 
         // Cells showing a preview that no group renews go back to normal; a kept grid of marks, as this runs after
@@ -213,7 +213,7 @@ public sealed partial class BoardController
         var rocket = CreationSize(BlockPowerUp.Rocket);
         for (var attempt = 1; attempt <= 3; attempt++)
         {
-            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
+            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController, _groupMemo);
             var selected = new List<Vector2i>();
             foreach (var group in _currentPossibleMatchResults.Values)
             {

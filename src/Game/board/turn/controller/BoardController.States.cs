@@ -23,7 +23,7 @@ public sealed partial class BoardController
 
         BoardView.Ui.SetRemainingMoves(_levelUiData.RemainingMoves);
         BoardView.Ui.SetLevelNumber(_levelUiData.CurrentLevel);
-        _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
+        _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController, _groupMemo);
         if (IsReshuffleNeeded())
         {
             SwitchState(GameStatus.WaitingToReshuffle);
@@ -111,7 +111,7 @@ public sealed partial class BoardController
         while (_currentPossibleMatchResults.Count == 0 && shuffles < MaxReshufflesPerTurn)
         {
             BoardModel.Reshuffle();
-            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
+            _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController, _groupMemo);
             shuffles++;
         }
 
@@ -158,7 +158,7 @@ public sealed partial class BoardController
                     Log.Warning($"No shuffle made a move; recoloured the block at {cell} to {color} to make one");
                     layer.Color = color;
                     BoardView.UpdateBlockSpriteById(grid[row, col]);
-                    _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController);
+                    _currentPossibleMatchResults = BoardModel.CheckAllPossibleMatchN(GameModeController, _groupMemo);
                     if (_currentPossibleMatchResults.Count > 0)
                     {
                         return true;

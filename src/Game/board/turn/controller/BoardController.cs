@@ -46,6 +46,13 @@ public sealed partial class BoardController : BoardControllerBase, IBoardRulesCo
 
     private readonly StateMachine _stateMachine;
     private Dictionary<int, MatchResult> _currentPossibleMatchResults = [];
+
+    // The groups are found after every gravity pass and again as the next turn starts, mostly on an unchanged
+    // board; the memo answers the second search without labelling the board again. No state changes the groups.
+    private readonly GroupSearchMemo _groupMemo = new();
+
+    /// <summary>How many of this level's group searches found the board unchanged and kept their groups.</summary>
+    public int GroupSearchesReused => _groupMemo.Reused;
     private bool _objectiveSwipeShown;
     private GameConfig? _gameConfig;
     private ModifierControllersHolder _modifierControllersHolder = null!;
