@@ -101,8 +101,8 @@ public sealed partial class TownGuidedTests
                 Assert.True(Share(image, (int)thumbX - 40, 920, (int)thumbX + 40, 960, p => p.B > p.R + 20 && p.B > 180) > 0.3, $"thumbnail at {thumbX}");
             }
 
-            // The middle stays the town's, where the candidate stands: the popup covers neither the grass nor it.
-            Assert.True(Share(image, 60, 420, 660, 780, p => p.A > 0 && !(p.R > 215 && p.G > 185 && p.B > 130)) > 0.8, "the town shows between the panels");
+            // The middle stays the town's: the candidate stands there between the panels, its walls in the green clicked.
+            Assert.True(Share(image, 255, 700, 460, 785, p => p.G > p.R + 30 && p.G > p.B + 30 && p.G > 120) > 0.3, "the candidate's green walls between the panels");
         }
         finally
         {

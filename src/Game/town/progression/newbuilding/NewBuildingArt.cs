@@ -114,7 +114,7 @@ public static class NewBuildingArt
                 Station(c, walls, roof);
                 break;
             default:
-                House(c, walls, roof, blueprint == "House02" ? 14 : 0);
+                House(c, walls, roof, blueprint is "House02" or "House03" ? 14 : 0);
                 break;
         }
     }
@@ -129,6 +129,14 @@ public static class NewBuildingArt
         c.FillRoundedRect(56, 78, 18, 26, 4, Door);
         Window(c, 38, top + 14);
         Window(c, 78, top + 14);
+        if (taller > 0)
+        {
+            // The tall house: a second floor of windows and a chimney over the roof.
+            Window(c, 38, top + 34);
+            Window(c, 78, top + 34);
+            c.FillRoundedRect(84, top - 30, 12, 22, 3, Line);
+            c.FillRoundedRect(86, top - 28, 8, 18, 2, new Color(0.8f, 0.45f, 0.35f));
+        }
     }
 
     private static void Shop(PixelCanvas c, Color walls, Color roof, bool round)

@@ -214,7 +214,11 @@ public sealed class NewBuildingConstructionPopup : ZepComponent
         bool hadPrevious = _buildingCandidateController is not null;
         _buildingCandidate = null;
         _buildingCandidateController = null;
-        if (buildingData.BuildingDescriptor is not { } template)
+        GameObject? template = buildingData.BuildingDescriptor;
+
+        // A blueprint keeps the template it first resolved; one from a world since closed is looked up again.
+        if (template is not null && !template && buildingData.BuildingDescriptorPath is { } path) template = Resources.Load<GameObject>(path);
+        if (template is null || !template)
         {
             Log.Error("The building " + buildingData.BuildingName + " has no template; no candidate is shown");
             return;

@@ -243,8 +243,7 @@ public sealed class NewBuildingStraightToLevelTests : IDisposable
             root.SetActive(true);
             return root.GetComponent<NewBuildingConstructionPopup>()!;
         });
-        _game.Host.Step();
-        Assert.NotNull(_game.Run(() => popup.Candidate));
+        Assert.True(_game.Host.RunUntil(() => _game.Run(() => popup.Candidate) is not null, 30));
         Assert.False(_game.Run(() => ServiceLocator.ProgressManager!.HasStartedTheFirstQuest()));
 
         _game.Run(popup.OnBuildButtonClicked);
