@@ -78,6 +78,9 @@ public sealed class TownMoveCheck : ZepComponent
         switch (_phase)
         {
             case Phase.Settle when _frame > 30 && Goal == "still":
+                // The director opens on the building under construction or a quest giver: the still town is pictured
+                // from the town's own opening pose too, which its reader projects through.
+                camera.Transform.Position = ZorbelRidgeScene.CameraPosition;
                 Hold();
                 break;
             case Phase.Settle when _frame > 30:
