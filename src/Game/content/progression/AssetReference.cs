@@ -10,6 +10,13 @@ internal static class AssetReference
 {
     public static T? Resolve<T>(string? path, ref T? cache) where T : class
     {
+        // A cached engine object that has since been destroyed (its scene world ended) is loaded again: a content
+        // record outlives the world its template was made in.
+        if (cache is Engine.EngineObject { } cached && !cached)
+        {
+            cache = null;
+        }
+
         if (cache is not null || string.IsNullOrEmpty(path))
         {
             return cache;

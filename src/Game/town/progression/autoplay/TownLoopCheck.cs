@@ -32,7 +32,7 @@ public sealed class TownLoopCheck : ZepComponent
             ["rising"] = (TownLoopStep.BuildingRising, null, 0.8f),
             ["celebration"] = (TownLoopStep.BuildingCompleted, null, 1.2f),
             ["population"] = (TownLoopStep.PopulationRose, null, 1.0f),
-            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.8f),
+            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.05f),
         };
 
     private TownAutoplay? _player;
