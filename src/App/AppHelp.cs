@@ -26,6 +26,7 @@ public static class AppHelp
         (ZEP.LevelProgression.TownCelebrationCheck.EnvironmentVariable, "a scripted town check held in a celebration: building (the completion glow in flight) or train (the departure's candy count-down)"),
         (ZEP.Vevevazi.TownCameraCheck.EnvironmentVariable, "a scripted town camera check held at a moment: start, pan (a mouse drag), zoom (the wheel) or focus (a building)"),
         (ZEP.Devtools.DevtoolsCheck.EnvironmentVariable, "a scripted check of the developer tools: console (waits for a typed command's answer) or win (info and the panel's Win in a level)"),
+        (ZEP.LevelEditor.EditorCheck.EnvironmentVariable, "a scripted level editor session with the mouse, held at: painted, undone, played or back (in the editor again after playing)"),
         (ZEP.Devtools.DevtoolsStartup.PerfTrackerVariable, "any value shows the window of the engine's frame timings"),
         (Orvel.CrashAnalytics.CrashReporterTestHook.EnvironmentVariable, "a frame number at which a check crashes the game on purpose, to test the crash report"),
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),

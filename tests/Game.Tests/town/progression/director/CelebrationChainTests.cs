@@ -107,12 +107,19 @@ public sealed class CelebrationChainTests : IDisposable
         Assert.Equal(savedAtStart, _saved[^1]);
 
         TapThroughDialog();
+        // Quest 1 launches the population bar's tutorial: its dialog is tapped through as the goodbye was.
+        Assert.True(StepUntil(() => StatusNow == Status.EnvelopeTutorial || StatusNow == Status.Idle));
+        for (int round = 0; round < 5 && StatusNow == Status.EnvelopeTutorial; round++)
+        {
+            StepUntil(() => Find<CharacterDialogPopupController>() is not null || StatusNow != Status.EnvelopeTutorial, 300);
+            TapThroughDialog();
+        }
+
         Assert.True(StepUntil(() => StatusNow == Status.Idle && Director.IdleState!.IdleFrame > EnvelopeDirectorStatusIdle.FramesBeforeChecks));
         Step();
 
         // Quest 1's tutorial came between the quest and the resting town; nothing was saved until the town rested.
-        Assert.Equal(new Status?[] { Status.BuildingCompleteCelebration, Status.QuestCompletedCelebration, Status.Idle }, _statuses);
-        Assert.Equal(1, ((EnvelopeDirectorPlaceholderState)Director.GetState(Status.EnvelopeTutorial)!).Entries);
+        Assert.Equal(new Status?[] { Status.BuildingCompleteCelebration, Status.QuestCompletedCelebration, Status.EnvelopeTutorial, Status.Idle }, _statuses);
         Assert.Equal(2, _saved.Count);
         Assert.Equal(savedAtStart, _saved[0]);
         Assert.Contains("\"Status\":2", _saved[1]!.Replace(" ", string.Empty));

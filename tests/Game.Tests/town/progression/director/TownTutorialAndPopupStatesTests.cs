@@ -267,8 +267,7 @@ public sealed class TownTutorialAndPopupStatesTests : IDisposable
         _town.Game.Pointer.Click(new System.Numerics.Vector2(360, 640));
         _town.Host.RunFrames(3);
         _town.Game.Run(() => Assert.Equal(1, PlayerProgressData.GetInstance().CurrentLevelId));
-        // This build has no main menu: the end closes back to the resting town.
-        Assert.Equal(Status.Idle, _town.Status);
-        Assert.False(_town.Game.IsShown<EndGameController>());
+        // The end of content leaves the town for the main menu.
+        Assert.Equal(EndGameController.MainMenuScene, _town.Game.Run(() => EngineContext.Current!.Scenes.ActiveScene?.Name));
     }
 }
