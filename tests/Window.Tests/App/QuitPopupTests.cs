@@ -10,16 +10,23 @@ public sealed class QuitPopupTests
     // The quit popup's Quit button on the 720 x 1280 canvas: left of the middle, below the question.
     private const double QuitX = 230, QuitY = 800;
 
+    private static string TownFixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(here)!)!, "Fixtures", "town-two-houses.settings.json");
+
     [WindowManagerFact]
     public void Escape_in_the_town_opens_the_quit_popup_whose_Quit_closes_the_game()
     {
         using TestDisplay display = TestDisplay.StartDesktop(1280, 1024);
         using X11Client x = display.Connect();
         string trace = Path.Combine(Path.GetTempPath(), "zorbel-trace-" + Guid.NewGuid().ToString("N") + ".txt");
+        // A new player's town opens on its welcome and guided first quest, where the back key has its own use; the
+        // quit question belongs to a town at rest, so the player here is past the first quests.
+        string data = Directory.CreateTempSubdirectory("zorbel-quit-").FullName;
+        File.Copy(TownFixture(), Path.Combine(data, "settings.json"));
         bool aliveAfterClickWithoutPopup = false, exitedAfterQuit = false;
         try
         {
-            AppRun run = AppLauncher.RunOnDisplay(display, [], environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
+            AppRun run = AppLauncher.RunOnDisplay(display, [], dataFolder: data, environment: new Dictionary<string, string> { ["ZORBEL_INPUT_TRACE"] = trace }, whileRunning: processId =>
             {
                 using Process app = Process.GetProcessById(processId);
                 ulong window = RunningGame.WaitUntilPlaying(display, x, trace);
@@ -52,6 +59,7 @@ public sealed class QuitPopupTests
         finally
         {
             File.Delete(trace);
+            Directory.Delete(data, recursive: true);
         }
     }
 }
