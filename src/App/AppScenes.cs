@@ -31,7 +31,7 @@ public static class AppScenes
     /// </summary>
     public static readonly IReadOnlySet<string> EnteredFromTheTown = new HashSet<string>(StringComparer.Ordinal)
     {
-        ZEP.Shell.ShellScenes.Gameplay, ZEP.Shell.ShellScenes.Overlay, ZEP.Shell.ShellScenes.Reload,
+        ZEP.Shell.ShellScenes.Gameplay, ZEP.Shell.ShellScenes.Overlay, ZEP.Shell.ShellScenes.Reload, ZEP.LevelProgression.TownIntroScene.Name,
     };
 
     /// <summary>Opens the first scene; a scene entered from the town gets the town beneath it first.</summary>

@@ -20,6 +20,14 @@ public sealed class EnvelopeIntroDirector : ZepComponent
 
     protected override void Start()
     {
+        if (ServiceLocator.ProgressManager is null)
+        {
+            // Opened by name without the town's progress (a developer's --scene): the building shows as built.
+            Log.Error("The town intro has no town progress to raise its building from; it plays as it stands");
+            HouseCompletedAnimation?.Play();
+            return;
+        }
+
         QuestProgressionSnapshot snapshot = QuestSystemQueries.GetQuestSystemSnapshot();
         if (snapshot.WIPBuilding is { } building)
         {

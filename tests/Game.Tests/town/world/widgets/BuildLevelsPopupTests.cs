@@ -94,6 +94,8 @@ public sealed class BuildLevelsPopupTests : IDisposable
             }
 
             Assert.Equal(levelId, QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data!.LevelId);
+            // The saved town is past its first quests; the rule is seen from a player who has not yet started the second.
+            ((PlayerProgressManager)manager).Data.FTUXProgression.HasStartedTheSecondQuest = false;
             Assert.False(manager.HasStartedTheSecondQuest());
         });
         BuildLevelsPopupController popup = Open(null);
