@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using ZEP.Shell;
 using Vidararuv;
+using ZEP.Shell.Checks;
 
 namespace ZEP.Devtools;
 
@@ -13,7 +14,7 @@ namespace ZEP.Devtools;
 /// when the win popup shows. The console's lines are written to the standard output as they show, so the run
 /// can be read back; every step waits on the game's own state, counted in its own frames.
 /// </summary>
-public sealed class DevtoolsCheck : ZepComponent
+public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_DEVTOOLS_CHECK";
     public const string LinePrefix = "DevtoolsCheck: ";
@@ -46,13 +47,7 @@ public sealed class DevtoolsCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal) || FindObjectOfType<DevtoolsCheck>() is not null) return;
-        var host = new GameObject(nameof(DevtoolsCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<DevtoolsCheck>().Goal = goal.Trim().ToLowerInvariant();
-        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
-        Log.Info(LinePrefix + "checking " + goal);
+        if (ScriptedCheck.Install<DevtoolsCheck>(EnvironmentVariable) is { } check) Log.Info(LinePrefix + "checking " + check.Goal);
     }
 
     protected override void Update()

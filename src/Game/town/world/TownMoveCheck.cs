@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using ZEP;
 using ZEP.Vevevazi;
+using ZEP.Shell.Checks;
 
 namespace Vidararuv;
 
@@ -15,7 +16,7 @@ namespace Vidararuv;
 /// Rotate and dropped with its Ok; "still": the town as it opened, nothing pressed). Every step is counted in
 /// frames of the game's own clock, so the moment does not depend on the machine's speed.
 /// </summary>
-public sealed class TownMoveCheck : ZepComponent
+public sealed class TownMoveCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_TOWN_MOVE";
 
@@ -47,13 +48,7 @@ public sealed class TownMoveCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal)) return;
-        if (FindObjectOfType<TownMoveCheck>() is not null) return;
-        var host = new GameObject(nameof(TownMoveCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<TownMoveCheck>().Goal = goal.Trim().ToLowerInvariant();
-        Log.Info("TownMoveCheck: moving the town's first building to " + goal);
+        if (ScriptedCheck.Install<TownMoveCheck>(EnvironmentVariable, awaitsMoment: false) is { } check) Log.Info("TownMoveCheck: moving the town's first building to " + check.Goal);
     }
 
     protected override void Update()

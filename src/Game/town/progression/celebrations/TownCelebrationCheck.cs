@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using ZEP.Shell.Checks;
 
 namespace ZEP.LevelProgression;
 
@@ -12,7 +13,7 @@ namespace ZEP.LevelProgression;
 /// as the player's press would, and holds the picture halfway through the departure's candy count-down. Every wait
 /// is counted in the game's own frames and state; what stands where on screen is written to the log.
 /// </summary>
-public sealed class TownCelebrationCheck : ZepComponent
+public sealed class TownCelebrationCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_CELEBRATION_CHECK";
     public static readonly string[] Goals = ["building", "train"];
@@ -37,14 +38,7 @@ public sealed class TownCelebrationCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal) || FindObjectOfType<TownCelebrationCheck>() is not null) return;
-        var host = new GameObject(nameof(TownCelebrationCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<TownCelebrationCheck>().Goal = goal.Trim().ToLowerInvariant();
-        // The picture is taken at the held moment, not at the run's last frame.
-        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
-        Log.Warning("TownCelebrationCheck: " + goal.Trim().ToLowerInvariant());
+        if (ScriptedCheck.Install<TownCelebrationCheck>(EnvironmentVariable) is { } check) Log.Warning("TownCelebrationCheck: " + check.Goal);
     }
 
     /// <summary>The progress of a player whose next building has all its levels won, as the last level leaves it.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Vidararuv;
 using ZEP.Vevevazi;
+using ZEP.Shell.Checks;
 
 namespace ZEP.LevelProgression;
 
@@ -13,7 +14,7 @@ namespace ZEP.LevelProgression;
 /// out of the strip and carried into the town, let go with its move widget shown) or "placed" (accepted with the
 /// widget's Ok, the strip back with one fewer in stock). Every step waits on the game's own frames and state.
 /// </summary>
-public sealed class TownDecorationsCheck : ZepComponent
+public sealed class TownDecorationsCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_DECOR_CHECK";
     public const string Prefix = "TownDecorationsCheck: ";
@@ -49,13 +50,7 @@ public sealed class TownDecorationsCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal) || FindObjectOfType<TownDecorationsCheck>() is not null) return;
-        var host = new GameObject(nameof(TownDecorationsCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<TownDecorationsCheck>().Goal = goal.Trim().ToLowerInvariant();
-        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
-        Log.Warning(Prefix + "placing a decoration to " + goal);
+        if (ScriptedCheck.Install<TownDecorationsCheck>(EnvironmentVariable) is { } check) Log.Warning(Prefix + "placing a decoration to " + check.Goal);
     }
 
     /// <summary>The HUD's decorations button, in screen pixels from the bottom left.</summary>

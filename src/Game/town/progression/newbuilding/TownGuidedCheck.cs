@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using ZEP.Vevevazi;
+using ZEP.Shell.Checks;
 
 namespace ZEP.LevelProgression;
 
@@ -12,7 +13,7 @@ namespace ZEP.LevelProgression;
 /// over the town, names the walls toggle the player is to click. When that click has painted the candidate's
 /// walls, it lets the town settle and holds the picture. Every wait is counted in the game's own frames and state.
 /// </summary>
-public sealed class TownGuidedCheck : ZepComponent
+public sealed class TownGuidedCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_GUIDED_CHECK";
     public const string Prefix = "TownGuidedCheck: ";
@@ -38,15 +39,7 @@ public sealed class TownGuidedCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal) || FindObjectOfType<TownGuidedCheck>() is not null) return;
-        var host = new GameObject(nameof(TownGuidedCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<TownGuidedCheck>().Goal = goal.Trim().ToLowerInvariant();
-
-        // The picture is taken at the check's moment, not after a count of frames.
-        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
-        Log.Warning(Prefix + "checking the " + goal.Trim() + " from a new save");
+        if (ScriptedCheck.Install<TownGuidedCheck>(EnvironmentVariable) is { } check) Log.Warning(Prefix + "checking the " + check.Goal + " from a new save");
     }
 
     protected override void Update()

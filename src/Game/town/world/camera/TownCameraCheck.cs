@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Vidararuv;
 using ZEP.LevelProgression;
+using ZEP.Shell.Checks;
 
 namespace ZEP.Vevevazi;
 
@@ -16,7 +17,7 @@ namespace ZEP.Vevevazi;
 /// walls fall on the screen through the camera as it stands, so a check can find them in the picture. Steps are counted in frames of
 /// the game's own clock.
 /// </summary>
-public sealed class TownCameraCheck : ZepComponent
+public sealed class TownCameraCheck : ZepComponent, IScriptedCheck
 {
     public const string EnvironmentVariable = "ZORBEL_TOWN_CAMERA";
     public const string ReportPrefix = "TownCameraCheck: ";
@@ -51,14 +52,7 @@ public sealed class TownCameraCheck : ZepComponent
 
     public static void InstallFromEnvironment()
     {
-        string? goal = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (string.IsNullOrWhiteSpace(goal)) return;
-        if (FindObjectOfType<TownCameraCheck>() is not null) return;
-        var host = new GameObject(nameof(TownCameraCheck));
-        DontDestroyOnLoad(host);
-        host.AddComponent<TownCameraCheck>().Goal = goal.Trim().ToLowerInvariant();
-        if (EngineContext.Current is { } context) context.AwaitsMoment = true;
-        Log.Info(ReportPrefix + "checking " + goal);
+        if (ScriptedCheck.Install<TownCameraCheck>(EnvironmentVariable) is { } check) Log.Info(ReportPrefix + "checking " + check.Goal);
     }
 
     protected override void Update()
