@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 
 namespace Engine.Tests.Tweening;
 
@@ -36,6 +37,33 @@ public sealed class TweenLifecycleTests
         tween.Play();
         bed.Step(0.5f);
         Assert.Equal(0.5f, box.Value, 4);
+    }
+
+    [Fact]
+    public void Defaults_belong_to_their_world_and_follow_it_onto_another_thread()
+    {
+        using var level = new HeadlessHost();
+        using var town = new HeadlessHost();
+        // The level is built on a worker, as the first scene is behind the loading card.
+        var worker = new Thread(() =>
+        {
+            using (EngineContext.MakeCurrent(level.Context))
+            {
+                TweenDefaults.AutoPlay = false;
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        using (EngineContext.MakeCurrent(level.Context))
+        {
+            Assert.False(TweenDefaults.AutoPlay);
+        }
+
+        using (EngineContext.MakeCurrent(town.Context))
+        {
+            Assert.True(TweenDefaults.AutoPlay);
+        }
     }
 
     [Fact]

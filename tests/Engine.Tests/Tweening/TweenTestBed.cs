@@ -2,7 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Tweening;
 
-/// <summary>A runner stepped by hand with the process-wide defaults reset, and a few boxed values to tween.</summary>
+/// <summary>A runner stepped by hand with this thread's defaults reset, and a few boxed values to tween.</summary>
 internal sealed class TweenTestBed : IDisposable
 {
     public TweenTestBed() => TweenDefaults.ResetForTests();
