@@ -6,6 +6,18 @@ public static class TownGuide
     /// <summary>The givers of the two guided quests, by quest id.</summary>
     public static readonly int[] GuidedQuestIds = [1, 2];
 
+    /// <summary>Whether the pointing marker of giver 1 or 2 is showing.</summary>
+    public static bool AnyCallToActionShowing(QuestGiversHandler? givers)
+    {
+        if (givers is null || !givers) return false;
+        foreach (int questId in GuidedQuestIds)
+        {
+            if (givers.FindQuestGiverById(questId) is { CallToAction: { } marker } && marker && marker.ActiveInHierarchy) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Switches off the pointing markers of givers 1 and 2 (and their balloons when asked).</summary>
     public static void HideCallToActions(QuestGiversHandler? givers, bool hideBalloons)
     {

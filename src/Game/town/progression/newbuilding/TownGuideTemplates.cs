@@ -164,16 +164,23 @@ public static class TownGuideTemplates
         return root;
     }
 
-    /// <summary>A hint banner over the town; it takes no taps, so the giver below it stays clickable.</summary>
+    /// <summary>
+    /// A hint banner over the town; it takes no taps, so the giver below it stays clickable, and it goes as soon as
+    /// the call to action is answered or anything else takes the screen.
+    /// </summary>
     private static GameObject BuildCallToActionHint()
     {
         GameObject root = PopupTemplates.Root("FirstQuestCallToAction", dark: false);
         float y = Screen.DesignHeight / 2f - 120f;
-        Image plate = UiKit.Image("hint", root.Transform, new Vector2(0f, y), new Vector2(600f, 120f), PanelArt.Panel, sliced: true);
+        Image plate = UiKit.Image(CallToActionBanner.PlateName, root.Transform, new Vector2(0f, y), new Vector2(600f, 120f), PanelArt.Panel, sliced: true);
         plate.RaycastTarget = false;
+
+        // Hidden until its guard has seen the marker it speaks of.
+        plate.GameObject.SetActive(false);
+        root.AddComponent<CallToActionBanner>();
         UiKit.Image("finger", plate.Transform, new Vector2(-240f, 0f), new Vector2(84f, 84f), TownHudArt.Finger).RaycastTarget = false;
         UiKit.Label("text", plate.Transform, new Vector2(40f, 2f), new Vector2(480f, 100f), "Tap the neighbour\nwith the arrow to build!", 34f, UiKit.Ink);
-        PopupTemplates.AddPopAnimation(root, "hint", null);
+        PopupTemplates.AddPopAnimation(root, CallToActionBanner.PlateName, null);
         return root;
     }
 }

@@ -116,6 +116,87 @@ public sealed class GuidedStatesTests : IDisposable
         Assert.False(Giver(1).Balloon!.ActiveSelf);
     }
 
+    /// <summary>Whether a call-to-action banner stands over the town with its plate in view.</summary>
+    private static bool HintShowing() =>
+        EngineObject.FindObjectsOfType<CallToActionBanner>(includeInactive: true)
+            .Any(hint => hint.Transform.Find(CallToActionBanner.PlateName) is { } plate && plate.GameObject.ActiveInHierarchy);
+
+    private static int HintsAlive() => EngineObject.FindObjectsOfType<CallToActionBanner>(includeInactive: true).Length;
+
+    [Fact]
+    public void The_call_to_action_banner_stands_while_the_giver_points_and_goes_with_the_giver_s_tap()
+    {
+        NewPlayerPastTheIntro();
+        _world.Open();
+        _world.Host.RunFrames(5);
+        Assert.True(HintShowing());
+        Assert.Equal(1, HintsAlive());
+
+        _world.Director.OnQuestGiverClicked(Giver(1));
+        _world.Host.RunFrames(2);
+        Assert.False(HintShowing());
+        Assert.Equal(0, HintsAlive());
+
+        // It stays gone while the new-building popup opens over the town.
+        _world.Host.RunFrames(10);
+        Assert.Equal(EnvelopeDirectorStatusBuildHousePopup.BuildHouseFlow, _flowsStarted.Last());
+        Assert.Equal(0, HintsAlive());
+    }
+
+    [Fact]
+    public void The_second_quest_s_banner_waits_for_the_marker_the_camera_flies_to()
+    {
+        PlayerProgressManager manager = NewPlayerPastTheIntro();
+        manager.OnFirstQuestStarted();
+        _world.Open();
+        _world.Host.RunFrames(5);
+        Assert.Equal(1, HintsAlive());
+        Assert.False(HintShowing());
+
+        Assert.True(_world.View.FinishCamera());
+        _world.Host.Step();
+        Assert.True(HintShowing());
+    }
+
+    [Fact]
+    public void The_second_quest_s_banner_never_shows_once_that_quest_has_begun_and_no_marker_points()
+    {
+        PlayerProgressManager manager = NewPlayerPastTheIntro();
+        manager.OnFirstQuestStarted();
+        manager.StartNewQuest(1, 1, 2);
+        manager.StartNewBuilding(1, 1, 2, _world.Progress.Shop, new BuildingConfig(), new Vector3(9f, 0f, 3f));
+        manager.OnSecondQuestStarted();
+        _world.Open();
+        _world.Director.EnterStateForTests(Status.GuidedQuest2);
+        Assert.True(_world.View.FinishCamera());
+        _world.Host.RunFrames(5);
+        Assert.False(Giver(2).CallToAction!.ActiveSelf);
+        Assert.False(HintShowing());
+    }
+
+    [Theory]
+    [InlineData(Status.BuildingCompleteCelebration)]
+    [InlineData(Status.PlacingDecorations)]
+    [InlineData(Status.QuestCompletedCelebration)]
+    public void Another_state_taking_the_screen_ends_the_banner_for_good(Status other)
+    {
+        PlayerProgressManager manager = NewPlayerPastTheIntro();
+        manager.OnFirstQuestStarted();
+        _world.Open();
+        Assert.True(_world.View.FinishCamera());
+        _world.Host.RunFrames(5);
+        Assert.True(HintShowing());
+
+        _world.Director.StateMachine.SwitchState(other, null);
+        _world.Host.Step();
+        Assert.False(HintShowing());
+        Assert.Equal(0, HintsAlive());
+
+        // Whatever the town does next, the old banner does not come back.
+        _world.Host.RunFrames(30);
+        Assert.Equal(0, HintsAlive());
+    }
+
     [Fact]
     public void A_click_on_the_first_giver_ends_the_call_to_action_and_opens_build_house_on_the_fifth_update_with_its_quest()
     {
