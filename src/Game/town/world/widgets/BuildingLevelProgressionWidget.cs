@@ -6,8 +6,10 @@ using ZEP.LevelProgression;
 namespace Vidararuv;
 
 /// <summary>
-/// The building-levels bar: one layout for buildings of 3, 6 and 9 levels, a gift in each slot whose level hands
-/// out a decoration, and a filler that shows how far the building has come (sliding one level on after a win).
+/// The building-levels bar: one layout per level count, a gift in each slot whose level hands out a decoration,
+/// and a filler that shows how far the building has come (sliding one level on after a win). Besides the 3, 6 and
+/// 9 level layouts it keeps one for every other count the bar can draw, so the shipped two-level buildings show
+/// their bar too; a count with no layout is bad content, logged as such.
 /// </summary>
 public sealed class BuildingLevelProgressionWidget : ZepComponent
 {
@@ -18,6 +20,9 @@ public sealed class BuildingLevelProgressionWidget : ZepComponent
     public GameObject? _6LevelConfiguration;
     public GameObject? _9LevelConfiguration;
     public GameObject? _barFiller;
+
+    /// <summary>The layouts for the counts besides 3, 6 and 9, each named by <see cref="WidgetTemplates.LayoutName"/>.</summary>
+    public List<GameObject> _otherLevelConfigurations = new();
 
     private Sequence? _barSequence;
 
@@ -44,20 +49,14 @@ public sealed class BuildingLevelProgressionWidget : ZepComponent
         }
 
         int levels = wipBuilding.AssignedLevelIds?.Count ?? 0;
-        GameObject? layout = levels switch
-        {
-            3 => _3LevelConfiguration,
-            6 => _6LevelConfiguration,
-            9 => _9LevelConfiguration,
-            _ => null,
-        };
+        GameObject? layout = LayoutFor(levels);
         if (layout == null)
         {
             Log.Error(WrongLevelAmountMessage + levels);
             return;
         }
 
-        foreach (GameObject? other in new[] { _3LevelConfiguration, _6LevelConfiguration, _9LevelConfiguration })
+        foreach (GameObject? other in AllLayouts())
         {
             if (other != null && other != layout)
             {
@@ -94,6 +93,23 @@ public sealed class BuildingLevelProgressionWidget : ZepComponent
         _barSequence.AutoKill = true;
         _barSequence.Play();
     }
+
+    /// <summary>The layout drawn for a building of <paramref name="levels"/> levels, or null when there is none.</summary>
+    public GameObject? LayoutFor(int levels)
+    {
+        switch (levels)
+        {
+            case 3: return _3LevelConfiguration;
+            case 6: return _6LevelConfiguration;
+            case 9: return _9LevelConfiguration;
+        }
+
+        string name = WidgetTemplates.LayoutName(levels);
+        return _otherLevelConfigurations.FirstOrDefault(layout => layout != null && layout.Name == name);
+    }
+
+    private IEnumerable<GameObject?> AllLayouts() =>
+        new[] { _3LevelConfiguration, _6LevelConfiguration, _9LevelConfiguration }.Concat(_otherLevelConfigurations);
 
     protected override void OnDestroy() => _barSequence?.Kill();
 }

@@ -10,7 +10,7 @@ namespace Vidararuv;
 
 /// <summary>
 /// The building-levels popup's template and art: a panel with the level title on its ribbon, a bar of the
-/// building's levels (3, 6 or 9 segments) with a gift over each level that hands out a decoration, a Play button
+/// building's levels (one segment a level, up to nine) with a gift over each level that hands out a decoration, a Play button
 /// and a close button, popping in and shrinking away on "hide".
 /// </summary>
 public static class WidgetTemplates
@@ -25,7 +25,11 @@ public static class WidgetTemplates
     public const string BodyName = "popup_body";
     public const float BarWidth = 500f;
 
-    public static readonly int[] Layouts = [3, 6, 9];
+    /// <summary>The most levels one bar draws: past nine segments the gifts over them would overlap.</summary>
+    public const int MaxBarLevels = 9;
+
+    /// <summary>A layout for every level count a building may have, from one level to the most the bar draws.</summary>
+    public static readonly int[] Layouts = Enumerable.Range(1, MaxBarLevels).ToArray();
 
     private static readonly ConditionalWeakTable<EngineContext, object> Registered = new();
     private static readonly Color Line = new(0.35f, 0.18f, 0.12f);
@@ -146,7 +150,8 @@ public static class WidgetTemplates
             {
                 case 3: widget._3LevelConfiguration = layout; break;
                 case 6: widget._6LevelConfiguration = layout; break;
-                default: widget._9LevelConfiguration = layout; break;
+                case 9: widget._9LevelConfiguration = layout; break;
+                default: widget._otherLevelConfigurations.Add(layout); break;
             }
         }
 

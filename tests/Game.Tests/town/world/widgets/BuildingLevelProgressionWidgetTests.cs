@@ -25,12 +25,7 @@ public sealed class BuildingLevelProgressionWidgetTests : IDisposable
         new(new BuildingData { TotalQuestLevels = levels }, Enumerable.Range(0, levels).ToList(),
             giftLevelIndices.Select(i => new QuestDecorationGiveAwayIndex { GiveAwayLevelIndex = i, DecorationDataId = 1 }).ToList());
 
-    private GameObject Layout(int levels) => levels switch
-    {
-        3 => _widget._3LevelConfiguration!,
-        6 => _widget._6LevelConfiguration!,
-        _ => _widget._9LevelConfiguration!,
-    };
+    private GameObject Layout(int levels) => _widget.LayoutFor(levels)!;
 
     [Theory]
     [InlineData(9, 2, "Level 3/ 9")]
@@ -41,6 +36,9 @@ public sealed class BuildingLevelProgressionWidgetTests : IDisposable
         Assert.Equal(title, BuildLevelsPopupController.TitleText(total, current));
 
     [Theory]
+    [InlineData(2, new[] { 1 })]
+    [InlineData(1, new int[0])]
+    [InlineData(5, new[] { 0, 4 })]
     [InlineData(3, new[] { 1 })]
     [InlineData(6, new[] { 1, 4 })]
     [InlineData(9, new[] { 0, 8 })]
@@ -59,13 +57,41 @@ public sealed class BuildingLevelProgressionWidgetTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_building_of_four_levels_logs_the_wrong_amount_and_shows_no_layout()
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void A_building_of_more_levels_than_the_bar_draws_or_none_logs_the_wrong_amount_and_shows_no_layout(int levels)
     {
         using LogCapture log = Log.Capture();
-        _widget.Init(0, 4, false, Building(4));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "[BuildingLevelProgressionWidget] Wrong level amount = 4");
-        Assert.All(WidgetTemplates.Layouts, levels => Assert.False(Layout(levels).ActiveSelf));
+        _widget.Init(0, Math.Max(levels, 1), false, Building(levels));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "[BuildingLevelProgressionWidget] Wrong level amount = " + levels);
+        Assert.All(WidgetTemplates.Layouts, count => Assert.False(Layout(count).ActiveSelf));
+    }
+
+    [Fact]
+    public void Every_shipped_building_shows_its_bar_in_the_opened_popup_each_time_without_an_error()
+    {
+        // Through a copy of the popup as the flow opens it, so the layouts are the copy's own, not the template's.
+        GameObject popup = EngineObject.Instantiate(Resources.Load<GameObject>(WidgetTemplates.BuildLevelsTemplate)!);
+        BuildingLevelProgressionWidget widget = popup.GetComponentInChildren<BuildingLevelProgressionWidget>(includeInactive: true)!;
+        int[] shipped = ZEP.Content.Authoring.ProgressionContent.QuestLevels.Select(q => q.Levels).Distinct().ToArray();
+        Assert.NotEmpty(shipped);
+        using LogCapture log = Log.Capture();
+        foreach (int levels in shipped)
+        {
+            for (int showing = 0; showing < 2; showing++)
+            {
+                widget.Init(showing, levels, false, Building(levels, levels - 1));
+                GameObject? layout = widget.LayoutFor(levels);
+                Assert.NotNull(layout);
+                Assert.True(layout.ActiveSelf);
+                Assert.True(layout.Transform.IsChildOf(popup.Transform));
+                Assert.True(layout.Transform.Find("Gifts/" + BuildingLevelProgressionWidget.SlotName(levels))!.GameObject.ActiveSelf);
+                Assert.Equal(showing / (float)levels, widget.BarAmount, 4);
+            }
+        }
+
+        Assert.False(log.HasError);
     }
 
     [Fact]
