@@ -17,27 +17,21 @@ public static class CelebrationPopupTemplates
 
     public static void EnsureRegistered()
     {
-        if (EngineContext.Current is not { } context || Registered.TryGetValue(context, out _)) return;
-        Registered.Add(context, new object());
+        if (TownPopupTemplates.FirstRegistration(Registered, "Celebration popups", required: false) is not { } store) return;
         TownPopupTemplates.EnsureRegistered();
-        context.Resources.RegisterTemplate(NewRankAchievedPopup, NewRank);
+        store.RegisterTemplate(NewRankAchievedPopup, NewRank);
     }
 
     private static GameObject NewRank()
     {
         var size = new Vector2(580, 640);
-        GameObject root = PopupTemplates.Root("NewRankAchievedPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "New rank!", size);
+        GameObject root = TownPopupTemplates.TitledPanel("NewRankAchievedPopup", "New rank!", size, out Transform body);
         Image star = UiKit.Image("rank_star", body, new Vector2(0, 120), new Vector2(230, 230), TownHudArt.RankStar);
         star.RaycastTarget = false;
         Text rank = UiKit.Label("RankValue", star.Transform, new Vector2(0, -4), new Vector2(120, 96), "2", 80, UiKit.Ink);
         Text caption = UiKit.Label("caption", body, new Vector2(0, -60), new Vector2(520, 100), string.Empty, 30, bold: false);
 
-        Image plate = UiKit.Image("OkButton", body, new Vector2(0, -200), new Vector2(300, 100), PanelArt.ButtonGreen, sliced: true);
-        FlowButton button = plate.GameObject.AddComponent<FlowButton>();
-        button.TargetGraphic = plate;
-        button.ClickOption = FlowButton.ClickOptions.MoveForward;
-        UiKit.Label("button_text", plate.Transform, new Vector2(0, 4), new Vector2(300, 100), "Great!", 42, UiKit.Ink);
+        TownPopupTemplates.FlowButtonOn(body, "OkButton", new Vector2(0, -200), "Great!");
 
         NewRankAchievedPopup popup = root.AddComponent<NewRankAchievedPopup>();
         popup.RankValue = rank;

@@ -34,17 +34,14 @@ public static class DecorationsTemplates
 
     public static void EnsureRegistered()
     {
-        EngineContext context = EngineContext.Current ?? throw new InvalidOperationException("Decorations popups are registered into a running engine world.");
-        if (Registered.TryGetValue(context, out _))
+        if (TownPopupTemplates.FirstRegistration(Registered, "Decorations popups") is not { } store)
         {
             return;
         }
 
-        Registered.Add(context, new object());
         DecorationsArt.EnsureRegistered();
         TownHudArt.EnsureRegistered();
         PopupTemplates.EnsureRegistered();
-        ResourceStore store = context.Resources;
         store.RegisterTemplate(DecorationItem, Item);
         store.RegisterTemplate(CallToAction, Marker);
         store.RegisterTemplate(DecorationsPopup, Popup);
@@ -108,9 +105,7 @@ public static class DecorationsTemplates
         background.RaycastTarget = true;
 
         GameObject middle = UiKit.Node("MiddleElements", root.Transform, StripPlace + new Vector2(0, 130), new Vector2(680, 100));
-        Image header = UiKit.Image("header", middle.Transform, new Vector2(-70, 0), new Vector2(400, 92), PanelArt.HeaderRibbon, sliced: true);
-        header.RaycastTarget = false;
-        UiKit.Label("title", header.Transform, new Vector2(0, 8), new Vector2(360, 64), "Decorations", 40, UiKit.Ink);
+        TownPopupTemplates.HeaderRibbon(middle.Transform, "header", new Vector2(-70, 0), new Vector2(400, 92), new Vector2(360, 64), "Decorations").RaycastTarget = false;
         Image hint = UiKit.Image("hint", middle.Transform, new Vector2(-70, -248), new Vector2(440, 44), PanelArt.Counter, sliced: true);
         hint.RaycastTarget = false;
         UiKit.Label("text", hint.Transform, new Vector2(0, 1), new Vector2(420, 36), "Tap one, or drag it up into town", 24, UiKit.Ink, bold: false);
@@ -147,21 +142,14 @@ public static class DecorationsTemplates
         // A tap anywhere goes on: the dark layer takes it (the popup binds it, so each copy calls its own).
         root.Transform.Find(PopupTemplates.DarkLayerName)?.GameObject.AddComponent<Button>();
         root.AddComponent<DecorationsTutorialPopup>();
-
-        Image host = UiKit.Image("Character", root.Transform, new Vector2(-236, -410), new Vector2(200, 200), TownHudArt.Host);
-        host.RaycastTarget = false;
-        Image bubble = UiKit.Image("TextBubble", root.Transform, new Vector2(80, -250), new Vector2(520, 220), TownHudArt.Bubble, sliced: true);
-        bubble.RaycastTarget = false;
-        UiKit.Label("Text", bubble.Transform, new Vector2(0, 8), new Vector2(470, 170), string.Empty, 30, UiKit.Ink, bold: false);
-        UiKit.Label("hint", bubble.Transform, new Vector2(150, -88), new Vector2(200, 30), "Tap to go on", 22, UiKit.Ink, bold: false);
+        TownPopupTemplates.HostBubble(root, tapHint: true);
         return root;
     }
 
     private static GameObject Unlocked()
     {
         var size = new Vector2(560, 600);
-        GameObject root = PopupTemplates.Root("DecorationUnlockedPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "New decoration!", size);
+        GameObject root = TownPopupTemplates.TitledPanel("DecorationUnlockedPopup", "New decoration!", size, out Transform body);
         Image thumbnail = UiKit.Image("thumbnail", body, new Vector2(0, 90), new Vector2(200, 200), null);
         thumbnail.RaycastTarget = false;
         Image plate = UiKit.Image("plate", body, new Vector2(0, -60), new Vector2(180, 70), PanelArt.Counter, sliced: true);
@@ -170,11 +158,7 @@ public static class DecorationsTemplates
         DecorationUnlockedPopup popup = root.AddComponent<DecorationUnlockedPopup>();
         popup.DecorationThumbnail = thumbnail;
         popup.DecorationAmount = amount;
-        Image ok = UiKit.Image("OkButton", body, new Vector2(0, -190), new Vector2(280, 100), PanelArt.ButtonGreen, sliced: true);
-        FlowSystem.FlowButton flowButton = ok.GameObject.AddComponent<FlowSystem.FlowButton>();
-        flowButton.TargetGraphic = ok;
-        flowButton.ClickOption = FlowSystem.FlowButton.ClickOptions.MoveForward;
-        UiKit.Label("button_text", ok.Transform, new Vector2(0, 4), new Vector2(280, 100), "OK", 42, UiKit.Ink);
+        TownPopupTemplates.FlowButtonOn(body, "OkButton", new Vector2(0, -190), "OK", width: 280);
         PopupTemplates.AddPopAnimation(root, "popup_body", null);
         return root;
     }
@@ -182,8 +166,7 @@ public static class DecorationsTemplates
     private static GameObject EndOfContent()
     {
         var size = new Vector2(600, 720);
-        GameObject root = PopupTemplates.Root("EndOfContentPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "Town complete!", size);
+        GameObject root = TownPopupTemplates.TitledPanel("EndOfContentPopup", "Town complete!", size, out Transform body);
         UiKit.Image("star", body, new Vector2(0, 150), new Vector2(200, 200), TownHudArt.RankStar).RaycastTarget = false;
         UiKit.Label("text", body, new Vector2(0, -40), new Vector2(540, 130), "You have built every house in town.\nNew neighbours are on their way!", 30, bold: false);
         Image plate = UiKit.Image("userid_plate", body, new Vector2(0, -170), new Vector2(540, 70), PanelArt.Counter, sliced: true);

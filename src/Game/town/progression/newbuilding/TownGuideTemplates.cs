@@ -62,8 +62,7 @@ public static class TownGuideTemplates
         GameObject top = UiKit.Node("top", root.Transform, new Vector2(0f, topY), TopSize);
         Image topPlate = UiKit.Image("plate", top.Transform, Vector2.Zero, TopSize, PanelArt.Panel, sliced: true);
         topPlate.RaycastTarget = true;
-        Image ribbon = UiKit.Image("PopupHeader", top.Transform, new Vector2(0f, TopSize.Y / 2f - 6f), new Vector2(440f, 96f), PanelArt.HeaderRibbon, sliced: true);
-        UiKit.Label("title", ribbon.Transform, new Vector2(0f, 8f), new Vector2(400f, 70f), "Pick its colours", 40f, UiKit.Ink);
+        TownPopupTemplates.HeaderRibbon(top.Transform, "PopupHeader", new Vector2(0f, TopSize.Y / 2f - 6f), new Vector2(440f, 96f), new Vector2(400f, 70f), "Pick its colours");
         ColorRow(top.Transform, "color_selector_left_background", new Vector2(-TopSize.X / 4f + 4f, -22f), "Roof", roof: true);
         ColorRow(top.Transform, "color_selector_right_background", new Vector2(TopSize.X / 4f - 4f, -22f), "Walls", roof: false);
 
@@ -71,8 +70,7 @@ public static class TownGuideTemplates
         float bottomY = -Screen.DesignHeight / 2f + BottomSize.Y / 2f + 30f;
         GameObject bottom = UiKit.Node("bottom", root.Transform, new Vector2(0f, bottomY), BottomSize);
         UiKit.Image("plate", bottom.Transform, Vector2.Zero, BottomSize, PanelArt.Panel, sliced: true).RaycastTarget = true;
-        Image header = UiKit.Image("PopupHeader", bottom.Transform, new Vector2(0f, BottomSize.Y / 2f - 6f), new Vector2(460f, 96f), PanelArt.HeaderRibbon, sliced: true);
-        UiKit.Label("title", header.Transform, new Vector2(0f, 8f), new Vector2(420f, 70f), "Choose a building", 40f, UiKit.Ink);
+        TownPopupTemplates.HeaderRibbon(bottom.Transform, "PopupHeader", new Vector2(0f, BottomSize.Y / 2f - 6f), new Vector2(460f, 96f), new Vector2(420f, 70f), "Choose a building");
 
         GameObject catalog = UiKit.Node("building_catalog", bottom.Transform, new Vector2(0f, 60f), new Vector2(BottomSize.X - 40f, WidgetSize + 20f));
         GameObject scroll = UiKit.Node("scroll", catalog.Transform, Vector2.Zero, new Vector2(BottomSize.X - 40f, WidgetSize + 20f));

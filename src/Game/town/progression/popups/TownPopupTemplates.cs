@@ -27,16 +27,13 @@ public static class TownPopupTemplates
 
     public static void EnsureRegistered()
     {
-        EngineContext context = EngineContext.Current ?? throw new InvalidOperationException("Town popups are registered into a running engine world.");
-        if (Registered.TryGetValue(context, out _))
+        if (FirstRegistration(Registered, "Town popups") is not { } store)
         {
             return;
         }
 
-        Registered.Add(context, new object());
         TownHudArt.EnsureRegistered();
         PopupTemplates.EnsureRegistered();
-        ResourceStore store = context.Resources;
         store.RegisterTemplate(TrainPopup, Train);
         store.RegisterTemplate(TrainRewardPopup, TrainReward);
         store.RegisterTemplate(SoftCurrencyRewardPopup, SoftCurrencyReward);
@@ -46,11 +43,71 @@ public static class TownPopupTemplates
         store.RegisterTemplate(SettingsPopup, Settings);
     }
 
+    /// <summary>
+    /// The running world's store the first time a family of templates is registered into it, else null. Without a
+    /// running world a required family throws; the others wait for one.
+    /// </summary>
+    internal static ResourceStore? FirstRegistration(ConditionalWeakTable<EngineContext, object> registered, string family, bool required = true)
+    {
+        EngineContext? context = EngineContext.Current;
+        if (context is null)
+        {
+            return required ? throw new InvalidOperationException(family + " are registered into a running engine world.") : null;
+        }
+
+        if (registered.TryGetValue(context, out _))
+        {
+            return null;
+        }
+
+        registered.Add(context, new object());
+        return context.Resources;
+    }
+
+    /// <summary>A town popup's panel over the dark layer, its title on the header ribbon; returns the popup's root.</summary>
+    internal static GameObject TitledPanel(string name, string title, Vector2 size, out Transform body)
+    {
+        GameObject root = PopupTemplates.Root(name, dark: true);
+        body = PopupTemplates.Body(root, title, size);
+        return root;
+    }
+
+    /// <summary>A header ribbon with its title, for panels laid out apart from the standard popup body.</summary>
+    internal static Image HeaderRibbon(Transform parent, string name, Vector2 at, Vector2 size, Vector2 titleSize, string title)
+    {
+        Image ribbon = UiKit.Image(name, parent, at, size, PanelArt.HeaderRibbon, sliced: true);
+        UiKit.Label("title", ribbon.Transform, new Vector2(0, 8), titleSize, title, 40, UiKit.Ink);
+        return ribbon;
+    }
+
+    /// <summary>A green button with its caption that moves the popup's flow on.</summary>
+    internal static void FlowButtonOn(Transform parent, string name, Vector2 position, string text, float width = 300)
+    {
+        Image plate = UiKit.Image(name, parent, position, new Vector2(width, 100), PanelArt.ButtonGreen, sliced: true);
+        FlowButton button = plate.GameObject.AddComponent<FlowButton>();
+        button.TargetGraphic = plate;
+        button.ClickOption = FlowButton.ClickOptions.MoveForward;
+        UiKit.Label("button_text", plate.Transform, new Vector2(0, 4), new Vector2(width, 100), text, 42, UiKit.Ink);
+    }
+
+    /// <summary>The host in the bottom corner beside its speech bubble, with "Tap to go on" when any tap goes on.</summary>
+    internal static void HostBubble(GameObject root, bool tapHint)
+    {
+        Image host = UiKit.Image("Character", root.Transform, new Vector2(-236, -410), new Vector2(200, 200), TownHudArt.Host);
+        host.RaycastTarget = false;
+        Image bubble = UiKit.Image("TextBubble", root.Transform, new Vector2(80, -250), new Vector2(520, 220), TownHudArt.Bubble, sliced: true);
+        bubble.RaycastTarget = false;
+        UiKit.Label("Text", bubble.Transform, new Vector2(0, 8), new Vector2(470, 170), string.Empty, 30, UiKit.Ink, bold: false);
+        if (tapHint)
+        {
+            UiKit.Label("hint", bubble.Transform, new Vector2(150, -88), new Vector2(200, 30), "Tap to go on", 22, UiKit.Ink, bold: false);
+        }
+    }
+
     private static GameObject Train()
     {
         var size = new Vector2(620, 800);
-        GameObject root = PopupTemplates.Root("TrainPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "Candy train", size);
+        GameObject root = TitledPanel("TrainPopup", "Candy train", size, out Transform body);
         UiKit.Image("picture", body, new Vector2(0, 210), new Vector2(300, 188), TownHudArt.TrainPicture).RaycastTarget = false;
 
         GameObject missing = UiKit.Node("NotCurrencyEnough", body, new Vector2(0, -90), new Vector2(560, 420));
@@ -110,8 +167,7 @@ public static class TownPopupTemplates
     private static GameObject TrainReward()
     {
         var size = new Vector2(560, 600);
-        GameObject root = PopupTemplates.Root("TrainRewardClaimPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "Train reward!", size);
+        GameObject root = TitledPanel("TrainRewardClaimPopup", "Train reward!", size, out Transform body);
         Image heart = UiKit.Image("heart", body, new Vector2(0, 120), new Vector2(150, 150), PanelArt.Heart);
         heart.RaycastTarget = false;
         UiKit.Image("infinite", heart.Transform, new Vector2(0, 4), new Vector2(80, 52), PanelArt.Infinite).RaycastTarget = false;
@@ -128,8 +184,7 @@ public static class TownPopupTemplates
     private static GameObject SoftCurrencyReward()
     {
         var size = new Vector2(560, 560);
-        GameObject root = PopupTemplates.Root("SoftCurrencyRewardClaimPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "A gift!", size);
+        GameObject root = TitledPanel("SoftCurrencyRewardClaimPopup", "A gift!", size, out Transform body);
         UiKit.Label("caption", body, new Vector2(0, 140), new Vector2(500, 80), "Candies to send\nyour first train", 32, bold: false);
         Image plate = UiKit.Image("plate", body, new Vector2(0, 10), new Vector2(260, 110), PanelArt.Counter, sliced: true);
         plate.RaycastTarget = false;
@@ -141,20 +196,10 @@ public static class TownPopupTemplates
         return root;
     }
 
-    private static void FlowButtonOn(Transform parent, string name, Vector2 position, string text)
-    {
-        Image plate = UiKit.Image(name, parent, position, new Vector2(300, 100), PanelArt.ButtonGreen, sliced: true);
-        FlowButton button = plate.GameObject.AddComponent<FlowButton>();
-        button.TargetGraphic = plate;
-        button.ClickOption = FlowButton.ClickOptions.MoveForward;
-        UiKit.Label("button_text", plate.Transform, new Vector2(0, 4), new Vector2(300, 100), text, 42, UiKit.Ink);
-    }
-
     private static GameObject NoLives()
     {
         var size = new Vector2(560, 600);
-        GameObject root = PopupTemplates.Root("NoLivesPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "Out of lives", size);
+        GameObject root = TitledPanel("NoLivesPopup", "Out of lives", size, out Transform body);
         UiKit.Image("picture", body, new Vector2(0, 110), new Vector2(180, 180), PanelArt.LoseImage).RaycastTarget = false;
         UiKit.Label("text", body, new Vector2(0, -40), new Vector2(500, 100), "Your lives refill with time.\nSend the train for more!", 30, bold: false);
         UiKit.Button("OkButton", body, new Vector2(0, -190), new Vector2(280, 100), PanelArt.ButtonGreen, "OK", 40);
@@ -187,16 +232,7 @@ public static class TownPopupTemplates
     private static GameObject Dialog(string name, Type controller, bool dark)
     {
         GameObject root = PopupTemplates.Root(name, dark);
-        Image host = UiKit.Image("Character", root.Transform, new Vector2(-236, -410), new Vector2(200, 200), TownHudArt.Host);
-        host.RaycastTarget = false;
-        Image bubble = UiKit.Image("TextBubble", root.Transform, new Vector2(80, -250), new Vector2(520, 220), TownHudArt.Bubble, sliced: true);
-        bubble.RaycastTarget = false;
-        UiKit.Label("Text", bubble.Transform, new Vector2(0, 8), new Vector2(470, 170), string.Empty, 30, UiKit.Ink, bold: false);
-        if (dark)
-        {
-            UiKit.Label("hint", bubble.Transform, new Vector2(150, -88), new Vector2(200, 30), "Tap to go on", 22, UiKit.Ink, bold: false);
-        }
-
+        HostBubble(root, tapHint: dark);
         root.AddComponent(controller);
         return root;
     }
@@ -204,8 +240,7 @@ public static class TownPopupTemplates
     private static GameObject Settings()
     {
         var size = new Vector2(560, 560);
-        GameObject root = PopupTemplates.Root("EnvelopeSettingsPopup", dark: true);
-        Transform body = PopupTemplates.Body(root, "Settings", size);
+        GameObject root = TitledPanel("EnvelopeSettingsPopup", "Settings", size, out Transform body);
         UiKit.Label("MusicLabel", body, new Vector2(-90, 100), new Vector2(260, 60), "Music", 38);
         UiKit.Toggle("MusicToggle", body, new Vector2(150, 100));
         UiKit.Label("SoundLabel", body, new Vector2(-90, 0), new Vector2(260, 60), "Sound", 38);
