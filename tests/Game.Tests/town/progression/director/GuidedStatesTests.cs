@@ -50,6 +50,16 @@ public sealed class GuidedStatesTests : IDisposable
         return manager;
     }
 
+    /// <summary>Past the intro, the first quest begun and the second quest's shop rising off to the side.</summary>
+    private PlayerProgressManager PlayerRaisingTheSecondBuilding()
+    {
+        PlayerProgressManager manager = NewPlayerPastTheIntro();
+        manager.OnFirstQuestStarted();
+        manager.StartNewQuest(1, 1, 2);
+        manager.StartNewBuilding(1, 1, 2, _world.Progress.Shop, new BuildingConfig(), new Vector3(9f, 0f, 3f));
+        return manager;
+    }
+
     [Fact]
     public void The_intro_flies_the_camera_in_with_the_hud_and_balloons_hidden_and_opens_the_welcome_when_it_lands()
     {
@@ -161,10 +171,7 @@ public sealed class GuidedStatesTests : IDisposable
     [Fact]
     public void The_second_quest_s_banner_never_shows_once_that_quest_has_begun_and_no_marker_points()
     {
-        PlayerProgressManager manager = NewPlayerPastTheIntro();
-        manager.OnFirstQuestStarted();
-        manager.StartNewQuest(1, 1, 2);
-        manager.StartNewBuilding(1, 1, 2, _world.Progress.Shop, new BuildingConfig(), new Vector3(9f, 0f, 3f));
+        PlayerProgressManager manager = PlayerRaisingTheSecondBuilding();
         manager.OnSecondQuestStarted();
         _world.Open();
         _world.Director.EnterStateForTests(Status.GuidedQuest2);
@@ -348,10 +355,7 @@ public sealed class GuidedStatesTests : IDisposable
     [Fact]
     public void The_second_quest_s_guide_aims_at_its_building_under_construction_and_a_click_opens_the_building_popup()
     {
-        PlayerProgressManager manager = NewPlayerPastTheIntro();
-        manager.OnFirstQuestStarted();
-        manager.StartNewQuest(1, 1, 2);
-        manager.StartNewBuilding(1, 1, 2, _world.Progress.Shop, new BuildingConfig(), new Vector3(9f, 0f, 3f));
+        PlayerProgressManager manager = PlayerRaisingTheSecondBuilding();
         manager.StartNewQuest(1, 1, 1);
         manager.StartNewBuilding(1, 1, 1, _world.Progress.House, new BuildingConfig(), new Vector3(2f, 0f, 2f));
         _world.Open();
