@@ -1,0 +1,423 @@
+using ZEP.Board;
+using ZEP.Board.Block.Modifiers;
+using ZEP.Game.Objectives;
+using ZEP.GameModes;
+using ZEP.TileMap;
+
+namespace ZEP.Shell.Autoplay;
+
+/// <summary>
+/// The scripted players' choice of tap: every group and every power-up on the board is scored by what its tap
+/// does for the level's goals as the rules will count them (goal layers cleared, blockers beside the group hit,
+/// cotton eaten, hidden bear parts opened, syrup cut, collectibles brought down, lights and cards reached), plus
+/// what the tap leaves: a power-up made by a big group, a combo of power-ups side by side. One ply, no random
+/// draws, and ties go to the first candidate in board order, so a board and seed always give the same tap.
+/// </summary>
+public static class BoardPlanner
+{
+    // A goal piece counts most: it is the only thing that ends the level. The rest moves the board towards it.
+    private const float GoalPiece = 10f;
+    private const float GoalBlockerHit = 14f;
+    private const float OtherBlockerHit = 3f;
+    private const float HiddenOpened = 9f;
+    private const float DropLowered = 6f;
+    private const float DropCollected = 30f;
+    private const float PlainBlock = 0.5f;
+    private const float RocketMade = 6f;
+    private const float BombMade = 12f;
+    private const float ColorBombMade = 18f;
+    private const float ComboBonus = 10f;
+
+    /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
+    public static Vector2i? ChooseTap(BoardController controller)
+    {
+        if (controller.Model is not { } model)
+        {
+            return null;
+        }
+
+        var groups = controller.CurrentPossibleMatchResults.Count > 0
+            ? controller.CurrentPossibleMatchResults.Values
+            : (IEnumerable<MatchResult>)model.CheckAllPossibleMatchN(controller.GameModeController).Values;
+        return ChooseTap(controller, groups);
+    }
+
+    /// <summary>The best of the given groups and of the board's power-ups.</summary>
+    public static Vector2i? ChooseTap(BoardController controller, IEnumerable<MatchResult> groups)
+    {
+        var board = new BoardLook(controller);
+        Vector2i? best = null;
+        var bestScore = float.MinValue;
+        foreach (var group in groups)
+        {
+            var cells = group.GetResultLocations();
+            if (cells.Count == 0 || !board.Clickable(cells[0], false))
+            {
+                continue;
+            }
+
+            var score = board.ScoreGroup(cells);
+            if (score > bestScore || (score == bestScore && best is { } held && Before(cells[0], held)))
+            {
+                bestScore = score;
+                best = cells[0];
+            }
+        }
+
+        for (var row = 0; row < board.Rows; row++)
+        {
+            for (var col = 0; col < board.Columns; col++)
+            {
+                var cell = Vector2i.CreateFromRowCol(row, col);
+                if (!board.IsTappablePowerUp(cell))
+                {
+                    continue;
+                }
+
+                var score = board.ScorePowerUp(cell);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = cell;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where an armed orb does most for the goals: the colour block whose own worth and neighbours' count most.</summary>
+    public static Vector2i? ChooseOrbTarget(BoardController controller)
+    {
+        var board = new BoardLook(controller);
+        Vector2i? best = null;
+        var bestScore = float.MinValue;
+        for (var row = 0; row < board.Rows; row++)
+        {
+            for (var col = 0; col < board.Columns; col++)
+            {
+                var cell = Vector2i.CreateFromRowCol(row, col);
+                if (!board.Block(cell)!.IsBasicColorBlock() || !board.Clickable(cell, true))
+                {
+                    continue;
+                }
+
+                var score = board.ScoreArea(cell, 1);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = cell;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The bots' choice for a board waiting for input: the orb's target while it is armed, else the best tap.</summary>
+    public static Vector2i? Choose(BoardController controller) =>
+        controller.CurrentStatus == BoardController.GameStatus.OrbActivated ? ChooseOrbTarget(controller) : ChooseTap(controller);
+
+    /// <summary>The score of tapping the group that holds <paramref name="cells"/>; exposed for checks of the weighing.</summary>
+    public static float ScoreGroup(BoardController controller, IReadOnlyList<Vector2i> cells) => new BoardLook(controller).ScoreGroup(cells);
+
+    private static bool Before(Vector2i a, Vector2i b) => a.Row != b.Row ? a.Row < b.Row : a.Col < b.Col;
+
+    /// <summary>One read of the board and its mode for one choice.</summary>
+    private sealed class BoardLook
+    {
+        private readonly BlockData[,] _grid;
+        private readonly IGameModeController? _mode;
+        private readonly List<LevelObjective> _goals;
+        private readonly int _rocketSize;
+        private readonly int _bombSize;
+        private readonly int _colorBombSize;
+
+        public BoardLook(BoardController controller)
+        {
+            _grid = controller.Model.BoardData.BlockGrid;
+            _mode = controller.GameModeController;
+            _goals = _mode?.GetLevelObjectiveProgress().Where(g => g.Count > 0).ToList() ?? [];
+            _rocketSize = controller.CreationSize(ZEP.BlockPowerUp.Rocket);
+            _bombSize = controller.CreationSize(ZEP.BlockPowerUp.Bomb);
+            _colorBombSize = controller.CreationSize(ZEP.BlockPowerUp.ColorBomb);
+            Rows = _grid.GetLength(0);
+            Columns = _grid.GetLength(1);
+        }
+
+        public int Rows { get; }
+
+        public int Columns { get; }
+
+        public BlockData? Block(Vector2i cell) => InBoard(cell) ? _grid[cell.Row, cell.Col] : null;
+
+        public bool InBoard(Vector2i cell) => cell.Row >= 0 && cell.Col >= 0 && cell.Row < Rows && cell.Col < Columns;
+
+        public bool Clickable(Vector2i cell, bool orb) =>
+            Block(cell) is { } block && !block.IsEmptyOrNull() && (_mode?.CanUserClickInPosition(cell, orb) ?? true)
+            && (orb || !(_mode?.IsPositionHidden(cell) ?? false));
+
+        public bool IsTappablePowerUp(Vector2i cell) =>
+            Block(cell) is { } block && block.IsPowerUp() && block.Modifiers.Count == 1 && Clickable(cell, false);
+
+        public float ScoreGroup(IReadOnlyList<Vector2i> cells)
+        {
+            var score = 0f;
+            var touched = new HashSet<Vector2i>();
+            var members = new HashSet<Vector2i>(cells);
+            foreach (var cell in cells)
+            {
+                score += CellWorth(cell, direct: true);
+                foreach (var next in Neighbours(cell))
+                {
+                    if (!members.Contains(next) && touched.Add(next))
+                    {
+                        score += NeighbourWorth(next);
+                    }
+                }
+            }
+
+            score += DropWorth(cells);
+            var n = cells.Count;
+            if (n >= _colorBombSize)
+            {
+                score += ColorBombMade;
+            }
+            else if (n >= _bombSize)
+            {
+                score += BombMade;
+            }
+            else if (n >= _rocketSize)
+            {
+                score += RocketMade;
+            }
+
+            // Tapping a pair spends a move on almost nothing: it is the last choice unless it reaches a goal.
+            return score + (n * PlainBlock);
+        }
+
+        public float ScorePowerUp(Vector2i cell)
+        {
+            var block = Block(cell)!;
+            var kind = block.GetPowerUpType();
+            var combos = Neighbours(cell).Count(n => Block(n) is { } b && b.IsPowerUp() && Clickable(n, false));
+            var reach = kind switch
+            {
+                ZEP.BlockPowerUp.Rocket => RocketWorth(cell, block.GetModifier<RocketModifier>()?.Direction ?? RocketModifier.RocketDirection.Horizontal),
+                ZEP.BlockPowerUp.Bomb => ScoreArea(cell, 1),
+                ZEP.BlockPowerUp.ColorBomb => ColorBombWorth(),
+                ZEP.BlockPowerUp.Fish => 3 * GoalPiece,
+                _ => 0f,
+            };
+
+            // Power-ups side by side go off together, far wider than each alone.
+            return reach + (combos * ComboBonus) + (combos > 0 ? reach : 0f);
+        }
+
+        public float ScoreArea(Vector2i centre, int radius)
+        {
+            var score = 0f;
+            for (var row = centre.Row - radius; row <= centre.Row + radius; row++)
+            {
+                for (var col = centre.Col - radius; col <= centre.Col + radius; col++)
+                {
+                    var cell = Vector2i.CreateFromRowCol(row, col);
+                    if (InBoard(cell))
+                    {
+                        score += CellWorth(cell, direct: false) + NeighbourWorth(cell);
+                    }
+                }
+            }
+
+            return score;
+        }
+
+        private float RocketWorth(Vector2i cell, RocketModifier.RocketDirection direction)
+        {
+            var row = 0f;
+            var col = 0f;
+            for (var c = 0; c < Columns; c++)
+            {
+                var at = Vector2i.CreateFromRowCol(cell.Row, c);
+                row += CellWorth(at, direct: false) + NeighbourWorth(at);
+            }
+
+            for (var r = 0; r < Rows; r++)
+            {
+                var at = Vector2i.CreateFromRowCol(r, cell.Col);
+                col += CellWorth(at, direct: false) + NeighbourWorth(at);
+            }
+
+            return direction switch
+            {
+                RocketModifier.RocketDirection.Horizontal => row,
+                RocketModifier.RocketDirection.Vertical => col,
+                _ => row + col,
+            };
+        }
+
+        private float ColorBombWorth()
+        {
+            // It clears the commonest colour of the board; its worth is that colour's worth.
+            var byColor = new Dictionary<BlockColor, float>();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    var cell = Vector2i.CreateFromRowCol(row, col);
+                    if (Block(cell) is { } block && block.IsBasicColorBlock())
+                    {
+                        var color = block.GetColor();
+                        byColor[color] = byColor.GetValueOrDefault(color) + CellWorth(cell, direct: false) + PlainBlock;
+                    }
+                }
+            }
+
+            return byColor.Count == 0 ? 0f : byColor.Values.Max();
+        }
+
+        /// <summary>What clearing a cell gives: its goal layer, and the mode's cover on it.</summary>
+        private float CellWorth(Vector2i cell, bool direct)
+        {
+            if (Block(cell) is not { } block || block.IsEmptyOrNull())
+            {
+                return 0f;
+            }
+
+            var score = 0f;
+            if (IsGoal(block))
+            {
+                score += block.IsBlocker() ? GoalBlockerHit : GoalPiece;
+            }
+            else if (!direct && block.IsBlocker())
+            {
+                score += OtherBlockerHit;
+            }
+
+            if (OnHiddenGoal(cell))
+            {
+                score += HiddenOpened;
+            }
+
+            return score;
+        }
+
+        /// <summary>What a cell beside a cleared one gives: a blocker hit, a cover eaten or opened.</summary>
+        private float NeighbourWorth(Vector2i cell)
+        {
+            if (Block(cell) is not { } block || block.IsEmptyOrNull())
+            {
+                return 0f;
+            }
+
+            var score = 0f;
+            var hidden = _mode?.IsPositionHidden(cell) ?? false;
+            if (hidden)
+            {
+                // Cotton and syrup give way from the side; each cell opened is one of the goal's.
+                score += HiddenOpened;
+            }
+            else if (block.IsBlocker())
+            {
+                score += IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+            }
+
+            return score;
+        }
+
+        /// <summary>A bear's part still covered: the goal counts it once the block over it goes.</summary>
+        private bool OnHiddenGoal(Vector2i cell) =>
+            _mode is IBearModeQueries bears && bears.GetBearGridItemAtPosition(cell) is { Value: true } item && !item.Bear.Found;
+
+        /// <summary>Collectibles fall a row for every cell cleared under them; one at the bottom is collected.</summary>
+        private float DropWorth(IReadOnlyList<Vector2i> cells)
+        {
+            if (_mode?.GameModeType != GameModeType.DropIceCream)
+            {
+                return 0f;
+            }
+
+            var score = 0f;
+            foreach (var cell in cells)
+            {
+                for (var row = cell.Row - 1; row >= 0; row--)
+                {
+                    if (Block(Vector2i.CreateFromRowCol(row, cell.Col)) is { } above && above.IsDrop())
+                    {
+                        // The lower the collectible already is, the nearer the clear brings it to the bottom.
+                        score += DropLowered * (1f + ((float)row / Math.Max(1, Rows - 1)));
+                        if (LowestPlayableRow(cell.Col) == cell.Row && !HasBlockBetween(row, cell.Row, cell.Col))
+                        {
+                            score += DropCollected;
+                        }
+                    }
+                }
+            }
+
+            return score;
+        }
+
+        private int LowestPlayableRow(int col)
+        {
+            for (var row = Rows - 1; row >= 0; row--)
+            {
+                if (Block(Vector2i.CreateFromRowCol(row, col)) is { } block && !block.IsNull())
+                {
+                    return row;
+                }
+            }
+
+            return -1;
+        }
+
+        private bool HasBlockBetween(int top, int bottom, int col)
+        {
+            for (var row = top + 1; row < bottom; row++)
+            {
+                if (Block(Vector2i.CreateFromRowCol(row, col)) is { } block && !block.IsEmptyOrNull() && !block.IsDrop())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private bool IsGoal(BlockData block)
+        {
+            if (_goals.Count == 0)
+            {
+                return false;
+            }
+
+            foreach (var layer in block.Modifiers)
+            {
+                foreach (var goal in _goals)
+                {
+                    if (goal.BlockModifier != null && goal.BlockModifier.IsSameModifier(layer))
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        private IEnumerable<Vector2i> Neighbours(Vector2i cell)
+        {
+            Span<(int Row, int Col)> around = [(cell.Row, cell.Col + 1), (cell.Row - 1, cell.Col), (cell.Row + 1, cell.Col), (cell.Row, cell.Col - 1)];
+            var list = new List<Vector2i>(4);
+            foreach (var (row, col) in around)
+            {
+                var next = Vector2i.CreateFromRowCol(row, col);
+                if (InBoard(next))
+                {
+                    list.Add(next);
+                }
+            }
+
+            return list;
+        }
+    }
+}
