@@ -27,6 +27,7 @@ public static class BoardPlanner
     private const float BombMade = 12f;
     private const float ColorBombMade = 18f;
     private const float ComboBonus = 10f;
+    private const float CornerTurned = 16f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -132,6 +133,9 @@ public static class BoardPlanner
         private readonly int _rocketSize;
         private readonly int _bombSize;
         private readonly int _colorBombSize;
+        private readonly Dictionary<Vector2i, SwitchConfig>? _corners;
+        private readonly GridData? _bubbles;
+        private readonly bool _bubbleGoal;
 
         public BoardLook(BoardController controller)
         {
@@ -141,6 +145,9 @@ public static class BoardPlanner
             _rocketSize = controller.CreationSize(ZEP.BlockPowerUp.Rocket);
             _bombSize = controller.CreationSize(ZEP.BlockPowerUp.Bomb);
             _colorBombSize = controller.CreationSize(ZEP.BlockPowerUp.ColorBomb);
+            _corners = _mode?.GameModeType == GameModeType.Switch ? controller.Model.BoardData.SwitchGridData?.SwitchElements : null;
+            _bubbles = controller.Model.BoardData.ExtraGrids.GetValueOrDefault(GridType.Bubbles);
+            _bubbleGoal = _goals.Any(g => g.BlockModifier is BubbleModifier);
             Rows = _grid.GetLength(0);
             Columns = _grid.GetLength(1);
         }
@@ -224,7 +231,7 @@ public static class BoardPlanner
                     var cell = Vector2i.CreateFromRowCol(row, col);
                     if (InBoard(cell))
                     {
-                        score += CellWorth(cell, direct: false) + NeighbourWorth(cell);
+                        score += CellWorth(cell, direct: false);
                     }
                 }
             }
@@ -239,13 +246,13 @@ public static class BoardPlanner
             for (var c = 0; c < Columns; c++)
             {
                 var at = Vector2i.CreateFromRowCol(cell.Row, c);
-                row += CellWorth(at, direct: false) + NeighbourWorth(at);
+                row += CellWorth(at, direct: false);
             }
 
             for (var r = 0; r < Rows; r++)
             {
                 var at = Vector2i.CreateFromRowCol(r, cell.Col);
-                col += CellWorth(at, direct: false) + NeighbourWorth(at);
+                col += CellWorth(at, direct: false);
             }
 
             return direction switch
@@ -276,7 +283,7 @@ public static class BoardPlanner
             return byColor.Count == 0 ? 0f : byColor.Values.Max();
         }
 
-        /// <summary>What clearing a cell gives: its goal layer, and the mode's cover on it.</summary>
+        /// <summary>What clearing or hitting a cell gives: its goal layer, the blocker on it, the mode's piece under it.</summary>
         private float CellWorth(Vector2i cell, bool direct)
         {
             if (Block(cell) is not { } block || block.IsEmptyOrNull())
@@ -284,19 +291,25 @@ public static class BoardPlanner
                 return 0f;
             }
 
-            var score = 0f;
-            if (IsGoal(block))
+            var score = block.IsBlocker() ? (direct ? 0f : BlockerWorth(block)) : IsGoal(block) ? GoalPiece : 0f;
+            if (!direct && (_mode?.IsPositionHidden(cell) ?? false))
             {
-                score += block.IsBlocker() ? GoalBlockerHit : GoalPiece;
-            }
-            else if (!direct && block.IsBlocker())
-            {
-                score += OtherBlockerHit;
+                // A power-up's wave eats the cover of the cells it reaches.
+                score += HiddenOpened;
             }
 
+            if (_bubbles != null && cell.Col < _bubbles.Grid.GetLength(0) && cell.Row < _bubbles.Grid.GetLength(1) && _bubbles.Grid[cell.Col, cell.Row])
+            {
+                score += _bubbleGoal ? GoalPiece : PlainBlock;
+            }
             if (OnHiddenGoal(cell))
             {
                 score += HiddenOpened;
+            }
+
+            if (TurnsCorner(cell))
+            {
+                score += CornerTurned;
             }
 
             return score;
@@ -310,20 +323,30 @@ public static class BoardPlanner
                 return 0f;
             }
 
-            var score = 0f;
-            var hidden = _mode?.IsPositionHidden(cell) ?? false;
-            if (hidden)
+            // Cotton and syrup give way from the side; each cell opened is one of the goal's.
+            if (_mode?.IsPositionHidden(cell) ?? false)
             {
-                // Cotton and syrup give way from the side; each cell opened is one of the goal's.
-                score += HiddenOpened;
-            }
-            else if (block.IsBlocker())
-            {
-                score += IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+                return HiddenOpened;
             }
 
-            return score;
+            return block.IsBlocker() ? BlockerWorth(block) : 0f;
         }
+
+        private float BlockerWorth(BlockData block)
+        {
+            // A lamp toggles when hit: one already lit goes out and the goal moves back.
+            if (block.GetModifier<LightModifier>() is { } light)
+            {
+                return light.TurnedOn ? -GoalBlockerHit : GoalBlockerHit;
+            }
+
+            return IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+        }
+
+        /// <summary>A corner of the power's path turns when the block on it goes, until it points the way the path needs.</summary>
+        private bool TurnsCorner(Vector2i cell) =>
+            _corners != null && _corners.TryGetValue(cell, out var corner)
+            && corner.Type == SwitchConfig.SwitchType.Corner && corner.CornerDirection != corner.TargetCornerDirection;
 
         /// <summary>A bear's part still covered: the goal counts it once the block over it goes.</summary>
         private bool OnHiddenGoal(Vector2i cell) =>
