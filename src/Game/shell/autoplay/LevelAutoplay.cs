@@ -9,7 +9,7 @@ namespace ZEP.Shell.Autoplay;
 
 /// <summary>
 /// A scripted player for checking the real program: with the environment variable <see cref="EnvironmentVariable"/>
-/// set it presses the town's play button and then the board's largest group, move after move, through the
+/// set it presses the town's play button and then the board's best tap for the level's goals, move after move, through the
 /// mouse's input path, and holds the picture still once it reaches the moment asked for ("banner": the level's
 /// objective banner; "start": the board ready for its first tap; "mid": just after the first tap; "win": the win
 /// popup shown). A moment goal (<see cref="MomentScenario.Goals"/>) plays the moments check level instead: its
@@ -175,8 +175,24 @@ public sealed class LevelAutoplay : Component
         }
     }
 
-    /// <summary>The screen point (pixels from the bottom left) of the board's largest group, or none when no group can be tapped.</summary>
+    /// <summary>
+    /// The screen point (pixels from the bottom left) of the board's best tap as <see cref="BoardPlanner"/> weighs
+    /// it for the level's goals (the name is the one the scripted players have always called), or none when no
+    /// group or power-up can be tapped.
+    /// </summary>
     public static Vector2? LargestGroupOnScreen(BoardController controller, GameLevel level)
+    {
+        if (level.BoardModel is null || Camera.Main is not { } camera || BoardPlanner.ChooseTap(controller) is not { } tapped)
+        {
+            return null;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(tapped));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The screen point of the board's biggest group, a power-up when no group is left: for a check that pictures the biggest tap.</summary>
+    public static Vector2? BiggestGroupOnScreen(BoardController controller, GameLevel level)
     {
         if (level.BoardModel is not { } model || Camera.Main is not { } camera)
         {

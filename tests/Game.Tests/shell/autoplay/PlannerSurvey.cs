@@ -25,7 +25,7 @@ public sealed class PlannerSurvey(ITestOutputHelper output)
                 if (!useLargest) player.Bot.Choose = BoardPlanner.Choose;
                 player.Start(level);
                 var result = player.PlayToEnd();
-                line += result.Won ? $" W({result.MovesLeft})" : " L";
+                line += result.Won ? $" W({result.MovesLeft})" : " L[" + string.Join(",", player.Popups.LosePopupObjectives!.Select(o => o.BlockModifier?.GetType().Name[..3] + o.Count)) + "]";
                 wins += result.Won ? 1 : 0;
                 total++;
             }
