@@ -28,6 +28,7 @@ public static class BoardPlanner
     private const float ColorBombMade = 18f;
     private const float ComboBonus = 10f;
     private const float CornerTurned = 16f;
+    private const float NearGoal = 4f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -57,11 +58,11 @@ public static class BoardPlanner
                 continue;
             }
 
-            var score = board.ScoreGroup(cells);
-            if (score > bestScore || (score == bestScore && best is { } held && Before(cells[0], held)))
+            var score = board.ScoreGroup(cells, out var tap);
+            if (score > bestScore || (score == bestScore && best is { } held && Before(tap, held)))
             {
                 bestScore = score;
-                best = cells[0];
+                best = tap;
             }
         }
 
@@ -135,6 +136,7 @@ public static class BoardPlanner
         private readonly int _colorBombSize;
         private readonly Dictionary<Vector2i, SwitchConfig>? _corners;
         private readonly GridData? _bubbles;
+        private List<Vector2i>? _goalCells;
         private readonly bool _bubbleGoal;
 
         public BoardLook(BoardController controller)
@@ -167,11 +169,15 @@ public static class BoardPlanner
         public bool IsTappablePowerUp(Vector2i cell) =>
             Block(cell) is { } block && block.IsPowerUp() && block.Modifiers.Count == 1 && Clickable(cell, false);
 
-        public float ScoreGroup(IReadOnlyList<Vector2i> cells)
+        public float ScoreGroup(IReadOnlyList<Vector2i> cells) => ScoreGroup(cells, out _);
+
+        /// <summary>The group's worth, and the member to tap: where the power-up it makes will do most.</summary>
+        public float ScoreGroup(IReadOnlyList<Vector2i> cells, out Vector2i tap)
         {
             var score = 0f;
             var touched = new HashSet<Vector2i>();
             var members = new HashSet<Vector2i>(cells);
+            var color = Block(cells[0])?.GetModifier<ColorModifier>()?.Color;
             foreach (var cell in cells)
             {
                 score += CellWorth(cell, direct: true);
@@ -179,28 +185,52 @@ public static class BoardPlanner
                 {
                     if (!members.Contains(next) && touched.Add(next))
                     {
-                        score += NeighbourWorth(next);
+                        score += NeighbourWorth(next, color);
                     }
                 }
             }
 
             score += DropWorth(cells);
+            score += Nearness(cells);
+            tap = cells[0];
             var n = cells.Count;
-            if (n >= _colorBombSize)
+            if (n >= _rocketSize)
             {
-                score += ColorBombMade;
-            }
-            else if (n >= _bombSize)
-            {
-                score += BombMade;
-            }
-            else if (n >= _rocketSize)
-            {
-                score += RocketMade;
+                score += n >= _colorBombSize ? ColorBombMade : n >= _bombSize ? BombMade : RocketMade;
+                score += MadePowerUpWorth(cells, n, out tap);
             }
 
             // Tapping a pair spends a move on almost nothing: it is the last choice unless it reaches a goal.
             return score + (n * PlainBlock);
+        }
+
+        /// <summary>
+        /// The power-up a big group leaves stands where the group was tapped; half of what it would then reach is
+        /// counted now, since it costs a move of its own to set off.
+        /// </summary>
+        private float MadePowerUpWorth(IReadOnlyList<Vector2i> cells, int n, out Vector2i tap)
+        {
+            tap = cells[0];
+            if (n >= _colorBombSize)
+            {
+                return 0.5f * ColorBombWorth();
+            }
+
+            var preview = Block(cells[0])?.GetModifier<ColorModifier>()?.PowerUpPrevisualization;
+            var best = float.MinValue;
+            foreach (var cell in cells)
+            {
+                var worth = n >= _bombSize
+                    ? ScoreArea(cell, 1)
+                    : RocketWorth(cell, preview == ColorModifier.PowerUpPrevisualizationType.VerticalRocket ? RocketModifier.RocketDirection.Vertical : RocketModifier.RocketDirection.Horizontal);
+                if (worth > best)
+                {
+                    best = worth;
+                    tap = cell;
+                }
+            }
+
+            return 0.5f * Math.Max(0f, best);
         }
 
         public float ScorePowerUp(Vector2i cell)
@@ -312,11 +342,17 @@ public static class BoardPlanner
                 score += CornerTurned;
             }
 
+            // A power-up's wave under a collectible lets it fall as a group would.
+            if (!direct && _mode?.GameModeType == GameModeType.DropIceCream && HasDropAbove(cell))
+            {
+                score += DropLowered;
+            }
+
             return score;
         }
 
         /// <summary>What a cell beside a cleared one gives: a blocker hit, a cover eaten or opened.</summary>
-        private float NeighbourWorth(Vector2i cell)
+        private float NeighbourWorth(Vector2i cell, BlockColor? groupColor)
         {
             if (Block(cell) is not { } block || block.IsEmptyOrNull())
             {
@@ -329,7 +365,28 @@ public static class BoardPlanner
                 return HiddenOpened;
             }
 
-            return block.IsBlocker() ? BlockerWorth(block) : 0f;
+            return block.IsBlocker() && HitBySide(block, groupColor) ? BlockerWorth(block) : 0f;
+        }
+
+        /// <summary>Whether a cleared group beside the blocker hits it: some give way only to power-ups or to their own colour.</summary>
+        private static bool HitBySide(BlockData block, BlockColor? groupColor)
+        {
+            if (block.GetModifier<HardCandyModifier>() != null)
+            {
+                return false;
+            }
+
+            if (block.GetModifier<CageModifier>() != null || block.GetModifier<ColorBrickModifier>() != null)
+            {
+                return groupColor is { } color && block.GetColor() == color;
+            }
+
+            if (block.GetModifier<MultiColorModifier>() is { } multi)
+            {
+                return groupColor is { } color && multi.Colors.Contains(color);
+            }
+
+            return true;
         }
 
         private float BlockerWorth(BlockData block)
@@ -340,7 +397,16 @@ public static class BoardPlanner
                 return light.TurnedOn ? -GoalBlockerHit : GoalBlockerHit;
             }
 
-            return IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+            var worth = IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+
+            // A candle takes two hits, the second while it is out: blowing one out is half the work, and one
+            // already out is lost again at the end of the turn.
+            if (block.GetModifier<CandleModifier>() is { } candle)
+            {
+                return candle.On ? worth * 0.5f : worth * 1.5f;
+            }
+
+            return worth;
         }
 
         /// <summary>A corner of the power's path turns when the block on it goes, until it points the way the path needs.</summary>
@@ -351,6 +417,55 @@ public static class BoardPlanner
         /// <summary>A bear's part still covered: the goal counts it once the block over it goes.</summary>
         private bool OnHiddenGoal(Vector2i cell) =>
             _mode is IBearModeQueries bears && bears.GetBearGridItemAtPosition(cell) is { Value: true } item && !item.Bear.Found;
+
+        /// <summary>
+        /// A group that reaches no goal still moves the board: the nearer it is to the goal's pieces, the more the
+        /// blocks falling after it bring them within reach of the next tap.
+        /// </summary>
+        private float Nearness(IReadOnlyList<Vector2i> cells)
+        {
+            _goalCells ??= FindGoalCells();
+            if (_goalCells.Count == 0)
+            {
+                return 0f;
+            }
+
+            var nearest = int.MaxValue;
+            foreach (var cell in cells)
+            {
+                foreach (var goal in _goalCells)
+                {
+                    nearest = Math.Min(nearest, Math.Abs(goal.Row - cell.Row) + Math.Abs(goal.Col - cell.Col));
+                }
+            }
+
+            return NearGoal / Math.Max(1, nearest);
+        }
+
+        private List<Vector2i> FindGoalCells()
+        {
+            var found = new List<Vector2i>();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    var cell = Vector2i.CreateFromRowCol(row, col);
+                    if (Block(cell) is not { } block || block.IsNull())
+                    {
+                        continue;
+                    }
+
+                    var goal = (_mode?.IsPositionHidden(cell) ?? false) || OnHiddenGoal(cell) || TurnsCorner(cell) || block.IsDrop()
+                        || (block.IsBlocker() && BlockerWorth(block) > OtherBlockerHit) || (!block.IsBlocker() && IsGoal(block));
+                    if (goal)
+                    {
+                        found.Add(cell);
+                    }
+                }
+            }
+
+            return found;
+        }
 
         /// <summary>Collectibles fall a row for every cell cleared under them; one at the bottom is collected.</summary>
         private float DropWorth(IReadOnlyList<Vector2i> cells)
@@ -378,6 +493,19 @@ public static class BoardPlanner
             }
 
             return score;
+        }
+
+        private bool HasDropAbove(Vector2i cell)
+        {
+            for (var row = cell.Row - 1; row >= 0; row--)
+            {
+                if (Block(Vector2i.CreateFromRowCol(row, cell.Col)) is { } above && above.IsDrop())
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         private int LowestPlayableRow(int col)
