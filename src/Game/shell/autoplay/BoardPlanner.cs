@@ -29,6 +29,7 @@ public static class BoardPlanner
     private const float ComboBonus = 10f;
     private const float CornerTurned = 16f;
     private const float NearGoal = 4f;
+    private const float MadeShare = 0.8f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -205,7 +206,7 @@ public static class BoardPlanner
         }
 
         /// <summary>
-        /// The power-up a big group leaves stands where the group was tapped; half of what it would then reach is
+        /// The power-up a big group leaves stands where the group was tapped; a share of what it would then reach is
         /// counted now, since it costs a move of its own to set off.
         /// </summary>
         private float MadePowerUpWorth(IReadOnlyList<Vector2i> cells, int n, out Vector2i tap)
@@ -213,7 +214,7 @@ public static class BoardPlanner
             tap = cells[0];
             if (n >= _colorBombSize)
             {
-                return 0.5f * ColorBombWorth();
+                return MadeShare * ColorBombWorth();
             }
 
             var preview = Block(cells[0])?.GetModifier<ColorModifier>()?.PowerUpPrevisualization;
@@ -230,7 +231,7 @@ public static class BoardPlanner
                 }
             }
 
-            return 0.5f * Math.Max(0f, best);
+            return MadeShare * Math.Max(0f, best);
         }
 
         public float ScorePowerUp(Vector2i cell)
@@ -241,7 +242,7 @@ public static class BoardPlanner
             var reach = kind switch
             {
                 ZEP.BlockPowerUp.Rocket => RocketWorth(cell, block.GetModifier<RocketModifier>()?.Direction ?? RocketModifier.RocketDirection.Horizontal),
-                ZEP.BlockPowerUp.Bomb => ScoreArea(cell, 1),
+                ZEP.BlockPowerUp.Bomb => ScoreArea(cell, block.GetModifier<BombModifier>()?.Radius ?? 1),
                 ZEP.BlockPowerUp.ColorBomb => ColorBombWorth(),
                 ZEP.BlockPowerUp.Fish => 3 * GoalPiece,
                 _ => 0f,
