@@ -30,6 +30,7 @@ public static class BoardPlanner
     private const float CornerTurned = 16f;
     private const float NearGoal = 4f;
     private const float MadeShare = 0.8f;
+    private const float Urgency = 3f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -322,7 +323,7 @@ public static class BoardPlanner
                 return 0f;
             }
 
-            var score = block.IsBlocker() ? (direct ? 0f : BlockerWorth(block)) : IsGoal(block) ? GoalPiece : 0f;
+            var score = block.IsBlocker() ? (direct ? 0f : BlockerWorth(block)) : GoalWeight(block) * GoalPiece;
             if (!direct && (_mode?.IsPositionHidden(cell) ?? false))
             {
                 // A power-up's wave eats the cover of the cells it reaches.
@@ -395,10 +396,12 @@ public static class BoardPlanner
             // A lamp toggles when hit: one already lit goes out and the goal moves back.
             if (block.GetModifier<LightModifier>() is { } light)
             {
-                return light.TurnedOn ? -GoalBlockerHit : GoalBlockerHit;
+                // Putting one out weighs more than lighting one: a tap that does both only swaps them and wastes a move.
+                return light.TurnedOn ? -1.5f * GoalBlockerHit : GoalBlockerHit;
             }
 
-            var worth = IsGoal(block) || _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
+            var weight = GoalWeight(block);
+            var worth = weight > 0f ? weight * GoalBlockerHit : _goals.Count == 0 ? GoalBlockerHit : OtherBlockerHit;
 
             // A candle takes two hits, the second while it is out: blowing one out is half the work, and one
             // already out is lost again at the end of the turn.
@@ -477,23 +480,47 @@ public static class BoardPlanner
             }
 
             var score = 0f;
-            foreach (var cell in cells)
+            foreach (var col in cells.Select(c => c.Col).Distinct())
             {
-                for (var row = cell.Row - 1; row >= 0; row--)
+                for (var row = 0; row < Rows; row++)
                 {
-                    if (Block(Vector2i.CreateFromRowCol(row, cell.Col)) is { } above && above.IsDrop())
+                    if (Block(Vector2i.CreateFromRowCol(row, col)) is not { } drop || !drop.IsDrop())
                     {
-                        // The lower the collectible already is, the nearer the clear brings it to the bottom.
-                        score += DropLowered * (1f + ((float)row / Math.Max(1, Rows - 1)));
-                        if (LowestPlayableRow(cell.Col) == cell.Row && !HasBlockBetween(row, cell.Row, cell.Col))
-                        {
-                            score += DropCollected;
-                        }
+                        continue;
+                    }
+
+                    var cleared = cells.Count(c => c.Col == col && c.Row > row);
+                    if (cleared == 0)
+                    {
+                        continue;
+                    }
+
+                    // The lower the collectible already is, the nearer the clear brings it to the bottom; one with
+                    // nothing left under it is collected.
+                    var weight = Math.Max(1f, GoalWeight(drop));
+                    score += weight * DropLowered * cleared * (1f + ((float)row / Math.Max(1, Rows - 1)));
+                    if (cleared >= BlocksUnder(row, col))
+                    {
+                        score += weight * DropCollected;
                     }
                 }
             }
 
             return score;
+        }
+
+        private int BlocksUnder(int top, int col)
+        {
+            var count = 0;
+            for (var row = top + 1; row < Rows; row++)
+            {
+                if (Block(Vector2i.CreateFromRowCol(row, col)) is { } block && !block.IsEmptyOrNull() && !block.IsDrop())
+                {
+                    count++;
+                }
+            }
+
+            return count;
         }
 
         private bool HasDropAbove(Vector2i cell)
@@ -509,51 +536,26 @@ public static class BoardPlanner
             return false;
         }
 
-        private int LowestPlayableRow(int col)
+        private bool IsGoal(BlockData block) => GoalWeight(block) > 0f;
+
+        /// <summary>
+        /// How much a piece of a goal still open counts, none for a block no goal wants: a goal's last pieces count
+        /// more, since a level is won only once every goal is done.
+        /// </summary>
+        private float GoalWeight(BlockData block)
         {
-            for (var row = Rows - 1; row >= 0; row--)
-            {
-                if (Block(Vector2i.CreateFromRowCol(row, col)) is { } block && !block.IsNull())
-                {
-                    return row;
-                }
-            }
-
-            return -1;
-        }
-
-        private bool HasBlockBetween(int top, int bottom, int col)
-        {
-            for (var row = top + 1; row < bottom; row++)
-            {
-                if (Block(Vector2i.CreateFromRowCol(row, col)) is { } block && !block.IsEmptyOrNull() && !block.IsDrop())
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
-        private bool IsGoal(BlockData block)
-        {
-            if (_goals.Count == 0)
-            {
-                return false;
-            }
-
             foreach (var layer in block.Modifiers)
             {
                 foreach (var goal in _goals)
                 {
                     if (goal.BlockModifier != null && goal.BlockModifier.IsSameModifier(layer))
                     {
-                        return true;
+                        return 1f + (Urgency / Math.Max(1, goal.Count));
                     }
                 }
             }
 
-            return false;
+            return 0f;
         }
 
         private IEnumerable<Vector2i> Neighbours(Vector2i cell)

@@ -18,8 +18,8 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
     private static readonly int[] Seeds = [1, 2, 3];
 
     // Level 10's bubbles are layers of the block grid, which no hit rule reaches: its bubble goal cannot move,
-    // whoever plays. Levels 7 and 14 need more power-ups than one move ahead finds in their moves.
-    private static readonly HashSet<int> NotYetWon = [7, 10, 14];
+    // whoever plays. Level 14 needs more power-ups than one move ahead finds in its moves.
+    private static readonly HashSet<int> NotYetWon = [10, 14];
 
     public void Dispose() => GameConfig.ResetForTests();
 
@@ -58,7 +58,6 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory(Skip = "not yet won by play: see NotYetWon")]
-    [InlineData(7)]
     [InlineData(10)]
     [InlineData(14)]
     public void A_level_not_yet_won_by_play(int levelId) =>
