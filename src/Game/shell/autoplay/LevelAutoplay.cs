@@ -9,7 +9,7 @@ namespace ZEP.Shell.Autoplay;
 
 /// <summary>
 /// A scripted player for checking the real program: with the environment variable <see cref="EnvironmentVariable"/>
-/// set it presses the town's play button and then the board's best tap for the level's goals, move after move, through the
+/// set it presses the town's play button and then the board's largest group, move after move, through the
 /// mouse's input path, and holds the picture still once it reaches the moment asked for ("banner": the level's
 /// objective banner; "start": the board ready for its first tap; "mid": just after the first tap; "win": the win
 /// popup shown). A moment goal (<see cref="MomentScenario.Goals"/>) plays the moments check level instead: its
