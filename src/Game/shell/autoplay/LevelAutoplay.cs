@@ -175,10 +175,18 @@ public sealed class LevelAutoplay : Component
         }
     }
 
-    /// <summary>The screen point (pixels from the bottom left) of the board's largest group, or none when no group can be tapped.</summary>
-    public static Vector2? LargestGroupOnScreen(BoardController controller, GameLevel level)
+    /// <summary>
+    /// The screen point (pixels from the bottom left) of the board's best tap as <see cref="BoardPlanner"/> weighs
+    /// it for the level's goals (the name is the one the scripted players have always called), or none when no
+    /// group or power-up can be tapped.
+    /// </summary>
+    public static Vector2? LargestGroupOnScreen(BoardController controller, GameLevel level) =>
+        level.BoardModel is not null && BoardPlanner.ChooseTap(controller) is { } tapped ? CellOnScreen(controller, tapped) : null;
+
+    /// <summary>The screen point of the board's biggest group, a power-up when no group is left: for a check that pictures the biggest tap.</summary>
+    public static Vector2? BiggestGroupOnScreen(BoardController controller, GameLevel level)
     {
-        if (level.BoardModel is not { } model || Camera.Main is not { } camera)
+        if (level.BoardModel is not { } model)
         {
             return null;
         }
@@ -187,13 +195,7 @@ public sealed class LevelAutoplay : Component
         Vector2i? cell = groups.Count > 0
             ? groups.Values.OrderByDescending(g => g.GetResultLocations().Count).First().GetResultLocations()[0]
             : PowerUpCell(model, controller);
-        if (cell is not { } tapped)
-        {
-            return null;
-        }
-
-        Vector3 screen = camera.WorldToScreenPoint(controller.BoardToWorld(tapped));
-        return new Vector2(screen.X, screen.Y);
+        return cell is { } tapped ? CellOnScreen(controller, tapped) : null;
     }
 
     // A board left with power-ups and no group is not shuffled: the power-up is the move left, as a player sees.

@@ -16,9 +16,9 @@ public sealed partial class TownAutoplay
         int levelId = level.LevelData?.LevelId ?? 0;
         if (ready && !_helped && _losses.GetValueOrDefault(levelId) >= HelpAfterLosses && HelpAfterLosses > 0)
         {
-            // The board's scripted player taps the largest group and cannot win every level of every mode; after
-            // a few losses it ends the level the way a tester does, with the developer panel's win, so the town's
-            // loop goes on. The count is reported, so a check can tell how many levels the board's player won.
+            // The board's scripted player plans each tap for the level's goals, one move ahead; a level it still
+            // loses a few times running is ended the way a tester does, with the developer panel's win, so the
+            // town's loop goes on. The count is reported, so a check can tell how many levels were won by play.
             _helped = true;
             LevelsWonWithHelp++;
             LastPress = "the developer win of level " + levelId;
@@ -29,7 +29,7 @@ public sealed partial class TownAutoplay
 
         if (ready && LevelAutoplay.LargestGroupOnScreen(controller, level) is { } cell)
         {
-            Tap(cell, "the board's largest group");
+            Tap(cell, "the board's best tap");
         }
     }
 

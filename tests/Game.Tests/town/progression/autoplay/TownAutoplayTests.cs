@@ -56,7 +56,10 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
 
         int levels = world.Run(() => QuestSystemDatabase.GetAllQuestDataInEpisodeProgression().Sum(q => q.TotalLevelsToComplete));
         Assert.Equal(levels, player.LevelsWon);
-        Assert.True(player.LevelsWonWithHelp < levels, "the board's player won none of the levels itself");
+        // The board's player wins the levels by play: the developer win is the rare last resort after three
+        // losses in a row, and a level is lost far less often than once on average.
+        Assert.True(player.LevelsWonWithHelp * 5 <= levels, $"{player.LevelsWonWithHelp} of {levels} levels needed the developer win");
+        Assert.True(player.LevelsLost < levels, $"{player.LevelsLost} losses over {levels} levels");
         Assert.Equal(0, log.Count(LogLevel.Exception));
     }
 
@@ -79,6 +82,9 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
         Assert.Null(world.Player.StuckIn);
         Assert.True(world.Player.Finished);
         Assert.Equal(0, log.Count(LogLevel.Exception));
+
+        // Even with the developer win after only two losses, most levels are won by play.
+        Assert.True(world.Player.LevelsWonWithHelp * 3 <= world.Player.LevelsWon, $"{world.Player.LevelsWonWithHelp} of {world.Player.LevelsWon} levels needed the developer win");
     }
 
     [Fact]
