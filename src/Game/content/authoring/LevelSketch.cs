@@ -12,7 +12,7 @@ namespace ZEP.Content.Authoring;
 /// A level written as text rows, one token per cell, so a level reads like its board. Tokens:
 /// R G B O P Y a colour; ? a random colour; # outside the playfield; c1..c3 a cookie with that many hits;
 /// K a random colour under a cage; T a random colour under cotton candy; h chocolate; o an oven; l a candle;
-/// a hard candy; z liquorice; u a bubble; m a two-colour blocker.
+/// a hard candy; z liquorice; u a random colour under a bubble; m a two-colour blocker.
 /// </summary>
 public sealed class LevelSketch
 {
@@ -81,6 +81,10 @@ public sealed class LevelSketch
         cages.Reset(width, height, false);
         var cotton = new GridData(GridType.CottonCandy);
         cotton.Reset(width, height, false);
+        // A bubble floats over a colour block as a mark of its own grid: only that mark is popped by a match
+        // through the cell. Written as a layer of the block, nothing could ever pop it.
+        var bubbles = new GridData(GridType.Bubbles);
+        bubbles.Reset(width, height, false);
 
         for (var row = 0; row < height; row++)
         {
@@ -91,6 +95,7 @@ public sealed class LevelSketch
                 background.Grid[col, row] = token != "#";
                 cages.Grid[col, row] = token == "K";
                 cotton.Grid[col, row] = token == "T";
+                bubbles.Grid[col, row] = token == "u";
             }
         }
 
@@ -102,6 +107,11 @@ public sealed class LevelSketch
         if (HasFlag(cotton))
         {
             board.ExtraGrids[GridType.CottonCandy] = cotton;
+        }
+
+        if (HasFlag(bubbles))
+        {
+            board.ExtraGrids[GridType.Bubbles] = bubbles;
         }
 
         var portals = new PortalsGridData();
@@ -173,7 +183,7 @@ public sealed class LevelSketch
             "O" => new ColorModifier(BlockColor.Orange),
             "P" => new ColorModifier(BlockColor.Purple),
             "Y" => new ColorModifier(BlockColor.Yellow),
-            "?" or "K" or "T" => new ColorModifier(BlockColor.Random),
+            "?" or "K" or "T" or "u" => new ColorModifier(BlockColor.Random),
             "#" => new NullModifier(),
             "c1" => new CookieModifier(1),
             "c2" => new CookieModifier(2),
@@ -183,7 +193,6 @@ public sealed class LevelSketch
             "l" => new CandleModifier(),
             "a" => new HardCandyModifier(),
             "z" => new LicorizeModifier(),
-            "u" => new BubbleModifier(),
             "m" => new MultiColorModifier(new List<BlockColor> { BlockColor.Random, BlockColor.Random }),
             _ => throw new InvalidOperationException("Level " + Id + " has the unknown cell token \"" + token + "\"."),
         };

@@ -59,19 +59,48 @@ public sealed class ShippedContentTests : IDisposable
             {
                 var layer = goal.BlockModifier!;
                 var onBoard = level.BoardData!.BlockGrid.Cast<ZEP.Board.BlockData>().Sum(c => c.Modifiers.Count(m => m.IsSameModifier(layer)));
-                var cages = level.BoardData.ExtraGrids.TryGetValue(ZEP.TileMap.GridType.Cages, out var grid) && layer is ZEP.Board.Block.Modifiers.CageModifier
+                var marks = MarkGridOf(layer) is { } markGrid && level.BoardData.ExtraGrids.TryGetValue(markGrid, out var grid)
                     ? grid.Grid.Cast<bool>().Count(f => f)
                     : 0;
                 var grows = layer is ZEP.Board.Block.Modifiers.ChocolateModifier
                             || level.QueueSetup!.Any(q => q.BlockModifierList.Any(p => p.Key.IsSameModifier(layer)));
-                if (!grows && onBoard + cages < goal.Count)
+                if (!grows && onBoard + marks < goal.Count)
                 {
-                    problems.Add("level " + sketch.Id + " asks for " + goal.Count + " " + layer.GetType().Name + " but holds " + (onBoard + cages));
+                    problems.Add("level " + sketch.Id + " asks for " + goal.Count + " " + layer.GetType().Name + " but holds " + (onBoard + marks));
                 }
             }
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // Cages and bubbles are marks of their own grids over the blocks, not layers of the blocks.
+    private static ZEP.TileMap.GridType? MarkGridOf(ZEP.Board.Block.Modifiers.IBlockModifier layer) => layer switch
+    {
+        ZEP.Board.Block.Modifiers.CageModifier => ZEP.TileMap.GridType.Cages,
+        ZEP.Board.Block.Modifiers.BubbleModifier => ZEP.TileMap.GridType.Bubbles,
+        _ => null,
+    };
+
+    [Fact]
+    public void A_bubble_of_a_shipped_level_floats_over_a_colour_block_where_a_match_can_pop_it()
+    {
+        foreach (var sketch in ShippedLevels.All)
+        {
+            var board = sketch.Build().BoardData!;
+            Assert.DoesNotContain(board.BlockGrid.Cast<ZEP.Board.BlockData>(), c => c.Modifiers.Any(m => m is ZEP.Board.Block.Modifiers.BubbleModifier));
+            if (!board.ExtraGrids.TryGetValue(ZEP.TileMap.GridType.Bubbles, out var bubbles)) continue;
+            for (var row = 0; row < board.BlockGrid.GetLength(0); row++)
+            {
+                for (var col = 0; col < board.BlockGrid.GetLength(1); col++)
+                {
+                    if (bubbles.Grid[col, row])
+                    {
+                        Assert.Contains(board.BlockGrid[row, col].Modifiers, m => m is ZEP.Board.Block.Modifiers.ColorModifier);
+                    }
+                }
+            }
+        }
     }
 
     [Fact]

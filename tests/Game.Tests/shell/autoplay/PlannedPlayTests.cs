@@ -17,9 +17,8 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly int[] Seeds = [1, 2, 3];
 
-    // Level 10's bubbles are layers of the block grid, which no hit rule reaches: its bubble goal cannot move,
-    // whoever plays. Level 14 needs more power-ups than one move ahead finds in its moves.
-    private static readonly HashSet<int> NotYetWon = [10, 14];
+    // Level 14 needs more power-ups than one move ahead finds in its moves.
+    private static readonly HashSet<int> NotYetWon = [14];
 
     public void Dispose() => GameConfig.ResetForTests();
 
@@ -58,7 +57,6 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory(Skip = "not yet won by play: see NotYetWon")]
-    [InlineData(10)]
     [InlineData(14)]
     public void A_level_not_yet_won_by_play(int levelId) =>
         A_shipped_level_is_won_by_play_with_every_tap_one_the_rules_take(levelId);
