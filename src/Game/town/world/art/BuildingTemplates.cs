@@ -260,9 +260,9 @@ public static class BuildingTemplates
 
         Mesh(site, ConstructionSiteParts.Crane, b =>
         {
-            float top = h + 0.5f, mastX = -fx / 2f + 0.12f, z = fz / 2f - 0.12f;
+            float top = h + 0.5f, mastX = -fx / 2f + 0.45f, z = fz / 2f - 0.12f;
             b.Box(new Vector3(mastX, top / 2f, z), new Vector3(0.14f, top, 0.14f), Crane, 0.02f);
-            b.Box(new Vector3(mastX + fx * 0.35f, top, z), new Vector3(fx * 0.85f, 0.1f, 0.1f), Crane, 0.02f);
+            b.Box(new Vector3(mastX + fx * 0.3f, top, z), new Vector3(fx * 0.7f, 0.1f, 0.1f), Crane, 0.02f);
             b.Box(new Vector3(mastX - 0.25f, top - 0.08f, z), new Vector3(0.3f, 0.22f, 0.22f), Concrete * 0.7f, 0.02f);
             b.Box(new Vector3(mastX + 0.05f, top + 0.16f, z), new Vector3(0.2f, 0.2f, 0.2f), Crane * 0.85f, 0.02f);
             float hookX = mastX + fx * 0.55f;
