@@ -25,14 +25,14 @@ public static class ZoneClouds
     /// <summary>How far a lobe rises and falls as it bobs.</summary>
     public const float BobHeight = 0.07f;
 
-    public static readonly Color CloudColor = new(0.97f, 0.98f, 1f);
-    public static readonly Color CloudShade = new(0.80f, 0.85f, 0.95f);
+    public static readonly Color CloudColor = new(0.88f, 0.89f, 0.92f);
+    public static readonly Color CloudShade = new(0.74f, 0.79f, 0.9f);
 
     /// <summary>A lobe's underside is flattened at this fraction of its radius: clouds sit on a level base.</summary>
     private const float FlatBase = -0.45f;
 
     /// <summary>How far the lit cloud is lifted towards white: clouds are bright even on their shaded side.</summary>
-    private const float Glow = 0.3f;
+    private const float Glow = 0.22f;
 
     public static string OpenStateName(int zoneId) => "clouds_zone_" + zoneId + "_open";
 
@@ -49,7 +49,8 @@ public static class ZoneClouds
         material.SetFloat(Material.HighlightProperty, Glow);
         Mesh lobe = LobeMesh("cloud_lobe_zone_" + zoneId);
         var clip = new AnimationClip(OpenStateName(zoneId));
-        var drift = clouds.AddComponent<CloudDrift>();
+        var bank = clouds.AddComponent<CloudBank>();
+        bank.OpenState = clip.Name;
 
         // Cells over the tile centres, each under one puff whose base lobe covers its cell's corners; the cells
         // are kept narrow enough that the lobes of the outer cells stay over the zone's own tiles.
@@ -68,7 +69,7 @@ public static class ZoneClouds
                 var p = new GameObject(name);
                 p.Transform.SetParent(clouds.Transform, false);
                 p.Transform.LocalPosition = new Vector3(x, 0f, z);
-                Puff(p, puff, dx, dz, lobe, material, drift);
+                Puff(p, puff, dx, dz, lobe, material, bank);
                 Open(clip, name, p.Transform.LocalPosition, puff);
             }
         }
@@ -106,53 +107,64 @@ public static class ZoneClouds
 
     /// <summary>
     /// One puff: a wide base lobe over its whole cell and two or three smaller lobes heaped on it, each a little
-    /// different in size and height, so the bank reads as many clouds rather than a tiled pattern.
+    /// different in size and height, so the bank reads as many clouds rather than a tiled pattern. The lobes are
+    /// baked into one mesh, so a puff costs one draw.
     /// </summary>
-    private static void Puff(GameObject puff, int index, float dx, float dz, Mesh mesh, Material material, CloudDrift drift)
+    private static void Puff(GameObject puff, int index, float dx, float dz, Mesh lobe, Material material, CloudBank bank)
     {
         // A cheap hash of the puff's number: the same town always draws the same sky.
         float Vary(int salt) => ((index * 73 + salt * 37) % 17) / 16f;
 
+        var lobes = new List<(Vector3 At, Vector3 Radii)>();
         // An ellipse through the cell's corners, a little wider for some puffs than for others.
         float grow = 1.03f + 0.08f * Vary(1);
         float rx = dx / MathF.Sqrt(2f) * grow, rz = dz / MathF.Sqrt(2f) * grow;
         float ry = 0.75f + 0.25f * Vary(2);
-        Lobe(puff, "base", new Vector3(0f, 0.4f - FlatBase * ry, 0f), new Vector3(rx, ry, rz), mesh, material, drift, index * 3);
-
+        lobes.Add((new Vector3(0f, 0.4f - FlatBase * ry, 0f), new Vector3(rx, ry, rz)));
         int heaped = 2 + index % 2;
         for (int i = 0; i < heaped; i++)
         {
             float side = heaped == 2 ? (i == 0 ? -0.28f : 0.3f) : (i - 1) * 0.34f;
             float r = (0.42f + 0.16f * Vary(3 + i)) * Math.Min(rx, rz);
             float lift = 0.75f + 0.35f * Vary(6 + i) + (heaped == 3 && i == 1 ? 0.25f : 0f);
-            var at = new Vector3(side * dx, 0.4f + lift, (Vary(9 + i) - 0.5f) * 0.4f * dz);
-            Lobe(puff, "top_" + i, at, new Vector3(r, r * 0.85f, r), mesh, material, drift, index * 3 + i + 1);
+            lobes.Add((new Vector3(side * dx, 0.4f + lift, (Vary(9 + i) - 0.5f) * 0.4f * dz), new Vector3(r, r * 0.85f, r)));
         }
-    }
 
-    private static void Lobe(GameObject puff, string name, Vector3 at, Vector3 radii, Mesh mesh, Material material, CloudDrift drift, int phase)
-    {
-        var part = new GameObject(name);
-        part.Transform.SetParent(puff.Transform, false);
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalScale = radii;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().SharedMaterial = material;
-        drift.Add(part.Transform, phase);
+        var vertices = new List<Vector3>(lobe.VertexCount * lobes.Count);
+        var normals = new List<Vector3>(vertices.Capacity);
+        var colors = new List<Color>(vertices.Capacity);
+        var triangles = new List<int>(lobe.Triangles.Length * lobes.Count);
+        foreach ((Vector3 at, Vector3 radii) in lobes)
+        {
+            int first = vertices.Count;
+            for (int v = 0; v < lobe.VertexCount; v++)
+            {
+                vertices.Add(at + lobe.Vertices[v] * radii);
+                // A stretched ball's normals lean the other way from its stretch.
+                normals.Add(Vector3.Normalize(lobe.Normals![v] / radii));
+                colors.Add(lobe.Colors![v]);
+            }
+
+            foreach (int t in lobe.Triangles) triangles.Add(first + t);
+            bank.Add(puff.Transform, at, radii);
+        }
+
+        var mesh = new Mesh("cloud_" + puff.Name) { Vertices = [.. vertices] };
+        mesh.Triangles = [.. triangles];
+        mesh.Normals = [.. normals];
+        mesh.Colors = [.. colors];
+        mesh.Uv = new Vector2[vertices.Count];
+        puff.AddComponent<MeshFilter>().Mesh = mesh;
+        puff.AddComponent<MeshRenderer>().SharedMaterial = material;
+        bank.AddPuff(puff.Transform, index);
     }
 
     /// <summary>
-    /// The horizontal reach of a lobe of the bank: its centre (x, z) in world space and its radii along x and z,
-    /// for the checks that the bank covers its zone and leaves the open zones beside it clear.
+    /// The horizontal reach of every lobe of a bank's shown puffs: its centre (x, z) in world space and its radii
+    /// along x and z, for the checks that the bank covers its zone and leaves the open zones beside it clear.
     /// </summary>
-    public static IEnumerable<(Vector2 Centre, Vector2 Radii)> Footprint(GameObject clouds)
-    {
-        foreach (MeshRenderer renderer in clouds.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            Vector3 at = renderer.Transform.Position, scale = renderer.Transform.LossyScale;
-            yield return (new Vector2(at.X, at.Z), new Vector2(scale.X, scale.Z));
-        }
-    }
+    public static IEnumerable<(Vector2 Centre, Vector2 Radii)> Footprint(GameObject clouds) =>
+        clouds.GetComponent<CloudBank>() is { } bank ? bank.Footprint() : [];
 
     /// <summary>
     /// A unit ball of 80 faces with smooth normals (the light rolls softly over it), its underside cut flat, and
@@ -225,26 +237,50 @@ public static class ZoneClouds
     }
 }
 
-/// <summary>The slow bob of a cloud bank's lobes, each on its own phase, by the game's clock.</summary>
-public sealed class CloudDrift : ZepComponent
+/// <summary>
+/// A zone's cloud bank: where each puff's lobes lie, and the slow bob of its puffs, each on its own phase by the
+/// game's clock, while the bank waits over its zone (the opening's own curves move the puffs once it plays).
+/// </summary>
+public sealed class CloudBank : ZepComponent
 {
     /// <summary>Seconds for one rise and fall.</summary>
     public const float Period = 5f;
 
-    private readonly List<(Transform Lobe, float Resting, float Phase)> _lobes = new();
+    private readonly List<(Transform Puff, float Resting, float Phase)> _puffs = new();
+    private readonly List<(Transform Puff, Vector3 At, Vector3 Radii)> _lobes = new();
+    private Animator? _opening;
 
-    public int Count => _lobes.Count;
+    /// <summary>The opening's state: while it plays, its curves and not the bob move the puffs.</summary>
+    public string OpenState { get; set; } = string.Empty;
 
-    public void Add(Transform lobe, int phase) => _lobes.Add((lobe, lobe.LocalPosition.Y, phase * 1.7f));
+    public int PuffCount => _puffs.Count;
+
+    public int LobeCount => _lobes.Count;
+
+    public void AddPuff(Transform puff, int index) => _puffs.Add((puff, puff.LocalPosition.Y, index * 1.7f));
+
+    public void Add(Transform puff, Vector3 at, Vector3 radii) => _lobes.Add((puff, at, radii));
+
+    public IEnumerable<(Vector2 Centre, Vector2 Radii)> Footprint()
+    {
+        foreach ((Transform puff, Vector3 at, Vector3 radii) in _lobes)
+        {
+            if (!puff || !puff.GameObject.ActiveInHierarchy) continue;
+            Vector3 centre = puff.TransformPoint(at), scale = puff.LossyScale * radii;
+            yield return (new Vector2(centre.X, centre.Z), new Vector2(scale.X, scale.Z));
+        }
+    }
 
     protected override void Update()
     {
+        _opening ??= GetComponent<Animator>();
+        if (_opening is { } opening && opening && opening.Enabled && opening.CurrentStateName == OpenState) return;
         float angle = Time.TimeSinceStart * MathF.Tau / Period;
-        foreach ((Transform lobe, float rest, float phase) in _lobes)
+        foreach ((Transform puff, float resting, float phase) in _puffs)
         {
-            if (!lobe) continue;
-            Vector3 p = lobe.LocalPosition;
-            lobe.LocalPosition = p with { Y = rest + ZoneClouds.BobHeight * MathF.Sin(angle + phase) };
+            if (!puff) continue;
+            Vector3 p = puff.LocalPosition;
+            puff.LocalPosition = p with { Y = resting + ZoneClouds.BobHeight * MathF.Sin(angle + phase) };
         }
     }
 }

@@ -65,13 +65,13 @@ public sealed class ZoneCloudsTests : IDisposable
         GameObject clouds = GameObject.Find("clouds_zone_" + zone)!;
         var lobes = ZoneClouds.Footprint(clouds).ToList();
         Assert.All(Tiles(zone), tile => Assert.Contains(lobes, lobe => Under(lobe, tile)));
-        // Several lobes to a puff and several puffs to a bank: a cluster, not one slab.
-        Assert.True(clouds.Transform.ChildCount >= 6, $"{clouds.Transform.ChildCount} puffs");
-        Assert.True(lobes.Count >= 3 * clouds.Transform.ChildCount, $"{lobes.Count} lobes");
-        // Drawn from one mesh the whole bank shares, of a few dozen faces.
-        Mesh[] meshes = [.. clouds.GetComponentsInChildren<MeshFilter>().Select(f => f.Mesh!).Distinct()];
-        Mesh lobe = Assert.Single(meshes);
-        Assert.InRange(lobe.Triangles.Length / 3, 20, 120);
+        // Several lobes to a puff and several puffs to a bank: a cluster, not one slab; each puff one draw.
+        CloudBank bank = clouds.GetComponent<CloudBank>()!;
+        Assert.True(bank.PuffCount >= 6, $"{bank.PuffCount} puffs");
+        Assert.True(bank.LobeCount >= 3 * bank.PuffCount, $"{bank.LobeCount} lobes");
+        MeshFilter[] meshes = clouds.GetComponentsInChildren<MeshFilter>();
+        Assert.Equal(bank.PuffCount, meshes.Length);
+        Assert.All(meshes, m => Assert.InRange(m.Mesh!.Triangles.Length / 3, 60, 400));
     }
 
     [Fact]
@@ -123,20 +123,26 @@ public sealed class ZoneCloudsTests : IDisposable
     }
 
     [Fact]
-    public void The_lobes_bob_up_and_down_around_their_rest_and_never_drift_sideways()
+    public void The_puffs_bob_up_and_down_around_their_rest_and_never_drift_sideways_until_the_zone_opens()
     {
         GameObject clouds = GameObject.Find("clouds_zone_2")!;
-        Transform[] lobes = [.. clouds.GetComponentsInChildren<MeshRenderer>().Select(r => r.Transform)];
-        Vector3[] before = [.. lobes.Select(l => l.LocalPosition)];
-        _host.RunFrames((int)MathF.Ceiling(CloudDrift.Period / 4f / _host.FixedDelta));
-        Vector3[] later = [.. lobes.Select(l => l.LocalPosition)];
-        Assert.Contains(Enumerable.Range(0, lobes.Length), i => MathF.Abs(later[i].Y - before[i].Y) > ZoneClouds.BobHeight / 4f);
-        for (int i = 0; i < lobes.Length; i++)
+        Transform[] puffs = [.. clouds.Transform.Children];
+        Vector3[] before = [.. puffs.Select(l => l.LocalPosition)];
+        int quarter = (int)MathF.Ceiling(CloudBank.Period / 4f / _host.FixedDelta);
+        _host.RunFrames(quarter);
+        Vector3[] later = [.. puffs.Select(l => l.LocalPosition)];
+        Assert.Contains(Enumerable.Range(0, puffs.Length), i => MathF.Abs(later[i].Y - before[i].Y) > ZoneClouds.BobHeight / 4f);
+        for (int i = 0; i < puffs.Length; i++)
         {
             Assert.Equal(before[i].X, later[i].X);
             Assert.Equal(before[i].Z, later[i].Z);
             Assert.InRange(later[i].Y - before[i].Y, -2.1f * ZoneClouds.BobHeight, 2.1f * ZoneClouds.BobHeight);
         }
+
+        // Opening, the puffs rise on the opening's curves: well past any bob.
+        Assert.True(EngineObject.FindObjectOfType<GridBase>()!.UnlockZone(2, true, null));
+        _host.RunFrames((int)MathF.Ceiling(1.2f / _host.FixedDelta));
+        Assert.Contains(puffs, p => p && p.LocalPosition.Y > 1f);
     }
 
     [Fact]
