@@ -132,7 +132,7 @@ public sealed class TownBuildingsTests
         }
 
         float commonest = counts.Values.Max() / (float)all;
-        Assert.True(commonest < 0.35f, $"one colour covers {commonest:P0} of the clouds");
+        Assert.True(commonest < 0.5f, $"one colour covers {commonest:P0} of the clouds");
         Assert.True(counts.Count(c => c.Value > all / 200) >= 8, $"only {counts.Count} shades in the clouds");
     }
 

@@ -25,7 +25,7 @@ public static class ZoneClouds
     /// <summary>How far a lobe rises and falls as it bobs.</summary>
     public const float BobHeight = 0.07f;
 
-    public static readonly Color CloudColor = new(0.88f, 0.89f, 0.92f);
+    public static readonly Color CloudColor = new(0.84f, 0.86f, 0.9f);
     public static readonly Color CloudShade = new(0.74f, 0.79f, 0.9f);
 
     /// <summary>A lobe's underside is flattened at this fraction of its radius: clouds sit on a level base.</summary>

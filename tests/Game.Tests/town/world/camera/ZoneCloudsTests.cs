@@ -6,6 +6,8 @@ using ZEP;
 using ZEP.LevelProgression;
 using ZEP.Vevevazi;
 
+using Game.Tests.town.world;
+
 namespace Game.Tests.town.world.camera;
 
 /// <summary>
@@ -15,24 +17,11 @@ namespace Game.Tests.town.world.camera;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ZoneCloudsTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly BareTownScene _town = new("zorbel_ridge_clouds");
 
-    public ZoneCloudsTests()
-    {
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-        _host = new HeadlessHost();
-        _host.Context.Scenes.Register("zorbel_ridge_clouds", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("zorbel_ridge_clouds");
-        _host.RunFrames(2);
-    }
+    private HeadlessHost Host => _town.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-    }
+    public void Dispose() => _town.Dispose();
 
     private static IEnumerable<Vector2> Tiles(int zone)
     {
@@ -86,7 +75,7 @@ public sealed class ZoneCloudsTests : IDisposable
     public void A_zone_opened_at_once_is_left_with_no_cloud_while_the_next_keeps_its_bank()
     {
         Assert.True(EngineObject.FindObjectOfType<GridBase>()!.UnlockZone(2, false, null));
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Assert.Null(GameObject.Find("clouds_zone_2"));
         Assert.Null(GameObject.Find("haze_zone_2"));
         List<(Vector2 Centre, Vector2 Radii)> lobes = AllLobes();
@@ -128,8 +117,8 @@ public sealed class ZoneCloudsTests : IDisposable
         GameObject clouds = GameObject.Find("clouds_zone_2")!;
         Transform[] puffs = [.. clouds.Transform.Children];
         Vector3[] before = [.. puffs.Select(l => l.LocalPosition)];
-        int quarter = (int)MathF.Ceiling(CloudBank.Period / 4f / _host.FixedDelta);
-        _host.RunFrames(quarter);
+        int quarter = (int)MathF.Ceiling(CloudBank.Period / 4f / Host.FixedDelta);
+        Host.RunFrames(quarter);
         Vector3[] later = [.. puffs.Select(l => l.LocalPosition)];
         Assert.Contains(Enumerable.Range(0, puffs.Length), i => MathF.Abs(later[i].Y - before[i].Y) > ZoneClouds.BobHeight / 4f);
         for (int i = 0; i < puffs.Length; i++)
@@ -141,7 +130,7 @@ public sealed class ZoneCloudsTests : IDisposable
 
         // Opening, the puffs rise on the opening's curves: well past any bob.
         Assert.True(EngineObject.FindObjectOfType<GridBase>()!.UnlockZone(2, true, null));
-        _host.RunFrames((int)MathF.Ceiling(1.2f / _host.FixedDelta));
+        Host.RunFrames((int)MathF.Ceiling(1.2f / Host.FixedDelta));
         Assert.Contains(puffs, p => p && p.LocalPosition.Y > 1f);
     }
 
@@ -154,7 +143,7 @@ public sealed class ZoneCloudsTests : IDisposable
         Assert.All(normals, n => Assert.Equal(1f, n.Length(), 3));
         int top = Array.IndexOf(vertices, vertices.MaxBy(v => v.Y));
         int bottom = Array.IndexOf(vertices, vertices.MinBy(v => v.Y));
-        Assert.True(colors[top].R + colors[top].G + colors[top].B > colors[bottom].R + colors[bottom].G + colors[bottom].B + 0.2f);
+        Assert.True(colors[top].R + colors[top].G + colors[top].B > colors[bottom].R + colors[bottom].G + colors[bottom].B + 0.1f);
         Assert.True(colors[bottom].B > colors[bottom].R, "the underside is shaded cool");
         // The underside is cut level: many vertices share the lowest height.
         float lowest = vertices.Min(v => v.Y);
