@@ -22,7 +22,7 @@ public static class ZoneClouds
     /// <summary>How far a lobe's footprint may reach past the zone's outer tile edge: less than half a tile, so no open tile is under cloud.</summary>
     public const float MaxOverhang = 0.35f;
 
-    /// <summary>How far a lobe rises and falls as it bobs.</summary>
+    /// <summary>How far a puff rises and falls as it bobs.</summary>
     public const float BobHeight = 0.07f;
 
     public static readonly Color CloudColor = new(0.84f, 0.86f, 0.9f);
