@@ -219,7 +219,7 @@ public static class BuildingTemplates
         float fx = spec.Footprint.X, fz = spec.Footprint.Y, h = spec.Height * 0.8f;
         Mesh(site, ConstructionSiteParts.Ground, b =>
         {
-            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(fx - 0.15f, 0.04f, fz - 0.15f), Dirt, 0.3f);
+            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(fx - 0.5f, 0.04f, fz - 0.5f), Dirt, 0.3f);
             b.Box(new Vector3(0f, 0.09f, 0f), new Vector3(fx - 0.8f, 0.14f, fz - 0.8f), Concrete, 0.05f);
             // The first courses: the back wall and one side, brick on the foundation's edge.
             float wx = (fx - 0.95f) / 2f, wz = (fz - 0.95f) / 2f;
@@ -260,12 +260,12 @@ public static class BuildingTemplates
 
         Mesh(site, ConstructionSiteParts.Crane, b =>
         {
-            float top = h + 0.5f, mastX = -fx / 2f + 0.45f, z = fz / 2f - 0.12f;
+            float top = h + 0.5f, mastX = -fx / 2f + 0.3f, z = fz / 2f - 0.45f;
             b.Box(new Vector3(mastX, top / 2f, z), new Vector3(0.14f, top, 0.14f), Crane, 0.02f);
-            b.Box(new Vector3(mastX + fx * 0.3f, top, z), new Vector3(fx * 0.7f, 0.1f, 0.1f), Crane, 0.02f);
-            b.Box(new Vector3(mastX - 0.25f, top - 0.08f, z), new Vector3(0.3f, 0.22f, 0.22f), Concrete * 0.7f, 0.02f);
+            b.Box(new Vector3(mastX + 0.65f, top, z), new Vector3(1.4f, 0.1f, 0.1f), Crane, 0.02f);
+            b.Box(new Vector3(mastX - 0.15f, top - 0.08f, z), new Vector3(0.24f, 0.22f, 0.22f), Concrete * 0.7f, 0.02f);
             b.Box(new Vector3(mastX + 0.05f, top + 0.16f, z), new Vector3(0.2f, 0.2f, 0.2f), Crane * 0.85f, 0.02f);
-            float hookX = mastX + fx * 0.55f;
+            float hookX = mastX + 1.1f;
             b.Box(new Vector3(hookX, top - 0.4f, z), new Vector3(0.02f, 0.72f, 0.02f), Steel * 0.6f, 0f);
             b.Box(new Vector3(hookX, top - 0.82f, z), new Vector3(0.22f, 0.14f, 0.22f), Wood, 0.02f);
         }, Plain);
