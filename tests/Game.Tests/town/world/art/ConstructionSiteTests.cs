@@ -20,18 +20,11 @@ public sealed class ConstructionSiteTests : IDisposable
 
     public void Dispose() => _town.Dispose();
 
-    public static TheoryData<string> Blueprints()
-    {
-        var names = new TheoryData<string>();
-        foreach (BuildingTemplates.Spec spec in BuildingTemplates.All) names.Add(spec.Name);
-        return names;
-    }
-
     private static Mesh Part(GameObject template, string part) =>
         template.Transform.Find(BuildingController.BUILDING_UNDER_CONSTRUCTION_MESH_NAME + "/" + part)!.GetComponent<MeshFilter>()!.Mesh!;
 
     [Theory]
-    [MemberData(nameof(Blueprints))]
+    [MemberData(nameof(TownTemplatesTests.Blueprints), MemberType = typeof(TownTemplatesTests))]
     public void Every_blueprint_s_site_has_its_parts_on_its_own_tiles_with_the_scaffolding_outside_its_walls(string name)
     {
         BuildingTemplates.Spec spec = BuildingTemplates.All.Single(s => s.Name == name);
