@@ -75,12 +75,66 @@ public sealed class TownBuildingsTests
 
     private static bool IsGreenCap(Rgba p) => p.G > p.R + 50 && p.G > p.B + 30;
 
-    private static bool IsDirt(Rgba p) => p.R > p.G && p.G > p.B && p.R > p.B + 45 && p.R < 220;
-
-
     private static bool IsWall(Rgba p) => p.R > 150 && p.G > 110 && p.R > p.B + 60 && p.G > p.B + 30 && p.R >= p.G;
 
     private static readonly Dictionary<string, string?> Still = new() { [MoveVariable] = "still" };
+
+    private static bool IsConcrete(Rgba p) => p.Luma > 150 && Math.Abs(p.R - p.G) < 16 && Math.Abs(p.G - p.B) < 22;
+
+    private static bool IsSteel(Rgba p) => p.B > p.R + 35 && p.G > p.R + 12 && p.R > 70 && p.B < 250;
+
+    private static bool IsBrick(Rgba p) => p.R > p.G + 50 && p.G > p.B - 5 && p.R > 140 && p.R < 235;
+
+    private static bool IsPlank(Rgba p) => p.R > 180 && p.G > 130 && p.B < p.G - 40 && p.R > p.G + 20;
+
+    /// <summary>The share of design pixels in a region that pass a test.</summary>
+    private static float Share(PngImage image, (float L, float T, float R, float B) region, Func<Rgba, bool> test)
+    {
+        int all = DesignRegion.Count(image, region.L, region.T, region.R, region.B, _ => true, 2);
+        return all == 0 ? 0f : DesignRegion.Count(image, region.L, region.T, region.R, region.B, test, 2) / (float)all;
+    }
+
+    /// <summary>The on-screen box of a building's footprint, up to its scaffolding's height, in design pixels.</summary>
+    private static (float, float, float, float) SiteRegion(PreparedTown.Building b, float size)
+    {
+        Vector2[] corners =
+        [
+            .. from x in new[] { -size / 2f, size / 2f }
+               from z in new[] { -size / 2f, size / 2f }
+               from y in new[] { 0f, 1.6f }
+               select TownView.Project(Cell(b, x, y, z)),
+        ];
+        return (Math.Max(0f, corners.Min(c => c.X)), Math.Max(0f, corners.Min(c => c.Y)), Math.Min(720f, corners.Max(c => c.X)), Math.Min(1280f, corners.Max(c => c.Y)));
+    }
+
+    [WindowFact]
+    public void The_locked_zones_lie_under_soft_bright_clouds_not_a_flat_sheet()
+    {
+        PngImage image = OnPreparedTown("town-buildings", Still);
+        // Zone two's middle, seen over the open town: a band of cloud across the picture.
+        Vector2 near = TownView.Project(new Vector3(0f, 1f, 5f)), far = TownView.Project(new Vector3(0f, 1f, 9f));
+        (float l, float t, float r, float b) band = (40f, Math.Max(0f, far.Y), 680f, near.Y);
+        Assert.True(band.b - band.t > 60f, $"the cloud band {band}");
+        float light = Share(image, band, p => p.Luma > 185 && p.B >= p.R - 4);
+        Assert.True(light > 0.9f, $"only {light:P0} of the locked zone is light cloud");
+        // Lit like round shapes: the light rolls over each puff, so no one colour takes the band over.
+        var counts = new Dictionary<int, int>();
+        int all = 0;
+        for (float y = band.t; y < band.b; y += 3f)
+        {
+            for (float x = band.l; x < band.r; x += 3f)
+            {
+                Rgba p = TownView.AtDesign(image, new Vector2(x, y));
+                int key = (p.R / 8 << 10) | (p.G / 8 << 5) | p.B / 8;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                all++;
+            }
+        }
+
+        float commonest = counts.Values.Max() / (float)all;
+        Assert.True(commonest < 0.5f, $"one colour covers {commonest:P0} of the clouds");
+        Assert.True(counts.Count(c => c.Value > all / 200) >= 8, $"only {counts.Count} shades in the clouds");
+    }
 
     [WindowFact]
     public void The_saved_town_shows_its_finished_buildings_in_their_colours_and_the_one_under_construction_at_its_stage()
@@ -95,9 +149,15 @@ public sealed class TownBuildingsTests
         Assert.True(IsPurple(tower), $"windmill tower {tower}");
         Rgba cap = At(image, Cell(PreparedTown.Windmill, -0.2f, 3.05f, -0.3f));
         Assert.True(IsGreenCap(cap), $"windmill cap {cap}");
-        // The playground stands on its construction site, its tower's roof not built yet.
-        Rgba site = At(image, Cell(PreparedTown.Playground, 0.9f, 0.07f, 1.3f));
-        Assert.True(IsDirt(site), $"construction site {site}");
+        // The playground stands on its construction site, its tower's roof not built yet: the concrete
+        // foundation, the brick of its first courses and the scaffolding's poles and boards round it.
+        Rgba slab = At(image, Cell(PreparedTown.Playground, 0.9f, 0.16f, 1.0f));
+        Assert.True(IsConcrete(slab), $"the site's foundation {slab}");
+        (float l, float t, float r, float b) site = SiteRegion(PreparedTown.Playground, 4f);
+        float steel = Share(image, site, IsSteel), brick = Share(image, site, IsBrick), plank = Share(image, site, IsPlank);
+        Assert.True(steel > 0.01f, $"scaffolding poles {steel:P1}");
+        Assert.True(brick > 0.01f, $"first brick courses {brick:P1}");
+        Assert.True(plank > 0.01f, $"walkboards {plank:P1}");
         Rgba unbuilt = At(image, Cell(PreparedTown.Playground, -0.7f, 1.55f, 0.4f));
         Assert.False(unbuilt.R > 200 && unbuilt.G is > 90 and < 170 && unbuilt.B < 90, $"the tower's roof is not there yet {unbuilt}");
     }

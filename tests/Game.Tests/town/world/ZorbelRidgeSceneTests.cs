@@ -10,24 +10,11 @@ namespace Game.Tests.town.world;
 [Collection(ProcessWideCollection.Name)]
 public sealed class ZorbelRidgeSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly BareTownScene _town = new("zorbel_ridge_test");
 
-    public ZorbelRidgeSceneTests()
-    {
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-        _host = new HeadlessHost();
-        _host.Context.Scenes.Register("zorbel_ridge_test", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("zorbel_ridge_test");
-        _host.RunFrames(2);
-    }
+    private HeadlessHost Host => _town.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GridObject.ResetForTests();
-        Diorama.ResetForTests();
-    }
+    public void Dispose() => _town.Dispose();
 
     private static GridBase Grid => EngineObject.FindObjectOfType<GridBase>()!;
 
@@ -54,7 +41,7 @@ public sealed class ZorbelRidgeSceneTests : IDisposable
         GameObject clouds = GameObject.Find("clouds_zone_2")!;
         Assert.True(clouds.ActiveSelf);
         Assert.True(grid.UnlockZone(2, false, null));
-        _host.RunFrames(40);
+        Host.RunFrames(40);
         Assert.True(grid.ContainsTileAt(new Vector3(0f, 0f, 8f)));
         Assert.False(grid.ContainsTileAt(new Vector3(0f, 0f, 14f)));
         Assert.False(clouds);

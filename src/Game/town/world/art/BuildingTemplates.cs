@@ -26,6 +26,9 @@ public static class BuildingTemplates
     public static readonly Color Dirt = new(0.66f, 0.52f, 0.36f);
     public static readonly Color Plank = new(0.86f, 0.68f, 0.42f);
     public static readonly Color Crane = new(1.00f, 0.78f, 0.22f);
+    public static readonly Color Concrete = new(0.74f, 0.74f, 0.72f);
+    public static readonly Color Steel = new(0.42f, 0.55f, 0.72f);
+    public static readonly Color Warning = new(1.00f, 0.45f, 0.12f);
 
     /// <summary>Roofs take their row's colour a shade deeper than walls of the same colour.</summary>
     private static readonly Color RoofShade = new(0.86f, 0.86f, 0.86f);
@@ -206,27 +209,88 @@ public static class BuildingTemplates
         }, Plain);
     }
 
+    /// <summary>
+    /// The building site a building stands on until it is finished: a dug plot with a concrete foundation and the
+    /// first courses of brick, scaffolding round where the walls will rise (outside them, so the rising building is
+    /// seen inside it), a crane over the back, and crates, a pallet of bricks, a barrier and a cone at the front.
+    /// </summary>
     private static void ConstructionSite(GameObject site, Spec spec)
     {
-        float w = spec.Footprint.X - 0.5f, d = spec.Footprint.Y - 0.5f, h = spec.Height * 0.85f;
-        Mesh(site, "site", b =>
+        float fx = spec.Footprint.X, fz = spec.Footprint.Y, h = spec.Height * 0.8f;
+        Mesh(site, ConstructionSiteParts.Ground, b =>
         {
-            b.Box(new Vector3(0f, 0.03f, 0f), new Vector3(w, 0.06f, d), Dirt, 0.25f);
-            foreach (float x in new[] { -w / 2f + 0.1f, w / 2f - 0.1f })
+            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(fx - 0.5f, 0.04f, fz - 0.5f), Dirt, 0.3f);
+            b.Box(new Vector3(0f, 0.09f, 0f), new Vector3(fx - 0.8f, 0.14f, fz - 0.8f), Concrete, 0.05f);
+            // The first courses: the back wall and one side, brick on the foundation's edge.
+            float wx = (fx - 0.95f) / 2f, wz = (fz - 0.95f) / 2f;
+            b.Box(new Vector3(0f, 0.27f, wz), new Vector3(2f * wx, 0.22f, 0.12f), Brick, 0.02f);
+            b.Box(new Vector3(-wx, 0.27f, 0.15f), new Vector3(0.12f, 0.22f, 2f * wz - 0.3f), Brick * 0.94f, 0.02f);
+            b.Box(new Vector3(wx, 0.22f, wz - 0.35f), new Vector3(0.12f, 0.12f, 0.6f), Brick, 0.02f);
+        }, Plain);
+
+        Mesh(site, ConstructionSiteParts.Scaffolding, b =>
+        {
+            float sx = fx / 2f - 0.27f, sz = fz / 2f - 0.27f;
+            float[] xs = fx >= 3f ? [-sx, 0f, sx] : [-sx, sx];
+            float[] zs = fz >= 3f ? [-sz, 0f, sz] : [-sz, sz];
+            // Poles round the edge, where the walls will rise, none standing on the foundation itself.
+            foreach (float x in xs)
             {
-                foreach (float z in new[] { -d / 2f + 0.1f, d / 2f - 0.1f }) b.Box(new Vector3(x, h / 2f, z), new Vector3(0.08f, h, 0.08f), Plank, 0.02f);
-                b.Box(new Vector3(x, h * 0.5f, 0f), new Vector3(0.06f, 0.06f, d - 0.1f), Plank * 0.92f, 0.01f);
+                b.Box(new Vector3(x, h / 2f, -sz), new Vector3(0.06f, h, 0.06f), Steel, 0f);
+                b.Box(new Vector3(x, h / 2f, sz), new Vector3(0.06f, h, 0.06f), Steel, 0f);
             }
 
-            foreach (float y in new[] { h * 0.45f, h * 0.9f }) b.Box(new Vector3(0f, y, -d / 2f + 0.1f), new Vector3(w - 0.1f, 0.07f, 0.16f), Plank, 0.01f);
-            b.Box(new Vector3(w / 2f - 0.3f, 0.16f, -d / 2f - 0.05f), new Vector3(0.34f, 0.2f, 0.22f), Brick, 0.02f);
-            b.Box(new Vector3(w / 2f - 0.3f, 0.34f, -d / 2f - 0.05f), new Vector3(0.26f, 0.16f, 0.18f), Brick * 1.06f, 0.02f);
-            // The crane: a mast and its jib over the site.
-            float top = h + 0.45f;
-            b.Box(new Vector3(-w / 2f - 0.05f, top / 2f, d / 2f - 0.2f), new Vector3(0.14f, top, 0.14f), Crane, 0.03f);
-            b.Box(new Vector3(-w / 2f + 0.55f, top, d / 2f - 0.2f), new Vector3(1.4f, 0.1f, 0.1f), Crane, 0.02f);
-            b.Box(new Vector3(0.1f, top - 0.35f, d / 2f - 0.2f), new Vector3(0.02f, 0.6f, 0.02f), Frame * 0.5f, 0f);
-            b.Box(new Vector3(0.1f, top - 0.7f, d / 2f - 0.2f), new Vector3(0.22f, 0.14f, 0.22f), Wood, 0.03f);
+            foreach (float z in zs)
+            {
+                b.Box(new Vector3(-sx, h / 2f, z), new Vector3(0.06f, h, 0.06f), Steel, 0f);
+                b.Box(new Vector3(sx, h / 2f, z), new Vector3(0.06f, h, 0.06f), Steel, 0f);
+            }
+
+            // Walkboards at two heights along the front and the left side, each with a rail above it.
+            foreach (float y in new[] { h * 0.45f, h * 0.92f })
+            {
+                b.Box(new Vector3(0f, y, -sz - 0.02f), new Vector3(2f * sx + 0.1f, 0.05f, 0.2f), Plank, 0f);
+                b.Box(new Vector3(-sx - 0.02f, y, 0f), new Vector3(0.2f, 0.05f, 2f * sz + 0.1f), Plank * 0.94f, 0f);
+                b.Box(new Vector3(0f, y + 0.24f, -sz - 0.1f), new Vector3(2f * sx, 0.03f, 0.03f), Steel, 0f);
+                b.Box(new Vector3(-sx - 0.1f, y + 0.24f, 0f), new Vector3(0.03f, 0.03f, 2f * sz), Steel, 0f);
+                b.Box(new Vector3(sx, y, 0f), new Vector3(0.04f, 0.04f, 2f * sz), Steel * 0.9f, 0f);
+                b.Box(new Vector3(0f, y, sz), new Vector3(2f * sx, 0.04f, 0.04f), Steel * 0.9f, 0f);
+            }
+        }, Plain);
+
+        Mesh(site, ConstructionSiteParts.Crane, b =>
+        {
+            float top = h + 0.5f, mastX = -fx / 2f + 0.3f, z = fz / 2f - 0.45f;
+            b.Box(new Vector3(mastX, top / 2f, z), new Vector3(0.14f, top, 0.14f), Crane, 0.02f);
+            b.Box(new Vector3(mastX + 0.65f, top, z), new Vector3(1.4f, 0.1f, 0.1f), Crane, 0.02f);
+            b.Box(new Vector3(mastX - 0.15f, top - 0.08f, z), new Vector3(0.24f, 0.22f, 0.22f), Concrete * 0.7f, 0.02f);
+            b.Box(new Vector3(mastX + 0.05f, top + 0.16f, z), new Vector3(0.2f, 0.2f, 0.2f), Crane * 0.85f, 0.02f);
+            float hookX = mastX + 1.1f;
+            b.Box(new Vector3(hookX, top - 0.4f, z), new Vector3(0.02f, 0.72f, 0.02f), Steel * 0.6f, 0f);
+            b.Box(new Vector3(hookX, top - 0.82f, z), new Vector3(0.22f, 0.14f, 0.22f), Wood, 0.02f);
+        }, Plain);
+
+        Mesh(site, ConstructionSiteParts.Materials, b =>
+        {
+            float front = -fz / 2f + 0.2f, right = fx / 2f - 0.35f;
+            // Crates, one on another, at the front right corner.
+            b.Box(new Vector3(right, 0.16f, front + 0.05f), new Vector3(0.3f, 0.26f, 0.3f), Wood * 1.15f, 0.02f);
+            b.Box(new Vector3(right - 0.3f, 0.13f, front), new Vector3(0.24f, 0.2f, 0.24f), Plank * 0.9f, 0.02f);
+            b.Box(new Vector3(right - 0.02f, 0.4f, front + 0.05f), new Vector3(0.22f, 0.2f, 0.22f), Plank * 0.9f, 0.02f);
+            // A pallet of bricks and a cone at the front left.
+            float left = -fx / 2f + 0.45f;
+            b.Box(new Vector3(left, 0.06f, front), new Vector3(0.36f, 0.05f, 0.3f), Wood, 0f);
+            b.Box(new Vector3(left, 0.15f, front), new Vector3(0.32f, 0.13f, 0.26f), Brick, 0.01f);
+            b.Box(new Vector3(left, 0.25f, front), new Vector3(0.22f, 0.08f, 0.26f), Brick * 1.05f, 0.01f);
+            b.Cone(new Vector3(left + 0.38f, 0.04f, front - 0.05f), 0.09f, 0.26f, Warning, 8);
+            b.Cylinder(new Vector3(left + 0.38f, 0.12f, front - 0.05f), 0.062f, 0.04f, Color.White, 8, 0.9f);
+            // A striped barrier across the front between them.
+            float bx = (left + right) / 2f - 0.05f;
+            foreach (float x in new[] { bx - 0.35f, bx + 0.35f }) b.Box(new Vector3(x, 0.14f, front - 0.02f), new Vector3(0.05f, 0.24f, 0.05f), Color.White, 0f);
+            for (int i = 0; i < 4; i++)
+            {
+                b.Box(new Vector3(bx - 0.3f + i * 0.2f, 0.24f, front - 0.05f), new Vector3(0.2f, 0.08f, 0.03f), i % 2 == 0 ? Warning : Color.White, 0f);
+            }
         }, Plain);
     }
 
@@ -504,4 +568,15 @@ public static class BuildingTemplates
             b.Cylinder(new Vector3(-0.2f, h + 0.75f, -d / 2f + 0.28f), 0.18f, 0.05f, Frame, 12);
         });
     }
+}
+
+/// <summary>The parts of a building's construction site, children of its "under_construction" part.</summary>
+public static class ConstructionSiteParts
+{
+    public const string Ground = "site ground";
+    public const string Scaffolding = "scaffolding";
+    public const string Crane = "crane";
+    public const string Materials = "materials";
+
+    public static readonly string[] All = [Ground, Scaffolding, Crane, Materials];
 }
