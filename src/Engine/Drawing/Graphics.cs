@@ -8,6 +8,10 @@ namespace Engine;
 public sealed class Graphics : IFrameSystem
 {
     private readonly List<Renderer> _renderers = [];
+
+    // Membership beside the ordered list: a level turns hundreds of block renderers on and off, and asking the
+    // list each time walked all of them.
+    private readonly HashSet<Renderer> _registered = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteMask> _masks = [];
     private readonly List<ICanvasDrawer> _canvases = [];
@@ -71,7 +75,7 @@ public sealed class Graphics : IFrameSystem
 
     internal void AddRenderer(Renderer r)
     {
-        if (_renderers.Contains(r)) return;
+        if (!_registered.Add(r)) return;
         r.RegistrationOrder = ++_registrations;
         _renderers.Add(r);
         _membership++;
@@ -79,7 +83,11 @@ public sealed class Graphics : IFrameSystem
 
     internal void RemoveRenderer(Renderer r)
     {
-        if (_renderers.Remove(r)) _membership++;
+        if (!_registered.Remove(r)) return;
+        // The newest renderers are the likeliest to go (effects, falling blocks): search from that end.
+        int index = _renderers.LastIndexOf(r);
+        if (index >= 0) _renderers.RemoveAt(index);
+        _membership++;
     }
 
     internal void AddCamera(Camera c)
