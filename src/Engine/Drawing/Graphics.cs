@@ -8,10 +8,6 @@ namespace Engine;
 public sealed class Graphics : IFrameSystem
 {
     private readonly List<Renderer> _renderers = [];
-
-    // Membership beside the ordered list: a level turns hundreds of block renderers on and off, and asking the
-    // list each time walked all of them.
-    private readonly HashSet<Renderer> _registered = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteMask> _masks = [];
     private readonly List<ICanvasDrawer> _canvases = [];
@@ -75,7 +71,10 @@ public sealed class Graphics : IFrameSystem
 
     internal void AddRenderer(Renderer r)
     {
-        if (!_registered.Add(r)) return;
+        // Membership is the renderer's own mark: a level turns hundreds of block renderers on and off, and asking
+        // the list (or hashing each renderer) every time cost more than the rest of the registration.
+        if (ReferenceEquals(r.DrawList, this)) return;
+        r.DrawList = this;
         r.RegistrationOrder = ++_registrations;
         _renderers.Add(r);
         _membership++;
@@ -83,7 +82,8 @@ public sealed class Graphics : IFrameSystem
 
     internal void RemoveRenderer(Renderer r)
     {
-        if (!_registered.Remove(r)) return;
+        if (!ReferenceEquals(r.DrawList, this)) return;
+        r.DrawList = null;
         // The newest renderers are the likeliest to go (effects, falling blocks): search from that end.
         int index = _renderers.LastIndexOf(r);
         if (index >= 0) _renderers.RemoveAt(index);
