@@ -185,6 +185,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (!Rl.IsSoundValid(sound)) return null;
             clip.BackendHandle = sound;
             _loaded.Add(clip);
+            clip.ReleaseSamples();
             return sound;
         }
     }

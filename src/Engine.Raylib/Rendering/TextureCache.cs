@@ -9,6 +9,10 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly List<Engine.Texture> _uploaded = [];
     private readonly List<Engine.RenderTexture> _targets = [];
+    private readonly Func<Engine.Texture, Color32[]?> _readBack;
+    private bool _disposed;
+
+    public TextureCache() => _readBack = ReadBack;
 
     /// <summary>The GPU texture for an engine texture; raylib's 1x1 white one when it has no pixels.</summary>
     public Texture2D Get(Engine.Texture? texture, out bool flippedV)
@@ -28,7 +32,28 @@ internal sealed class TextureCache : IDisposable
             : Upload(texture);
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
+        // The driver keeps its own copy; the few readers of pixels (contrast checks, crops, encoders) read it back.
+        if (gpu.Id != 0) texture.ReleasePixels(_readBack);
         return gpu;
+    }
+
+    /// <summary>The pixels of an uploaded texture as the GPU holds them, row for row as they were uploaded.</summary>
+    private unsafe Color32[]? ReadBack(Engine.Texture texture)
+    {
+        if (_disposed || texture.BackendHandle is not Texture2D gpu) return null;
+        Image image = Rl.LoadImageFromTexture(gpu);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width ||
+                image.Height != texture.Height) return null;
+            var pixels = new Color32[texture.Width * texture.Height];
+            new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
     }
 
     public RenderTexture2D GetTarget(Engine.RenderTexture texture)
@@ -94,6 +119,8 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (Engine.Texture t in _uploaded)
         {
+            // Pixels held only by the GPU come home first: the texture outlives this backend.
+            if (t.PixelsReleased) t.RestorePixels();
             if (t.BackendHandle is Texture2D gpu) Rl.UnloadTexture(gpu);
             t.BackendHandle = null;
             t.BackendVersion = -1;
@@ -107,6 +134,7 @@ internal sealed class TextureCache : IDisposable
 
         _uploaded.Clear();
         _targets.Clear();
+        _disposed = true;
     }
 
     static TextureCache()

@@ -18,7 +18,8 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    public float[]? Samples { get; }
+    /// <summary>The samples; null for a silent clip, and for an effect once a backend holds the only copy it plays.</summary>
+    public float[]? Samples { get; private set; }
 
     public int SampleRate { get; }
 
@@ -29,7 +30,19 @@ public sealed class AudioClip
 
     public bool IsMusic { get; }
 
-    public bool HasSamples => Samples is not null;
+    /// <summary>True while the clip can sound: its own samples, or a backend's copy of them.</summary>
+    public bool HasSamples => Samples is not null || BackendHandle is not null;
+
+    /// <summary>
+    /// Drops the managed samples of an effect a backend has copied into its device: nothing reads them again, and
+    /// keeping both would pay for every sound twice. Music is streamed from its samples and keeps them. Once that
+    /// backend closes, the clip is silent.
+    /// </summary>
+    internal void ReleaseSamples()
+    {
+        if (IsMusic || Samples is null || BackendHandle is null) return;
+        Samples = null;
+    }
 
     internal object? BackendHandle { get; set; }
 

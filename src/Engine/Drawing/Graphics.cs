@@ -71,7 +71,10 @@ public sealed class Graphics : IFrameSystem
 
     internal void AddRenderer(Renderer r)
     {
-        if (_renderers.Contains(r)) return;
+        // Membership is the renderer's own mark: a level turns hundreds of block renderers on and off, and asking
+        // the list (or hashing each renderer) every time cost more than the rest of the registration.
+        if (ReferenceEquals(r.DrawList, this)) return;
+        r.DrawList = this;
         r.RegistrationOrder = ++_registrations;
         _renderers.Add(r);
         _membership++;
@@ -79,7 +82,12 @@ public sealed class Graphics : IFrameSystem
 
     internal void RemoveRenderer(Renderer r)
     {
-        if (_renderers.Remove(r)) _membership++;
+        if (!ReferenceEquals(r.DrawList, this)) return;
+        r.DrawList = null;
+        // The newest renderers are the likeliest to go (effects, falling blocks): search from that end.
+        int index = _renderers.LastIndexOf(r);
+        if (index >= 0) _renderers.RemoveAt(index);
+        _membership++;
     }
 
     internal void AddCamera(Camera c)

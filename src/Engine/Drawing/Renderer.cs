@@ -66,6 +66,9 @@ public abstract class Renderer : Component
 
     internal int RegistrationOrder { get; set; }
 
+    /// <summary>The draw list this renderer is in, if any: a renderer belongs to its own context's alone.</summary>
+    internal Graphics? DrawList { get; set; }
+
     /// <summary>The world box the renderer covers; renderers without geometry answer a point box at their position.</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 

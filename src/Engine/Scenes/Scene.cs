@@ -37,7 +37,13 @@ public sealed class Scene
     {
         if (!TearingDown)
         {
-            roots.Remove(go);
+            // Most objects leave the roots right after they were made (a new child is parented at once), so the
+            // search starts from the newest end and nothing behind it has to move.
+            var index = roots.LastIndexOf(go);
+            if (index >= 0)
+            {
+                roots.RemoveAt(index);
+            }
         }
     }
 }

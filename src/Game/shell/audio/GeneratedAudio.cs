@@ -9,6 +9,10 @@ namespace ZEP.Audio;
 internal static class GeneratedAudio
 {
     private static readonly Dictionary<string, float[]> Cache = new();
+
+    // With a window the data folder keeps every clip, and a loaded effect lives in the sound device: the samples are
+    // held only as long as a clip holds them, and read from the data folder again if asked for after that.
+    private static readonly Dictionary<string, WeakReference<float[]>> Lent = new();
     private static readonly object Gate = new();
 
     public static IEnumerable<string> Paths => SoundRecipes.Effects.Keys.Concat(MusicRecipes.Songs.Keys);
@@ -25,12 +29,23 @@ internal static class GeneratedAudio
                 return cached;
             }
 
+            if (Lent.TryGetValue(path, out WeakReference<float[]>? lent) && lent.TryGetTarget(out float[]? held))
+            {
+                return held;
+            }
+
             if (!SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? recipe) && !MusicRecipes.Songs.TryGetValue(path, out recipe))
             {
                 return null;
             }
 
-            float[] samples = Kept(path, recipe) ?? SoundRecipes.Build(recipe);
+            if (Kept(path, recipe) is { } kept)
+            {
+                Lent[path] = new WeakReference<float[]>(kept);
+                return kept;
+            }
+
+            float[] samples = SoundRecipes.Build(recipe);
             Cache[path] = samples;
             return samples;
         }
@@ -67,6 +82,7 @@ internal static class GeneratedAudio
         lock (Gate)
         {
             Cache.Clear();
+            Lent.Clear();
         }
     }
 }

@@ -128,4 +128,58 @@ public sealed class GravityTests
         Assert.Equal(1, warnings);
         Assert.Single(string.Concat(Render(board)), c => c == 'R');
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_board_without_portals_falls_as_the_portal_walk_makes_it_fall(int seed)
+    {
+        // Random boards of colours, gaps, null cells and cookies: the straight column walk of a board without
+        // portals must leave every cell as the general walk through portal lookups does, ids and all.
+        var random = new Random(seed);
+        const string kinds = "RGBY....#k";
+        for (var trial = 0; trial < 200; trial++)
+        {
+            var height = random.Next(1, 10);
+            var width = random.Next(1, 10);
+            var rows = Enumerable.Range(0, height)
+                .Select(_ => new string(Enumerable.Range(0, width).Select(_ => kinds[random.Next(kinds.Length)]).ToArray()))
+                .ToArray();
+            var straight = Parse(rows);
+            var walked = Parse(rows);
+            for (var row = 0; row < height; row++)
+            {
+                for (var col = 0; col < width; col++)
+                {
+                    walked.BlockGrid[row, col].Id = straight.BlockGrid[row, col].Id;
+                }
+            }
+
+            Fall(straight);
+            var operations = new BoardSquareLayoutOperations();
+            var moved = false;
+            for (var row = height - 1; row >= 0; row--)
+            {
+                for (var col = 0; col < width; col++)
+                {
+                    moved |= walked.BlockGrid[row, col].IsEmpty() && operations.ApplyGravityInColumn(walked, row, col);
+                }
+            }
+
+            Assert.Equal(Render(walked), Render(straight));
+            Assert.Equal(moved, straight.Dirty);
+            for (var row = 0; row < height; row++)
+            {
+                for (var col = 0; col < width; col++)
+                {
+                    if (!walked.BlockGrid[row, col].IsEmpty())
+                    {
+                        Assert.Equal(walked.BlockGrid[row, col].Id, straight.BlockGrid[row, col].Id);
+                    }
+                }
+            }
+        }
+    }
 }

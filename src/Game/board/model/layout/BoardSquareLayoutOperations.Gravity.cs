@@ -20,11 +20,16 @@ public sealed partial class BoardSquareLayoutOperations
     public override void ApplyGravity(BoardRules rules, BoardData boardData)
     {
         var moved = false;
+        var grid = boardData.BlockGrid;
+
+        // Most boards have no portal: their columns are walked straight up, without asking every step for one.
+        var plain = !HasActivePortal(PortalsOf(boardData));
         for (var row = boardData.BoardSize.Row - 1; row >= 0; row--)
         {
             for (var col = 0; col < boardData.BoardSize.Col; col++)
             {
-                if (boardData.BlockGrid[row, col].IsEmpty() && ApplyGravityInColumn(boardData, row, col))
+                if (grid[row, col].IsEmpty()
+                    && (plain ? ApplyGravityInPlainColumn(grid, row, col) : ApplyGravityInColumn(boardData, row, col)))
                 {
                     moved = true;
                 }
@@ -32,6 +37,62 @@ public sealed partial class BoardSquareLayoutOperations
         }
 
         boardData.Dirty = moved;
+    }
+
+    /// <summary>
+    /// <see cref="ApplyGravityInColumn"/> where no cell is a portal: each empty cell from <paramref name="fromRow"/>
+    /// up pulls the nearest falling block above it, and a block that does not fall closes the column.
+    /// </summary>
+    private static bool ApplyGravityInPlainColumn(BlockData[,] grid, int fromRow, int column)
+    {
+        var moved = false;
+        for (var row = fromRow; row > 0; row--)
+        {
+            if (!grid[row, column].IsEmpty())
+            {
+                continue;
+            }
+
+            for (var above = row - 1; above >= 0; above--)
+            {
+                var source = grid[above, column];
+                if (!source.IsAffectedByGravity())
+                {
+                    return moved;
+                }
+
+                if (source.IsEmptyOrNull())
+                {
+                    continue;
+                }
+
+                grid[row, column] = source;
+                grid[above, column] = BlockFactory.CreateBlock();
+                moved = true;
+                break;
+            }
+        }
+
+        return moved;
+    }
+
+    /// <summary>True when any cell of the grid holds a portal that <see cref="GetPortalSlot"/> would answer.</summary>
+    private static bool HasActivePortal(PortalsGridData? portals)
+    {
+        if (portals?.Grid is not { } slots)
+        {
+            return false;
+        }
+
+        foreach (var slot in slots)
+        {
+            if (slot != null && (portals.IsActivePortal(slot.Entry) || portals.IsActivePortal(slot.Exit)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public bool ApplyGravityInColumn(BoardData boardData, int fromRow, int column)

@@ -19,9 +19,9 @@ public sealed partial class BoardSquareLayoutOperations
             rowsToFill[c] = [];
         }
 
-        // Sized for the whole board up front: a chain that clears it lists every cell, and growing the set step by
-        // step was a good part of the refill's time.
-        var listed = new HashSet<(int Row, int Col)>(boardData.BoardSize.Row * columns);
+        // One flag per cell (row-major): a chain that clears the board lists every cell, and a set of cells was a
+        // good part of the refill's time.
+        var listed = new bool[boardData.BoardSize.Row * columns];
         var portals = PortalsOf(boardData);
         for (var c = 0; c < columns; c++)
         {
@@ -73,7 +73,7 @@ public sealed partial class BoardSquareLayoutOperations
     }
 
     public void AddBlocksFromPortal(List<int>[] addedBlocksList, int fromRow, int fromCol, PortalsGridData? portalsGrid, BoardData boardData) =>
-        AddBlocksFromPortal(addedBlocksList, fromRow, fromCol, portalsGrid, boardData, [], 0);
+        AddBlocksFromPortal(addedBlocksList, fromRow, fromCol, portalsGrid, boardData, new bool[boardData.BoardSize.Row * boardData.BoardSize.Col], 0);
 
     public NewBlockData CreateBlock(BoardData boardData, int row, int col, IBlockModifier blockModifier, int fallingBlock)
     {
@@ -88,7 +88,7 @@ public sealed partial class BoardSquareLayoutOperations
         PortalsGridData? portals,
         int c,
         List<int>[] rowsToFill,
-        HashSet<(int Row, int Col)> listed)
+        bool[] listed)
     {
         for (var r = 0; r < boardData.BoardSize.Row; r++)
         {
@@ -115,8 +115,10 @@ public sealed partial class BoardSquareLayoutOperations
             }
 
             // A cell reached twice (by its own column and through a portal) still gets one block.
-            if (listed.Add((r, c)))
+            var index = (r * boardData.BoardSize.Col) + c;
+            if (!listed[index])
             {
+                listed[index] = true;
                 rowsToFill[c].Add(r);
             }
         }
@@ -150,7 +152,7 @@ public sealed partial class BoardSquareLayoutOperations
         int fromCol,
         PortalsGridData? portalsGrid,
         BoardData boardData,
-        HashSet<(int Row, int Col)> listed,
+        bool[] listed,
         int depth)
     {
         // Each link of a chain lists at least one new cell, so a chain longer than the board is a circle.
@@ -173,7 +175,8 @@ public sealed partial class BoardSquareLayoutOperations
         while (fromRow >= 0 && fromRow < boardData.BoardSize.Row)
         {
             var cell = boardData.BlockGrid[fromRow, fromCol];
-            if (!cell.IsAffectedByGravity() || !cell.IsEmpty() || listed.Contains((fromRow, fromCol)))
+            var index = (fromRow * boardData.BoardSize.Col) + fromCol;
+            if (!cell.IsAffectedByGravity() || !cell.IsEmpty() || listed[index])
             {
                 return;
             }
@@ -182,7 +185,7 @@ public sealed partial class BoardSquareLayoutOperations
             if (entry != null && portalsGrid!.IsActivePortal(entry) && entry.IsEntry)
             {
                 // Claim the cell before following the chain, so a chain that comes back here stops.
-                listed.Add((fromRow, fromCol));
+                listed[index] = true;
                 if (entry.OppositePosition != null)
                 {
                     AddBlocksFromPortal(addedBlocksList, entry.OppositePosition.Row, entry.OppositePosition.Col, portalsGrid, boardData, listed, depth + 1);
@@ -192,7 +195,7 @@ public sealed partial class BoardSquareLayoutOperations
                 return;
             }
 
-            listed.Add((fromRow, fromCol));
+            listed[index] = true;
             addedBlocksList[fromCol].Add(fromRow);
             fromRow++;
         }
