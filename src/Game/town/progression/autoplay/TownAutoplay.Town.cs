@@ -3,12 +3,11 @@ using Engine;
 using Engine.UI;
 using Vidararuv;
 using ZEP.Popups;
-using ZEP.Shell;
 using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression.Autoplay;
 
-/// <summary>The scripted town player in the town: givers, the play button, candies, the train, decorations and moves.</summary>
+/// <summary>The scripted town player in the town: givers, the building under construction, candies, the train, decorations and moves.</summary>
 public sealed partial class TownAutoplay
 {
     private void ActInTown(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
@@ -17,8 +16,8 @@ public sealed partial class TownAutoplay
         {
             case EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction:
             case EnvelopeDirector.EnvelopeStatus.GuidedQuest2:
-                // A town whose guide does not answer the giver still has its play button.
-                if (_unansweredGiverPresses >= UnansweredGiverPresses || !PressGiver(director, GuidedGiver(director, status))) PressPlay();
+                // A guide that does not answer its giver leaves the player the way to the building's next level.
+                if (_unansweredGiverPresses >= UnansweredGiverPresses || !PressGiver(director, GuidedGiver(director, status))) PressPlay(director, status);
                 break;
             case EnvelopeDirector.EnvelopeStatus.Idle when AtRest(director):
                 ActAtRest(director);
@@ -35,18 +34,38 @@ public sealed partial class TownAutoplay
         if (CollectCandies(director, progress) || SendTrain(progress) || OpenDecorations(progress)) return;
         if (WaitForFirstTrain(director, progress)) return;
         // A giver whose quest waits is what the town offers first; a giver that did not answer is not pressed again
-        // in this rest, and the play button takes over.
+        // in this rest, and the way to the building's next level takes over.
         if (_giverPressesThisRest == 0 && _unansweredGiverPresses < UnansweredGiverPresses && WaitingGiver(director) is { } giver
             && PressGiver(director, giver)) return;
-        PressPlay();
+        PressPlay(director, EnvelopeDirector.EnvelopeStatus.Idle);
     }
 
-    private void PressPlay()
+    /// <summary>
+    /// Goes on to the next level as a player does: a tap on the building under construction (the town takes
+    /// building taps only at rest), else on the giver of the ongoing quest; either opens the building-levels popup,
+    /// whose Play starts the level. With no quest under way the giver of a waiting quest offers the next building.
+    /// </summary>
+    private void PressPlay(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
     {
-        if (FindObjectOfType<TownLevelButton>() is not { } play) return;
-        StartRandomForLevel();
-        Tap(play.CentreOnScreen(), "the town's play button");
+        if (status == EnvelopeDirector.EnvelopeStatus.Idle && BuildingUnderConstruction(director) is { } site
+            && site.GetComponentInChildren<BoxCollider>() is { } collider && TownAutoplayTaps.OnCollider(collider) is { } point)
+        {
+            Tap(point, "the building under construction " + site.GameObject.Name);
+            return;
+        }
+
+        if (OngoingGiver(director) is { } ongoing && PressGiver(director, ongoing)) return;
+        if (WaitingGiver(director) is { } waiting) PressGiver(director, waiting);
     }
+
+    /// <summary>The building still rising in the town, when there is one.</summary>
+    private static BuildingController? BuildingUnderConstruction(EnvelopeDirector director) =>
+        director.BuildingsContainer?.Buildings.FirstOrDefault(b => b && b.IsWIP);
+
+    /// <summary>A shown giver whose quest is under way.</summary>
+    private static QuestPoint? OngoingGiver(EnvelopeDirector director) =>
+        director.QuestGiversHandler?.QuestGivers
+            .FirstOrDefault(g => g.IsShown && g.QuestDescriptor is { } q && QuestSystemQueries.GetQuestStatus(q.Id) is { Status: QuestDefines.QuestStatus.Ongoing });
 
     /// <summary>A business whose candies are due: a tap on it collects them (the first time with the train's tutorial).</summary>
     private bool CollectCandies(EnvelopeDirector director, IPlayerProgressManager progress)
