@@ -55,8 +55,40 @@ public sealed partial class TownAutoplay
         }
 
         if (OngoingGiver(director) is { } ongoing && PressGiver(director, ongoing)) return;
-        if (WaitingGiver(director) is { } waiting) PressGiver(director, waiting);
+        // A giver out of the picture is still a tap away: its face among the HUD's quest icons.
+        if (status == EnvelopeDirector.EnvelopeStatus.Idle && HudQuestIcon(director) is { } icon)
+        {
+            Tap(icon.Point, "the HUD icon of quest " + icon.QuestId);
+            return;
+        }
+
+        // A guide may leave only one giver within reach (the next quest's, by its balloon): the player takes it.
+        foreach (QuestPoint giver in UnfinishedGivers(director))
+        {
+            if (PressGiver(director, giver)) return;
+        }
     }
+
+    /// <summary>The HUD's quest icon within reach, the ongoing quest's first, else the lowest quest's.</summary>
+    private static (int QuestId, Vector2 Point)? HudQuestIcon(EnvelopeDirector director)
+    {
+        if (FindObjectOfType<EnvelopeHudHandler>() is not { } hud) return null;
+        int ongoing = QuestSystemQueries.GetQuestSystemSnapshot().OnGoingQuestId;
+        foreach (int id in UnfinishedGivers(director).Select(g => g.QuestDescriptor!.Id).OrderBy(id => id == ongoing ? 0 : 1).ThenBy(id => id))
+        {
+            Button? face = hud.GetComponentsInChildren<Button>()
+                .FirstOrDefault(b => b.GameObject.Name == "character_icon" && b.Transform.Parent?.GameObject.Name == "task_" + id);
+            if (face is not null && TownAutoplayTaps.OnButton(face) is { } point) return (id, point);
+        }
+
+        return null;
+    }
+
+    /// <summary>Every giver whose quest has a status short of completed, the lowest quest first.</summary>
+    private static IEnumerable<QuestPoint> UnfinishedGivers(EnvelopeDirector director) =>
+        (director.QuestGiversHandler?.QuestGivers ?? [])
+            .Where(g => g && g.QuestDescriptor is { } q && QuestSystemQueries.GetQuestStatus(q.Id) is { } s && s.Status != QuestDefines.QuestStatus.Completed)
+            .OrderBy(g => g.QuestDescriptor!.Id);
 
     /// <summary>The building still rising in the town, when there is one.</summary>
     private static BuildingController? BuildingUnderConstruction(EnvelopeDirector director) =>
@@ -193,13 +225,20 @@ public sealed partial class TownAutoplay
 
     private bool PressGiver(EnvelopeDirector director, QuestPoint? giver)
     {
-        if (giver?.GetComponent<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point) return false;
+        if (giver is null || GiverOnScreen(giver) is not { } point) return false;
         _giverPressesThisRest++;
         _unansweredGiverPresses++;
         _giverPressed = true;
         _popupAtGiverPress = TopPopup();
         Tap(point, "the giver of quest " + giver.QuestDescriptor?.Id);
         return true;
+    }
+
+    /// <summary>Where a tap reaches a giver: its figure, else its balloon (which answers as the figure does).</summary>
+    private static Vector2? GiverOnScreen(QuestPoint giver)
+    {
+        if (giver.GetComponent<BoxCollider>() is { } collider && TownAutoplayTaps.OnCollider(collider) is { } figure) return figure;
+        return giver.Balloon is { ActiveInHierarchy: true } balloon && balloon.GetComponentInChildren<Button>() is { } button ? TownAutoplayTaps.OnButton(button) : null;
     }
 
     /// <summary>The giver a guided state points at: the first quest's, or the second's once the first has started.</summary>
