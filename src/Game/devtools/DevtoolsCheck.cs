@@ -25,14 +25,14 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
     private int _beforeTown;
     private int _printed;
     private Phase _phase = Phase.Town;
+    private string _command = "";
+    private Phase _afterCommand;
 
     public string Goal { get; set; } = "console";
 
     private enum Phase
     {
         Town,
-        TownOpened,
-        TownTyped,
         Leaving,
         Level,
         Opened,
@@ -94,16 +94,7 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
                 // level with the town console's own jump, which starts the quest that holds it.
                 _keys.Pointer(_keys.Position, false);
                 if (inPhase < 60) break;
-                _keys.Tap(KeyCode.BackQuote);
-                Next(Phase.TownOpened);
-                break;
-            case Phase.TownOpened when inPhase >= 10 && console is { Visible: true }:
-                _keys.Type(SetLevelConsoleCommand.NAME + " " + QuestSystemQueries.NextLevelToPlay().ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Next(Phase.TownTyped);
-                break;
-            case Phase.TownTyped when inPhase >= 5:
-                _keys.Tap(KeyCode.Return);
-                Next(Phase.Leaving);
+                OpenConsoleFor(SetLevelConsoleCommand.NAME + " " + QuestSystemQueries.NextLevelToPlay().ToString(System.Globalization.CultureInfo.InvariantCulture), Phase.Leaving);
                 break;
             case Phase.Leaving:
                 // The console stays over the scenes; it is closed so that the level's key opens it afresh.
@@ -111,16 +102,15 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
                 if (inPhase > 10 && GameplayButton("Win") is not null && console is not { Visible: true }) Next(Phase.Level);
                 break;
             case Phase.Level when inPhase >= 60:
-                _keys.Tap(KeyCode.BackQuote);
-                Next(Phase.Opened);
+                OpenConsoleFor("info", Phase.Answered);
                 break;
             case Phase.Opened when inPhase >= 10 && console is { Visible: true }:
-                _keys.Type("info");
+                _keys.Type(_command);
                 Next(Phase.Typed);
                 break;
             case Phase.Typed when inPhase >= 5:
                 _keys.Tap(KeyCode.Return);
-                Next(Phase.Answered);
+                Next(_afterCommand);
                 break;
             case Phase.Answered when console is not null && console.DisplayedLines.Any(l => l.textUI!.Value.StartsWith("Episode : ", StringComparison.Ordinal)):
                 if (inPhase < 30) break;
@@ -162,6 +152,15 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
         }
 
         Console.Out.Flush();
+    }
+
+    /// <summary>Opens the console with its key, then types the command and enters it; the check goes on to the given phase.</summary>
+    private void OpenConsoleFor(string command, Phase after)
+    {
+        _command = command;
+        _afterCommand = after;
+        _keys!.Tap(KeyCode.BackQuote);
+        Next(Phase.Opened);
     }
 
     private void Next(Phase phase)

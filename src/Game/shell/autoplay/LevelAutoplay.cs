@@ -122,7 +122,7 @@ public sealed class LevelAutoplay : Component
                     config.DisplayTutorials = false;
                 }
 
-                int next = Level > 0 ? Level : QuestSystemQueries.NextLevelToPlay();
+                int next = Level > 0 ? Level : NextTownLevel();
                 Log.Info("LevelAutoplay: starting level " + next + " from the town");
                 StartRandomForLevel();
                 Game.Flow.FlowController.GetOrCreate().OnLoadLevel(next, false);
@@ -170,6 +170,21 @@ public sealed class LevelAutoplay : Component
             _taps++;
             Tap(press);
         }
+    }
+
+    /// <summary>
+    /// The town's next level. A town with no building under construction (a new player's, still at its welcome)
+    /// first starts its next quest's building, as its new-building popup would, so that the level has the building
+    /// it raises beside the board.
+    /// </summary>
+    private static int NextTownLevel()
+    {
+        if (ServiceLocator.ProgressManager is PlayerProgressManager manager && QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding is null)
+        {
+            TownProgressStandIn.Advance(manager);
+        }
+
+        return QuestSystemQueries.NextLevelToPlay();
     }
 
     /// <summary>

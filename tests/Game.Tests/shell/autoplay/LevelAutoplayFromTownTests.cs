@@ -51,6 +51,7 @@ public sealed class LevelAutoplayFromTownTests : IDisposable
     public void From_a_new_player_s_welcome_the_player_starts_its_level_once_the_town_has_settled(int asked, int expected, bool tutorials)
     {
         Assert.Equal(EnvelopeDirector.EnvelopeStatus.Intro, TownStatus);
+        using LogCapture log = _game.Run(Log.Capture);
         Install(asked);
 
         // A moment after the town came up it is still the town: the player waits for it to settle.
@@ -65,5 +66,12 @@ public sealed class LevelAutoplayFromTownTests : IDisposable
         // The player holds once its board is ready, and it never started a second level.
         Assert.True(_game.Host.RunUntil(() => _game.Run(() => _player.Held), 1200), "the board never came to its first tap");
         Assert.Equal(1, _game.Breadcrumbs().Count(c => c == "[FlowInteractor] StartFlow - gameplay"));
+        if (asked == 0)
+        {
+            // The town's own next level is played with the first quest's building beside the board.
+            Assert.Equal(1, _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().OnGoingQuestId));
+            Assert.NotNull(_game.Run(() => EngineObject.FindObjectOfType<GameLevel>()!.BuildingProgress));
+            Assert.Equal(0, log.Count(LogLevel.Error));
+        }
     }
 }
