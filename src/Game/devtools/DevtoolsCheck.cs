@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using ZEP.Shell;
 using Vidararuv;
+using ZEP.LevelProgression;
 using ZEP.Shell.Checks;
 
 namespace ZEP.Devtools;
@@ -9,9 +9,9 @@ namespace ZEP.Devtools;
 /// <summary>
 /// A scripted check of the developer tools in the real program, with <see cref="EnvironmentVariable"/> naming its
 /// goal. "console": the player's own keys open the console over the town and run a command; the check holds the
-/// picture once the console has shown the answer. "win": the check plays the town's next level, opens the
-/// console with its key, runs "info", closes it, opens the debug panel and presses "Win", and holds the picture
-/// when the win popup shows. The console's lines are written to the standard output as they show, so the run
+/// picture once the console has shown the answer. "win": the check plays the town's next level with the town
+/// console's own "setlevel", opens the console in the level with its key, runs "info", closes it, opens the
+/// debug panel and presses "Win", and holds the picture when the win popup shows. The console's lines are written to the standard output as they show, so the run
 /// can be read back; every step waits on the game's own state, counted in its own frames.
 /// </summary>
 public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
@@ -24,14 +24,16 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
     private int _phaseStart;
     private int _beforeTown;
     private int _printed;
-    private bool _played;
     private Phase _phase = Phase.Town;
+    private string _command = "";
+    private Phase _afterCommand;
 
     public string Goal { get; set; } = "console";
 
     private enum Phase
     {
         Town,
+        Leaving,
         Level,
         Opened,
         Typed,
@@ -79,10 +81,7 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
         switch (_phase)
         {
             case Phase.Town:
-                // A new player's town keeps its HUD, and the Play button on it, hidden while the first quests are
-                // guided: the check plays the town's next level the way that button does once the town is up.
-                TownLevelButton? play = FindObjectOfType<TownLevelButton>(includeInactive: true);
-                if ((play is null || FindObjectOfType<Diorama>() is null) && !_played)
+                if (FindObjectOfType<Diorama>() is null || FindObjectOfType<CheatsHandler>() is null)
                 {
                     // The title and a new player's story come first; a tap at the centre moves each on.
                     _beforeTown++;
@@ -91,26 +90,27 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
                     return;
                 }
 
+                // A new player's town is still guiding its first quests; the developer goes to the town's next
+                // level with the town console's own jump, which starts the quest that holds it.
                 _keys.Pointer(_keys.Position, false);
-                if (inPhase == 60 && play is not null && !_played)
-                {
-                    _played = true;
-                    play.PlayNextLevel();
-                }
-
-                if (inPhase > 60 && GameplayButton("Win") is not null) Next(Phase.Level);
+                if (inPhase < 60) break;
+                OpenConsoleFor(SetLevelConsoleCommand.NAME + " " + QuestSystemQueries.NextLevelToPlay().ToString(System.Globalization.CultureInfo.InvariantCulture), Phase.Leaving);
+                break;
+            case Phase.Leaving:
+                // The console stays over the scenes; it is closed so that the level's key opens it afresh.
+                if (inPhase == 10 && console is { Visible: true }) _keys.Tap(KeyCode.BackQuote);
+                if (inPhase > 10 && GameplayButton("Win") is not null && console is not { Visible: true }) Next(Phase.Level);
                 break;
             case Phase.Level when inPhase >= 60:
-                _keys.Tap(KeyCode.BackQuote);
-                Next(Phase.Opened);
+                OpenConsoleFor("info", Phase.Answered);
                 break;
             case Phase.Opened when inPhase >= 10 && console is { Visible: true }:
-                _keys.Type("info");
+                _keys.Type(_command);
                 Next(Phase.Typed);
                 break;
             case Phase.Typed when inPhase >= 5:
                 _keys.Tap(KeyCode.Return);
-                Next(Phase.Answered);
+                Next(_afterCommand);
                 break;
             case Phase.Answered when console is not null && console.DisplayedLines.Any(l => l.textUI!.Value.StartsWith("Episode : ", StringComparison.Ordinal)):
                 if (inPhase < 30) break;
@@ -152,6 +152,15 @@ public sealed class DevtoolsCheck : ZepComponent, IScriptedCheck
         }
 
         Console.Out.Flush();
+    }
+
+    /// <summary>Opens the console with its key, then types the command and enters it; the check goes on to the given phase.</summary>
+    private void OpenConsoleFor(string command, Phase after)
+    {
+        _command = command;
+        _afterCommand = after;
+        _keys!.Tap(KeyCode.BackQuote);
+        Next(Phase.Opened);
     }
 
     private void Next(Phase phase)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using ZEP.Board;
+using ZEP.LevelProgression;
 using ZEP.Popups;
 using ZEP.Shell.Checks;
 
@@ -9,7 +10,7 @@ namespace ZEP.Shell.Autoplay;
 
 /// <summary>
 /// A scripted player for checking the real program: with the environment variable <see cref="EnvironmentVariable"/>
-/// set it presses the town's play button and then the board's largest group, move after move, through the
+/// set it starts the town's next level and then presses the board's largest group, move after move, through the
 /// mouse's input path, and holds the picture still once it reaches the moment asked for ("banner": the level's
 /// objective banner; "start": the board ready for its first tap; "mid": just after the first tap; "win": the win
 /// popup shown). A moment goal (<see cref="MomentScenario.Goals"/>) plays the moments check level instead: its
@@ -32,10 +33,11 @@ public sealed class LevelAutoplay : Component
 
     public string Goal { get; set; } = "win";
 
-    /// <summary>The level to start from the town; 0 presses the town's play button for its next level.</summary>
+    /// <summary>The level to start from the town; 0 starts the town's next level.</summary>
     public int Level { get; set; }
 
     private bool _levelStarted;
+    private float _inTown;
     private MomentScenario? _moment;
     private int _nextTap;
     private float? _sinceReached;
@@ -107,30 +109,25 @@ public sealed class LevelAutoplay : Component
             return;
         }
 
-        if (FindObjectOfType<TownLevelButton>() is { } play && _since > SettleSeconds * 2)
+        if (InSettledTown())
         {
-            if (Level > 0)
+            // The board check has no use for the town's story (a new player's town opens on its welcome): once the
+            // town is up it starts its level through the level flow's own entry, as the town's Play does.
+            if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
             {
-                // The check level is served by its own client, which needs the platform's to be up.
-                if (!_levelStarted && (Level != MomentsCheckLevel.Id || CheckLevelClient.Install()))
+                _levelStarted = true;
+                if (Level > 0 && Config.GameConfig.Get() is { } config)
                 {
-                    _levelStarted = true;
-
                     // A check of a chosen level pictures its features: no first-time tutorial may cover them.
-                    if (Config.GameConfig.Get() is { } config)
-                    {
-                        config.DisplayTutorials = false;
-                    }
-
-                    StartRandomForLevel();
-                    Game.Flow.FlowController.GetOrCreate().OnLoadLevel(Level, false);
+                    config.DisplayTutorials = false;
                 }
 
-                return;
+                int next = Level > 0 ? Level : NextTownLevel();
+                Log.Info("LevelAutoplay: starting level " + next + " from the town");
+                StartRandomForLevel();
+                Game.Flow.FlowController.GetOrCreate().OnLoadLevel(next, false);
             }
 
-            StartRandomForLevel();
-            Tap(play.CentreOnScreen());
             return;
         }
 
@@ -173,6 +170,38 @@ public sealed class LevelAutoplay : Component
             _taps++;
             Tap(press);
         }
+    }
+
+    /// <summary>
+    /// The town's next level. A town with no building under construction (a new player's, still at its welcome)
+    /// first starts its next quest's building, as its new-building popup would, so that the level has the building
+    /// it raises beside the board.
+    /// </summary>
+    private static int NextTownLevel()
+    {
+        if (ServiceLocator.ProgressManager is PlayerProgressManager manager && QuestSystemQueries.GetQuestSystemSnapshot().WIPBuilding is null)
+        {
+            TownProgressStandIn.Advance(manager);
+        }
+
+        return QuestSystemQueries.NextLevelToPlay();
+    }
+
+    /// <summary>
+    /// Whether the town scene is up with its director past its first rebuild, and has stood for a moment; the
+    /// moment is counted in the town's own time, from when it was first seen.
+    /// </summary>
+    private bool InSettledTown()
+    {
+        if (Scenes.ActiveScene?.Name != ShellScenes.Town || FindObjectOfType<EnvelopeDirector>() is not { } director
+            || director.CurrentStatus == EnvelopeDirector.EnvelopeStatus.Initialization)
+        {
+            _inTown = 0f;
+            return false;
+        }
+
+        _inTown += Time.UnscaledDeltaTime;
+        return _inTown > SettleSeconds * 2;
     }
 
     /// <summary>

@@ -57,8 +57,8 @@ public static class ShellScenes
     public static void BuildReload(EngineScene scene) => new GameObject("ReloadSceneDirector").AddComponent<ReloadSceneDirector>();
 
     /// <summary>
-    /// The town: the configuration the game starts from, the audio, the town's world, and a button that starts
-    /// the next level.
+    /// The town: the configuration the game starts from, the audio, the town's world and its HUD. Levels are
+    /// reached from the town's own quest givers and buildings, as a player reaches them.
     /// </summary>
     public static void BuildTown(EngineScene scene)
     {
@@ -68,8 +68,6 @@ public static class ShellScenes
 
         Vidararuv.ZorbelRidgeScene.Build(scene);
 
-        TownLevelButton play = new GameObject("PlayButton").AddComponent<TownLevelButton>();
-        Vidararuv.ZorbelRidgeScene.BuildPlayButtonLook(play.ScreenRect);
         new GameObject(nameof(TownBackKey)).AddComponent<TownBackKey>();
 
         ZEP.LevelProgression.TownHudBuilder.Build();

@@ -29,6 +29,21 @@ public static class QuestSystemQueries
             PopulationSystemDatabase.GetPopulationTargetForRank(rank));
     }
 
+    /// <summary>
+    /// The level a player goes on to from the town: the current level of the building under construction, else
+    /// the one stored as next, else the first. A game without the town's progress answers from the store alone.
+    /// </summary>
+    public static int NextLevelToPlay()
+    {
+        if (ServiceLocator.ProgressManager is PlayerProgressManager && GetQuestSystemSnapshot().GetCurrentLevelInfo().Data is { LevelId: > 0 } level)
+        {
+            return level.LevelId;
+        }
+
+        int stored = PlayerProgressData.GetInstance().CurrentLevelId;
+        return stored > 0 ? stored : 1;
+    }
+
     public static bool IsCurrentEpisodeFirstOne() =>
         QuestSystemDatabase.GetEpisodesProgressionData()?.EpisodeDatas.FirstOrDefault() is { } first
         && Manager.GetCurrentEpisodeId() == first.Id;

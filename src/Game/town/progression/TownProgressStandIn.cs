@@ -6,8 +6,8 @@ namespace ZEP.LevelProgression;
 /// <summary>
 /// The progress steps the town's celebrations and new-building popup take, until they are in the town: finished
 /// buildings are completed, complete quests celebrated, stages and episodes closed and opened, and the first
-/// available quest gets its first blueprint, so the play button always has a building's level to start. The
-/// director's building-completed state runs them with saving off; the town saves once when it rests.
+/// available quest gets its first blueprint, so there is always a building's level to play. The director's
+/// building-completed state runs them with saving off; the town saves once when it rests.
 /// </summary>
 public static class TownProgressStandIn
 {
@@ -26,24 +26,6 @@ public static class TownProgressStandIn
         }
 
         manager.SaveChangesToDisk();
-    }
-
-    /// <summary>
-    /// Before the play button starts a level: a quest is under way (the next one is started when none is), and the
-    /// first two quests count as started once their levels are played, as the new-building popup records them.
-    /// </summary>
-    public static void BeforePlay(IPlayerProgressManager manager)
-    {
-        int episodeId = manager.GetCurrentEpisodeId();
-        int stageId = manager.GetCurrentStageIdInEpisode(episodeId);
-        if (stageId == -1 || manager.GetOnGoingQuestId(episodeId, stageId) == -1)
-        {
-            Advance(manager);
-        }
-
-        int levelId = QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data?.LevelId ?? 0;
-        if (!manager.HasStartedTheFirstQuest()) manager.OnFirstQuestStarted();
-        if (levelId > 3 && !manager.HasStartedTheSecondQuest()) manager.OnSecondQuestStarted();
     }
 
     /// <summary>Moves the progress on without saving; the caller decides when it is saved.</summary>

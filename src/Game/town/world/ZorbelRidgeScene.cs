@@ -155,21 +155,6 @@ public static class ZorbelRidgeScene
         WidgetTemplates.EnsureRegistered();
     }
 
-    /// <summary>
-    /// The play button's plate and label on the interface canvas, over the rectangle (pixels from the top left) in
-    /// which the button takes its presses.
-    /// </summary>
-    public static void BuildPlayButtonLook(Rect screenRect)
-    {
-        PanelArt.EnsureRegistered();
-        Canvas canvas = UiKit.Canvas(new GameObject("TownHudCanvas"), ZepComponent.UI_LAYER_NAME);
-        var centre = new Vector2(screenRect.X + screenRect.Width / 2f - Screen.Width / 2f, Screen.Height / 2f - screenRect.Y - screenRect.Height / 2f);
-        Image plate = UiKit.Image("PlayPlate", canvas.Transform, centre, new Vector2(screenRect.Width, screenRect.Height), PanelArt.ButtonGreen, sliced: true);
-        // The button takes its presses itself; the plate must not hide them from the town.
-        plate.RaycastTarget = false;
-        UiKit.Label("PlayLabel", plate.Transform, new Vector2(0f, 4f), new Vector2(screenRect.Width, screenRect.Height), "Play", 52, UiKit.Ink);
-    }
-
     private static void Ground(GridStorageObject storage, TileDB db)
     {
         var root = new GameObject("Ground");

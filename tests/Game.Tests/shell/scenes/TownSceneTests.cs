@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Vidararuv;
+using ZEP;
 using ZEP.LevelProgression;
+using ZEP.LevelProgression.Autoplay;
 using ZEP.Shell;
 
 namespace Game.Tests.shell.scenes;
@@ -13,38 +16,83 @@ public sealed class TownSceneTests : IDisposable
 
     public TownSceneTests()
     {
-        _game = new ShellGame(context => context.AddSystem(new InputDevices(_pointer, context)));
+        _game = new ShellGame(context =>
+        {
+            context.AddSystem(new InputDevices(_pointer, context));
+            LevelScene.Register(context.Scenes);
+        });
     }
 
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void The_play_button_starts_the_building_s_current_level_through_the_level_flow()
+    /// <summary>A press on one frame and its release on the next, as a player's tap reaches the town.</summary>
+    private void Tap(Vector2 at)
     {
-        // Pointer positions run up from the bottom left: the button, 1000 to 1120 pixels down the canvas, is
-        // 160 to 280 pixels up from the bottom.
-        _pointer.Click(new Vector2(360, 220));
+        _pointer.Press(at);
         _game.Host.Step();
-        _pointer.Click(new Vector2(360, 220));
+        _pointer.Release(at);
+        _game.Host.Step();
+    }
 
-        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
-        Assert.Equal(2, _game.Flows.VisibleFlows.Count);
+    private Vector2 OnScreen(Func<EnvelopeDirector, Component?> target) => _game.Run(() =>
+    {
+        Component found = target(EngineObject.FindObjectOfType<EnvelopeDirector>()!) ?? throw new InvalidOperationException("nothing to tap");
+        BoxCollider collider = found.GetComponentInChildren<BoxCollider>() ?? found.GetComponent<BoxCollider>()!;
+        return TownAutoplayTaps.OnCollider(collider) ?? throw new InvalidOperationException(found.GameObject.Name + " is not on screen");
+    });
 
-        int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data!.LevelId);
-        Assert.Equal(firstLevel, _game.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
-        Assert.Equal("gameplay", _game.Flows.VisibleFlows.First().Flow.AssetName);
-        Assert.Contains("[FlowInteractor] StartFlow - gameplay", _game.Breadcrumbs());
+    private static Component? Site(EnvelopeDirector director) => director.BuildingsContainer!.Buildings.Single(b => b.IsWIP);
+
+    private static Component? OngoingGiver(EnvelopeDirector director) => director.QuestGiversHandler!.FindQuestGiverById(1);
+
+    /// <summary>Taps the building under construction (or its quest's giver) and then the building-levels popup's Play.</summary>
+    private void PlayFromTheTown(bool byGiver)
+    {
+        Assert.True(_game.Host.RunUntil(() => _game.Run(() => EngineObject.FindObjectOfType<EnvelopeDirector>()!.IdleState is { AllowInput: true, IdleFrame: > EnvelopeDirectorStatusIdle.FramesBeforeChecks }), 300));
+        Tap(OnScreen(byGiver ? OngoingGiver : Site));
+
+        Assert.True(_game.Host.RunUntil(() => _game.Run(() => PlayOnScreen()) is not null, 300), "the building-levels popup never offered its Play");
+        Assert.Equal(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, _game.Run(() => EngineObject.FindObjectOfType<EnvelopeDirector>()!.CurrentStatus));
+        Assert.Contains(EnvelopeDirectorStatusBuildHousePopup.PlayBuildingFlow, _game.Flows.VisibleFlows.Select(f => f.Flow.AssetName));
+        Tap(_game.Run(() => PlayOnScreen())!.Value);
+    }
+
+    private static Vector2? PlayOnScreen()
+    {
+        Engine.UI.Button? play = EngineObject.FindObjectOfType<BuildLevelsPopupController>()?.GetComponentsInChildren<Engine.UI.Button>()
+            .FirstOrDefault(b => b.GameObject.Name == "PlayButton");
+        return play is null ? null : TownAutoplayTaps.OnButton(play);
     }
 
     [Theory]
-    [InlineData(100, 300)]
-    [InlineData(360, 1060)] // the button's place read from the top: near the top of the screen, far from the button
-    [InlineData(360, 150)]
-    public void A_click_beside_the_button_does_nothing(float x, float y)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_building_under_construction_or_its_giver_then_Play_starts_the_building_s_current_level(bool byGiver)
     {
-        _pointer.Click(new Vector2(x, y));
-        _game.Host.RunFrames(90);
+        int firstLevel = _game.Run(() => QuestSystemQueries.GetQuestSystemSnapshot().GetCurrentLevelInfo().Data!.LevelId);
 
+        PlayFromTheTown(byGiver);
+
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay, 600));
+        Assert.True(_game.Host.RunUntil(() => _game.Run(() => EngineObject.FindObjectOfType<GameLevel>()?.LevelData) is not null, 300));
+        Assert.Equal(firstLevel, _game.Run(() => EngineObject.FindObjectOfType<GameLevel>()!.LevelData!.LevelId));
+        Assert.Equal(firstLevel, _game.Run(() => PlayerProgressData.GetInstance().CurrentLevelId));
+        Assert.Contains("[FlowInteractor] StartFlow - " + EnvelopeDirectorStatusBuildHousePopup.PlayBuildingFlow, _game.Breadcrumbs());
+    }
+
+    [Fact]
+    public void The_resting_town_shows_no_play_plate_of_its_own_and_a_tap_on_open_ground_starts_nothing()
+    {
+        _game.Host.RunFrames(90);
+        string[] plates = _game.Run(() => EngineObject.FindObjectsOfType<Engine.UI.Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Trim().StartsWith("Play", StringComparison.OrdinalIgnoreCase))
+            .Select(t => t.GameObject.Name).ToArray());
+        Assert.Empty(plates);
+        Assert.Equal((false, false), _game.Run(() => (GameObject.Find("PlayButton") is not null, GameObject.Find("PlayPlate") is not null)));
+
+        // Where the stand-in plate used to take its presses, the town is only the town.
+        Tap(new Vector2(360, 220));
+        _game.Host.RunFrames(90);
         Assert.Equal(ShellScenes.Town, _game.Context.Scenes.ActiveScene.Name);
         Assert.Single(_game.Flows.VisibleFlows);
     }
@@ -92,8 +140,8 @@ public sealed class TownSceneTests : IDisposable
 
         _game.Run(() => EngineObject.FindObjectOfType<ZEP.Popups.QuitAppConfirmation>()!.OnClosePopup());
         _game.Host.Step();
-        _pointer.Click(new Vector2(360, 220));
-        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay));
+        PlayFromTheTown(byGiver: false);
+        Assert.True(_game.RunUntilActive(ShellScenes.Gameplay, 600));
 
         _game.Run(() => _game.Flows.TerminateFlow());
         _game.Host.RunFrames(3);

@@ -43,14 +43,14 @@ public sealed class TownSceneProgressTests : IDisposable
         }, 900));
         Assert.Equal(QuestDefines.QuestStatus.Completed, QuestSystemQueries.GetQuestStatus(1)!.Status);
 
-        // The play button starts the next quest's building before its first level.
-        _game.Run(() => TownProgressStandIn.BeforePlay(ServiceLocator.ProgressManager!));
+        // The next quest's building is started (as its popup starts it) before its first level.
+        _game.Run(() => TownProgressStandIn.Advance(ServiceLocator.ProgressManager!));
 
         QuestProgressionSnapshot next = Snapshot();
         Assert.Equal((2, 2), (next.OnGoingQuestId, next.WIPBuilding!.Building.BuildingId));
         Assert.Equal(3, next.GetCurrentLevelInfo().Data!.LevelId);
         Assert.Equal(QuestDefines.QuestStatus.Completed, QuestSystemQueries.GetQuestStatus(1)!.Status);
         Assert.Equal(1, _game.Run(() => ServiceLocator.ProgressManager!.GetInventory().GetDecorationById(1)!.AvailableQuantity));
-        Assert.Equal(3, _game.Run(TownLevelButton.NextLevelId));
+        Assert.Equal(3, _game.Run(QuestSystemQueries.NextLevelToPlay));
     }
 }

@@ -56,6 +56,17 @@ public sealed partial class TownAutoplay
         return false;
     }
 
+    /// <summary>The building-levels popup's Play starts the building's next level on that level's own random sequence.</summary>
+    private bool PressBuildingLevelsPlay()
+    {
+        Button? play = FindObjectOfType<BuildLevelsPopupController>()?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "PlayButton");
+        if (play is null || TownAutoplayTaps.OnButton(play) is not { } point) return false;
+        _unansweredGiverPresses = 0;
+        StartRandomForLevel();
+        Tap(point, "Play in the building-levels popup");
+        return true;
+    }
+
     /// <summary>The button that moves the top-most popup on; a popup with nothing else is closed.</summary>
     private bool PressPopupForward()
     {

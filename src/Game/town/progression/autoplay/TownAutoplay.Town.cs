@@ -3,12 +3,11 @@ using Engine;
 using Engine.UI;
 using Vidararuv;
 using ZEP.Popups;
-using ZEP.Shell;
 using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression.Autoplay;
 
-/// <summary>The scripted town player in the town: givers, the play button, candies, the train, decorations and moves.</summary>
+/// <summary>The scripted town player in the town: givers, the building under construction, candies, the train, decorations and moves.</summary>
 public sealed partial class TownAutoplay
 {
     private void ActInTown(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
@@ -17,8 +16,8 @@ public sealed partial class TownAutoplay
         {
             case EnvelopeDirector.EnvelopeStatus.FirstQuestCallToAction:
             case EnvelopeDirector.EnvelopeStatus.GuidedQuest2:
-                // A town whose guide does not answer the giver still has its play button.
-                if (_unansweredGiverPresses >= UnansweredGiverPresses || !PressGiver(director, GuidedGiver(director, status))) PressPlay();
+                // A guide that does not answer its giver leaves the player the way to the building's next level.
+                if (_unansweredGiverPresses >= UnansweredGiverPresses || !PressGiver(director, GuidedGiver(director, status))) PressPlay(director, status);
                 break;
             case EnvelopeDirector.EnvelopeStatus.Idle when AtRest(director):
                 ActAtRest(director);
@@ -35,18 +34,70 @@ public sealed partial class TownAutoplay
         if (CollectCandies(director, progress) || SendTrain(progress) || OpenDecorations(progress)) return;
         if (WaitForFirstTrain(director, progress)) return;
         // A giver whose quest waits is what the town offers first; a giver that did not answer is not pressed again
-        // in this rest, and the play button takes over.
+        // in this rest, and the way to the building's next level takes over.
         if (_giverPressesThisRest == 0 && _unansweredGiverPresses < UnansweredGiverPresses && WaitingGiver(director) is { } giver
             && PressGiver(director, giver)) return;
-        PressPlay();
+        PressPlay(director, EnvelopeDirector.EnvelopeStatus.Idle);
     }
 
-    private void PressPlay()
+    /// <summary>
+    /// Goes on to the next level as a player does: a tap on the building under construction (the town takes
+    /// building taps only at rest), else on the giver of the ongoing quest; either opens the building-levels popup,
+    /// whose Play starts the level. With no quest under way the giver of a waiting quest offers the next building.
+    /// </summary>
+    private void PressPlay(EnvelopeDirector director, EnvelopeDirector.EnvelopeStatus status)
     {
-        if (FindObjectOfType<TownLevelButton>() is not { } play) return;
-        StartRandomForLevel();
-        Tap(play.CentreOnScreen(), "the town's play button");
+        if (status == EnvelopeDirector.EnvelopeStatus.Idle && BuildingUnderConstruction(director) is { } site
+            && site.GetComponentInChildren<BoxCollider>() is { } collider && TownAutoplayTaps.OnCollider(collider) is { } point)
+        {
+            Tap(point, "the building under construction " + site.GameObject.Name);
+            return;
+        }
+
+        if (OngoingGiver(director) is { } ongoing && PressGiver(director, ongoing)) return;
+        // A giver out of the picture is still a tap away: its face among the HUD's quest icons.
+        if (status == EnvelopeDirector.EnvelopeStatus.Idle && HudQuestIcon(director) is { } icon)
+        {
+            Tap(icon.Point, "the HUD icon of quest " + icon.QuestId);
+            return;
+        }
+
+        // A guide may leave only one giver within reach (the next quest's, by its balloon): the player takes it.
+        foreach (QuestPoint giver in UnfinishedGivers(director))
+        {
+            if (PressGiver(director, giver)) return;
+        }
     }
+
+    /// <summary>The HUD's quest icon within reach, the ongoing quest's first, else the lowest quest's.</summary>
+    private static (int QuestId, Vector2 Point)? HudQuestIcon(EnvelopeDirector director)
+    {
+        if (FindObjectOfType<EnvelopeHudHandler>() is not { } hud) return null;
+        int ongoing = QuestSystemQueries.GetQuestSystemSnapshot().OnGoingQuestId;
+        foreach (int id in UnfinishedGivers(director).Select(g => g.QuestDescriptor!.Id).OrderBy(id => id == ongoing ? 0 : 1).ThenBy(id => id))
+        {
+            Button? face = hud.GetComponentsInChildren<Button>()
+                .FirstOrDefault(b => b.GameObject.Name == "character_icon" && b.Transform.Parent?.GameObject.Name == "task_" + id);
+            if (face is not null && TownAutoplayTaps.OnButton(face) is { } point) return (id, point);
+        }
+
+        return null;
+    }
+
+    /// <summary>Every giver whose quest has a status short of completed, the lowest quest first.</summary>
+    private static IEnumerable<QuestPoint> UnfinishedGivers(EnvelopeDirector director) =>
+        (director.QuestGiversHandler?.QuestGivers ?? [])
+            .Where(g => g && g.QuestDescriptor is { } q && QuestSystemQueries.GetQuestStatus(q.Id) is { } s && s.Status != QuestDefines.QuestStatus.Completed)
+            .OrderBy(g => g.QuestDescriptor!.Id);
+
+    /// <summary>The building still rising in the town, when there is one.</summary>
+    private static BuildingController? BuildingUnderConstruction(EnvelopeDirector director) =>
+        director.BuildingsContainer?.Buildings.FirstOrDefault(b => b && b.IsWIP);
+
+    /// <summary>A shown giver whose quest is under way.</summary>
+    private static QuestPoint? OngoingGiver(EnvelopeDirector director) =>
+        director.QuestGiversHandler?.QuestGivers
+            .FirstOrDefault(g => g.IsShown && g.QuestDescriptor is { } q && QuestSystemQueries.GetQuestStatus(q.Id) is { Status: QuestDefines.QuestStatus.Ongoing });
 
     /// <summary>A business whose candies are due: a tap on it collects them (the first time with the train's tutorial).</summary>
     private bool CollectCandies(EnvelopeDirector director, IPlayerProgressManager progress)
@@ -174,13 +225,20 @@ public sealed partial class TownAutoplay
 
     private bool PressGiver(EnvelopeDirector director, QuestPoint? giver)
     {
-        if (giver?.GetComponent<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point) return false;
+        if (giver is null || GiverOnScreen(giver) is not { } point) return false;
         _giverPressesThisRest++;
         _unansweredGiverPresses++;
         _giverPressed = true;
         _popupAtGiverPress = TopPopup();
         Tap(point, "the giver of quest " + giver.QuestDescriptor?.Id);
         return true;
+    }
+
+    /// <summary>Where a tap reaches a giver: its figure, else its balloon (which answers as the figure does).</summary>
+    private static Vector2? GiverOnScreen(QuestPoint giver)
+    {
+        if (giver.GetComponent<BoxCollider>() is { } collider && TownAutoplayTaps.OnCollider(collider) is { } figure) return figure;
+        return giver.Balloon is { ActiveInHierarchy: true } balloon && balloon.GetComponentInChildren<Button>() is { } button ? TownAutoplayTaps.OnButton(button) : null;
     }
 
     /// <summary>The giver a guided state points at: the first quest's, or the second's once the first has started.</summary>

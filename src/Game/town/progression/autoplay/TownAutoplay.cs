@@ -26,7 +26,7 @@ public sealed partial class TownAutoplay : ZepComponent
     /// <summary>Visits of the decorations strip the player makes in one game; the stock may hold more than it places.</summary>
     public const int DecorationTries = 6;
 
-    /// <summary>Giver presses the town may leave unanswered before the player turns to the play button.</summary>
+    /// <summary>Giver presses the town may leave unanswered before the player turns to the building under construction.</summary>
     public const int UnansweredGiverPresses = 2;
 
     private readonly List<(TownLoopStep Step, int Frame)> _journal = [];
@@ -158,7 +158,7 @@ public sealed partial class TownAutoplay : ZepComponent
             return;
         }
 
-        if (PickDecoration() || ChooseToggles() || PressPopupForward()) return;
+        if (PickDecoration() || ChooseToggles() || PressBuildingLevelsPlay() || PressPopupForward()) return;
         if (_director is { } director && director.CurrentStatus is { } status) ActInTown(director, status);
     }
 

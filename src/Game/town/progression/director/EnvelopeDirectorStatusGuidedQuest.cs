@@ -77,10 +77,20 @@ public sealed class EnvelopeDirectorStatusGuidedQuest : SimpleFSMState
 
     public override void OnExit() => _returnToIdle = false;
 
-    /// <summary>The second building's saved position, else the second giver's.</summary>
+    /// <summary>
+    /// The second building's saved position, else the second giver's. While the first quest's building still
+    /// rises the second giver is not offered and takes no tap: the guide points at that building instead, whose
+    /// tap leads on to its next level (pointing at the giver would leave the player nothing to press).
+    /// </summary>
     private Vector3? Target()
     {
         if (Progress?.GetWorkingBuildingFromId(SecondQuestId)?.Building is { } building) return building.Position;
+        if (Giver2 is { IsShown: false } && Progress is { } progress
+            && progress.GetWorkingBuildings(progress.GetCurrentEpisodeId())?.FirstOrDefault(b => !b.IsFinished())?.Building is { } rising)
+        {
+            return rising.Position;
+        }
+
         return Giver2 is { } giver ? giver.Transform.Position : null;
     }
 

@@ -95,11 +95,7 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
         // The first quest's giver is offered; the town then stops answering the player.
         Assert.True(world.Host.RunUntil(() => world.Player.Has(TownLoopStep.CallToAction), 3000));
         EnvelopeDirector director = world.Run(() => EngineObject.FindObjectOfType<EnvelopeDirector>()!);
-        world.Run(() =>
-        {
-            director.StateMachine.AllowSwitchState = false;
-            EngineObject.DestroyImmediate(EngineObject.FindObjectOfType<ZEP.Shell.TownLevelButton>()!.GameObject);
-        });
+        world.Run(() => director.StateMachine.AllowSwitchState = false);
 
         Assert.True(world.PlayUntilDone(60 * 60));
 
