@@ -4,6 +4,7 @@ using Engine.UI;
 using Vidararuv;
 using ZEP.Board;
 using ZEP.Popups;
+using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression.Autoplay;
 
@@ -62,8 +63,12 @@ public sealed partial class TownAutoplay
             Report(TownLoopStep.CallToAction);
         }
 
-        if (AtRest(director) && !_risingReported && _wonSinceTown > 0 && director.BuildingsContainer?.GetWIPBuilding() is { } wip
-            && wip.TotalProgress is > 0f and < 1f && OnScreen(wip.Transform.Position))
+        // Back from a won level the player opens the building's levels again, and the town turns to the building
+        // risen a stage: the moment it is seen part-way up.
+        if (!_risingReported && _wonSinceTown > 0 && status == EnvelopeDirector.EnvelopeStatus.BuildHousePopup
+            && FlowSystem.FlowInteractor.GetInstance()?.GetCurrentFlowName() == EnvelopeDirectorStatusBuildHousePopup.PlayBuildingFlow
+            && director.BuildingsContainer?.GetWIPBuilding() is { CurrentStage: BuildingController.BuildingStage.InProgress } wip
+            && wip.TotalProgress is > 0f and < 1f)
         {
             _risingReported = true;
             _wonSinceTown = 0;
@@ -93,6 +98,58 @@ public sealed partial class TownAutoplay
         if (Camera.Main is not { } camera) return false;
         Vector3 s = camera.WorldToScreenPoint(world);
         return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.15f && s.Y < Screen.Height * 0.85f;
+    }
+
+    /// <summary>
+    /// The screen point (the pointer's convention) of the free buildable tile nearest the middle of the town's
+    /// view, clear of the HUD at the top and the strips at the bottom, with free tiles all round so what is set
+    /// there may stay; none when the view shows no such tile.
+    /// </summary>
+    private static Vector2? FreeTileInView(GridObject held)
+    {
+        if (Camera.Main is not { } camera || FindObjectOfType<Diorama>() is not { } diorama || FindObjectOfType<GridBase>() is not { } grid) return null;
+        diorama.UpdateGridObjects();
+        var middle = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f);
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (GridStorageObject.TileData tile in grid.Storage.Grid)
+        {
+            Vector3 s = camera.WorldToScreenPoint(tile.Position);
+            if (s.Z <= 0f || s.X < Screen.Width * 0.15f || s.X > Screen.Width * 0.85f || s.Y < Screen.Height * 0.35f || s.Y > Screen.Height * 0.75f) continue;
+            var cell = new Vector2Int((int)MathF.Round(tile.Position.X), (int)MathF.Round(tile.Position.Z));
+            if (!FreeAround(diorama, grid, cell, held)) continue;
+            float distance = Vector2.Distance(new Vector2(s.X, s.Y), middle);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = new Vector2(s.X, s.Y);
+        }
+
+        return best;
+    }
+
+    private static bool FreeAround(Diorama diorama, GridBase grid, Vector2Int cell, GridObject held)
+    {
+        if (!diorama.CanMoveToPosition(cell, held, out _)) return false;
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                var around = new Vector2Int(cell.X + dx, cell.Y + dz);
+                if (!diorama.IsGridPositionEmpty(around, held) || grid.GetTile(around) is not { } near || grid.TileDB.Find(near.Type) is not { CanBuild: true }) return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A held decoration the view does not show is first brought to a free tile the player sees, once.</summary>
+    private bool BringIntoView(GridObject held)
+    {
+        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView) || OnScreen(held.Transform.Position)) return false;
+        _broughtIntoView = held;
+        if (FreeTileInView(held) is not { } seen) return false;
+        Tap(seen, "a free tile in view for " + held.GameObject.Name);
+        return true;
     }
 
     private void ObserveLevel()
@@ -134,8 +191,14 @@ public sealed partial class TownAutoplay
         _population = population;
 
         int placed = progress.GetInventory().Decorations.Sum(d => d.Instances.Count);
-        if (_placedDecorations >= 0 && placed > _placedDecorations) Report(TownLoopStep.DecorationPlaced);
+        // Taken from the stock, a decoration is still held until its Ok sets it down.
+        if (_placedDecorations >= 0 && placed > _placedDecorations) _decorationHeld = true;
         _placedDecorations = placed;
+        if (_decorationHeld && FindObjectOfType<Diorama>() is not { Element: not null })
+        {
+            _decorationHeld = false;
+            Report(TownLoopStep.DecorationPlaced);
+        }
 
         if (progress.IsTrainFeatureEnabled())
         {

@@ -47,6 +47,8 @@ public sealed partial class TownAutoplay : ZepComponent
     private bool _risingReported;
     private int _population = -1;
     private int _placedDecorations = -1;
+    private bool _decorationHeld;
+    private GridObject? _broughtIntoView;
     private bool? _trainInStation;
     private int _giverPressesThisRest;
     private bool _toggledBeforeForward;

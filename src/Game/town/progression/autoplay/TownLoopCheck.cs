@@ -32,12 +32,29 @@ public sealed class TownLoopCheck : ZepComponent
             ["rising"] = (TownLoopStep.BuildingRising, null, 0.8f),
             ["celebration"] = (TownLoopStep.BuildingCompleted, null, 1.2f),
             ["population"] = (TownLoopStep.PopulationRose, null, 1.0f),
-            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.05f),
+            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.3f),
+            ["departure"] = (TownLoopStep.TrainSent, null, 0.2f),
         };
+
+    /// <summary>
+    /// What the game must show before a goal's picture is held, once it has settled: the camera still on the
+    /// building it turned to, the placed decoration in the view, the departing train pulling out past its station.
+    /// </summary>
+    private static readonly IReadOnlyDictionary<string, Func<TownLoopCheck, bool>> Ready = new Dictionary<string, Func<TownLoopCheck, bool>>(StringComparer.Ordinal)
+    {
+        ["rising"] = c => c.CameraStill && Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && InView(wip.Transform.Position),
+        ["decoration"] = c => c.CameraStill && LastPlacedDecoration() is { } at && InView(at),
+        ["departure"] = c => Director()?.CurrentStatus == EnvelopeDirector.EnvelopeStatus.TrainAnimation && TrainPulledOut() is >= DepartureShownAt,
+    };
+
+    /// <summary>How far (tiles) the departing train has pulled out when its picture is held: the locomotive still by the platform.</summary>
+    public const float DepartureShownAt = 1.5f;
 
     private TownAutoplay? _player;
     private float _settled;
     private bool _held;
+    private Vector3 _lastCamera;
+    private int _stillFrames;
 
     public string Goal { get; set; } = "calltoaction";
 
@@ -92,11 +109,51 @@ public sealed class TownLoopCheck : ZepComponent
             return;
         }
 
+        TrackCamera();
         if (!_player.Stopped) return;
         _settled += Time.DeltaTime;
         if (_settled < Goals[Goal].Settle) return;
+        if (Ready.TryGetValue(Goal, out Func<TownLoopCheck, bool>? ready) && !ready(this))
+        {
+            if (_settled < NotReadyAfter) return;
+            Log.Error(Prefix + "stuck before " + Goal + ": the moment never showed what it should after " + NotReadyAfter + " s");
+        }
+
         Report();
         Hold();
+    }
+
+    /// <summary>Game seconds a settled goal may wait for what it must show.</summary>
+    public const float NotReadyAfter = 20f;
+
+    /// <summary>The camera has not moved for a few frames: its flight to what the state shows is over.</summary>
+    private bool CameraStill => _stillFrames >= 3;
+
+    private void TrackCamera()
+    {
+        Vector3 at = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        _stillFrames = Vector3.DistanceSquared(at, _lastCamera) < 1e-6f ? _stillFrames + 1 : 0;
+        _lastCamera = at;
+    }
+
+    private static EnvelopeDirector? Director() => FindObjectOfType<EnvelopeDirector>();
+
+    private static Vector3? LastPlacedDecoration() =>
+        ServiceLocator.ProgressManager?.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed ? placed.Position : null;
+
+    /// <summary>How far along the rails the train's model has rolled away from its platform, or none without a train.</summary>
+    private static float? TrainPulledOut() =>
+        Director()?.GetComponentInChildren<TrainHandler>() is { } found ? Pulled(found)
+        : FindObjectOfType<TrainHandler>() is { } train ? Pulled(train) : null;
+
+    private static float Pulled(TrainHandler train) => train.Transform.Find(TrainModel.ModelName) is { } model ? -model.LocalPosition.Z : 0f;
+
+    /// <summary>Whether a point of the town stands in the picture clear of the HUD and the bottom strips.</summary>
+    private static bool InView(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.25f && s.Y < Screen.Height * 0.85f;
     }
 
     // Slow motion and celebrations set the time scale as they run; a held picture must stay held.
@@ -140,6 +197,18 @@ public sealed class TownLoopCheck : ZepComponent
             Log.Warning(Prefix + "population " + progress.GetCurrentPopulation() + ", decorations placed "
                 + progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
             if (progress.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed) WritePoint("decoration", placed.Position);
+        }
+
+        if (FindObjectOfType<TrainHandler>() is { } train && train.Transform.Find(TrainModel.ModelName) is { } model)
+        {
+            WritePoint("train", model.Transform.Position + new Vector3(0f, 0.8f, 0.5f));
+            Log.Warning(Prefix + string.Create(CultureInfo.InvariantCulture, $"train pulled out {Pulled(train):0.00}"));
+        }
+
+        if (director?.BuildingsContainer?.Buildings.FirstOrDefault(StationPlacement.IsStation) is { } station)
+        {
+            WritePoint("station", station.Transform.Position + new Vector3(0f, 0.5f, 0f));
+            Log.Warning(Prefix + "station cell " + station.GridPosition.X + "," + station.GridPosition.Y + (StationPlacement.BesideRails(station) ? " beside the rails" : " away from the rails"));
         }
 
         foreach (Graphic graphic in FindObjectsOfType<Graphic>().Where(g => g.GameObject.Name is "hud_population" or "DoneButton" or "AcceptButton" or "TextBubble"))

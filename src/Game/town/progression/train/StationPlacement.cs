@@ -6,29 +6,33 @@ using ZEP.Vevevazi;
 namespace ZEP.LevelProgression;
 
 /// <summary>
-/// Where the train station stands: beside the rails, its far side one road tile short of them, so the train the
+/// Where the train station stands: beside the rails, touching them or a road tile short, so the train the
 /// departure and the arrival show runs past its platform. The station is never moved by the player, so a place
 /// elsewhere (an older town, a save that lost its places) is the game's, not the player's: such a station goes to
 /// the nearest free place along the rails, and keeps its old place only when every place there is taken.
 /// </summary>
 public static class StationPlacement
 {
-    /// <summary>The column the middle of a footprint this wide (across the rails) stands on.</summary>
-    public static int ColumnFor(int widthAcrossRails) => ZorbelRidgeScene.RailX - 2 - ((widthAcrossRails - 1) / 2);
+    /// <summary>Tiles between the far side of a footprint this wide (across the rails) centred on the column and the rails.</summary>
+    public static float GapToRails(int column, int widthAcrossRails) => ZorbelRidgeScene.RailX - 0.5f - column - (widthAcrossRails / 2f);
+
+    /// <summary>The station touches the rails or has one road tile between, where its platform reads as the train's.</summary>
+    public static bool BesideRails(GridObject station) => GapToRails(station.GridPosition.X, station.Size.X) is >= 0f and <= 1.5f;
 
     public static bool IsStation(BuildingController building) =>
         building.GridObjectType == GridObject.Type.TrainStation
         || building.BuildingType == BuildingType.TrainStation
         || building.GetBuildingData()?.ProgressionBuildingData?.Type == BuildingType.TrainStation;
 
-    public static bool BesideRails(GridObject station) => station.GridPosition.X == ColumnFor(station.Size.X);
-
-    /// <summary>The cells along the rails a station could stand on, nearest to <paramref name="from"/> first.</summary>
+    /// <summary>The cells along the rails a station could stand on, a road tile from them first, then nearest to <paramref name="from"/>.</summary>
     public static IEnumerable<GridStorageObject.TileData> PlacesBesideRails(GridBase grid, GridObject station, Vector3 from)
     {
-        int column = ColumnFor(station.Size.X);
-        return grid.Storage.Grid.Where(t => (int)MathF.Round(t.Position.X) == column)
-            .OrderBy(t => MathF.Abs(t.Position.Z - from.Z)).ThenBy(t => t.Position.Z);
+        int width = station.Size.X;
+        return grid.Storage.Grid
+            .Where(t => GapToRails((int)MathF.Round(t.Position.X), width) is >= 0f and <= 1.5f)
+            .OrderBy(t => MathF.Abs(t.Position.Z - from.Z))
+            .ThenBy(t => MathF.Abs(GapToRails((int)MathF.Round(t.Position.X), width) - 1f))
+            .ThenBy(t => t.Position.Z);
     }
 
     /// <summary>Whether a footprint centred on the cell covers a decoration the player placed (stood up after the buildings).</summary>
