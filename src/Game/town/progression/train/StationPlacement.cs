@@ -41,7 +41,7 @@ public static class StationPlacement
         if (progress is null) return false;
         Vector2Int size = station.Size;
         float left = cell.X - (size.X / 2f), right = cell.X + (size.X / 2f), near = cell.Y - (size.Y / 2f), far = cell.Y + (size.Y / 2f);
-        foreach (PlayerProgressManagerTypes.InventoryDecoration entry in progress.GetInventory().Decorations)
+        foreach (PlayerProgressManagerTypes.InventoryDecoration entry in progress.GetInventory()?.Decorations ?? [])
         {
             // A decoration's own footprint, else the largest one the content makes.
             Vector2Int d = entry.Data?.Model?.GetComponent<GridObject>()?.Size ?? new Vector2Int(2, 2);
