@@ -145,11 +145,19 @@ public sealed partial class TownAutoplay
     /// <summary>A held decoration the view does not show is first brought to a free tile the player sees, once.</summary>
     private bool BringIntoView(GridObject held)
     {
-        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView) || OnScreen(held.Transform.Position)) return false;
+        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView) || InOpenView(held.Transform.Position)) return false;
         _broughtIntoView = held;
         if (FreeTileInView(held) is not { } seen) return false;
         Tap(seen, "a free tile in view for " + held.GameObject.Name);
         return true;
+    }
+
+    /// <summary>Whether a point of the town is in the part of the picture the HUD and the bottom strips leave open.</summary>
+    public static bool InOpenView(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.3f && s.Y < Screen.Height * 0.85f;
     }
 
     private void ObserveLevel()
@@ -197,6 +205,7 @@ public sealed partial class TownAutoplay
         if (_decorationHeld && FindObjectOfType<Diorama>() is not { Element: not null })
         {
             _decorationHeld = false;
+            if (_held is DecorationController decoration && decoration) LastSetDown = decoration;
             Report(TownLoopStep.DecorationPlaced);
         }
 

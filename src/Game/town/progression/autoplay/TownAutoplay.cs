@@ -115,6 +115,9 @@ public sealed partial class TownAutoplay : ZepComponent
     /// <summary>Losses of one level after which the player ends it with the developer win; 0 never does.</summary>
     public int HelpAfterLosses { get; set; } = 3;
 
+    /// <summary>The decoration the player set down last, where the town shows it.</summary>
+    public GridObject? LastSetDown { get; private set; }
+
     /// <summary>The last thing pressed, for the log and a stuck report.</summary>
     public string LastPress { get; private set; } = "nothing";
 

@@ -42,8 +42,8 @@ public sealed class TownLoopCheck : ZepComponent
     /// </summary>
     private static readonly IReadOnlyDictionary<string, Func<TownLoopCheck, bool>> Ready = new Dictionary<string, Func<TownLoopCheck, bool>>(StringComparer.Ordinal)
     {
-        ["rising"] = c => c.CameraStill && Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && InView(wip.Transform.Position),
-        ["decoration"] = c => c.CameraStill && LastPlacedDecoration() is { } at && InView(at),
+        ["rising"] = c => c.CameraStill && Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && TownAutoplay.InOpenView(wip.Transform.Position),
+        ["decoration"] = c => c.CameraStill && c._player?.LastSetDown is { } placed && placed && TownAutoplay.InOpenView(placed.Transform.Position),
         ["departure"] = c => Director()?.CurrentStatus == EnvelopeDirector.EnvelopeStatus.TrainAnimation && TrainPulledOut() is >= DepartureShownAt,
     };
 
@@ -138,23 +138,12 @@ public sealed class TownLoopCheck : ZepComponent
 
     private static EnvelopeDirector? Director() => FindObjectOfType<EnvelopeDirector>();
 
-    private static Vector3? LastPlacedDecoration() =>
-        ServiceLocator.ProgressManager?.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed ? placed.Position : null;
-
     /// <summary>How far along the rails the train's model has rolled away from its platform, or none without a train.</summary>
     private static float? TrainPulledOut() =>
         Director()?.GetComponentInChildren<TrainHandler>() is { } found ? Pulled(found)
         : FindObjectOfType<TrainHandler>() is { } train ? Pulled(train) : null;
 
     private static float Pulled(TrainHandler train) => train.Transform.Find(TrainModel.ModelName) is { } model ? -model.LocalPosition.Z : 0f;
-
-    /// <summary>Whether a point of the town stands in the picture clear of the HUD and the bottom strips.</summary>
-    private static bool InView(Vector3 world)
-    {
-        if (Camera.Main is not { } camera) return false;
-        Vector3 s = camera.WorldToScreenPoint(world);
-        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.25f && s.Y < Screen.Height * 0.85f;
-    }
 
     // Slow motion and celebrations set the time scale as they run; a held picture must stay held.
     protected override void LateUpdate()
@@ -196,7 +185,7 @@ public sealed class TownLoopCheck : ZepComponent
         {
             Log.Warning(Prefix + "population " + progress.GetCurrentPopulation() + ", decorations placed "
                 + progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
-            if (progress.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed) WritePoint("decoration", placed.Position);
+            if (_player.LastSetDown is { } placed && placed) WritePoint("decoration", placed.Transform.Position);
         }
 
         if (FindObjectOfType<TrainHandler>() is { } train && train.Transform.Find(TrainModel.ModelName) is { } model)
