@@ -170,7 +170,10 @@ public sealed partial class TownLoopTests
         Match progress = run.ErrorLines.Select(l => Regex.Match(l, @"building progress ([\d.]+)")).First(m => m.Success);
         float done = float.Parse(progress.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(done, 0.01f, 0.99f);
+        // Framed on the building: it stands in the middle of the picture, clear of the HUD and the popup below.
         (float x, float y) building = Point(run, "building");
+        Assert.InRange(building.x, 0.25f, 0.75f);
+        Assert.InRange(building.y, 0.15f, 0.7f);
         Assert.True(Share(image, Around((building.x, building.y - 0.03f), 0.04f), p => !IsGrass(p)) > 0.5f, "no building where the game says it rises");
     }
 
@@ -204,6 +207,12 @@ public sealed partial class TownLoopTests
         Assert.True(int.Parse(placed.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
         Assert.Contains("zorbel_ridge", State(run));
         Assert.True(Share(image, (0.1f, 0.2f, 0.9f, 0.8f), IsGrass) > 0.1f, "the town is not on screen");
+
+        // The decoration stands where the game set it down, in the open part of the view, not grass there.
+        (float x, float y) decoration = Point(run, "decoration");
+        Assert.InRange(decoration.x, 0.1f, 0.9f);
+        Assert.InRange(decoration.y, 0.15f, 0.7f);
+        Assert.True(Share(image, (decoration.x - 0.03f, decoration.y - 0.04f, decoration.x + 0.03f, decoration.y + 0.01f), p => !IsGrass(p)) > 0.3f, "no decoration where the game says it stands");
     }
 
     [WindowFact]

@@ -66,7 +66,7 @@ public sealed partial class TownAutoplay
         // Back from a won level the player opens the building's levels again, and the town turns to the building
         // risen a stage: the moment it is seen part-way up.
         if (!_risingReported && _wonSinceTown > 0 && status == EnvelopeDirector.EnvelopeStatus.BuildHousePopup
-            && FlowSystem.FlowInteractor.GetInstance()?.GetCurrentFlowName() == EnvelopeDirectorStatusBuildHousePopup.PlayBuildingFlow
+            && FindObjectOfType<BuildLevelsPopupController>() is not null
             && director.BuildingsContainer?.GetWIPBuilding() is { CurrentStage: BuildingController.BuildingStage.InProgress } wip
             && wip.TotalProgress is > 0f and < 1f)
         {
@@ -135,17 +135,20 @@ public sealed partial class TownAutoplay
             for (int dz = -1; dz <= 1; dz++)
             {
                 var around = new Vector2Int(cell.X + dx, cell.Y + dz);
-                if (!diorama.IsGridPositionEmpty(around, held) || grid.GetTile(around) is not { } near || grid.TileDB.Find(near.Type) is not { CanBuild: true }) return false;
+                if (!grid.ContainsTileAt(new Vector3(around.X, 0f, around.Y)) || !diorama.IsGridPositionEmpty(around, held) || grid.GetTile(around) is not { } near || grid.TileDB.Find(near.Type) is not { CanBuild: true }) return false;
             }
         }
 
         return true;
     }
 
-    /// <summary>A held decoration the view does not show is first brought to a free tile the player sees, once.</summary>
+    /// <summary>
+    /// A decoration fresh from the strip is first brought, once, to a free tile in the open part of the view: the
+    /// strip drops it where the game finds room, which may be out of the view or under a locked zone's clouds.
+    /// </summary>
     private bool BringIntoView(GridObject held)
     {
-        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView) || InOpenView(held.Transform.Position)) return false;
+        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView)) return false;
         _broughtIntoView = held;
         if (FreeTileInView(held) is not { } seen) return false;
         Tap(seen, "a free tile in view for " + held.GameObject.Name);
