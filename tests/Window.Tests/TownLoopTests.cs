@@ -165,15 +165,16 @@ public sealed partial class TownLoopTests
     public void Back_in_the_town_between_two_levels_the_building_stands_part_way_up()
     {
         (PngImage image, AppRun run) = Shot("rising");
-        // The building's levels are opened again and the town has turned to the building.
-        Assert.Contains("state BuildHousePopup in zorbel_ridge", State(run));
+        // Back in the town, nothing covering it.
+        Assert.Contains(" in zorbel_ridge", State(run));
+        Assert.DoesNotContain("state Initialization", State(run));
         Match progress = run.ErrorLines.Select(l => Regex.Match(l, @"building progress ([\d.]+)")).First(m => m.Success);
         float done = float.Parse(progress.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(done, 0.01f, 0.99f);
-        // Framed on the building: it stands in the middle of the picture, clear of the HUD and the popup below.
+        // Framed on the building: it stands well inside the picture, clear of the HUD and the play button below.
         (float x, float y) building = Point(run, "building");
-        Assert.InRange(building.x, 0.25f, 0.75f);
-        Assert.InRange(building.y, 0.15f, 0.7f);
+        Assert.InRange(building.x, 0.2f, 0.8f);
+        Assert.InRange(building.y, 0.15f, 0.73f);
         Assert.True(Share(image, Around((building.x, building.y - 0.03f), 0.04f), p => !IsGrass(p)) > 0.5f, "no building where the game says it rises");
     }
 

@@ -63,12 +63,12 @@ public sealed partial class TownAutoplay
             Report(TownLoopStep.CallToAction);
         }
 
-        // Back from a won level the player opens the building's levels again, and the town turns to the building
-        // risen a stage: the moment it is seen part-way up.
-        if (!_risingReported && _wonSinceTown > 0 && status == EnvelopeDirector.EnvelopeStatus.BuildHousePopup
-            && FindObjectOfType<BuildLevelsPopupController>() is not null
+        // Back from a won level the town is rebuilt looking at the building under construction, risen a stage:
+        // the moment it is seen part-way up, before anything covers it or the town's guide turns to a giver.
+        if (!_risingReported && _wonSinceTown > 0 && status != EnvelopeDirector.EnvelopeStatus.Initialization
+            && FindObjectOfType<BuildLevelsPopupController>() is null && FindObjectOfType<CharacterDialogPopupController>() is null
             && director.BuildingsContainer?.GetWIPBuilding() is { CurrentStage: BuildingController.BuildingStage.InProgress } wip
-            && wip.TotalProgress is > 0f and < 1f)
+            && wip.TotalProgress is > 0f and < 1f && InOpenView(wip.Transform.Position))
         {
             _risingReported = true;
             _wonSinceTown = 0;
@@ -102,8 +102,8 @@ public sealed partial class TownAutoplay
 
     /// <summary>
     /// The screen point (the pointer's convention) of the free buildable tile nearest the middle of the town's
-    /// view, clear of the HUD at the top and the strips at the bottom, with free tiles all round so what is set
-    /// there may stay; none when the view shows no such tile.
+    /// view, clear of the HUD at the top and the strips at the bottom, in an open zone; none when the view shows no
+    /// such tile.
     /// </summary>
     private static Vector2? FreeTileInView(GridObject held)
     {
@@ -115,9 +115,9 @@ public sealed partial class TownAutoplay
         foreach (GridStorageObject.TileData tile in grid.Storage.Grid)
         {
             Vector3 s = camera.WorldToScreenPoint(tile.Position);
-            if (s.Z <= 0f || s.X < Screen.Width * 0.15f || s.X > Screen.Width * 0.85f || s.Y < Screen.Height * 0.35f || s.Y > Screen.Height * 0.75f) continue;
+            if (!InOpenView(tile.Position)) continue;
             var cell = new Vector2Int((int)MathF.Round(tile.Position.X), (int)MathF.Round(tile.Position.Z));
-            if (!FreeAround(diorama, grid, cell, held)) continue;
+            if (!FreeCell(diorama, grid, cell, held)) continue;
             float distance = Vector2.Distance(new Vector2(s.X, s.Y), middle);
             if (distance >= bestDistance) continue;
             bestDistance = distance;
@@ -127,19 +127,11 @@ public sealed partial class TownAutoplay
         return best;
     }
 
-    private static bool FreeAround(Diorama diorama, GridBase grid, Vector2Int cell, GridObject held)
+    // The held object's own bounds are where it hangs now, so the cell is asked for itself.
+    private static bool FreeCell(Diorama diorama, GridBase grid, Vector2Int cell, GridObject held)
     {
-        if (!diorama.CanMoveToPosition(cell, held, out _)) return false;
-        for (int dx = -1; dx <= 1; dx++)
-        {
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                var around = new Vector2Int(cell.X + dx, cell.Y + dz);
-                if (!grid.ContainsTileAt(new Vector3(around.X, 0f, around.Y)) || !diorama.IsGridPositionEmpty(around, held) || grid.GetTile(around) is not { } near || grid.TileDB.Find(near.Type) is not { CanBuild: true }) return false;
-            }
-        }
-
-        return true;
+        return grid.ContainsTileAt(new Vector3(cell.X, 0f, cell.Y)) && diorama.IsGridPositionEmpty(cell, held)
+            && grid.GetTile(cell) is { } tile && grid.TileDB.Find(tile.Type) is { CanBuild: true };
     }
 
     /// <summary>
@@ -150,7 +142,12 @@ public sealed partial class TownAutoplay
     {
         if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView)) return false;
         _broughtIntoView = held;
-        if (FreeTileInView(held) is not { } seen) return false;
+        if (FreeTileInView(held) is not { } seen)
+        {
+            Log.Warning("TownAutoplay: the view shows no free tile for " + held.GameObject.Name + "; it is set down where the strip dropped it");
+            return false;
+        }
+
         Tap(seen, "a free tile in view for " + held.GameObject.Name);
         return true;
     }
@@ -160,7 +157,7 @@ public sealed partial class TownAutoplay
     {
         if (Camera.Main is not { } camera) return false;
         Vector3 s = camera.WorldToScreenPoint(world);
-        return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.3f && s.Y < Screen.Height * 0.85f;
+        return s.Z > 0f && s.X > Screen.Width * 0.06f && s.X < Screen.Width * 0.94f && s.Y > Screen.Height * 0.27f && s.Y < Screen.Height * 0.85f;
     }
 
     private void ObserveLevel()

@@ -29,7 +29,7 @@ public sealed class TownLoopCheck : ZepComponent
             ["dialog"] = (TownLoopStep.GiverDialog, TownLoopStep.CallToAction, 0.8f),
             ["building"] = (TownLoopStep.BuildingChosen, null, 0.4f),
             ["won"] = (TownLoopStep.LevelWon, null, 1.0f),
-            ["rising"] = (TownLoopStep.BuildingRising, null, 0.8f),
+            ["rising"] = (TownLoopStep.BuildingRising, null, 0.3f),
             ["celebration"] = (TownLoopStep.BuildingCompleted, null, 1.2f),
             ["population"] = (TownLoopStep.PopulationRose, null, 1.0f),
             ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.3f),

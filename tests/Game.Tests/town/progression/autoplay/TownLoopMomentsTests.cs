@@ -24,7 +24,7 @@ public sealed class TownLoopMomentsTests
     }
 
     [Fact]
-    public void The_building_is_seen_rising_when_its_levels_are_opened_again_after_a_win_with_it_risen_a_stage()
+    public void The_building_is_seen_rising_back_in_the_town_after_a_win_risen_a_stage_and_uncovered_in_the_view()
     {
         using var world = new TownLoopWorld();
 
@@ -34,11 +34,12 @@ public sealed class TownLoopMomentsTests
         world.Run(() =>
         {
             EnvelopeDirector director = EngineObject.FindObjectOfType<EnvelopeDirector>()!;
-            Assert.Equal(EnvelopeDirector.EnvelopeStatus.BuildHousePopup, director.CurrentStatus);
-            Assert.NotNull(EngineObject.FindObjectOfType<BuildLevelsPopupController>());
+            Assert.NotEqual(EnvelopeDirector.EnvelopeStatus.Initialization, director.CurrentStatus);
+            Assert.Null(EngineObject.FindObjectOfType<BuildLevelsPopupController>());
             BuildingController wip = director.BuildingsContainer!.GetWIPBuilding()!;
             Assert.Equal(BuildingController.BuildingStage.InProgress, wip.CurrentStage);
             Assert.InRange(wip.TotalProgress, 0.01f, 0.99f);
+            Assert.True(TownAutoplay.InOpenView(wip.Transform.Position), "the building is out of the view");
         });
     }
 
@@ -46,8 +47,10 @@ public sealed class TownLoopMomentsTests
     public void A_decoration_is_reported_placed_once_it_is_set_down_not_while_it_is_still_held()
     {
         using var world = new TownLoopWorld();
+        using LogCapture log = world.Run(Log.Capture);
 
         Assert.True(StopAt(world, TownLoopStep.DecorationPlaced), "stopped in " + world.Player.StuckIn);
+        Assert.False(log.Contains("the view shows no free tile"), string.Join("\n", log.Entries.Select(e => e.ToString()).Where(e => e.Contains("DBG"))));
 
         world.Run(() =>
         {
@@ -56,6 +59,7 @@ public sealed class TownLoopMomentsTests
             Assert.NotNull(placed);
             Assert.IsType<DecorationController>(placed);
             Assert.True(placed.Enabled);
+            Assert.True(TownAutoplay.InOpenView(placed.Transform.Position), "the decoration was set down out of the view");
             Assert.Equal(1, world.Progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
         });
     }
