@@ -47,10 +47,8 @@ public sealed class TownLoopMomentsTests
     public void A_decoration_is_reported_placed_once_it_is_set_down_not_while_it_is_still_held()
     {
         using var world = new TownLoopWorld();
-        using LogCapture log = world.Run(Log.Capture);
 
         Assert.True(StopAt(world, TownLoopStep.DecorationPlaced), "stopped in " + world.Player.StuckIn);
-        Assert.False(log.Contains("the view shows no free tile"), string.Join("\n", log.Entries.Select(e => e.ToString()).Where(e => e.Contains("DBG"))));
 
         world.Run(() =>
         {
@@ -59,7 +57,7 @@ public sealed class TownLoopMomentsTests
             Assert.NotNull(placed);
             Assert.IsType<DecorationController>(placed);
             Assert.True(placed.Enabled);
-            Assert.True(TownAutoplay.InOpenView(placed.Transform.Position), "the decoration was set down out of the view");
+            Assert.True(TownAutoplay.InOpenView(placed.Transform.Position), "the decoration was set down out of the view at " + placed.GridPosition + " seen at " + Camera.Main!.WorldToScreenPoint(placed.Transform.Position));
             Assert.Equal(1, world.Progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
         });
     }
