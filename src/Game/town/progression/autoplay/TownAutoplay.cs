@@ -49,6 +49,8 @@ public sealed partial class TownAutoplay : ZepComponent
     private int _placedDecorations = -1;
     private bool _decorationHeld;
     private GridObject? _broughtIntoView;
+    private Vector3 _lastCamera;
+    private int _cameraStillFrames;
     private bool? _trainInStation;
     private int _giverPressesThisRest;
     private bool _toggledBeforeForward;

@@ -29,7 +29,7 @@ public sealed class TownLoopCheck : ZepComponent
             ["dialog"] = (TownLoopStep.GiverDialog, TownLoopStep.CallToAction, 0.8f),
             ["building"] = (TownLoopStep.BuildingChosen, null, 0.4f),
             ["won"] = (TownLoopStep.LevelWon, null, 1.0f),
-            ["rising"] = (TownLoopStep.BuildingRising, null, 0.3f),
+            ["rising"] = (TownLoopStep.BuildingRising, null, 0f),
             ["celebration"] = (TownLoopStep.BuildingCompleted, null, 1.2f),
             ["population"] = (TownLoopStep.PopulationRose, null, 1.0f),
             ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.3f),
@@ -42,7 +42,7 @@ public sealed class TownLoopCheck : ZepComponent
     /// </summary>
     private static readonly IReadOnlyDictionary<string, Func<TownLoopCheck, bool>> Ready = new Dictionary<string, Func<TownLoopCheck, bool>>(StringComparer.Ordinal)
     {
-        ["rising"] = c => c.CameraStill && Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && TownAutoplay.InOpenView(wip.Transform.Position),
+        ["rising"] = c => Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && TownAutoplay.InOpenView(wip.Transform.Position),
         ["decoration"] = c => c.CameraStill && c._player?.LastSetDown is { } placed && placed && TownAutoplay.InOpenView(placed.Transform.Position),
         ["departure"] = c => Director()?.CurrentStatus == EnvelopeDirector.EnvelopeStatus.TrainAnimation && TrainPulledOut() is >= DepartureShownAt,
     };
