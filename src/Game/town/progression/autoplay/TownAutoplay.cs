@@ -117,6 +117,9 @@ public sealed partial class TownAutoplay : ZepComponent
     /// <summary>Losses of one level after which the player ends it with the developer win; 0 never does.</summary>
     public int HelpAfterLosses { get; set; } = 3;
 
+    /// <summary>The camera has not moved for a few frames: its flight to what the town shows is over.</summary>
+    public bool CameraAtRest => _cameraStillFrames >= 3;
+
     /// <summary>The decoration the player set down last, where the town shows it.</summary>
     public GridObject? LastSetDown { get; private set; }
 

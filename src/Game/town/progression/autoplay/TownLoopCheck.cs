@@ -37,13 +37,14 @@ public sealed class TownLoopCheck : ZepComponent
         };
 
     /// <summary>
-    /// What the game must show before a goal's picture is held, once it has settled: the camera still on the
-    /// building it turned to, the placed decoration in the view, the departing train pulling out past its station.
+    /// What the game must show before a goal's picture is held, once it has settled: the building under
+    /// construction in the view, the placed decoration in the view with the camera at rest, the departing train
+    /// pulling out past its station.
     /// </summary>
     private static readonly IReadOnlyDictionary<string, Func<TownLoopCheck, bool>> Ready = new Dictionary<string, Func<TownLoopCheck, bool>>(StringComparer.Ordinal)
     {
         ["rising"] = c => Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && TownAutoplay.InOpenView(wip.Transform.Position),
-        ["decoration"] = c => c.CameraStill && c._player?.LastSetDown is { } placed && placed && TownAutoplay.InOpenView(placed.Transform.Position),
+        ["decoration"] = c => c._player is { CameraAtRest: true, LastSetDown: { } placed } && placed && TownAutoplay.InOpenView(placed.Transform.Position),
         ["departure"] = c => Director()?.CurrentStatus == EnvelopeDirector.EnvelopeStatus.TrainAnimation && TrainPulledOut() is >= DepartureShownAt,
     };
 
@@ -53,8 +54,6 @@ public sealed class TownLoopCheck : ZepComponent
     private TownAutoplay? _player;
     private float _settled;
     private bool _held;
-    private Vector3 _lastCamera;
-    private int _stillFrames;
 
     public string Goal { get; set; } = "calltoaction";
 
@@ -109,7 +108,6 @@ public sealed class TownLoopCheck : ZepComponent
             return;
         }
 
-        TrackCamera();
         if (!_player.Stopped) return;
         _settled += Time.DeltaTime;
         if (_settled < Goals[Goal].Settle) return;
@@ -125,16 +123,6 @@ public sealed class TownLoopCheck : ZepComponent
 
     /// <summary>Game seconds a settled goal may wait for what it must show.</summary>
     public const float NotReadyAfter = 20f;
-
-    /// <summary>The camera has not moved for a few frames: its flight to what the state shows is over.</summary>
-    private bool CameraStill => _stillFrames >= 3;
-
-    private void TrackCamera()
-    {
-        Vector3 at = Camera.Main?.Transform.Position ?? Vector3.Zero;
-        _stillFrames = Vector3.DistanceSquared(at, _lastCamera) < 1e-6f ? _stillFrames + 1 : 0;
-        _lastCamera = at;
-    }
 
     private static EnvelopeDirector? Director() => FindObjectOfType<EnvelopeDirector>();
 
