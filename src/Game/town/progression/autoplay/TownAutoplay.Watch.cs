@@ -71,7 +71,7 @@ public sealed partial class TownAutoplay
         if (!_risingReported && _wonSinceTown > 0 && status != EnvelopeDirector.EnvelopeStatus.Initialization
             && FindObjectOfType<BuildLevelsPopupController>() is null && FindObjectOfType<CharacterDialogPopupController>() is null
             && director.BuildingsContainer?.GetWIPBuilding() is { CurrentStage: BuildingController.BuildingStage.InProgress } wip
-            && wip.TotalProgress is > 0f and < 1f && CameraAtRest && InOpenView(wip.Transform.Position))
+            && wip.TotalProgress is > 0f and < 1f && InOpenView(wip.Transform.Position))
         {
             _risingReported = true;
             _wonSinceTown = 0;
