@@ -159,6 +159,9 @@ public static class GridExtensionMethods
             }
         }
 
+        // A place under a locked zone's clouds is out of the player's reach and sight: open zones come first.
+        List<Vector3> open = candidates.Where(grid.ContainsTileAt).ToList();
+        if (open.Count > 0) candidates = open;
         if (candidates.Count == 0)
         {
             Log.Error("Every walkable tile of the town is taken; the object stays where it was asked for.");

@@ -185,6 +185,7 @@ public sealed partial class TownAutoplay
             _placeTries = 0;
         }
 
+        if (BringIntoView(held)) return;
         if (diorama.ValidPosition && held.Widget?.OkButton is { } ok && TownAutoplayTaps.OnButton(ok) is { } point)
         {
             Tap(point, "Ok under " + held.GameObject.Name);
