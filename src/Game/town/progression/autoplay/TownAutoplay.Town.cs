@@ -177,6 +177,8 @@ public sealed partial class TownAutoplay
     /// A held building or decoration: dropped with its Ok where it stands when the place is free, else moved a
     /// tile at a time (a tap on the ground moves what is held there) round its place until one is.
     /// </summary>
+    private GridObject? _centredOn;
+
     private void PlaceHeld(Diorama diorama, GridObject held)
     {
         if (!ReferenceEquals(held, _held))
@@ -186,6 +188,16 @@ public sealed partial class TownAutoplay
         }
 
         if (BringIntoView(held)) return;
+        if (!ReferenceEquals(held, _centredOn) && !InOpenView(held.Transform.Position)
+            && FindObjectOfType<EnvelopeRender>()?.Camera is { } townCamera)
+        {
+            // Set down out of the picture (the view had no free tile to bring it to): the town is panned to it,
+            // as a player looks for what they hold before pressing its Ok.
+            _centredOn = held;
+            townCamera.CenterOnGridObject(held);
+            return;
+        }
+
         if (diorama.ValidPosition && held.Widget?.OkButton is { } ok && TownAutoplayTaps.OnButton(ok) is { } point)
         {
             Tap(point, "Ok under " + held.GameObject.Name);
