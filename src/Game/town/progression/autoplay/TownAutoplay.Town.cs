@@ -103,9 +103,19 @@ public sealed partial class TownAutoplay
     private bool CollectCandies(EnvelopeDirector director, IPlayerProgressManager progress)
     {
         if (!progress.IsTrainFeatureEnabled() || DueBusiness(director, progress) is not { } business
-            || business.GetComponentInChildren<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point)
+            || business.GetComponentInChildren<BoxCollider>() is not { } collider)
         {
             return false;
+        }
+
+        if (TownAutoplayTaps.OnCollider(collider) is not { } point)
+        {
+            // Out of the picture (the camera was last turned to something else): the town is panned to it once,
+            // as a player looks for the candies they are waiting for.
+            if (ReferenceEquals(business, _centredOn) || FindObjectOfType<EnvelopeRender>()?.Camera is not { } townCamera) return false;
+            _centredOn = business;
+            townCamera.CenterOnGridObject(business);
+            return true;
         }
 
         Tap(point, "the candies of " + business.GameObject.Name);
