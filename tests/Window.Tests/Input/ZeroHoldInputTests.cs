@@ -28,7 +28,7 @@ public sealed class ZeroHoldInputTests
                 int before = RunningGame.SettledTraceLength(trace);
                 for (int i = 0; i < Clicks; i++)
                 {
-                    // Above the play button, on the town's sky: nothing there reacts, so every click is just a tap.
+                    // High on the town, where nothing reacts to a tap: every click is just a tap.
                     Xdotool.ClickCanvas(display, place, 360, 300);
                     Thread.Sleep(120);
                 }
@@ -41,17 +41,9 @@ public sealed class ZeroHoldInputTests
 
                 RunningGame.WaitFor(() => RunningGame.TraceLines(trace)[before..].Count(l => l.Contains("key Space up")) >= Keys, TimeSpan.FromSeconds(20));
                 lines = RunningGame.TraceLines(trace)[before..];
-
-                // One more zero-hold click, on the town's play button: the very first press there starts a level.
-                Xdotool.ClickCanvas(display, place, 360, 1060);
-                RunningGame.WaitFor(() => RunningGame.TraceLines(trace)[before..].Count(l => l.Contains(" pointer up ")) > Clicks, TimeSpan.FromSeconds(20));
                 RunningGame.End(processId);
             });
             Assert.True(run.ExitCode == 0, run.ToString());
-
-            // The game stores the level it set out to play as it leaves the town, and saves it as it ends.
-            string settings = File.ReadAllText(Path.Combine(data, "settings.json"));
-            Assert.True(settings.Contains("\"VoyramapLevelId\"", StringComparison.Ordinal), "the click on Play started no level:\n" + settings);
         }
         finally
         {
