@@ -11,11 +11,19 @@ namespace ZEP.LevelProgression.Autoplay;
 /// <summary>What the scripted town player sees: the moments of the loop it reports and the stuck watch.</summary>
 public sealed partial class TownAutoplay
 {
-    private void Observe()
+    /// <summary>
+    /// Counts the frames the camera has held still. It goes on after the player stopped at its goal: the camera may
+    /// still be flying from the last press, and the goal's picture waits for it to come to rest.
+    /// </summary>
+    private void WatchCamera()
     {
         Vector3 camera = Camera.Main?.Transform.Position ?? Vector3.Zero;
         _cameraStillFrames = Vector3.DistanceSquared(camera, _lastCamera) < 1e-6f ? _cameraStillFrames + 1 : 0;
         _lastCamera = camera;
+    }
+
+    private void Observe()
+    {
         ObserveDirector();
         ObserveDialog();
         ObserveLevel();

@@ -139,6 +139,7 @@ public sealed partial class TownAutoplay : ZepComponent
 
     protected override void Update()
     {
+        WatchCamera();
         if (Done || !HookInput()) return;
         float delta = Time.UnscaledDeltaTime;
         WatchState(delta);

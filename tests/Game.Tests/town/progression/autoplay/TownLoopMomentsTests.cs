@@ -60,5 +60,15 @@ public sealed class TownLoopMomentsTests
             Assert.True(TownAutoplay.InOpenView(placed.Transform.Position), "the decoration was set down out of the view at " + placed.GridPosition + " seen at " + Camera.Main!.WorldToScreenPoint(placed.Transform.Position));
             Assert.Equal(1, world.Progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
         });
+
+        // Stopped, the player still tells when the camera is at rest, which the decoration's picture waits for: a
+        // flight begun by the last press ends after the stop, and a camera moved after it is seen moving.
+        world.Host.RunFrames(120);
+        Assert.True(world.Player.CameraAtRest, "the camera never came to rest after the player stopped");
+        world.Run(() => Camera.Main!.Transform.Position += new System.Numerics.Vector3(1f, 0f, 0f));
+        world.Host.Step();
+        Assert.False(world.Player.CameraAtRest, "a moved camera is still reported at rest");
+        world.Host.RunFrames(5);
+        Assert.True(world.Player.CameraAtRest);
     }
 }
