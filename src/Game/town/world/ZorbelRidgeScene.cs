@@ -160,8 +160,10 @@ public static class ZorbelRidgeScene
         var root = new GameObject("Ground");
         foreach (TileDB.TileInfo type in db.Tiles)
         {
-            // The tiled ground mesh paints the land that objects may move on; only water, rails and rocks keep quads.
-            if (type.Location == TileDB.GridType.Land && type.CanMove) continue;
+            // The tiled ground mesh paints every land tile, those nothing may stand on too, as grass or as the paving
+            // and roads laid over it: a flat quad of the type's editing colour over it reads as missing art, and hides
+            // a road ring that runs across the tile. Only water and rails keep quads.
+            if (type.Location == TileDB.GridType.Land) continue;
             Vector3[] centres = storage.Grid.Where(t => t.Type == type.Name).Select(t => t.Position).ToArray();
             if (centres.Length == 0) continue;
             var go = new GameObject("Mesh_" + type.Name);

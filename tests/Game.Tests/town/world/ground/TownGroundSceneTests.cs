@@ -132,4 +132,35 @@ public sealed class TownGroundSceneTests : IDisposable
         (int X, int Z)[] grass = [(-5, -3), (-4, -6), (3, -5), (-3, -1), (5, -1)];
         Assert.All(grass, c => Assert.Equal(SidewalkHandler.SidewalkGridValue.Nothing, At(c.X, c.Z)));
     }
+
+    /// <summary>
+    /// Tiles nothing may stand on are still land: the ground mesh paints them by the paving rules like any other
+    /// land tile, and no flat quad of their editing colour lies over them (it read as a grey hole in the lawn and
+    /// hid the road rings that cross such a tile).
+    /// </summary>
+    [Fact]
+    public void Land_that_objects_may_not_stand_on_is_painted_by_the_ground_alone()
+    {
+        GridBase grid = EngineObject.FindObjectOfType<GridBase>()!;
+        TileDB.TileInfo[] blocked = [.. grid.TileDB.Tiles.Where(t => t.Location == TileDB.GridType.Land && !t.CanMove)];
+        Assert.NotEmpty(blocked);
+        GridStorageObject.TileData[] land = [.. grid.Storage.Grid.Where(t => grid.TileDB.Find(t.Type)!.Location == TileDB.GridType.Land)];
+        Assert.Contains(land, t => blocked.Any(b => b.Name == t.Type));
+
+        Transform ground = GameObject.Find("Ground")!.Transform;
+        MeshDraw[] quads = [.. Recorder.MeshDraws.Where(d => d.Owner.Transform.IsChildOf(ground))];
+        Assert.NotEmpty(quads);
+        foreach (MeshDraw quad in quads)
+        {
+            Bounds b = quad.WorldBounds;
+            Assert.DoesNotContain(land, t => t.Position.X > b.Min.X && t.Position.X < b.Max.X && t.Position.Z > b.Min.Z && t.Position.Z < b.Max.Z);
+        }
+
+        // A blocked tile clear of every object and of grass's edges gets the ground's plain lawn.
+        SidewalkHandler handler = Handler;
+        GridStorageObject.TileData open = land.First(t => blocked.Any(b => b.Name == t.Type) && (t.Position.X, t.Position.Z) == (-7f, 0f));
+        Vector2Int cell = handler.ApplySidewalkGridOffsetToPosition(new Vector2Int((int)open.Position.X, (int)open.Position.Z));
+        Assert.Equal(SidewalkHandler.SidewalkGridValue.Nothing, handler.SidewalkGridData[cell.Y, cell.X]);
+        Assert.Equal(SidewalkHandler.GroundTiles[255], handler.TileGrid[0, cell.Y, cell.X]);
+    }
 }
