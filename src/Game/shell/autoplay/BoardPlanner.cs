@@ -31,6 +31,9 @@ public static class BoardPlanner
     private const float NearGoal = 4f;
     private const float MadeShare = 0.8f;
     private const float Urgency = 3f;
+    private const float CandleOutWeight = 3f;
+    private const float SecondPly = 0.7f;
+    private const int SecondPlyWidth = 8;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -50,8 +53,7 @@ public static class BoardPlanner
     public static Vector2i? ChooseTap(BoardController controller, IEnumerable<MatchResult> groups)
     {
         var board = new BoardLook(controller);
-        Vector2i? best = null;
-        var bestScore = float.MinValue;
+        var scored = new List<(float Score, Vector2i Tap, IReadOnlyList<Vector2i> Cells)>();
         foreach (var group in groups)
         {
             var cells = group.GetResultLocations();
@@ -60,13 +62,38 @@ public static class BoardPlanner
                 continue;
             }
 
-            var score = board.ScoreGroup(cells, out var tap);
+            scored.Add((board.ScoreGroup(cells, out var tap), tap, cells));
+        }
+
+        // The strongest few are looked at a move further: what the best tap is once the blocks above have fallen.
+        // A tap that leaves a bigger group or brings blocks to the goals is worth more than its own clear.
+        scored.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Before(a.Tap, b.Tap) ? -1 : Before(b.Tap, a.Tap) ? 1 : 0);
+        var bestNow = scored.Count > 0 ? scored[0].Score : 0f;
+        Vector2i? best = null;
+        var bestScore = float.MinValue;
+        for (var i = 0; i < scored.Count; i++)
+        {
+            var (score, tap, cells) = scored[i];
+            if (board.LooksAhead && i < SecondPlyWidth)
+            {
+                score += SecondPly * board.After(cells).BestTapScore();
+            }
+            else if (board.LooksAhead)
+            {
+                // Beyond the few looked at, the next move is taken to be as good as the best one now, less the
+                // lost chance that the look ahead would have found.
+                score += SecondPly * 0.5f * bestNow;
+            }
+
             if (score > bestScore || (score == bestScore && best is { } held && Before(tap, held)))
             {
                 bestScore = score;
                 best = tap;
             }
         }
+
+        // A power-up's blast leaves the rest of the board much as it is: its next move is the best group now.
+        var afterPowerUp = board.LooksAhead ? SecondPly * Math.Max(0f, bestNow) : 0f;
 
         for (var row = 0; row < board.Rows; row++)
         {
@@ -78,7 +105,7 @@ public static class BoardPlanner
                     continue;
                 }
 
-                var score = board.ScorePowerUp(cell);
+                var score = board.ScorePowerUp(cell) + afterPowerUp;
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -130,7 +157,7 @@ public static class BoardPlanner
     /// <summary>One read of the board and its mode for one choice.</summary>
     private sealed class BoardLook
     {
-        private readonly BlockData[,] _grid;
+        private readonly BlockData?[,] _grid;
         private readonly IGameModeController? _mode;
         private readonly List<LevelObjective> _goals;
         private readonly int _rocketSize;
@@ -140,6 +167,10 @@ public static class BoardPlanner
         private readonly GridData? _bubbles;
         private List<Vector2i>? _goalCells;
         private readonly bool _bubbleGoal;
+        private readonly int _movesLeft;
+        private readonly int _turns;
+        private readonly int _powerUpsStanding;
+        private readonly bool _ahead;
 
         public BoardLook(BoardController controller)
         {
@@ -154,6 +185,154 @@ public static class BoardPlanner
             _bubbleGoal = _goals.Any(g => g.BlockModifier is BubbleModifier);
             Rows = _grid.GetLength(0);
             Columns = _grid.GetLength(1);
+            _movesLeft = controller.LevelUiData?.RemainingMoves ?? 0;
+            _turns = Math.Max(1, controller.LevelData?.Turns ?? 0);
+            _powerUpsStanding = CountPowerUps();
+        }
+
+        /// <summary>The board a move later: the same goals and mode over a grid whose cleared cells have filled.</summary>
+        private BoardLook(BoardLook before, BlockData?[,] grid)
+        {
+            _grid = grid;
+            _mode = before._mode;
+            _goals = before._goals;
+            _rocketSize = before._rocketSize;
+            _bombSize = before._bombSize;
+            _colorBombSize = before._colorBombSize;
+            _corners = before._corners;
+            _bubbles = before._bubbles;
+            _bubbleGoal = before._bubbleGoal;
+            Rows = before.Rows;
+            Columns = before.Columns;
+            _movesLeft = Math.Max(0, before._movesLeft - 1);
+            _turns = before._turns;
+            _ahead = true;
+            _powerUpsStanding = CountPowerUps();
+        }
+
+        /// <summary>Whether a move after this one is left to look at.</summary>
+        public bool LooksAhead => !_ahead && _movesLeft != 1;
+
+        /// <summary>
+        /// The board once the group's cells are cleared and the blocks above them have fallen as far as they can.
+        /// What falls in from the top is not known yet: those cells stay unknown and count for nothing.
+        /// </summary>
+        public BoardLook After(IReadOnlyList<Vector2i> cleared)
+        {
+            var grid = (BlockData?[,])_grid.Clone();
+            foreach (var cell in cleared)
+            {
+                grid[cell.Row, cell.Col] = null;
+            }
+
+            for (var col = 0; col < Columns; col++)
+            {
+                // Each run of cells between standing pieces (blockers that hold, holes in the board) settles apart.
+                var write = Rows - 1;
+                for (var row = Rows - 1; row >= -1; row--)
+                {
+                    var block = row >= 0 ? grid[row, col] : null;
+                    var holds = row < 0 || (block != null && (block.IsNull() || !block.IsAffectedByGravity()));
+                    if (holds)
+                    {
+                        for (var fill = write; fill > row; fill--)
+                        {
+                            grid[fill, col] = null;
+                        }
+
+                        write = row - 1;
+                        continue;
+                    }
+
+                    if (block != null)
+                    {
+                        grid[write, col] = block;
+                        write--;
+                    }
+                }
+            }
+
+            return new BoardLook(this, grid);
+        }
+
+        /// <summary>The best tap's score on this board: its groups found afresh, and its power-ups.</summary>
+        public float BestTapScore()
+        {
+            var best = 0f;
+            var seen = new bool[Rows, Columns];
+            var cells = new List<Vector2i>();
+            var stack = new Stack<Vector2i>();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    var start = Vector2i.CreateFromRowCol(row, col);
+                    if (seen[row, col] || _grid[row, col] is not { } block)
+                    {
+                        continue;
+                    }
+
+                    if (IsTappablePowerUp(start))
+                    {
+                        best = Math.Max(best, ScorePowerUp(start));
+                        continue;
+                    }
+
+                    if (!block.IsBasicColorBlock() || !Clickable(start, false))
+                    {
+                        continue;
+                    }
+
+                    var color = block.GetColor();
+                    cells.Clear();
+                    seen[row, col] = true;
+                    stack.Push(start);
+                    while (stack.Count > 0)
+                    {
+                        var at = stack.Pop();
+                        cells.Add(at);
+                        foreach (var next in Neighbours(at))
+                        {
+                            if (!seen[next.Row, next.Col] && _grid[next.Row, next.Col] is { } other && other.IsBasicColorBlock()
+                                && other.GetColor() == color && Clickable(next, false))
+                            {
+                                seen[next.Row, next.Col] = true;
+                                stack.Push(next);
+                            }
+                        }
+                    }
+
+                    if (cells.Count >= 2)
+                    {
+                        best = Math.Max(best, ScoreGroup(cells));
+                    }
+                }
+            }
+
+            return best;
+        }
+
+        /// <summary>
+        /// How much of a made power-up's later worth can still be had: none on the last move, and none once the
+        /// moves left are too few to set off the power-ups already standing and this one too.
+        /// </summary>
+        private float FutureShare => _movesLeft <= 0 ? 1f : _movesLeft - 1 > _powerUpsStanding ? 1f : 0f;
+
+        private int CountPowerUps()
+        {
+            var count = 0;
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (IsTappablePowerUp(Vector2i.CreateFromRowCol(row, col)))
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
         }
 
         public int Rows { get; }
@@ -161,6 +340,7 @@ public static class BoardPlanner
         public int Columns { get; }
 
         public BlockData? Block(Vector2i cell) => InBoard(cell) ? _grid[cell.Row, cell.Col] : null;
+
 
         public bool InBoard(Vector2i cell) => cell.Row >= 0 && cell.Col >= 0 && cell.Row < Rows && cell.Col < Columns;
 
@@ -198,8 +378,8 @@ public static class BoardPlanner
             var n = cells.Count;
             if (n >= _rocketSize)
             {
-                score += n >= _colorBombSize ? ColorBombMade : n >= _bombSize ? BombMade : RocketMade;
-                score += MadePowerUpWorth(cells, n, out tap);
+                var made = (n >= _colorBombSize ? ColorBombMade : n >= _bombSize ? BombMade : RocketMade) + MadePowerUpWorth(cells, n, out tap);
+                score += FutureShare * made;
             }
 
             // Tapping a pair spends a move on almost nothing: it is the last choice unless it reaches a goal.
@@ -407,7 +587,7 @@ public static class BoardPlanner
             // already out is lost again at the end of the turn.
             if (block.GetModifier<CandleModifier>() is { } candle)
             {
-                return candle.On ? worth * 0.5f : worth * 1.5f;
+                return candle.On ? worth * 0.5f : worth * CandleOutWeight;
             }
 
             return worth;
