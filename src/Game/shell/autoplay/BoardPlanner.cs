@@ -34,6 +34,9 @@ public static class BoardPlanner
     private const float CandleOutWeight = 3f;
     private const float SecondPly = 0.7f;
     private const int SecondPlyWidth = 8;
+    private const float PaceLow = 0.6f;
+    private const float ChocolateHeld = 8f;
+    private const float PaceHigh = 2.5f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -171,6 +174,7 @@ public static class BoardPlanner
         private readonly int _turns;
         private readonly int _powerUpsStanding;
         private readonly bool _ahead;
+        private readonly HashSet<BlockData>? _blownOut;
 
         public BoardLook(BoardController controller)
         {
@@ -191,9 +195,10 @@ public static class BoardPlanner
         }
 
         /// <summary>The board a move later: the same goals and mode over a grid whose cleared cells have filled.</summary>
-        private BoardLook(BoardLook before, BlockData?[,] grid)
+        private BoardLook(BoardLook before, BlockData?[,] grid, HashSet<BlockData>? blownOut)
         {
             _grid = grid;
+            _blownOut = blownOut;
             _mode = before._mode;
             _goals = before._goals;
             _rocketSize = before._rocketSize;
@@ -220,9 +225,18 @@ public static class BoardPlanner
         public BoardLook After(IReadOnlyList<Vector2i> cleared)
         {
             var grid = (BlockData?[,])_grid.Clone();
+            HashSet<BlockData>? blownOut = null;
             foreach (var cell in cleared)
             {
                 grid[cell.Row, cell.Col] = null;
+                foreach (var next in Neighbours(cell))
+                {
+                    // A candle beside the clear goes out, and the next move's hit on it puts it out for good.
+                    if (Block(next) is { } candle && candle.GetModifier<CandleModifier>() is { On: true })
+                    {
+                        (blownOut ??= []).Add(candle);
+                    }
+                }
             }
 
             for (var col = 0; col < Columns; col++)
@@ -252,7 +266,7 @@ public static class BoardPlanner
                 }
             }
 
-            return new BoardLook(this, grid);
+            return new BoardLook(this, grid, blownOut);
         }
 
         /// <summary>The best tap's score on this board: its groups found afresh, and its power-ups.</summary>
@@ -359,6 +373,7 @@ public static class BoardPlanner
             var score = 0f;
             var touched = new HashSet<Vector2i>();
             var members = new HashSet<Vector2i>(cells);
+            var stopsChocolate = false;
             var color = Block(cells[0])?.GetModifier<ColorModifier>()?.Color;
             foreach (var cell in cells)
             {
@@ -368,8 +383,15 @@ public static class BoardPlanner
                     if (!members.Contains(next) && touched.Add(next))
                     {
                         score += NeighbourWorth(next, color);
+                        stopsChocolate |= Block(next)?.GetModifier<ChocolateModifier>() != null;
                     }
                 }
+            }
+
+            // Chocolate spreads over a cell at the end of every turn in which none of it went: one piece hit holds it.
+            if (stopsChocolate)
+            {
+                score += ChocolateHeld;
             }
 
             score += DropWorth(cells);
@@ -587,7 +609,7 @@ public static class BoardPlanner
             // already out is lost again at the end of the turn.
             if (block.GetModifier<CandleModifier>() is { } candle)
             {
-                return candle.On ? worth * 0.5f : worth * CandleOutWeight;
+                return candle.On && !(_blownOut?.Contains(block) ?? false) ? worth * 0.5f : worth * CandleOutWeight;
             }
 
             return worth;
@@ -730,12 +752,28 @@ public static class BoardPlanner
                 {
                     if (goal.BlockModifier != null && goal.BlockModifier.IsSameModifier(layer))
                     {
-                        return 1f + (Urgency / Math.Max(1, goal.Count));
+                        return (1f + (Urgency / Math.Max(1, goal.Count))) * Pace(goal);
                     }
                 }
             }
 
             return 0f;
+        }
+
+        /// <summary>
+        /// A goal behind the moves counts more, one ahead of them less: the share of it still open against the
+        /// share of the moves left. A level is lost on its slowest goal.
+        /// </summary>
+        private float Pace(LevelObjective goal)
+        {
+            if (_movesLeft <= 0 || goal.Target <= 0)
+            {
+                return 1f;
+            }
+
+            var open = (float)goal.Count / goal.Target;
+            var time = (float)_movesLeft / _turns;
+            return Math.Clamp(open / Math.Max(0.05f, time), PaceLow, PaceHigh);
         }
 
         private IEnumerable<Vector2i> Neighbours(Vector2i cell)
