@@ -10,8 +10,11 @@ namespace ZEP.Shell.Autoplay;
 /// The scripted players' choice of tap: every group and every power-up on the board is scored by what its tap
 /// does for the level's goals as the rules will count them (goal layers cleared, blockers beside the group hit,
 /// cotton eaten, hidden bear parts opened, syrup cut, collectibles brought down, lights and cards reached), plus
-/// what the tap leaves: a power-up made by a big group, a combo of power-ups side by side. One ply, no random
-/// draws, and ties go to the first candidate in board order, so a board and seed always give the same tap.
+/// what the tap leaves: a power-up made by a big group, a combo of power-ups side by side. Goals are weighed by
+/// how far behind the moves left they are. The strongest taps are looked at a move further, over a copy of the
+/// grid whose blocks have fallen into the cleared cells (what falls in from the top is unknown and counts for
+/// nothing). No random draws, and ties go to the first candidate in board order, so a board and seed always give
+/// the same tap.
 /// </summary>
 public static class BoardPlanner
 {
@@ -36,6 +39,8 @@ public static class BoardPlanner
     private const int SecondPlyWidth = 8;
     private const float PaceLow = 0.6f;
     private const float ChocolateHeld = 8f;
+    private const float OrbWorth = GoalPiece;
+    private const float ShutCell = 2f;
     private const float PaceHigh = 2.5f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
@@ -74,12 +79,15 @@ public static class BoardPlanner
         var bestNow = scored.Count > 0 ? scored[0].Score : 0f;
         Vector2i? best = null;
         var bestScore = float.MinValue;
+        int? shutNow = null;
         for (var i = 0; i < scored.Count; i++)
         {
             var (score, tap, cells) = scored[i];
             if (board.LooksAhead && i < SecondPlyWidth)
             {
-                score += SecondPly * board.After(cells).BestTapScore();
+                var after = board.After(cells);
+                shutNow ??= board.After([]).ShutCells;
+                score += (SecondPly * after.BestTapScore()) - (ShutCell * Math.Max(0, after.ShutCells - shutNow.Value));
             }
             else if (board.LooksAhead)
             {
@@ -120,23 +128,29 @@ public static class BoardPlanner
         return best;
     }
 
-    /// <summary>Where an armed orb does most for the goals: the colour block whose own worth and neighbours' count most.</summary>
-    public static Vector2i? ChooseOrbTarget(BoardController controller)
+    /// <summary>
+    /// Where an armed orb does most for the goals: the colour block from which the orb's own effect (a blast, a
+    /// single hit, a line across the board) reaches the most worth.
+    /// </summary>
+    public static Vector2i? ChooseOrbTarget(BoardController controller) => ChooseOrbTarget(controller, out _);
+
+    private static Vector2i? ChooseOrbTarget(BoardController controller, out float bestScore)
     {
         var board = new BoardLook(controller);
+        var kind = controller.GetOrbController().OrbType;
         Vector2i? best = null;
-        var bestScore = float.MinValue;
+        bestScore = float.MinValue;
         for (var row = 0; row < board.Rows; row++)
         {
             for (var col = 0; col < board.Columns; col++)
             {
                 var cell = Vector2i.CreateFromRowCol(row, col);
-                if (!board.Block(cell)!.IsBasicColorBlock() || !board.Clickable(cell, true))
+                if (board.Block(cell) is not { } block || !block.IsBasicColorBlock() || !board.Clickable(cell, true))
                 {
                     continue;
                 }
 
-                var score = board.ScoreArea(cell, 1);
+                var score = board.ScoreOrb(cell, kind);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -146,6 +160,27 @@ public static class BoardPlanner
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether a player would press the orb now: it is charged and the board waits for a tap, and its best target
+    /// reaches at least a goal's piece (the orb's turn costs no move, but a charge spent on nothing is lost). The
+    /// fish orb picks its own targets and is always worth its press.
+    /// </summary>
+    public static bool OrbWorthPressing(BoardController controller)
+    {
+        if (controller.CurrentStatus != BoardController.GameStatus.WaitingForInput || !ZEP.Board.Orb.OrbController.IsOrbEnabled()
+            || controller.GetOrbController() is not { } orb || !orb.IsCharged())
+        {
+            return false;
+        }
+
+        if (orb.IsFishOrb)
+        {
+            return true;
+        }
+
+        return ChooseOrbTarget(controller, out var score) is not null && score >= OrbWorth;
     }
 
     /// <summary>The bots' choice for a board waiting for input: the orb's target while it is armed, else the best tap.</summary>
@@ -215,6 +250,9 @@ public static class BoardPlanner
             _powerUpsStanding = CountPowerUps();
         }
 
+        /// <summary>Cells left empty under pieces that hold, where nothing can fall in.</summary>
+        public int ShutCells { get; private init; }
+
         /// <summary>Whether a move after this one is left to look at.</summary>
         public bool LooksAhead => !_ahead && _movesLeft != 1;
 
@@ -225,6 +263,18 @@ public static class BoardPlanner
         public BoardLook After(IReadOnlyList<Vector2i> cleared)
         {
             var grid = (BlockData?[,])_grid.Clone();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (grid[row, col] is { } standing && standing.IsEmpty())
+                    {
+                        grid[row, col] = null;
+                    }
+                }
+            }
+
+            var shut = 0;
             HashSet<BlockData>? blownOut = null;
             foreach (var cell in cleared)
             {
@@ -254,6 +304,12 @@ public static class BoardPlanner
                             grid[fill, col] = null;
                         }
 
+                        // Under a piece that holds nothing falls in: those cells stay empty until it goes.
+                        if (row >= 0)
+                        {
+                            shut += write - row;
+                        }
+
                         write = row - 1;
                         continue;
                     }
@@ -266,7 +322,7 @@ public static class BoardPlanner
                 }
             }
 
-            return new BoardLook(this, grid, blownOut);
+            return new BoardLook(this, grid, blownOut) { ShutCells = shut };
         }
 
         /// <summary>The best tap's score on this board: its groups found afresh, and its power-ups.</summary>
@@ -454,6 +510,14 @@ public static class BoardPlanner
             // Power-ups side by side go off together, far wider than each alone.
             return reach + (combos * ComboBonus) + (combos > 0 ? reach : 0f);
         }
+
+        public float ScoreOrb(Vector2i cell, ZEP.Config.GameConfig.OrbMode kind) => kind switch
+        {
+            ZEP.Config.GameConfig.OrbMode.Single => CellWorth(cell, direct: false) + PlainBlock,
+            ZEP.Config.GameConfig.OrbMode.Horizontal_Line_Blast => RocketWorth(cell, RocketModifier.RocketDirection.Horizontal),
+            ZEP.Config.GameConfig.OrbMode.Vertical_Line_Blast => RocketWorth(cell, RocketModifier.RocketDirection.Vertical),
+            _ => ScoreArea(cell, 1),
+        };
 
         public float ScoreArea(Vector2i centre, int radius)
         {
