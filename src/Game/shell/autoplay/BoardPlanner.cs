@@ -41,6 +41,8 @@ public static class BoardPlanner
     private const float ChocolateHeld = 8f;
     private const float OrbWorth = GoalPiece;
     private const float ShutCell = 2f;
+    private const int OrbHeldUntilMoves = 4;
+    private const float CandleWithOrb = 1.5f;
     private const float PaceHigh = 2.5f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
@@ -85,8 +87,8 @@ public static class BoardPlanner
             var (score, tap, cells) = scored[i];
             if (board.LooksAhead && i < SecondPlyWidth)
             {
-                var after = board.After(cells);
-                shutNow ??= board.After([]).ShutCells;
+                var after = board.After(cells, tap);
+                shutNow ??= board.After([], null).ShutCells;
                 score += (SecondPly * after.BestTapScore()) - (ShutCell * Math.Max(0, after.ShutCells - shutNow.Value));
             }
             else if (board.LooksAhead)
@@ -180,7 +182,16 @@ public static class BoardPlanner
             return true;
         }
 
-        return ChooseOrbTarget(controller, out var score) is not null && score >= OrbWorth;
+        if (ChooseOrbTarget(controller, out var score) is null || score < OrbWorth)
+        {
+            return false;
+        }
+
+        // A lit candle needs two hits on moves in a row, and one beyond the groups' reach is put out only by a
+        // blast: while a candle goal is open the charge waits until its blast reaches a candle, unless the moves
+        // run short.
+        var board = new BoardLook(controller);
+        return !board.CandleGoalOpen || board.MovesLeft <= OrbHeldUntilMoves || board.OrbReachesCandle();
     }
 
     /// <summary>The bots' choice for a board waiting for input: the orb's target while it is armed, else the best tap.</summary>
@@ -210,6 +221,7 @@ public static class BoardPlanner
         private readonly int _powerUpsStanding;
         private readonly bool _ahead;
         private readonly HashSet<BlockData>? _blownOut;
+        private readonly bool _orbKept;
 
         public BoardLook(BoardController controller)
         {
@@ -227,6 +239,8 @@ public static class BoardPlanner
             _movesLeft = controller.LevelUiData?.RemainingMoves ?? 0;
             _turns = Math.Max(1, controller.LevelData?.Turns ?? 0);
             _powerUpsStanding = CountPowerUps();
+            _orbKept = _goals.Any(g => g.BlockModifier is CandleModifier) && controller.GetOrbController() is { IsFishOrb: false } orb && orb.IsCharged()
+                && ZEP.Board.Orb.OrbController.IsOrbEnabled();
         }
 
         /// <summary>The board a move later: the same goals and mode over a grid whose cleared cells have filled.</summary>
@@ -234,6 +248,7 @@ public static class BoardPlanner
         {
             _grid = grid;
             _blownOut = blownOut;
+            _orbKept = before._orbKept;
             _mode = before._mode;
             _goals = before._goals;
             _rocketSize = before._rocketSize;
@@ -250,6 +265,40 @@ public static class BoardPlanner
             _powerUpsStanding = CountPowerUps();
         }
 
+        public int MovesLeft => _movesLeft;
+
+        /// <summary>Whether a candle goal is still open.</summary>
+        public bool CandleGoalOpen => _goals.Any(g => g.BlockModifier is CandleModifier);
+
+        /// <summary>Whether a candle stands within the orb's blast of a colour block it may land on.</summary>
+        public bool OrbReachesCandle()
+        {
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (Block(Vector2i.CreateFromRowCol(row, col))?.GetModifier<CandleModifier>() is null)
+                    {
+                        continue;
+                    }
+
+                    for (var r = row - 1; r <= row + 1; r++)
+                    {
+                        for (var c = col - 1; c <= col + 1; c++)
+                        {
+                            var at = Vector2i.CreateFromRowCol(r, c);
+                            if (Block(at) is { } block && block.IsBasicColorBlock() && Clickable(at, true))
+                            {
+                                return true;
+                            }
+                        }
+                    }
+                }
+            }
+
+            return false;
+        }
+
         /// <summary>Cells left empty under pieces that hold, where nothing can fall in.</summary>
         public int ShutCells { get; private init; }
 
@@ -260,7 +309,7 @@ public static class BoardPlanner
         /// The board once the group's cells are cleared and the blocks above them have fallen as far as they can.
         /// What falls in from the top is not known yet: those cells stay unknown and count for nothing.
         /// </summary>
-        public BoardLook After(IReadOnlyList<Vector2i> cleared)
+        public BoardLook After(IReadOnlyList<Vector2i> cleared, Vector2i? tapped)
         {
             var grid = (BlockData?[,])_grid.Clone();
             for (var row = 0; row < Rows; row++)
@@ -287,6 +336,12 @@ public static class BoardPlanner
                         (blownOut ??= []).Add(candle);
                     }
                 }
+            }
+
+            // A big group leaves its power-up where it was tapped; it falls like any block.
+            if (tapped is { } at && MadePowerUp(cleared) is { } made)
+            {
+                grid[at.Row, at.Col] = made;
             }
 
             for (var col = 0; col < Columns; col++)
@@ -323,6 +378,26 @@ public static class BoardPlanner
             }
 
             return new BoardLook(this, grid, blownOut) { ShutCells = shut };
+        }
+
+        /// <summary>A stand-in for the power-up the group makes, or none for a group too small to make one.</summary>
+        private BlockData? MadePowerUp(IReadOnlyList<Vector2i> cells)
+        {
+            var n = cells.Count;
+            if (n < _rocketSize || Block(cells[0])?.GetModifier<ColorModifier>() is not { } color)
+            {
+                return null;
+            }
+
+            IBlockModifier layer = n >= _colorBombSize ? new ColorBombModifier(color.Color)
+                : n >= _bombSize ? new BombModifier(color.Color)
+                : new RocketModifier(color.Color, color.PowerUpPrevisualization == ColorModifier.PowerUpPrevisualizationType.VerticalRocket
+                    ? RocketModifier.RocketDirection.Vertical : RocketModifier.RocketDirection.Horizontal);
+
+            // Never one of the board's own blocks: it has no id the rules could meet.
+            var block = new BlockData(-1);
+            block.Modifiers.Add(layer);
+            return block;
         }
 
         /// <summary>The best tap's score on this board: its groups found afresh, and its power-ups.</summary>
@@ -673,7 +748,8 @@ public static class BoardPlanner
             // already out is lost again at the end of the turn.
             if (block.GetModifier<CandleModifier>() is { } candle)
             {
-                return candle.On && !(_blownOut?.Contains(block) ?? false) ? worth * 0.5f : worth * CandleOutWeight;
+                // With the orb charged and kept for it, the second hit is in hand.
+                return candle.On && !(_blownOut?.Contains(block) ?? false) ? worth * (_orbKept ? CandleWithOrb : 1f) : worth * CandleOutWeight;
             }
 
             return worth;
