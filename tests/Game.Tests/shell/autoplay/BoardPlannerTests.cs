@@ -134,6 +134,44 @@ public sealed class BoardPlannerTests
         Assert.Equal(served, level.Controller.Model.BoardData.BlockGrid[tap!.Row, tap.Col].GetColor());
     }
 
+    /// <summary>
+    /// Whether the charged orb is worth its press: never uncharged; with a candle goal open only once its blast
+    /// reaches a candle (walled in by cookies here, or open beside a green), or with the moves running short.
+    /// </summary>
+    [Theory]
+    [InlineData("no candle goal", "kkGRB", true, 10, true)]
+    [InlineData("uncharged", "kkGRB", false, 10, false)]
+    [InlineData("candle walled in", "CkGRB", true, 10, false)]
+    [InlineData("candle walled in, moves short", "CkGRB", true, 3, true)]
+    [InlineData("candle in the blast's reach", "CGGRB", true, 10, true)]
+    public void The_orb_is_pressed_when_its_blast_is_worth_the_charge(string board, string top, bool charged, int movesLeft, bool pressed)
+    {
+        _ = board;
+        var goals = new List<LevelObjective> { TurnFixture.Goal(BlockColor.Red, 9) };
+        if (top[0] == 'C')
+        {
+            goals.Add(Objective(new CandleModifier(), GameModeType.Collect, 1));
+        }
+
+        var rows = new[] { top.Replace('C', 'G'), "kkYBG", "RGBYR", "GRYGB" };
+        using var level = new TurnFixture(rows, objectives: goals, levelId: 20, level: l =>
+        {
+            if (top[0] == 'C')
+            {
+                l.BoardData!.BlockGrid[0, 0] = BlockFactory.CreateBlocker(BlockerType.Candle);
+            }
+        });
+        var orb = level.Controller.GetOrbController();
+        if (charged)
+        {
+            orb.SetBarCurrentAmount(orb.GetBarMaxAmount());
+        }
+
+        level.Controller.LevelUiData.RemainingMoves = movesLeft;
+
+        Assert.Equal(pressed, BoardPlanner.OrbWorthPressing(level.Controller));
+    }
+
     [Fact]
     public void A_power_up_beside_another_is_tapped_before_a_plain_pair()
     {
