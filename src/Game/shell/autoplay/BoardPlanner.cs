@@ -222,6 +222,7 @@ public static class BoardPlanner
         private readonly bool _ahead;
         private readonly HashSet<BlockData>? _blownOut;
         private readonly bool _orbKept;
+        private Vector2i[][]? _around;
 
         public BoardLook(BoardController controller)
         {
@@ -249,6 +250,7 @@ public static class BoardPlanner
             _grid = grid;
             _blownOut = blownOut;
             _orbKept = before._orbKept;
+            _around = before._around ??= new Vector2i[before.Rows * before.Columns][];
             _mode = before._mode;
             _goals = before._goals;
             _rocketSize = before._rocketSize;
@@ -916,8 +918,16 @@ public static class BoardPlanner
             return Math.Clamp(open / Math.Max(0.05f, time), PaceLow, PaceHigh);
         }
 
-        private IEnumerable<Vector2i> Neighbours(Vector2i cell)
+        /// <summary>The cells beside one, in a fixed order; built once per choice and shared by the looks ahead.</summary>
+        private Vector2i[] Neighbours(Vector2i cell)
         {
+            _around ??= new Vector2i[Rows * Columns][];
+            var index = (cell.Row * Columns) + cell.Col;
+            if (_around[index] is { } known)
+            {
+                return known;
+            }
+
             Span<(int Row, int Col)> around = [(cell.Row, cell.Col + 1), (cell.Row - 1, cell.Col), (cell.Row + 1, cell.Col), (cell.Row, cell.Col - 1)];
             var list = new List<Vector2i>(4);
             foreach (var (row, col) in around)
@@ -929,7 +939,7 @@ public static class BoardPlanner
                 }
             }
 
-            return list;
+            return _around[index] = [.. list];
         }
     }
 }
