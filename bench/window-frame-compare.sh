@@ -71,6 +71,6 @@ lines = [
 for name, cpu, wall, rs in lines:
     print(f"{name:<28}{med(rs, cpu):>8.3f}  ({med(rs, wall):.3f})")
 print(f"{'submission, game / bare':<28}{med(game, num('submit_cpu')) / med(bare, num('submit_cpu')):>8.2f}")
-for k in ("quads", "glyphs", "textures", "switches", "states", "commands"):
+for k in ("quads", "glyphs", "textures", "switches", "states", "mask_states", "commands"):
     print(f"game frame {k:<17}{med(game, num(k)):>8.0f}")
 PY

@@ -68,7 +68,7 @@ public static class Program
             double submitW = System.Diagnostics.Stopwatch.GetElapsedTime(wall, submitWall).TotalMilliseconds;
             double presentW = System.Diagnostics.Stopwatch.GetElapsedTime(submitWall).TotalMilliseconds;
             rows.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{frame}\t0\t0\t{submit:0.####}\t{present:0.####}\t0\t0\t{submitW:0.####}\t{presentW:0.####}\t{quads}\t{glyphs}\t{textures}\t{switches}\t0\t{switches + 1}"));
+                $"{frame}\t0\t0\t{submit:0.####}\t{present:0.####}\t0\t0\t{submitW:0.####}\t{presentW:0.####}\t{quads}\t{glyphs}\t{textures}\t{switches}\t0\t{switches + 1}\t0"));
         }
 
         foreach (Texture2D t in pictures) Raylib.UnloadTexture(t);
@@ -76,7 +76,7 @@ public static class Program
         Raylib.CloseWindow();
         if (output is not null)
         {
-            File.WriteAllLines(output, ["frame\tupdate_cpu\tbuild_cpu\tsubmit_cpu\tpresent_cpu\tupdate_wall\tbuild_wall\tsubmit_wall\tpresent_wall\tquads\tglyphs\ttextures\tswitches\tstates\tcommands", .. rows]);
+            File.WriteAllLines(output, ["frame\tupdate_cpu\tbuild_cpu\tsubmit_cpu\tpresent_cpu\tupdate_wall\tbuild_wall\tsubmit_wall\tpresent_wall\tquads\tglyphs\ttextures\tswitches\tstates\tcommands\tmask_states", .. rows]);
         }
 
         return 0;

@@ -17,7 +17,7 @@ public sealed class FrameCpuRecorder
 
     /// <summary>The columns of a row, in order, as the bench scripts read them.</summary>
     public const string Header =
-        "frame\tupdate_cpu\tbuild_cpu\tsubmit_cpu\tpresent_cpu\tupdate_wall\tbuild_wall\tsubmit_wall\tpresent_wall\tquads\tglyphs\ttextures\tswitches\tstates\tcommands";
+        "frame\tupdate_cpu\tbuild_cpu\tsubmit_cpu\tpresent_cpu\tupdate_wall\tbuild_wall\tsubmit_wall\tpresent_wall\tquads\tglyphs\ttextures\tswitches\tstates\tcommands\tmask_states";
 
     private readonly List<Row> _rows = [];
     private readonly string _path;
@@ -175,6 +175,7 @@ public sealed class FrameCpuRecorder
                 if (!first && (!ReferenceEquals(now.Mask, state.Mask) || now.Mix != state.Mix || now.Amount != state.Amount || now.CutOut != state.CutOut))
                 {
                     row.States++;
+                    if (!ReferenceEquals(now.Mask, state.Mask)) row.MaskStates++;
                 }
 
                 state = now;
@@ -199,9 +200,10 @@ public sealed class FrameCpuRecorder
         public int Switches;
         public int States;
         public int Commands;
+        public int MaskStates;
 
         public readonly string ToLine() => string.Create(CultureInfo.InvariantCulture,
-            $"{Frame}\t{Update.Cpu:0.####}\t{Build.Cpu:0.####}\t{Submit.Cpu:0.####}\t{Present.Cpu:0.####}\t{Update.Wall:0.####}\t{Build.Wall:0.####}\t{Submit.Wall:0.####}\t{Present.Wall:0.####}\t{Quads:0}\t{Glyphs}\t{Textures}\t{Switches}\t{States}\t{Commands}");
+            $"{Frame}\t{Update.Cpu:0.####}\t{Build.Cpu:0.####}\t{Submit.Cpu:0.####}\t{Present.Cpu:0.####}\t{Update.Wall:0.####}\t{Build.Wall:0.####}\t{Submit.Wall:0.####}\t{Present.Wall:0.####}\t{Quads:0}\t{Glyphs}\t{Textures}\t{Switches}\t{States}\t{Commands}\t{MaskStates}");
     }
 
     /// <summary>A phase's length on the thread's CPU clock and on the wall clock, in milliseconds.</summary>
