@@ -6,7 +6,8 @@
 # Each run starts, in turn, under one Xvfb display: the game with its scripted player on the level
 # ("ZORBEL_AUTOPLAY=win", "ZORBEL_AUTOPLAY_LEVEL"), timing every frame's phases on the main thread's CPU clock
 # ("ZORBEL_FRAME_TIMES"), then bench/WindowFrameBare drawing as many quads, glyphs, textures and texture switches a
-# frame as the game's median frame drew. The first three seconds of frames (the loading card, the level opening, the jit) are left out. Printed: the
+# frame as the game's median frame drew. The first three seconds of frames (the loading card, the level
+# opening, the jit) are left out. Printed: the
 # medians of the game's update, its draw-list building, the two together, its submission and the bare program's
 # submission, and the ratio of the submissions.
 set -euo pipefail
@@ -71,6 +72,13 @@ lines = [
 for name, cpu, wall, rs in lines:
     print(f"{name:<28}{med(rs, cpu):>8.3f}  ({med(rs, wall):.3f})")
 print(f"{'submission, game / bare':<28}{med(game, num('submit_cpu')) / med(bare, num('submit_cpu')):>8.2f}")
+# Run by run, as the machine's load moves: each run's game beside the bare program started right after it.
+for run in range(1, runs + 1):
+    g = list(csv.DictReader(open(f"{work}/game-{run}.tsv"), delimiter="\t"))[180:]
+    b = list(csv.DictReader(open(f"{work}/bare-{run}.tsv"), delimiter="\t"))[180:]
+    if g and b:
+        gs, bs = med(g, num("submit_cpu")), med(b, num("submit_cpu"))
+        print(f"  run {run}: game submission {gs:.3f}, bare {bs:.3f}, ratio {gs / bs:.2f}")
 for k in ("quads", "glyphs", "textures", "switches", "states", "mask_states", "commands"):
     print(f"game frame {k:<17}{med(game, num(k)):>8.0f}")
 PY

@@ -25,6 +25,7 @@ public static class Program
         int textures = Math.Max(1, Option(args, "--textures", 10));
         int switches = Option(args, "--switches", 10);
         int glyphs = Option(args, "--glyphs", 0);
+        int side = Math.Max(1, Option(args, "--side", 64));
         string? output = Text(args, "--out");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,7 +48,7 @@ public static class Program
             long wall = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.SkyBlue);
-            DrawQuads(pictures, quads, switches, frame);
+            DrawQuads(pictures, quads, switches, side, frame);
             for (int left = glyphs, row = 0; left > 0; left -= line.Length, row++)
             {
                 string text = left >= line.Length ? line : line[..left];
@@ -84,7 +85,7 @@ public static class Program
 
     // The quads go out in runs of one texture each, through the batch as the game's renderer sends them, spread over
     // the canvas in board-cell-sized squares that drift a little each frame.
-    private static void DrawQuads(Texture2D[] pictures, int quads, int switches, int frame)
+    private static void DrawQuads(Texture2D[] pictures, int quads, int switches, int side, int frame)
     {
         int runs = switches + 1;
         int drawn = 0;
@@ -96,16 +97,16 @@ public static class Program
             for (int q = 0; q < count; q++)
             {
                 int n = drawn + q;
-                float x = (n * 53 + frame) % (DesignWidth - 64);
-                float y = (n * 97 + frame / 2) % (DesignHeight - 64);
+                float x = (n * 53 + frame) % Math.Max(1, DesignWidth - side);
+                float y = (n * 97 + frame / 2) % Math.Max(1, DesignHeight - side);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(255, 255, 255, 255);
                 Rlgl.TexCoord2f(0, 1);
-                Rlgl.Vertex2f(x, y + 64);
+                Rlgl.Vertex2f(x, y + side);
                 Rlgl.TexCoord2f(1, 1);
-                Rlgl.Vertex2f(x + 64, y + 64);
+                Rlgl.Vertex2f(x + side, y + side);
                 Rlgl.TexCoord2f(1, 0);
-                Rlgl.Vertex2f(x + 64, y);
+                Rlgl.Vertex2f(x + side, y);
                 Rlgl.TexCoord2f(0, 0);
                 Rlgl.Vertex2f(x, y);
             }
