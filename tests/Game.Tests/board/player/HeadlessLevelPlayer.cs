@@ -49,7 +49,8 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public HeadlessHost Host => _host;
 
-    public RecordingBoardViewActions Actions { get; } = new();
+    // The play needs the callbacks alone; keeping a copy of every list was a tenth of its time.
+    public RecordingBoardViewActions Actions { get; } = new() { KeepsLists = false };
 
     public PlayerViewActions ViewActions { get; }
 
