@@ -22,9 +22,9 @@ public sealed class RecordingBoardViewActions : IBoardViewActions, IFrameSystem
 
     /// <summary>
     /// Whether every list handed over is kept (copied, as the caller goes on changing it). A player that only needs
-    /// the callbacks turns it off: the copies were a tenth of a headless play.
+    /// the callbacks turns it off and copies nothing: a headless play hands over hundreds of lists.
     /// </summary>
-    public bool KeepsLists { get; init; } = true;
+    public bool KeepsLists { get; set; } = true;
 
     /// <summary>Every list handed over, in order, with its actions as they were at that moment (none unless <see cref="KeepsLists"/>).</summary>
     public IReadOnlyList<RecordedActionList> Lists => _lists;

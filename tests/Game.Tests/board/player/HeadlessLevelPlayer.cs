@@ -49,7 +49,7 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public HeadlessHost Host => _host;
 
-    // The play needs the callbacks alone; keeping a copy of every list was a tenth of its time.
+    // A play needs the callbacks alone; a test that reads the lists turns keeping them on.
     public RecordingBoardViewActions Actions { get; } = new() { KeepsLists = false };
 
     public PlayerViewActions ViewActions { get; }
