@@ -10,8 +10,11 @@ namespace ZEP.Shell.Autoplay;
 /// The scripted players' choice of tap: every group and every power-up on the board is scored by what its tap
 /// does for the level's goals as the rules will count them (goal layers cleared, blockers beside the group hit,
 /// cotton eaten, hidden bear parts opened, syrup cut, collectibles brought down, lights and cards reached), plus
-/// what the tap leaves: a power-up made by a big group, a combo of power-ups side by side. One ply, no random
-/// draws, and ties go to the first candidate in board order, so a board and seed always give the same tap.
+/// what the tap leaves: a power-up made by a big group, a combo of power-ups side by side. Goals are weighed by
+/// how far behind the moves left they are. The strongest taps are looked at a move further, over a copy of the
+/// grid whose blocks have fallen into the cleared cells (what falls in from the top is unknown and counts for
+/// nothing). No random draws, and ties go to the first candidate in board order, so a board and seed always give
+/// the same tap.
 /// </summary>
 public static class BoardPlanner
 {
@@ -31,6 +34,16 @@ public static class BoardPlanner
     private const float NearGoal = 4f;
     private const float MadeShare = 0.8f;
     private const float Urgency = 3f;
+    private const float CandleOutWeight = 3f;
+    private const float SecondPly = 0.7f;
+    private const int SecondPlyWidth = 8;
+    private const float PaceLow = 0.6f;
+    private const float ChocolateHeld = 8f;
+    private const float OrbWorth = GoalPiece;
+    private const float ShutCell = 2f;
+    private const int OrbHeldUntilMoves = 4;
+    private const float CandleWithOrb = 1.5f;
+    private const float PaceHigh = 2.5f;
 
     /// <summary>The tapped cell of the best move, or none when the board offers no tap the rules take.</summary>
     public static Vector2i? ChooseTap(BoardController controller)
@@ -50,8 +63,7 @@ public static class BoardPlanner
     public static Vector2i? ChooseTap(BoardController controller, IEnumerable<MatchResult> groups)
     {
         var board = new BoardLook(controller);
-        Vector2i? best = null;
-        var bestScore = float.MinValue;
+        var scored = new List<(float Score, Vector2i Tap, IReadOnlyList<Vector2i> Cells)>();
         foreach (var group in groups)
         {
             var cells = group.GetResultLocations();
@@ -60,13 +72,41 @@ public static class BoardPlanner
                 continue;
             }
 
-            var score = board.ScoreGroup(cells, out var tap);
+            scored.Add((board.ScoreGroup(cells, out var tap), tap, cells));
+        }
+
+        // The strongest few are looked at a move further: what the best tap is once the blocks above have fallen.
+        // A tap that leaves a bigger group or brings blocks to the goals is worth more than its own clear.
+        scored.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Before(a.Tap, b.Tap) ? -1 : Before(b.Tap, a.Tap) ? 1 : 0);
+        var bestNow = scored.Count > 0 ? scored[0].Score : 0f;
+        Vector2i? best = null;
+        var bestScore = float.MinValue;
+        int? shutNow = null;
+        for (var i = 0; i < scored.Count; i++)
+        {
+            var (score, tap, cells) = scored[i];
+            if (board.LooksAhead && i < SecondPlyWidth)
+            {
+                var after = board.After(cells, tap);
+                shutNow ??= board.After([], null).ShutCells;
+                score += (SecondPly * after.BestTapScore()) - (ShutCell * Math.Max(0, after.ShutCells - shutNow.Value));
+            }
+            else if (board.LooksAhead)
+            {
+                // Beyond the few looked at, the next move is taken to be as good as the best one now, less the
+                // lost chance that the look ahead would have found.
+                score += SecondPly * 0.5f * bestNow;
+            }
+
             if (score > bestScore || (score == bestScore && best is { } held && Before(tap, held)))
             {
                 bestScore = score;
                 best = tap;
             }
         }
+
+        // A power-up's blast leaves the rest of the board much as it is: its next move is the best group now.
+        var afterPowerUp = board.LooksAhead ? SecondPly * Math.Max(0f, bestNow) : 0f;
 
         for (var row = 0; row < board.Rows; row++)
         {
@@ -78,7 +118,7 @@ public static class BoardPlanner
                     continue;
                 }
 
-                var score = board.ScorePowerUp(cell);
+                var score = board.ScorePowerUp(cell) + afterPowerUp;
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -90,23 +130,29 @@ public static class BoardPlanner
         return best;
     }
 
-    /// <summary>Where an armed orb does most for the goals: the colour block whose own worth and neighbours' count most.</summary>
-    public static Vector2i? ChooseOrbTarget(BoardController controller)
+    /// <summary>
+    /// Where an armed orb does most for the goals: the colour block from which the orb's own effect (a blast, a
+    /// single hit, a line across the board) reaches the most worth.
+    /// </summary>
+    public static Vector2i? ChooseOrbTarget(BoardController controller) => ChooseOrbTarget(controller, out _);
+
+    private static Vector2i? ChooseOrbTarget(BoardController controller, out float bestScore)
     {
         var board = new BoardLook(controller);
+        var kind = controller.GetOrbController().OrbType;
         Vector2i? best = null;
-        var bestScore = float.MinValue;
+        bestScore = float.MinValue;
         for (var row = 0; row < board.Rows; row++)
         {
             for (var col = 0; col < board.Columns; col++)
             {
                 var cell = Vector2i.CreateFromRowCol(row, col);
-                if (!board.Block(cell)!.IsBasicColorBlock() || !board.Clickable(cell, true))
+                if (board.Block(cell) is not { } block || !block.IsBasicColorBlock() || !board.Clickable(cell, true))
                 {
                     continue;
                 }
 
-                var score = board.ScoreArea(cell, 1);
+                var score = board.ScoreOrb(cell, kind);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -116,6 +162,36 @@ public static class BoardPlanner
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether a player would press the orb now: it is charged and the board waits for a tap, and its best target
+    /// reaches at least a goal's piece (the orb's turn costs no move, but a charge spent on nothing is lost). The
+    /// fish orb picks its own targets and is always worth its press.
+    /// </summary>
+    public static bool OrbWorthPressing(BoardController controller)
+    {
+        if (controller.CurrentStatus != BoardController.GameStatus.WaitingForInput || !ZEP.Board.Orb.OrbController.IsOrbEnabled()
+            || controller.GetOrbController() is not { } orb || !orb.IsCharged())
+        {
+            return false;
+        }
+
+        if (orb.IsFishOrb)
+        {
+            return true;
+        }
+
+        if (ChooseOrbTarget(controller, out var score) is null || score < OrbWorth)
+        {
+            return false;
+        }
+
+        // A lit candle needs two hits on moves in a row, and one beyond the groups' reach is put out only by a
+        // blast: while a candle goal is open the charge waits until its blast reaches a candle, unless the moves
+        // run short.
+        var board = new BoardLook(controller);
+        return !board.CandleGoalOpen || board.MovesLeft <= OrbHeldUntilMoves || board.OrbReachesCandle();
     }
 
     /// <summary>The bots' choice for a board waiting for input: the orb's target while it is armed, else the best tap.</summary>
@@ -130,7 +206,7 @@ public static class BoardPlanner
     /// <summary>One read of the board and its mode for one choice.</summary>
     private sealed class BoardLook
     {
-        private readonly BlockData[,] _grid;
+        private readonly BlockData?[,] _grid;
         private readonly IGameModeController? _mode;
         private readonly List<LevelObjective> _goals;
         private readonly int _rocketSize;
@@ -140,6 +216,13 @@ public static class BoardPlanner
         private readonly GridData? _bubbles;
         private List<Vector2i>? _goalCells;
         private readonly bool _bubbleGoal;
+        private readonly int _movesLeft;
+        private readonly int _turns;
+        private readonly int _powerUpsStanding;
+        private readonly bool _ahead;
+        private readonly HashSet<BlockData>? _blownOut;
+        private readonly bool _orbKept;
+        private Vector2i[][]? _around;
 
         public BoardLook(BoardController controller)
         {
@@ -154,6 +237,249 @@ public static class BoardPlanner
             _bubbleGoal = _goals.Any(g => g.BlockModifier is BubbleModifier);
             Rows = _grid.GetLength(0);
             Columns = _grid.GetLength(1);
+            _movesLeft = controller.LevelUiData?.RemainingMoves ?? 0;
+            _turns = Math.Max(1, controller.LevelData?.Turns ?? 0);
+            _powerUpsStanding = CountPowerUps();
+            _orbKept = _goals.Any(g => g.BlockModifier is CandleModifier) && controller.GetOrbController() is { IsFishOrb: false } orb && orb.IsCharged()
+                && ZEP.Board.Orb.OrbController.IsOrbEnabled();
+        }
+
+        /// <summary>The board a move later: the same goals and mode over a grid whose cleared cells have filled.</summary>
+        private BoardLook(BoardLook before, BlockData?[,] grid, HashSet<BlockData>? blownOut)
+        {
+            _grid = grid;
+            _blownOut = blownOut;
+            _orbKept = before._orbKept;
+            _around = before._around ??= new Vector2i[before.Rows * before.Columns][];
+            _mode = before._mode;
+            _goals = before._goals;
+            _rocketSize = before._rocketSize;
+            _bombSize = before._bombSize;
+            _colorBombSize = before._colorBombSize;
+            _corners = before._corners;
+            _bubbles = before._bubbles;
+            _bubbleGoal = before._bubbleGoal;
+            Rows = before.Rows;
+            Columns = before.Columns;
+            _movesLeft = Math.Max(0, before._movesLeft - 1);
+            _turns = before._turns;
+            _ahead = true;
+            _powerUpsStanding = CountPowerUps();
+        }
+
+        public int MovesLeft => _movesLeft;
+
+        /// <summary>Whether a candle goal is still open.</summary>
+        public bool CandleGoalOpen => _goals.Any(g => g.BlockModifier is CandleModifier);
+
+        /// <summary>Whether a candle stands within the orb's blast of a colour block it may land on.</summary>
+        public bool OrbReachesCandle()
+        {
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (Block(Vector2i.CreateFromRowCol(row, col))?.GetModifier<CandleModifier>() is null)
+                    {
+                        continue;
+                    }
+
+                    for (var r = row - 1; r <= row + 1; r++)
+                    {
+                        for (var c = col - 1; c <= col + 1; c++)
+                        {
+                            var at = Vector2i.CreateFromRowCol(r, c);
+                            if (Block(at) is { } block && block.IsBasicColorBlock() && Clickable(at, true))
+                            {
+                                return true;
+                            }
+                        }
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        /// <summary>Cells left empty under pieces that hold, where nothing can fall in.</summary>
+        public int ShutCells { get; private init; }
+
+        /// <summary>Whether a move after this one is left to look at.</summary>
+        public bool LooksAhead => !_ahead && _movesLeft != 1;
+
+        /// <summary>
+        /// The board once the group's cells are cleared and the blocks above them have fallen as far as they can.
+        /// What falls in from the top is not known yet: those cells stay unknown and count for nothing.
+        /// </summary>
+        public BoardLook After(IReadOnlyList<Vector2i> cleared, Vector2i? tapped)
+        {
+            var grid = (BlockData?[,])_grid.Clone();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (grid[row, col] is { } standing && standing.IsEmpty())
+                    {
+                        grid[row, col] = null;
+                    }
+                }
+            }
+
+            var shut = 0;
+            HashSet<BlockData>? blownOut = null;
+            foreach (var cell in cleared)
+            {
+                grid[cell.Row, cell.Col] = null;
+                foreach (var next in Neighbours(cell))
+                {
+                    // A candle beside the clear goes out, and the next move's hit on it puts it out for good.
+                    if (Block(next) is { } candle && candle.GetModifier<CandleModifier>() is { On: true })
+                    {
+                        (blownOut ??= []).Add(candle);
+                    }
+                }
+            }
+
+            // A big group leaves its power-up where it was tapped; it falls like any block.
+            if (tapped is { } at && MadePowerUp(cleared) is { } made)
+            {
+                grid[at.Row, at.Col] = made;
+            }
+
+            for (var col = 0; col < Columns; col++)
+            {
+                // Each run of cells between standing pieces (blockers that hold, holes in the board) settles apart.
+                var write = Rows - 1;
+                for (var row = Rows - 1; row >= -1; row--)
+                {
+                    var block = row >= 0 ? grid[row, col] : null;
+                    var holds = row < 0 || (block != null && (block.IsNull() || !block.IsAffectedByGravity()));
+                    if (holds)
+                    {
+                        for (var fill = write; fill > row; fill--)
+                        {
+                            grid[fill, col] = null;
+                        }
+
+                        // Under a piece that holds nothing falls in: those cells stay empty until it goes.
+                        if (row >= 0)
+                        {
+                            shut += write - row;
+                        }
+
+                        write = row - 1;
+                        continue;
+                    }
+
+                    if (block != null)
+                    {
+                        grid[write, col] = block;
+                        write--;
+                    }
+                }
+            }
+
+            return new BoardLook(this, grid, blownOut) { ShutCells = shut };
+        }
+
+        /// <summary>A stand-in for the power-up the group makes, or none for a group too small to make one.</summary>
+        private BlockData? MadePowerUp(IReadOnlyList<Vector2i> cells)
+        {
+            var n = cells.Count;
+            if (n < _rocketSize || Block(cells[0])?.GetModifier<ColorModifier>() is not { } color)
+            {
+                return null;
+            }
+
+            IBlockModifier layer = n >= _colorBombSize ? new ColorBombModifier(color.Color)
+                : n >= _bombSize ? new BombModifier(color.Color)
+                : new RocketModifier(color.Color, color.PowerUpPrevisualization == ColorModifier.PowerUpPrevisualizationType.VerticalRocket
+                    ? RocketModifier.RocketDirection.Vertical : RocketModifier.RocketDirection.Horizontal);
+
+            // Never one of the board's own blocks: it has no id the rules could meet.
+            var block = new BlockData(-1);
+            block.Modifiers.Add(layer);
+            return block;
+        }
+
+        /// <summary>The best tap's score on this board: its groups found afresh, and its power-ups.</summary>
+        public float BestTapScore()
+        {
+            var best = 0f;
+            var seen = new bool[Rows, Columns];
+            var cells = new List<Vector2i>();
+            var stack = new Stack<Vector2i>();
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    var start = Vector2i.CreateFromRowCol(row, col);
+                    if (seen[row, col] || _grid[row, col] is not { } block)
+                    {
+                        continue;
+                    }
+
+                    if (IsTappablePowerUp(start))
+                    {
+                        best = Math.Max(best, ScorePowerUp(start));
+                        continue;
+                    }
+
+                    if (!block.IsBasicColorBlock() || !Clickable(start, false))
+                    {
+                        continue;
+                    }
+
+                    var color = block.GetColor();
+                    cells.Clear();
+                    seen[row, col] = true;
+                    stack.Push(start);
+                    while (stack.Count > 0)
+                    {
+                        var at = stack.Pop();
+                        cells.Add(at);
+                        foreach (var next in Neighbours(at))
+                        {
+                            if (!seen[next.Row, next.Col] && _grid[next.Row, next.Col] is { } other && other.IsBasicColorBlock()
+                                && other.GetColor() == color && Clickable(next, false))
+                            {
+                                seen[next.Row, next.Col] = true;
+                                stack.Push(next);
+                            }
+                        }
+                    }
+
+                    if (cells.Count >= 2)
+                    {
+                        best = Math.Max(best, ScoreGroup(cells));
+                    }
+                }
+            }
+
+            return best;
+        }
+
+        /// <summary>
+        /// How much of a made power-up's later worth can still be had: none on the last move, and none once the
+        /// moves left are too few to set off the power-ups already standing and this one too.
+        /// </summary>
+        private float FutureShare => _movesLeft <= 0 ? 1f : _movesLeft - 1 > _powerUpsStanding ? 1f : 0f;
+
+        private int CountPowerUps()
+        {
+            var count = 0;
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var col = 0; col < Columns; col++)
+                {
+                    if (IsTappablePowerUp(Vector2i.CreateFromRowCol(row, col)))
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
         }
 
         public int Rows { get; }
@@ -161,6 +487,7 @@ public static class BoardPlanner
         public int Columns { get; }
 
         public BlockData? Block(Vector2i cell) => InBoard(cell) ? _grid[cell.Row, cell.Col] : null;
+
 
         public bool InBoard(Vector2i cell) => cell.Row >= 0 && cell.Col >= 0 && cell.Row < Rows && cell.Col < Columns;
 
@@ -179,6 +506,7 @@ public static class BoardPlanner
             var score = 0f;
             var touched = new HashSet<Vector2i>();
             var members = new HashSet<Vector2i>(cells);
+            var stopsChocolate = false;
             var color = Block(cells[0])?.GetModifier<ColorModifier>()?.Color;
             foreach (var cell in cells)
             {
@@ -188,8 +516,15 @@ public static class BoardPlanner
                     if (!members.Contains(next) && touched.Add(next))
                     {
                         score += NeighbourWorth(next, color);
+                        stopsChocolate |= Block(next)?.GetModifier<ChocolateModifier>() != null;
                     }
                 }
+            }
+
+            // Chocolate spreads over a cell at the end of every turn in which none of it went: one piece hit holds it.
+            if (stopsChocolate)
+            {
+                score += ChocolateHeld;
             }
 
             score += DropWorth(cells);
@@ -198,8 +533,8 @@ public static class BoardPlanner
             var n = cells.Count;
             if (n >= _rocketSize)
             {
-                score += n >= _colorBombSize ? ColorBombMade : n >= _bombSize ? BombMade : RocketMade;
-                score += MadePowerUpWorth(cells, n, out tap);
+                var made = (n >= _colorBombSize ? ColorBombMade : n >= _bombSize ? BombMade : RocketMade) + MadePowerUpWorth(cells, n, out tap);
+                score += FutureShare * made;
             }
 
             // Tapping a pair spends a move on almost nothing: it is the last choice unless it reaches a goal.
@@ -252,6 +587,14 @@ public static class BoardPlanner
             // Power-ups side by side go off together, far wider than each alone.
             return reach + (combos * ComboBonus) + (combos > 0 ? reach : 0f);
         }
+
+        public float ScoreOrb(Vector2i cell, ZEP.Config.GameConfig.OrbMode kind) => kind switch
+        {
+            ZEP.Config.GameConfig.OrbMode.Single => CellWorth(cell, direct: false) + PlainBlock,
+            ZEP.Config.GameConfig.OrbMode.Horizontal_Line_Blast => RocketWorth(cell, RocketModifier.RocketDirection.Horizontal),
+            ZEP.Config.GameConfig.OrbMode.Vertical_Line_Blast => RocketWorth(cell, RocketModifier.RocketDirection.Vertical),
+            _ => ScoreArea(cell, 1),
+        };
 
         public float ScoreArea(Vector2i centre, int radius)
         {
@@ -407,7 +750,8 @@ public static class BoardPlanner
             // already out is lost again at the end of the turn.
             if (block.GetModifier<CandleModifier>() is { } candle)
             {
-                return candle.On ? worth * 0.5f : worth * 1.5f;
+                // With the orb charged and kept for it, the second hit is in hand.
+                return candle.On && !(_blownOut?.Contains(block) ?? false) ? worth * (_orbKept ? CandleWithOrb : 1f) : worth * CandleOutWeight;
             }
 
             return worth;
@@ -550,7 +894,7 @@ public static class BoardPlanner
                 {
                     if (goal.BlockModifier != null && goal.BlockModifier.IsSameModifier(layer))
                     {
-                        return 1f + (Urgency / Math.Max(1, goal.Count));
+                        return (1f + (Urgency / Math.Max(1, goal.Count))) * Pace(goal);
                     }
                 }
             }
@@ -558,8 +902,32 @@ public static class BoardPlanner
             return 0f;
         }
 
-        private IEnumerable<Vector2i> Neighbours(Vector2i cell)
+        /// <summary>
+        /// A goal behind the moves counts more, one ahead of them less: the share of it still open against the
+        /// share of the moves left. A level is lost on its slowest goal.
+        /// </summary>
+        private float Pace(LevelObjective goal)
         {
+            if (_movesLeft <= 0 || goal.Target <= 0)
+            {
+                return 1f;
+            }
+
+            var open = (float)goal.Count / goal.Target;
+            var time = (float)_movesLeft / _turns;
+            return Math.Clamp(open / Math.Max(0.05f, time), PaceLow, PaceHigh);
+        }
+
+        /// <summary>The cells beside one, in a fixed order; built once per choice and shared by the looks ahead.</summary>
+        private Vector2i[] Neighbours(Vector2i cell)
+        {
+            _around ??= new Vector2i[Rows * Columns][];
+            var index = (cell.Row * Columns) + cell.Col;
+            if (_around[index] is { } known)
+            {
+                return known;
+            }
+
             Span<(int Row, int Col)> around = [(cell.Row, cell.Col + 1), (cell.Row - 1, cell.Col), (cell.Row + 1, cell.Col), (cell.Row, cell.Col - 1)];
             var list = new List<Vector2i>(4);
             foreach (var (row, col) in around)
@@ -571,7 +939,7 @@ public static class BoardPlanner
                 }
             }
 
-            return list;
+            return _around[index] = [.. list];
         }
     }
 }

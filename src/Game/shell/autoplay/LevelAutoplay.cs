@@ -27,6 +27,7 @@ public sealed class LevelAutoplay : Component
     private const float MidTurnSeconds = 0.25f;
 
     private AutoplayInputSource? _input;
+    private readonly OrbPress _orb = new();
     private float _since;
     private int _taps;
     private bool _held;
@@ -50,6 +51,9 @@ public sealed class LevelAutoplay : Component
 
     /// <summary>Presses made on the board, the orb and its target so far.</summary>
     public int Taps => _taps;
+
+    /// <summary>Orb targets pressed so far.</summary>
+    public int OrbUses => _orb.Uses;
 
     /// <summary>Start-up hook: adds the player when the environment asks for it.</summary>
     /// <summary>The seed the scripted checks' levels start from.</summary>
@@ -163,6 +167,19 @@ public sealed class LevelAutoplay : Component
             case "mid" when _taps > 0:
                 HoldAfter(MidTurnSeconds);
                 return;
+        }
+
+        // A charged orb is pressed as a player would, when the planner finds its target worth the charge.
+        if (!PopupManager.IsPopupShown() && _since > 0.2f && _orb.Next(controller, _since) is { } orbPress)
+        {
+            _taps++;
+            Tap(orbPress);
+            return;
+        }
+
+        if (_orb.Holds(controller))
+        {
+            return;
         }
 
         if (ready && _since > 0.2f && LargestGroupOnScreen(controller, level) is { } press)
@@ -303,7 +320,7 @@ public sealed class LevelAutoplay : Component
         }
     }
 
-    private static Vector2? CellOnScreen(BoardController controller, Vector2i cell)
+    internal static Vector2? CellOnScreen(BoardController controller, Vector2i cell)
     {
         if (Camera.Main is not { } camera)
         {
@@ -314,7 +331,7 @@ public sealed class LevelAutoplay : Component
         return new Vector2(screen.X, screen.Y);
     }
 
-    private static Vector2? OrbButtonOnScreen()
+    internal static Vector2? OrbButtonOnScreen()
     {
         if (GameObject.Find(BoardViewOrb.ORB_BUTTON_ID)?.Transform.Find("Lolipop")?.GameObject is not { } lollipop
             || lollipop.GetComponent<RectTransform>() is not { } rect

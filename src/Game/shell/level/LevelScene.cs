@@ -127,7 +127,10 @@ public static class LevelScene
         Button press = UiKit.Button("OrbLolipop_base", container.Transform, Vector2.Zero, new Vector2(112, 112), OrbArt.BasePath(Config.GameConfig.OrbMode.Single), null);
         press.OnClick.AddListener(level.OnLolliPopClicked);
         Image fill = UiKit.Image("OrbLolipop_fill", container.Transform, Vector2.Zero, new Vector2(112, 112), OrbArt.Fill);
-        fill.RaycastTarget = false;
+
+        // The blast orb shows its charge in this layer over the base and switches the base's button off: the
+        // layer takes the press then (the other orbs hide it, and the base takes it).
+        fill.GameObject.AddComponent<Button>().OnClick.AddListener(level.OnLolliPopClicked);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;

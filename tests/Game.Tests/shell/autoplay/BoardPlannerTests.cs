@@ -36,8 +36,9 @@ public sealed class BoardPlannerTests
         // Lamps: the reds light one that is off, the blues would put out the one that is on.
         { "lamps", ["RRlGY", "YGLBB", "GYBBB"], 0, 0 },
 
-        // A small bear under the red pair: clearing it uncovers the whole bear.
-        { "bear", ["BBBYG", "RBBGY", "RYGYG"], 1, 0 },
+        // A small bear under the red pair: clearing it uncovers the whole bear. The blues are four here: five
+        // would rightly come first, their power-up made while the bear waits under the reds (see below).
+        { "bear", ["BBYYG", "RBBGY", "RYGYG"], 1, 0 },
 
         // Cards beside the reds: the card goal moves only by hitting them.
         { "cards", ["RRcGY", "cGYBB", "GYBBB"], 0, 0 },
@@ -75,6 +76,102 @@ public sealed class BoardPlannerTests
         Assert.Equal(first, BoardPlanner.ChooseTap(again.Controller));
     }
 
+    [Theory]
+    [InlineData(10, 0, 1)]
+    [InlineData(1, 1, 0)]
+    public void A_power_up_is_made_first_while_the_goal_s_group_waits_for_the_next_move_but_never_on_the_last_move(int turns, int row, int col)
+    {
+        // The reds over the bear stay a pair whether or not the five blues go first: with moves to spare the
+        // blues' power-up is made first; on the last move a power-up is worth nothing and the bear is uncovered.
+        using var level = Start("bear", ["BBBYG", "RBBGY", "RYGYG"], turns: turns);
+        var groups = level.Controller.CurrentPossibleMatchResults.Values.Select(g => g.GetResultLocations()).ToList();
+
+        var tap = BoardPlanner.ChooseTap(level.Controller);
+
+        Assert.NotNull(tap);
+        Assert.Contains(tap!, groups.Single(g => g.Contains(Vector2i.CreateFromRowCol(row, col))));
+    }
+
+    [Fact]
+    public void A_pair_that_joins_a_group_into_a_power_up_s_worth_is_taken_before_the_biggest_group()
+    {
+        // No goal piece on the board. The yellow pair in column 3 lets the red above it fall onto the four reds
+        // at the bottom right: five, a power-up for the next move. The other yellow pair only joins three greens,
+        // and the four reds themselves make nothing.
+        using var level = new TurnFixture(["GRRBG", "YBGRB", "YGBYR", "GBGYR", "BGBRR"]);
+
+        var tap = BoardPlanner.ChooseTap(level.Controller);
+
+        Assert.True(tap is { Col: 3, Row: 2 or 3 }, "tapped " + tap);
+    }
+
+    [Fact]
+    public void A_pair_beside_chocolate_is_taken_before_a_like_pair_elsewhere_to_hold_the_chocolate_back()
+    {
+        using var level = new TurnFixture(["RRkYB", "GYBGY", "BGYBG", "YBGRR"], configure: _ => GameModeRegistration.Install(), level: l =>
+            l.BoardData!.BlockGrid[0, 2] = BlockFactory.CreateBlocker(BlockerType.Chocolate));
+
+        var tap = BoardPlanner.ChooseTap(level.Controller);
+
+        Assert.True(tap is { Row: 0, Col: 0 or 1 }, "tapped " + tap);
+    }
+
+    [Theory]
+    [InlineData(10, BlockColor.Green)]
+    [InlineData(2, BlockColor.Red)]
+    public void The_goal_furthest_behind_the_moves_left_is_served_first(int movesLeft, BlockColor served)
+    {
+        // Green needs its last piece, red all nine: at the start the last piece counts more, with two moves left
+        // the red goal, far behind, does.
+        var green = TurnFixture.Goal(BlockColor.Green, 9);
+        green.Count = 1;
+        using var level = new TurnFixture(["RRBYB", "YBYGG", "BYBYB"], objectives: [TurnFixture.Goal(BlockColor.Red, 9), green]);
+        level.Controller.LevelUiData.RemainingMoves = movesLeft;
+
+        var tap = BoardPlanner.ChooseTap(level.Controller);
+
+        Assert.NotNull(tap);
+        Assert.Equal(served, level.Controller.Model.BoardData.BlockGrid[tap!.Row, tap.Col].GetColor());
+    }
+
+    /// <summary>
+    /// Whether the charged orb is worth its press: never uncharged; with a candle goal open only once its blast
+    /// reaches a candle (walled in by cookies here, or open beside a green), or with the moves running short.
+    /// </summary>
+    [Theory]
+    [InlineData("no candle goal", "kkGRB", true, 10, true)]
+    [InlineData("uncharged", "kkGRB", false, 10, false)]
+    [InlineData("candle walled in", "CkGRB", true, 10, false)]
+    [InlineData("candle walled in, moves short", "CkGRB", true, 3, true)]
+    [InlineData("candle in the blast's reach", "CGGRB", true, 10, true)]
+    public void The_orb_is_pressed_when_its_blast_is_worth_the_charge(string board, string top, bool charged, int movesLeft, bool pressed)
+    {
+        _ = board;
+        var goals = new List<LevelObjective> { TurnFixture.Goal(BlockColor.Red, 9) };
+        if (top[0] == 'C')
+        {
+            goals.Add(Objective(new CandleModifier(), GameModeType.Collect, 1));
+        }
+
+        var rows = new[] { top.Replace('C', 'G'), "kkYBG", "RGBYR", "GRYGB" };
+        using var level = new TurnFixture(rows, objectives: goals, levelId: 20, level: l =>
+        {
+            if (top[0] == 'C')
+            {
+                l.BoardData!.BlockGrid[0, 0] = BlockFactory.CreateBlocker(BlockerType.Candle);
+            }
+        });
+        var orb = level.Controller.GetOrbController();
+        if (charged)
+        {
+            orb.SetBarCurrentAmount(orb.GetBarMaxAmount());
+        }
+
+        level.Controller.LevelUiData.RemainingMoves = movesLeft;
+
+        Assert.Equal(pressed, BoardPlanner.OrbWorthPressing(level.Controller));
+    }
+
     [Fact]
     public void A_power_up_beside_another_is_tapped_before_a_plain_pair()
     {
@@ -108,7 +205,7 @@ public sealed class BoardPlannerTests
         Assert.NotEqual(2, tap.Row);
     }
 
-    private static TurnFixture Start(string goal, string[] rows, string[]? cover = null)
+    private static TurnFixture Start(string goal, string[] rows, string[]? cover = null, int turns = 10)
     {
         var letters = new Dictionary<char, Func<BlockData>>
         {
@@ -131,7 +228,7 @@ public sealed class BoardPlannerTests
             _ => throw new ArgumentException(goal),
         };
 
-        return new TurnFixture(plain, turns: 10, objectives: objectives, configure: _ => GameModeRegistration.Install(), level: l =>
+        return new TurnFixture(plain, turns: turns, objectives: objectives, configure: _ => GameModeRegistration.Install(), level: l =>
         {
             l.GameMode = mode;
             var board = l.BoardData!;

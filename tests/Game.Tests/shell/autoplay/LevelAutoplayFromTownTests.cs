@@ -34,12 +34,12 @@ public sealed class LevelAutoplayFromTownTests : IDisposable
         PopupWorld.ResetStatics();
     }
 
-    private void Install(int level) => _game.Run(() =>
+    private void Install(int level, string goal = "start") => _game.Run(() =>
     {
         var host = new GameObject(nameof(LevelAutoplay));
         EngineObject.DontDestroyOnLoad(host);
         _player = host.AddComponent<LevelAutoplay>();
-        _player.Goal = "start";
+        _player.Goal = goal;
         _player.Level = level;
     });
 
@@ -73,5 +73,18 @@ public sealed class LevelAutoplayFromTownTests : IDisposable
             Assert.NotNull(_game.Run(() => EngineObject.FindObjectOfType<GameLevel>()!.BuildingProgress));
             Assert.Equal(0, log.Count(LogLevel.Error));
         }
+    }
+
+    [Fact]
+    public void The_player_presses_the_charged_orb_and_its_target_through_the_pointer_on_the_way_to_the_win()
+    {
+        // Level 12's blast orb charges half-way through its moves, with cookies left for its blast to reach.
+        using LogCapture log = _game.Run(Log.Capture);
+        Install(12, "win");
+
+        Assert.True(_game.Host.RunUntil(() => _game.Run(() => _player.Held), 60 * 60 * 5), "the level never reached its end");
+        Assert.NotNull(_game.Run(() => GameObject.FindWithTag(ZEP.Popups.PopupManager.WinPopupName)));
+        Assert.True(_player.OrbUses > 0, "the charged orb was never pressed");
+        Assert.Equal(0, log.Count(LogLevel.Exception));
     }
 }

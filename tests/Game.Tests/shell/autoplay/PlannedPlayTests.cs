@@ -9,35 +9,18 @@ using ZEP.Shell.Autoplay;
 namespace Game.Tests.shell.autoplay;
 
 /// <summary>
-/// The shipped levels played headless by the planner through the real pointer path, orb included: each level
-/// won within its moves, and every tap chosen one the rules take.
+/// The shipped levels played headless by the planner through the real pointer path, the orb pressed when the
+/// planner finds it worth its charge: each level won within its moves, and every tap chosen one the rules take.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly int[] Seeds = [1, 2, 3];
 
-    // Level 14 needs more power-ups than one move ahead finds in its moves.
-    private static readonly HashSet<int> NotYetWon = [14];
-
     public void Dispose() => GameConfig.ResetForTests();
 
-    public static TheoryData<int> LevelsWonByPlay()
-    {
-        var data = new TheoryData<int>();
-        foreach (var level in HeadlessLevelPlayerTests.ShippedLevels())
-        {
-            if (!NotYetWon.Contains(level))
-            {
-                data.Add(level);
-            }
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(LevelsWonByPlay))]
+    [MemberData(nameof(HeadlessLevelPlayerTests.ShippedLevels), MemberType = typeof(HeadlessLevelPlayerTests))]
     public void A_shipped_level_is_won_by_play_with_every_tap_one_the_rules_take(int levelId)
     {
         var wins = new List<int>();
@@ -55,11 +38,6 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"level {levelId}: won on seeds {string.Join(", ", wins)}");
         Assert.True(wins.Count > 0, $"level {levelId} was lost on every seed");
     }
-
-    [Theory(Skip = "not yet won by play: see NotYetWon")]
-    [InlineData(14)]
-    public void A_level_not_yet_won_by_play(int levelId) =>
-        A_shipped_level_is_won_by_play_with_every_tap_one_the_rules_take(levelId);
 
     [Fact]
     public void The_planner_wins_far_more_of_the_shipped_levels_than_the_biggest_group()
@@ -89,8 +67,15 @@ public sealed class PlannedPlayTests(ITestOutputHelper output) : IDisposable
         var refused = new List<string>();
         if (choose != null)
         {
+            // The orb is pressed as the scripted players press it: when the planner finds it worth the charge.
+            player.Bot.UsesOrb = false;
             player.Bot.Choose = board =>
             {
+                if (BoardPlanner.OrbWorthPressing(board))
+                {
+                    board.OnOrbClicked();
+                }
+
                 var cell = choose(board);
                 if (cell != null && !Takes(board, cell))
                 {

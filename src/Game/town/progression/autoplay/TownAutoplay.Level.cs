@@ -9,6 +9,11 @@ namespace ZEP.LevelProgression.Autoplay;
 /// <summary>The scripted town player on the board: the board's scripted player's taps, and the way back to the town.</summary>
 public sealed partial class TownAutoplay
 {
+    private readonly OrbPress _orb = new();
+
+    /// <summary>Orb targets pressed on the board so far.</summary>
+    public int OrbUses => _orb.Uses;
+
     private void PlayLevel(BoardController controller, GameLevel level)
     {
         if (ReturnToTown() || PressPopupForward()) return;
@@ -26,6 +31,16 @@ public sealed partial class TownAutoplay
             controller.DebugWinLevel();
             return;
         }
+
+        // A charged orb is pressed as a player would, when the planner finds its target worth the charge; while
+        // it is armed the board takes nothing else.
+        if (!PopupManager.IsPopupShown() && _orb.Next(controller, _since) is { } orbPress)
+        {
+            Tap(orbPress, controller.CurrentStatus == BoardController.GameStatus.OrbActivated ? "the orb's target" : "the orb");
+            return;
+        }
+
+        if (_orb.Holds(controller)) return;
 
         if (ready && LevelAutoplay.LargestGroupOnScreen(controller, level) is { } cell)
         {

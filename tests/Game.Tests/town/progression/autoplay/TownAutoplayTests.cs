@@ -57,9 +57,12 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
         int levels = world.Run(() => QuestSystemDatabase.GetAllQuestDataInEpisodeProgression().Sum(q => q.TotalLevelsToComplete));
         Assert.Equal(levels, player.LevelsWon);
         // The board's player wins the levels by play: the developer win is the rare last resort after three
-        // losses in a row, and a level is lost far less often than once on average.
-        Assert.True(player.LevelsWonWithHelp * 5 <= levels, $"{player.LevelsWonWithHelp} of {levels} levels needed the developer win");
-        Assert.True(player.LevelsLost < levels, $"{player.LevelsLost} losses over {levels} levels");
+        // losses in a row (one level of the content, at most three), and a level is lost a few times over the
+        // whole content (five; at most a third of the levels).
+        Assert.True(player.LevelsWonWithHelp * 10 <= levels, $"{player.LevelsWonWithHelp} of {levels} levels needed the developer win");
+        Assert.True(player.LevelsLost * 3 <= levels, $"{player.LevelsLost} losses over {levels} levels");
+        // The orb charges in the later levels; a player presses it, and so does the scripted one.
+        Assert.True(player.OrbUses > 0, "the orb was never pressed over the whole content");
         Assert.Equal(0, log.Count(LogLevel.Exception));
     }
 
@@ -83,8 +86,11 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
         Assert.True(world.Player.Finished);
         Assert.Equal(0, log.Count(LogLevel.Exception));
 
-        // Even with the developer win after only two losses, most levels are won by play.
-        Assert.True(world.Player.LevelsWonWithHelp * 3 <= world.Player.LevelsWon, $"{world.Player.LevelsWonWithHelp} of {world.Player.LevelsWon} levels needed the developer win");
+        // Even with the developer win after only two losses, nearly every level is won by play (the seeds here
+        // need it for one level at most, and lose three times at most): at most three developer wins and seven
+        // losses.
+        Assert.True(world.Player.LevelsWonWithHelp * 10 <= world.Player.LevelsWon, $"{world.Player.LevelsWonWithHelp} of {world.Player.LevelsWon} levels needed the developer win");
+        Assert.True(world.Player.LevelsLost * 4 <= world.Player.LevelsWon, $"{world.Player.LevelsLost} losses over {world.Player.LevelsWon} levels");
     }
 
     [Fact]
