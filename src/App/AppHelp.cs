@@ -32,6 +32,7 @@ public static class AppHelp
         (InputTrace.Variable, "a file that receives one line for every press and release the game reads"),
         (LoadingCard.FirstFrameVariable, "a PNG file that receives the first frame the window shows (the loading card)"),
         (LogFile.Variable, "a file that receives every line the game logs, information included, in order"),
+        (FrameCpuRecorder.Variable, "a file that receives, when the run ends, one row per frame of its main-thread CPU by phase and what it drew"),
         (StartGate.Variable, "a file the start-up waits for behind the loading card (a minute at most), for checks of the card"),
         ("LANGUAGE, LC_ALL, LC_MESSAGES, LANG", "the player's language, as the analytics report it"),
     ];

@@ -36,6 +36,9 @@ public sealed class RaylibWindowHost
     /// </summary>
     public int MomentSettleFrames { get; set; } = DefaultMomentSettleFrames;
 
+    /// <summary>Times each frame's phases when the environment asks (<see cref="FrameCpuRecorder.Variable"/>).</summary>
+    public FrameCpuRecorder? Recorder { get; set; } = FrameCpuRecorder.FromEnvironment();
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -61,6 +64,18 @@ public sealed class RaylibWindowHost
     /// reports (the frame count is then the most it may take).
     /// </summary>
     public HostRunResult Run(int? frames = null, string? screenshotPath = null)
+    {
+        try
+        {
+            return RunFrames(frames, screenshotPath);
+        }
+        finally
+        {
+            Recorder?.Write(message => Context.Log.Error(message));
+        }
+    }
+
+    private HostRunResult RunFrames(int? frames, string? screenshotPath)
     {
         if (frames is <= 0)
         {
@@ -118,6 +133,7 @@ public sealed class RaylibWindowHost
             Context.SetPaused(Window.IsMinimized);
         }
 
+        Recorder?.BeginFrame(Context);
         LetterboxTransform letterbox = Window.Letterbox;
         Vector2 mouse = Window.MouseScreenPosition;
         var input = new RaylibInputFrame(FrameCount, letterbox, mouse, letterbox.ScreenToDesign(mouse));
@@ -132,6 +148,8 @@ public sealed class RaylibWindowHost
             ApplyWindowSize(size.Width, size.Height, letterbox);
         }
 
+        Recorder?.EndStep();
+
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Window.BeginCanvas();
         try
@@ -143,10 +161,13 @@ public sealed class RaylibWindowHost
             Window.EndCanvas();
         }
 
+        Recorder?.EndCanvas();
+
         // The swap that follows waits for the display, so only the drawing itself is counted.
         FrameTimings.For(Context).ReportPresent(System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
 
         bool saved = Window.Present(screenshotPath, message => Context.Log.Error(message));
+        Recorder?.EndFrame();
         FrameCount++;
         return saved;
     }

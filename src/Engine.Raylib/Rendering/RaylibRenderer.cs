@@ -143,21 +143,35 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
         Texture2D texture = _textures.Get(c.Texture, out bool flipV);
         ReadOnlySpan<DrawVertex> vertices = pass.Vertices;
         ReadOnlySpan<int> indices = pass.IndicesOf(c);
-        // Each triangle goes out as a quad whose last corner repeats the third. Quads are the batch's native mode:
-        // switching it to triangles would drop the bound texture whenever the texture changes mid-batch.
+        // Everything goes out as quads, the batch's native mode: switching it to triangles would drop the bound
+        // texture whenever the texture changes mid-batch. A quad's two triangles (as the builder writes them) go out
+        // as the quad itself, split by the batch along the same diagonal; any other triangle as a quad whose last
+        // corner repeats the third.
         const int trianglesPerChunk = 1024;
         Rlgl.SetTexture(texture.Id);
         for (int start = 0; start < indices.Length; start += trianglesPerChunk * 3)
         {
-            int count = Math.Min(trianglesPerChunk * 3, indices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            int end = Math.Min(start + trianglesPerChunk * 3, indices.Length);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.Begin(GlQuads);
-            for (int k = start; k + 2 < start + count; k += 3)
+            int k = start;
+            while (k + 2 < end)
             {
+                if (k + 5 < end && IsQuad(indices.Slice(k, 6)))
+                {
+                    Emit(vertices[indices[k]], flipV);
+                    Emit(vertices[indices[k + 1]], flipV);
+                    Emit(vertices[indices[k + 2]], flipV);
+                    Emit(vertices[indices[k + 5]], flipV);
+                    k += 6;
+                    continue;
+                }
+
                 Emit(vertices[indices[k]], flipV);
                 Emit(vertices[indices[k + 1]], flipV);
                 Emit(vertices[indices[k + 2]], flipV);
                 Emit(vertices[indices[k + 2]], flipV);
+                k += 3;
             }
 
             Rlgl.End();
@@ -165,6 +179,10 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
 
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Whether six indices are a quad's two triangles (a, b, c) and (a, c, d), as a batch splits a quad.</summary>
+    internal static bool IsQuad(ReadOnlySpan<int> six) =>
+        six[3] == six[0] && six[4] == six[2] && six[5] != six[0] && six[5] != six[1] && six[5] != six[2];
 
     private static void Emit(in DrawVertex v, bool flipV)
     {

@@ -10,6 +10,9 @@ public sealed class Graphics : IFrameSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteMask> _masks = [];
+    // Each mask as the current pass sees it, projected once for every renderer it clips: one object per mask, so
+    // the backend sees the draws in one mask share it and need not flush its batch between them.
+    private readonly List<(SpriteMask Mask, bool Inverted, DrawMask? Projected)> _projectedMasks = [];
     private readonly List<ICanvasDrawer> _canvases = [];
     private readonly Dictionary<Camera, List<SortItem>> _orders = [];
     private readonly List<Camera> _drawnCameras = [];
@@ -205,6 +208,7 @@ public sealed class Graphics : IFrameSystem
         }
 
         _builder.Reset(pass, camera);
+        _projectedMasks.Clear();
         List<SortItem> items = SortedItems(camera);
         foreach (SortItem item in items)
         {
@@ -294,11 +298,23 @@ public sealed class Graphics : IFrameSystem
         foreach (SpriteMask m in _masks)
         {
             if (!m.IsActiveAndEnabled || !m.Covers(layer, order)) continue;
-            mask = m.Project(_builder.Project, renderer.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask);
+            mask = Projected(m, renderer.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask);
             if (mask is not null) return true;
         }
 
         return renderer.MaskInteraction == SpriteMaskInteraction.VisibleOutsideMask;
+    }
+
+    private DrawMask? Projected(SpriteMask mask, bool inverted)
+    {
+        foreach ((SpriteMask m, bool i, DrawMask? projected) in _projectedMasks)
+        {
+            if (ReferenceEquals(m, mask) && i == inverted) return projected;
+        }
+
+        DrawMask? made = mask.Project(_builder.Project, inverted);
+        _projectedMasks.Add((mask, inverted, made));
+        return made;
     }
 
     // Index, the place in the list when it was built, settles ties (canvases share one sequence) the same way every frame.

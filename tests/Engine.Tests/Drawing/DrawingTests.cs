@@ -201,6 +201,37 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Draws_in_one_mask_share_its_projection_each_frame_and_follow_it_when_it_moves()
+    {
+        SpriteRenderer first = Sprite("first", Vector3.Zero);
+        SpriteRenderer second = Sprite("second", new Vector3(0.2f, 0, 0));
+        SpriteRenderer outside = Sprite("outside", new Vector3(2, 0, 0));
+        first.MaskInteraction = second.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        outside.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        GameObject maskGo;
+        using (EngineContext.MakeCurrent(_host.Context))
+        {
+            maskGo = new GameObject("mask");
+            maskGo.Transform.Position = new Vector3(0.5f, 0, 0);
+            maskGo.AddComponent<SpriteMask>().Sprite = Engine.Sprite.Whole(_white);
+        }
+
+        _host.Step();
+        DrawMask shared = Assert.IsType<DrawMask>(_backend.DrawnBy("first")[0].Mask);
+        // One object for both, so a backend sees one state and keeps batching between them.
+        Assert.Same(shared, _backend.DrawnBy("second")[0].Mask);
+        DrawMask inverted = Assert.IsType<DrawMask>(_backend.DrawnBy("outside")[0].Mask);
+        Assert.True(inverted.Inverted);
+        Assert.False(shared.Inverted);
+
+        maskGo.Transform.Position = new Vector3(-1.5f, 0, 0);
+        _host.Step();
+        DrawMask moved = Assert.IsType<DrawMask>(_backend.DrawnBy("first")[0].Mask);
+        Assert.True(moved.Covers(new Vector2(210, 640)));   // the mask's square is now centred at x 210
+        Assert.False(moved.Covers(new Vector2(400, 640)));
+    }
+
+    [Fact]
     public void Particles_emit_bursts_and_die_after_their_lifetime()
     {
         ParticleSystem ps;

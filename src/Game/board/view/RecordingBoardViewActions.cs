@@ -20,7 +20,13 @@ public sealed class RecordingBoardViewActions : IBoardViewActions, IFrameSystem
     /// </summary>
     public Func<BoardViewAction, bool> YieldsSequence { get; set; } = _ => true;
 
-    /// <summary>Every list handed over, in order, with its actions as they were at that moment.</summary>
+    /// <summary>
+    /// Whether every list handed over is kept (copied, as the caller goes on changing it). A player that only needs
+    /// the callbacks turns it off and copies nothing: a headless play hands over hundreds of lists.
+    /// </summary>
+    public bool KeepsLists { get; set; } = true;
+
+    /// <summary>Every list handed over, in order, with its actions as they were at that moment (none unless <see cref="KeepsLists"/>).</summary>
     public IReadOnlyList<RecordedActionList> Lists => _lists;
 
     /// <summary>Every action handed over, in order.</summary>
@@ -46,9 +52,21 @@ public sealed class RecordingBoardViewActions : IBoardViewActions, IFrameSystem
     public void Add(BoardViewActionList actionList, Action? onFinishedCallback)
     {
         ArgumentNullException.ThrowIfNull(actionList);
-        var actions = actionList.ActionList.ToArray();
-        var callsBack = actions.Any(a => YieldsSequence(a));
-        _lists.Add(new RecordedActionList(actions, onFinishedCallback != null && callsBack));
+        var callsBack = false;
+        foreach (var action in actionList.ActionList)
+        {
+            if (YieldsSequence(action))
+            {
+                callsBack = true;
+                break;
+            }
+        }
+
+        if (KeepsLists)
+        {
+            _lists.Add(new RecordedActionList(actionList.ActionList.ToArray(), onFinishedCallback != null && callsBack));
+        }
+
         if (callsBack && onFinishedCallback != null)
         {
             _pending.Enqueue(onFinishedCallback);

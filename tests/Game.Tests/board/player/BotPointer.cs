@@ -92,8 +92,17 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
 
     public static Vector2i? ChooseCell(BoardController board)
     {
-        var groups = board.CurrentPossibleMatchResults.Values.Select(g => g.GetResultLocations()).ToList();
-        var largest = groups.OrderByDescending(g => g.Count).FirstOrDefault();
+        // The first of the largest groups, as a stable sort by size would put first, without sorting every tap.
+        List<Vector2i>? largest = null;
+        foreach (var group in board.CurrentPossibleMatchResults.Values)
+        {
+            var locations = group.GetResultLocations();
+            if (largest == null || locations.Count > largest.Count)
+            {
+                largest = locations;
+            }
+        }
+
         var rocketSize = board.CreationSize(ZEP.BlockPowerUp.Rocket);
         if (largest != null && largest.Count >= rocketSize)
         {

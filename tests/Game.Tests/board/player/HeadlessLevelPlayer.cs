@@ -49,7 +49,8 @@ internal sealed class HeadlessLevelPlayer : IDisposable
 
     public HeadlessHost Host => _host;
 
-    public RecordingBoardViewActions Actions { get; } = new();
+    // A play needs the callbacks alone; a test that reads the lists turns keeping them on.
+    public RecordingBoardViewActions Actions { get; } = new() { KeepsLists = false };
 
     public PlayerViewActions ViewActions { get; }
 

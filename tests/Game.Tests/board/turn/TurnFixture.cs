@@ -30,6 +30,8 @@ internal sealed class TurnFixture : IDisposable
         GameConfig.ResetForTests();
         GameModeFactory.ResetForTests();
         Player = new HeadlessLevelPlayer(seed) { RealView = realView };
+        // These tests read what each list handed to the view held.
+        Player.Actions.KeepsLists = true;
         Player.Bot.Choose = _ => null;
         Player.Bot.UsesOrb = false;
         var configObject = new GameObject(GameConfig.GameConfigTag) { Tag = GameConfig.GameConfigTag };

@@ -35,6 +35,24 @@ public sealed class RecordingBoardViewActionsTests
         Assert.Equal([false, false, true], player.Lists.Select(l => l.CallsBack));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_that_keeps_no_lists_calls_back_by_the_same_rule(bool keepsLists)
+    {
+        var player = new RecordingBoardViewActions { KeepsLists = keepsLists, YieldsSequence = a => a is not BoardViewActionFireSFX };
+        var calls = new List<int>();
+
+        player.Add(BoardViewActionList.Create(), () => calls.Add(1));
+        player.Add(List(new BoardViewActionFireSFX()), () => calls.Add(2));
+        player.Add(List(new BoardViewActionFireSFX(), new BoardViewActionDelay()), () => calls.Add(3));
+        player.Add(List(new BoardViewActionDelay()), null);
+        player.PlayAll();
+
+        Assert.Equal([3], calls);
+        Assert.Equal(keepsLists ? 4 : 0, player.Lists.Count);
+    }
+
     [Fact]
     public void A_callback_that_hands_over_the_next_list_is_played_a_frame_later()
     {

@@ -61,6 +61,8 @@ public sealed class TownAutoplayTests(ITestOutputHelper output)
         // whole content (five; at most a third of the levels).
         Assert.True(player.LevelsWonWithHelp * 10 <= levels, $"{player.LevelsWonWithHelp} of {levels} levels needed the developer win");
         Assert.True(player.LevelsLost * 3 <= levels, $"{player.LevelsLost} losses over {levels} levels");
+        // The orb charges in the later levels; a player presses it, and so does the scripted one.
+        Assert.True(player.OrbUses > 0, "the orb was never pressed over the whole content");
         Assert.Equal(0, log.Count(LogLevel.Exception));
     }
 
