@@ -18,6 +18,8 @@ internal sealed class TownLoopWorld : IDisposable
     public TownLoopWorld(int seed = TownAutoplay.DefaultSeed)
     {
         PopupWorld.ResetStatics();
+        // Board checks run before this one may have left the mode factory with its built-in modes only.
+        ZEP.GameModes.GameModeRegistration.Install();
         Game = new ShellGame(context =>
         {
             Presentation.Install(context);
