@@ -22,6 +22,10 @@ public static class AppRunner
         }
 
 
+        // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
+        // it runs beside that work, and the window waits for its answer.
+        using DisplayCheck? display = options.Help ? null : DisplayCheck.Start();
+
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
         using LogFile? logFile = LogFile.StartFromEnvironment(log, errors);
@@ -45,7 +49,7 @@ public static class AppRunner
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndGracefully);
         try
         {
-            return Run(options, context, errors);
+            return Run(options, context, display!, errors);
         }
         catch (Exception e)
         {
@@ -55,7 +59,7 @@ public static class AppRunner
         }
     }
 
-    private static int Run(HostCommandLine options, EngineContext context, TextWriter errors)
+    private static int Run(HostCommandLine options, EngineContext context, DisplayCheck display, TextWriter errors)
     {
         AppScenes.Register(context.Scenes);
         string scene = options.SceneName ?? AppScenes.Default;
@@ -65,7 +69,7 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
-        string? displayProblem = DisplayProbe.FindProblem(out IDisposable? displayConnection);
+        string? displayProblem = display.Wait(out IDisposable? displayConnection);
         if (displayProblem is not null)
         {
             errors.WriteLine(displayProblem);
@@ -88,7 +92,7 @@ public static class AppRunner
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
         var card = LoadingCard.Show(window, context.Log);
-        // The card drew with its own face alone; the game's first scene measures text with all of them.
+        // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);

@@ -8,8 +8,8 @@ namespace App;
 /// The loading card shown in the window's very first frame, before the game's start-up work (painting the art,
 /// synthesising the sounds, starting the services, building the first scene) runs behind it, on a worker thread,
 /// while the card goes on animating (<see cref="StartupBehindCard"/>). It is drawn from its
-/// own small world with the plain text pass only, so nothing of that work, not even the renderer's shaders, has to
-/// be ready for it.
+/// own small world with the plain text pass only and faces that hold just its characters, so nothing of that work,
+/// not even the renderer's shaders or the game's font atlases, has to be ready for it.
 /// </summary>
 public sealed class LoadingCard : IDisposable
 {
@@ -18,11 +18,13 @@ public sealed class LoadingCard : IDisposable
 
     private readonly EngineContext _context;
     private readonly RaylibWindowHost _host;
+    private readonly FontSet _fonts;
 
-    private LoadingCard(EngineContext context, RaylibWindowHost host)
+    private LoadingCard(EngineContext context, RaylibWindowHost host, FontSet fonts)
     {
         _context = context;
         _host = host;
+        _fonts = fonts;
     }
 
     /// <summary>Builds the card and shows it at once; the first frame is saved where the environment asks.</summary>
@@ -30,14 +32,17 @@ public sealed class LoadingCard : IDisposable
     {
         var context = new EngineContext(new EngineContextOptions { Log = log });
         context.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        var host = new RaylibWindowHost(context, window);
+        // The card's own faces hold only its characters: the game's full atlases take a tenth of a second to
+        // rasterise, which the first frame would otherwise wait for.
+        FontSet fonts = FontSet.LoadFor(LoadingScene.Characters, message => log.Error(message));
+        var host = new RaylibWindowHost(context, window, fonts);
         host.AddDrawPass(new ScreenTextPass());
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(LoadingScene.Name);
         }
 
-        var card = new LoadingCard(context, host);
+        var card = new LoadingCard(context, host, fonts);
         string? firstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable);
         card.Draw(0f, string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
         double shown = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -54,5 +59,9 @@ public sealed class LoadingCard : IDisposable
         }
     }
 
-    public void Dispose() => _context.Dispose();
+    public void Dispose()
+    {
+        _context.Dispose();
+        _fonts.Dispose();
+    }
 }
