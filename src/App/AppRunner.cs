@@ -80,7 +80,8 @@ public static class AppRunner
         string? failure;
         using (displayConnection)
         {
-            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = SavedWindow.Read(context.Settings), SavedFrame = SavedWindow.ReadFrame(context.Settings) }, message => context.Log.Error(message), out failure);
+            (WindowBounds? savedBounds, WindowPlacement.Frame? savedFrame) = SavedWindow.ReadBeforeWindow(context.Settings.FilePath);
+            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = savedBounds, SavedFrame = savedFrame }, message => context.Log.Error(message), out failure);
         }
 
         using RaylibWindow? window = opened;
