@@ -25,6 +25,13 @@ public static class ShellSounds
         bool audible = GeneratedSounds.MakesSamples;
         foreach (string path in GeneratedAudio.Paths)
         {
+            // A song in a window plays from its file in the data folder's cache: its samples are never held.
+            if (audible && GeneratedAudio.SongFile(path) is { } song)
+            {
+                resources.Register(path, AudioClip.Streamed(path[(path.LastIndexOf('/') + 1)..], song.File, RecipeCache.ItemsOffset, song.Count, GeneratedAudio.SampleRate));
+                continue;
+            }
+
             float[] samples = GeneratedAudio.GetSamples(path)!;
             string name = path[(path.LastIndexOf('/') + 1)..];
             bool isMusic = MusicRecipes.Songs.ContainsKey(path);
