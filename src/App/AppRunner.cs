@@ -49,7 +49,9 @@ public static class AppRunner
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndGracefully);
         try
         {
-            return Run(options, context, display!, errors);
+            // The card's own small world is built meanwhile too, so the window's first frame only has to draw it.
+            using LoadingCard.World cardWorld = LoadingCard.Prepare(log);
+            return Run(options, context, display!, cardWorld, errors);
         }
         catch (Exception e)
         {
@@ -59,7 +61,7 @@ public static class AppRunner
         }
     }
 
-    private static int Run(HostCommandLine options, EngineContext context, DisplayCheck display, TextWriter errors)
+    private static int Run(HostCommandLine options, EngineContext context, DisplayCheck display, LoadingCard.World cardWorld, TextWriter errors)
     {
         AppScenes.Register(context.Scenes);
         string scene = options.SceneName ?? AppScenes.Default;
@@ -69,6 +71,8 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
+        // Read while the display check still runs: the window needs it the moment the check answers.
+        (WindowBounds? savedBounds, WindowPlacement.Frame? savedFrame) = SavedWindow.ReadBeforeWindow(context.Settings.FilePath);
         string? displayProblem = display.Wait(out IDisposable? displayConnection);
         if (displayProblem is not null)
         {
@@ -80,7 +84,6 @@ public static class AppRunner
         string? failure;
         using (displayConnection)
         {
-            (WindowBounds? savedBounds, WindowPlacement.Frame? savedFrame) = SavedWindow.ReadBeforeWindow(context.Settings.FilePath);
             opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = savedBounds, SavedFrame = savedFrame }, message => context.Log.Error(message), out failure);
         }
 
@@ -92,7 +95,7 @@ public static class AppRunner
         }
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
-        var card = LoadingCard.Show(window, context.Log);
+        var card = cardWorld.Show(window);
         // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
