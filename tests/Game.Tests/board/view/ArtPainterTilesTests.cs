@@ -45,6 +45,25 @@ public sealed class ArtPainterTilesTests : IDisposable
         Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
     }
 
+    [Theory]
+    [InlineData(0.9f, 0.2f, 0.4f, 1f)]
+    [InlineData(0.9f, 0.2f, 0.4f, 0.55f)] // see-through: each pixel blends with what was there
+    [InlineData(1.3f, -0.2f, 0.5f, 1.5f)] // out of range, as colours worked out by code can be
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void A_one_colour_fill_over_a_painted_canvas_is_the_same_by_rows_as_pixel_by_pixel(float r, float g, float b, float a)
+    {
+        Color32[] Paint(bool everyPixel)
+        {
+            ArtPainter.EveryPixelForTests = everyPixel;
+            var canvas = new PixelCanvas(45, 38);
+            ArtPainter.Fill(canvas, ArtPainter.RoundedRect(3f, 2f, 30f, 20f, 6f), (x, y) => new Color(x / 45f, 0.3f, y / 38f, 0.6f));
+            ArtPainter.Fill(canvas, ArtPainter.Union(ArtPainter.Circle(22f, 19f, 14.5f), ArtPainter.Circle(35f, 30f, 6f)), new Color(r, g, b, a));
+            return canvas.Pixels;
+        }
+
+        Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
+    }
+
     private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
     {
         ArtPainter.EveryPixelForTests = everyPixel;
