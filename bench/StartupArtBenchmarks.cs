@@ -12,7 +12,8 @@ namespace Bench;
 /// What the game paints and synthesises at start-up, as a window and a sound device need it: every board, panel
 /// and orb picture (<see cref="PaintAllArt"/> on an empty data folder, <see cref="ReadAllArtFromCache"/> with the
 /// data folder's cache filled by an earlier start) and every sound effect and song
-/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). <see cref="PaintAllArtPixelByPixel"/>
+/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>; <see cref="ReadAllSoundsFromCacheStreamingSongs"/>
+/// reads them as a window does, its songs left in their files to stream). <see cref="PaintAllArtPixelByPixel"/>
 /// paints with the painter asking at every pixel, the way it painted before it settled whole tiles. The reference,
 /// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
 /// making them could cost.
@@ -91,6 +92,21 @@ public class StartupArtBenchmarks
     {
         using var world = new StartWorld(_warmFolder);
         return LoadEverySound();
+    }
+
+    /// <summary>The sounds as the game in a window asks for them: effects read whole, songs only found in the cache to stream.</summary>
+    [Benchmark]
+    public int ReadAllSoundsFromCacheStreamingSongs()
+    {
+        using var world = new StartWorld(_warmFolder);
+        GeneratedAudio.ResetForTests();
+        var samples = 0;
+        foreach (string path in GeneratedAudio.Paths)
+        {
+            samples += GeneratedAudio.SongFile(path)?.Count ?? GeneratedAudio.GetSamples(path)!.Length;
+        }
+
+        return samples;
     }
 
     // Listing the textures would paint the tutorial pictures, which the game paints only when one is shown.

@@ -21,7 +21,7 @@ public sealed class DisplayCheckTests
     }
 
     [Fact]
-    public void The_answer_waits_for_a_probe_still_running()
+    public async Task The_answer_waits_for_a_probe_still_running()
     {
         using var release = new ManualResetEventSlim();
         using var check = DisplayCheck.Start(() =>
@@ -31,10 +31,10 @@ public sealed class DisplayCheckTests
         });
 
         var waiter = Task.Run(() => check.Wait(out _));
-        Assert.False(waiter.Wait(50));
+        Assert.NotSame(waiter, await Task.WhenAny(waiter, Task.Delay(50)));
         release.Set();
 
-        Assert.Equal("late", waiter.Result);
+        Assert.Equal("late", await waiter);
     }
 
     [Fact]
