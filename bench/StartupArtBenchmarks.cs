@@ -14,7 +14,7 @@ namespace Bench;
 /// data folder's cache filled by an earlier start) and every sound effect and song
 /// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>; <see cref="ReadAllSoundsFromCacheStreamingSongs"/>
 /// reads them as a window does, its songs left in their files to stream). <see cref="PaintAllArtPixelByPixel"/>
-/// paints with the painter asking at every pixel, the way it painted before it settled whole tiles. The reference,
+/// paints with the painter and the canvas asking at every pixel, the way they painted before they settled whole tiles. The reference,
 /// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
 /// making them could cost.
 /// </summary>
@@ -55,6 +55,7 @@ public class StartupArtBenchmarks
     public int PaintAllArtPixelByPixel()
     {
         ArtPainter.EveryPixelForTests = true;
+        PixelCanvas.EveryPixelForTests = true;
         try
         {
             using var world = new StartWorld(null);
@@ -63,6 +64,7 @@ public class StartupArtBenchmarks
         finally
         {
             ArtPainter.EveryPixelForTests = false;
+            PixelCanvas.EveryPixelForTests = false;
         }
     }
 

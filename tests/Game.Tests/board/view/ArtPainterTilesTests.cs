@@ -6,14 +6,18 @@ using ZEP.Shell.Art;
 namespace Game.Tests.board.view;
 
 /// <summary>
-/// The painter settles whole tiles from one question at their centre. That is only sound for shapes whose distance
+/// The painter and the canvas's own shapes settle whole tiles from one question at their centre. That is only sound for shapes whose distance
 /// never changes faster than the pixel moves; every picture the game ships must come out bit for bit as a painter
 /// asking at every pixel would make it.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class ArtPainterTilesTests : IDisposable
 {
-    public void Dispose() => ArtPainter.EveryPixelForTests = false;
+    public void Dispose()
+    {
+        ArtPainter.EveryPixelForTests = false;
+        PixelCanvas.EveryPixelForTests = false;
+    }
 
     [Fact]
     public void Every_shipped_picture_is_the_same_painted_by_tiles_as_pixel_by_pixel()
@@ -67,6 +71,7 @@ public sealed class ArtPainterTilesTests : IDisposable
     private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
     {
         ArtPainter.EveryPixelForTests = everyPixel;
+        PixelCanvas.EveryPixelForTests = everyPixel;
         using var host = new HeadlessHost();
         using var current = EngineContext.MakeCurrent(host.Context);
         Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };

@@ -129,29 +129,7 @@ public static class ArtPainter
     {
         public Color At(float x, float y) => colour;
 
-        public void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h)
-        {
-            if (colour.A < 1f)
-            {
-                // A see-through colour blends with each pixel's own.
-                for (var y = y0; y < y0 + h; y++)
-                {
-                    for (var x = x0; x < x0 + w; x++)
-                    {
-                        canvas.Blend(x, y, colour, 1f);
-                    }
-                }
-
-                return;
-            }
-
-            // The blend writes full alpha whatever the colour's own alpha above one was.
-            Color32 opaque = new Color(colour.R, colour.G, colour.B, 1f);
-            for (var y = y0; y < y0 + h; y++)
-            {
-                canvas.Pixels.AsSpan((y * canvas.Width) + x0, w).Fill(opaque);
-            }
-        }
+        public void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h) => canvas.FillRect(x0, y0, w, h, colour);
     }
 
     /// <summary>A shape with a dark outline, a top-to-bottom gradient body and a glossy highlight.</summary>
