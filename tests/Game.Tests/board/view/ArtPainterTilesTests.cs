@@ -2,6 +2,11 @@ using Engine;
 using Engine.Hosting;
 using ZEP.Board.Art;
 using ZEP.Shell.Art;
+using ZEP.Board;
+using ZEP.BoardLayers;
+using ZEP.LevelProgression;
+using ZEP.Voyramap;
+using Vidararuv;
 
 namespace Game.Tests.board.view;
 
@@ -26,7 +31,7 @@ public sealed class ArtPainterTilesTests : IDisposable
         var reference = PaintAll(everyPixel: true);
 
         Assert.Equal(reference.Keys.Order(), tiled.Keys.Order());
-        Assert.True(reference.Count > 100, $"only {reference.Count} pictures were painted");
+        Assert.True(reference.Count > 200, $"only {reference.Count} pictures were painted");
         var differing = reference.Where(p => !p.Value.AsSpan().SequenceEqual(tiled[p.Key])).Select(p => p.Key).ToList();
         Assert.True(differing.Count == 0, "painted differently: " + string.Join(", ", differing.Take(10)));
     }
@@ -78,7 +83,20 @@ public sealed class ArtPainterTilesTests : IDisposable
         PanelArt.EnsureRegistered();
         BoardArt.Register();
         OrbArt.EnsureRegistered();
-        var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal);
+        SpecialBlockArt.Register();
+        ParticleArt.Register();
+        CottonCandyTileArt.Register();
+        VoyraMapArt.EnsureRegistered();
+        TownHudArt.EnsureRegistered();
+        DecorationsArt.EnsureRegistered();
+        NewBuildingArt.EnsureRegistered();
+        QuestGiverArt.EnsureRegistered();
+        PortraitArt.EnsureRegistered();
+        var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal)
+        {
+            ["ground"] = GroundArt.GroundSheet().Pixels.ToArray(),
+            ["road"] = GroundArt.RoadSheet().Pixels.ToArray(),
+        };
         var index = 0;
         foreach (var texture in host.Context.Resources.LoadAll<Texture>(string.Empty))
         {
