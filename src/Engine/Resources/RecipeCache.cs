@@ -65,18 +65,9 @@ public static class RecipeCache
             // Read straight into the answer: a whole-file buffer copied over would leave as much garbage on the
             // large-object heap, pictures and songs being hundreds of kilobytes each, and raise the game's peak memory.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            Span<byte> header = stackalloc byte[16];
-            if (file.Length < 16 || file.ReadAtLeast(header, 16, throwOnEndOfStream: false) < 16
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+            if (ReadHeader<T>(file, out int count, out ulong sum) is { } problem)
             {
-                return Damaged<T>(kind, key, "it is not a cache entry");
-            }
-
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
-            if (count < 0 || file.Length - 16 != (long)count * Unsafe.SizeOf<T>())
-            {
-                return Damaged<T>(kind, key, "its length is wrong");
+                return Damaged<T>(kind, key, problem);
             }
 
             var items = new T[count];
@@ -119,18 +110,9 @@ public static class RecipeCache
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            Span<byte> header = stackalloc byte[ItemsOffset];
-            if (file.Length < ItemsOffset || file.ReadAtLeast(header, ItemsOffset, throwOnEndOfStream: false) < ItemsOffset
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+            if (ReadHeader<T>(file, out int count, out ulong sum) is { } problem)
             {
-                return Unusable<(string, int)?>(kind, key, "it is not a cache entry");
-            }
-
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
-            if (count < 0 || file.Length - ItemsOffset != (long)count * Unsafe.SizeOf<T>())
-            {
-                return Unusable<(string, int)?>(kind, key, "its length is wrong");
+                return Unusable<(string, int)?>(kind, key, problem);
             }
 
             // Summed through one small buffer: the point is not to hold the items.
@@ -155,6 +137,24 @@ public static class RecipeCache
         {
             return Unusable<(string, int)?>(kind, key, e.Message);
         }
+    }
+
+    /// <summary>Reads an entry's header; answers what is wrong with the entry, or null when its length fits its count.</summary>
+    private static string? ReadHeader<T>(FileStream file, out int count, out ulong sum)
+        where T : unmanaged
+    {
+        count = 0;
+        sum = 0;
+        Span<byte> header = stackalloc byte[ItemsOffset];
+        if (file.Length < ItemsOffset || file.ReadAtLeast(header, ItemsOffset, throwOnEndOfStream: false) < ItemsOffset
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+        {
+            return "it is not a cache entry";
+        }
+
+        count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
+        return count < 0 || file.Length - ItemsOffset != (long)count * Unsafe.SizeOf<T>() ? "its length is wrong" : null;
     }
 
     /// <summary>A damaged entry is said once in the log and made again; the new one replaces it.</summary>
