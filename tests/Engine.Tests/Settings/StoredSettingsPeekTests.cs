@@ -16,9 +16,10 @@ public sealed class StoredSettingsPeekTests
     [InlineData("{\"w\": 1, \"w\": 2}")] // the later copy wins
     [InlineData("{\"w\": null, \"h\": true}")]
     [InlineData("\uFEFF{\"w\": 5} ")]
-    [InlineData("{\"w\": 5, // a note\n \"h\": 6,}")]
     [InlineData("{}")]
-    [InlineData("{\"volume\": NaN, \"w\": 5}")] // a float NaN, as the store's library writes one
+    [InlineData("{\"a\": \"quote \\\" brace } \\u0041 \\\\\", \"w\": [[], {}, [{\"h\": 1}]], \"h\": 9}")] // escapes and nesting skipped whole
+    [InlineData("{\"w\": 5, // a note\n \"h\": 6,}")] // the store's library is lenient; this reader need not be
+    [InlineData("{\"volume\": NaN, \"w\": 5}")]
     public void Answers_what_the_store_answers(string text)
     {
         using var folder = new TempFolder();
@@ -30,8 +31,8 @@ public sealed class StoredSettingsPeekTests
         StoredSettings store = host.Context.Settings;
         if (peeked is null)
         {
-            // The peek may give up on a text the store takes; then it knows nothing, which is never wrong.
-            Assert.Contains("NaN", text, StringComparison.Ordinal);
+            // The peek may give up on a text the store's lenient library takes; knowing nothing is never wrong.
+            Assert.True(text.Contains("NaN", StringComparison.Ordinal) || text.Contains("//", StringComparison.Ordinal), text);
             return;
         }
 
@@ -48,6 +49,9 @@ public sealed class StoredSettingsPeekTests
     [InlineData("[1, 2]")]
     [InlineData("")]
     [InlineData("not json")]
+    [InlineData("{\"w\": 5, \"h\": \"open}")]
+    [InlineData("{\"w\": 5 \"h\": 6}")]
+    [InlineData("{\"w\": tru}")]
     public void A_file_the_store_sets_aside_answers_nothing_and_is_left_for_the_store(string text)
     {
         using var folder = new TempFolder();
