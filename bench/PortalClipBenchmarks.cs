@@ -7,17 +7,14 @@ namespace Bench;
 
 /// <summary>One frame of 81 block sprites, each cut at an entry and an exit line, through the headless renderer.</summary>
 [MemoryDiagnoser]
-public class PortalClipBenchmarks
+public class PortalClipBenchmarks : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
-    private IDisposable _current = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
-        Presentation.Install(_host.Context);
+        StartHost();
+        Presentation.Install(Host.Context);
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().OrthographicSize = 6.4f;
@@ -36,16 +33,9 @@ public class PortalClipBenchmarks
             }
         }
 
-        _host.RunFrames(2);
+        Host.RunFrames(2);
     }
 
     [Benchmark]
-    public void EightyOneClippedBlocksFrame() => _host.Step();
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
-    }
+    public void EightyOneClippedBlocksFrame() => Host.Step();
 }

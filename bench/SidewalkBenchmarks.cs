@@ -14,17 +14,14 @@ namespace Bench;
 /// rings, the autotiling and the painting of the ground mesh's tile coordinates. Goal: under 2 ms.
 /// </summary>
 [MemoryDiagnoser]
-public class SidewalkBenchmarks
+public class SidewalkBenchmarks : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
-    private IDisposable _current = null!;
     private SidewalkHandler _handler = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
+        StartHost();
         var storage = new GridStorageObject();
         for (int x = 0; x < 40; x++)
         {
@@ -50,7 +47,7 @@ public class SidewalkBenchmarks
         _handler.TilesetGrid = grid;
         _handler.GridStorageObject = storage;
         _handler.Diorama = diorama;
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         _handler.UpdateSidewalk();
     }
 
@@ -64,13 +61,6 @@ public class SidewalkBenchmarks
         T o = go.AddComponent<T>();
         o.Size = new Vector2Int(size, size);
         o.GridPosition = new Vector2Int(x, z);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
     }
 
     [Benchmark]

@@ -14,19 +14,16 @@ namespace Bench;
 /// progress section), through the headless backend's draw-list building.
 /// </summary>
 [MemoryDiagnoser]
-public class TownBuildingsFrameBenchmark
+public class TownBuildingsFrameBenchmark : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
-    private IDisposable _current = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
-        _host.Context.Scenes.Register("town", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("town");
-        _host.Step();
+        StartHost();
+        Host.Context.Scenes.Register("town", ZorbelRidgeScene.Build);
+        Host.Context.Scenes.Load("town");
+        Host.Step();
         BuildingsContainer container = EngineObject.FindObjectOfType<BuildingsContainer>()!;
         for (int i = 0; i < 30; i++)
         {
@@ -43,9 +40,9 @@ public class TownBuildingsFrameBenchmark
             container.CreateBuilding(record, blueprint, i % 3 == 2 ? 0.5f : 1f);
         }
 
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         // The frame must really draw the town: a guard against measuring an empty picture.
-        if (Graphics.For(_host.Context).Backend is RecordingRenderBackend { LastFrame: { } frame })
+        if (Graphics.For(Host.Context).Backend is RecordingRenderBackend { LastFrame: { } frame })
         {
             int meshes = frame.Passes.Sum(p => p.Meshes?.Draws.Count ?? 0);
             if (meshes < 60) throw new InvalidOperationException("the town frame drew only " + meshes + " meshes");
@@ -53,14 +50,7 @@ public class TownBuildingsFrameBenchmark
         }
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
-    }
-
     /// <summary>Buildings step, every renderer is culled, sorted and recorded.</summary>
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame() => Host.Step();
 }

@@ -17,10 +17,8 @@ namespace Bench;
 /// other buildings out and showing them again.
 /// </summary>
 [MemoryDiagnoser]
-public class TownCameraBenchmarks
+public class TownCameraBenchmarks : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
-    private IDisposable _current = null!;
     private CameraHandler _handler = null!;
     private EnvelopeRenderCamera _camera = null!;
     private SimpleCulling _culling = null!;
@@ -30,8 +28,7 @@ public class TownCameraBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
+        StartHost();
         GridObject.ResetForTests();
         LayerMask.Define(8, CameraHandler.FloorLayerName);
         var floor = new GameObject("floor") { Layer = 8 };
@@ -74,17 +71,10 @@ public class TownCameraBenchmarks
             deco.AddComponent<HideableDecoration>();
         }
 
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         // Decorations in front of the focused building stay on the list and are tested again every frame.
         _culling.HideMapDecos(_focused.Transform.Position);
         _culling.CheckMapDecos = true;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
     }
 
     [Benchmark]
@@ -95,7 +85,7 @@ public class TownCameraBenchmarks
         // Back and forth, so the camera stays over the town however many times this runs.
         float dx = (_step++ & 1) == 0 ? 6f : -6f;
         _camera.OnPanEvent(_handler.LastPointerPosition + new Vector2(dx, 0f));
-        _host.Step();
+        Host.Step();
         return _handler.Transform.Position;
     }
 
@@ -108,14 +98,14 @@ public class TownCameraBenchmarks
         float dx = (_step++ & 1) == 0 ? 8f : -8f;
         for (int i = 1; i <= 4; i++) _handler.DoCameraPan(at + new Vector2(dx * i, 0f));
         _handler.EndCameraPanning();
-        _host.Step();
+        Host.Step();
         return _handler.Transform.Position;
     }
 
     [Benchmark]
     public int FocusCullingFrame()
     {
-        _host.Step();
+        Host.Step();
         return _culling.DecosToCheck.Count;
     }
 
@@ -125,7 +115,7 @@ public class TownCameraBenchmarks
         _culling.HideBuildingsExcept(_focused);
         int hidden = _culling.HiddenBuildings.Count;
         _culling.UnhideAll();
-        _host.Step();
+        Host.Step();
         return hidden;
     }
 }

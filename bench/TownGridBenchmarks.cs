@@ -4,6 +4,8 @@ using Engine;
 using Engine.Hosting;
 using Vidararuv;
 using ZEP;
+using ZEP.LevelProgression;
+using ZEP.Vevevazi;
 
 namespace Bench;
 
@@ -13,10 +15,8 @@ namespace Bench;
 /// house made at every drag step.
 /// </summary>
 [MemoryDiagnoser]
-public class TownGridBenchmarks
+public class TownGridBenchmarks : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
-    private IDisposable _current = null!;
     private GridBase _grid = null!;
     private HashSet<GridObject> _objects = null!;
     private GridObject _house = null!;
@@ -24,21 +24,17 @@ public class TownGridBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
-        _host.Context.Scenes.Register("zorbel_ridge_bench", ZorbelRidgeScene.Build);
-        _host.Context.Scenes.Load("zorbel_ridge_bench");
-        _host.RunFrames(2);
+        StartHost();
+        Host.Context.Scenes.Register("zorbel_ridge_bench", ZorbelRidgeScene.Build);
+        Host.Context.Scenes.Load("zorbel_ridge_bench");
+        // The town opens empty of houses now; put one where a saved town has its first, so the drag test has one.
+        var blueprint = new ProgresionBuildingData { BuildingName = "house_red", BuildingDescriptorPath = BuildingTemplates.Folder + "House01", Type = BuildingType.House };
+        var record = new BuildingData { BuildingId = 1, BuildingName = "house_red", Position = new Vector3(-3f, 0f, -1f), Config = new BuildingConfig { RoofColor = HouseColor.Red }, ProgressionBuildingData = blueprint };
+        EngineObject.FindObjectOfType<BuildingsContainer>()!.CreateBuilding(record, blueprint, 1f);
+        Host.RunFrames(2);
         _grid = EngineObject.FindObjectOfType<GridBase>()!;
         _objects = GridObject.GetGridObjectsInScene(true).ToHashSet();
         _house = GameObject.Find("house_red")!.GetComponent<GridObject>()!;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
     }
 
     [Benchmark]

@@ -12,20 +12,17 @@ namespace Bench;
 /// moving over the buttons. The frame's own bookkeeping should not allocate; what is left is the drawing.
 /// </summary>
 [MemoryDiagnoser]
-public class UiAnimationFrameBenchmark
+public class UiAnimationFrameBenchmark : HeadlessBenchmark
 {
-    private HeadlessHost _host = null!;
     private ScriptedInputSource _pointer = null!;
-    private IDisposable _current = null!;
     private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _current = EngineContext.MakeCurrent(_host.Context);
+        StartHost();
         _pointer = new ScriptedInputSource();
-        _host.Context.AddSystem(new InputDevices(_pointer, _host.Context));
+        Host.Context.AddSystem(new InputDevices(_pointer, Host.Context));
 
         var clip = new AnimationClip("pulse") { Loop = true }
             .AddCurve("", "LocalScale.X", AnimationCurve.Linear(0f, 1f, 1f, 2f))
@@ -77,14 +74,7 @@ public class UiAnimationFrameBenchmark
             }
         }
 
-        _host.RunFrames(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _current.Dispose();
-        _host.Dispose();
+        Host.RunFrames(3);
     }
 
     [Benchmark]
@@ -92,6 +82,6 @@ public class UiAnimationFrameBenchmark
     {
         _frame++;
         _pointer.MoveTo(new Vector2(40 + (_frame % 640), 340 + (_frame % 3) * 300));
-        _host.Step();
+        Host.Step();
     }
 }

@@ -6,19 +6,26 @@ namespace Window.Tests;
 
 /// <summary>
 /// The living town in the real program, opened on a saved town with finished buildings, whose walkers come with
-/// them: its scripted check seeds the random draws and reports where each walker
-/// stands at two moments six simulated seconds apart, and opens a host's dialog over the town. The walkers' places
-/// come from the game's own report; the pictures show them there.
+/// them: its scripted check seeds the random draws and reports where each walker stands at two moments six
+/// simulated seconds apart, and opens a host's dialog over the town. Every place a picture is read at comes from
+/// the game's own report (where the camera shows a walker, whether a building stands in front of it, where open
+/// grass lies), so the checks hold wherever the town's buildings were settled and the camera opened.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TownLifeTests
 {
     private const string Variable = "ZORBEL_TOWN_LIFE";
     private const string ReportFile = "town-life-walkers.txt";
-    private static readonly Dictionary<string, (PngImage Image, List<(string Name, Vector3 At)> Walkers)> Runs = [];
+    private const string GrassReportFile = "town-life-grass.txt";
+    private static readonly Dictionary<string, Shot> Runs = [];
     private static readonly object Gate = new();
 
-    private static (PngImage Image, List<(string Name, Vector3 At)> Walkers) Run(string moment)
+    /// <summary>A walker as the game reports it: its feet in the world, its middle on the screen, and whether it is in the open.</summary>
+    private sealed record Walker(string Name, Vector3 At, Vector2 Screen, bool Open);
+
+    private sealed record Shot(PngImage Image, List<Walker> Walkers, List<Vector2> Grass);
+
+    private static Shot Run(string moment)
     {
         lock (Gate)
         {
@@ -33,18 +40,11 @@ public sealed class TownLifeTests
                 Environment.SetEnvironmentVariable(Variable, moment);
                 AppRun run = AppLauncher.RunWithDisplay(["--frames", "1500", "--screenshot", path], TimeSpan.FromSeconds(240), data);
                 Assert.True(run.ExitCode == 0, run.ToString());
-                var walkers = new List<(string, Vector3)>();
-                string? report = Directory.EnumerateFiles(data, ReportFile, SearchOption.AllDirectories).FirstOrDefault();
-                if (report != null)
-                {
-                    foreach (string line in File.ReadAllLines(report).Where(l => l.Length > 0))
-                    {
-                        string[] parts = line.Split(' ');
-                        walkers.Add((parts[0], new Vector3(Float(parts[1]), Float(parts[2]), Float(parts[3]))));
-                    }
-                }
-
-                return Runs[moment] = (PngImage.Load(path), walkers);
+                var walkers = Lines(data, ReportFile)
+                    .Select(p => new Walker(p[0], new Vector3(Float(p[1]), Float(p[2]), Float(p[3])), new Vector2(Float(p[4]), Float(p[5])), p[6] == "open"))
+                    .ToList();
+                var grass = Lines(data, GrassReportFile).Select(p => new Vector2(Float(p[0]), Float(p[1]))).ToList();
+                return Runs[moment] = new Shot(PngImage.Load(path), walkers, grass);
             }
             finally
             {
@@ -54,25 +54,29 @@ public sealed class TownLifeTests
         }
     }
 
+    private static IEnumerable<string[]> Lines(string data, string file)
+    {
+        string? report = Directory.EnumerateFiles(data, file, SearchOption.AllDirectories).FirstOrDefault();
+        return report is null ? [] : File.ReadAllLines(report).Where(l => l.Length > 0).Select(l => l.Split(' ')).ToList();
+    }
+
     private static string TownFixture([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "town-with-station.settings.json");
 
     private static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
-    private static bool IsGrass(Rgba p) => p.G > p.R + 30 && p.G > p.B + 50;
+    private static bool Inside(Vector2 design) => design.X is > 20f and < 700f && design.Y is > 20f and < 1260f;
 
-    private static bool OnScreen(Vector3 at)
-    {
-        Vector2 d = TownView.Project(at);
-        return d.X is > 20f and < 700f && d.Y is > 200f and < 1260f;
-    }
+    private static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    // A walker's body stands about a unit tall at its place: some pixel of that column is not grass.
-    private static bool ShowsSomeone(PngImage image, Vector3 at)
+    // A walker's body is some twenty design pixels wide and fifty tall about its middle: when it has walked away,
+    // the picture there changes somewhere on that column.
+    private static bool ChangedAt(PngImage with, PngImage without, Vector2 middle)
     {
-        for (float lift = 0.3f; lift <= 1.3f; lift += 0.1f)
+        for (float dy = -24f; dy <= 24f; dy += 4f)
         {
-            if (!IsGrass(TownView.AtDesign(image, TownView.Project(at + new Vector3(0f, lift, 0f))))) return true;
+            var at = middle + new Vector2(0f, dy);
+            if (Inside(at) && Distance(TownView.AtDesign(with, at), TownView.AtDesign(without, at)) > 60) return true;
         }
 
         return false;
@@ -88,27 +92,31 @@ public sealed class TownLifeTests
 
         int moved = early.Walkers.Zip(later.Walkers).Count(pair => Vector3.Distance(pair.First.At, pair.Second.At) > 0.5f);
         Assert.True(moved * 2 >= early.Walkers.Count, $"only {moved} of {early.Walkers.Count} walkers moved");
-        foreach ((string name, Vector3 at) in early.Walkers.Concat(later.Walkers))
+        foreach (Walker walker in early.Walkers.Concat(later.Walkers))
         {
-            Assert.InRange(at.X, -7.5f, 7.5f);
-            Assert.InRange(at.Z, -8.5f, 3.5f);
-            Assert.Equal(0f, at.Y, 2);
+            Assert.InRange(walker.At.X, -7.5f, 7.5f);
+            Assert.InRange(walker.At.Z, -8.5f, 3.5f);
+            Assert.Equal(0f, walker.At.Y, 2);
         }
 
-        // Walkers in the open (not behind a house, not beyond the edge) are seen at their places; most of them are.
-        foreach (var shot in new[] { early, later })
+        // A walker in the open at one moment that has walked away by the other, with nobody come in its place, shows
+        // as a change of the picture where the game says it stood; most of them do.
+        foreach ((Shot with, Shot without) in new[] { (early, later), (later, early) })
         {
-            var inView = shot.Walkers.Where(w => OnScreen(w.At)).ToList();
-            int seen = inView.Count(w => ShowsSomeone(shot.Image, w.At));
-            Assert.True(inView.Count >= 3, $"{inView.Count} walkers in view");
-            Assert.True(seen * 3 >= inView.Count * 2, $"{seen} of {inView.Count} walkers in view are seen");
+            var left = with.Walkers.Where(w => w.Open && Inside(w.Screen)
+                && without.Walkers.All(o => Vector2.Distance(o.Screen, w.Screen) > 60f)).ToList();
+            int seen = left.Count(w => ChangedAt(with.Image, without.Image, w.Screen));
+            Assert.True(left.Count >= 3, $"{left.Count} walkers in the open walked away");
+            Assert.True(seen * 3 >= left.Count * 2, $"{seen} of {left.Count} walkers in view are seen: "
+                + string.Join(", ", left.Select(w => $"{w.Name} at {w.Screen}")));
         }
     }
 
     [WindowFact]
     public void A_hosts_dialog_shows_over_the_town_with_the_portrait_and_the_speech_bubble()
     {
-        PngImage image = Run("dialog").Image;
+        Shot shot = Run("dialog");
+        PngImage image = shot.Image;
         // The bubble's middle, above the portrait: white paper with dark text somewhere on its line.
         Rgba paper = TownView.AtDesign(image, new Vector2(640f, 540f));
         Assert.True(paper.R > 235 && paper.G > 235 && paper.B > 235, $"bubble {paper}");
@@ -121,8 +129,12 @@ public sealed class TownLifeTests
         Rgba face = TownView.AtDesign(image, new Vector2(210f, 985f));
         Assert.True(face.R > 180 && face.G > 120 && face.R > face.B + 40, $"face {face}");
 
-        // The town stays in sight under a light veil: grass, only a little darker.
-        Rgba grass = TownView.AtDesign(image, new Vector2(620f, 900f));
-        Assert.True(grass.G > grass.R + 20 && grass.G > 90, $"grass under the veil {grass}");
+        // The town stays in sight under a light veil: where the game says open grass lies, right of the portrait and
+        // under the bubble, the picture shows grass, only a little darker.
+        var open = shot.Grass.Where(g => g.X is > 400f and < 700f && g.Y is > 790f and < 1110f && !(g.X > 560f && g.Y > 990f)).ToList();
+        Assert.True(open.Count >= 2, $"open grass beside the dialog: {open.Count} of {shot.Grass.Count} reported");
+        var veiled = open.Select(g => TownView.AtDesign(image, g)).ToList();
+        int green = veiled.Count(p => p.G > p.R + 20 && p.G > 90);
+        Assert.True(green * 4 >= open.Count * 3, "grass under the veil: " + string.Join(", ", veiled));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Window.Tests.Support;
 
@@ -25,8 +26,13 @@ public sealed partial class TownLoopTests
     [GeneratedRegex(@"TownLoopCheck: (?<what>\w+) rect (?<l>-?[\d.]+),(?<t>-?[\d.]+),(?<r>-?[\d.]+),(?<b>-?[\d.]+)$")]
     private static partial Regex RectLine();
 
-    /// <summary>One run per moment, from a new save in a folder of its own; the picture and the log are kept for the tests of that moment.</summary>
-    private static (PngImage Image, AppRun Run) Shot(string goal)
+    private static string FixturePath(string name, [CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name);
+
+    /// <summary>
+    /// One run per moment, from a new save (or the fixture's) in a folder of its own; the picture and the log are
+    /// kept for the tests of that moment.
+    /// </summary>
+    private static (PngImage Image, AppRun Run) Shot(string goal, string? fixture = null)
     {
         lock (Gate)
         {
@@ -35,6 +41,7 @@ public sealed partial class TownLoopTests
             string data = Directory.CreateTempSubdirectory("zorbel-loop-").FullName;
             try
             {
+                if (fixture is not null) File.Copy(FixturePath(fixture), Path.Combine(data, "settings.json"));
                 var environment = new Dictionary<string, string> { [CheckVariable] = goal };
                 AppRun run = AppLauncher.RunWithDisplay(["--frames", "12000", "--screenshot", path], TimeSpan.FromSeconds(420), data, environment: environment);
                 Assert.True(run.ExitCode == 0, run.ToString());
@@ -158,11 +165,16 @@ public sealed partial class TownLoopTests
     public void Back_in_the_town_between_two_levels_the_building_stands_part_way_up()
     {
         (PngImage image, AppRun run) = Shot("rising");
-        Assert.Contains("state Idle in zorbel_ridge", State(run));
+        // Back in the town, nothing covering it.
+        Assert.Contains(" in zorbel_ridge", State(run));
+        Assert.DoesNotContain("state Initialization", State(run));
         Match progress = run.ErrorLines.Select(l => Regex.Match(l, @"building progress ([\d.]+)")).First(m => m.Success);
         float done = float.Parse(progress.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(done, 0.01f, 0.99f);
+        // Framed on the building: it stands well inside the picture, clear of the HUD and the play button below.
         (float x, float y) building = Point(run, "building");
+        Assert.InRange(building.x, 0.2f, 0.8f);
+        Assert.InRange(building.y, 0.15f, 0.73f);
         Assert.True(Share(image, Around((building.x, building.y - 0.03f), 0.04f), p => !IsGrass(p)) > 0.5f, "no building where the game says it rises");
     }
 
@@ -196,5 +208,34 @@ public sealed partial class TownLoopTests
         Assert.True(int.Parse(placed.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
         Assert.Contains("zorbel_ridge", State(run));
         Assert.True(Share(image, (0.1f, 0.2f, 0.9f, 0.8f), IsGrass) > 0.1f, "the town is not on screen");
+
+        // The decoration stands where the game set it down, in the open part of the view, not grass there.
+        (float x, float y) decoration = Point(run, "decoration");
+        Assert.InRange(decoration.x, 0.1f, 0.9f);
+        Assert.InRange(decoration.y, 0.15f, 0.7f);
+        Assert.True(Share(image, (decoration.x - 0.03f, decoration.y - 0.04f, decoration.x + 0.03f, decoration.y + 0.01f), p => !IsGrass(p)) > 0.3f, "no decoration where the game says it stands");
+    }
+
+    [WindowFact]
+    public void The_train_pulls_out_past_its_station_by_the_rails_while_the_candies_count_down()
+    {
+        (PngImage image, AppRun run) = Shot("departure", "town-by-the-rails.settings.json");
+        Assert.Contains("state TrainAnimation in zorbel_ridge", State(run));
+        Assert.Contains(run.ErrorLines, l => l.Contains("TownLoopCheck: station cell 4,0 beside the rails", StringComparison.Ordinal));
+        Match pulled = run.ErrorLines.Select(l => Regex.Match(l, @"train pulled out ([\d.]+)")).First(m => m.Success);
+        Assert.InRange(float.Parse(pulled.Groups[1].Value, CultureInfo.InvariantCulture), 1.5f, 6f);
+
+        // The camera is on the station and the train beside it, both well inside the picture.
+        (float x, float y) station = Point(run, "station");
+        (float x, float y) train = Point(run, "train");
+        Assert.InRange(station.x, 0.3f, 0.7f);
+        Assert.InRange(station.y, 0.3f, 0.7f);
+        Assert.InRange(train.x, 0.55f, 0.95f);
+        Assert.InRange(train.y, 0.2f, 0.8f);
+        Assert.True(MathF.Abs(train.y - station.y) < 0.25f, $"the train at {train} is not by the station at {station}");
+
+        // The locomotive's red boiler stands where the game says the train is, the station's walls where it stands.
+        Assert.True(Share(image, Around(train, 0.04f), p => p.R > 170 && p.G < 110 && p.B < 110) > 0.1f, "no red locomotive at the train's place");
+        Assert.True(Share(image, Around(station, 0.03f), p => !IsGrass(p)) > 0.8f, "no station where the game says");
     }
 }

@@ -254,8 +254,8 @@ public static class PopupTemplates
         return root;
     }
 
-    /// <summary>A pop-in on open and a shrink on the "hidePopup" trigger, whose end calls <paramref name="endEvent"/>.</summary>
-    internal static void AddPopAnimation(GameObject root, string part, string? endEvent)
+    /// <summary>A pop-in on open and a shrink on <paramref name="hideTrigger"/> ("hidePopup" unless told), whose end calls <paramref name="endEvent"/>.</summary>
+    internal static void AddPopAnimation(GameObject root, string part, string? endEvent, string hideTrigger = PopupGenericController.HideTrigger)
     {
         var show = new AnimationClip("showPopup");
         show.AddCurve(part, "LocalScale.X", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
@@ -271,10 +271,10 @@ public static class PopupTemplates
             return;
         }
 
-        AddAnimator(root, show, hide);
+        AddAnimator(root, show, hide, hideTrigger);
     }
 
-    internal static void AddAnimator(GameObject root, AnimationClip show, AnimationClip? hide)
+    internal static void AddAnimator(GameObject root, AnimationClip show, AnimationClip? hide, string hideTrigger = PopupGenericController.HideTrigger)
     {
         var controller = new AnimatorController(root.Name);
         controller.AddState(show.Name, show, loop: false);
@@ -282,7 +282,7 @@ public static class PopupTemplates
         if (hide != null)
         {
             controller.AddState(hide.Name, hide, loop: false);
-            controller.AddAnyStateTransition(hide.Name).WhenTrigger(PopupGenericController.HideTrigger);
+            controller.AddAnyStateTransition(hide.Name).WhenTrigger(hideTrigger);
         }
 
         // Popups open while the board's slow motion has the clock crawling; they keep their own pace.

@@ -520,7 +520,7 @@ public sealed class Diorama : ZepComponent
             }
         }
 
-        Vector3 f = _gridBase?.GetFreeSpaceCloseTo(_gridObjects.ToHashSet(), p, new Vector2(element.Size.X, element.Size.Y), null, false) ?? p;
+        Vector3 f = _gridBase?.GetFreeSpaceCloseTo(_gridObjects.ToHashSet(), p, new Vector2(element.Size.X, element.Size.Y), null, false, openZonesFirst: true) ?? p;
         copy.Transform.Position = new Vector3(f.X, f.Y + YOffset, f.Z);
         copy.GridPosition = new Vector2Int((int)f.X, (int)f.Z);
         _gridElement = copy;

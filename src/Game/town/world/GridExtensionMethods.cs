@@ -131,10 +131,11 @@ public static class GridExtensionMethods
     /// <summary>
     /// The walkable tile nearest to the point outside every other object's cleared band. The band runs from
     /// cell - T × size up to, but not including, cell + T × size, so it reaches one tile further below the centre
-    /// than above it; the content's spacing was laid out with that band.
+    /// than above it; the content's spacing was laid out with that band. With <paramref name="openZonesFirst"/> a
+    /// tile of an open zone is taken whenever one is free.
     /// </summary>
     public static Vector3 GetFreeSpaceCloseTo(this GridBase grid, IEnumerable<GridObject> gridObjects, Vector3 point, Vector2 size,
-        GridObject? currentObj, bool objPosIsValid)
+        GridObject? currentObj, bool objPosIsValid, bool openZonesFirst = false)
     {
         int t = grid.TileSize;
         int i = grid.Storage.Grid.GetIndex(GridUtility.GetAlignedPosition(point, t, true));
@@ -159,6 +160,9 @@ public static class GridExtensionMethods
             }
         }
 
+        // A place under a locked zone's clouds is out of the player's reach and sight: for what the player sets down,
+        // open zones come first. Quest givers keep the plain nearest tile their content was laid out for.
+        if (openZonesFirst && candidates.Where(grid.ContainsTileAt).ToList() is { Count: > 0 } open) candidates = open;
         if (candidates.Count == 0)
         {
             Log.Error("Every walkable tile of the town is taken; the object stays where it was asked for.");

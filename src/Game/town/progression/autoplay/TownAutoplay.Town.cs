@@ -103,9 +103,19 @@ public sealed partial class TownAutoplay
     private bool CollectCandies(EnvelopeDirector director, IPlayerProgressManager progress)
     {
         if (!progress.IsTrainFeatureEnabled() || DueBusiness(director, progress) is not { } business
-            || business.GetComponentInChildren<BoxCollider>() is not { } collider || TownAutoplayTaps.OnCollider(collider) is not { } point)
+            || business.GetComponentInChildren<BoxCollider>() is not { } collider)
         {
             return false;
+        }
+
+        if (TownAutoplayTaps.OnCollider(collider) is not { } point)
+        {
+            // Out of the picture (the camera was last turned to something else): the town is panned to it once,
+            // as a player looks for the candies they are waiting for.
+            if (ReferenceEquals(business, _centredOn) || FindObjectOfType<EnvelopeRender>()?.Camera is not { } townCamera) return false;
+            _centredOn = business;
+            townCamera.CenterOnGridObject(business);
+            return true;
         }
 
         Tap(point, "the candies of " + business.GameObject.Name);
@@ -177,12 +187,25 @@ public sealed partial class TownAutoplay
     /// A held building or decoration: dropped with its Ok where it stands when the place is free, else moved a
     /// tile at a time (a tap on the ground moves what is held there) round its place until one is.
     /// </summary>
+    private GridObject? _centredOn;
+
     private void PlaceHeld(Diorama diorama, GridObject held)
     {
         if (!ReferenceEquals(held, _held))
         {
             _held = held;
             _placeTries = 0;
+        }
+
+        if (BringIntoView(held)) return;
+        if (!ReferenceEquals(held, _centredOn) && !InOpenView(held.Transform.Position)
+            && FindObjectOfType<EnvelopeRender>()?.Camera is { } townCamera)
+        {
+            // Set down out of the picture (the view had no free tile to bring it to): the town is panned to it,
+            // as a player looks for what they hold before pressing its Ok.
+            _centredOn = held;
+            townCamera.CenterOnGridObject(held);
+            return;
         }
 
         if (diorama.ValidPosition && held.Widget?.OkButton is { } ok && TownAutoplayTaps.OnButton(ok) is { } point)

@@ -4,12 +4,24 @@ using Engine.UI;
 using Vidararuv;
 using ZEP.Board;
 using ZEP.Popups;
+using ZEP.Vevevazi;
 
 namespace ZEP.LevelProgression.Autoplay;
 
 /// <summary>What the scripted town player sees: the moments of the loop it reports and the stuck watch.</summary>
 public sealed partial class TownAutoplay
 {
+    /// <summary>
+    /// Counts the frames the camera has held still. It goes on after the player stopped at its goal: the camera may
+    /// still be flying from the last press, and the goal's picture waits for it to come to rest.
+    /// </summary>
+    private void WatchCamera()
+    {
+        Vector3 camera = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        _cameraStillFrames = Vector3.DistanceSquared(camera, _lastCamera) < 1e-6f ? _cameraStillFrames + 1 : 0;
+        _lastCamera = camera;
+    }
+
     private void Observe()
     {
         ObserveDirector();
@@ -62,8 +74,12 @@ public sealed partial class TownAutoplay
             Report(TownLoopStep.CallToAction);
         }
 
-        if (AtRest(director) && !_risingReported && _wonSinceTown > 0 && director.BuildingsContainer?.GetWIPBuilding() is { } wip
-            && wip.TotalProgress is > 0f and < 1f && OnScreen(wip.Transform.Position))
+        // Back from a won level the town is rebuilt looking at the building under construction, risen a stage:
+        // the moment it is seen part-way up, before anything covers it or the town's guide turns to a giver.
+        if (!_risingReported && _wonSinceTown > 0 && status != EnvelopeDirector.EnvelopeStatus.Initialization
+            && FindObjectOfType<BuildLevelsPopupController>() is null && FindObjectOfType<CharacterDialogPopupController>() is null
+            && director.BuildingsContainer?.GetWIPBuilding() is { CurrentStage: BuildingController.BuildingStage.InProgress } wip
+            && wip.TotalProgress is > 0f and < 1f && InOpenView(wip.Transform.Position))
         {
             _risingReported = true;
             _wonSinceTown = 0;
@@ -93,6 +109,66 @@ public sealed partial class TownAutoplay
         if (Camera.Main is not { } camera) return false;
         Vector3 s = camera.WorldToScreenPoint(world);
         return s.Z > 0f && s.X > Screen.Width * 0.1f && s.X < Screen.Width * 0.9f && s.Y > Screen.Height * 0.15f && s.Y < Screen.Height * 0.85f;
+    }
+
+    /// <summary>
+    /// The screen point (the pointer's convention) of the free buildable tile nearest the middle of the town's
+    /// view, clear of the HUD at the top and the strips at the bottom, in an open zone; none when the view shows no
+    /// such tile.
+    /// </summary>
+    private static Vector2? FreeTileInView(GridObject held)
+    {
+        if (Camera.Main is not { } camera || FindObjectOfType<Diorama>() is not { } diorama || FindObjectOfType<GridBase>() is not { } grid) return null;
+        diorama.UpdateGridObjects();
+        var middle = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f);
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (GridStorageObject.TileData tile in grid.Storage.Grid)
+        {
+            Vector3 s = camera.WorldToScreenPoint(tile.Position);
+            if (!InOpenView(tile.Position)) continue;
+            var cell = new Vector2Int((int)MathF.Round(tile.Position.X), (int)MathF.Round(tile.Position.Z));
+            if (!FreeCell(diorama, grid, cell, held)) continue;
+            float distance = Vector2.Distance(new Vector2(s.X, s.Y), middle);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = new Vector2(s.X, s.Y);
+        }
+
+        return best;
+    }
+
+    // The held object's own bounds are where it hangs now, so the cell is asked for itself.
+    private static bool FreeCell(Diorama diorama, GridBase grid, Vector2Int cell, GridObject held)
+    {
+        return grid.ContainsTileAt(new Vector3(cell.X, 0f, cell.Y)) && diorama.IsGridPositionEmpty(cell, held)
+            && grid.GetTile(cell) is { } tile && grid.TileDB.Find(tile.Type) is { CanBuild: true };
+    }
+
+    /// <summary>
+    /// A decoration fresh from the strip is first brought, once, to a free tile in the open part of the view: the
+    /// strip drops it where the game finds room, which may be out of the view or under a locked zone's clouds.
+    /// </summary>
+    private bool BringIntoView(GridObject held)
+    {
+        if (held is not DecorationController || ReferenceEquals(held, _broughtIntoView)) return false;
+        _broughtIntoView = held;
+        if (FreeTileInView(held) is not { } seen)
+        {
+            Log.Warning("TownAutoplay: the view shows no free tile for " + held.GameObject.Name + "; it is set down where the strip dropped it");
+            return false;
+        }
+
+        Tap(seen, "a free tile in view for " + held.GameObject.Name);
+        return true;
+    }
+
+    /// <summary>Whether a point of the town is in the part of the picture the HUD and the bottom strips leave open.</summary>
+    public static bool InOpenView(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > Screen.Width * 0.06f && s.X < Screen.Width * 0.94f && s.Y > Screen.Height * 0.27f && s.Y < Screen.Height * 0.85f;
     }
 
     private void ObserveLevel()
@@ -134,8 +210,15 @@ public sealed partial class TownAutoplay
         _population = population;
 
         int placed = progress.GetInventory().Decorations.Sum(d => d.Instances.Count);
-        if (_placedDecorations >= 0 && placed > _placedDecorations) Report(TownLoopStep.DecorationPlaced);
+        // Taken from the stock, a decoration is still held until its Ok sets it down.
+        if (_placedDecorations >= 0 && placed > _placedDecorations) _decorationHeld = true;
         _placedDecorations = placed;
+        if (_decorationHeld && FindObjectOfType<Diorama>() is not { Element: not null })
+        {
+            _decorationHeld = false;
+            if (_held is DecorationController decoration && decoration) LastSetDown = decoration;
+            Report(TownLoopStep.DecorationPlaced);
+        }
 
         if (progress.IsTrainFeatureEnabled())
         {

@@ -47,6 +47,10 @@ public sealed partial class TownAutoplay : ZepComponent
     private bool _risingReported;
     private int _population = -1;
     private int _placedDecorations = -1;
+    private bool _decorationHeld;
+    private GridObject? _broughtIntoView;
+    private Vector3 _lastCamera;
+    private int _cameraStillFrames;
     private bool? _trainInStation;
     private int _giverPressesThisRest;
     private bool _toggledBeforeForward;
@@ -113,6 +117,12 @@ public sealed partial class TownAutoplay : ZepComponent
     /// <summary>Losses of one level after which the player ends it with the developer win; 0 never does.</summary>
     public int HelpAfterLosses { get; set; } = 3;
 
+    /// <summary>The camera has not moved for a few frames: its flight to what the town shows is over.</summary>
+    public bool CameraAtRest => _cameraStillFrames >= 3;
+
+    /// <summary>The decoration the player set down last, where the town shows it.</summary>
+    public GridObject? LastSetDown { get; private set; }
+
     /// <summary>The last thing pressed, for the log and a stuck report.</summary>
     public string LastPress { get; private set; } = "nothing";
 
@@ -129,6 +139,7 @@ public sealed partial class TownAutoplay : ZepComponent
 
     protected override void Update()
     {
+        WatchCamera();
         if (Done || !HookInput()) return;
         float delta = Time.UnscaledDeltaTime;
         WatchState(delta);

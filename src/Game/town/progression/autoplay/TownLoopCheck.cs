@@ -29,11 +29,27 @@ public sealed class TownLoopCheck : ZepComponent
             ["dialog"] = (TownLoopStep.GiverDialog, TownLoopStep.CallToAction, 0.8f),
             ["building"] = (TownLoopStep.BuildingChosen, null, 0.4f),
             ["won"] = (TownLoopStep.LevelWon, null, 1.0f),
-            ["rising"] = (TownLoopStep.BuildingRising, null, 0.8f),
+            ["rising"] = (TownLoopStep.BuildingRising, null, 0f),
             ["celebration"] = (TownLoopStep.BuildingCompleted, null, 1.2f),
             ["population"] = (TownLoopStep.PopulationRose, null, 1.0f),
-            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.05f),
+            ["decoration"] = (TownLoopStep.DecorationPlaced, null, 0.3f),
+            ["departure"] = (TownLoopStep.TrainSent, null, 0.2f),
         };
+
+    /// <summary>
+    /// What the game must show before a goal's picture is held, once it has settled: the building under
+    /// construction in the view, the placed decoration in the view with the camera at rest, the departing train
+    /// pulling out past its station.
+    /// </summary>
+    private static readonly IReadOnlyDictionary<string, Func<TownLoopCheck, bool>> Ready = new Dictionary<string, Func<TownLoopCheck, bool>>(StringComparer.Ordinal)
+    {
+        ["rising"] = c => Director()?.BuildingsContainer?.GetWIPBuilding() is { } wip && TownAutoplay.InOpenView(wip.Transform.Position),
+        ["decoration"] = c => c._player is { CameraAtRest: true, LastSetDown: { } placed } && placed && TownAutoplay.InOpenView(placed.Transform.Position),
+        ["departure"] = c => Director()?.CurrentStatus == EnvelopeDirector.EnvelopeStatus.TrainAnimation && TrainPulledOut() is >= DepartureShownAt,
+    };
+
+    /// <summary>How far (tiles) the departing train has pulled out when its picture is held: the locomotive still by the platform.</summary>
+    public const float DepartureShownAt = 1.5f;
 
     private TownAutoplay? _player;
     private float _settled;
@@ -95,9 +111,27 @@ public sealed class TownLoopCheck : ZepComponent
         if (!_player.Stopped) return;
         _settled += Time.DeltaTime;
         if (_settled < Goals[Goal].Settle) return;
+        if (Ready.TryGetValue(Goal, out Func<TownLoopCheck, bool>? ready) && !ready(this))
+        {
+            if (_settled < NotReadyAfter) return;
+            Log.Error(Prefix + "stuck before " + Goal + ": the moment never showed what it should after " + NotReadyAfter + " s");
+        }
+
         Report();
         Hold();
     }
+
+    /// <summary>Game seconds a settled goal may wait for what it must show.</summary>
+    public const float NotReadyAfter = 20f;
+
+    private static EnvelopeDirector? Director() => FindObjectOfType<EnvelopeDirector>();
+
+    /// <summary>How far along the rails the train's model has rolled away from its platform, or none without a train.</summary>
+    private static float? TrainPulledOut() =>
+        Director()?.GetComponentInChildren<TrainHandler>() is { } found ? Pulled(found)
+        : FindObjectOfType<TrainHandler>() is { } train ? Pulled(train) : null;
+
+    private static float Pulled(TrainHandler train) => train.Transform.Find(TrainModel.ModelName) is { } model ? -model.LocalPosition.Z : 0f;
 
     // Slow motion and celebrations set the time scale as they run; a held picture must stay held.
     protected override void LateUpdate()
@@ -139,7 +173,19 @@ public sealed class TownLoopCheck : ZepComponent
         {
             Log.Warning(Prefix + "population " + progress.GetCurrentPopulation() + ", decorations placed "
                 + progress.GetInventory().Decorations.Sum(d => d.Instances.Count));
-            if (progress.GetInventory().Decorations.SelectMany(d => d.Instances).LastOrDefault() is { } placed) WritePoint("decoration", placed.Position);
+            if (_player.LastSetDown is { } placed && placed) WritePoint("decoration", placed.Transform.Position);
+        }
+
+        if (FindObjectOfType<TrainHandler>() is { } train && train.Transform.Find(TrainModel.ModelName) is { } model)
+        {
+            WritePoint("train", model.Transform.Position + new Vector3(0f, 0.8f, 0.5f));
+            Log.Warning(Prefix + string.Create(CultureInfo.InvariantCulture, $"train pulled out {Pulled(train):0.00}"));
+        }
+
+        if (director?.BuildingsContainer?.Buildings.FirstOrDefault(StationPlacement.IsStation) is { } station)
+        {
+            WritePoint("station", station.Transform.Position + new Vector3(0f, 0.5f, 0f));
+            Log.Warning(Prefix + "station cell " + station.GridPosition.X + "," + station.GridPosition.Y + (StationPlacement.BesideRails(station) ? " beside the rails" : " away from the rails"));
         }
 
         foreach (Graphic graphic in FindObjectsOfType<Graphic>().Where(g => g.GameObject.Name is "hud_population" or "DoneButton" or "AcceptButton" or "TextBubble"))

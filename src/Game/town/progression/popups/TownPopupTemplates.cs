@@ -207,21 +207,7 @@ public static class TownPopupTemplates
         root.AddComponent<BackButtonHandler>();
         root.AddComponent<NoLivesPopupController>();
 
-        var show = new AnimationClip("showPopup");
-        show.AddCurve("popup_body", "LocalScale.X", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
-        show.AddCurve("popup_body", "LocalScale.Y", AnimationCurve.Smooth((0f, 0.6f), (0.18f, 1.06f), (0.28f, 1f)));
-        var hide = new AnimationClip("hidePopup");
-        hide.AddCurve("popup_body", "LocalScale.X", AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0.2f));
-        hide.AddCurve("popup_body", "LocalScale.Y", AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0.2f));
-        hide.AddEvent(0.2f, nameof(NoLivesPopupController.OnHideAnimationFinish));
-        var controller = new AnimatorController("NoLivesPopup");
-        controller.AddState(show.Name, show, loop: false);
-        controller.DefaultState = show.Name;
-        controller.AddState(hide.Name, hide, loop: false);
-        controller.AddAnyStateTransition(hide.Name).WhenTrigger(NoLivesPopupController.HideTrigger);
-        Animator animator = root.AddComponent<Animator>();
-        animator.Controller = controller;
-        animator.UnscaledTime = true;
+        PopupTemplates.AddPopAnimation(root, "popup_body", nameof(NoLivesPopupController.OnHideAnimationFinish), NoLivesPopupController.HideTrigger);
         return root;
     }
 

@@ -75,10 +75,13 @@ public sealed class BuildingsContainer : ZepComponent
         GridBase? grid = FindObjectOfType<GridBase>();
         if (diorama == null || grid == null) return;
         var placed = new List<BuildingController>();
+        // The station goes beside the rails; settled last, it never takes a place the player's buildings stand on.
+        buildings = [.. buildings.OrderBy(b => StationPlacement.IsStation(b) ? 1 : 0)];
         foreach (BuildingController building in buildings)
         {
             building.ComputeGridPosition();
-            if (!Overlaps(building, placed) && grid.CanFullyPlaceObject(building))
+            bool awayFromRails = StationPlacement.IsStation(building) && !StationPlacement.BesideRails(building);
+            if (!awayFromRails && !Overlaps(building, placed) && grid.CanFullyPlaceObject(building))
             {
                 placed.Add(building);
                 continue;
@@ -88,10 +91,11 @@ public sealed class BuildingsContainer : ZepComponent
             foreach (BuildingController later in buildings.Where(b => !placed.Contains(b))) later.Enabled = false;
             building.Enabled = true;
             Vector3 from = building.Transform.Position;
-            GridStorageObject.TileData? free = grid.Storage.Grid
+            IEnumerable<GridStorageObject.TileData> nearest = grid.Storage.Grid
                 .OrderBy(t => Vector2.DistanceSquared(new Vector2(t.Position.X, t.Position.Z), new Vector2(from.X, from.Z)))
-                .ThenBy(t => t.Position.X).ThenBy(t => t.Position.Z)
-                .FirstOrDefault(t => Fits(building, new Vector2Int((int)t.Position.X, (int)t.Position.Z), grid, diorama, placed));
+                .ThenBy(t => t.Position.X).ThenBy(t => t.Position.Z);
+            if (awayFromRails) nearest = StationPlacement.PlacesBesideRails(grid, building, from).Where(t => !StationPlacement.CoversPlacedDecoration(building, Cell(t), manager)).Concat(nearest);
+            GridStorageObject.TileData? free = nearest.FirstOrDefault(t => Fits(building, Cell(t), grid, diorama, placed));
             foreach (BuildingController later in buildings) later.Enabled = true;
             if (free is null)
             {
@@ -112,6 +116,8 @@ public sealed class BuildingsContainer : ZepComponent
             placed.Add(building);
         }
     }
+
+    private static Vector2Int Cell(GridStorageObject.TileData t) => new((int)t.Position.X, (int)t.Position.Z);
 
     private static bool Fits(BuildingController building, Vector2Int cell, GridBase grid, Diorama diorama, List<BuildingController> placed)
     {
