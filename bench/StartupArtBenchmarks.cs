@@ -12,8 +12,9 @@ namespace Bench;
 /// What the game paints and synthesises at start-up, as a window and a sound device need it: every board, panel
 /// and orb picture (<see cref="PaintAllArt"/> on an empty data folder, <see cref="ReadAllArtFromCache"/> with the
 /// data folder's cache filled by an earlier start) and every sound effect and song
-/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>). <see cref="PaintAllArtPixelByPixel"/>
-/// paints with the painter asking at every pixel, the way it painted before it settled whole tiles. The reference,
+/// (<see cref="SynthesiseAllSounds"/> and <see cref="ReadAllSoundsFromCache"/>; <see cref="ReadAllSoundsFromCacheStreamingSongs"/>
+/// reads them as a window does, its songs left in their files to stream). <see cref="PaintAllArtPixelByPixel"/>
+/// paints with the painter and the canvas asking at every pixel, the way they painted before they settled whole tiles. The reference,
 /// <see cref="FillSamePixels"/>, writes one colour into as many pixels as the pictures hold: the least any way of
 /// making them could cost.
 /// </summary>
@@ -54,6 +55,7 @@ public class StartupArtBenchmarks
     public int PaintAllArtPixelByPixel()
     {
         ArtPainter.EveryPixelForTests = true;
+        PixelCanvas.EveryPixelForTests = true;
         try
         {
             using var world = new StartWorld(null);
@@ -62,6 +64,7 @@ public class StartupArtBenchmarks
         finally
         {
             ArtPainter.EveryPixelForTests = false;
+            PixelCanvas.EveryPixelForTests = false;
         }
     }
 
@@ -91,6 +94,21 @@ public class StartupArtBenchmarks
     {
         using var world = new StartWorld(_warmFolder);
         return LoadEverySound();
+    }
+
+    /// <summary>The sounds as the game in a window asks for them: effects read whole, songs only found in the cache to stream.</summary>
+    [Benchmark]
+    public int ReadAllSoundsFromCacheStreamingSongs()
+    {
+        using var world = new StartWorld(_warmFolder);
+        GeneratedAudio.ResetForTests();
+        var samples = 0;
+        foreach (string path in GeneratedAudio.Paths)
+        {
+            samples += GeneratedAudio.SongFile(path)?.Count ?? GeneratedAudio.GetSamples(path)!.Length;
+        }
+
+        return samples;
     }
 
     // Listing the textures would paint the tutorial pictures, which the game paints only when one is shown.

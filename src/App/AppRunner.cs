@@ -22,6 +22,10 @@ public static class AppRunner
         }
 
 
+        // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
+        // it runs beside that work, and the window waits for its answer.
+        using DisplayCheck? display = options.Help ? null : DisplayCheck.Start();
+
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
         using LogFile? logFile = LogFile.StartFromEnvironment(log, errors);
@@ -45,7 +49,9 @@ public static class AppRunner
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndGracefully);
         try
         {
-            return Run(options, context, errors);
+            // The card's own small world is built meanwhile too, so the window's first frame only has to draw it.
+            using LoadingCard.World cardWorld = LoadingCard.Prepare(log);
+            return Run(options, context, display!, cardWorld, errors);
         }
         catch (Exception e)
         {
@@ -55,7 +61,7 @@ public static class AppRunner
         }
     }
 
-    private static int Run(HostCommandLine options, EngineContext context, TextWriter errors)
+    private static int Run(HostCommandLine options, EngineContext context, DisplayCheck display, LoadingCard.World cardWorld, TextWriter errors)
     {
         AppScenes.Register(context.Scenes);
         string scene = options.SceneName ?? AppScenes.Default;
@@ -65,7 +71,9 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
-        string? displayProblem = DisplayProbe.FindProblem(out IDisposable? displayConnection);
+        // Read while the display check still runs: the window needs it the moment the check answers.
+        (WindowBounds? savedBounds, WindowPlacement.Frame? savedFrame) = SavedWindow.ReadBeforeWindow(context.Settings.FilePath);
+        string? displayProblem = display.Wait(out IDisposable? displayConnection);
         if (displayProblem is not null)
         {
             errors.WriteLine(displayProblem);
@@ -76,7 +84,7 @@ public static class AppRunner
         string? failure;
         using (displayConnection)
         {
-            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = SavedWindow.Read(context.Settings), SavedFrame = SavedWindow.ReadFrame(context.Settings) }, message => context.Log.Error(message), out failure);
+            opened = RaylibWindow.TryOpen(new WindowOptions { SavedBounds = savedBounds, SavedFrame = savedFrame }, message => context.Log.Error(message), out failure);
         }
 
         using RaylibWindow? window = opened;
@@ -87,8 +95,8 @@ public static class AppRunner
         }
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
-        var card = LoadingCard.Show(window, context.Log);
-        // The card drew with its own face alone; the game's first scene measures text with all of them.
+        var card = cardWorld.Show(window);
+        // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);

@@ -8,8 +8,8 @@ namespace App;
 /// The loading card shown in the window's very first frame, before the game's start-up work (painting the art,
 /// synthesising the sounds, starting the services, building the first scene) runs behind it, on a worker thread,
 /// while the card goes on animating (<see cref="StartupBehindCard"/>). It is drawn from its
-/// own small world with the plain text pass only, so nothing of that work, not even the renderer's shaders, has to
-/// be ready for it.
+/// own small world with the plain text pass only and faces that hold just its characters, so nothing of that work,
+/// not even the renderer's shaders or the game's font atlases, has to be ready for it.
 /// </summary>
 public sealed class LoadingCard : IDisposable
 {
@@ -18,26 +18,43 @@ public sealed class LoadingCard : IDisposable
 
     private readonly EngineContext _context;
     private readonly RaylibWindowHost _host;
+    private readonly FontSet _fonts;
 
-    private LoadingCard(EngineContext context, RaylibWindowHost host)
+    private LoadingCard(EngineContext context, RaylibWindowHost host, FontSet fonts)
     {
         _context = context;
         _host = host;
+        _fonts = fonts;
     }
 
-    /// <summary>Builds the card and shows it at once; the first frame is saved where the environment asks.</summary>
-    public static LoadingCard Show(IHostWindow window, Logger log)
+    /// <summary>
+    /// Starts building the card's world on a worker thread: it needs no window, and building it (the engine's first
+    /// scene code) would otherwise be part of the window's first frame. <see cref="World.Show"/> waits for it.
+    /// </summary>
+    public static World Prepare(Logger log) => new(Task.Run(() => Build(log)), log);
+
+    private static EngineContext Build(Logger log)
     {
         var context = new EngineContext(new EngineContextOptions { Log = log });
         context.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        var host = new RaylibWindowHost(context, window);
-        host.AddDrawPass(new ScreenTextPass());
         using (EngineContext.MakeCurrent(context))
         {
             context.Scenes.Load(LoadingScene.Name);
         }
 
-        var card = new LoadingCard(context, host);
+        return context;
+    }
+
+    /// <summary>Shows the built card at once; the first frame is saved where the environment asks.</summary>
+    private static LoadingCard Show(IHostWindow window, EngineContext context, Logger log)
+    {
+        // The card's own faces hold only its characters: the game's full atlases take a tenth of a second to
+        // rasterise, which the first frame would otherwise wait for.
+        FontSet fonts = FontSet.LoadFor(LoadingScene.Characters, message => log.Error(message));
+        var host = new RaylibWindowHost(context, window, fonts);
+        host.AddDrawPass(new ScreenTextPass());
+
+        var card = new LoadingCard(context, host, fonts);
         string? firstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable);
         card.Draw(0f, string.IsNullOrWhiteSpace(firstFrame) ? null : firstFrame);
         double shown = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -54,5 +71,50 @@ public sealed class LoadingCard : IDisposable
         }
     }
 
-    public void Dispose() => _context.Dispose();
+    public void Dispose()
+    {
+        _context.Dispose();
+        _fonts.Dispose();
+    }
+
+    /// <summary>The card's world while it is built, before there is a window to show it in.</summary>
+    public sealed class World : IDisposable
+    {
+        private readonly Task<EngineContext> _building;
+        private readonly Logger _log;
+        private bool _shown;
+
+        internal World(Task<EngineContext> building, Logger log)
+        {
+            _building = building;
+            _log = log;
+        }
+
+        /// <summary>Shows the card in <paramref name="window"/> once its world is built (a failure to build it is thrown here).</summary>
+        public LoadingCard Show(IHostWindow window)
+        {
+            ObjectDisposedException.ThrowIf(_shown, this);
+            _shown = true;
+            return LoadingCard.Show(window, _building.GetAwaiter().GetResult(), _log);
+        }
+
+        /// <summary>Lets go of a world never shown (the program ended before its window opened).</summary>
+        public void Dispose()
+        {
+            if (_shown)
+            {
+                return;
+            }
+
+            _shown = true;
+            try
+            {
+                _building.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e)
+            {
+                _log.Exception(e, "building the loading card");
+            }
+        }
+    }
 }

@@ -9,20 +9,29 @@ public static class SavedWindow
     public const string XKey = "desktop_window_x", YKey = "desktop_window_y", WidthKey = "desktop_window_width", HeightKey = "desktop_window_height";
     public const string FrameTopKey = "desktop_window_frame_top", FrameSideKey = "desktop_window_frame_side", FrameBottomKey = "desktop_window_frame_bottom";
 
-    /// <summary>The frame measured last time: the title bar's real height keeps a window placed high where it was.</summary>
-    public static WindowPlacement.Frame? ReadFrame(StoredSettings settings) =>
-        settings.HasKey(FrameTopKey)
-            ? new WindowPlacement.Frame(settings.GetInt(FrameTopKey), settings.GetInt(FrameSideKey), settings.GetInt(FrameBottomKey))
-            : null;
+    private static readonly string[] Keys = [XKey, YKey, WidthKey, HeightKey, FrameTopKey, FrameSideKey, FrameBottomKey];
 
-    public static WindowBounds? Read(StoredSettings settings)
+    /// <summary>
+    /// The size and place kept last time, and the frame measured then (the title bar's real height keeps a window
+    /// placed high where it was), read straight from the settings file: the window opens before the settings store
+    /// is first used, which would cost the loading card tens of milliseconds. Nothing is known from a file that
+    /// cannot be read; the store deals with that file after the card.
+    /// </summary>
+    public static (WindowBounds? Bounds, WindowPlacement.Frame? Frame) ReadBeforeWindow(string settingsPath)
     {
-        if (!settings.HasKey(WidthKey) || !settings.HasKey(HeightKey))
+        if (StoredSettingsPeek.ReadInts(settingsPath, Keys) is not { } kept)
         {
-            return null;
+            return (null, null);
         }
 
-        return new WindowBounds(settings.GetInt(XKey), settings.GetInt(YKey), settings.GetInt(WidthKey), settings.GetInt(HeightKey));
+        int Value(string key) => kept.GetValueOrDefault(key);
+        WindowBounds? bounds = kept.ContainsKey(WidthKey) && kept.ContainsKey(HeightKey)
+            ? new WindowBounds(Value(XKey), Value(YKey), Value(WidthKey), Value(HeightKey))
+            : null;
+        WindowPlacement.Frame? frame = kept.ContainsKey(FrameTopKey)
+            ? new WindowPlacement.Frame(Value(FrameTopKey), Value(FrameSideKey), Value(FrameBottomKey))
+            : null;
+        return (bounds, frame);
     }
 
     public static void Write(StoredSettings settings, WindowBounds bounds, WindowPlacement.Frame? frame)

@@ -18,6 +18,12 @@ public static class LoadingScene
 
     public const string Title = "Zorbel Ridge";
 
+    /// <summary>What each working dot shows.</summary>
+    public const string Dot = "\u2022";
+
+    /// <summary>Every character the screen draws, so a screen shown before the game's fonts exist can bring just these.</summary>
+    public const string Characters = Title + Dot;
+
     /// <summary>Where the title sits on the 720 x 1280 canvas: centred, a little above the middle.</summary>
     public static readonly Vector2 TitlePosition = new(360f, 520f);
 
@@ -52,7 +58,7 @@ public static class LoadingScene
             dot.Transform.SetParent(dots.Transform, false);
             dot.Transform.Position = new Vector3(DotsPosition + new Vector2((i - 1) * DotSpacing, 0f), 0f);
             var text = dot.AddComponent<ScreenText>();
-            text.Text = "\u2022";
+            text.Text = Dot;
             text.Size = DotSize;
             text.Style = FontStyle.Bold;
             text.Color = Outline;

@@ -5,8 +5,8 @@ namespace Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays clips through raylib's audio device. Each effect clip is loaded once; every voice is an alias of it, so the
-/// same sound can overlap itself. Music clips are streamed from their samples in small buffers instead of being
-/// copied whole into the device. Use <see cref="Create"/>: without a sound device it answers the silent backend.
+/// same sound can overlap itself. Music clips are streamed in small buffers, from their samples or from the file
+/// that holds them, instead of being copied whole into the device. Use <see cref="Create"/>: without a sound device it answers the silent backend.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -65,6 +65,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             Rl.StopAudioStream(m.Stream);
             Rl.UnloadAudioStream(m.Stream);
+            m.Cursor.Dispose();
             return;
         }
 
@@ -115,7 +116,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private void StartMusic(int id, AudioClip clip, float volume, bool loop)
     {
-        if (clip.Samples is not { Length: > 0 }) return;
+        if (clip.Samples is not { Length: > 0 } && clip.StreamFile is null) return;
         Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
         AudioStream stream = Rl.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
         if (!Rl.IsAudioStreamValid(stream)) return;

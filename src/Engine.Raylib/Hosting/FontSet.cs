@@ -25,13 +25,15 @@ public sealed class FontSet : IDisposable
     private readonly bool[] _owned;
     private readonly bool[] _loaded;
     private readonly Action<string>? _reportError;
+    private readonly int[]? _codepoints;
 
-    private FontSet(Font[] fonts, bool[] owned, bool[] loaded, Action<string>? reportError)
+    private FontSet(Font[] fonts, bool[] owned, bool[] loaded, Action<string>? reportError, int[]? codepoints = null)
     {
         _fonts = fonts;
         _owned = owned;
         _loaded = loaded;
         _reportError = reportError;
+        _codepoints = codepoints;
     }
 
     public static IReadOnlyDictionary<FontStyle, string> Files { get; } = new Dictionary<FontStyle, string>
@@ -49,7 +51,7 @@ public sealed class FontSet : IDisposable
             if (!_loaded[i])
             {
                 _loaded[i] = true;
-                _fonts[i] = LoadFace(style, _reportError ?? (_ => { }), out _owned[i]);
+                _fonts[i] = LoadFace(style, _codepoints ?? FontCodepoints.Game.ToArray(), _reportError ?? (_ => { }), out _owned[i]);
             }
 
             return _fonts[i];
@@ -87,7 +89,31 @@ public sealed class FontSet : IDisposable
         return new FontSet(new Font[count], new bool[count], new bool[count], reportError);
     }
 
-    private static Font LoadFace(FontStyle style, Action<string> reportError, out bool owned)
+    /// <summary>
+    /// A set whose faces hold only the characters of <paramref name="text"/>. Rasterising the game's few hundred
+    /// glyphs at atlas size costs a tenth of a second; a screen that shows a title and nothing else, before anything
+    /// else is ready, needs a dozen. Drawing any other character with it shows '?'.
+    /// </summary>
+    public static FontSet LoadFor(string text, Action<string> reportError)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int count = Enum.GetValues<FontStyle>().Length;
+        return new FontSet(new Font[count], new bool[count], new bool[count], reportError, CodepointsOf(text));
+    }
+
+    /// <summary>The distinct code points of <paramref name="text"/>, ascending, with '?' for what has no glyph.</summary>
+    public static int[] CodepointsOf(string text)
+    {
+        var points = new SortedSet<int> { '?' };
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            points.Add(rune.Value);
+        }
+
+        return [.. points];
+    }
+
+    private static Font LoadFace(FontStyle style, int[] codepoints, Action<string> reportError, out bool owned)
     {
         owned = false;
         string? path = AssetFiles.Find(Files[style]);
@@ -98,7 +124,6 @@ public sealed class FontSet : IDisposable
         }
         else
         {
-            int[] codepoints = FontCodepoints.Game.ToArray();
             font = Rl.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (!Rl.IsFontValid(font))
             {

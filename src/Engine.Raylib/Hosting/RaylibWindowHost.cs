@@ -16,11 +16,12 @@ public sealed class RaylibWindowHost
     private bool _passesSorted = true;
     private (int Width, int Height)? _sizeBeforeRequests;
 
-    public RaylibWindowHost(EngineContext context, IHostWindow window)
+    /// <param name="fonts">The faces its passes draw text with; the window's own set unless a screen brings its own.</param>
+    public RaylibWindowHost(EngineContext context, IHostWindow window, FontSet? fonts = null)
     {
         Context = context;
         Window = window;
-        _drawContext = new RaylibDrawContext(context, window.Fonts, window.Options.DesignWidth, window.Options.DesignHeight);
+        _drawContext = new RaylibDrawContext(context, fonts ?? window.Fonts, window.Options.DesignWidth, window.Options.DesignHeight);
     }
 
     public EngineContext Context { get; }

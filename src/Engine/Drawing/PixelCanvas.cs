@@ -52,13 +52,33 @@ public sealed class PixelCanvas
 
     public void Clear(Color c) => Array.Fill(Pixels, (Color32)c);
 
+    /// <summary>
+    /// Blends <paramref name="c"/> over a rectangle of whole pixels. An opaque colour is written row by row: blended
+    /// at full cover it replaces whatever was there, so the bytes are the ones the blend would have made.
+    /// </summary>
     public void FillRect(int x, int y, int w, int h, Color c)
     {
+        int i0 = Math.Max(0, x), i1 = Math.Min(Width, x + w);
+        if (i1 <= i0) return;
+        if (c.A >= 1f)
+        {
+            // The blend writes full alpha whatever the colour's own alpha above one was.
+            Color32 opaque = new Color(c.R, c.G, c.B, 1f);
+            for (int j = Math.Max(0, y); j < Math.Min(Height, y + h); j++) Pixels.AsSpan((j * Width) + i0, i1 - i0).Fill(opaque);
+            return;
+        }
+
         for (int j = Math.Max(0, y); j < Math.Min(Height, y + h); j++)
         {
-            for (int i = Math.Max(0, x); i < Math.Min(Width, x + w); i++) Blend(i, j, c);
+            for (int i = i0; i < i1; i++) Blend(i, j, c);
         }
     }
+
+    /// <summary>Tests only: every shape asks its distance at every pixel, as a canvas without tiles would.</summary>
+    internal static bool EveryPixelForTests { get; set; }
+
+    /// <summary>Side of the square tiles a shape's fill decides whole.</summary>
+    private const int Tile = 8;
 
     /// <summary>A rectangle with rounded corners of <paramref name="radius"/>, edges smoothed over one pixel.</summary>
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color c) =>
@@ -114,10 +134,51 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>
+    /// Every shape here is a distance that changes by at most one per pixel moved (true distances, and rings around
+    /// them), so one question at an 8 x 8 tile's centre settles a tile clear of the edge: wholly outside, it is
+    /// skipped; wholly inside, it is filled whole at full cover. Only tiles the edge crosses ask pixel by pixel.
+    /// </summary>
     private void FillShape(float x, float y, float w, float h, Color c, Func<float, float, float> signedDistance)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(x) - 1), y0 = Math.Max(0, (int)MathF.Floor(y) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h) + 1);
+        if (EveryPixelForTests)
+        {
+            FillPixels(x0, y0, x1, y1, c, signedDistance);
+            return;
+        }
+
+        for (int ty = y0; ty < y1; ty += Tile)
+        {
+            int th = Math.Min(Tile, y1 - ty);
+            for (int tx = x0; tx < x1; tx += Tile)
+            {
+                int tw = Math.Min(Tile, x1 - tx);
+
+                // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
+                float reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
+                float d = signedDistance(tx + (tw / 2f), ty + (th / 2f));
+                const float Margin = 1e-3f;
+                if (d - reach > 0.5f + Margin)
+                {
+                    continue;
+                }
+
+                if (d + reach < -0.5f - Margin)
+                {
+                    FillRect(tx, ty, tw, th, c);
+                }
+                else
+                {
+                    FillPixels(tx, ty, tx + tw, ty + th, c, signedDistance);
+                }
+            }
+        }
+    }
+
+    private void FillPixels(int x0, int y0, int x1, int y1, Color c, Func<float, float, float> signedDistance)
+    {
         for (int j = y0; j < y1; j++)
         {
             for (int i = x0; i < x1; i++)

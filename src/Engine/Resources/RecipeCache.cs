@@ -65,18 +65,9 @@ public static class RecipeCache
             // Read straight into the answer: a whole-file buffer copied over would leave as much garbage on the
             // large-object heap, pictures and songs being hundreds of kilobytes each, and raise the game's peak memory.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            Span<byte> header = stackalloc byte[16];
-            if (file.Length < 16 || file.ReadAtLeast(header, 16, throwOnEndOfStream: false) < 16
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+            if (ReadHeader<T>(file, out int count, out ulong sum) is { } problem)
             {
-                return Damaged<T>(kind, key, "it is not a cache entry");
-            }
-
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
-            if (count < 0 || file.Length - 16 != (long)count * Unsafe.SizeOf<T>())
-            {
-                return Damaged<T>(kind, key, "its length is wrong");
+                return Damaged<T>(kind, key, problem);
             }
 
             var items = new T[count];
@@ -99,11 +90,80 @@ public static class RecipeCache
         }
     }
 
+    /// <summary>Where a checked entry's items start in its file: the header comes first.</summary>
+    public const int ItemsOffset = 16;
+
+    /// <summary>
+    /// The file of the entry with this key and how many items it holds, once its length and checksum are checked, for
+    /// a reader that streams the items from the file instead of holding them (they start at <see cref="ItemsOffset"/>);
+    /// null when there is no usable entry (a damaged one is logged, as by <see cref="TryRead{T}"/>).
+    /// </summary>
+    public static (string Path, int Count)? TryLocate<T>(string kind, string key)
+        where T : unmanaged
+    {
+        string? path = PathOf(kind, key);
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (ReadHeader<T>(file, out int count, out ulong sum) is { } problem)
+            {
+                return Unusable<(string, int)?>(kind, key, problem);
+            }
+
+            // Summed through one small buffer: the point is not to hold the items.
+            ulong hash = ChecksumStart;
+            byte[] buffer = new byte[64 * 1024];
+            long left = file.Length - ItemsOffset;
+            while (left > 0)
+            {
+                int read = file.ReadAtLeast(buffer, (int)Math.Min(buffer.Length, left), throwOnEndOfStream: false);
+                if (read == 0)
+                {
+                    return Unusable<(string, int)?>(kind, key, "its length is wrong");
+                }
+
+                left -= read;
+                hash = ChecksumStep(hash, buffer.AsSpan(0, read), last: left == 0);
+            }
+
+            return hash == sum ? (path, count) : Unusable<(string, int)?>(kind, key, "its checksum does not match");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unusable<(string, int)?>(kind, key, e.Message);
+        }
+    }
+
+    /// <summary>Reads an entry's header; answers what is wrong with the entry, or null when its length fits its count.</summary>
+    private static string? ReadHeader<T>(FileStream file, out int count, out ulong sum)
+        where T : unmanaged
+    {
+        count = 0;
+        sum = 0;
+        Span<byte> header = stackalloc byte[ItemsOffset];
+        if (file.Length < ItemsOffset || file.ReadAtLeast(header, ItemsOffset, throwOnEndOfStream: false) < ItemsOffset
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+        {
+            return "it is not a cache entry";
+        }
+
+        count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        sum = BinaryPrimitives.ReadUInt64LittleEndian(header[8..]);
+        return count < 0 || file.Length - ItemsOffset != (long)count * Unsafe.SizeOf<T>() ? "its length is wrong" : null;
+    }
+
     /// <summary>A damaged entry is said once in the log and made again; the new one replaces it.</summary>
-    private static T[]? Damaged<T>(string kind, string key, string reason)
+    private static T[]? Damaged<T>(string kind, string key, string reason) => Unusable<T[]?>(kind, key, reason);
+
+    private static TAnswer? Unusable<TAnswer>(string kind, string key, string reason)
     {
         Log.Warning($"RecipeCache: the cached {kind} {key} cannot be used ({reason}); it is made again");
-        return null;
+        return default;
     }
 
     /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>
@@ -147,16 +207,26 @@ public static class RecipeCache
 
     // FNV-1a over eight bytes at a time (then the tail): enough to tell a torn or damaged file, and cheap next to
     // reading it.
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    private static ulong Checksum(ReadOnlySpan<byte> bytes) => ChecksumStep(ChecksumStart, bytes, last: true);
+
+    private const ulong ChecksumStart = 14695981039346656037UL;
+
+    // One piece of the sum; every piece but the last must be a whole number of words (the buffer's size is).
+    private static ulong ChecksumStep(ulong hash, ReadOnlySpan<byte> bytes, bool last)
     {
-        ulong hash = 14695981039346656037UL;
         ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
         foreach (ulong w in words)
         {
             hash = (hash ^ w) * 1099511628211UL;
         }
 
-        for (int i = words.Length * sizeof(ulong); i < bytes.Length; i++)
+        int tail = words.Length * sizeof(ulong);
+        if (!last && tail != bytes.Length)
+        {
+            throw new ArgumentException("Only the last piece may end in part of a word.", nameof(bytes));
+        }
+
+        for (int i = tail; i < bytes.Length; i++)
         {
             hash = (hash ^ bytes[i]) * 1099511628211UL;
         }

@@ -43,6 +43,8 @@ public sealed class RecipeCacheTests
         Assert.Null(RecipeCache.TryRead<float>("sound", "other"));
 
         string file = Path.Combine(folder.Path, RecipeCache.FolderName, "sound", "abc.bin");
+        Assert.Equal((file, samples.Length), RecipeCache.TryLocate<float>("sound", "abc"));
+        Assert.Null(RecipeCache.TryLocate<float>("sound", "other"));
         byte[] bytes = File.ReadAllBytes(file);
         switch (damage)
         {
@@ -64,6 +66,30 @@ public sealed class RecipeCacheTests
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound abc", StringComparison.Ordinal));
         Assert.Null(RecipeCache.TryRead<float>("sound", "other"));
         Assert.Single(log.Entries);
+        // A song streamed from its entry is checked the same way first.
+        Assert.Null(RecipeCache.TryLocate<float>("sound", "abc"));
+        Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("sound abc", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8192)] // a sum taken through a buffer, in more than one piece
+    [InlineData(16385)]
+    public void A_located_entry_is_checked_whole_however_long(int count)
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = folder.Path });
+        using var current = EngineContext.MakeCurrent(host.Context);
+        float[] samples = Enumerable.Range(0, count).Select(i => MathF.Sin(i * 0.01f)).ToArray();
+        RecipeCache.Write<float>("sound", "long", samples);
+        string file = Path.Combine(folder.Path, RecipeCache.FolderName, "sound", "long.bin");
+
+        Assert.Equal((file, count), RecipeCache.TryLocate<float>("sound", "long"));
+
+        byte[] bytes = File.ReadAllBytes(file);
+        bytes[RecipeCache.ItemsOffset + bytes.Length / 2 - 8] ^= 0x01;
+        File.WriteAllBytes(file, bytes);
+        Assert.Null(RecipeCache.TryLocate<float>("sound", "long"));
     }
 
     [Fact]

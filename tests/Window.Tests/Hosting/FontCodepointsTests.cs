@@ -24,3 +24,21 @@ public sealed class FontCodepointsTests
         Assert.DoesNotContain(0x9F, FontCodepoints.Game);
     }
 }
+
+public sealed class FontSetCodepointsTests
+{
+    [Theory]
+    [InlineData("Zorbel Ridge\u2022", new[] { ' ', '?', 'R', 'Z', 'b', 'd', 'e', 'g', 'i', 'l', 'o', 'r', '\u2022' })]
+    [InlineData("", new[] { '?' })] // '?' stands in for any character the set lacks, so it is always there
+    [InlineData("aa??a", new[] { '?', 'a' })]
+    public void A_screen_font_holds_just_its_characters_and_the_stand_in(string text, char[] expected)
+    {
+        Assert.Equal(expected.Select(c => (int)c), FontSet.CodepointsOf(text));
+    }
+
+    [Fact]
+    public void Characters_beyond_the_basic_plane_count_as_one_code_point()
+    {
+        Assert.Equal(new[] { '?', 0x1F600 }, FontSet.CodepointsOf("\U0001F600"));
+    }
+}

@@ -51,6 +51,40 @@ internal static class GeneratedAudio
         }
     }
 
+    /// <summary>
+    /// The data folder's file that holds a song's samples (from <see cref="RecipeCache.ItemsOffset"/> on) and how many
+    /// there are, synthesising it into the cache first if need be, for a game in a window to stream the song from
+    /// instead of holding its samples. Null for a path that is no song, for a world that keeps nothing in its data
+    /// folder, and when the cache cannot be written (then <see cref="GetSamples"/> answers the samples just made).
+    /// </summary>
+    public static (string File, int Count)? SongFile(string path)
+    {
+        lock (Gate)
+        {
+            bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+            if (!windowed || Cache.ContainsKey(path) || !MusicRecipes.Songs.TryGetValue(path, out Func<float[]>? recipe)
+                || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+            {
+                return null;
+            }
+
+            if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } kept)
+            {
+                return kept;
+            }
+
+            float[] made = SoundRecipes.Build(recipe);
+            RecipeCache.Write<float>(CacheKind, key, made);
+            if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } written)
+            {
+                return written;
+            }
+
+            Cache[path] = made;
+            return null;
+        }
+    }
+
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
     public const string CacheKind = "sound";
 

@@ -25,8 +25,19 @@ public static class ShellSounds
         bool audible = GeneratedSounds.MakesSamples;
         foreach (string path in GeneratedAudio.Paths)
         {
-            float[] samples = GeneratedAudio.GetSamples(path)!;
             string name = path[(path.LastIndexOf('/') + 1)..];
+
+            // A song in a window plays from its file in the data folder's cache, and a silent window needs only its
+            // length: either way its samples are never read into memory.
+            if (GeneratedAudio.SongFile(path) is { } song)
+            {
+                resources.Register(path, audible
+                    ? AudioClip.Streamed(name, song.File, RecipeCache.ItemsOffset, song.Count, GeneratedAudio.SampleRate)
+                    : AudioClip.Silent(name, song.Count / (float)GeneratedAudio.SampleRate, isMusic: true));
+                continue;
+            }
+
+            float[] samples = GeneratedAudio.GetSamples(path)!;
             bool isMusic = MusicRecipes.Songs.ContainsKey(path);
             resources.Register(path, audible
                 ? AudioClip.FromSamples(name, samples, GeneratedAudio.SampleRate, 1, isMusic)

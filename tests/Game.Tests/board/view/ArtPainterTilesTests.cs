@@ -2,18 +2,27 @@ using Engine;
 using Engine.Hosting;
 using ZEP.Board.Art;
 using ZEP.Shell.Art;
+using ZEP.Board;
+using ZEP.BoardLayers;
+using ZEP.LevelProgression;
+using ZEP.Voyramap;
+using Vidararuv;
 
 namespace Game.Tests.board.view;
 
 /// <summary>
-/// The painter settles whole tiles from one question at their centre. That is only sound for shapes whose distance
+/// The painter and the canvas's own shapes settle whole tiles from one question at their centre. That is only sound for shapes whose distance
 /// never changes faster than the pixel moves; every picture the game ships must come out bit for bit as a painter
 /// asking at every pixel would make it.
 /// </summary>
 [Collection(ProcessWideCollection.Name)]
 public sealed class ArtPainterTilesTests : IDisposable
 {
-    public void Dispose() => ArtPainter.EveryPixelForTests = false;
+    public void Dispose()
+    {
+        ArtPainter.EveryPixelForTests = false;
+        PixelCanvas.EveryPixelForTests = false;
+    }
 
     [Fact]
     public void Every_shipped_picture_is_the_same_painted_by_tiles_as_pixel_by_pixel()
@@ -22,7 +31,7 @@ public sealed class ArtPainterTilesTests : IDisposable
         var reference = PaintAll(everyPixel: true);
 
         Assert.Equal(reference.Keys.Order(), tiled.Keys.Order());
-        Assert.True(reference.Count > 100, $"only {reference.Count} pictures were painted");
+        Assert.True(reference.Count > 200, $"only {reference.Count} pictures were painted");
         var differing = reference.Where(p => !p.Value.AsSpan().SequenceEqual(tiled[p.Key])).Select(p => p.Key).ToList();
         Assert.True(differing.Count == 0, "painted differently: " + string.Join(", ", differing.Take(10)));
     }
@@ -45,16 +54,49 @@ public sealed class ArtPainterTilesTests : IDisposable
         Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
     }
 
+    [Theory]
+    [InlineData(0.9f, 0.2f, 0.4f, 1f)]
+    [InlineData(0.9f, 0.2f, 0.4f, 0.55f)] // see-through: each pixel blends with what was there
+    [InlineData(1.3f, -0.2f, 0.5f, 1.5f)] // out of range, as colours worked out by code can be
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void A_one_colour_fill_over_a_painted_canvas_is_the_same_by_rows_as_pixel_by_pixel(float r, float g, float b, float a)
+    {
+        Color32[] Paint(bool everyPixel)
+        {
+            ArtPainter.EveryPixelForTests = everyPixel;
+            var canvas = new PixelCanvas(45, 38);
+            ArtPainter.Fill(canvas, ArtPainter.RoundedRect(3f, 2f, 30f, 20f, 6f), (x, y) => new Color(x / 45f, 0.3f, y / 38f, 0.6f));
+            ArtPainter.Fill(canvas, ArtPainter.Union(ArtPainter.Circle(22f, 19f, 14.5f), ArtPainter.Circle(35f, 30f, 6f)), new Color(r, g, b, a));
+            return canvas.Pixels;
+        }
+
+        Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
+    }
+
     private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
     {
         ArtPainter.EveryPixelForTests = everyPixel;
+        PixelCanvas.EveryPixelForTests = everyPixel;
         using var host = new HeadlessHost();
         using var current = EngineContext.MakeCurrent(host.Context);
         Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
         PanelArt.EnsureRegistered();
         BoardArt.Register();
         OrbArt.EnsureRegistered();
-        var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal);
+        SpecialBlockArt.Register();
+        ParticleArt.Register();
+        CottonCandyTileArt.Register();
+        VoyraMapArt.EnsureRegistered();
+        TownHudArt.EnsureRegistered();
+        DecorationsArt.EnsureRegistered();
+        NewBuildingArt.EnsureRegistered();
+        QuestGiverArt.EnsureRegistered();
+        PortraitArt.EnsureRegistered();
+        var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal)
+        {
+            ["ground"] = GroundArt.GroundSheet().Pixels.ToArray(),
+            ["road"] = GroundArt.RoadSheet().Pixels.ToArray(),
+        };
         var index = 0;
         foreach (var texture in host.Context.Resources.LoadAll<Texture>(string.Empty))
         {

@@ -58,6 +58,44 @@ public sealed class GeneratedAudioKeptTests : IDisposable
         Assert.Same(kept, GeneratedAudio.GetSamples(path));
     }
 
+    [Fact]
+    public void A_windowed_song_streams_from_the_data_folder_the_very_samples_its_recipe_makes()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = _folder });
+        using var current = EngineContext.MakeCurrent(host.Context);
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        var path = MusicRecipes.Songs.Keys.First();
+        float[] made = SoundRecipes.Build(MusicRecipes.Songs[path]);
+
+        var first = GeneratedAudio.SongFile(path);
+        var again = GeneratedAudio.SongFile(path); // the next start finds the file and makes nothing
+
+        Assert.NotNull(first);
+        Assert.Equal(first, again);
+        var clip = AudioClip.Streamed("song", first.Value.File, RecipeCache.ItemsOffset, first.Value.Count, GeneratedAudio.SampleRate);
+        Assert.Null(clip.Samples);
+        Assert.Equal(made.Length / (float)GeneratedAudio.SampleRate, clip.Length);
+        using var cursor = new SampleCursor(clip, loop: false);
+        var streamed = new float[made.Length];
+        Assert.Equal(made.Length, cursor.Read(streamed));
+        Assert.True(cursor.Finished);
+        Assert.Equal(
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(made.AsSpan()).ToArray(),
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(streamed.AsSpan()).ToArray());
+    }
+
+    [Fact]
+    public void A_headless_song_and_an_effect_have_no_song_file()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = _folder });
+        using var current = EngineContext.MakeCurrent(host.Context);
+
+        Assert.Null(GeneratedAudio.SongFile(MusicRecipes.Songs.Keys.First()));
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        Assert.Null(GeneratedAudio.SongFile(SoundRecipes.Effects.Keys.First()));
+        Assert.False(Directory.Exists(Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind)) && Directory.GetFiles(Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind)).Length > 0);
+    }
+
     // Outside the test's frame, so no local keeps the array alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (float[] Copy, WeakReference<float[]> Weak) Take(string path)

@@ -26,7 +26,26 @@ public static class ArtPainter
     /// skipped; wholly inside, every pixel is painted at full cover without asking the shape again. Only the
     /// tiles the edge crosses are asked pixel by pixel, which is where the time of a start-up's painting went.
     /// </summary>
-    public static void Fill(PixelCanvas canvas, Distance distance, Paint paint)
+    public static void Fill(PixelCanvas canvas, Distance distance, Paint paint) => Fill(canvas, distance, new ByPixel(paint));
+
+    /// <summary>
+    /// Paints the shape's inside in one colour. Inside tiles of an opaque colour are filled row by row with no call
+    /// per pixel: blended at full cover, an opaque colour replaces whatever was there, so the bytes are the ones the
+    /// per-pixel blend would have written.
+    /// </summary>
+    public static void Fill(PixelCanvas canvas, Distance distance, Color colour)
+    {
+        if (EveryPixelForTests)
+        {
+            Fill(canvas, distance, (_, _) => colour);
+            return;
+        }
+
+        Fill(canvas, distance, new Solid(colour));
+    }
+
+    private static void Fill<TPaint>(PixelCanvas canvas, Distance distance, TPaint paint)
+        where TPaint : struct, ITilePaint
     {
         if (EveryPixelForTests)
         {
@@ -52,12 +71,20 @@ public static class ArtPainter
                     continue;
                 }
 
-                FillPixels(canvas, distance, paint, tx, ty, tw, th, askShape: d + reach >= -0.5f - Margin);
+                if (d + reach >= -0.5f - Margin)
+                {
+                    FillPixels(canvas, distance, paint, tx, ty, tw, th, askShape: true);
+                }
+                else
+                {
+                    paint.FillInside(canvas, tx, ty, tw, th);
+                }
             }
         }
     }
 
-    private static void FillPixels(PixelCanvas canvas, Distance distance, Paint paint, int x0, int y0, int w, int h, bool askShape)
+    private static void FillPixels<TPaint>(PixelCanvas canvas, Distance distance, TPaint paint, int x0, int y0, int w, int h, bool askShape)
+        where TPaint : struct, ITilePaint
     {
         for (var y = y0; y < y0 + h; y++)
         {
@@ -68,13 +95,42 @@ public static class ArtPainter
                 var coverage = askShape ? Math.Clamp(0.5f - distance(px, py), 0f, 1f) : 1f;
                 if (coverage > 0f)
                 {
-                    canvas.Blend(x, y, paint(px, py), coverage);
+                    canvas.Blend(x, y, paint.At(px, py), coverage);
                 }
             }
         }
     }
 
-    public static void Fill(PixelCanvas canvas, Distance distance, Color colour) => Fill(canvas, distance, (_, _) => colour);
+    /// <summary>What a fill paints: a colour at a pixel, and a whole tile lying inside the shape.</summary>
+    private interface ITilePaint
+    {
+        Color At(float x, float y);
+
+        void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h);
+    }
+
+    private readonly struct ByPixel(Paint paint) : ITilePaint
+    {
+        public Color At(float x, float y) => paint(x, y);
+
+        public void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h)
+        {
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    canvas.Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
+                }
+            }
+        }
+    }
+
+    private readonly struct Solid(Color colour) : ITilePaint
+    {
+        public Color At(float x, float y) => colour;
+
+        public void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h) => canvas.FillRect(x0, y0, w, h, colour);
+    }
 
     /// <summary>A shape with a dark outline, a top-to-bottom gradient body and a glossy highlight.</summary>
     public static void Body(PixelCanvas canvas, Distance shape, Color light, Color dark, Color outline, float outlineWidth)
