@@ -125,6 +125,9 @@ public static class AppRunner
             context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card"));
         }
 
+        // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.
+        NativeHeap.ReturnFreePages();
+
         HostRunResult result;
         try
         {
