@@ -583,10 +583,10 @@ public sealed class Diorama : ZepComponent
         return true;
     }
 
-    public Vector3 ComputeFreePositionCloseToPoint(Vector3 point, Vector2 size, GridObject? obj, bool objPosIsValid, bool openZonesFirst = false)
+    public Vector3 ComputeFreePositionCloseToPoint(Vector3 point, Vector2 size, GridObject? obj, bool objPosIsValid)
     {
         UpdateGridObjects();
-        return _gridBase?.GetFreeSpaceCloseTo(_gridObjects.ToHashSet(), point, size, obj, objPosIsValid, openZonesFirst) ?? point;
+        return _gridBase?.GetFreeSpaceCloseTo(_gridObjects.ToHashSet(), point, size, obj, objPosIsValid) ?? point;
     }
 
     internal static void ResetForTests() => MovingElement = false;

@@ -160,8 +160,8 @@ public static class GridExtensionMethods
             }
         }
 
-        // A place under a locked zone's clouds is out of the player's reach and sight: for what the player sets down
-        // and for a giver making way for a building, open zones come first. The other callers keep the plain nearest.
+        // A place under a locked zone's clouds is out of the player's reach and sight: for what the player sets down,
+        // open zones come first. Quest givers keep the plain nearest tile their content was laid out for.
         if (openZonesFirst && candidates.Where(grid.ContainsTileAt).ToList() is { Count: > 0 } open) candidates = open;
         if (candidates.Count == 0)
         {

@@ -71,7 +71,7 @@ public sealed class QuestGiversHandler : ZepComponent
             if (diorama is not null && !diorama.CanMoveToPosition(giver.GridPosition, giver, out _))
             {
                 Vector2Int size = giver.Size;
-                giver.Transform.Position = diorama.ComputeFreePositionCloseToPoint(giver.Transform.Position, new Vector2(size.X, size.Y), giver, true, openZonesFirst: true);
+                giver.Transform.Position = diorama.ComputeFreePositionCloseToPoint(giver.Transform.Position, new Vector2(size.X, size.Y), null, false);
                 giver.ComputeGridPosition();
             }
 
@@ -106,11 +106,7 @@ public sealed class QuestGiversHandler : ZepComponent
         if (FindQuestGiverById(questId) is not { } giver) return;
         var cell = new Vector2Int((int)pos.X, (int)pos.Z);
         if (FindObjectOfType<Diorama>() is not { } diorama || diorama.CanMoveToPosition(cell, giver, out _)) return;
-        // A building on an open zone's last rows has its nearest free tile under the next zone's clouds, through
-        // which the giver's hat shows and where it cannot be reached: an open zone's tile is taken while one is free.
-        // The giver's own wide clearing does not count against it, or it would always be pushed seven tiles or more
-        // away from where it stood, out of the view that shows its building.
-        giver.Transform.Position = diorama.ComputeFreePositionCloseToPoint(pos, new Vector2(3f, 3f), giver, true, openZonesFirst: true);
+        giver.Transform.Position = diorama.ComputeFreePositionCloseToPoint(pos, new Vector2(3f, 3f), null, false);
         giver.ComputeGridPosition();
     }
 
