@@ -124,7 +124,7 @@ public sealed class FontSet : IDisposable
         }
         else
         {
-            font = Rl.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            font = LoadPacked(path, codepoints);
             if (!Rl.IsFontValid(font))
             {
                 reportError($"font file {path} could not be read; using the built-in font");
@@ -139,6 +139,98 @@ public sealed class FontSet : IDisposable
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         owned = true;
         return font;
+    }
+
+    /// <summary>Space kept clear around each glyph on its atlas, as the text drawing expects of every face.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The face rasterised at <see cref="AtlasSize"/> into glyph pictures, then laid on the tightest atlas that holds
+    /// them. The pictures, their places and the atlas's texel format are what the stock loader makes, so text looks the
+    /// same; only the empty space around them is gone.
+    /// </summary>
+    private static unsafe Font LoadPacked(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Rl.LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null) return default;
+
+        int count = codepoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            Image picture = glyphs[i].Image;
+            if (picture.Data != null && picture.Format != PixelFormat.UncompressedGrayscale)
+            {
+                // Not the one-byte coverage the packer copies: let the stock loader make this face.
+                Rl.UnloadFontData(glyphs, count);
+                return Rl.LoadFontEx(path, AtlasSize, codepoints, count);
+            }
+
+            sizes[i] = picture.Data == null ? (0, 0) : (picture.Width, picture.Height);
+        }
+
+        FontAtlasPacking.Layout layout = FontAtlasPacking.Pack(sizes, GlyphPadding);
+        // White with the coverage as alpha, two bytes a texel, as the stock atlas is.
+        byte[] atlas = new byte[layout.Width * layout.Height * 2];
+        for (int p = 0; p < atlas.Length; p += 2) atlas[p] = 255;
+
+        var recs = (Rectangle*)Rl.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            (int x, int y) = layout.Origins[i];
+            (int w, int h) = sizes[i];
+            recs[i] = new Rectangle(x, y, w, h);
+            byte* source = (byte*)glyphs[i].Image.Data;
+            for (int row = 0; row < h; row++)
+            {
+                int target = ((y + row) * layout.Width + x) * 2 + 1;
+                for (int col = 0; col < w; col++) atlas[target + col * 2] = source[row * w + col];
+            }
+
+            // Only drawing into CPU images reads the glyph pictures again, and the game never does.
+            Rl.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        Texture2D texture;
+        fixed (byte* pixels = atlas)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = layout.Width,
+                Height = layout.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+
+        return new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     public void Dispose()

@@ -138,7 +138,8 @@ internal sealed class MeshPassRenderer : IDisposable
         if (_blurTemp.Id == 0 || _blurTemp.Texture.Width != w || _blurTemp.Texture.Height != h)
         {
             if (_blurTemp.Id != 0) Rl.UnloadRenderTexture(_blurTemp);
-            _blurTemp = Rl.LoadRenderTexture(w, h);
+            // Blur passes copy colour only.
+            _blurTemp = TextureCache.LoadColorTarget(w, h);
             Rl.SetTextureFilter(_blurTemp.Texture, TextureFilter.Bilinear);
             Rl.SetTextureWrap(_blurTemp.Texture, TextureWrap.Clamp);
         }

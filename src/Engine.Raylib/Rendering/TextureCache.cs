@@ -66,12 +66,46 @@ internal sealed class TextureCache : IDisposable
             _targets.Remove(texture);
         }
 
-        RenderTexture2D rt = Rl.LoadRenderTexture(texture.Width, texture.Height);
+        RenderTexture2D rt = texture.DepthBits == 0
+            ? LoadColorTarget(texture.Width, texture.Height)
+            : Rl.LoadRenderTexture(texture.Width, texture.Height);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(rt.Texture, texture.WrapMode == Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         texture.BackendHandle = rt;
         _targets.Add(texture);
         return rt;
+    }
+
+    /// <summary>
+    /// A target with a colour texture and no depth buffer, for passes drawn without depth: the stock target's depth
+    /// buffer would cost the driver four more bytes a texel for nothing. Falls back to the stock target where the
+    /// driver refuses a colour-only framebuffer.
+    /// </summary>
+    internal static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return Rl.LoadRenderTexture(width, height);
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            },
+        };
+        Rlgl.FramebufferAttach(framebuffer, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+
+        Rl.UnloadRenderTexture(target);
+        return Rl.LoadRenderTexture(width, height);
     }
 
     private static Texture2D White => new()

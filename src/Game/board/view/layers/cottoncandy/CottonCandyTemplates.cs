@@ -70,7 +70,8 @@ public static class CottonCandyTemplates
         var cloud = new GameObject("CottonCandyCloudLayer");
         cloud.AddComponent<MeshFilter>().Mesh = CloudMesh(24);
         var material = new Material("CottonCandyCloud", "ZEP/cotton_candy_cloud");
-        material.MainTexture = new RenderTexture("CottonCandyMask", MaskResolution, MaskResolution);
+        // Its stamps are flat sprites, drawn without depth.
+        material.MainTexture = new RenderTexture("CottonCandyMask", MaskResolution, MaskResolution) { DepthBits = 0 };
         material.SetFloat(Material.CutOutProperty, 1f);
         cloud.AddComponent<MeshRenderer>().SharedMaterial = material;
         return cloud;
