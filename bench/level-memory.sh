@@ -9,15 +9,7 @@
 set -euo pipefail
 runs="${1:-5}"
 before="${2:-}"
-root="$(cd "$(dirname "$0")/.." && pwd)"
-cd "$root"
-
-dotnet build -c Release src/App -v quiet -nologo > /dev/null
-dotnet build -c Release tools/BareWindow -v quiet -nologo > /dev/null
-app="$root/src/App/bin/Release/net10.0/App.dll"
-bare="$root/tools/BareWindow/bin/Release/net10.0/BareWindow.dll"
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+source "$(dirname "$0")/build-game-and-bare.sh"
 
 cat > "$work/runs.sh" <<'RUNS'
 set -u
