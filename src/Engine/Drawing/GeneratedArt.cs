@@ -60,6 +60,12 @@ public static class GeneratedArt
         return sprite;
     }
 
+    /// <summary>
+    /// Tests and benchmarks: told of every picture painted here (not read from the cache), with its path, its
+    /// pixels and the stopwatch ticks its painting took.
+    /// </summary>
+    internal static Action<string, Color32[], long>? PaintedForTests { get; set; }
+
     private static Texture Make(string path, int width, int height, Action<PixelCanvas> draw)
     {
         if (!DrawsPixels) return new Texture(LastSegment(path), width, height);
@@ -70,7 +76,9 @@ public static class GeneratedArt
         }
 
         var canvas = new PixelCanvas(width, height);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         draw(canvas);
+        PaintedForTests?.Invoke(path, canvas.Pixels, System.Diagnostics.Stopwatch.GetTimestamp() - started);
         if (key is not null) RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
         return new Texture(LastSegment(path), width, height, canvas.Pixels);
     }

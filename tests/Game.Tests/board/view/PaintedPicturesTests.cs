@@ -1,0 +1,89 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Engine;
+using Engine.Hosting;
+using Vidararuv;
+using ZEP.Board;
+using ZEP.Board.Art;
+using ZEP.BoardLayers;
+using ZEP.LevelProgression;
+using ZEP.Shell.Art;
+using ZEP.Voyramap;
+using ZEP.Popups;
+using ZEP.Game.Flow;
+
+namespace Game.Tests.board.view;
+
+/// <summary>
+/// The game's pictures are painted by code and kept in the data folder's cache under a hash of their recipe; a
+/// faster way of painting one must make exactly the bytes the picture always had, or the game's look would change
+/// behind a key that says it has not. Every picture is compared with the hash of the bytes it was painted to.
+/// </summary>
+[Collection(ProcessWideCollection.Name)]
+public sealed class PaintedPicturesTests
+{
+    [Fact]
+    public void Every_picture_is_painted_to_the_bytes_it_always_had()
+    {
+        Dictionary<string, string> painted = PaintAll();
+
+        Assert.True(painted.Count > 250, $"only {painted.Count} pictures were painted");
+        var missing = PaintedPictureHashes.Expected.Keys.Where(k => !painted.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "no longer painted: " + string.Join(", ", missing.Take(10)));
+        var differing = painted
+            .Where(p => !PaintedPictureHashes.Expected.TryGetValue(p.Key, out string? hash) || hash != p.Value)
+            .Select(p => $"{p.Key} = {p.Value}")
+            .ToList();
+        Assert.True(differing.Count == 0, $"{differing.Count} painted differently or new: " + string.Join(", ", differing.Take(10)));
+    }
+
+    [Fact]
+    public void A_changed_pixel_changes_the_picture_hash()
+    {
+        var pixels = new Color32[16];
+        string before = Hash(pixels);
+        pixels[9] = new Color32(0, 0, 1, 0);
+
+        Assert.NotEqual(before, Hash(pixels));
+    }
+
+    /// <summary>Every picture the game paints, by its resource path, as a window's start-up and scenes ask for them.</summary>
+    private static Dictionary<string, string> PaintAll()
+    {
+        var painted = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var host = new HeadlessHost();
+        using var current = EngineContext.MakeCurrent(host.Context);
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        GeneratedArt.PaintedForTests = (path, pixels, _) => painted[path] = Hash(pixels);
+        try
+        {
+            PanelArt.EnsureRegistered();
+            BoardArt.Register();
+            OrbArt.EnsureRegistered();
+            ParticleArt.Register();
+            SpecialBlockArt.Register();
+            BoardLayerTemplates.Register();
+            BoardEffectTemplates.Register();
+            CottonCandyTemplates.EnsureRegistered();
+            VoyraMapArt.EnsureRegistered();
+            TownHudArt.EnsureRegistered();
+            DecorationsArt.EnsureRegistered();
+            NewBuildingArt.EnsureRegistered();
+            QuestGiverArt.EnsureRegistered();
+            PortraitArt.EnsureRegistered();
+            WinConfetti.EnsureArt();
+            DirectorScenes.EnsurePictures();
+            GroundArt.GroundSheet();
+            GroundArt.RoadSheet();
+        }
+        finally
+        {
+            GeneratedArt.PaintedForTests = null;
+        }
+
+        return painted;
+    }
+
+    private static string Hash(Color32[] pixels) =>
+        Convert.ToHexStringLower(SHA256.HashData(MemoryMarshal.AsBytes(pixels.AsSpan())))[..20];
+}
