@@ -132,6 +132,78 @@ public class StartupArtBenchmarks
         return samples;
     }
 
+    /// <summary>
+    /// "paint-costs [rounds]": paints every picture the game paints (start-up's, the scenes', the tutorials') on an
+    /// empty cache, round after round, and prints each picture's median painting time, costliest first, with the
+    /// total, so the pictures worth painting faster are found by measure.
+    /// </summary>
+    public static void RunPaintCosts(string[] args)
+    {
+        int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 9;
+        var times = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+        var totals = new List<double>();
+        for (int round = 0; round < rounds + 1; round++)
+        {
+            var ticks = new Dictionary<string, long>(StringComparer.Ordinal);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            using (new StartWorld(null))
+            {
+                GeneratedArt.PaintedForTests = (path, _, took) => ticks[path] = took;
+                try
+                {
+                    PaintEveryScene();
+                }
+                finally
+                {
+                    GeneratedArt.PaintedForTests = null;
+                }
+            }
+
+            // The first round pays for the code's compilation; it is not counted.
+            if (round == 0) continue;
+            totals.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            foreach ((string path, long took) in ticks)
+            {
+                if (!times.TryGetValue(path, out List<double>? list)) times[path] = list = [];
+                list.Add(took * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            }
+        }
+
+        static double Median(List<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+
+        var ranked = times.Select(t => (Path: t.Key, Ms: Median(t.Value))).OrderByDescending(t => t.Ms).ToList();
+        Console.WriteLine($"{ranked.Count} pictures, {rounds} rounds; all of them painted: median {Median(totals):F1} ms (sum of picture medians {ranked.Sum(t => t.Ms):F1} ms)");
+        foreach ((string path, double ms) in ranked.Take(args.Length > 2 && int.TryParse(args[2], out int top) ? top : 30))
+        {
+            Console.WriteLine($"{ms,9:F2} ms  {path}");
+        }
+    }
+
+    /// <summary>Every picture: the start-up's, then those scenes and tutorials paint when they are first shown.</summary>
+    private static void PaintEveryScene()
+    {
+        PaintEverything();
+        ParticleArt.Register();
+        ZEP.Board.SpecialBlockArt.Register();
+        ZEP.BoardLayers.BoardLayerTemplates.Register();
+        ZEP.Board.BoardEffectTemplates.Register();
+        ZEP.BoardLayers.CottonCandyTemplates.EnsureRegistered();
+        ZEP.Voyramap.VoyraMapArt.EnsureRegistered();
+        ZEP.LevelProgression.TownHudArt.EnsureRegistered();
+        ZEP.LevelProgression.DecorationsArt.EnsureRegistered();
+        ZEP.LevelProgression.NewBuildingArt.EnsureRegistered();
+        ZEP.LevelProgression.QuestGiverArt.EnsureRegistered();
+        Vidararuv.PortraitArt.EnsureRegistered();
+        ZEP.Popups.WinConfetti.EnsureArt();
+        ZEP.Game.Flow.DirectorScenes.EnsurePictures();
+        Vidararuv.GroundArt.GroundSheet();
+        Vidararuv.GroundArt.RoadSheet();
+    }
+
     /// <summary>A headless world whose drawing and sound backends ask for pixels and samples, as a window's do.</summary>
     private sealed class StartWorld : IDisposable
     {

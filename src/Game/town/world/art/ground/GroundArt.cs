@@ -94,13 +94,29 @@ public static class GroundArt
     private static void DrawGroundSheet(PixelCanvas canvas)
     {
         canvas.Clear(Paving);
-        foreach ((int mask, Vector2Int tile) in SidewalkHandler.GroundTiles) DrawGroundTile(canvas, tile, mask);
+
+        // The lawn and the pavers are the same at the same place in every tile; only the field between them changes.
+        var grass = new Color[TilePixels * TilePixels];
+        var paving = new Color[TilePixels * TilePixels];
+        for (int py = 0; py < TilePixels; py++)
+        {
+            for (int px = 0; px < TilePixels; px++)
+            {
+                float u = (px + 0.5f) / TilePixels, v = 1f - (py + 0.5f) / TilePixels;
+                grass[px + py * TilePixels] = GrassAt(u, v);
+                paving[px + py * TilePixels] = PavingAt(u, v);
+            }
+        }
+
+        var field = new FieldBuffers();
+        foreach ((int mask, Vector2Int tile) in SidewalkHandler.GroundTiles) DrawGroundTile(canvas, tile, mask, field, grass, paving);
     }
 
     private static void DrawRoadSheet(PixelCanvas canvas)
     {
         canvas.Clear(Color.Clear);
-        for (int mask = 1; mask < 16; mask++) DrawRoadTile(canvas, SidewalkHandler.RoadTiles[mask], mask);
+        var field = new FieldBuffers();
+        for (int mask = 1; mask < 16; mask++) DrawRoadTile(canvas, SidewalkHandler.RoadTiles[mask], mask, field);
     }
 
     /// <summary>
@@ -108,7 +124,7 @@ public static class GroundArt
     /// next to it do), smoothed so every corner is round; the same field drawn past the tile's edge makes the
     /// shapes of neighbouring tiles meet.
     /// </summary>
-    private static void DrawGroundTile(PixelCanvas canvas, Vector2Int tile, int mask)
+    private static void DrawGroundTile(PixelCanvas canvas, Vector2Int tile, int mask, FieldBuffers buffers, Color[] grassAt, Color[] pavingAt)
     {
         var boxes = new List<(float X0, float Y0, float X1, float Y1)>();
         const float m = GrassMargin, far = 2f;
@@ -121,19 +137,20 @@ public static class GroundArt
         if ((mask & 8) != 0) boxes.Add((1 - m, -far, far, m));
         if ((mask & 32) != 0) boxes.Add((-far, -far, m, m));
         if ((mask & 128) != 0) boxes.Add((-far, 1 - m, m, far));
-        float[,] field = SmoothedField(boxes);
+        float[] field = SmoothedField(boxes, buffers);
         int ox = tile.X * TilePixels, oy = (GroundSheetCells - 1 - tile.Y) * TilePixels;
         for (int py = 0; py < TilePixels; py++)
         {
+            Span<Color32> row = canvas.Pixels.AsSpan(((oy + py) * canvas.Width) + ox, TilePixels);
+            ReadOnlySpan<float> fieldRow = field.AsSpan(((py + Pad) * FieldSide) + Pad, TilePixels);
             for (int px = 0; px < TilePixels; px++)
             {
-                float u = (px + 0.5f) / TilePixels, v = 1f - (py + 0.5f) / TilePixels;
-                float g = field[px + Pad, py + Pad];
-                Color paving = PavingAt(u, v) * (1f - 0.22f * Mathf.Clamp01(g * 2f));
+                float g = fieldRow[px];
+                Color paving = pavingAt[px + py * TilePixels] * (1f - 0.22f * Mathf.Clamp01(g * 2f));
                 float cover = Mathf.Clamp01((g - 0.42f) / 0.16f);
                 float rim = Mathf.Clamp01((0.64f - g) / 0.1f);
-                Color grass = Color.Lerp(GrassAt(u, v), GrassRim, rim * 0.85f);
-                canvas.Set(ox + px, oy + py, Color.Lerp(paving, grass, cover).WithAlpha(1f));
+                Color grass = Color.Lerp(grassAt[px + py * TilePixels], GrassRim, rim * 0.85f);
+                row[px] = Color.Lerp(paving, grass, cover).WithAlpha(1f);
             }
         }
     }
@@ -161,7 +178,7 @@ public static class GroundArt
         return new Color(c.R + bevel, c.G + bevel, c.B + bevel, 1f);
     }
 
-    private static void DrawRoadTile(PixelCanvas canvas, Vector2Int tile, int mask)
+    private static void DrawRoadTile(PixelCanvas canvas, Vector2Int tile, int mask, FieldBuffers buffers)
     {
         var boxes = new List<(float X0, float Y0, float X1, float Y1)>();
         const float m = RoadMargin, far = 2f;
@@ -171,22 +188,25 @@ public static class GroundArt
         if (left) boxes.Add((-far, m, m, 1 - m));
         if (right) boxes.Add((1 - m, m, far, 1 - m));
         if (down) boxes.Add((m, -far, 1 - m, m));
-        float[,] field = SmoothedField(boxes);
+        float[] field = SmoothedField(boxes, buffers);
         int sides = (up ? 1 : 0) + (left ? 1 : 0) + (right ? 1 : 0) + (down ? 1 : 0);
         int ox = tile.X * TilePixels, oy = (RoadSheetCells - 1 - tile.Y) * TilePixels;
         for (int py = 0; py < TilePixels; py++)
         {
+            Span<Color32> row = canvas.Pixels.AsSpan(((oy + py) * canvas.Width) + ox, TilePixels);
+            ReadOnlySpan<float> fieldRow = field.AsSpan(((py + Pad) * FieldSide) + Pad, TilePixels);
+            float v = 1f - (py + 0.5f) / TilePixels;
             for (int px = 0; px < TilePixels; px++)
             {
-                float u = (px + 0.5f) / TilePixels, v = 1f - (py + 0.5f) / TilePixels;
-                float g = field[px + Pad, py + Pad];
+                float g = fieldRow[px];
                 float alpha = Mathf.Clamp01((g - 0.42f) / 0.16f);
                 if (alpha <= 0f) continue;
+                float u = (px + 0.5f) / TilePixels;
                 float curb = Mathf.Clamp01((0.7f - g) / 0.08f);
                 Color c = Color.Lerp(Asphalt, Curb, curb);
                 // Dashes run along the lanes, two per tile, so neighbouring straight pieces continue them.
                 if (sides <= 2 && IsDash(u, v, up, down, left, right)) c = Color.Lerp(c, Dash, 0.9f);
-                canvas.Set(ox + px, oy + py, c.WithAlpha(alpha));
+                row[px] = c.WithAlpha(alpha);
             }
         }
     }
@@ -201,57 +221,106 @@ public static class GroundArt
         return (alongX || alongY) && inDash;
     }
 
+    /// <summary>Side of a tile's field: the tile and the padding around it.</summary>
+    private const int FieldSide = TilePixels + Pad * 2;
+
+    /// <summary>The two fields a tile's blur passes between, made once per sheet.</summary>
+    private sealed class FieldBuffers
+    {
+        public readonly float[] A = new float[FieldSide * FieldSide];
+        public readonly float[] B = new float[FieldSide * FieldSide];
+    }
+
     /// <summary>
     /// The union of the boxes (tile units, y up) sampled over the tile and a padding around it, then box-blurred
-    /// twice: thresholding the result at one half gives the boxes' outline with every corner rounded.
+    /// twice: thresholding the result at one half gives the boxes' outline with every corner rounded. The field is
+    /// kept row by row (index x + y * side); the blur adds each pixel's neighbours in the same order whether it
+    /// runs lane by lane or one pixel at a time, so every value is the same float either way.
     /// </summary>
-    private static float[,] SmoothedField(List<(float X0, float Y0, float X1, float Y1)> boxes)
+    private static float[] SmoothedField(List<(float X0, float Y0, float X1, float Y1)> boxes, FieldBuffers buffers)
     {
-        int n = TilePixels + Pad * 2;
-        var a = new float[n, n];
+        const int n = FieldSide;
+        float[] a = buffers.A, b = buffers.B;
         for (int py = 0; py < n; py++)
         {
+            float v = 1f - (py - Pad + 0.5f) / TilePixels;
             for (int px = 0; px < n; px++)
             {
-                float u = (px - Pad + 0.5f) / TilePixels, v = 1f - (py - Pad + 0.5f) / TilePixels;
+                float u = (px - Pad + 0.5f) / TilePixels;
+                float inside = 0f;
                 foreach ((float x0, float y0, float x1, float y1) in boxes)
                 {
                     if (u >= x0 && u < x1 && v >= y0 && v < y1)
                     {
-                        a[px, py] = 1f;
+                        inside = 1f;
                         break;
                     }
                 }
+
+                a[px + py * n] = inside;
             }
         }
 
-        float[,] b = new float[n, n];
         for (int pass = 0; pass < 2; pass++)
         {
-            BlurLine(a, b, n, horizontal: true);
-            BlurLine(b, a, n, horizontal: false);
+            BlurAlongRows(a, b);
+            BlurAcrossRows(b, a);
         }
 
         return a;
     }
 
-    private static void BlurLine(float[,] from, float[,] to, int n, bool horizontal)
+    /// <summary>Each value becomes the mean of the values beside it in its row, the row's ends repeated past its edges.</summary>
+    private static void BlurAlongRows(float[] from, float[] to)
     {
+        const int n = FieldSide, count = BlurRadius * 2 + 1;
+        int lanes = System.Numerics.Vector<float>.Count;
+        var divisor = new System.Numerics.Vector<float>(count);
         for (int j = 0; j < n; j++)
         {
-            for (int i = 0; i < n; i++)
+            int o = j * n;
+            int i = 0;
+            for (; i < BlurRadius; i++) to[o + i] = ClampedMean(from, o, i);
+            for (; i + lanes <= n - BlurRadius; i += lanes)
+            {
+                var sum = System.Numerics.Vector<float>.Zero;
+                for (int k = -BlurRadius; k <= BlurRadius; k++) sum += new System.Numerics.Vector<float>(from, o + i + k);
+                (sum / divisor).CopyTo(to, o + i);
+            }
+
+            for (; i < n; i++) to[o + i] = ClampedMean(from, o, i);
+        }
+    }
+
+    private static float ClampedMean(float[] from, int rowStart, int i)
+    {
+        const int n = FieldSide, count = BlurRadius * 2 + 1;
+        float sum = 0f;
+        for (int k = -BlurRadius; k <= BlurRadius; k++) sum += from[rowStart + Math.Clamp(i + k, 0, n - 1)];
+        return sum / count;
+    }
+
+    /// <summary>Each value becomes the mean of the values above and below it, the first and last rows repeated past the edges.</summary>
+    private static void BlurAcrossRows(float[] from, float[] to)
+    {
+        const int n = FieldSide, count = BlurRadius * 2 + 1;
+        int lanes = System.Numerics.Vector<float>.Count;
+        var divisor = new System.Numerics.Vector<float>(count);
+        for (int j = 0; j < n; j++)
+        {
+            int i = 0;
+            for (; i + lanes <= n; i += lanes)
+            {
+                var sum = System.Numerics.Vector<float>.Zero;
+                for (int k = -BlurRadius; k <= BlurRadius; k++) sum += new System.Numerics.Vector<float>(from, (Math.Clamp(j + k, 0, n - 1) * n) + i);
+                (sum / divisor).CopyTo(to, (j * n) + i);
+            }
+
+            for (; i < n; i++)
             {
                 float sum = 0f;
-                int count = 0;
-                for (int k = -BlurRadius; k <= BlurRadius; k++)
-                {
-                    int s = Math.Clamp(i + k, 0, n - 1);
-                    sum += horizontal ? from[s, j] : from[j, s];
-                    count++;
-                }
-
-                if (horizontal) to[i, j] = sum / count;
-                else to[j, i] = sum / count;
+                for (int k = -BlurRadius; k <= BlurRadius; k++) sum += from[(Math.Clamp(j + k, 0, n - 1) * n) + i];
+                to[(j * n) + i] = sum / count;
             }
         }
     }
