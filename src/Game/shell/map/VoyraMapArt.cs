@@ -60,14 +60,24 @@ public static class VoyraMapArt
     public static Color BackdropAt(int x, int y)
     {
         float u = (x + 0.5f) / BackdropWidth;
+        return BackdropAt(x, y, HillLine(u, 150f, 9f, 0.4f), HillLine(u, 175f, 11f, 2.1f), HillLine(u, 212f, 7f, 4.2f), cloudsNear: true);
+    }
+
+    /// <summary>
+    /// The backdrop's colour with the three hill lines of its column already worked out; <paramref name="cloudsNear"/>
+    /// false says no cloud reaches the pixel, so their puffs need not be asked.
+    /// </summary>
+    private static Color BackdropAt(int x, int y, float farLine, float midLine, float near, bool cloudsNear)
+    {
         float v = (y + 0.5f) / BackdropHeight;
         Color c = Color.Lerp(SkyTop, SkyLow, Math.Clamp(v / 0.55f, 0f, 1f));
-        c = Cloud(c, x, y, 40f, 48f, 22f);
-        c = Cloud(c, x, y, 140f, 30f, 17f);
-        c = Cloud(c, x, y, 108f, 78f, 12f);
-        c = Layer(c, y, HillLine(u, 150f, 9f, 0.4f), FarHill, FarHill);
-        c = Layer(c, y, HillLine(u, 175f, 11f, 2.1f), MidHill, Color.Lerp(MidHill, NearMeadowLow, 0.5f));
-        float near = HillLine(u, 212f, 7f, 4.2f);
+        if (cloudsNear)
+        {
+            foreach ((float cx, float cy, float r) in Clouds) c = Cloud(c, x, y, cx, cy, r);
+        }
+
+        c = Layer(c, y, farLine, FarHill, FarHill);
+        c = Layer(c, y, midLine, MidHill, Color.Lerp(MidHill, NearMeadowLow, 0.5f));
         c = Layer(c, y, near, NearMeadowTop, Color.Lerp(NearMeadowTop, NearMeadowLow, Math.Clamp((y - near) / 110f, 0f, 1f)));
         if (y > near)
         {
@@ -82,13 +92,68 @@ public static class VoyraMapArt
         return c.WithAlpha(1f);
     }
 
+    /// <summary>The clouds, each a centre and a size in backdrop pixels.</summary>
+    private static readonly (float X, float Y, float R)[] Clouds = [(40f, 48f, 22f), (140f, 30f, 17f), (108f, 78f, 12f)];
+
+    /// <summary>The puffs of a cloud: an offset from its centre and a radius, in shares of the cloud's size.</summary>
+    private static readonly Vector3[] Puffs = [new(0f, 0f, 1f), new(-0.9f, 0.25f, 0.7f), new(0.95f, 0.3f, 0.65f), new(0.35f, -0.35f, 0.75f)];
+
+    /// <summary>
+    /// The backdrop's rows from <paramref name="x0"/> on, the hill lines worked out once per column and the clouds
+    /// asked only inside the box their puffs can cover: the colours are the ones <see cref="BackdropAt(int, int)"/> gives.
+    /// </summary>
+    private sealed class BackdropRows
+    {
+        private readonly float[] _far, _mid, _near;
+        private readonly (float X0, float Y0, float X1, float Y1)[] _cloudBoxes;
+
+        public BackdropRows()
+        {
+            _far = new float[BackdropWidth];
+            _mid = new float[BackdropWidth];
+            _near = new float[BackdropWidth];
+            for (int x = 0; x < BackdropWidth; x++)
+            {
+                float u = (x + 0.5f) / BackdropWidth;
+                _far[x] = HillLine(u, 150f, 9f, 0.4f);
+                _mid[x] = HillLine(u, 175f, 11f, 2.1f);
+                _near[x] = HillLine(u, 212f, 7f, 4.2f);
+            }
+
+            // A puff covers a pixel only when the pixel's centre lies within its radius and half a pixel; two pixels
+            // of margin keep rounding from ever leaving a covered pixel out.
+            _cloudBoxes = Clouds.Select(cloud => (
+                Puffs.Min(p => cloud.X + (p.X * cloud.R) - (p.Z * cloud.R)) - 2f,
+                Puffs.Min(p => cloud.Y + (p.Y * cloud.R) - (p.Z * cloud.R)) - 2f,
+                Puffs.Max(p => cloud.X + (p.X * cloud.R) + (p.Z * cloud.R)) + 2f,
+                Puffs.Max(p => cloud.Y + (p.Y * cloud.R) + (p.Z * cloud.R)) + 2f)).ToArray();
+        }
+
+        public Color At(int x, int y) => BackdropAt(x, y, _far[x], _mid[x], _near[x], CloudsNear(x, y));
+
+        private bool CloudsNear(int x, int y)
+        {
+            foreach ((float x0, float y0, float x1, float y1) in _cloudBoxes)
+            {
+                if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     private static void DrawBackdrop(PixelCanvas c)
     {
+        var rows = new BackdropRows();
         for (int y = 0; y < c.Height; y++)
         {
-            for (int x = 0; x < c.Width; x++)
+            Span<Color32> row = c.Pixels.AsSpan(y * c.Width, c.Width);
+            for (int x = 0; x < row.Length; x++)
             {
-                c.Set(x, y, BackdropAt(x, y));
+                row[x] = rows.At(x, y);
             }
         }
     }
@@ -96,14 +161,21 @@ public static class VoyraMapArt
     // The strip's buttons slide under these and fade into the scenery instead of being cut by the screen's edge.
     private static void DrawEdge(PixelCanvas c, bool left)
     {
+        var rows = new BackdropRows();
         int offset = left ? 0 : BackdropWidth - c.Width;
+        Span<float> alphas = stackalloc float[c.Width];
+        for (int x = 0; x < c.Width; x++)
+        {
+            float outer = left ? 1f - ((x + 0.5f) / c.Width) : (x + 0.5f) / c.Width;
+            alphas[x] = outer * outer * (3f - (2f * outer));
+        }
+
         for (int y = 0; y < c.Height; y++)
         {
-            for (int x = 0; x < c.Width; x++)
+            Span<Color32> row = c.Pixels.AsSpan(y * c.Width, c.Width);
+            for (int x = 0; x < row.Length; x++)
             {
-                float outer = left ? 1f - ((x + 0.5f) / c.Width) : (x + 0.5f) / c.Width;
-                float alpha = outer * outer * (3f - (2f * outer));
-                c.Set(x, y, BackdropAt(x + offset, y).WithAlpha(alpha));
+                row[x] = rows.At(x + offset, y).WithAlpha(alphas[x]);
             }
         }
     }
@@ -131,8 +203,7 @@ public static class VoyraMapArt
     private static Color Cloud(Color under, int x, int y, float cx, float cy, float r)
     {
         float cover = 0f;
-        ReadOnlySpan<Vector3> puffs = [new(0f, 0f, 1f), new(-0.9f, 0.25f, 0.7f), new(0.95f, 0.3f, 0.65f), new(0.35f, -0.35f, 0.75f)];
-        foreach (Vector3 puff in puffs)
+        foreach (Vector3 puff in Puffs)
         {
             float dx = x + 0.5f - (cx + (puff.X * r));
             float dy = y + 0.5f - (cy + (puff.Y * r));
