@@ -73,6 +73,36 @@ public sealed class ArtPainterTilesTests : IDisposable
         Assert.Equal(Paint(everyPixel: true), Paint(everyPixel: false));
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.7f, 1f)]
+    [InlineData(0.2f, 0.7f, 0.5f)] // see-through rows blend with what was there
+    [InlineData(-0.3f, 1.4f, 1.6f)] // out of range, as colours worked out by code can be
+    public void A_fill_painted_per_row_is_the_same_as_one_asking_every_pixel(float from, float to, float alpha)
+    {
+        Color RowColour(float y) => new(Mathf.Lerp(from, to, y / 40f), 0.4f, 1f - (y / 40f), alpha * (0.6f + (y / 100f)));
+
+        Color32[] Paint(bool byRow)
+        {
+            var canvas = new PixelCanvas(41, 40);
+            ArtPainter.Fill(canvas, ArtPainter.Circle(14f, 12f, 11f), (x, y) => new Color(x / 41f, 0.8f, 0.2f, 0.7f));
+            var shape = ArtPainter.Union(ArtPainter.RoundedRect(2.5f, 6f, 36f, 30f, 9f), ArtPainter.Circle(30f, 8f, 7.5f));
+            if (byRow)
+            {
+                ArtPainter.Fill(canvas, shape, RowColour);
+            }
+            else
+            {
+                ArtPainter.EveryPixelForTests = true;
+                ArtPainter.Fill(canvas, shape, (_, y) => RowColour(y));
+                ArtPainter.EveryPixelForTests = false;
+            }
+
+            return canvas.Pixels;
+        }
+
+        Assert.Equal(Paint(byRow: false), Paint(byRow: true));
+    }
+
     private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
     {
         ArtPainter.EveryPixelForTests = everyPixel;

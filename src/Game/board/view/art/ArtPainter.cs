@@ -13,6 +13,9 @@ public static class ArtPainter
 
     public delegate Color Paint(float x, float y);
 
+    /// <summary>A paint that is the same all along each row: a colour for the row whose pixel centres lie at <c>y</c>.</summary>
+    public delegate Color RowPaint(float y);
+
     /// <summary>Side of the square tiles <see cref="Fill(PixelCanvas, Distance, Paint)"/> decides whole.</summary>
     private const int Tile = 8;
 
@@ -27,6 +30,21 @@ public static class ArtPainter
     /// tiles the edge crosses are asked pixel by pixel, which is where the time of a start-up's painting went.
     /// </summary>
     public static void Fill(PixelCanvas canvas, Distance distance, Paint paint) => Fill(canvas, distance, new ByPixel(paint));
+
+    /// <summary>
+    /// Paints the shape's inside with a colour per row. Inside tiles ask <paramref name="paint"/> once per row and
+    /// fill the row's run of pixels with it, the same bytes as asking at every pixel.
+    /// </summary>
+    public static void Fill(PixelCanvas canvas, Distance distance, RowPaint paint)
+    {
+        if (EveryPixelForTests)
+        {
+            Fill(canvas, distance, (_, y) => paint(y));
+            return;
+        }
+
+        Fill(canvas, distance, new ByRow(paint));
+    }
 
     /// <summary>
     /// Paints the shape's inside in one colour. Inside tiles of an opaque colour are filled row by row with no call
@@ -125,6 +143,20 @@ public static class ArtPainter
         }
     }
 
+    private readonly struct ByRow(RowPaint paint) : ITilePaint
+    {
+        public Color At(float x, float y) => paint(y);
+
+        // A run filled at full cover is what blending each of its pixels would write (see PixelCanvas.FillRect).
+        public void FillInside(PixelCanvas canvas, int x0, int y0, int w, int h)
+        {
+            for (var y = y0; y < y0 + h; y++)
+            {
+                canvas.FillRect(x0, y, w, 1, paint(y + 0.5f));
+            }
+        }
+    }
+
     private readonly struct Solid(Color colour) : ITilePaint
     {
         public Color At(float x, float y) => colour;
@@ -137,11 +169,11 @@ public static class ArtPainter
     {
         Fill(canvas, shape, outline);
         Distance inner = (x, y) => shape(x, y) + outlineWidth;
-        Fill(canvas, inner, (x, y) => Color.Lerp(light, dark, Math.Clamp(y / canvas.Height, 0f, 1f)));
+        Fill(canvas, inner, y => Color.Lerp(light, dark, Math.Clamp(y / canvas.Height, 0f, 1f)));
     }
 
     public static void Gloss(PixelCanvas canvas, float cx, float cy, float rx, float ry, float strength) =>
-        Fill(canvas, Ellipse(cx, cy, rx, ry), (_, y) => new Color(1f, 1f, 1f, strength * Math.Clamp(1f - (y - (cy - ry)) / (2f * ry), 0f, 1f)));
+        Fill(canvas, Ellipse(cx, cy, rx, ry), y => new Color(1f, 1f, 1f, strength * Math.Clamp(1f - (y - (cy - ry)) / (2f * ry), 0f, 1f)));
 
     public static Distance RoundedRect(float x, float y, float w, float h, float r) => (px, py) =>
     {
@@ -166,26 +198,36 @@ public static class ArtPainter
     public static Distance Ring(float cx, float cy, float r, float thickness) => (px, py) =>
         MathF.Abs(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r) - thickness / 2f;
 
-    public static Distance Polygon(params Vector2[] points) => (px, py) =>
+    public static Distance Polygon(params Vector2[] points)
     {
-        var p = new Vector2(px, py);
-        var best = float.MaxValue;
-        var inside = false;
+        // Each edge's squared length is asked at every pixel; it is the same for all of them.
+        var lengths = new float[points.Length];
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
         {
-            var a = points[j];
-            var b = points[i];
-            var e = b - a;
-            var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(e.LengthSquared(), 1e-6f), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + e * t));
-            if ((a.Y > py) != (b.Y > py) && px < (b.X - a.X) * (py - a.Y) / (b.Y - a.Y) + a.X)
-            {
-                inside = !inside;
-            }
+            lengths[i] = MathF.Max((points[i] - points[j]).LengthSquared(), 1e-6f);
         }
 
-        return inside ? -best : best;
-    };
+        return (px, py) =>
+        {
+            var p = new Vector2(px, py);
+            var best = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            {
+                var a = points[j];
+                var b = points[i];
+                var e = b - a;
+                var t = Math.Clamp(Vector2.Dot(p - a, e) / lengths[i], 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(p, a + e * t));
+                if ((a.Y > py) != (b.Y > py) && px < (b.X - a.X) * (py - a.Y) / (b.Y - a.Y) + a.X)
+                {
+                    inside = !inside;
+                }
+            }
+
+            return inside ? -best : best;
+        };
+    }
 
     public static Distance Union(params Distance[] shapes) => (x, y) =>
     {

@@ -184,6 +184,6 @@ public static partial class BoardArt
     private static void DrawBearShadow(PixelCanvas c)
     {
         var silhouette = Union(Circle(80, 86, 56), Ellipse(80, 210, 62, 80), Ellipse(50, 288, 30, 26), Ellipse(114, 288, 30, 26));
-        Fill(c, Grow(silhouette, 4f), (_, _) => new Color(0.12f, 0.06f, 0.18f, 0.28f));
+        Fill(c, Grow(silhouette, 4f), new Color(0.12f, 0.06f, 0.18f, 0.28f));
     }
 }
