@@ -28,13 +28,17 @@ public sealed class PixelCanvas
         Pixels[y * Width + x] = c;
     }
 
+    /// <summary>Each byte's share of full (the byte over 255), as reading a pixel as a colour works it out.</summary>
+    private static readonly float[] UnitOfByte = Enumerable.Range(0, 256).Select(b => b / 255f).ToArray();
+
     /// <summary>Blends <paramref name="c"/> over the pixel with an extra coverage factor.</summary>
     public void Blend(int x, int y, Color c, float coverage = 1f)
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height) return;
         float a = Mathf.Clamp01(c.A * coverage);
         if (a <= 0f) return;
-        Color d = Pixels[y * Width + x];
+        Color32 p = Pixels[y * Width + x];
+        var d = new Color(UnitOfByte[p.R], UnitOfByte[p.G], UnitOfByte[p.B], UnitOfByte[p.A]);
         float outA = a + d.A * (1f - a);
         if (outA <= 0f)
         {

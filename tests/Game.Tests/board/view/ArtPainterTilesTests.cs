@@ -103,6 +103,35 @@ public sealed class ArtPainterTilesTests : IDisposable
         Assert.Equal(Paint(byRow: false), Paint(byRow: true));
     }
 
+    [Theory]
+    [InlineData(3.5f, 4.5f, true)] // a pixel centre: remembered
+    [InlineData(0.5f, 0.5f, true)]
+    [InlineData(19.5f, 9.5f, true)] // the last pixel
+    [InlineData(3.25f, 4.5f, false)] // between centres
+    [InlineData(4f, 4f, false)] // a tile's centre lies on pixel corners
+    [InlineData(-0.5f, 2.5f, false)] // off the canvas
+    [InlineData(20.5f, 2.5f, false)]
+    [InlineData(2.5f, 10.5f, false)]
+    public void A_remembered_shape_answers_as_the_shape_and_asks_a_pixel_centre_once(float x, float y, bool remembered)
+    {
+        var asked = 0;
+        ArtPainter.Distance shape = (px, py) =>
+        {
+            asked++;
+            return (px * 0.37f) - (py * 1.9f) + 0.01f;
+        };
+        var canvas = new PixelCanvas(20, 10);
+
+        using (var kept = ArtPainter.Remember(canvas, shape))
+        {
+            Assert.Equal(shape(x, y), kept.Shape(x, y));
+            Assert.Equal(shape(x, y), kept.Shape(x, y));
+            Assert.Equal(remembered ? 3 : 4, asked);
+            kept.Dispose();
+            Assert.Equal(shape(x, y), kept.Shape(x, y)); // given back: still right, asked afresh
+        }
+    }
+
     private static Dictionary<string, Color32[]> PaintAll(bool everyPixel)
     {
         ArtPainter.EveryPixelForTests = everyPixel;

@@ -167,9 +167,64 @@ public static class ArtPainter
     /// <summary>A shape with a dark outline, a top-to-bottom gradient body and a glossy highlight.</summary>
     public static void Body(PixelCanvas canvas, Distance shape, Color light, Color dark, Color outline, float outlineWidth)
     {
-        Fill(canvas, shape, outline);
-        Distance inner = (x, y) => shape(x, y) + outlineWidth;
+        // The outline and the body ask the same shape at many of the same pixels.
+        using var remembered = Remember(canvas, shape);
+        Fill(canvas, remembered.Shape, outline);
+        Distance inner = (x, y) => remembered.Shape(x, y) + outlineWidth;
         Fill(canvas, inner, y => Color.Lerp(light, dark, Math.Clamp(y / canvas.Height, 0f, 1f)));
+    }
+
+    /// <summary>
+    /// The shape, remembering its distance at each pixel centre of the canvas the first time it is asked there, for
+    /// a picture that fills the same shape (or its growths) more than once: a union of many parts costs a call per
+    /// part at every pixel of every fill. Any other point is asked of the shape itself, so the answers never differ.
+    /// </summary>
+    public static RememberedShape Remember(PixelCanvas canvas, Distance shape) => new(shape, canvas.Width, canvas.Height);
+
+    /// <summary>A shape's distances kept for one canvas while its fills are painted; dispose it to give the memory back.</summary>
+    public sealed class RememberedShape : IDisposable
+    {
+        private readonly Distance _shape;
+        private readonly int _width, _height;
+        private float[]? _values;
+
+        internal RememberedShape(Distance shape, int width, int height)
+        {
+            _shape = shape;
+            _width = width;
+            _height = height;
+            _values = System.Buffers.ArrayPool<float>.Shared.Rent(width * height);
+            _values.AsSpan(0, width * height).Fill(float.NaN);
+            Shape = At;
+        }
+
+        public Distance Shape { get; }
+
+        private float At(float x, float y)
+        {
+            int i = (int)x, j = (int)y;
+            if (_values is { } values && x - i == 0.5f && y - j == 0.5f && (uint)i < (uint)_width && (uint)j < (uint)_height)
+            {
+                ref float value = ref values[(j * _width) + i];
+                if (float.IsNaN(value))
+                {
+                    value = _shape(x, y);
+                }
+
+                return value;
+            }
+
+            return _shape(x, y);
+        }
+
+        public void Dispose()
+        {
+            if (_values is { } values)
+            {
+                _values = null;
+                System.Buffers.ArrayPool<float>.Shared.Return(values);
+            }
+        }
     }
 
     public static void Gloss(PixelCanvas canvas, float cx, float cy, float rx, float ry, float strength) =>
@@ -284,26 +339,36 @@ public static class ArtPainter
     /// <summary>
     /// Gives every fully clear pixel the colour of its visible neighbours (still clear). Filtering blends a soft
     /// edge with the texels beside it; left black, those would ring every shape with a dark fringe when scaled.
+    /// A clear neighbour weighs nothing, so it is passed over, and the pixels given a colour stay clear: the
+    /// canvas is read as it is written, with no copy, to the same bytes.
     /// </summary>
     public static void BleedEdges(PixelCanvas canvas)
     {
         int w = canvas.Width, h = canvas.Height;
-        var source = (Color32[])canvas.Pixels.Clone();
+        Span<Color32> pixels = canvas.Pixels;
         for (var y = 0; y < h; y++)
         {
+            int j0 = Math.Max(0, y - 1), j1 = Math.Min(h - 1, y + 1);
             for (var x = 0; x < w; x++)
             {
-                if (source[y * w + x].A != 0)
+                if (pixels[y * w + x].A != 0)
                 {
                     continue;
                 }
 
+                int i0 = Math.Max(0, x - 1), i1 = Math.Min(w - 1, x + 1);
                 float r = 0f, g = 0f, b = 0f, weight = 0f;
-                for (var j = Math.Max(0, y - 1); j <= Math.Min(h - 1, y + 1); j++)
+                for (var j = j0; j <= j1; j++)
                 {
-                    for (var i = Math.Max(0, x - 1); i <= Math.Min(w - 1, x + 1); i++)
+                    ReadOnlySpan<Color32> row = pixels.Slice(j * w, w);
+                    for (var i = i0; i <= i1; i++)
                     {
-                        var n = source[j * w + i];
+                        var n = row[i];
+                        if (n.A == 0)
+                        {
+                            continue;
+                        }
+
                         r += n.R * n.A;
                         g += n.G * n.A;
                         b += n.B * n.A;
@@ -313,7 +378,7 @@ public static class ArtPainter
 
                 if (weight > 0f)
                 {
-                    canvas.Pixels[y * w + x] = new Color32((byte)(r / weight), (byte)(g / weight), (byte)(b / weight), 0);
+                    pixels[y * w + x] = new Color32((byte)(r / weight), (byte)(g / weight), (byte)(b / weight), 0);
                 }
             }
         }

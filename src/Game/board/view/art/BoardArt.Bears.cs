@@ -118,12 +118,14 @@ public static partial class BoardArt
     {
         var (light, dark, belly, accent) = BearLook(type);
         var outline = Shade(dark, 0.5f);
-        var silhouette = Union(
+        // The halo, the outline and the fur all ask the silhouette's eight parts at many of the same pixels.
+        using var remembered = Remember(c, Union(
             Circle(42, 38, 22), Circle(118, 38, 22),
             Circle(80, 82, 56),
             Ellipse(80, 206, 60, 78),
             Ellipse(24, 186, 20, 42), Ellipse(136, 186, 20, 42),
-            Ellipse(48, 284, 30, 28), Ellipse(112, 284, 30, 28));
+            Ellipse(48, 284, 30, 28), Ellipse(112, 284, 30, 28)));
+        var silhouette = remembered.Shape;
 
         // A bright halo round the outline: between the blocks that hide a bear, its edge and fur read as a bear
         // lying there, never as a brown sliver the board forgot to paint.

@@ -85,8 +85,9 @@ public static class SpecialBlockArt
         Distance heads = Union(
             Polygon(new(78, 34), new(96, 52), new(70, 56)),
             Polygon(new(18, 62), new(0, 44), new(26, 40)));
-        Distance arrows = Union(arcTop, arcBottom, heads);
-        Fill(c, Grow(arrows, 3f), new Color(1f, 1f, 1f, 0.85f));
-        Fill(c, arrows, ink);
+        // The halo and the ink ask the arrows' cut rings and heads at many of the same pixels.
+        using var arrows = Remember(c, Union(arcTop, arcBottom, heads));
+        Fill(c, Grow(arrows.Shape, 3f), new Color(1f, 1f, 1f, 0.85f));
+        Fill(c, arrows.Shape, ink);
     }
 }
