@@ -166,10 +166,7 @@ public static class PanelArt
         RoundedPlate(plate, top, bottom, 56, 7);
         for (int y = 0; y < plate.Height; y++)
         {
-            for (int x = 0; x < plate.Width; x++)
-            {
-                c.Set(x + 40, y + 30, plate.Get(x, y));
-            }
+            plate.Pixels.AsSpan(y * plate.Width, plate.Width).CopyTo(c.Pixels.AsSpan(((y + 30) * c.Width) + 40));
         }
 
         Star(c, new Vector2(34, 42), 30, 12, new Color(1f, 0.92f, 0.35f));
@@ -353,9 +350,10 @@ public static class PanelArt
         {
             for (int x = 0; x < target.Width; x++)
             {
+                // A pixel read as a colour and written back is the same bytes.
                 if (inside(x, y))
                 {
-                    target.Set(x, y, source.Get(x, y));
+                    target.Pixels[(y * target.Width) + x] = source.Pixels[(y * source.Width) + x];
                 }
             }
         }

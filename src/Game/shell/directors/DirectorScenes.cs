@@ -153,7 +153,7 @@ public static class DirectorScenes
 
     private static void DrawPicture(PixelCanvas c, int index)
     {
-        Fill(c, RoundedRect(0, 0, 560, 760, 36), (_, y) => Color.Lerp(new Color(1f, 0.78f, 0.55f, 1f), new Color(0.62f, 0.82f, 0.98f, 1f), 1f - (y / 760f)));
+        Fill(c, RoundedRect(0, 0, 560, 760, 36), y => Color.Lerp(new Color(1f, 0.78f, 0.55f, 1f), new Color(0.62f, 0.82f, 0.98f, 1f), 1f - (y / 760f)));
         Fill(c, Circle(420, 180, 70), new Color(1f, 0.93f, 0.55f, 1f));
         Fill(c, Subtract(Circle(280, 1180, 720), RoundedRect(-10, 770, 600, 10, 0)), new Color(0.5f, 0.76f, 0.42f, 1f));
         switch (index)

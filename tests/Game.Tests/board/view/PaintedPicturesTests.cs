@@ -75,6 +75,12 @@ public sealed class PaintedPicturesTests
             DirectorScenes.EnsurePictures();
             GroundArt.GroundSheet();
             GroundArt.RoadSheet();
+
+            // The tutorials' pictures are painted when one is first shown, and kept by name, not cached.
+            foreach (Texture picture in host.Context.Resources.LoadAll<Texture>(PanelArt.TutorialPicturesFolder))
+            {
+                painted[PanelArt.TutorialPicturesFolder + picture.Name] = Hash(picture.Pixels.ToArray());
+            }
         }
         finally
         {
