@@ -86,18 +86,17 @@ public sealed class PixelCanvas
 
     /// <summary>A rectangle with rounded corners of <paramref name="radius"/>, edges smoothed over one pixel.</summary>
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color c) =>
-        FillShape(x, y, w, h, c, (px, py) => RoundedRectDistance(px, py, x, y, w, h, radius));
+        FillShape(x, y, w, h, c, new RoundedRectShape(x, y, w, h, radius));
 
     public void FillCircle(float cx, float cy, float r, Color c) =>
-        FillShape(cx - r, cy - r, 2 * r, 2 * r, c, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r);
+        FillShape(cx - r, cy - r, 2 * r, 2 * r, c, new CircleShape(cx, cy, r));
 
     /// <summary>A ring of the given thickness around a rounded rectangle's edge.</summary>
     public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color c) =>
-        FillShape(x - 1, y - 1, w + 2, h + 2, c, (px, py) => MathF.Abs(RoundedRectDistance(px, py, x, y, w, h, radius) + thickness / 2f) - thickness / 2f);
+        FillShape(x - 1, y - 1, w + 2, h + 2, c, new RoundedRectRing(new RoundedRectShape(x, y, w, h, radius), thickness));
 
     public void StrokeCircle(float cx, float cy, float r, float thickness, Color c) =>
-        FillShape(cx - r - 1, cy - r - 1, 2 * r + 2, 2 * r + 2, c,
-            (px, py) => MathF.Abs(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r + thickness / 2f) - thickness / 2f);
+        FillShape(cx - r - 1, cy - r - 1, 2 * r + 2, 2 * r + 2, c, new CircleRing(cx, cy, r, thickness));
 
     /// <summary>A filled convex or concave polygon (even-odd rule), edges smoothed.</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color c)
@@ -111,7 +110,7 @@ public sealed class PixelCanvas
             max = Vector2.Max(max, p);
         }
 
-        FillShape(min.X - 1, min.Y - 1, max.X - min.X + 2, max.Y - min.Y + 2, c, (px, py) => PolygonDistance(pts, new Vector2(px, py)));
+        FillShape(min.X - 1, min.Y - 1, max.X - min.X + 2, max.Y - min.Y + 2, c, new PolygonShape(pts));
     }
 
     /// <summary>Fills the whole canvas top to bottom from one colour to another, under what is drawn after.</summary>
@@ -143,7 +142,8 @@ public sealed class PixelCanvas
     /// them), so one question at an 8 x 8 tile's centre settles a tile clear of the edge: wholly outside, it is
     /// skipped; wholly inside, it is filled whole at full cover. Only tiles the edge crosses ask pixel by pixel.
     /// </summary>
-    private void FillShape(float x, float y, float w, float h, Color c, Func<float, float, float> signedDistance)
+    private void FillShape<TShape>(float x, float y, float w, float h, Color c, TShape signedDistance)
+        where TShape : struct, IShape
     {
         int x0 = Math.Max(0, (int)MathF.Floor(x) - 1), y0 = Math.Max(0, (int)MathF.Floor(y) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h) + 1);
@@ -162,7 +162,7 @@ public sealed class PixelCanvas
 
                 // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
                 float reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
-                float d = signedDistance(tx + (tw / 2f), ty + (th / 2f));
+                float d = signedDistance.At(tx + (tw / 2f), ty + (th / 2f));
                 const float Margin = 1e-3f;
                 if (d - reach > 0.5f + Margin)
                 {
@@ -181,17 +181,52 @@ public sealed class PixelCanvas
         }
     }
 
-    private void FillPixels(int x0, int y0, int x1, int y1, Color c, Func<float, float, float> signedDistance)
+    private void FillPixels<TShape>(int x0, int y0, int x1, int y1, Color c, TShape signedDistance)
+        where TShape : struct, IShape
     {
         for (int j = y0; j < y1; j++)
         {
             for (int i = x0; i < x1; i++)
             {
-                float d = signedDistance(i + 0.5f, j + 0.5f);
+                float d = signedDistance.At(i + 0.5f, j + 0.5f);
                 float coverage = Mathf.Clamp01(0.5f - d);
                 if (coverage > 0f) Blend(i, j, c, coverage);
             }
         }
+    }
+
+    /// <summary>
+    /// A shape's signed distance, asked through a struct so the fills call it directly, with no delegate per pixel.
+    /// </summary>
+    private interface IShape
+    {
+        float At(float px, float py);
+    }
+
+    private readonly struct RoundedRectShape(float x, float y, float w, float h, float r) : IShape
+    {
+        public float At(float px, float py) => RoundedRectDistance(px, py, x, y, w, h, r);
+    }
+
+    private readonly struct CircleShape(float cx, float cy, float r) : IShape
+    {
+        public float At(float px, float py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r;
+    }
+
+    private readonly struct RoundedRectRing(RoundedRectShape shape, float thickness) : IShape
+    {
+        public float At(float px, float py) => MathF.Abs(shape.At(px, py) + thickness / 2f) - thickness / 2f;
+    }
+
+    private readonly struct CircleRing(float cx, float cy, float r, float thickness) : IShape
+    {
+        public float At(float px, float py) =>
+            MathF.Abs(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r + thickness / 2f) - thickness / 2f;
+    }
+
+    private readonly struct PolygonShape(Vector2[] points) : IShape
+    {
+        public float At(float px, float py) => PolygonDistance(points, new Vector2(px, py));
     }
 
     private static float RoundedRectDistance(float px, float py, float x, float y, float w, float h, float r)
