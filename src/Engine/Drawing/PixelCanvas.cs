@@ -118,8 +118,8 @@ public sealed class PixelCanvas
     {
         for (int y = 0; y < Height; y++)
         {
-            Color c = Color.Lerp(top, bottom, Height == 1 ? 0f : y / (float)(Height - 1));
-            for (int x = 0; x < Width; x++) Pixels[y * Width + x] = c;
+            Color32 c = Color.Lerp(top, bottom, Height == 1 ? 0f : y / (float)(Height - 1));
+            Pixels.AsSpan(y * Width, Width).Fill(c);
         }
     }
 

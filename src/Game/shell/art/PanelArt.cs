@@ -121,7 +121,18 @@ public static class PanelArt
         c.FillRoundedRect(0, 0, w, h - 3, radius, Darken(bottom, 0.62f));
         var body = new PixelCanvas(w, h);
         body.VerticalGradient(top, bottom);
-        Mask(c, body, (x, y) => Inside(x, y, outline, outline, w - (2 * outline), h - 3 - (2 * outline), radius - outline));
+        float iw = w - (2 * outline), ih = h - 3 - (2 * outline), ir = radius - outline;
+        for (int y = 0; y < h; y++)
+        {
+            // A pixel read as a colour and written back is the same bytes.
+            for (int x = 0; x < w; x++)
+            {
+                if (Inside(x, y, outline, outline, iw, ih, ir))
+                {
+                    c.Pixels[(y * w) + x] = body.Pixels[(y * w) + x];
+                }
+            }
+        }
         Gloss(c, outline + 6, outline + 3, w - (2 * outline) - 12, (h * 0.42f) - outline, (radius - outline) * 0.8f, 0.32f);
     }
 
