@@ -158,26 +158,42 @@ public sealed class PixelCanvas
             int th = Math.Min(Tile, y1 - ty);
             for (int tx = x0; tx < x1; tx += Tile)
             {
-                int tw = Math.Min(Tile, x1 - tx);
-
-                // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
-                float reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
-                float d = signedDistance.At(tx + (tw / 2f), ty + (th / 2f));
-                const float Margin = 1e-3f;
-                if (d - reach > 0.5f + Margin)
-                {
-                    continue;
-                }
-
-                if (d + reach < -0.5f - Margin)
-                {
-                    FillRect(tx, ty, tw, th, c);
-                }
-                else
-                {
-                    FillPixels(tx, ty, tx + tw, ty + th, c, signedDistance);
-                }
+                FillTile(tx, ty, Math.Min(Tile, x1 - tx), th, c, signedDistance);
             }
+        }
+    }
+
+    /// <summary>
+    /// Settles a tile from its centre, or, when the edge crosses it, its four quarters the same way, down to tiles
+    /// too small to split, which are asked pixel by pixel.
+    /// </summary>
+    private void FillTile<TShape>(int tx, int ty, int tw, int th, Color c, TShape signedDistance)
+        where TShape : struct, IShape
+    {
+        // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
+        float reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
+        float d = signedDistance.At(tx + (tw / 2f), ty + (th / 2f));
+        const float Margin = 1e-3f;
+        if (d - reach > 0.5f + Margin)
+        {
+            return;
+        }
+
+        if (d + reach < -0.5f - Margin)
+        {
+            FillRect(tx, ty, tw, th, c);
+        }
+        else if (tw >= 4 && th >= 4)
+        {
+            int hw = tw / 2, hh = th / 2;
+            FillTile(tx, ty, hw, hh, c, signedDistance);
+            FillTile(tx + hw, ty, tw - hw, hh, c, signedDistance);
+            FillTile(tx, ty + hh, hw, th - hh, c, signedDistance);
+            FillTile(tx + hw, ty + hh, tw - hw, th - hh, c, signedDistance);
+        }
+        else
+        {
+            FillPixels(tx, ty, tx + tw, ty + th, c, signedDistance);
         }
     }
 

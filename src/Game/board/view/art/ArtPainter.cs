@@ -76,29 +76,45 @@ public static class ArtPainter
             var th = Math.Min(Tile, canvas.Height - ty);
             for (var tx = 0; tx < canvas.Width; tx += Tile)
             {
-                var tw = Math.Min(Tile, canvas.Width - tx);
-
-                // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
-                var cx = tx + tw / 2f;
-                var cy = ty + th / 2f;
-                var reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
-                var d = distance(cx, cy);
-                const float Margin = 1e-3f;
-                if (d - reach > 0.5f + Margin)
-                {
-                    continue;
-                }
-
-                if (d + reach >= -0.5f - Margin)
-                {
-                    FillPixels(canvas, distance, paint, tx, ty, tw, th, askShape: true);
-                }
-                else
-                {
-                    paint.FillInside(canvas, tx, ty, tw, th);
-                }
+                FillTile(canvas, distance, paint, tx, ty, Math.Min(Tile, canvas.Width - tx), th);
             }
         }
+    }
+
+    /// <summary>
+    /// Settles a tile from one question at its centre, or, when the edge crosses it, its four quarters the same
+    /// way, down to tiles too small to split, which are asked pixel by pixel: an edge a pixel wide crosses only
+    /// some quarters of a tile, and the others are filled whole or skipped.
+    /// </summary>
+    private static void FillTile<TPaint>(PixelCanvas canvas, Distance distance, TPaint paint, int tx, int ty, int tw, int th)
+        where TPaint : struct, ITilePaint
+    {
+        // The pixel centres of the tile run from tx + 0.5 to tx + tw - 0.5; the farthest lies this far off.
+        var reach = MathF.Sqrt(((tw - 1) * (tw - 1)) + ((th - 1) * (th - 1))) / 2f;
+        var d = distance(tx + tw / 2f, ty + th / 2f);
+        const float Margin = 1e-3f;
+        if (d - reach > 0.5f + Margin)
+        {
+            return;
+        }
+
+        if (d + reach < -0.5f - Margin)
+        {
+            paint.FillInside(canvas, tx, ty, tw, th);
+            return;
+        }
+
+        if (tw >= 4 && th >= 4)
+        {
+            int hw = tw / 2, hh = th / 2;
+            FillTile(canvas, distance, paint, tx, ty, hw, hh);
+            FillTile(canvas, distance, paint, tx + hw, ty, tw - hw, hh);
+            FillTile(canvas, distance, paint, tx, ty + hh, hw, th - hh);
+            FillTile(canvas, distance, paint, tx + hw, ty + hh, tw - hw, th - hh);
+            return;
+        }
+
+        FillPixels(canvas, distance, paint, tx, ty, tw, th, askShape: true);
     }
 
     private static void FillPixels<TPaint>(PixelCanvas canvas, Distance distance, TPaint paint, int x0, int y0, int w, int h, bool askShape)
