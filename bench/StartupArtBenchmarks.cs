@@ -204,8 +204,63 @@ public class StartupArtBenchmarks
         Vidararuv.GroundArt.RoadSheet();
     }
 
+    /// <summary>
+    /// The costliest pictures one by one, each on an empty cache in a fresh world whose shared panel art is
+    /// painted beforehand: the town's ground and road sheets, the map's backdrop with its edges and stones, the
+    /// dialog characters' sheets, the board's pictures (its bears among them) and the special blocks' pictures (the
+    /// colour-shift arrows among them).
+    /// </summary>
+    [MemoryDiagnoser]
+    [MedianColumn]
+    [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+    public class CostlyPictureBenchmarks
+    {
+        private StartWorld? _world;
+
+        [IterationSetup]
+        public void FreshWorld()
+        {
+            _world = new StartWorld(null);
+            PanelArt.EnsureRegistered();
+        }
+
+        [IterationCleanup]
+        public void Cleanup() => _world?.Dispose();
+
+        [Benchmark]
+        public int TownGroundSheets() => Vidararuv.GroundArt.GroundSheet().Width + Vidararuv.GroundArt.RoadSheet().Width;
+
+        [Benchmark]
+        public int MapBackdrop()
+        {
+            ZEP.Voyramap.VoyraMapArt.EnsureRegistered();
+            return Resources.Load<Texture>(ZEP.Voyramap.VoyraMapArt.Backdrop)?.Width ?? 0;
+        }
+
+        [Benchmark]
+        public int CharacterSheets()
+        {
+            Vidararuv.PortraitArt.EnsureRegistered();
+            return Resources.Load<Texture>(Vidararuv.PortraitArt.SheetOf(0))?.Width ?? 0;
+        }
+
+        [Benchmark]
+        public int BoardPicturesWithBears()
+        {
+            BoardArt.Register();
+            return Resources.Load<Texture>(BoardArt.BearSpritePath(ZEP.Board.BearType.Big))?.Width ?? 0;
+        }
+
+        [Benchmark]
+        public int SpecialBlocksWithShiftArrows()
+        {
+            ZEP.Board.SpecialBlockArt.Register();
+            return Resources.Load<Texture>(ZEP.Board.SpecialBlockArt.ShiftArrowSprite(ZEP.Board.BlockColor.Red))?.Width ?? 0;
+        }
+    }
+
     /// <summary>A headless world whose drawing and sound backends ask for pixels and samples, as a window's do.</summary>
-    private sealed class StartWorld : IDisposable
+    internal sealed class StartWorld : IDisposable
     {
         private readonly IDisposable _current;
 
