@@ -1,12 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using ZEP.Board.Art;
-using ZEP.Shell.Art;
-using ZEP.Board;
-using ZEP.BoardLayers;
-using ZEP.LevelProgression;
-using ZEP.Voyramap;
-using Vidararuv;
 
 namespace Game.Tests.board.view;
 
@@ -139,22 +133,11 @@ public sealed class ArtPainterTilesTests : IDisposable
         using var host = new HeadlessHost();
         using var current = EngineContext.MakeCurrent(host.Context);
         Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
-        PanelArt.EnsureRegistered();
-        BoardArt.Register();
-        OrbArt.EnsureRegistered();
-        SpecialBlockArt.Register();
-        ParticleArt.Register();
-        CottonCandyTileArt.Register();
-        VoyraMapArt.EnsureRegistered();
-        TownHudArt.EnsureRegistered();
-        DecorationsArt.EnsureRegistered();
-        NewBuildingArt.EnsureRegistered();
-        QuestGiverArt.EnsureRegistered();
-        PortraitArt.EnsureRegistered();
+        var (ground, road) = EveryPicture.Register();
         var pictures = new Dictionary<string, Color32[]>(StringComparer.Ordinal)
         {
-            ["ground"] = GroundArt.GroundSheet().Pixels.ToArray(),
-            ["road"] = GroundArt.RoadSheet().Pixels.ToArray(),
+            ["ground"] = ground.Pixels.ToArray(),
+            ["road"] = road.Pixels.ToArray(),
         };
         var index = 0;
         foreach (var texture in host.Context.Resources.LoadAll<Texture>(string.Empty))

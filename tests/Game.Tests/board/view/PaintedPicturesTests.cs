@@ -2,15 +2,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Engine;
 using Engine.Hosting;
-using Vidararuv;
-using ZEP.Board;
-using ZEP.Board.Art;
-using ZEP.BoardLayers;
-using ZEP.LevelProgression;
 using ZEP.Shell.Art;
-using ZEP.Voyramap;
-using ZEP.Popups;
-using ZEP.Game.Flow;
 
 namespace Game.Tests.board.view;
 
@@ -57,24 +49,7 @@ public sealed class PaintedPicturesTests
         GeneratedArt.PaintedForTests = (path, pixels, _) => painted[path] = Hash(pixels);
         try
         {
-            PanelArt.EnsureRegistered();
-            BoardArt.Register();
-            OrbArt.EnsureRegistered();
-            ParticleArt.Register();
-            SpecialBlockArt.Register();
-            BoardLayerTemplates.Register();
-            BoardEffectTemplates.Register();
-            CottonCandyTemplates.EnsureRegistered();
-            VoyraMapArt.EnsureRegistered();
-            TownHudArt.EnsureRegistered();
-            DecorationsArt.EnsureRegistered();
-            NewBuildingArt.EnsureRegistered();
-            QuestGiverArt.EnsureRegistered();
-            PortraitArt.EnsureRegistered();
-            WinConfetti.EnsureArt();
-            DirectorScenes.EnsurePictures();
-            GroundArt.GroundSheet();
-            GroundArt.RoadSheet();
+            EveryPicture.Register();
 
             // The tutorials' pictures are painted when one is first shown, and kept by name, not cached.
             foreach (Texture picture in host.Context.Resources.LoadAll<Texture>(PanelArt.TutorialPicturesFolder))
