@@ -108,6 +108,27 @@ public sealed class Sequence : Tween
         _entries.Insert(i, entry);
     }
 
+    /// <summary>Kills the items, at any depth, whose target passes <paramref name="isTarget"/>; the timeline keeps their time.</summary>
+    internal int KillNestedTargets(Predicate<object> isTarget)
+    {
+        int n = 0;
+        foreach (Entry e in _entries)
+        {
+            if (e.Tween is not { IsActive: true } child) continue;
+            if (child.Target is { } target && isTarget(target))
+            {
+                child.Kill();
+                n++;
+            }
+            else if (child is Sequence inner)
+            {
+                n += inner.KillNestedTargets(isTarget);
+            }
+        }
+
+        return n;
+    }
+
     protected override void OnFirstStart()
     {
     }

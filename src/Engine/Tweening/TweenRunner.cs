@@ -93,6 +93,31 @@ public sealed class TweenRunner
         return n;
     }
 
+    /// <summary>
+    /// Kills every live tween whose target passes <paramref name="isTarget"/>, top-level or inside a sequence (the
+    /// sequence itself plays on without it); answers how many. One pass for many targets, such as an object tree
+    /// about to be reused, whose tweens must never touch it again.
+    /// </summary>
+    public int KillTargets(Predicate<object> isTarget)
+    {
+        ArgumentNullException.ThrowIfNull(isTarget);
+        int n = 0;
+        foreach (Tween t in Live())
+        {
+            if (t.Target is { } target && isTarget(target))
+            {
+                t.Kill();
+                n++;
+            }
+            else if (t is Sequence sequence)
+            {
+                n += sequence.KillNestedTargets(isTarget);
+            }
+        }
+
+        return n;
+    }
+
     public int KillAll(bool complete = false)
     {
         int n = 0;

@@ -1,0 +1,305 @@
+using Engine;
+
+namespace ZEP.Board;
+
+/// <summary>
+/// Keeps the parts of the block objects a board is done with for the next blocks it makes, so the busy frames of
+/// a level stop building and tearing down a few dozen sprite objects per block.
+/// <para>
+/// The block object itself (its root, its transform, its view) is never reused: every reference still kept to a
+/// removed block reads as destroyed, tweens aimed at it die as they always did, and every block gets a view with
+/// fresh state. Only the tree of parts under the root moves on. A block let go of is drawn and destroyed at the end
+/// of its frame as before; then its parts, if they still have the shape a new block of its kind has, lose every
+/// tween aimed at them and are parked under an inactive holder, off the draw list. A block of that kind made in a
+/// later frame takes them, put back value by value to the look of a newly made one.
+/// </para>
+/// </summary>
+public sealed class BlockViewPool
+{
+    public const string HolderName = "BlockViewPool";
+
+    /// <summary>Parked trees kept per kind; a board's cells bound how many blocks are ever let go of at once.</summary>
+    public const int MaxParkedPerKind = 128;
+
+    private readonly Dictionary<Type, Kind> _kinds = [];
+    private readonly List<Transform> _scratch = [];
+    private readonly HashSet<GameObject> _letGo = [];
+    private readonly Transform? _owner;
+    private GameObject? _holder;
+
+    /// <param name="owner">The board the parked parts hang under (so they go with it); none parks them at the scene root.</param>
+    public BlockViewPool(Transform? owner = null)
+    {
+        _owner = owner;
+    }
+
+    /// <summary>Blocks made on parts taken from the pool so far.</summary>
+    public int Reused { get; private set; }
+
+    /// <summary>Blocks made from nothing so far.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Parked trees of parts waiting for a block of <paramref name="kind"/>.</summary>
+    public int ParkedCount(Type kind) => _kinds.TryGetValue(kind, out var k) ? k.Parked.Count : 0;
+
+    /// <summary>Whether blocks of <paramref name="kind"/> have been found safe to rebuild from used parts (known once one was made).</summary>
+    public bool IsPooled(Type kind) => _kinds.TryGetValue(kind, out var k) && k.Recipe != null;
+
+    /// <summary>A new block object at the world origin, with a fresh view of type <typeparamref name="T"/>.</summary>
+    public T Make<T>()
+        where T : BlockViewBase, new()
+    {
+        var kind = KindOf(typeof(T));
+        var block = new GameObject("Block");
+        if (kind.Recipe != null && TakeParked(kind) is { } tops)
+        {
+            // Put back while still parked (inactive), then hung under the new root: the sprites join the draw
+            // list in tree order, as the view's own set-up would add them, and the view wakes on its parts.
+            kind.Recipe.Restore(tops, _scratch);
+            foreach (Transform top in tops)
+            {
+                top.SetParent(block.Transform, false);
+            }
+
+            Reused++;
+            return block.AddComponent<T>();
+        }
+
+        var view = block.AddComponent<T>();
+        Made++;
+        if (kind.Recipe == null && !kind.Unpooled)
+        {
+            // A view whose wake is held back (inside a tree being built) has no parts yet: the next one is recorded.
+            var recipe = BlockPartsRecipe.Record(block, _scratch);
+            kind.Unpooled = recipe == null;
+            kind.Recipe = recipe is { PartCount: > 0 } ? recipe : null;
+        }
+
+        return view;
+    }
+
+    /// <summary>
+    /// Destroys a block object at the end of this frame, as <see cref="EngineObject.Destroy"/> does, keeping its
+    /// parts for a later block when they can be put back.
+    /// </summary>
+    public void Recycle(GameObject? block)
+    {
+        if (block == null || block.GetComponent<BlockViewBase>() == null || EngineContext.Current is not { } world)
+        {
+            EngineObject.Destroy(block);
+            return;
+        }
+
+        if (_letGo.Add(block!))
+        {
+            BlockViewRecycler.For(world).Add(this, block!);
+        }
+    }
+
+    /// <summary>Destroys a block object at once, as <see cref="EngineObject.DestroyImmediate"/> does, keeping its parts when it can.</summary>
+    public void RecycleNow(GameObject? block)
+    {
+        if (block == null)
+        {
+            return;
+        }
+
+        _letGo.Remove(block);
+        var killed = CollectTargets(block, out var parkable);
+        if (parkable != null)
+        {
+            Tweens.Runner.KillTargets(killed.Contains);
+        }
+
+        killed.Clear();
+        Park(block, parkable);
+    }
+
+    /// <summary>The end of a frame: the blocks let go of in it are destroyed, their parts parked.</summary>
+    internal void ParkLetGo(List<GameObject> blocks, HashSet<object> targets)
+    {
+        var parkable = new Kind?[blocks.Count];
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            _letGo.Remove(blocks[i]);
+            if (blocks[i] != null)
+            {
+                CollectTargets(blocks[i], targets, out parkable[i]);
+            }
+        }
+
+        // One pass over the running tweens for every part let go of this frame.
+        if (targets.Count > 0)
+        {
+            Tweens.Runner.KillTargets(targets.Contains);
+        }
+
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            if (blocks[i] != null)
+            {
+                Park(blocks[i], parkable[i]);
+            }
+        }
+    }
+
+    private readonly HashSet<object> _nowTargets = [];
+
+    private HashSet<object> CollectTargets(GameObject block, out Kind? parkable)
+    {
+        CollectTargets(block, _nowTargets, out parkable);
+        return _nowTargets;
+    }
+
+    private void CollectTargets(GameObject block, HashSet<object> targets, out Kind? parkable)
+    {
+        parkable = null;
+        if (block.GetComponent<BlockViewBase>() is not { } view || !_kinds.TryGetValue(view.GetType(), out var kind)
+            || kind.Recipe == null || kind.Parked.Count >= MaxParkedPerKind || !kind.Recipe.Matches(block, 2, _scratch))
+        {
+            return;
+        }
+
+        parkable = kind;
+        targets.Add(block.Transform);
+        foreach (Transform part in _scratch)
+        {
+            targets.Add(part);
+            targets.Add(part.GameObject);
+            if (part.GameObject.GetComponent<SpriteRenderer>() is { } renderer)
+            {
+                targets.Add(renderer);
+                if (renderer.SharedMaterial is { } material)
+                {
+                    targets.Add(material);
+                }
+            }
+
+            if (part.GameObject.GetComponent<SpriteRendererPerspective>() is { } perspective)
+            {
+                targets.Add(perspective);
+            }
+        }
+    }
+
+    private void Park(GameObject block, Kind? kind)
+    {
+        if (kind != null && Holder() is { } holder)
+        {
+            var tops = new Transform[block.Transform.ChildCount];
+            for (var i = 0; i < tops.Length; i++)
+            {
+                tops[i] = block.Transform.GetChild(0);
+                tops[i].SetParent(holder, false);
+            }
+
+            kind.Parked.Push(tops);
+        }
+
+        EngineObject.DestroyImmediate(block);
+    }
+
+    private Transform[]? TakeParked(Kind kind)
+    {
+        while (kind.Parked.Count > 0)
+        {
+            var tops = kind.Parked.Pop();
+
+            // Parts destroyed with their holder (the board went) are dropped.
+            if (Array.TrueForAll(tops, t => t != null && t.Parent == _holder?.Transform))
+            {
+                return tops;
+            }
+        }
+
+        return null;
+    }
+
+    private Transform? Holder()
+    {
+        if (_holder == null)
+        {
+            if (_owner is not null && _owner == null)
+            {
+                return null;
+            }
+
+            _holder = new GameObject(HolderName);
+            _holder.SetActive(false);
+            if (_owner != null)
+            {
+                _holder.Transform.SetParent(_owner, false);
+            }
+        }
+
+        return _holder.Transform;
+    }
+
+    private Kind KindOf(Type type)
+    {
+        if (!_kinds.TryGetValue(type, out var kind))
+        {
+            kind = new Kind();
+            _kinds[type] = kind;
+        }
+
+        return kind;
+    }
+
+    private sealed class Kind
+    {
+        public BlockPartsRecipe? Recipe;
+
+        /// <summary>A newly made one carries parts whose state values cannot put back.</summary>
+        public bool Unpooled;
+
+        public readonly Stack<Transform[]> Parked = new();
+    }
+}
+
+/// <summary>Runs the pools' end of frame, after the frame was drawn and its destroys done.</summary>
+internal sealed class BlockViewRecycler : IFrameSystem
+{
+    private readonly List<(BlockViewPool Pool, GameObject Block)> _letGo = [];
+    private readonly List<(BlockViewPool Pool, GameObject Block)> _running = [];
+    private readonly List<GameObject> _blocks = [];
+    private readonly HashSet<object> _targets = [];
+
+    public int Order => 1000;
+
+    public static BlockViewRecycler For(EngineContext context) => context.GetOrAddSystem(static _ => new BlockViewRecycler());
+
+    public void Add(BlockViewPool pool, GameObject block) => _letGo.Add((pool, block));
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.EndOfFrame || _letGo.Count == 0)
+        {
+            return;
+        }
+
+        // Taken whole: a destroy done here may let go of more blocks, which wait for the next frame's end.
+        _running.AddRange(_letGo);
+        _letGo.Clear();
+        var start = 0;
+        while (start < _running.Count)
+        {
+            var pool = _running[start].Pool;
+            _blocks.Clear();
+            for (var i = start; i < _running.Count; i++)
+            {
+                if (ReferenceEquals(_running[i].Pool, pool))
+                {
+                    _blocks.Add(_running[i].Block);
+                }
+            }
+
+            pool.ParkLetGo(_blocks, _targets);
+            _targets.Clear();
+            _running.RemoveAll(entry => ReferenceEquals(entry.Pool, pool));
+        }
+
+        _running.Clear();
+        _blocks.Clear();
+    }
+}
