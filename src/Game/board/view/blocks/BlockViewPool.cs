@@ -24,14 +24,8 @@ public sealed class BlockViewPool
     private readonly Dictionary<Type, Kind> _kinds = [];
     private readonly List<Transform> _scratch = [];
     private readonly HashSet<GameObject> _letGo = [];
-    private readonly Transform? _owner;
     private GameObject? _holder;
-
-    /// <param name="owner">The board the parked parts hang under (so they go with it); none parks them at the scene root.</param>
-    public BlockViewPool(Transform? owner = null)
-    {
-        _owner = owner;
-    }
+    private bool _disposed;
 
     /// <summary>Blocks made on parts taken from the pool so far.</summary>
     public int Reused { get; private set; }
@@ -215,21 +209,31 @@ public sealed class BlockViewPool
         return null;
     }
 
+    /// <summary>Destroys the parked parts; the board calls it when it goes (a scene unload takes them anyway).</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        foreach (var kind in _kinds.Values)
+        {
+            kind.Parked.Clear();
+        }
+
+        EngineObject.Destroy(_holder);
+        _holder = null;
+    }
+
+    // At the scene root, beside the board rather than under it, so the board's own children stay what they were.
     private Transform? Holder()
     {
+        if (_disposed)
+        {
+            return null;
+        }
+
         if (_holder == null)
         {
-            if (_owner is not null && _owner == null)
-            {
-                return null;
-            }
-
             _holder = new GameObject(HolderName);
             _holder.SetActive(false);
-            if (_owner != null)
-            {
-                _holder.Transform.SetParent(_owner, false);
-            }
         }
 
         return _holder.Transform;

@@ -112,7 +112,7 @@ public sealed partial class BoardView : ZepComponent
     public BoardViewColorShift ColorShift { get; private set; } = new();
 
     /// <summary>Keeps the parts of the block objects this board let go of for the next blocks it makes.</summary>
-    public BlockViewPool BlockPool => _blockPool ??= new BlockViewPool(Transform);
+    public BlockViewPool BlockPool => _blockPool ??= new BlockViewPool();
 
     /// <summary>The block records by block id.</summary>
     public Dictionary<int, BoardViewBlockData> BlockComponents => _blockComponents;
@@ -243,6 +243,7 @@ public sealed partial class BoardView : ZepComponent
     {
         _timeManager.EndSlowdown();
         ClearFlightsAndFishes();
+        _blockPool?.Dispose();
     }
 
     public void SetGameMode(GameModeType gameMode)
