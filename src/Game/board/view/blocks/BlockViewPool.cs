@@ -27,6 +27,9 @@ public sealed class BlockViewPool
     private GameObject? _holder;
     private bool _disposed;
 
+    /// <summary>Off, every block is made from nothing and destroyed whole, as without a pool (to measure the pool against).</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Blocks made on parts taken from the pool so far.</summary>
     public int Reused { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed class BlockViewPool
     {
         var kind = KindOf(typeof(T));
         var block = new GameObject("Block");
-        if (kind.Recipe != null && TakeParked(kind) is { } tops)
+        if (Enabled && kind.Recipe != null && TakeParked(kind) is { } tops)
         {
             // Put back while still parked (inactive), then hung under the new root: the sprites join the draw
             // list in tree order, as the view's own set-up would add them, and the view wakes on its parts.
@@ -78,7 +81,7 @@ public sealed class BlockViewPool
     /// </summary>
     public void Recycle(GameObject? block)
     {
-        if (block == null || block.GetComponent<BlockViewBase>() == null || EngineContext.Current is not { } world)
+        if (!Enabled || block == null || block.GetComponent<BlockViewBase>() == null || EngineContext.Current is not { } world)
         {
             EngineObject.Destroy(block);
             return;
@@ -93,8 +96,9 @@ public sealed class BlockViewPool
     /// <summary>Destroys a block object at once, as <see cref="EngineObject.DestroyImmediate"/> does, keeping its parts when it can.</summary>
     public void RecycleNow(GameObject? block)
     {
-        if (block == null)
+        if (!Enabled || block == null)
         {
+            EngineObject.DestroyImmediate(block);
             return;
         }
 
