@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Game.Tests.Turn;
 
 namespace Bench;
 
@@ -29,7 +30,6 @@ public class BoardViewBenchmarks
 /// go in, whose end parks their parts, and the one the new blocks are made in.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(SteadyStateConfig))]
 public class BlockRefillBenchmarks
 {
     private static readonly ZEP.Board.BlockColor[] Palette = [ZEP.Board.BlockColor.Blue, ZEP.Board.BlockColor.Green, ZEP.Board.BlockColor.Orange, ZEP.Board.BlockColor.Purple, ZEP.Board.BlockColor.Red, ZEP.Board.BlockColor.Yellow];
@@ -85,6 +85,54 @@ public class BlockRefillBenchmarks
                 var block = ZEP.Utils.BlockFactory.CreateColorBlock(Palette[_next++ % Palette.Length], false);
                 _view.CreateBlock(block, ZEP.Vector2i.CreateFromRowCol(row, column), 0, ZEP.Board.BoardView.BlockCreationAnimation.None, false);
             }
+        }
+    }
+}
+
+/// <summary>
+/// Everything after the busiest frame of the 41-bomb chain (see <see cref="ChainReactionBenchmarks"/>): the frames
+/// that play its view actions (every block destroyed, the board refilled, the refills falling) until the board
+/// waits for a tap again, with block parts kept for the refills and, as the reference in the same run, without.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(SteadyStateConfig))]
+public class ChainPlaybackBenchmarks
+{
+    private TurnFixture? _fixture;
+
+    [Params(false, true)]
+    public bool PartsKept { get; set; }
+
+    [IterationSetup]
+    public void ChainResolved()
+    {
+        _fixture = new TurnFixture(ChainReactionBenchmarks.Checkerboard(), realView: true);
+        _fixture.Controller.BoardView!.BlockPool.Enabled = PartsKept;
+        var bot = _fixture.Player.Bot;
+        bot.Choose = _ => ZEP.Vector2i.CreateFromRowCol(4, 4);
+        _fixture.Frames(1);
+        bot.Choose = _ => null;
+        _fixture.Frames(1);
+    }
+
+    [Benchmark]
+    public ZEP.Board.BoardController.GameStatus PlayTheChainToRest()
+    {
+        _fixture!.RunUntil(ZEP.Board.BoardController.GameStatus.WaitingForInput, 5000);
+        return _fixture.Status;
+    }
+
+    [IterationCleanup]
+    public void End()
+    {
+        var status = _fixture!.Status;
+        var reused = _fixture.Controller.BoardView!.BlockPool.Reused;
+        _fixture.Dispose();
+        _fixture = null;
+        if (status != ZEP.Board.BoardController.GameStatus.WaitingForInput || (PartsKept && reused == 0))
+        {
+            throw new InvalidOperationException("The chain did not play to rest on reused block parts");
         }
     }
 }

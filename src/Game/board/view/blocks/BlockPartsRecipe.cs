@@ -188,12 +188,11 @@ internal sealed class BlockPartsRecipe
         bool Enabled,
         string SortingLayerName,
         int SortingOrder,
-        Material? SharedMaterial,
-        SpriteMaskInteraction MaskInteraction)
+        Material? SharedMaterial)
     {
         public static RendererLook Of(SpriteRenderer r) => new(
             r.Sprite, r.Color, r.FlipX, r.FlipY, r.DrawMode, r.PerspectiveTaper, r.PerspectiveFarLeft, r.Enabled,
-            r.SortingLayerName, r.SortingOrder, r.SharedMaterial, r.MaskInteraction);
+            r.SortingLayerName, r.SortingOrder, r.SharedMaterial);
 
         public void ApplyTo(SpriteRenderer r)
         {
@@ -207,7 +206,8 @@ internal sealed class BlockPartsRecipe
             r.SortingLayerName = SortingLayerName;
             r.SortingOrder = SortingOrder;
             r.SharedMaterial = SharedMaterial;
-            r.MaskInteraction = MaskInteraction;
+            // As a renderer is made; the view's wake clips its parts to the board's shape when the board has one.
+            r.MaskInteraction = SpriteMaskInteraction.None;
             r.Enabled = Enabled;
         }
     }

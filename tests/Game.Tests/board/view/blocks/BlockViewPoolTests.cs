@@ -80,6 +80,7 @@ public sealed class BlockViewPoolTests
         foreach (var renderer in block.GetComponentsInChildren<SpriteRenderer>(true))
         {
             renderer.Color = renderer.Color with { A = 0.5f };
+            renderer.MaskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
             renderer.Transform.LocalScale = new Vector3(1.3f, 0.7f, 1f);
         }
 
@@ -185,18 +186,24 @@ public sealed class BlockViewPoolTests
     }
 
     [Theory]
-    [InlineData(Kind.Colour)]
-    [InlineData(Kind.Rocket)]
-    [InlineData(Kind.ColourBomb)]
-    [InlineData(Kind.Candle)]
-    [InlineData(Kind.Oven)]
-    [InlineData(Kind.Pairs)]
-    [InlineData(Kind.ColourBrick)]
-    [InlineData(Kind.Light)]
-    [InlineData(Kind.ColourShift)]
-    public void A_block_made_on_the_parts_of_one_let_go_of_looks_and_plays_as_a_newly_made_one(Kind kind)
+    [InlineData(Kind.Colour, false)]
+    [InlineData(Kind.Colour, true)]
+    [InlineData(Kind.Rocket, false)]
+    [InlineData(Kind.ColourBomb, true)]
+    [InlineData(Kind.Candle, false)]
+    [InlineData(Kind.Oven, false)]
+    [InlineData(Kind.Pairs, false)]
+    [InlineData(Kind.ColourBrick, false)]
+    [InlineData(Kind.Light, false)]
+    [InlineData(Kind.ColourShift, false)]
+    public void A_block_made_on_the_parts_of_one_let_go_of_looks_and_plays_as_a_newly_made_one(Kind kind, bool shapedBoard)
     {
         using var world = new BoardViewWorld();
+        if (shapedBoard)
+        {
+            BoardShapeMask.Create(world.Board.Transform);
+        }
+
         var pool = world.View.BlockPool;
         var used = Block(kind);
         var usedBlock = Make(world, used);
