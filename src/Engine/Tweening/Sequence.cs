@@ -108,22 +108,23 @@ public sealed class Sequence : Tween
         _entries.Insert(i, entry);
     }
 
-    /// <summary>Kills the items, at any depth, whose target passes <paramref name="isTarget"/>; the timeline keeps their time.</summary>
-    internal int KillNestedTargets(Predicate<object> isTarget)
+    /// <summary>
+    /// Kills <paramref name="tween"/> when its target passes <paramref name="isTarget"/>, else, for a sequence, the
+    /// items at any depth whose target does (the timeline keeps their time); answers how many.
+    /// </summary>
+    internal static int KillTargeted(Tween tween, Predicate<object> isTarget)
     {
-        int n = 0;
-        foreach (Entry e in _entries)
+        if (tween.Target is { } target && isTarget(target))
         {
-            if (e.Tween is not { IsActive: true } child) continue;
-            if (child.Target is { } target && isTarget(target))
-            {
-                child.Kill();
-                n++;
-            }
-            else if (child is Sequence inner)
-            {
-                n += inner.KillNestedTargets(isTarget);
-            }
+            tween.Kill();
+            return 1;
+        }
+
+        if (tween is not Sequence sequence) return 0;
+        int n = 0;
+        foreach (Entry e in sequence._entries)
+        {
+            if (e.Tween is { IsActive: true } child) n += KillTargeted(child, isTarget);
         }
 
         return n;

@@ -104,15 +104,7 @@ public sealed class TweenRunner
         int n = 0;
         foreach (Tween t in Live())
         {
-            if (t.Target is { } target && isTarget(target))
-            {
-                t.Kill();
-                n++;
-            }
-            else if (t is Sequence sequence)
-            {
-                n += sequence.KillNestedTargets(isTarget);
-            }
+            n += Sequence.KillTargeted(t, isTarget);
         }
 
         return n;
