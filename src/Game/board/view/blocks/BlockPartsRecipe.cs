@@ -78,17 +78,19 @@ internal sealed class BlockPartsRecipe
     }
 
     /// <summary>
-    /// Whether a used block's parts (under <paramref name="block"/>, its own components aside) still have this
-    /// recipe's shape: the same objects in the same places carrying the same kinds of component, nothing added.
+    /// Whether a used block (its root carrying <paramref name="ownComponents"/> components) and its parts still have
+    /// this recipe's shape: the same objects in the same places carrying the same kinds of component, nothing added.
     /// </summary>
     public bool Matches(GameObject block, int ownComponents, List<Transform> scratch)
     {
         ArgumentNullException.ThrowIfNull(block);
         Flatten(block.Transform, scratch);
-        if (scratch.Count != _parts.Length)
+        if (scratch.Count != _parts.Length || block.ComponentCount != ownComponents)
         {
             return false;
         }
+
+        var components = 0;
 
         for (var i = 0; i < _parts.Length; i++)
         {
@@ -102,10 +104,12 @@ internal sealed class BlockPartsRecipe
             {
                 return false;
             }
+
+            components += found.ComponentCount;
         }
 
-        // One look over the whole tree catches a component of any other kind added anywhere.
-        return block.GetComponentsInChildren<Component>(true).Length == _componentCount + ownComponents;
+        // The count catches a component of any other kind added anywhere.
+        return components == _componentCount;
     }
 
     /// <summary>Puts the parts under <paramref name="holder"/> (the tops of a used tree, in order) back to the recipe's look.</summary>

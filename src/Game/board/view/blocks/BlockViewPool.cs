@@ -58,6 +58,7 @@ public sealed class BlockViewPool
                 top.SetParent(block.Transform, false);
             }
 
+            ReturnTops(tops);
             Reused++;
             return block.AddComponent<T>();
         }
@@ -116,14 +117,18 @@ public sealed class BlockViewPool
     /// <summary>The end of a frame: the blocks let go of in it are destroyed, their parts parked.</summary>
     internal void ParkLetGo(List<GameObject> blocks, HashSet<object> targets)
     {
-        var parkable = new Kind?[blocks.Count];
+        var parkable = _parkable;
+        parkable.Clear();
         for (var i = 0; i < blocks.Count; i++)
         {
             _letGo.Remove(blocks[i]);
+            Kind? kind = null;
             if (blocks[i] != null)
             {
-                CollectTargets(blocks[i], targets, out parkable[i]);
+                CollectTargets(blocks[i], targets, out kind);
             }
+
+            parkable.Add(kind);
         }
 
         // One pass over the running tweens for every part let go of this frame.
@@ -139,7 +144,12 @@ public sealed class BlockViewPool
                 Park(blocks[i], parkable[i]);
             }
         }
+
+        parkable.Clear();
     }
+
+    private readonly List<Kind?> _parkable = [];
+    private readonly List<Transform[]> _spareTops = [];
 
     private readonly HashSet<object> _nowTargets = [];
 
@@ -184,7 +194,7 @@ public sealed class BlockViewPool
     {
         if (kind != null && Holder() is { } holder)
         {
-            var tops = new Transform[block.Transform.ChildCount];
+            var tops = SpareTops(block.Transform.ChildCount);
             for (var i = 0; i < tops.Length; i++)
             {
                 tops[i] = block.Transform.GetChild(0);
@@ -204,13 +214,44 @@ public sealed class BlockViewPool
             var tops = kind.Parked.Pop();
 
             // Parts destroyed with their holder (the board went) are dropped.
-            if (Array.TrueForAll(tops, t => t != null && t.Parent == _holder?.Transform))
+            var whole = true;
+            foreach (var top in tops)
+            {
+                whole &= top != null && _holder != null && top.Parent == _holder.Transform;
+            }
+
+            if (whole)
             {
                 return tops;
             }
         }
 
         return null;
+    }
+
+    /// <summary>The array of a tree just taken goes back for the next tree parked.</summary>
+    private void ReturnTops(Transform[] tops)
+    {
+        Array.Clear(tops);
+        if (_spareTops.Count < 8)
+        {
+            _spareTops.Add(tops);
+        }
+    }
+
+    private Transform[] SpareTops(int length)
+    {
+        for (var i = _spareTops.Count - 1; i >= 0; i--)
+        {
+            if (_spareTops[i].Length == length)
+            {
+                var spare = _spareTops[i];
+                _spareTops.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return new Transform[length];
     }
 
     /// <summary>Destroys the parked parts; the board calls it when it goes (a scene unload takes them anyway).</summary>
@@ -289,22 +330,27 @@ internal sealed class BlockViewRecycler : IFrameSystem
         // Taken whole: a destroy done here may let go of more blocks, which wait for the next frame's end.
         _running.AddRange(_letGo);
         _letGo.Clear();
-        var start = 0;
-        while (start < _running.Count)
+        // Nearly always one board's pool; each pool's blocks are parked together, in the order let go of.
+        for (var start = 0; start < _running.Count; start++)
         {
             var pool = _running[start].Pool;
+            if (pool == null)
+            {
+                continue;
+            }
+
             _blocks.Clear();
             for (var i = start; i < _running.Count; i++)
             {
                 if (ReferenceEquals(_running[i].Pool, pool))
                 {
                     _blocks.Add(_running[i].Block);
+                    _running[i] = (null!, null!);
                 }
             }
 
             pool.ParkLetGo(_blocks, _targets);
             _targets.Clear();
-            _running.RemoveAll(entry => ReferenceEquals(entry.Pool, pool));
         }
 
         _running.Clear();

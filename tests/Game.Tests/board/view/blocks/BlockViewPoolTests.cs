@@ -317,9 +317,12 @@ public sealed class BlockViewPoolTests
         var grownBlock = Make(world, grown, Vector2i.CreateFromRowCol(0, 0));
         var extra = new GameObject("effect");
         extra.Transform.SetParent(grownBlock.GetComponent<BlockView>()!.DefaultRenderer.Transform, false);
+        var sparked = Block(Kind.Colour);
+        var sparks = Make(world, sparked, Vector2i.CreateFromRowCol(0, 1)).GetComponent<BlockView>()!.DefaultRenderer.GameObject.AddComponent<ParticleSystem>();
 
         world.View.RemoveBlock(multi.Id);
         world.View.RemoveBlock(grown.Id);
+        world.View.RemoveBlock(sparked.Id);
         world.Frames(1);
 
         Assert.False(pool.IsPooled(typeof(BlockViewMultiColor)));
@@ -327,6 +330,7 @@ public sealed class BlockViewPoolTests
         Assert.Equal(0, pool.ParkedCount(typeof(BlockViewMultiColor)));
         Assert.Equal(0, pool.ParkedCount(typeof(BlockView)));
         Assert.True(extra == null);
+        Assert.True(sparks == null);
         Make(world, Block(Kind.MultiColour));
         Assert.Equal(0, pool.Reused);
     }
