@@ -78,26 +78,32 @@ internal sealed class BlockPartsRecipe
     }
 
     /// <summary>
-    /// Whether a used block (its root carrying <paramref name="ownComponents"/> components) and its parts still have
-    /// this recipe's shape: the same objects in the same places carrying the same kinds of component, nothing added.
+    /// Whether a used block's parts (the tops of its tree, in order, as parked) still have this recipe's shape: the
+    /// same objects in the same places carrying the same kinds of component, nothing added.
     /// </summary>
-    public bool Matches(GameObject block, int ownComponents, List<Transform> scratch)
+    public bool Matches(IReadOnlyList<Transform> tops, List<Transform> scratch)
     {
-        ArgumentNullException.ThrowIfNull(block);
-        Flatten(block.Transform, scratch);
-        if (scratch.Count != _parts.Length || block.ComponentCount != ownComponents)
+        ArgumentNullException.ThrowIfNull(tops);
+        scratch.Clear();
+        foreach (Transform top in tops)
+        {
+            AddTree(top, scratch);
+        }
+
+        if (scratch.Count != _parts.Length)
         {
             return false;
         }
 
         var components = 0;
-
         for (var i = 0; i < _parts.Length; i++)
         {
             ref readonly Part part = ref _parts[i];
             Transform transform = scratch[i];
             GameObject found = transform.GameObject;
-            var parent = transform.Parent == block.Transform ? -1 : scratch.IndexOf(transform.Parent!);
+
+            // A top's parent (the holder) is not among the parts: it reads as -1, as the block's root did.
+            var parent = transform.Parent is { } above ? scratch.IndexOf(above) : -1;
             if (parent != part.Parent || transform.ChildCount != part.ChildCount || !string.Equals(found.Name, part.Name, StringComparison.Ordinal)
                 || (found.GetComponent<SpriteRenderer>() != null) != part.HasRenderer
                 || (found.GetComponent<SpriteRendererPerspective>() != null) != part.HasPerspective)

@@ -9,9 +9,9 @@ namespace ZEP.Board;
 /// The block object itself (its root, its transform, its view) is never reused: every reference still kept to a
 /// removed block reads as destroyed, tweens aimed at it die as they always did, and every block gets a view with
 /// fresh state. Only the tree of parts under the root moves on. A block let go of is drawn and destroyed at the end
-/// of its frame as before; then its parts, if they still have the shape a new block of its kind has, lose every
-/// tween aimed at them and are parked under an inactive holder, off the draw list. A block of that kind made in a
-/// later frame takes them, put back value by value to the look of a newly made one.
+/// of its frame as before; then its parts are parked under an inactive holder, off the draw list, and lose every
+/// tween aimed at them. A block of that kind made in a later frame takes them if they still have the shape a new
+/// block of its kind has (else they are destroyed then), put back value by value to the look of a newly made one.
 /// </para>
 /// </summary>
 public sealed class BlockViewPool
@@ -24,8 +24,15 @@ public sealed class BlockViewPool
     private readonly Dictionary<Type, Kind> _kinds = [];
     private readonly List<Transform> _scratch = [];
     private readonly HashSet<GameObject> _letGo = [];
+    private readonly Predicate<object> _isParked;
+    private readonly List<Transform[]> _spareTops = [];
     private GameObject? _holder;
     private bool _disposed;
+
+    public BlockViewPool()
+    {
+        _isParked = IsParked;
+    }
 
     /// <summary>Off, every block is made from nothing and destroyed whole, as without a pool (to measure the pool against).</summary>
     public bool Enabled { get; set; } = true;
@@ -104,95 +111,38 @@ public sealed class BlockViewPool
         }
 
         _letGo.Remove(block);
-        var killed = CollectTargets(block, out var parkable);
-        if (parkable != null)
+        if (Park(block))
         {
-            Tweens.Runner.KillTargets(killed.Contains);
+            KillParkedTweens();
         }
-
-        killed.Clear();
-        Park(block, parkable);
     }
 
     /// <summary>The end of a frame: the blocks let go of in it are destroyed, their parts parked.</summary>
-    internal void ParkLetGo(List<GameObject> blocks, HashSet<object> targets)
+    internal void ParkLetGo(List<GameObject> blocks)
     {
-        var parkable = _parkable;
-        parkable.Clear();
-        for (var i = 0; i < blocks.Count; i++)
+        var parked = false;
+        foreach (var block in blocks)
         {
-            _letGo.Remove(blocks[i]);
-            Kind? kind = null;
-            if (blocks[i] != null)
+            _letGo.Remove(block);
+            if (block != null)
             {
-                CollectTargets(blocks[i], targets, out kind);
-            }
-
-            parkable.Add(kind);
-        }
-
-        // One pass over the running tweens for every part let go of this frame.
-        if (targets.Count > 0)
-        {
-            Tweens.Runner.KillTargets(targets.Contains);
-        }
-
-        for (var i = 0; i < blocks.Count; i++)
-        {
-            if (blocks[i] != null)
-            {
-                Park(blocks[i], parkable[i]);
+                parked |= Park(block);
             }
         }
 
-        parkable.Clear();
-    }
-
-    private readonly List<Kind?> _parkable = [];
-    private readonly List<Transform[]> _spareTops = [];
-
-    private readonly HashSet<object> _nowTargets = [];
-
-    private HashSet<object> CollectTargets(GameObject block, out Kind? parkable)
-    {
-        CollectTargets(block, _nowTargets, out parkable);
-        return _nowTargets;
-    }
-
-    private void CollectTargets(GameObject block, HashSet<object> targets, out Kind? parkable)
-    {
-        parkable = null;
-        if (block.GetComponent<BlockViewBase>() is not { } view || !_kinds.TryGetValue(view.GetType(), out var kind)
-            || kind.Recipe == null || kind.Parked.Count >= MaxParkedPerKind || !kind.Recipe.Matches(block, 2, _scratch))
+        if (parked)
         {
-            return;
-        }
-
-        parkable = kind;
-        targets.Add(block.Transform);
-        foreach (Transform part in _scratch)
-        {
-            targets.Add(part);
-            targets.Add(part.GameObject);
-            if (part.GameObject.GetComponent<SpriteRenderer>() is { } renderer)
-            {
-                targets.Add(renderer);
-                if (renderer.SharedMaterial is { } material)
-                {
-                    targets.Add(material);
-                }
-            }
-
-            if (part.GameObject.GetComponent<SpriteRendererPerspective>() is { } perspective)
-            {
-                targets.Add(perspective);
-            }
+            KillParkedTweens();
         }
     }
 
-    private void Park(GameObject block, Kind? kind)
+    /// <summary>Moves a block's parts under the holder when its kind is pooled, and destroys the block; answers whether it parked.</summary>
+    private bool Park(GameObject block)
     {
-        if (kind != null && Holder() is { } holder)
+        // The root carries its transform and its view alone; the shape of the parts is checked when they are taken.
+        var parked = false;
+        if (block.ComponentCount == 2 && block.GetComponent<BlockViewBase>() is { } view && _kinds.TryGetValue(view.GetType(), out var kind)
+            && kind.Recipe != null && kind.Parked.Count < MaxParkedPerKind && Holder() is { } holder)
         {
             var tops = SpareTops(block.Transform.ChildCount);
             for (var i = 0; i < tops.Length; i++)
@@ -202,9 +152,37 @@ public sealed class BlockViewPool
             }
 
             kind.Parked.Push(tops);
+            parked = true;
         }
 
         EngineObject.DestroyImmediate(block);
+        return parked;
+    }
+
+    /// <summary>
+    /// One pass over the running tweens, top-level or inside sequences, killing each aimed at anything under the
+    /// holder: none of them may touch the parts again, and the one aimed at a block's root dies as it always did.
+    /// </summary>
+    private void KillParkedTweens() => Tweens.Runner.KillTargets(_isParked);
+
+    private bool IsParked(object target)
+    {
+        Transform? transform = target switch
+        {
+            Component { IsDestroyed: false } component => component.Transform,
+            GameObject { IsDestroyed: false } part => part.Transform,
+            _ => null,
+        };
+        var holder = _holder?.Transform;
+        for (var t = transform; t != null && holder != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, holder))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Transform[]? TakeParked(Kind kind)
@@ -213,17 +191,28 @@ public sealed class BlockViewPool
         {
             var tops = kind.Parked.Pop();
 
-            // Parts destroyed with their holder (the board went) are dropped.
+            // Parts destroyed with their holder (the board went) are dropped; parts that changed shape (a child or
+            // a component added in play) are destroyed, as their block would have been.
             var whole = true;
             foreach (var top in tops)
             {
                 whole &= top != null && _holder != null && top.Parent == _holder.Transform;
             }
 
-            if (whole)
+            if (whole && kind.Recipe!.Matches(tops, _scratch))
             {
                 return tops;
             }
+
+            foreach (var top in tops)
+            {
+                if (top != null)
+                {
+                    EngineObject.Destroy(top.GameObject);
+                }
+            }
+
+            ReturnTops(tops);
         }
 
         return null;
@@ -312,7 +301,6 @@ internal sealed class BlockViewRecycler : IFrameSystem
     private readonly List<(BlockViewPool Pool, GameObject Block)> _letGo = [];
     private readonly List<(BlockViewPool Pool, GameObject Block)> _running = [];
     private readonly List<GameObject> _blocks = [];
-    private readonly HashSet<object> _targets = [];
 
     public int Order => 1000;
 
@@ -349,8 +337,7 @@ internal sealed class BlockViewRecycler : IFrameSystem
                 }
             }
 
-            pool.ParkLetGo(_blocks, _targets);
-            _targets.Clear();
+            pool.ParkLetGo(_blocks);
         }
 
         _running.Clear();

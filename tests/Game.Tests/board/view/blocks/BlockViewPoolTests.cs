@@ -99,7 +99,7 @@ public sealed class BlockViewPoolTests
         var foreign = Tweens.Sequence().Append(nested);
         foreign.Play();
         world.Frames(10);
-        return [grow, fade, glow, nested];
+        return [grow, fade, nested, glow];
     }
 
     private static void AssertSameLook(GameObject expected, GameObject actual)
@@ -219,7 +219,10 @@ public sealed class BlockViewPoolTests
 
         Assert.Equal(1, pool.Reused);
         Assert.Equal(madeBefore + 1, pool.Made);
-        Assert.All(tweens, t => Assert.False(t.IsActive));
+        // Every tween aimed at a part is dead; one aimed at a part's own material copy may run out on that copy,
+        // which the rebuilt part no longer draws with.
+        Assert.All(tweens.Take(3), t => Assert.False(t.IsActive));
+        Assert.DoesNotContain(tweens[3].Target, reused.GetComponentsInChildren<SpriteRenderer>(true).Select(r => (object?)r.SharedMaterial));
         AssertSameLook(fresh, reused);
 
         // Whatever the views do over the next seconds (hint pulses, flips, glows), both do alike: nothing left of
@@ -307,7 +310,7 @@ public sealed class BlockViewPoolTests
     }
 
     [Fact]
-    public void Parts_that_hold_more_than_sprites_or_changed_shape_are_destroyed_with_their_block_not_parked()
+    public void Parts_that_hold_more_than_sprites_or_changed_shape_are_destroyed_not_reused()
     {
         using var world = new BoardViewWorld();
         var pool = world.View.BlockPool;
@@ -319,20 +322,25 @@ public sealed class BlockViewPoolTests
         extra.Transform.SetParent(grownBlock.GetComponent<BlockView>()!.DefaultRenderer.Transform, false);
         var sparked = Block(Kind.Colour);
         var sparks = Make(world, sparked, Vector2i.CreateFromRowCol(0, 1)).GetComponent<BlockView>()!.DefaultRenderer.GameObject.AddComponent<ParticleSystem>();
-
         world.View.RemoveBlock(multi.Id);
         world.View.RemoveBlock(grown.Id);
         world.View.RemoveBlock(sparked.Id);
         world.Frames(1);
-
         Assert.False(pool.IsPooled(typeof(BlockViewMultiColor)));
         Assert.True(pool.IsPooled(typeof(BlockView)));
         Assert.Equal(0, pool.ParkedCount(typeof(BlockViewMultiColor)));
+        var made = pool.Made;
+
+        var fresh = Make(world, Block(Kind.Colour), Vector2i.CreateFromRowCol(5, 5));
+        Make(world, Block(Kind.MultiColour), Vector2i.CreateFromRowCol(5, 6));
+        world.Frames(1);
+
+        Assert.Equal(0, pool.Reused);
+        Assert.Equal(made + 2, pool.Made);
         Assert.Equal(0, pool.ParkedCount(typeof(BlockView)));
         Assert.True(extra == null);
         Assert.True(sparks == null);
-        Make(world, Block(Kind.MultiColour));
-        Assert.Equal(0, pool.Reused);
+        Assert.Null(fresh.GetComponent<BlockView>()!.DefaultRenderer.GameObject.GetComponent<ParticleSystem>());
     }
 
     [Fact]
