@@ -99,6 +99,9 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>How many components the object carries, its transform included; asking allocates nothing.</summary>
+    public int ComponentCount => components.Count;
+
     public bool ActiveInHierarchy => activeInHierarchy;
 
     public Transform Transform { get; }

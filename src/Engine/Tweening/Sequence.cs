@@ -108,6 +108,28 @@ public sealed class Sequence : Tween
         _entries.Insert(i, entry);
     }
 
+    /// <summary>
+    /// Kills <paramref name="tween"/> when its target passes <paramref name="isTarget"/>, else, for a sequence, the
+    /// items at any depth whose target does (the timeline keeps their time); answers how many.
+    /// </summary>
+    internal static int KillTargeted(Tween tween, Predicate<object> isTarget)
+    {
+        if (tween.Target is { } target && isTarget(target))
+        {
+            tween.Kill();
+            return 1;
+        }
+
+        if (tween is not Sequence sequence) return 0;
+        int n = 0;
+        foreach (Entry e in sequence._entries)
+        {
+            if (e.Tween is { IsActive: true } child) n += KillTargeted(child, isTarget);
+        }
+
+        return n;
+    }
+
     protected override void OnFirstStart()
     {
     }

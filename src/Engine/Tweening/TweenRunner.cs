@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _killScratch = [];
     private readonly HashSet<Tween> _playedThisStep = [];
     private bool _stepping;
     private int _removedWhileStepping;
@@ -88,6 +89,35 @@ public sealed class TweenRunner
             if (!Matches(t, idOrTarget)) continue;
             t.Kill(complete);
             n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Kills every live tween whose target passes <paramref name="isTarget"/>, top-level or inside a sequence (the
+    /// sequence itself plays on without it); answers how many. One pass for many targets, such as an object tree
+    /// about to be reused, whose tweens must never touch it again.
+    /// </summary>
+    public int KillTargets(Predicate<object> isTarget)
+    {
+        ArgumentNullException.ThrowIfNull(isTarget);
+
+        // A snapshot (a kill's callback may change the list), kept between calls so asking every frame allocates
+        // nothing; a call from inside such a callback takes a list of its own.
+        List<Tween> snapshot = _killScratch.Count == 0 ? _killScratch : new List<Tween>();
+        snapshot.AddRange(_tweens);
+        int n = 0;
+        try
+        {
+            foreach (Tween? t in snapshot)
+            {
+                if (t is { IsActive: true }) n += Sequence.KillTargeted(t, isTarget);
+            }
+        }
+        finally
+        {
+            snapshot.Clear();
         }
 
         return n;

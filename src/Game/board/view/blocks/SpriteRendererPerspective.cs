@@ -23,6 +23,9 @@ public sealed class SpriteRendererPerspective : Component
     // After the frame's animation has moved the value, before the frame is drawn.
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>Forgets the value last applied, so the next look applies whatever the value is (a reused part).</summary>
+    public void ForgetAppliedValue() => _previousPerspectiveValue = -999f;
+
     /// <summary>Applies the value when it changed since the last look.</summary>
     public void Refresh()
     {

@@ -663,14 +663,14 @@ public sealed class BoardViewBlockPositionUpdater
         return copies;
     }
 
-    private static void DestroyPortalCopies(BoardViewBlockData record)
+    private void DestroyPortalCopies(BoardViewBlockData record)
     {
         var copies = PortalCopies(record);
         for (var i = copies.Count - 1; i >= 0; i--)
         {
             if (copies[i].BoardObject != null)
             {
-                EngineObject.Destroy(copies[i].BoardObject!);
+                _boardView.BlockPool.Recycle(copies[i].BoardObject!);
             }
 
             copies[i].PortalObjectCopy = null;

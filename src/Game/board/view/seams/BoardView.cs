@@ -44,7 +44,8 @@ public sealed partial class BoardView : ZepComponent
     private readonly BoardLayersManager _boardLayersManager = new();
     private readonly BoardViewObjevtivesData _objectivesData = new();
     private readonly List<LevelObjective> _objectives = [];
-    private readonly BlockViewFactory _blockViewFactory = new();
+    private BlockViewFactory? _blockViewFactory;
+    private BlockViewPool? _blockPool;
     private GameConfig _gameConfig = new();
     private BlockStyleHolder? _currentBlockStyle;
     private BoardViewBlockPositionUpdater? _blockPositionUpdater;
@@ -110,6 +111,9 @@ public sealed partial class BoardView : ZepComponent
 
     public BoardViewColorShift ColorShift { get; private set; } = new();
 
+    /// <summary>Keeps the parts of the block objects this board let go of for the next blocks it makes.</summary>
+    public BlockViewPool BlockPool => _blockPool ??= new BlockViewPool();
+
     /// <summary>The block records by block id.</summary>
     public Dictionary<int, BoardViewBlockData> BlockComponents => _blockComponents;
 
@@ -167,7 +171,7 @@ public sealed partial class BoardView : ZepComponent
         Fish = new BoardViewFish(_gameConfig, GetBoardLocalPositionFromGrid, Transform);
         Ui = new BoardViewUi(_objectiveComponents, _objectiveComponentsScale, _gameConfig);
         Orb = new BoardViewOrb(_gameConfig, _blockPositionUpdater, Grid, Ui);
-        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle, BlockPool);
         Particles = new BoardViewParticles(Grid.GetBoardWorldPositionFromGrid, new FxFactoryParticles(Transform));
         Switch = new BoardViewSwitch(_gameConfig, Transform, GetBoardLocalPositionFromGrid, new ViewObjectiveHud(Ui, _objectiveComponents, _objectiveComponentsScale));
         Light = new BoardViewLight(_blockComponents);
@@ -228,7 +232,7 @@ public sealed partial class BoardView : ZepComponent
         {
             if (record.BoardObject != null)
             {
-                EngineObject.DestroyImmediate(record.BoardObject);
+                BlockPool.RecycleNow(record.BoardObject);
             }
         }
 
@@ -239,6 +243,7 @@ public sealed partial class BoardView : ZepComponent
     {
         _timeManager.EndSlowdown();
         ClearFlightsAndFishes();
+        _blockPool?.Dispose();
     }
 
     public void SetGameMode(GameModeType gameMode)
@@ -272,7 +277,7 @@ public sealed partial class BoardView : ZepComponent
 
         EnsureInitialised();
         var cell = new Vector2i(boardCoordinates.X, boardCoordinates.Y);
-        var boardObject = _blockViewFactory.CreateBlock(newBlock);
+        var boardObject = (_blockViewFactory ??= new BlockViewFactory(BlockPool)).CreateBlock(newBlock);
         boardObject.Transform.SetParent(Transform, false);
         var blockView = boardObject.GetComponent<BlockViewBase>();
         if (blockView != null)
@@ -333,7 +338,7 @@ public sealed partial class BoardView : ZepComponent
         _currentBlockStyle = GameConfig.GameDB?.GetCurrentBlockStyle();
         _blockPositionUpdater = new BoardViewBlockPositionUpdater(_gameConfig, this);
         _grid = new BoardViewGrid(_gameConfig, _blockPositionUpdater, _blockComponents, _blockComponentsByVector, _boardLayersManager, _gameMode, Transform);
-        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle);
+        _block = new BoardViewBlock(_blockComponents, _blockComponentsByVector, Transform, _gameConfig, _blockPositionUpdater, _currentBlockStyle, BlockPool);
     }
 
     private static void PlayCreationPop(Transform transform, BlockCreationAnimation animationType)
@@ -372,7 +377,7 @@ public sealed partial class BoardView : ZepComponent
 
         if (record.BoardObject != null)
         {
-            EngineObject.Destroy(record.BoardObject);
+            BlockPool.Recycle(record.BoardObject);
         }
     }
 
@@ -385,7 +390,7 @@ public sealed partial class BoardView : ZepComponent
 
         if (record.BoardObject != null)
         {
-            EngineObject.Destroy(record.BoardObject);
+            BlockPool.Recycle(record.BoardObject);
         }
 
         if (record.GridPosition != null)

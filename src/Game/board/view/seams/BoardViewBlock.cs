@@ -17,6 +17,7 @@ public sealed partial class BoardViewBlock
     private readonly GameConfig _gameConfig;
     private readonly BoardViewBlockPositionUpdater _positionUpdater;
     private readonly BlockStyleHolder? _blockStyle;
+    private readonly BlockViewPool? _pool;
 
     public BoardViewBlock(
         Dictionary<int, BoardViewBlockData> blocks,
@@ -24,8 +25,10 @@ public sealed partial class BoardViewBlock
         Transform viewTransform,
         GameConfig gameConfig,
         BoardViewBlockPositionUpdater positionUpdater,
-        BlockStyleHolder? blockStyle)
+        BlockStyleHolder? blockStyle,
+        BlockViewPool? pool = null)
     {
+        _pool = pool;
         _blocks = blocks;
         _blocksByVector = blocksByVector;
         _viewTransform = viewTransform;
@@ -106,11 +109,14 @@ public sealed partial class BoardViewBlock
     public GameObject CreateBlinkingColorBlock(Vector2i sfxPosition, BlockColor sfxColor)
     {
         var template = Resources.Load<GameObject>(BlockTemplatePath);
-        var blinking = template != null ? EngineObject.Instantiate(template, _viewTransform) : new GameObject("Block");
+        var blinking = template != null ? EngineObject.Instantiate(template, _viewTransform) : (_pool?.Make<BlockView>().GameObject ?? new GameObject("Block"));
         if (template == null)
         {
             blinking.Transform.SetParent(_viewTransform, false);
-            blinking.AddComponent<BlockView>();
+            if (blinking.GetComponent<BlockView>() == null)
+            {
+                blinking.AddComponent<BlockView>();
+            }
         }
 
         if (blinking.GetComponent<BlockView>() is { } view)
@@ -124,7 +130,7 @@ public sealed partial class BoardViewBlock
 
         var life = Tweens.Sequence();
         life.AppendInterval(_gameConfig.ChainReactionDelayIterations * _gameConfig.DestructionFrequency);
-        life.AppendCallback(() => DestroyIndependentObject(blinking));
+        life.AppendCallback(() => RecycleIndependentBlock(blinking));
         life.Play();
         return blinking;
     }
@@ -147,6 +153,19 @@ public sealed partial class BoardViewBlock
     }
 
     public void HandleCandle(CandleModifier modifier, BlockViewCandle view) => view.UpdateCandle(modifier.On);
+
+    /// <summary>Destroys a block object the view made outside the block maps at the end of the frame, its parts kept for later blocks.</summary>
+    public void RecycleIndependentBlock(GameObject? block)
+    {
+        if (_pool != null)
+        {
+            _pool.Recycle(block);
+        }
+        else
+        {
+            DestroyIndependentObject(block);
+        }
+    }
 
     /// <summary>Destroys an object the view made outside the block maps, at the end of the frame.</summary>
     public void DestroyIndependentObject(GameObject? item)
