@@ -8,14 +8,14 @@
 #
 # Each run starts, in turn: the bare window (tools/BareWindow), the game on an empty data folder (a cold start:
 # every picture painted and sound synthesised) and the game again on that folder (a warm start: the cache is
-# filled). Each process shows one frame and exits (--frames 1), so the time is process start to first frame
-# shown, plus an exit both pay alike. The first frame itself is timed too, from the process's start: the bare window
-# prints it, and the game's log file ("ZORBEL_LOG_FILE") says when its loading card was shown and how long the first
-# scene then took behind the card: their sum is when the scene became interactive. The starts open the town itself
-# ("--scene zorbel_ridge"): the whole start-up runs behind the card as for the splash, and the town is what the
-# player is to be able to play soon. Cold and warm starts are both
-# timed (only the warm one has a settings file to read before the window and a filled cache). Then each plays into a level ("ZORBEL_AUTOPLAY=start", a few hundred frames) for its peak resident
-# memory. Medians and the game's ratios to the bare window are printed last.
+# filled, and a settings file is read before the window). Each process shows one frame and exits (--frames 1), so
+# its time is process start to first frame shown, plus an exit both pay alike. The first frame itself is timed too,
+# from the process's start: the bare window prints it, and the game's log file ("ZORBEL_LOG_FILE") says when its
+# loading card was shown, how long the first scene then took behind the card, and when that scene was ready (became
+# interactive) from the process's start. The game's starts open the town itself ("--scene zorbel_ridge"): the
+# whole start-up runs behind the card as it does for the splash, and the town is where the player plays. Then each
+# plays into a level ("ZORBEL_AUTOPLAY=start", a few hundred frames) for its peak resident memory. Medians and the
+# game's ratios to the bare window are printed last.
 set -euo pipefail
 runs="${1:-5}"
 before="${2:-}"
@@ -32,16 +32,22 @@ measure() {
   echo "$kind $(tail -1 "$work/time.txt")" >> "$work/results"
 }
 # Appends, from one start's log, when its loading card was shown, how long the first scene then took behind it, and
-# their sum: when the town (or the scene asked for) became interactive, from the process's start.
+# when it was ready from the process's start: the town (or the scene asked for) interactive.
 read_log() {
   local kind="$1" log="$2"
   local card scene
   card="$(sed -n 's/^Info: App: the loading card was shown \([0-9]*\) ms after the program started$/\1/p' "$log")"
-  scene="$(sed -n 's/^Info: App: the first scene was ready after \([0-9]*\) ms, behind \([0-9]*\) frames.*$/\1 \2/p' "$log")"
+  scene="$(sed -n 's/^Info: App: the first scene was ready after \([0-9]*\) ms, behind \([0-9]*\) frames of the loading card, \([0-9]*\) ms after the program started$/\1 \2 \3/p' "$log")"
   [ -n "$card" ] && echo "$kind-card $card 0" >> "$work/results"
-  if [ -n "$card" ] && [ -n "$scene" ]; then
-    echo "$kind-scene $scene" >> "$work/results"
-    echo "$kind-interactive $((card + ${scene%% *})) 0" >> "$work/results"
+  if [ -z "$scene" ]; then
+    # An older build logs no time since the start on that line: the card's time plus the scene's is a little short.
+    scene="$(sed -n 's/^Info: App: the first scene was ready after \([0-9]*\) ms, behind \([0-9]*\) frames of the loading card$/\1 \2/p' "$log")"
+    [ -n "$scene" ] && [ -n "$card" ] && scene="$scene $((card + ${scene%% *}))"
+  fi
+  if [ -n "$scene" ]; then
+    read -r behind frames since <<< "$scene"
+    echo "$kind-scene $behind $frames" >> "$work/results"
+    [ -n "${since:-}" ] && echo "$kind-interactive $since 0" >> "$work/results"
   fi
 }
 for run in $(seq 1 "$runs"); do

@@ -122,7 +122,8 @@ public static class AppRunner
                 context.Log.Info("App: the window was closed while the game started; it ends without a frame");
             }
 
-            context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card"));
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card, {sinceStart:0} ms after the program started"));
         }
 
         // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.

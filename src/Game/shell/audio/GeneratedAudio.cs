@@ -85,6 +85,48 @@ internal static class GeneratedAudio
         }
     }
 
+    /// <summary>At most this many clips are synthesised at once: each holds its working buffers, songs a few megabytes.</summary>
+    private const int MaxSynthesisedAtOnce = 4;
+
+    /// <summary>
+    /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
+    /// ones into the data folder a few at once, before they are registered one by one: the registration then reads each
+    /// instead of making them in turn behind the loading card. The recipes are pure, so a clip's file is the same
+    /// whichever thread made it. Answers how many were made.
+    /// </summary>
+    public static int SynthesiseMissing()
+    {
+        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        if (!windowed || EngineContext.Current is not { } context)
+        {
+            return 0;
+        }
+
+        var missing = new List<(string Key, Func<float[]> Recipe)>();
+        lock (Gate)
+        {
+            foreach (string path in Paths)
+            {
+                Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
+                if (!Cache.ContainsKey(path) && RecipeCache.KeyOf(recipe, path, SampleRate) is { } key && !RecipeCache.Has(CacheKind, key))
+                {
+                    missing.Add((key, recipe));
+                }
+            }
+        }
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(MaxSynthesisedAtOnce, Environment.ProcessorCount) };
+        Parallel.ForEach(missing, options, clip =>
+        {
+            // The cache's folder is the data folder of the world starting, which each thread is told of.
+            using (EngineContext.MakeCurrent(context))
+            {
+                RecipeCache.Write<float>(CacheKind, clip.Key, SoundRecipes.Build(clip.Recipe));
+            }
+        });
+        return missing.Count;
+    }
+
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
     public const string CacheKind = "sound";
 
