@@ -15,6 +15,9 @@ internal static class GeneratedAudio
     private static readonly Dictionary<string, WeakReference<float[]>> Lent = new();
     private static readonly object Gate = new();
 
+    // A recipe's key costs a walk over what it captured and a hash: worked out once a run, by callers holding the gate.
+    private static readonly Dictionary<(string Path, Func<float[]> Recipe), string?> Keys = new();
+
     public static IEnumerable<string> Paths => SoundRecipes.Effects.Keys.Concat(MusicRecipes.Songs.Keys);
 
     public static int SampleRate => Synth.SampleRate;
@@ -63,7 +66,7 @@ internal static class GeneratedAudio
         {
             bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
             if (!windowed || Cache.ContainsKey(path) || !MusicRecipes.Songs.TryGetValue(path, out Func<float[]>? recipe)
-                || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+                || KeyOf(recipe, path) is not { } key)
             {
                 return null;
             }
@@ -108,7 +111,7 @@ internal static class GeneratedAudio
             foreach (string path in Paths)
             {
                 Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
-                if (!Cache.ContainsKey(path) && RecipeCache.KeyOf(recipe, path, SampleRate) is { } key && !RecipeCache.Has(CacheKind, key))
+                if (!Cache.ContainsKey(path) && KeyOf(recipe, path) is { } key && !RecipeCache.Has(CacheKind, key))
                 {
                     missing.Add((key, recipe));
                 }
@@ -138,7 +141,7 @@ internal static class GeneratedAudio
     private static float[]? Kept(string path, Func<float[]> recipe)
     {
         bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
-        if (!windowed || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+        if (!windowed || KeyOf(recipe, path) is not { } key)
         {
             return null;
         }
@@ -153,10 +156,22 @@ internal static class GeneratedAudio
         return made;
     }
 
+    private static string? KeyOf(Func<float[]> recipe, string path)
+    {
+        if (!Keys.TryGetValue((path, recipe), out string? key))
+        {
+            key = RecipeCache.KeyOf(recipe, path, SampleRate);
+            Keys[(path, recipe)] = key;
+        }
+
+        return key;
+    }
+
     internal static void ResetForTests()
     {
         lock (Gate)
         {
+            Keys.Clear();
             Cache.Clear();
             Lent.Clear();
         }
