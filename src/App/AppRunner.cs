@@ -54,6 +54,8 @@ public static class AppRunner
         {
             // The card's own small world is built meanwhile too, so the window's first frame only has to draw it.
             using LoadingCard.World cardWorld = LoadingCard.Prepare(log);
+            // The game's faces are rasterised meanwhile too; after the card only their upload is left for the window.
+            FontSet.RasteriseAhead();
             return Run(options, context, display!, cardWorld, errors);
         }
         catch (Exception e)
