@@ -14,6 +14,10 @@ public static class AppRunner
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
+        // it runs beside that work, the reading of the options included, and the window waits for its answer. Only
+        // its answer is reported, after the options', so a bad option is still the one thing said.
+        using DisplayCheck? early = AsksForHelp(args) ? null : DisplayCheck.Start();
         HostCommandLine? options = HostCommandLine.TryParse(args, out string? usageError);
         if (options is null)
         {
@@ -21,10 +25,9 @@ public static class AppRunner
             return AppExitCode.Failure;
         }
 
-
-        // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
-        // it runs beside that work, and the window waits for its answer.
-        using DisplayCheck? display = options.Help ? null : DisplayCheck.Start();
+        // "-h" given as another option's value is no call for help: that run still needs its check.
+        using DisplayCheck? late = early is null && !options.Help ? DisplayCheck.Start() : null;
+        DisplayCheck? display = early ?? late;
 
         // Warnings and errors reach the terminal; information stays out of the player's way.
         var log = new Logger { Echo = errors, EchoLevel = LogLevel.Warning };
@@ -51,6 +54,8 @@ public static class AppRunner
         {
             // The card's own small world is built meanwhile too, so the window's first frame only has to draw it.
             using LoadingCard.World cardWorld = LoadingCard.Prepare(log);
+            // The game's faces are rasterised meanwhile too; after the card only their upload is left for the window.
+            FontSet.RasteriseAhead();
             return Run(options, context, display!, cardWorld, errors);
         }
         catch (Exception e)
@@ -101,8 +106,8 @@ public static class AppRunner
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
         using RaylibPresentation presentation = AppPresentation.Attach(host);
         StartupAudioGate audio = AppPresentation.GateAudio(context);
+        // The start-up work begins at once: the card's next frame is drawn beside it, not before it.
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
-        card.Draw(window.LastFrameSeconds);
         StartupBehindCard.Outcome loaded;
         var started = System.Diagnostics.Stopwatch.StartNew();
         using (card)
@@ -122,7 +127,8 @@ public static class AppRunner
                 context.Log.Info("App: the window was closed while the game started; it ends without a frame");
             }
 
-            context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card"));
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card, {sinceStart:0} ms after the program started"));
         }
 
         // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.
@@ -157,6 +163,8 @@ public static class AppRunner
                 return AppExitCode.Success;
         }
     }
+
+    private static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(arg => arg is "--help" or "-h");
 
     /// <summary>
     /// A scripted run (a fixed number of frames) lives on simulated time and fixed random seeds, so it plays the

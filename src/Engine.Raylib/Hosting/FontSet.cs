@@ -113,6 +113,37 @@ public sealed class FontSet : IDisposable
         return [.. points];
     }
 
+    /// <summary>The game's faces being rasterised ahead (<see cref="RasteriseAhead"/>), by style, until a set takes them.</summary>
+    private static (int[] Codepoints, Task<IntPtr> Glyphs)?[]? _ahead;
+
+    /// <summary>
+    /// Starts rasterising the game's faces on worker threads before there is a window: turning the outlines into glyph
+    /// pictures needs no GPU, and the first set to draw with a face then only packs and uploads them, on the window's
+    /// thread, after the loading card is up. A face not rasterised this way (a missing file) loads as usual.
+    /// </summary>
+    public static void RasteriseAhead()
+    {
+        int[] codepoints = FontCodepoints.Game.ToArray();
+        _ahead = Enum.GetValues<FontStyle>()
+            .Select(style => ((int[], Task<IntPtr>)?)(codepoints, Task.Run(() => AssetFiles.Find(Files[style]) is { } path ? Rasterise(path, codepoints) : IntPtr.Zero)))
+            .ToArray();
+    }
+
+    /// <summary>
+    /// The glyph pictures rasterised ahead for this face and these characters, or zero; each is taken once. Only a set
+    /// of the game's characters waits for them: the loading card's own faces never do.
+    /// </summary>
+    private static IntPtr TakeAhead(FontStyle style, int[] codepoints)
+    {
+        if (_ahead?[(int)style] is not { } ahead || !ahead.Codepoints.AsSpan().SequenceEqual(codepoints))
+        {
+            return IntPtr.Zero;
+        }
+
+        _ahead[(int)style] = null;
+        return ahead.Glyphs.GetAwaiter().GetResult();
+    }
+
     private static Font LoadFace(FontStyle style, int[] codepoints, Action<string> reportError, out bool owned)
     {
         owned = false;
@@ -124,7 +155,7 @@ public sealed class FontSet : IDisposable
         }
         else
         {
-            font = LoadPacked(path, codepoints);
+            font = LoadPacked(path, codepoints, TakeAhead(style, codepoints));
             if (!Rl.IsFontValid(font))
             {
                 reportError($"font file {path} could not be read; using the built-in font");
@@ -149,25 +180,9 @@ public sealed class FontSet : IDisposable
     /// them. The pictures, their places and the atlas's texel format are what the stock loader makes, so text looks the
     /// same; only the empty space around them is gone.
     /// </summary>
-    private static unsafe Font LoadPacked(string path, int[] codepoints)
+    private static unsafe Font LoadPacked(string path, int[] codepoints, IntPtr ahead)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Rl.LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = (GlyphInfo*)(ahead != IntPtr.Zero ? ahead : Rasterise(path, codepoints));
         if (glyphs == null) return default;
 
         int count = codepoints.Length;
@@ -231,6 +246,26 @@ public sealed class FontSet : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    /// <summary>The face's glyph pictures at <see cref="AtlasSize"/>, made on the CPU alone; zero when it cannot be read.</summary>
+    private static unsafe IntPtr Rasterise(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return IntPtr.Zero;
+        }
+
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            return (IntPtr)Rl.LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
     }
 
     public void Dispose()

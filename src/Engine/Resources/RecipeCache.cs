@@ -166,6 +166,9 @@ public static class RecipeCache
         return default;
     }
 
+    /// <summary>Whether an entry with this key is in the data folder; it is checked only when read.</summary>
+    public static bool Has(string kind, string key) => PathOf(kind, key) is { } path && File.Exists(path);
+
     /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>
     public static void Write<T>(string kind, string key, ReadOnlySpan<T> items)
         where T : unmanaged

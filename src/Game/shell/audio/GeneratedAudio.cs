@@ -15,6 +15,9 @@ internal static class GeneratedAudio
     private static readonly Dictionary<string, WeakReference<float[]>> Lent = new();
     private static readonly object Gate = new();
 
+    // A recipe's key costs a walk over what it captured and a hash: worked out once a run, by callers holding the gate.
+    private static readonly Dictionary<(string Path, Func<float[]> Recipe), string?> Keys = new();
+
     public static IEnumerable<string> Paths => SoundRecipes.Effects.Keys.Concat(MusicRecipes.Songs.Keys);
 
     public static int SampleRate => Synth.SampleRate;
@@ -63,7 +66,7 @@ internal static class GeneratedAudio
         {
             bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
             if (!windowed || Cache.ContainsKey(path) || !MusicRecipes.Songs.TryGetValue(path, out Func<float[]>? recipe)
-                || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+                || KeyOf(recipe, path) is not { } key)
             {
                 return null;
             }
@@ -85,6 +88,48 @@ internal static class GeneratedAudio
         }
     }
 
+    /// <summary>At most this many clips are synthesised at once: each holds its working buffers, songs a few megabytes.</summary>
+    private const int MaxSynthesisedAtOnce = 4;
+
+    /// <summary>
+    /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
+    /// ones into the data folder a few at once, before they are registered one by one: the registration then reads each
+    /// instead of making them in turn behind the loading card. The recipes are pure, so a clip's file is the same
+    /// whichever thread made it. Answers how many were made.
+    /// </summary>
+    public static int SynthesiseMissing()
+    {
+        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        if (!windowed || EngineContext.Current is not { } context)
+        {
+            return 0;
+        }
+
+        var missing = new List<(string Key, Func<float[]> Recipe)>();
+        lock (Gate)
+        {
+            foreach (string path in Paths)
+            {
+                Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
+                if (!Cache.ContainsKey(path) && KeyOf(recipe, path) is { } key && !RecipeCache.Has(CacheKind, key))
+                {
+                    missing.Add((key, recipe));
+                }
+            }
+        }
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(MaxSynthesisedAtOnce, Environment.ProcessorCount) };
+        Parallel.ForEach(missing, options, clip =>
+        {
+            // The cache's folder is the data folder of the world starting, which each thread is told of.
+            using (EngineContext.MakeCurrent(context))
+            {
+                RecipeCache.Write<float>(CacheKind, clip.Key, SoundRecipes.Build(clip.Recipe));
+            }
+        });
+        return missing.Count;
+    }
+
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
     public const string CacheKind = "sound";
 
@@ -96,7 +141,7 @@ internal static class GeneratedAudio
     private static float[]? Kept(string path, Func<float[]> recipe)
     {
         bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
-        if (!windowed || RecipeCache.KeyOf(recipe, path, SampleRate) is not { } key)
+        if (!windowed || KeyOf(recipe, path) is not { } key)
         {
             return null;
         }
@@ -111,10 +156,22 @@ internal static class GeneratedAudio
         return made;
     }
 
+    private static string? KeyOf(Func<float[]> recipe, string path)
+    {
+        if (!Keys.TryGetValue((path, recipe), out string? key))
+        {
+            key = RecipeCache.KeyOf(recipe, path, SampleRate);
+            Keys[(path, recipe)] = key;
+        }
+
+        return key;
+    }
+
     internal static void ResetForTests()
     {
         lock (Gate)
         {
+            Keys.Clear();
             Cache.Clear();
             Lent.Clear();
         }

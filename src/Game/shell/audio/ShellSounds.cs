@@ -22,6 +22,7 @@ public static class ShellSounds
         }
 
         Registered.Add(resources, new object());
+        GeneratedAudio.SynthesiseMissing();
         bool audible = GeneratedSounds.MakesSamples;
         foreach (string path in GeneratedAudio.Paths)
         {

@@ -96,6 +96,50 @@ public sealed class GeneratedAudioKeptTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind)) && Directory.GetFiles(Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind)).Length > 0);
     }
 
+    [Fact]
+    public void A_first_windowed_start_synthesises_the_missing_clips_at_once_into_the_very_files_made_one_by_one()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = _folder });
+        using var current = EngineContext.MakeCurrent(host.Context);
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        string folder = Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind);
+
+        Assert.Equal(GeneratedAudio.Paths.Count(), GeneratedAudio.SynthesiseMissing());
+        Assert.Equal(0, GeneratedAudio.SynthesiseMissing());
+        string[] files = Directory.GetFiles(folder);
+        Assert.Equal(GeneratedAudio.Paths.Count(), files.Length);
+
+        // A clip lost from the cache is the only one made again.
+        File.Delete(files[0]);
+        Assert.Equal(1, GeneratedAudio.SynthesiseMissing());
+
+        foreach (string path in SoundRecipes.Effects.Keys)
+        {
+            Assert.Equal(SoundRecipes.Build(SoundRecipes.Effects[path]), GeneratedAudio.GetSamples(path));
+        }
+
+        foreach (string path in MusicRecipes.Songs.Keys)
+        {
+            (string file, int count) = GeneratedAudio.SongFile(path)!.Value;
+            float[] made = SoundRecipes.Build(MusicRecipes.Songs[path]);
+            Assert.Equal(made.Length, count);
+            Assert.Equal(System.Runtime.InteropServices.MemoryMarshal.AsBytes(made.AsSpan()).ToArray(), File.ReadAllBytes(file)[RecipeCache.ItemsOffset..]);
+        }
+
+        // Every clip was read from the files: none was synthesised again beside them.
+        Assert.Equal(GeneratedAudio.Paths.Count(), Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void A_headless_world_synthesises_nothing_ahead()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = _folder });
+        using var current = EngineContext.MakeCurrent(host.Context);
+
+        Assert.Equal(0, GeneratedAudio.SynthesiseMissing());
+        Assert.False(Directory.Exists(Path.Combine(_folder, RecipeCache.FolderName)));
+    }
+
     // Outside the test's frame, so no local keeps the array alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (float[] Copy, WeakReference<float[]> Weak) Take(string path)
