@@ -15,6 +15,9 @@ public sealed class ResourceStore
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 
+    // Data kinds marked as never changed once read, by file, size and write time, for every context in the process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type, long Length, DateTime Written), DataAsset> SharedData = new();
+
     private readonly EngineContext context;
     private readonly Dictionary<string, List<object>> registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal);
@@ -379,6 +382,14 @@ public sealed class ResourceStore
 
         try
         {
+            var shared = type.IsDefined(typeof(SharedDataAttribute), inherit: false);
+            var stamp = shared ? new FileInfo(file) : null;
+            var key = stamp is null ? default : (file, type, stamp.Length, stamp.LastWriteTimeUtc);
+            if (stamp is not null && SharedData.TryGetValue(key, out var known))
+            {
+                return known;
+            }
+
             var text = File.ReadAllText(file);
             var asset = (DataAsset?)JsonConvert.DeserializeObject(text, type, DataSettings);
             if (asset is null)
@@ -388,6 +399,11 @@ public sealed class ResourceStore
             }
 
             asset.Name = Path.GetFileNameWithoutExtension(file);
+            if (stamp is not null)
+            {
+                SharedData[key] = asset;
+            }
+
             return asset;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidCastException)

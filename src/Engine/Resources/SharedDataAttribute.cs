@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>
+/// Marks a data asset kind that nothing changes once read (texts, tables), so one reading of its file serves every
+/// engine context in the process, as long as the file keeps its size and write time. A headless run that starts a
+/// fresh context per level then reads and parses such files once, as the game does across its levels.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class SharedDataAttribute : Attribute
+{
+}
