@@ -205,7 +205,52 @@ public sealed partial class BoardModel
 
     public BlockColor GetBoardMostCommonColor()
     {
-        // Insertion order of the counts decides ties: the colour met first wins.
+        // Counts by colour number, and the colours in the order first met, which decides ties: the colour met first
+        // wins. This runs every turn; a colour outside the small range (a damaged level) takes the general count.
+        const int Slots = 16;
+        Span<int> tally = stackalloc int[Slots];
+        Span<int> met = stackalloc int[Slots];
+        tally.Clear();
+        var distinct = 0;
+        var blocks = _boardData.BlockGrid;
+        for (var row = 0; row < blocks.GetLength(0); row++)
+        {
+            for (var col = 0; col < blocks.GetLength(1); col++)
+            {
+                var color = blocks[row, col]?.GetColor() ?? BlockColor.None;
+                if (color == BlockColor.None)
+                {
+                    continue;
+                }
+
+                if ((uint)color >= Slots)
+                {
+                    return MostCommonColorOfAnyNumber();
+                }
+
+                if (tally[(int)color]++ == 0)
+                {
+                    met[distinct++] = (int)color;
+                }
+            }
+        }
+
+        var winner = BlockColor.None;
+        var most = 0;
+        for (var i = 0; i < distinct; i++)
+        {
+            if (tally[met[i]] > most)
+            {
+                winner = (BlockColor)met[i];
+                most = tally[met[i]];
+            }
+        }
+
+        return winner;
+    }
+
+    private BlockColor MostCommonColorOfAnyNumber()
+    {
         var counts = new List<(BlockColor Color, int Count)>();
         var grid = _boardData.BlockGrid;
         for (var row = 0; row < grid.GetLength(0); row++)
