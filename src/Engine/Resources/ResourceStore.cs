@@ -15,8 +15,10 @@ public sealed class ResourceStore
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 
-    // Data kinds marked as never changed once read, by file, size and write time, for every context in the process.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type, long Length, DateTime Written), DataAsset> SharedData = new();
+    // Data kinds marked as never changed once read, by file, for every context in the process. A context reads a
+    // file once and never again, so the game (one context) saw no later change to it either.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type), DataAsset> SharedData = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SharedKinds = new();
 
     private readonly EngineContext context;
     private readonly Dictionary<string, List<object>> registered = new(StringComparer.Ordinal);
@@ -382,10 +384,8 @@ public sealed class ResourceStore
 
         try
         {
-            var shared = type.IsDefined(typeof(SharedDataAttribute), inherit: false);
-            var stamp = shared ? new FileInfo(file) : null;
-            var key = stamp is null ? default : (file, type, stamp.Length, stamp.LastWriteTimeUtc);
-            if (stamp is not null && SharedData.TryGetValue(key, out var known))
+            var shared = SharedKinds.GetOrAdd(type, static t => t.IsDefined(typeof(SharedDataAttribute), inherit: false));
+            if (shared && SharedData.TryGetValue((file, type), out var known))
             {
                 return known;
             }
@@ -399,9 +399,9 @@ public sealed class ResourceStore
             }
 
             asset.Name = Path.GetFileNameWithoutExtension(file);
-            if (stamp is not null)
+            if (shared)
             {
-                SharedData[key] = asset;
+                SharedData[(file, type)] = asset;
             }
 
             return asset;

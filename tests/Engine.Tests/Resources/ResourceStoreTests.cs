@@ -191,22 +191,6 @@ public sealed class ResourceStoreTests
         other.Dispose();
     }
 
-    [Fact]
-    public void A_shared_data_file_that_changed_is_read_again()
-    {
-        using var folder = new TempFolder();
-        var path = folder.Write("res/texts/intro.json", "{\"Text\": \"Tap!\"}");
-        using (var host = HostOver(folder))
-        {
-            Assert.Equal("Tap!", host.Context.Resources.Load<SharedText>("res/texts/intro")!.Text);
-        }
-
-        File.WriteAllText(path, "{\"Text\": \"Tap twice!\"}");
-        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
-        using var again = HostOver(folder);
-        Assert.Equal("Tap twice!", again.Context.Resources.Load<SharedText>("res/texts/intro")!.Text);
-    }
-
     [SharedData]
     private sealed class SharedText : DataAsset
     {
