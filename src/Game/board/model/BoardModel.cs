@@ -205,13 +205,14 @@ public sealed partial class BoardModel
 
     public BlockColor GetBoardMostCommonColor()
     {
-        // Counts by colour number, and the colours in the order first met, which decides ties: the colour met first
-        // wins. This runs every turn; a colour outside the small range (a damaged level) takes the general count.
+        // The most cells wins; a tie goes to the colour met first. Colours are counted by number in a small table
+        // (this runs every turn); a number past the table (a damaged level) is counted in a list beside it.
         const int Slots = 16;
         Span<int> tally = stackalloc int[Slots];
-        Span<int> met = stackalloc int[Slots];
+        Span<int> firstMet = stackalloc int[Slots];
         tally.Clear();
-        var distinct = 0;
+        List<(BlockColor Color, int Count, int FirstMet)>? others = null;
+        var met = 0;
         var blocks = _boardData.BlockGrid;
         for (var row = 0; row < blocks.GetLength(0); row++)
         {
@@ -223,76 +224,55 @@ public sealed partial class BoardModel
                     continue;
                 }
 
-                if ((uint)color >= Slots)
+                if ((uint)color < Slots)
                 {
-                    return MostCommonColorOfAnyNumber();
+                    if (tally[(int)color]++ == 0)
+                    {
+                        firstMet[(int)color] = met++;
+                    }
+
+                    continue;
                 }
 
-                if (tally[(int)color]++ == 0)
+                others ??= [];
+                var index = 0;
+                while (index < others.Count && others[index].Color != color)
                 {
-                    met[distinct++] = (int)color;
+                    index++;
+                }
+
+                if (index == others.Count)
+                {
+                    others.Add((color, 1, met++));
+                }
+                else
+                {
+                    others[index] = (color, others[index].Count + 1, others[index].FirstMet);
                 }
             }
         }
 
         var winner = BlockColor.None;
-        var most = 0;
-        for (var i = 0; i < distinct; i++)
+        int most = 0, winnerMet = int.MaxValue;
+        void Consider(BlockColor color, int count, int first)
         {
-            if (tally[met[i]] > most)
+            if (count > most || (count == most && count > 0 && first < winnerMet))
             {
-                winner = (BlockColor)met[i];
-                most = tally[met[i]];
+                (winner, most, winnerMet) = (color, count, first);
             }
+        }
+
+        for (var slot = 0; slot < Slots; slot++)
+        {
+            Consider((BlockColor)slot, tally[slot], firstMet[slot]);
+        }
+
+        foreach (var (color, count, first) in others ?? [])
+        {
+            Consider(color, count, first);
         }
 
         return winner;
-    }
-
-    private BlockColor MostCommonColorOfAnyNumber()
-    {
-        var counts = new List<(BlockColor Color, int Count)>();
-        var grid = _boardData.BlockGrid;
-        for (var row = 0; row < grid.GetLength(0); row++)
-        {
-            for (var col = 0; col < grid.GetLength(1); col++)
-            {
-                var color = grid[row, col]?.GetColor() ?? BlockColor.None;
-                if (color == BlockColor.None)
-                {
-                    continue;
-                }
-
-                // A plain scan: a board has a handful of colours, and a search delegate per cell cost more than it.
-                var index = 0;
-                while (index < counts.Count && counts[index].Color != color)
-                {
-                    index++;
-                }
-
-                if (index == counts.Count)
-                {
-                    counts.Add((color, 1));
-                }
-                else
-                {
-                    counts[index] = (color, counts[index].Count + 1);
-                }
-            }
-        }
-
-        var best = BlockColor.None;
-        var bestCount = 0;
-        foreach (var (color, count) in counts)
-        {
-            if (count > bestCount)
-            {
-                best = color;
-                bestCount = count;
-            }
-        }
-
-        return best;
     }
 
     public bool CheckForDuplicates()

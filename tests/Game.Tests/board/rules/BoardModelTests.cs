@@ -90,6 +90,14 @@ public sealed class BoardModelTests
         rules.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 0))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
 
         Assert.Equal((BlockColor)40, rules.Model.GetBoardMostCommonColor());
+
+        // A tie between a named colour and such a number still goes to the one met first.
+        using var tie = new RulesFixture(Parse("RBBR"));
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 1))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 2))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+        Assert.Equal(BlockColor.Red, tie.Model.GetBoardMostCommonColor());
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 0))!.GetModifier<ColorModifier>()!.Color = (BlockColor)41;
+        Assert.Equal((BlockColor)40, tie.Model.GetBoardMostCommonColor());
     }
 
     [Fact]
