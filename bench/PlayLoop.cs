@@ -6,41 +6,91 @@ namespace Bench;
 
 /// <summary>
 /// Plays shipped levels over and over outside BenchmarkDotNet, for a sampling profiler to attach to
-/// (<c>dotnet-trace collect -- bench/bin/Release/net10.0/Bench play-loop 21 200</c>). Prints each level's median play.
+/// (<c>dotnet-trace collect -- bench/bin/Release/net10.0/Bench play-loop 21 200</c>). Prints each level's median play and what a play allocates, then the median over the plain (collect) levels and the worst level.
 /// </summary>
 public static class PlayLoop
 {
     public static void Run(string[] args)
     {
-        var levels = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [1];
+        var levels = args.Length > 1 ? ParseLevels(args[1]) : [1];
         var plays = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 100;
         // A first round reaches the jitted code's final tier; the second is the one printed.
         Play(levels, plays, print: false);
         Play(levels, plays, print: true);
     }
 
+    /// <summary>"1,7,14" or ranges, "1-35" for every shipped level.</summary>
+    private static int[] ParseLevels(string text)
+    {
+        return text.Split(',')
+            .SelectMany(part =>
+            {
+                var dash = part.IndexOf('-', StringComparison.Ordinal);
+                if (dash < 0)
+                {
+                    return [int.Parse(part, System.Globalization.CultureInfo.InvariantCulture)];
+                }
+
+                var first = int.Parse(part[..dash], System.Globalization.CultureInfo.InvariantCulture);
+                var last = int.Parse(part[(dash + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                return Enumerable.Range(first, last - first + 1);
+            })
+            .ToArray();
+    }
+
     private static void Play(int[] levels, int plays, bool print)
     {
+        var plain = new List<double>();
+        var worst = (Level: 0, Median: 0.0);
         foreach (var level in levels)
         {
             var times = new List<double>();
+            var allocated = new List<long>();
+            var collections = 0;
+            var mode = ZEP.GameModes.GameModeType.Collect;
             for (var i = 0; i < plays; i++)
             {
                 GameConfig.ResetForTests();
                 using var player = new HeadlessLevelPlayer((i % 20) + 1);
                 player.Start(level);
+                mode = player.Level!.GameMode;
+                var gen0 = GC.CollectionCount(0);
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
                 player.PlayToEnd();
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                collections += GC.CollectionCount(0) - gen0;
             }
 
             times.Sort();
+            allocated.Sort();
             if (!print)
             {
                 continue;
             }
 
-            Console.WriteLine($"level {level}: median {times[times.Count / 2]:0.00} ms over {plays} plays");
+            var median = times[times.Count / 2];
+            if (mode == ZEP.GameModes.GameModeType.Collect)
+            {
+                plain.Add(median);
+            }
+
+            if (median > worst.Median)
+            {
+                worst = (level, median);
+            }
+
+            Console.WriteLine(
+                $"level {level} ({mode}): median {median:0.00} ms over {plays} plays, "
+                + $"{allocated[allocated.Count / 2] / 1024} KB allocated, {collections} gen0 collections");
+        }
+
+        if (print && levels.Length > 1)
+        {
+            plain.Sort();
+            var plainText = plain.Count > 0 ? $"{plain[plain.Count / 2]:0.00} ms over {plain.Count} plain levels" : "no plain level";
+            Console.WriteLine($"median of the plain levels' medians: {plainText}; worst level {worst.Level} at {worst.Median:0.00} ms");
         }
     }
 }

@@ -15,6 +15,11 @@ public sealed class ResourceStore
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 
+    // Data kinds marked as never changed once read, by file, for every context in the process. A context reads a
+    // file once and never again, so the game (one context) saw no later change to it either.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type), DataAsset> SharedData = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SharedKinds = new();
+
     private readonly EngineContext context;
     private readonly Dictionary<string, List<object>> registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal);
@@ -379,6 +384,12 @@ public sealed class ResourceStore
 
         try
         {
+            var shared = SharedKinds.GetOrAdd(type, static t => t.IsDefined(typeof(SharedDataAttribute), inherit: false));
+            if (shared && SharedData.TryGetValue((file, type), out var known))
+            {
+                return known;
+            }
+
             var text = File.ReadAllText(file);
             var asset = (DataAsset?)JsonConvert.DeserializeObject(text, type, DataSettings);
             if (asset is null)
@@ -388,6 +399,11 @@ public sealed class ResourceStore
             }
 
             asset.Name = Path.GetFileNameWithoutExtension(file);
+            if (shared)
+            {
+                SharedData[(file, type)] = asset;
+            }
+
             return asset;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidCastException)

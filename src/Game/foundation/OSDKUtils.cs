@@ -17,6 +17,15 @@ public static class OSDKUtils
         _breadcrumbId++;
     }
 
+    /// <summary>
+    /// True when a line given to <see cref="Breadcrumb"/> would be filed. A caller that builds its line from parts
+    /// (a state switch, every frame or two) asks first and otherwise calls <see cref="SkipBreadcrumb"/>.
+    /// </summary>
+    public static bool FilesBreadcrumbs => ServiceLocator.OrvelPlatform?.CrashReporter is not null;
+
+    /// <summary>A breadcrumb no reporter files: its number is used all the same, as <see cref="Breadcrumb"/> does.</summary>
+    public static void SkipBreadcrumb() => _breadcrumbId++;
+
     /// <summary>The number the next breadcrumb will carry.</summary>
     internal static int NextBreadcrumbId => _breadcrumbId;
 

@@ -54,7 +54,15 @@ public sealed class StateMachine
             return false;
         }
 
-        OSDKUtils.Breadcrumb("[StateMachine] SetState(" + state + ")");
+        if (OSDKUtils.FilesBreadcrumbs)
+        {
+            OSDKUtils.Breadcrumb("[StateMachine] SetState(" + state + ")");
+        }
+        else
+        {
+            OSDKUtils.SkipBreadcrumb();
+        }
+
         _currentState = state;
         functions.PreFunction?.Invoke();
         return true;
@@ -82,7 +90,16 @@ public sealed class StateMachine
 
         source.PostFunction?.Invoke();
         target.PreFunction?.Invoke();
-        OSDKUtils.Breadcrumb("[StateMachine] SwitchState(" + state + ") from CurrentState = " + current);
+        // The line is built only for a reporter that files it: a turn switches states every frame or two.
+        if (OSDKUtils.FilesBreadcrumbs)
+        {
+            OSDKUtils.Breadcrumb("[StateMachine] SwitchState(" + state + ") from CurrentState = " + current);
+        }
+        else
+        {
+            OSDKUtils.SkipBreadcrumb();
+        }
+
         _currentState = state;
         return true;
     }

@@ -168,6 +168,35 @@ public sealed class ResourceStoreTests
         Assert.Equal(["red"], host.Context.Resources.LoadAll<Colour>("res/tex").Select(c => c.Name));
     }
 
+    [Fact]
+    public void A_shared_data_kind_is_read_once_for_every_context_while_its_file_is_unchanged()
+    {
+        using var folder = new TempFolder();
+        folder.Write("res/texts/intro.json", "{\"Text\": \"Tap!\"}");
+        SharedText first;
+        using (var host = HostOver(folder))
+        {
+            first = host.Context.Resources.Load<SharedText>("res/texts/intro")!;
+        }
+
+        using var again = HostOver(folder);
+        Assert.Same(first, again.Context.Resources.Load<SharedText>("res/texts/intro"));
+        Assert.Equal("intro", first.Name);
+
+        // A kind not marked as shared is its own object in each context: callers may change what they load.
+        var plain = HostOver(folder);
+        var other = HostOver(folder);
+        Assert.NotSame(plain.Context.Resources.Load<Tuning>("res/texts/intro"), other.Context.Resources.Load<Tuning>("res/texts/intro"));
+        plain.Dispose();
+        other.Dispose();
+    }
+
+    [SharedData]
+    private sealed class SharedText : DataAsset
+    {
+        public string Text { get; set; } = string.Empty;
+    }
+
     private sealed class Tuning : DataAsset
     {
         public float Speed { get; set; }

@@ -205,49 +205,74 @@ public sealed partial class BoardModel
 
     public BlockColor GetBoardMostCommonColor()
     {
-        // Insertion order of the counts decides ties: the colour met first wins.
-        var counts = new List<(BlockColor Color, int Count)>();
-        var grid = _boardData.BlockGrid;
-        for (var row = 0; row < grid.GetLength(0); row++)
+        // The most cells wins; a tie goes to the colour met first. Colours are counted by number in a small table
+        // (this runs every turn); a number past the table (a damaged level) is counted in a list beside it.
+        const int Slots = 16;
+        Span<int> tally = stackalloc int[Slots];
+        Span<int> firstMet = stackalloc int[Slots];
+        tally.Clear();
+        List<(BlockColor Color, int Count, int FirstMet)>? others = null;
+        var met = 0;
+        var blocks = _boardData.BlockGrid;
+        for (var row = 0; row < blocks.GetLength(0); row++)
         {
-            for (var col = 0; col < grid.GetLength(1); col++)
+            for (var col = 0; col < blocks.GetLength(1); col++)
             {
-                var color = grid[row, col]?.GetColor() ?? BlockColor.None;
+                var color = blocks[row, col]?.GetColor() ?? BlockColor.None;
                 if (color == BlockColor.None)
                 {
                     continue;
                 }
 
-                // A plain scan: a board has a handful of colours, and a search delegate per cell cost more than it.
+                if ((uint)color < Slots)
+                {
+                    if (tally[(int)color]++ == 0)
+                    {
+                        firstMet[(int)color] = met++;
+                    }
+
+                    continue;
+                }
+
+                others ??= [];
                 var index = 0;
-                while (index < counts.Count && counts[index].Color != color)
+                while (index < others.Count && others[index].Color != color)
                 {
                     index++;
                 }
 
-                if (index == counts.Count)
+                if (index == others.Count)
                 {
-                    counts.Add((color, 1));
+                    others.Add((color, 1, met++));
                 }
                 else
                 {
-                    counts[index] = (color, counts[index].Count + 1);
+                    others[index] = (color, others[index].Count + 1, others[index].FirstMet);
                 }
             }
         }
 
-        var best = BlockColor.None;
-        var bestCount = 0;
-        foreach (var (color, count) in counts)
+        var winner = BlockColor.None;
+        int most = 0, winnerMet = int.MaxValue;
+        void Consider(BlockColor color, int count, int first)
         {
-            if (count > bestCount)
+            if (count > most || (count == most && count > 0 && first < winnerMet))
             {
-                best = color;
-                bestCount = count;
+                (winner, most, winnerMet) = (color, count, first);
             }
         }
 
-        return best;
+        for (var slot = 0; slot < Slots; slot++)
+        {
+            Consider((BlockColor)slot, tally[slot], firstMet[slot]);
+        }
+
+        foreach (var (color, count, first) in others ?? [])
+        {
+            Consider(color, count, first);
+        }
+
+        return winner;
     }
 
     public bool CheckForDuplicates()

@@ -48,6 +48,12 @@ public interface IGameModeController
 
     bool IsPositionHidden(Vector2i position);
 
+    /// <summary>
+    /// False when <see cref="IsPositionHidden"/> answers false for every cell, so a scan of the whole board need not
+    /// ask cell by cell. A mode that cannot tell keeps this default.
+    /// </summary>
+    bool MayHidePositions => true;
+
     bool DoesPositionStopPowerup(Vector2i position);
 
     float GetDelayTimeBeforeWinPopup();

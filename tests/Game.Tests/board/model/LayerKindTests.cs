@@ -276,4 +276,21 @@ public sealed class LayerKindTests
             _ => "none",
         };
     }
+
+    [Theory]
+    [InlineData(BlockColor.Red, BlockColor.Red, true)]
+    [InlineData(BlockColor.Red, BlockColor.Blue, false)]
+    [InlineData((BlockColor)70, (BlockColor)70, true)]
+    [InlineData((BlockColor)70, (BlockColor)71, false)]
+    [InlineData((BlockColor)(-3), (BlockColor)(-3), true)]
+    public void Colour_layers_are_one_kind_by_colour_number_whether_or_not_the_number_names_a_colour(BlockColor first, BlockColor second, bool same)
+    {
+        // A damaged level can carry any number as a colour; its layers still compare and key by that number.
+        var a = new ColorModifier(first);
+        var b = new ColorModifier(second);
+
+        Assert.Equal((Enum)first, a.GetSubtype());
+        Assert.Equal(same, a.IsSameModifier(b));
+        Assert.Equal(same, Equals(a.GetSubtype(), b.GetSubtype()));
+    }
 }

@@ -23,6 +23,24 @@ public sealed class GameModeFactoryTests
         Assert.Equal(type, mode.GameModeType);
     }
 
+    [Theory]
+    [InlineData(GameModeType.Collect, false)]
+    [InlineData(GameModeType.FindBears, false)]
+    [InlineData(GameModeType.CottonCandy, true)]
+    [InlineData(GameModeType.Siropin, true)]
+    [InlineData(GameModeType.Pairs, false)]
+    [InlineData(GameModeType.Switch, false)]
+    [InlineData(GameModeType.SimpleSwitch, false)]
+    public void Only_the_modes_that_cover_cells_are_asked_cell_by_cell_whether_a_cell_is_hidden(GameModeType type, bool hides)
+    {
+        using var fixture = new ModeFixture(["BB"], type);
+
+        var mode = GameModeFactory.CreateGameMode(fixture.Level);
+
+        // A mode answering "hides nothing" would let a board scan pass over cells under cotton candy or syrup.
+        Assert.Equal(hides, mode.MayHidePositions);
+    }
+
     [Fact]
     public void Level_loading_randomises_switch_corners_through_the_switch_mode()
     {

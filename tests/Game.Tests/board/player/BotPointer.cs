@@ -79,8 +79,9 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
         {
             for (var col = 0; col < grid.GetLength(1); col++)
             {
-                var cell = Vector2i.CreateFromRowCol(row, col);
-                if (grid[row, col].IsBasicColorBlock() && board.GameModeController.CanUserClickInPosition(cell, true))
+                // A cell is made only for the blocks that pass the cheap test: most of the board is passed over.
+                if (grid[row, col].IsBasicColorBlock() && Vector2i.CreateFromRowCol(row, col) is var cell
+                    && board.GameModeController.CanUserClickInPosition(cell, true))
                 {
                     return cell;
                 }
@@ -114,8 +115,8 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
         {
             for (var col = 0; col < grid.GetLength(1); col++)
             {
-                var cell = Vector2i.CreateFromRowCol(row, col);
-                if (grid[row, col].IsPowerUp() && board.GameModeController.CanUserClickInPosition(cell, false))
+                if (grid[row, col].IsPowerUp() && Vector2i.CreateFromRowCol(row, col) is var cell
+                    && board.GameModeController.CanUserClickInPosition(cell, false))
                 {
                     return cell;
                 }

@@ -82,6 +82,25 @@ public sealed class BoardModelTests
     }
 
     [Fact]
+    public void A_colour_number_no_colour_has_still_counts_towards_the_most_common_colour()
+    {
+        // A damaged level can hold any number as a colour; it is counted like the others instead of being lost.
+        using var rules = new RulesFixture(Parse("RBB"));
+        rules.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 1))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+        rules.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 0))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+
+        Assert.Equal((BlockColor)40, rules.Model.GetBoardMostCommonColor());
+
+        // A tie between a named colour and such a number still goes to the one met first.
+        using var tie = new RulesFixture(Parse("RBBR"));
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 1))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 2))!.GetModifier<ColorModifier>()!.Color = (BlockColor)40;
+        Assert.Equal(BlockColor.Red, tie.Model.GetBoardMostCommonColor());
+        tie.Model.GetBlockAtPosition(Vector2i.CreateFromRowCol(0, 0))!.GetModifier<ColorModifier>()!.Color = (BlockColor)41;
+        Assert.Equal((BlockColor)40, tie.Model.GetBoardMostCommonColor());
+    }
+
+    [Fact]
     public void Duplicate_ids_are_logged_once_each()
     {
         var board = Parse("RGB");

@@ -81,39 +81,46 @@ public sealed class ChocolateModifierController(BoardModel boardModel, CollectOb
     /// <summary>Counts the cells that are only chocolate and collects their free neighbours, each once, in order met.</summary>
     public int CountChocolateBlocks(BoardData boardData, List<Vector2i> candidates)
     {
+        int rows = boardData.BoardSize.Row, cols = boardData.BoardSize.Col;
+        var grid = boardData.BlockGrid;
+
+        // Which cells are already candidates, so each neighbour is tested once instead of searched for in the list.
+        var taken = rows * cols <= 256 ? stackalloc bool[rows * cols] : new bool[rows * cols];
+        taken.Clear();
         var count = 0;
-        for (var row = 0; row < boardData.BoardSize.Row; row++)
+        for (var row = 0; row < rows; row++)
         {
-            for (var col = 0; col < boardData.BoardSize.Col; col++)
+            for (var col = 0; col < cols; col++)
             {
-                var cell = boardData.BlockGrid[row, col];
+                var cell = grid[row, col];
                 if (cell.Modifiers.Count != 1 || cell.Modifiers[0] is not ChocolateModifier)
                 {
                     continue;
                 }
 
                 count++;
-                AddIfIsColorBlockOrEmpty(boardData, Vector2i.CreateFromRowCol(row - 1, col), candidates);
-                AddIfIsColorBlockOrEmpty(boardData, Vector2i.CreateFromRowCol(row + 1, col), candidates);
-                AddIfIsColorBlockOrEmpty(boardData, Vector2i.CreateFromRowCol(row, col - 1), candidates);
-                AddIfIsColorBlockOrEmpty(boardData, Vector2i.CreateFromRowCol(row, col + 1), candidates);
+                AddIfFree(grid, rows, cols, row - 1, col, taken, candidates);
+                AddIfFree(grid, rows, cols, row + 1, col, taken, candidates);
+                AddIfFree(grid, rows, cols, row, col - 1, taken, candidates);
+                AddIfFree(grid, rows, cols, row, col + 1, taken, candidates);
             }
         }
 
         return count;
     }
 
-    public void AddIfIsColorBlockOrEmpty(BoardData boardData, Vector2i position, List<Vector2i> set)
+    private static void AddIfFree(BlockData[,] grid, int rows, int cols, int row, int col, Span<bool> taken, List<Vector2i> candidates)
     {
-        if (DestructionPropagator.IsOutOfBounds(position, boardData) || set.Contains(position))
+        if (row < 0 || row >= rows || col < 0 || col >= cols || taken[(row * cols) + col])
         {
             return;
         }
 
-        var cell = boardData.BlockGrid[position.Row, position.Col];
+        var cell = grid[row, col];
         if (cell.IsBasicColorBlock() || cell.IsEmpty())
         {
-            set.Add(position);
+            taken[(row * cols) + col] = true;
+            candidates.Add(Vector2i.CreateFromRowCol(row, col));
         }
     }
 

@@ -202,10 +202,17 @@ public sealed class ModifierControllersHolder
             (hitPosition.Row + 1, hitPosition.Col),
             (hitPosition.Row, hitPosition.Col - 1),
         ];
+        // Asked for every cell of a tapped group: a position is made only for a neighbour the answer depends on.
+        var hiding = gameModeController is { MayHidePositions: true } ? gameModeController : null;
         foreach (var (row, col) in neighbours)
         {
-            var neighbour = Vector2i.CreateFromRowCol(row, col);
-            if (IsOutOfBounds(neighbour, boardData) || (gameModeController?.IsPositionHidden(neighbour) ?? false))
+            if (row < 0 || col < 0 || row >= boardData.BoardSize.Row || col >= boardData.BoardSize.Col)
+            {
+                continue;
+            }
+
+            var asked = hiding != null ? Vector2i.CreateFromRowCol(row, col) : null;
+            if (asked != null && hiding!.IsPositionHidden(asked))
             {
                 continue;
             }
@@ -215,6 +222,8 @@ public sealed class ModifierControllersHolder
             {
                 continue;
             }
+
+            var neighbour = asked ?? Vector2i.CreateFromRowCol(row, col);
 
             var cotton = cell.GetModifier<CottonCandyModifier>();
             if (cotton != null)

@@ -191,6 +191,9 @@ public sealed partial class BoardSquareLayoutOperations
         bool[] joinable)
     {
         var grid = boardData.BlockGrid;
+
+        // Most modes hide no cell: they are not asked about each one, which made a position per cell per search.
+        var hiding = gameModeController is { MayHidePositions: true } ? gameModeController : null;
         for (var row = 0; row < rows; row++)
         {
             for (var col = 0; col < cols; col++)
@@ -199,7 +202,7 @@ public sealed partial class BoardSquareLayoutOperations
                 var index = (row * cols) + col;
                 colors[index] = block.GetColor();
                 joinable[index] = block.IsClickable()
-                    && !(gameModeController?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
+                    && !(hiding?.IsPositionHidden(Vector2i.CreateFromRowCol(row, col)) ?? false);
             }
         }
     }

@@ -42,7 +42,7 @@ public abstract class BlockerModifier : BlockModifierBase
 
     protected abstract BlockerType BlockerKind { get; }
 
-    public override Enum? GetSubtype() => BlockerKind;
+    public override Enum? GetSubtype() => BoxedEnum<BlockerType>.Of(BlockerKind);
 
     public override List<Enum>? GetCollectibleOptions() => [BlockerKind];
 

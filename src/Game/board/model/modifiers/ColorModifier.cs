@@ -47,7 +47,7 @@ public class ColorModifier : BlockModifierBase
 
     public override bool AllowColorToBeReshuffledAtLevelStart => true;
 
-    public override Enum? GetSubtype() => Color;
+    public override Enum? GetSubtype() => BoxedEnum<BlockColor>.Of(Color);
 
     public override List<Enum>? GetCollectibleOptions() =>
         [BlockColor.Blue, BlockColor.Green, BlockColor.Orange, BlockColor.Purple, BlockColor.Red, BlockColor.Yellow];

@@ -43,7 +43,7 @@ public sealed class ColorShiftModifier : ColorModifier
 
     public override bool AllowColorToBeReshuffledAtLevelStart => false;
 
-    public override Enum? GetSubtype() => BlockerType.ColorShift;
+    public override Enum? GetSubtype() => BoxedEnum<BlockerType>.Of(BlockerType.ColorShift);
 
     public override bool IsSameModifier(IBlockModifier? other)
     {

@@ -23,7 +23,7 @@ public sealed class DropModifier : BlockModifierBase
 
     public override bool CanAddOtherModifiers => true;
 
-    public override Enum? GetSubtype() => DropType;
+    public override Enum? GetSubtype() => BoxedEnum<BlockDrop>.Of(DropType);
 
     public override bool IsAffectedBy(IBlockModifier? other) => false;
 

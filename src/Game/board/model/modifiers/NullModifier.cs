@@ -11,7 +11,7 @@ public sealed class NullModifier : BlockModifierBase
 
     public override bool CanAddOtherModifiers => false;
 
-    public override Enum? GetSubtype() => ModifierType.Null;
+    public override Enum? GetSubtype() => BoxedEnum<ModifierType>.Of(ModifierType.Null);
 
     public override List<Enum>? GetCollectibleOptions() => null;
 

@@ -46,7 +46,7 @@ public abstract class PowerUpModifier : BlockModifierBase
         set => _propagators = value;
     }
 
-    public override Enum? GetSubtype() => PowerUpType;
+    public override Enum? GetSubtype() => BoxedEnum<BlockPowerUp>.Of(PowerUpType);
 
     public override List<Enum>? GetCollectibleOptions() => [PowerUpType];
 

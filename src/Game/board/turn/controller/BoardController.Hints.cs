@@ -9,7 +9,8 @@ public sealed partial class BoardController
 {
     public void HandlePowerupHints()
     {
-        var level = Engine.Settings.GetInt(PlayerProgressData.PLAYER_PREFS_CURRENT_LEVEL_ID, 1);
+        // Read only when a lone power-up asks for it: most turns have none.
+        int? level = null;
         var grouped = new HashSet<Vector2i>();
         foreach (var group in _currentPossibleMatchResults.Values)
         {
@@ -55,6 +56,7 @@ public sealed partial class BoardController
                     _highlightSyncGroups.AddHighlightSyncGroup([view]);
                 }
 
+                level ??= Engine.Settings.GetInt(PlayerProgressData.PLAYER_PREFS_CURRENT_LEVEL_ID, 1);
                 if (level >= (_gameConfig?.ChainHintUnlockLevel ?? 1))
                 {
                     HandlePowerupChainReactionHints(cell, block);

@@ -56,6 +56,13 @@ public abstract class GameModeControllerBase : IGameModeController
 
     public virtual bool IsPositionHidden(Vector2i position) => false;
 
+    /// <summary>Only a mode that answers <see cref="IsPositionHidden"/> itself hides anything; the answer is kept per kind.</summary>
+    public bool MayHidePositions => HidingModes.GetOrAdd(
+        GetType(),
+        static kind => kind.GetMethod(nameof(IsPositionHidden), [typeof(Vector2i)])?.DeclaringType != typeof(GameModeControllerBase));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HidingModes = new();
+
     public virtual bool DoesPositionStopPowerup(Vector2i position) => false;
 
     public virtual BoardViewActionList? GenerateEndTurnActions(int turnNumber) => null;

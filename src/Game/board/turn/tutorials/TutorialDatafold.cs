@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 namespace ZEP.Game.Tutorials;
 
 /// <summary>One board tutorial: a picture and a text shown over the board, once per player.</summary>
+[SharedData]
 public sealed class TutorialDatafold : DataAsset
 {
     /// <summary>The level it belongs to; for the charged-orb tutorial, the first level it may show in.</summary>

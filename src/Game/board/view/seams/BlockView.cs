@@ -441,7 +441,9 @@ public partial class BlockView : BlockViewBase
 
     protected override void Update()
     {
-        _elapsedTime += Time.DeltaTime;
+        // Read once: every block runs this every frame, and each read looks the current context up.
+        var deltaTime = Time.DeltaTime;
+        _elapsedTime += deltaTime;
         if (_status is BlockStatus.Charged or BlockStatus.ColorbombCharged)
         {
             var strength = _status == BlockStatus.ColorbombCharged ? ColorBombHiglightColor.A : HiglightColor.A;
@@ -471,10 +473,10 @@ public partial class BlockView : BlockViewBase
             SetStatus(_appliedEffect == AppliedEffect.ChainReactionSourceHint ? BlockStatus.ChainReactionHintSource : BlockStatus.PowerupHint);
         }
 
-        StepHintPulse(Time.DeltaTime);
-        StepColorFade(Time.DeltaTime);
-        StepExplode(Time.DeltaTime);
-        StepFlip(Time.DeltaTime);
+        StepHintPulse(deltaTime);
+        StepColorFade(deltaTime);
+        StepExplode(deltaTime);
+        StepFlip(deltaTime);
 
         if (_elapsedTime >= _loopTime)
         {
