@@ -14,6 +14,8 @@ public static class AppRunner
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        // Before the start-up threads allocate: each would otherwise get a C heap arena of its own, kept all run.
+        NativeHeap.LimitArenas(NativeHeap.GameArenas);
         HostCommandLine? options = HostCommandLine.TryParse(args, out string? usageError);
         if (options is null)
         {
@@ -127,6 +129,10 @@ public static class AppRunner
 
         // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.
         NativeHeap.ReturnFreePages();
+        // Start-up leaves the collector most of its heap committed for garbage that is gone: a full collection that
+        // also hands back what it freed takes the game's heap from about 45 MB to 8 before its first scene is drawn,
+        // and costs one pause of a few tens of milliseconds behind the card's last frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         HostRunResult result;
         try
