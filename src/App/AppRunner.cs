@@ -132,7 +132,16 @@ public static class AppRunner
         // Start-up leaves the collector most of its heap committed for garbage that is gone: a full collection that
         // also hands back what it freed takes the game's heap from about 45 MB to 8 before its first scene is drawn,
         // and costs one pause of a few tens of milliseconds behind the card's last frame.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReturnFreedManagedMemory();
+        // A scene loaded in place of another leaves the old one's objects as garbage: the same collection then,
+        // while the loading is on screen anyway, keeps the town's leftovers from adding to a level's peak.
+        context.Scenes.SceneLoaded += (_, mode) =>
+        {
+            if (mode == LoadSceneMode.Single)
+            {
+                ReturnFreedManagedMemory();
+            }
+        };
 
         HostRunResult result;
         try
@@ -184,6 +193,9 @@ public static class AppRunner
             LibraryRandom = new SeededLibraryRandomSource(ScriptedSeed),
         };
     }
+
+    private static void ReturnFreedManagedMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static void QuitQuietly(EngineContext context)
     {
