@@ -14,6 +14,8 @@ public static class AppRunner
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        // Before the start-up threads allocate: each would otherwise get a C heap arena of its own, kept all run.
+        NativeHeap.LimitArenas(NativeHeap.GameArenas);
         // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
         // it runs beside that work, the reading of the options included, and the window waits for its answer. Only
         // its answer is reported, after the options', so a bad option is still the one thing said.
@@ -133,6 +135,19 @@ public static class AppRunner
 
         // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.
         NativeHeap.ReturnFreePages();
+        // Start-up leaves the collector most of its heap committed for garbage that is gone: a full collection that
+        // also hands back what it freed takes the game's heap from about 45 MB to 8 before its first scene is drawn,
+        // and costs one pause of a few tens of milliseconds behind the card's last frame.
+        ReturnFreedManagedMemory();
+        // A scene loaded in place of another leaves the old one's objects as garbage: the same collection then,
+        // while the loading is on screen anyway, keeps the town's leftovers from adding to a level's peak.
+        context.Scenes.SceneLoaded += (_, mode) =>
+        {
+            if (mode == LoadSceneMode.Single)
+            {
+                ReturnFreedManagedMemory();
+            }
+        };
 
         HostRunResult result;
         try
@@ -186,6 +201,9 @@ public static class AppRunner
             LibraryRandom = new SeededLibraryRandomSource(ScriptedSeed),
         };
     }
+
+    private static void ReturnFreedManagedMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static void QuitQuietly(EngineContext context)
     {

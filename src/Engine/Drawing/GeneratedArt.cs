@@ -70,17 +70,44 @@ public static class GeneratedArt
     {
         if (!DrawsPixels) return new Texture(LastSegment(path), width, height);
         string? key = RecipeCache.KeyOf(draw, path, width, height);
-        if (key is not null && RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
+        if (key is not null && RecipeCache.Holds<Color32>(CacheKind, key, width * height))
         {
-            return new Texture(LastSegment(path), width, height, kept);
+            return KeptInCache(path, width, height, draw, key);
         }
 
         var canvas = new PixelCanvas(width, height);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         draw(canvas);
         PaintedForTests?.Invoke(path, canvas.Pixels, System.Diagnostics.Stopwatch.GetTimestamp() - started);
-        if (key is not null) RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
+        if (key is not null && RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels))
+        {
+            return KeptInCache(path, width, height, draw, key);
+        }
+
         return new Texture(LastSegment(path), width, height, canvas.Pixels);
+    }
+
+    /// <summary>
+    /// A picture whose pixels stay in its cache file until first drawn or read: most of the game's pictures wait for
+    /// a scene that shows them, and held in memory meanwhile they were most of its managed heap. An entry gone or
+    /// damaged by then is painted again, so the picture never comes up empty.
+    /// </summary>
+    private static Texture KeptInCache(string path, int width, int height, Action<PixelCanvas> draw, string key)
+    {
+        var texture = new Texture(LastSegment(path), width, height);
+        texture.ReadPixelsLater(_ =>
+        {
+            if (RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
+            {
+                return kept;
+            }
+
+            var canvas = new PixelCanvas(width, height);
+            draw(canvas);
+            RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
+            return canvas.Pixels;
+        });
+        return texture;
     }
 
     private static string LastSegment(string path)

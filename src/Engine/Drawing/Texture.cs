@@ -53,6 +53,17 @@ public class Texture
         _readBack = readBack;
     }
 
+    /// <summary>
+    /// Gives a texture made without pixels in memory a place to read them from when first asked: a picture kept in a
+    /// file need not be held twice, once there and once here, until something draws it.
+    /// </summary>
+    internal void ReadPixelsLater(Func<Texture, Color32[]?> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _pixels = null;
+        _readBack = source;
+    }
+
     /// <summary>Brings released pixels back into managed memory, for a backend about to let go of its copy.</summary>
     internal void RestorePixels() => EnsurePixels();
 

@@ -169,14 +169,35 @@ public static class RecipeCache
     /// <summary>Whether an entry with this key is in the data folder; it is checked only when read.</summary>
     public static bool Has(string kind, string key) => PathOf(kind, key) is { } path && File.Exists(path);
 
-    /// <summary>Keeps the items under the key; a failure to write is logged once as information and changes nothing.</summary>
-    public static void Write<T>(string kind, string key, ReadOnlySpan<T> items)
+    /// <summary>
+    /// Whether an entry with this key holding <paramref name="count"/> items is there, judged by its length alone:
+    /// its checksum is checked when it is read.
+    /// </summary>
+    public static bool Holds<T>(string kind, string key, int count)
+        where T : unmanaged
+    {
+        string? path = PathOf(kind, key);
+        try
+        {
+            return path is not null && new FileInfo(path) is { Exists: true } file && file.Length == ItemsOffset + ((long)count * Unsafe.SizeOf<T>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the items under the key, answering whether they were kept; a failure to write is logged once as
+    /// information and changes nothing.
+    /// </summary>
+    public static bool Write<T>(string kind, string key, ReadOnlySpan<T> items)
         where T : unmanaged
     {
         string? path = PathOf(kind, key);
         if (path is null)
         {
-            return;
+            return false;
         }
 
         ReadOnlySpan<byte> body = MemoryMarshal.AsBytes(items);
@@ -195,10 +216,12 @@ public static class RecipeCache
             }
 
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"RecipeCache: could not keep {kind} {key}: {e.Message}");
+            return false;
         }
     }
 

@@ -72,6 +72,35 @@ public sealed class RecipeCacheTests
     }
 
     [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, false)]  // an entry of another length is not the one asked for
+    [InlineData(5, false)]
+    public void An_entry_is_held_only_at_the_length_asked_for(int count, bool held)
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = folder.Path });
+        using var current = EngineContext.MakeCurrent(host.Context);
+
+        Assert.False(RecipeCache.Holds<float>("sound", "four", 4));
+        Assert.True(RecipeCache.Write<float>("sound", "four", [1f, 2f, 3f, 4f]));
+
+        Assert.Equal(held, RecipeCache.Holds<float>("sound", "four", count));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_be_kept_says_so()
+    {
+        using var folder = new TempFolder();
+        string blocked = Path.Combine(folder.Path, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = blocked });
+        using var current = EngineContext.MakeCurrent(host.Context);
+
+        Assert.False(RecipeCache.Write<float>("sound", "four", [1f, 2f, 3f, 4f]));
+        Assert.False(RecipeCache.Holds<float>("sound", "four", 4));
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(8192)] // a sum taken through a buffer, in more than one piece
     [InlineData(16385)]
