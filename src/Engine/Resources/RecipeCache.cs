@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine;
@@ -47,7 +46,7 @@ public static class RecipeCache
             }
         }
 
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        return Convert.ToHexStringLower(Digest.Sha256(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     /// <summary>The cached items of <paramref name="kind"/> ("art", "sound") with this key, or null.</summary>

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using HalvarTools.Tracking;
@@ -143,7 +142,7 @@ public sealed class TrackingManager : ZepComponent
     /// <summary>The MD5 digest of the level's UTF-8 text, its two 8-byte halves read as little-endian integers and combined by exclusive or.</summary>
     public void SetLevelDefinitionId(string levelContent)
     {
-        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(levelContent ?? string.Empty));
+        byte[] digest = Digest.Md5(Encoding.UTF8.GetBytes(levelContent ?? string.Empty));
         LevelDefinitionId = BinaryPrimitives.ReadInt64LittleEndian(digest.AsSpan(0, 8)) ^ BinaryPrimitives.ReadInt64LittleEndian(digest.AsSpan(8, 8));
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Engine;
 
@@ -43,7 +42,7 @@ public sealed class DesktopPlatformFacts : IPlatformFacts
     // A stable id that does not expose the machine or user name it is made from.
     private static string MakeDeviceId()
     {
-        byte[] digest = SHA256.HashData(Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName));
+        byte[] digest = Digest.Sha256(Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName));
         return Convert.ToHexStringLower(digest.AsSpan(0, 16));
     }
 }
