@@ -16,6 +16,8 @@ public static class AppRunner
     {
         // Before the start-up threads allocate: each would otherwise get a C heap arena of its own, kept all run.
         NativeHeap.LimitArenas(NativeHeap.GameArenas);
+        // Before any JSON is read, so the runtime's data and XML assemblies are never loaded for it.
+        JsonDataConverters.LoadOnlyWhenSeen();
         // The display check makes and drops a test OpenGL context, as slow as the rest of the work before the window:
         // it runs beside that work, the reading of the options included, and the window waits for its answer. Only
         // its answer is reported, after the options', so a bad option is still the one thing said.
