@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
@@ -9,13 +11,16 @@ namespace Engine.Raylib.Rendering;
 /// <summary>
 /// Draws the 3-D part of a pass: every mesh through the camera's matrices with the depth buffer on, opaque ones
 /// writing depth and transparent ones blended over them without writing it; then blurs the picture when the
-/// camera has a blur. Meshes are uploaded on first use and again whenever they change.
+/// camera has a blur. Meshes are uploaded on first use and again whenever they change, and let go of once the game
+/// holds them no more: a scene's meshes do not stay in the driver while the next scene plays.
 /// </summary>
 internal sealed class MeshPassRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly MeshShaders _shaders;
-    private readonly Dictionary<Engine.Mesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Weak on the game's meshes: a mesh nothing else holds can never be drawn again, and its upload is released.
+    private readonly ConditionalWeakTable<Engine.Mesh, Uploaded> _meshes = new();
+    private readonly ConcurrentQueue<RlMesh> _released = new();
     private RlMaterial _material;
     private RenderTexture2D _blurTemp;
 
@@ -26,6 +31,13 @@ internal sealed class MeshPassRenderer : IDisposable
         if (!_shaders.Valid) Log.Warning("the 3-D shaders did not compile; the town is drawn without its meshes");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shaders.Shader;
+    }
+
+    /// <summary>Frees the uploads of meshes the collector found unreachable. On the window's thread, which owns the
+    /// GPU context; once a frame.</summary>
+    public void ReleaseCollected()
+    {
+        while (_released.TryDequeue(out RlMesh mesh)) Rl.UnloadMesh(mesh);
     }
 
     public void Draw(MeshPass pass)
@@ -183,10 +195,11 @@ internal sealed class MeshPassRenderer : IDisposable
 
     private unsafe RlMesh Upload(Engine.Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out (RlMesh Mesh, int Version) cached))
+        if (_meshes.TryGetValue(mesh, out Uploaded? cached) && cached.Live)
         {
             if (cached.Version == mesh.Version) return cached.Mesh;
             Rl.UnloadMesh(cached.Mesh);
+            cached.Live = false;
         }
 
         // Each triangle gets its own three vertices: no index-size limit, and a mesh of any size uploads the same way.
@@ -233,15 +246,63 @@ internal sealed class MeshPassRenderer : IDisposable
         }
 
         Rl.UploadMesh(ref rl, false);
-        _meshes[mesh] = (rl, mesh.Version);
+        DropCpuCopies(ref rl);
+        cached ??= _meshes.GetValue(mesh, _ => new Uploaded(_released));
+        cached.Mesh = rl;
+        cached.Version = mesh.Version;
+        cached.Live = true;
         return rl;
+    }
+
+    /// <summary>
+    /// The driver holds the mesh in its own buffers once it is uploaded: raylib's arrays are read again only to
+    /// update those buffers in place, which this renderer never does (a changed mesh is uploaded anew), so they go.
+    /// </summary>
+    private static unsafe void DropCpuCopies(ref RlMesh rl)
+    {
+        Rl.MemFree(rl.Vertices);
+        rl.Vertices = null;
+        Rl.MemFree(rl.TexCoords);
+        rl.TexCoords = null;
+        Rl.MemFree(rl.TexCoords2);
+        rl.TexCoords2 = null;
+        Rl.MemFree(rl.Normals);
+        rl.Normals = null;
+        Rl.MemFree(rl.Colors);
+        rl.Colors = null;
+        Rl.MemFree(rl.Tangents);
+        rl.Tangents = null;
     }
 
     public void Dispose()
     {
-        foreach ((RlMesh m, _) in _meshes.Values) Rl.UnloadMesh(m);
+        foreach ((_, Uploaded uploaded) in _meshes)
+        {
+            if (!uploaded.Live) continue;
+            Rl.UnloadMesh(uploaded.Mesh);
+            uploaded.Live = false;
+            GC.SuppressFinalize(uploaded);
+        }
+
         _meshes.Clear();
+        ReleaseCollected();
         if (_blurTemp.Id != 0) Rl.UnloadRenderTexture(_blurTemp);
         _shaders.Dispose();
+    }
+
+    /// <summary>
+    /// A mesh's upload, alive exactly as long as the game's mesh. The collector finalises it on its own thread, where
+    /// no GPU call may be made: it hands the upload to the window's thread instead.
+    /// </summary>
+    private sealed class Uploaded(ConcurrentQueue<RlMesh> released)
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public bool Live;
+
+        ~Uploaded()
+        {
+            if (Live) released.Enqueue(Mesh);
+        }
     }
 }

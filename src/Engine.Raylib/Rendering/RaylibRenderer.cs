@@ -48,6 +48,7 @@ public sealed class RaylibRenderer : IRenderBackend, IRaylibDrawPass, IDisposabl
     public void Submit(FrameDrawing frame)
     {
         _frame = frame;
+        _meshes.ReleaseCollected();
         foreach (RenderPass pass in frame.Passes)
         {
             if (pass.Target is null) continue;
