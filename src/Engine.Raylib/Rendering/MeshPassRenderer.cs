@@ -12,7 +12,9 @@ namespace Engine.Raylib.Rendering;
 /// Draws the 3-D part of a pass: every mesh through the camera's matrices with the depth buffer on, opaque ones
 /// writing depth and transparent ones blended over them without writing it; then blurs the picture when the
 /// camera has a blur. Meshes are uploaded on first use and again whenever they change, and let go of once the game
-/// holds them no more: a scene's meshes do not stay in the driver while the next scene plays.
+/// holds them no more, or once no 3-D pass has drawn for a while: a scene's meshes (the town's buildings are held by
+/// their templates all run) do not stay in the driver while a flat scene, a level, plays. Coming back, they are
+/// uploaded again on their first draw, as the first time.
 /// </summary>
 internal sealed class MeshPassRenderer : IDisposable
 {
@@ -21,6 +23,7 @@ internal sealed class MeshPassRenderer : IDisposable
     // Weak on the game's meshes: a mesh nothing else holds can never be drawn again, and its upload is released.
     private readonly ConditionalWeakTable<Engine.Mesh, Uploaded> _meshes = new();
     private readonly ConcurrentQueue<RlMesh> _released = new();
+    private int _framesWithoutMeshes;
     private RlMaterial _material;
     private RenderTexture2D _blurTemp;
 
@@ -33,16 +36,33 @@ internal sealed class MeshPassRenderer : IDisposable
         _material.Shader = _shaders.Shader;
     }
 
-    /// <summary>Frees the uploads of meshes the collector found unreachable. On the window's thread, which owns the
-    /// GPU context; once a frame.</summary>
+    /// <summary>Frames without a 3-D draw after which every upload is let go of. A second: a 3-D scene draws its meshes
+    /// every frame, and only the frames between two scenes are ever without them there.</summary>
+    public const int IdleFramesBeforeRelease = 60;
+
+    /// <summary>Frees the uploads of meshes the collector found unreachable, and all of them once no 3-D pass has
+    /// drawn for <see cref="IdleFramesBeforeRelease"/> frames. On the window's thread, which owns the GPU context;
+    /// once a frame.</summary>
     public void ReleaseCollected()
     {
         while (_released.TryDequeue(out RlMesh mesh)) Rl.UnloadMesh(mesh);
+        if (++_framesWithoutMeshes == IdleFramesBeforeRelease) ReleaseAll();
+    }
+
+    private void ReleaseAll()
+    {
+        foreach ((_, Uploaded uploaded) in _meshes)
+        {
+            if (!uploaded.Live) continue;
+            Rl.UnloadMesh(uploaded.Mesh);
+            uploaded.Live = false;
+        }
     }
 
     public void Draw(MeshPass pass)
     {
         if (!_shaders.Valid || pass.Draws.Count == 0) return;
+        _framesWithoutMeshes = 0;
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
@@ -276,14 +296,7 @@ internal sealed class MeshPassRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach ((_, Uploaded uploaded) in _meshes)
-        {
-            if (!uploaded.Live) continue;
-            Rl.UnloadMesh(uploaded.Mesh);
-            uploaded.Live = false;
-            GC.SuppressFinalize(uploaded);
-        }
-
+        ReleaseAll();
         _meshes.Clear();
         ReleaseCollected();
         if (_blurTemp.Id != 0) Rl.UnloadRenderTexture(_blurTemp);
