@@ -280,18 +280,19 @@ internal sealed class MeshPassRenderer : IDisposable
     /// </summary>
     private static unsafe void DropCpuCopies(ref RlMesh rl)
     {
-        Rl.MemFree(rl.Vertices);
-        rl.Vertices = null;
-        Rl.MemFree(rl.TexCoords);
-        rl.TexCoords = null;
-        Rl.MemFree(rl.TexCoords2);
-        rl.TexCoords2 = null;
-        Rl.MemFree(rl.Normals);
-        rl.Normals = null;
-        Rl.MemFree(rl.Colors);
-        rl.Colors = null;
-        Rl.MemFree(rl.Tangents);
-        rl.Tangents = null;
+        Free(ref rl.Vertices);
+        Free(ref rl.TexCoords);
+        Free(ref rl.TexCoords2);
+        Free(ref rl.Normals);
+        Free(ref rl.Colors);
+        Free(ref rl.Tangents);
+    }
+
+    private static unsafe void Free<T>(ref T* array)
+        where T : unmanaged
+    {
+        Rl.MemFree(array);
+        array = null;
     }
 
     public void Dispose()
