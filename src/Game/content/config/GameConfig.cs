@@ -175,6 +175,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         GameDB = null;
         LevelsPath = "";
         ProfileReset = null;
+        _databaseAhead = null;
     }
 
     protected override void Awake()
