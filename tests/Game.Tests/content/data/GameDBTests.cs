@@ -176,6 +176,53 @@ public sealed class GameDBTests : IDisposable
         File.WriteAllText(path, text);
     }
 
+    [Fact]
+    public void Sprites_resolved_with_each_folder_read_once_are_those_a_read_per_sprite_finds_and_log_alike()
+    {
+        const string Blocks = "Assets/Resources/res/tex/blocks/atlas.png", Ui = "Assets/Resources/res/tex/ui/atlas.png";
+        var first = AddSprite("res/tex/blocks", "a", "Twin");
+        AddSprite("res/tex/blocks", "b", "Twin");
+        var solo = AddSprite("res/tex/blocks", "c", "Solo");
+        var button = AddSprite("res/tex/ui", "a", "Button");
+        using var log = Log.Capture();
+        var found = new List<Sprite?>();
+
+        GameDBUtils.WithFoldersReadOnce(() =>
+        {
+            found.Add(GameDBUtils.LoadSpriteFromPath("Twin", Blocks));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Solo", Blocks));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Button", Ui));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Solo", Ui));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Button", Blocks));
+        });
+
+        Assert.Equal(new Sprite?[] { first, solo, button, null, null }, found);
+        // Each lookup in the folder holding the copy reports it, as when every lookup read the folder itself.
+        Assert.Equal(3, log.Entries.Count(e => e.Message == "*****Twin  ALREADY EXISTS"));
+
+        // The folders read are forgotten with the resolve: a sprite registered after it is found.
+        var late = AddSprite("res/tex/blocks", "d", "Late");
+        Assert.Same(late, GameDBUtils.LoadSpriteFromPath("Late", Blocks));
+        GameDBUtils.WithFoldersReadOnce(() => found.Add(GameDBUtils.LoadSpriteFromPath("Late", Blocks)));
+        Assert.Same(late, found[^1]);
+    }
+
+    [Fact]
+    public void A_resolve_that_fails_leaves_no_folders_remembered()
+    {
+        const string Blocks = "Assets/Resources/res/tex/blocks/atlas.png";
+        AddSprite("res/tex/blocks", "a", "Solo");
+
+        Assert.Throws<InvalidOperationException>(() => GameDBUtils.WithFoldersReadOnce(() =>
+        {
+            GameDBUtils.LoadSpriteFromPath("Solo", Blocks);
+            throw new InvalidOperationException("broken record");
+        }));
+
+        var late = AddSprite("res/tex/blocks", "b", "Late");
+        Assert.Same(late, GameDBUtils.LoadSpriteFromPath("Late", Blocks));
+    }
+
     [Theory]
     [InlineData("{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":7}}}", false, 7)]
     [InlineData("{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":7}}}", true, 7)]
