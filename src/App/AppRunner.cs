@@ -119,6 +119,7 @@ public static class AppRunner
                 () =>
                 {
                     StartGate.WaitFromEnvironment(context.Log);
+                    ZEP.Config.JsonContractsAhead.Start();
                     ZEP.Config.GameConfig.ParseDatabaseAhead();
                     AppScenes.LoadFirst(context.Scenes, scene);
                 },
