@@ -120,6 +120,7 @@ public static class AppRunner
                 {
                     StartGate.WaitFromEnvironment(context.Log);
                     ZEP.Config.JsonContractsAhead.Start();
+                    ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
                     ZEP.Config.GameConfig.ParseDatabaseAhead();
                     AppScenes.LoadFirst(context.Scenes, scene);
                 },
