@@ -124,6 +124,7 @@ public static class AppRunner
                 {
                     StartGate.WaitFromEnvironment(context.Log);
                     ZEP.Config.GameConfig.ParseDatabaseAhead();
+                    ZEP.LevelProgression.StartupDataAhead.Start();
                     AppScenes.LoadFirst(context.Scenes, scene);
                 },
                 new StartupBehindCard.Card(seconds => card.Draw(seconds), () => window.CloseRequested, window.Hide, () => window.LastFrameSeconds),
