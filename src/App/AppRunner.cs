@@ -58,10 +58,6 @@ public static class AppRunner
             using LoadingCard.World cardWorld = LoadingCard.Prepare(log);
             // The game's faces are rasterised meanwhile too; after the card only their upload is left for the window.
             FontSet.RasteriseAhead();
-            // What the town's build learns by reflection on first use (its component types, the JSON reader's data
-            // kinds) is learnt meanwhile too, on spare cores, before the build starts behind the card.
-            ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
-            ZEP.Config.JsonContractsAhead.Start();
             return Run(options, context, display!, cardWorld, errors);
         }
         catch (Exception e)
@@ -123,6 +119,10 @@ public static class AppRunner
                 () =>
                 {
                     StartGate.WaitFromEnvironment(context.Log);
+                    // What the town's build learns by reflection on first use (its component types, the JSON reader's
+                    // data kinds) is learnt on spare cores beside it, and its data files are parsed there.
+                    ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
+                    ZEP.Config.JsonContractsAhead.Start();
                     ZEP.Config.GameConfig.ParseDatabaseAhead();
                     ZEP.LevelProgression.StartupDataAhead.Start();
                     AppScenes.LoadFirst(context.Scenes, scene);
