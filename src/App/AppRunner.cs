@@ -121,6 +121,12 @@ public static class AppRunner
                 () =>
                 {
                     StartGate.WaitFromEnvironment(context.Log);
+                    // What the town's build learns by reflection on first use (its component types, the JSON reader's
+                    // data kinds) is learnt on spare cores beside it, and its data files are parsed there.
+                    ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
+                    ZEP.Config.JsonContractsAhead.Start();
+                    ZEP.Config.GameConfig.ParseDatabaseAhead();
+                    ZEP.LevelProgression.StartupDataAhead.Start();
                     AppScenes.LoadFirst(context.Scenes, scene);
                 },
                 new StartupBehindCard.Card(seconds => card.Draw(seconds), () => window.CloseRequested, window.Hide, () => window.LastFrameSeconds),

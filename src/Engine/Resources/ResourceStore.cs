@@ -29,6 +29,9 @@ public sealed class ResourceStore
     private readonly List<IResourceProvider> providers = new();
     private Dictionary<string, List<string>>? fileIndex;
 
+    // Data files being parsed ahead, by file and kind, with the text each parse read; each is taken by one load.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type), Task<(string Text, DataAsset? Asset)>> dataAhead = new();
+
     internal ResourceStore(EngineContext context, string rootPath)
     {
         this.context = context;
@@ -78,6 +81,35 @@ public sealed class ResourceStore
 
         cache[key] = found;
         return found;
+    }
+
+    /// <summary>
+    /// Starts parsing, on pool threads, the data files of kind <typeparamref name="T"/> at <paramref name="path"/> and
+    /// under it, so a load of one later finds it parsed. Only the file's text crosses to the pool and only the finished
+    /// asset comes back; the load still reads the file itself, and takes the parse only if the text is the same, so
+    /// what it answers, and any error it reports, is what a parse of its own would give.
+    /// </summary>
+    public void ReadDataAhead<T>(string path)
+        where T : DataAsset
+    {
+        var normal = Normalize(path ?? string.Empty, allowEmpty: true);
+        if (normal is null || typeof(T).IsAbstract)
+        {
+            return;
+        }
+
+        foreach (var p in FileIndex().Keys)
+        {
+            if ((normal.Length == 0 || p == normal || (p.StartsWith(normal, StringComparison.Ordinal) && p.Length > normal.Length && p[normal.Length] == '/'))
+                && FindFile(p, f => f.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) is { } file && !SharedData.ContainsKey((file, typeof(T))))
+            {
+                dataAhead.TryAdd((file, typeof(T)), Task.Run(() =>
+                {
+                    var text = File.ReadAllText(file);
+                    return (text, (DataAsset?)JsonConvert.DeserializeObject(text, typeof(T), DataSettings));
+                }));
+            }
+        }
     }
 
     /// <summary>Every asset of the type in the folder and its sub-folders, in path order.</summary>
@@ -326,6 +358,26 @@ public sealed class ResourceStore
         return root;
     }
 
+    /// <summary>The parse started ahead for the file when it read this same text and made an asset; otherwise null.</summary>
+    private DataAsset? ParsedAhead(string file, Type type, string text)
+    {
+        if (!dataAhead.TryRemove((file, type), out var ahead))
+        {
+            return null;
+        }
+
+        try
+        {
+            var (read, asset) = ahead.GetAwaiter().GetResult();
+            return string.Equals(read, text, StringComparison.Ordinal) ? asset : null;
+        }
+        catch (Exception)
+        {
+            // The load parses the text itself and reports what is wrong with it, as it would have without the parse ahead.
+            return null;
+        }
+    }
+
     private string? FindFile(string path, Func<string, bool>? accept = null)
     {
         if (!FileIndex().TryGetValue(path, out var files))
@@ -391,7 +443,7 @@ public sealed class ResourceStore
             }
 
             var text = File.ReadAllText(file);
-            var asset = (DataAsset?)JsonConvert.DeserializeObject(text, type, DataSettings);
+            var asset = ParsedAhead(file, type, text) ?? (DataAsset?)JsonConvert.DeserializeObject(text, type, DataSettings);
             if (asset is null)
             {
                 context.Log.Error($"Data asset '{path}' is empty.");

@@ -191,6 +191,52 @@ public sealed class ResourceStoreTests
         other.Dispose();
     }
 
+    [Theory]
+    [InlineData("quests")]
+    [InlineData("quests/a")]
+    [InlineData("")]
+    public void Data_read_ahead_loads_as_data_read_at_load_does(string ahead)
+    {
+        using var folder = new TempFolder();
+        folder.Write("quests/a.json", "{\"Speed\": 1, \"Names\": [\"x\"]}");
+        folder.Write("quests/deep/b.json", "{\"Speed\": 2}");
+        folder.Write("quests/broken.json", "{\"Speed\": ");
+        folder.Write("questsmore/c.json", "{\"Speed\": 9}");
+        using var host = HostOver(folder);
+        using var capture = host.Context.Log.Capture();
+
+        host.Context.Resources.ReadDataAhead<Tuning>(ahead);
+        var a = host.Context.Resources.Load<Tuning>("quests/a");
+        var all = host.Context.Resources.LoadAll<Tuning>("quests");
+
+        Assert.Equal(1f, a!.Speed);
+        Assert.Equal(["x"], a.Names);
+        Assert.Equal("a", a.Name);
+        Assert.Equal([1f, 2f], all.Select(t => t.Speed));
+        Assert.Same(a, all[0]);
+        // A broken file is reported once, by its load, whether or not its parse ran ahead.
+        Assert.Equal(1, capture.Count(LogLevel.Error));
+        Assert.Equal(9f, host.Context.Resources.Load<Tuning>("questsmore/c")!.Speed);
+    }
+
+    [Fact]
+    public void Data_changed_after_its_read_ahead_is_loaded_as_it_now_stands()
+    {
+        using var folder = new TempFolder();
+        folder.Write("db/tuning.json", "{\"Speed\": 1}");
+        folder.Write("db/fixed.json", "{\"Speed\": ");
+        using var host = HostOver(folder);
+        using var capture = host.Context.Log.Capture();
+
+        host.Context.Resources.ReadDataAhead<Tuning>("db");
+        folder.Write("db/tuning.json", "{\"Speed\": 2}");
+        folder.Write("db/fixed.json", "{\"Speed\": 3}");
+
+        Assert.Equal(2f, host.Context.Resources.Load<Tuning>("db/tuning")!.Speed);
+        Assert.Equal(3f, host.Context.Resources.Load<Tuning>("db/fixed")!.Speed);
+        Assert.Equal(0, capture.Count(LogLevel.Error));
+    }
+
     [SharedData]
     private sealed class SharedText : DataAsset
     {

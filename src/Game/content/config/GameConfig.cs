@@ -175,6 +175,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         GameDB = null;
         LevelsPath = "";
         ProfileReset = null;
+        _databaseAhead = null;
     }
 
     protected override void Awake()
@@ -251,7 +252,7 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         GameDB db;
         try
         {
-            db = GameDB.FromJson(asset.Text);
+            db = ParseDatabase(asset.Text);
         }
         catch (JsonException e)
         {
@@ -274,6 +275,42 @@ public sealed partial class GameConfig : ZepComponent, IBoardTuning
         }
 
         return GameDB;
+    }
+
+    /// <summary>The database text being parsed on a pool thread, and that parse; taken by the next load of the same text.</summary>
+    private sealed record DatabaseAhead(string Text, Task<GameDB> Parse);
+
+    private static DatabaseAhead? _databaseAhead;
+
+    /// <summary>
+    /// Starts parsing the database text on a pool thread, so the first scene's wake finds it parsed (and the JSON
+    /// reader's first-use cost paid) while the scene is still being built. Called on the thread that loads the
+    /// scene, before it does: the resource is read there, and only the text crosses. The parse makes plain data
+    /// objects and touches nothing of the engine; completing the database (its sprites) stays with the load.
+    /// </summary>
+    public static void ParseDatabaseAhead()
+    {
+        var asset = Resources.Load<TextAsset>(GameDBResourcePath);
+        if (asset is null)
+        {
+            return;
+        }
+
+        string text = asset.Text;
+        Volatile.Write(ref _databaseAhead, new DatabaseAhead(text, Task.Run(() => GameDB.FromJson(text))));
+    }
+
+    /// <summary>
+    /// The parse started ahead when it was of this same text, waited for, its error (if any) thrown here as a parse
+    /// of its own would; otherwise a parse of its own. Either way each parse is handed out once, as each load
+    /// completes and then owns the database it gets.
+    /// </summary>
+    private static GameDB ParseDatabase(string text)
+    {
+        var ahead = Interlocked.Exchange(ref _databaseAhead, null);
+        return ahead is not null && string.Equals(ahead.Text, text, StringComparison.Ordinal)
+            ? ahead.Parse.GetAwaiter().GetResult()
+            : GameDB.FromJson(text);
     }
 
     private static void CheckGameVersion()

@@ -43,7 +43,7 @@ public sealed class GameDB
     public static GameDB FromJson(string text) =>
         JsonConvert.DeserializeObject<GameDB>(text, JsonSettings) ?? throw new JsonSerializationException("The GameDB text is empty.");
 
-    public void Init()
+    public void Init() => GameDBUtils.WithFoldersReadOnce(() =>
     {
         InitBlockStyles();
         InitLexicons();
@@ -52,7 +52,7 @@ public sealed class GameDB
         InitBlockers();
         InitDrops();
         InitMiscSprites();
-    }
+    });
 
     public int GetNumMatchesToCreatePowerup(BlockPowerUp kind) =>
         PowerupCreationConfig.TryGetValue(kind, out var config) ? config.BlockAmount : -1;

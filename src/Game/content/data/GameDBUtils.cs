@@ -23,6 +23,13 @@ public static class GameDBUtils
         return parts.Length <= 4 ? "" : string.Join("/", parts, 2, parts.Length - 3);
     }
 
+    /// <summary>A folder's sprites by name (the first of each name) and the names met again after it, in load order.</summary>
+    private sealed record FolderSprites(Dictionary<string, Sprite> Table, List<string> Copies);
+
+    /// <summary>The folders read while one database completes itself; null outside that.</summary>
+    [ThreadStatic]
+    private static Dictionary<string, FolderSprites>? _foldersRead;
+
     /// <summary>Loads the whole folder anew and answers the first sprite of that name; later copies are logged.</summary>
     public static Sprite? LoadSpriteFromPath(string? spriteName, string? spritePath)
     {
@@ -31,16 +38,55 @@ public static class GameDBUtils
             return null;
         }
 
+        var folder = ExtractPathFromSprite(spritePath);
+        FolderSprites? sprites = null;
+        if (_foldersRead is { } read && !read.TryGetValue(folder, out sprites))
+        {
+            read[folder] = sprites = ReadFolder(folder);
+        }
+
+        sprites ??= ReadFolder(folder);
+        foreach (var copy in sprites.Copies)
+        {
+            Log.Info("*****" + copy + "  ALREADY EXISTS");
+        }
+
+        return sprites.Table.TryGetValue(spriteName, out var found) ? found : null;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="resolve"/> with each sprite folder read once: a database resolves a few hundred sprites
+    /// from a handful of folders, and every read walks the whole resource index. What it finds, and what it logs, is
+    /// what reading the folder for each sprite would have given, as nothing is registered meanwhile.
+    /// </summary>
+    public static void WithFoldersReadOnce(Action resolve)
+    {
+        ArgumentNullException.ThrowIfNull(resolve);
+        var outer = _foldersRead;
+        _foldersRead = outer ?? new Dictionary<string, FolderSprites>(StringComparer.Ordinal);
+        try
+        {
+            resolve();
+        }
+        finally
+        {
+            _foldersRead = outer;
+        }
+    }
+
+    private static FolderSprites ReadFolder(string folder)
+    {
         var table = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var sprite in Resources.LoadAll<Sprite>(ExtractPathFromSprite(spritePath)))
+        var copies = new List<string>();
+        foreach (var sprite in Resources.LoadAll<Sprite>(folder))
         {
             if (!table.TryAdd(sprite.Name, sprite))
             {
-                Log.Info("*****" + sprite.Name + "  ALREADY EXISTS");
+                copies.Add(sprite.Name);
             }
         }
 
-        return table.TryGetValue(spriteName, out var found) ? found : null;
+        return new FolderSprites(table, copies);
     }
 
     public static List<PowerupProperty>? GetPowerupPropertyList(PowerupPropertyType use, PowerupConfigList? lists)

@@ -39,6 +39,46 @@ public sealed class PaintedPicturesTests
         Assert.NotEqual(before, Hash(pixels));
     }
 
+    [Fact]
+    public void Every_picture_painted_on_a_first_start_is_read_from_the_cache_on_the_next()
+    {
+        // A recipe the cache cannot name (one holding an object of its own) is painted again on every start.
+        string data = Path.Combine(Path.GetTempPath(), "pictures-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.NotEmpty(PaintedOnAStart(data));
+            Assert.Empty(PaintedOnAStart(data));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static List<string> PaintedOnAStart(string data)
+    {
+        var painted = new List<string>();
+        using var host = new HeadlessHost(new HeadlessHostOptions { PersistentDataPath = data });
+        using var current = EngineContext.MakeCurrent(host.Context);
+        Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
+        GeneratedArt.PaintedForTests = (path, _, _) => painted.Add(path);
+        try
+        {
+            EveryPicture.Register();
+            // Pictures kept in the cache are read when first drawn.
+            foreach (Texture picture in host.Context.Resources.LoadAll<Texture>(""))
+            {
+                _ = picture.Pixels;
+            }
+        }
+        finally
+        {
+            GeneratedArt.PaintedForTests = null;
+        }
+
+        return painted;
+    }
+
     /// <summary>Every picture the game paints, by its resource path, as a window's start-up and scenes ask for them.</summary>
     private static Dictionary<string, string> PaintAll()
     {

@@ -228,3 +228,35 @@ public sealed class GameConfigTests : IDisposable
         Assert.True(Settings.HasKey("ZEP.PlayerProgressData"));
     }
 }
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class JsonContractsAheadTests
+{
+    [Fact]
+    public void Contracts_learnt_beside_the_town_reads_leave_what_they_read_unchanged()
+    {
+        GameConfig.ResetForTests();
+        using var shipped = new Game.Tests.Content.Shipped.ShippedDataHost("contracts-");
+        try
+        {
+            // The reads race the learning, as the town's build races it at start-up.
+            var ahead = new Thread(JsonContractsAhead.Learn);
+            ahead.Start();
+            var during = new GameObject("during").AddComponent<GameConfig>();
+            var episodes = Resources.Load<ZEP.LevelProgression.EpisodesProgressionData>(ZEP.LevelProgression.QuestSystemDatabase.EpisodesAssetPath);
+            ahead.Join();
+            JsonContractsAhead.Learn();
+            var after = new GameObject("after").AddComponent<GameConfig>();
+
+            string Fields(GameConfig c) => Newtonsoft.Json.JsonConvert.SerializeObject(c, GameConfigSettingsJson.Settings);
+            Assert.Equal(Fields(after), Fields(during));
+            Assert.Contains("\"MaxSizeX\":", Fields(during));
+            Assert.NotNull(episodes);
+            Assert.NotEmpty(episodes!.EpisodeDatas);
+        }
+        finally
+        {
+            GameConfig.ResetForTests();
+        }
+    }
+}

@@ -169,6 +169,112 @@ public sealed class GameDBTests : IDisposable
         Assert.Same(db, GameConfig.GameDB);
     }
 
+    private static void WriteDatabase(string text)
+    {
+        var path = Path.Combine(EngineContext.Current!.Resources.RootPath, "GameDB.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void Sprites_resolved_with_each_folder_read_once_are_those_a_read_per_sprite_finds_and_log_alike()
+    {
+        const string Blocks = "Assets/Resources/res/tex/blocks/atlas.png", Ui = "Assets/Resources/res/tex/ui/atlas.png";
+        var first = AddSprite("res/tex/blocks", "a", "Twin");
+        AddSprite("res/tex/blocks", "b", "Twin");
+        var solo = AddSprite("res/tex/blocks", "c", "Solo");
+        var button = AddSprite("res/tex/ui", "a", "Button");
+        using var log = Log.Capture();
+        var found = new List<Sprite?>();
+
+        GameDBUtils.WithFoldersReadOnce(() =>
+        {
+            found.Add(GameDBUtils.LoadSpriteFromPath("Twin", Blocks));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Solo", Blocks));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Button", Ui));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Solo", Ui));
+            found.Add(GameDBUtils.LoadSpriteFromPath("Button", Blocks));
+        });
+
+        Assert.Equal(new Sprite?[] { first, solo, button, null, null }, found);
+        // Each lookup in the folder holding the copy reports it, as when every lookup read the folder itself.
+        Assert.Equal(3, log.Entries.Count(e => e.Message == "*****Twin  ALREADY EXISTS"));
+
+        // The folders read are forgotten with the resolve: a sprite registered after it is found.
+        var late = AddSprite("res/tex/blocks", "d", "Late");
+        Assert.Same(late, GameDBUtils.LoadSpriteFromPath("Late", Blocks));
+        GameDBUtils.WithFoldersReadOnce(() => found.Add(GameDBUtils.LoadSpriteFromPath("Late", Blocks)));
+        Assert.Same(late, found[^1]);
+    }
+
+    [Fact]
+    public void A_resolve_that_fails_leaves_no_folders_remembered()
+    {
+        const string Blocks = "Assets/Resources/res/tex/blocks/atlas.png";
+        AddSprite("res/tex/blocks", "a", "Solo");
+
+        Assert.Throws<InvalidOperationException>(() => GameDBUtils.WithFoldersReadOnce(() =>
+        {
+            GameDBUtils.LoadSpriteFromPath("Solo", Blocks);
+            throw new InvalidOperationException("broken record");
+        }));
+
+        var late = AddSprite("res/tex/blocks", "b", "Late");
+        Assert.Same(late, GameDBUtils.LoadSpriteFromPath("Late", Blocks));
+    }
+
+    [Theory]
+    [InlineData("{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":7}}}", false, 7)]
+    [InlineData("{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":7}}}", true, 7)]
+    [InlineData("{\"PowerupsConfig\":", false, -1)]
+    [InlineData("{\"PowerupsConfig\":", true, -1)]
+    [InlineData(null, true, -1)]
+    public void A_database_parsed_ahead_loads_as_one_parsed_at_load_does(string? text, bool ahead, int bombSize)
+    {
+        if (text is not null)
+        {
+            WriteDatabase(text);
+        }
+
+        if (ahead)
+        {
+            GameConfig.ParseDatabaseAhead();
+        }
+
+        using var log = Log.Capture();
+        var db = GameConfig.LoadGameDB();
+
+        Assert.Equal(bombSize, db.GetNumMatchesToCreatePowerup(BlockPowerUp.Bomb));
+        // A broken text is reported on the loading thread, as it was before any parse ran ahead; a missing one is no error.
+        Assert.Equal(text is not null && bombSize < 0, log.HasError);
+        Assert.Same(db, GameConfig.GameDB);
+        Assert.Equal(bombSize < 0 ? 0 : 3, db.PowerupsConfig.Count);
+    }
+
+    [Fact]
+    public void A_database_changed_after_its_parse_ahead_is_read_as_it_now_stands()
+    {
+        WriteDatabase("{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":7}}}");
+        GameConfig.ParseDatabaseAhead();
+        Resources.Register(GameConfig.GameDBResourcePath, new TextAsset("GameDB", "{\"PowerupCreationConfig\":{\"Bomb\":{\"PowerLevel\":2,\"BlockAmount\":9}}}"));
+
+        Assert.Equal(9, GameConfig.LoadGameDB().GetNumMatchesToCreatePowerup(BlockPowerUp.Bomb));
+    }
+
+    [Fact]
+    public void A_parse_ahead_is_handed_to_one_load_only()
+    {
+        // Each load completes the database it gets; a second load sharing the first's would see it completed twice.
+        WriteDatabase("{}");
+        GameConfig.ParseDatabaseAhead();
+
+        var first = GameConfig.LoadGameDB();
+        var second = GameConfig.LoadGameDB();
+
+        Assert.NotSame(first, second);
+        Assert.Equal(new[] { "Bomb", "Color Bomb", "Rocket" }, second.PowerupsConfig.Select(h => h.Name));
+    }
+
     [Fact]
     public void A_missing_database_resource_gives_an_empty_database()
     {

@@ -104,6 +104,47 @@ public sealed class KdTreeTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void Points_on_equal_coordinates_keep_their_input_order_so_ties_answer_reproducibly(int seed)
+    {
+        // Few distinct coordinates, as on the town's tile grid: every split has long runs of equal keys.
+        var random = new Random(seed);
+        Vector3[] points = Enumerable.Range(0, 300).Select(_ => new Vector3(random.Next(0, 3), 0f, random.Next(0, 4))).ToArray();
+        var tree = new KdTree();
+        tree.Build((Vector3[])points.Clone(), Enumerable.Range(0, points.Length).ToArray());
+
+        // Sorted, the ids of one position run upwards: the build never swapped two equal points.
+        foreach (var same in tree.Ids.Select((id, at) => (id, at)).GroupBy(e => points[e.id]))
+        {
+            Assert.Equal(same.Select(e => e.id).Order(), same.Select(e => e.id));
+        }
+
+        // Of the copies of the nearest position, the answer is the same one on every build of the same input.
+        var again = new KdTree();
+        again.Build((Vector3[])points.Clone(), Enumerable.Range(0, points.Length).ToArray());
+        for (int q = 0; q < 50; q++)
+        {
+            var query = new Vector3(random.NextSingle() * 3, 0f, random.NextSingle() * 4);
+            Assert.Equal(tree.Nearest(query), again.Nearest(query));
+            Assert.Equal(points.Min(p => Vector3.DistanceSquared(p, query)), Vector3.DistanceSquared(points[tree.Nearest(query)], query), 4);
+        }
+    }
+
+    [Fact]
+    public void Ties_on_the_split_axis_keep_the_order_the_points_came_in()
+    {
+        var tree = new KdTree();
+        tree.Build([new Vector3(2, 0, 0), new Vector3(1, 0, 5), new Vector3(2, 0, 1), new Vector3(1, 0, 4), new Vector3(2, 0, 9)], [0, 1, 2, 3, 4]);
+        // The x extent (1) is below the z extent (9): the root splits on z, whose coordinates are all distinct.
+        Assert.Equal(KdTree.AxisZ, tree.Root!.Axis);
+        var flat = new KdTree();
+        flat.Build([new Vector3(2, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(1, 0, 0), new Vector3(3, 0, 0)], [0, 1, 2, 3, 4]);
+        Assert.Equal([1, 3, 0, 2, 4], flat.Ids);
+    }
+
     [Fact]
     public void An_empty_tree_answers_no_id()
     {

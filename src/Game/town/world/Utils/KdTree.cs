@@ -104,12 +104,38 @@ public sealed class KdTree
 
     private void SortRange(int offset, int length, int axis)
     {
-        // A stable sort keeps the points and their ids in step and the result reproducible.
-        var order = Enumerable.Range(offset, length).OrderBy(i => Points[i], Comps[axis]).ToArray();
-        Vector3[] points = order.Select(i => Points[i]).ToArray();
-        int[] ids = order.Select(i => Ids[i]).ToArray();
+        // A stable sort keeps the points and their ids in step and the result reproducible: equal coordinates keep
+        // their order in the range, which the range position as the second key gives. The town builds a tree of a few
+        // hundred tiles for every nearest-tile question, its start-up a dozen of them, so the sort works on plain keys.
+        var keys = new float[length];
+        var order = new int[length];
+        for (int i = 0; i < length; i++)
+        {
+            keys[i] = Coord(Points[offset + i], axis);
+            order[i] = i;
+        }
+
+        Array.Sort(order, new StableKeyOrder(keys));
+        var points = new Vector3[length];
+        var ids = new int[length];
+        for (int i = 0; i < length; i++)
+        {
+            points[i] = Points[offset + order[i]];
+            ids[i] = Ids[offset + order[i]];
+        }
+
         Array.Copy(points, 0, Points, offset, length);
         Array.Copy(ids, 0, Ids, offset, length);
+    }
+
+    /// <summary>Positions by their key, as <see cref="AxisComparer"/> orders coordinates, then by position.</summary>
+    private sealed class StableKeyOrder(float[] keys) : IComparer<int>
+    {
+        public int Compare(int a, int b)
+        {
+            float x = keys[a], y = keys[b];
+            return x > y ? 1 : x < y ? -1 : a.CompareTo(b);
+        }
     }
 
     private int Nearest(Vector3 point, Point? node, int depth)

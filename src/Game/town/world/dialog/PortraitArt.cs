@@ -75,13 +75,8 @@ public static class PortraitArt
         {
             Host[] onSheet = Hosts.Where((_, i) => (i < 4 ? 0 : 1) == sheet).ToArray();
             var cells = onSheet.Select((h, i) => (CharacterDialogUtils.GetChracterSpriteName(h.Type), new Rect(i * Cell, 0, Cell, Cell))).ToArray();
-            SpriteSheet drawn = GeneratedArt.RegisterSheet(CharacterDialogUtils.PortraitSheets[sheet], Cell * onSheet.Length, Cell, c =>
-            {
-                for (int i = 0; i < onSheet.Length; i++)
-                {
-                    Draw(c, onSheet[i], i * Cell);
-                }
-            }, cells);
+            SpriteSheet drawn = GeneratedArt.RegisterSheet(CharacterDialogUtils.PortraitSheets[sheet], Cell * onSheet.Length, Cell,
+                SheetRecipe(sheet == 0 ? 0 : 4, onSheet.Length), cells);
             foreach (Host host in onSheet)
             {
                 Sprite? sprite = drawn.Sprites.FirstOrDefault(s => s.Name == CharacterDialogUtils.GetChracterSpriteName(host.Type));
@@ -110,6 +105,19 @@ public static class PortraitArt
             c.FillPolygon([new Vector2(20, 22), new Vector2(44, 22), new Vector2(32, 40)], new Color(1f, 0.75f, 0.35f));
         });
     }
+
+    /// <summary>
+    /// Paints hosts <paramref name="first"/> onwards side by side. The recipe holds only the two numbers, the hosts
+    /// being read from <see cref="Hosts"/> as it paints: a recipe holding the host records themselves cannot be named
+    /// for the picture cache, and the sheets were painted afresh on every start.
+    /// </summary>
+    private static Action<PixelCanvas> SheetRecipe(int first, int count) => c =>
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Draw(c, Hosts[first + i], i * Cell);
+        }
+    };
 
     private static void Draw(PixelCanvas c, Host h, float x0)
     {
