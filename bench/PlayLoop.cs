@@ -89,7 +89,7 @@ public static class PlayLoop
             }
 
             Console.WriteLine(
-                $"level {level} ({mode}): median {median:0.00} ms ({cpuMedian:0.00} ms on the thread's CPU clock) over {plays} plays, "
+                $"level {level} ({mode}): median {median:0.00} ms ({cpuMedian:0.00} ms on the thread's CPU clock, fastest {cpuTimes[0]:0.00}) over {plays} plays, "
                 + $"{allocated[allocated.Count / 2] / 1024} KB allocated, {collections} gen0 collections");
         }
 
