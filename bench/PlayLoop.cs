@@ -41,10 +41,12 @@ public static class PlayLoop
     private static void Play(int[] levels, int plays, bool print)
     {
         var plain = new List<double>();
+        var plainCpu = new List<double>();
         var worst = (Level: 0, Median: 0.0);
         foreach (var level in levels)
         {
             var times = new List<double>();
+            var cpuTimes = new List<double>();
             var allocated = new List<long>();
             var collections = 0;
             var mode = ZEP.GameModes.GameModeType.Collect;
@@ -56,14 +58,17 @@ public static class PlayLoop
                 mode = player.Level!.GameMode;
                 var gen0 = GC.CollectionCount(0);
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var cpuBefore = ThreadCpu.Milliseconds();
                 var watch = Stopwatch.StartNew();
                 player.PlayToEnd();
                 times.Add(watch.Elapsed.TotalMilliseconds);
+                cpuTimes.Add(ThreadCpu.Milliseconds() - cpuBefore);
                 allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 collections += GC.CollectionCount(0) - gen0;
             }
 
             times.Sort();
+            cpuTimes.Sort();
             allocated.Sort();
             if (!print)
             {
@@ -71,9 +76,11 @@ public static class PlayLoop
             }
 
             var median = times[times.Count / 2];
+            var cpuMedian = cpuTimes[cpuTimes.Count / 2];
             if (mode == ZEP.GameModes.GameModeType.Collect)
             {
                 plain.Add(median);
+                plainCpu.Add(cpuMedian);
             }
 
             if (median > worst.Median)
@@ -82,16 +89,47 @@ public static class PlayLoop
             }
 
             Console.WriteLine(
-                $"level {level} ({mode}): median {median:0.00} ms over {plays} plays, "
+                $"level {level} ({mode}): median {median:0.00} ms ({cpuMedian:0.00} ms on the thread's CPU clock, fastest {cpuTimes[0]:0.00}) over {plays} plays, "
                 + $"{allocated[allocated.Count / 2] / 1024} KB allocated, {collections} gen0 collections");
         }
 
         if (print && levels.Length > 1)
         {
             plain.Sort();
-            var plainText = plain.Count > 0 ? $"{plain[plain.Count / 2]:0.00} ms over {plain.Count} plain levels" : "no plain level";
+            plainCpu.Sort();
+            var plainText = plain.Count > 0
+                ? $"{plain[plain.Count / 2]:0.00} ms ({plainCpu[plainCpu.Count / 2]:0.00} ms of CPU) over {plain.Count} plain levels"
+                : "no plain level";
             Console.WriteLine($"median of the plain levels' medians: {plainText}; worst level {worst.Level} at {worst.Median:0.00} ms");
         }
+    }
+}
+
+/// <summary>
+/// The calling thread's own CPU time: on a machine others load, a play's wall time also counts the time the thread
+/// waited for a core, which the CPU clock leaves out. Wall time where the clock is not there.
+/// </summary>
+internal static class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    public static double Milliseconds()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var now) == 0)
+        {
+            return (now.Seconds * 1000.0) + (now.Nanoseconds / 1_000_000.0);
+        }
+
+        return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }
 

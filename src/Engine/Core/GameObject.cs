@@ -30,8 +30,8 @@ public sealed class GameObject : EngineObject
     {
         this.name = name ?? string.Empty;
         this.context = context;
-        context.Names.Add(this.name);
-        context.Tags.Add(tag);
+        context.Names.Add(this.name, this);
+        context.Tags.Add(tag, this);
         InstanceId = context.NextInstanceId();
         Transform = new Transform();
         Transform.owner = this;
@@ -60,7 +60,7 @@ public sealed class GameObject : EngineObject
             if (!IsDestroyed)
             {
                 context.Names.Remove(name);
-                context.Names.Add(next);
+                context.Names.Add(next, this);
             }
 
             name = next;
@@ -76,7 +76,7 @@ public sealed class GameObject : EngineObject
             if (!IsDestroyed)
             {
                 context.Tags.Remove(tag);
-                context.Tags.Add(next);
+                context.Tags.Add(next, this);
             }
 
             tag = next;
@@ -139,17 +139,28 @@ public sealed class GameObject : EngineObject
             return null;
         }
 
-        return ctx.Names.MayExist(name)
-            ? ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false)
-            : null;
+        if (!ctx.Names.MayExist(name))
+        {
+            return null;
+        }
+
+        return ctx.Names.SoleCarrier(name) is { } sole
+            ? (ctx.Scenes.WalkReaches(sole) ? sole : null)
+            : ctx.Scenes.FirstObject(name, static (go, n) => go.name == n, includeInactive: false);
     }
 
     public static GameObject? FindWithTag(string tag)
     {
         var ctx = EngineContext.Require();
-        return ctx.Tags.MayExist(tag)
-            ? ctx.Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false)
-            : null;
+        if (!ctx.Tags.MayExist(tag))
+        {
+            return null;
+        }
+
+        // Asked every frame for the configuration, which one object carries: checking it beats walking every block.
+        return ctx.Tags.SoleCarrier(tag) is { } sole
+            ? (ctx.Scenes.WalkReaches(sole) ? sole : null)
+            : ctx.Scenes.FirstObject(tag, static (go, t) => go.tag == t, includeInactive: false);
     }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)

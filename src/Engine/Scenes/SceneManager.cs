@@ -352,6 +352,31 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>
+    /// Whether <see cref="FirstObject"/>'s walk of the active objects would come to this one: it and every parent
+    /// alive and active, and its root one of a loaded scene's roots or the kept scene's.
+    /// </summary>
+    internal bool WalkReaches(GameObject go)
+    {
+        var node = go;
+        while (true)
+        {
+            if (node.IsDestroyed || !node.activeInHierarchy)
+            {
+                return false;
+            }
+
+            if (node.Transform.Parent is not { } parent)
+            {
+                break;
+            }
+
+            node = parent.GameObject;
+        }
+
+        return node.rootScene is { } scene && (ReferenceEquals(scene, Kept) || loaded.Contains(scene)) && scene.roots.Contains(node);
+    }
+
     internal List<GameObject> RootObjects()
     {
         var result = new List<GameObject>();

@@ -80,6 +80,77 @@ public sealed class FindTests
         Assert.Contains(parent, GameObject.FindGameObjectsWithTag(GameObject.DefaultTag));
     }
 
+
+    [Theory]
+    [InlineData("parent off", false)]
+    [InlineData("parent destroyed", false)]
+    [InlineData("self off", false)]
+    [InlineData("parent back on", true)]
+    [InlineData("moved under a live parent", true)]
+    [InlineData("made as an unlinked child", false)]
+    public void ALoneCarrierIsFoundOnlyWhereTheWalkWouldReachIt(string change, bool found)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Holder");
+        var lone = new GameObject("Lone") { Tag = "Config" };
+        lone.Transform.SetParent(parent.Transform);
+        Assert.Same(lone, GameObject.FindWithTag("Config"));
+        Assert.Same(lone, GameObject.Find("Lone"));
+
+        switch (change)
+        {
+            case "parent off":
+                parent.SetActive(false);
+                break;
+            case "parent destroyed":
+                var other = new GameObject("Other");
+                lone.Transform.SetParent(other.Transform);
+                EngineObject.DestroyImmediate(other);
+                break;
+            case "self off":
+                lone.SetActive(false);
+                break;
+            case "parent back on":
+                parent.SetActive(false);
+                parent.SetActive(true);
+                break;
+            case "moved under a live parent":
+                lone.Transform.SetParent(new GameObject("Second").Transform);
+                EngineObject.DestroyImmediate(parent);
+                break;
+            case "made as an unlinked child":
+                EngineObject.DestroyImmediate(lone);
+                lone = new GameObject("Lone", host.Context, null, asRoot: false) { Tag = "Config" };
+                break;
+        }
+
+        Assert.Equal(found ? lone : null, GameObject.FindWithTag("Config"));
+        Assert.Equal(found ? lone : null, GameObject.Find("Lone"));
+    }
+
+    [Fact]
+    public void ATagLeftToOneOfTwoCarriersAndALoneCarrierInAnUnloadedSceneAreFoundAsByTheWalk()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("A") { Tag = "Config" };
+        var second = new GameObject("B") { Tag = "Config" };
+        Assert.Same(first, GameObject.FindWithTag("Config"));
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, GameObject.FindWithTag("Config"));   // which one is left is found by the walk
+
+        EngineObject.DestroyImmediate(second);
+        GameObject? inLevel = null;
+        host.Context.Scenes.Register("level", _ => inLevel = new GameObject("InLevel") { Tag = "Level" });
+        host.Context.Scenes.Load("level");
+        host.Step();
+        var old = inLevel;
+        Assert.Same(old, GameObject.FindWithTag("Level"));
+
+        host.Context.Scenes.Load("level");   // the old copy goes with its scene
+        host.Step();
+        Assert.NotSame(old, inLevel);
+        Assert.Same(inLevel, GameObject.FindWithTag("Level"));
+    }
     [Fact]
     public void FindByNameSeesObjectsOfEveryLoadedSceneAndTheKeptOnes()
     {

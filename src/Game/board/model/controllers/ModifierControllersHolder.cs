@@ -18,7 +18,9 @@ public sealed class ModifierControllersHolder
 
     private const int CellPhaseCount = 4;
 
-    private readonly Dictionary<IBlockModifierController, bool[]> _ownCellPhases = new(ReferenceEqualityComparer.Instance);
+    // Which phases a kind of controller has a rule of its own for is a fact of its class: read once per process,
+    // not once per level, as every level builds its controllers afresh.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> OwnCellPhases = new();
 
     /// <summary>The per-cell phases, named as the controller operations that run them.</summary>
     private enum CellPhase
@@ -330,20 +332,18 @@ public sealed class ModifierControllersHolder
             return true;
         }
 
-        if (!_ownCellPhases.TryGetValue(controller, out var own))
+        return OwnCellPhases.GetOrAdd(controller.GetType(), static type =>
         {
-            own = new bool[CellPhaseCount];
+            var own = new bool[CellPhaseCount];
             Type[] parameters = [typeof(IBlockModifier), typeof(Vector2i), typeof(BoardData)];
             for (var i = 0; i < CellPhaseCount; i++)
             {
-                var method = controller.GetType().GetMethod(((CellPhase)i).ToString(), parameters);
+                var method = type.GetMethod(((CellPhase)i).ToString(), parameters);
                 own[i] = method == null || method.DeclaringType != typeof(BlockModifierControllerBase);
             }
 
-            _ownCellPhases.Add(controller, own);
-        }
-
-        return own[(int)phase];
+            return own;
+        })[(int)phase];
     }
 
     private BoardViewActionList PerformGlobalPhase(Func<IBlockModifierController, BoardViewActionList?> phase)
