@@ -119,7 +119,10 @@ public static class AppRunner
                 () =>
                 {
                     StartGate.WaitFromEnvironment(context.Log);
+                    // A first start paints its pictures on the spare cores; the first scene waits only for its own.
+                    GeneratedArt.PaintsBehind = true;
                     AppScenes.LoadFirst(context.Scenes, scene);
+                    GeneratedArt.FinishUrgent();
                 },
                 new StartupBehindCard.Card(seconds => card.Draw(seconds), () => window.CloseRequested, window.Hide, () => window.LastFrameSeconds),
                 out int cardFrames);

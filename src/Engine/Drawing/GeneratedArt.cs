@@ -5,7 +5,7 @@ namespace Engine;
 /// kept; headless worlds skip the drawing and register textures of the same size without pixels, so every name
 /// still resolves and layouts keep their sizes.
 /// </summary>
-public static class GeneratedArt
+public static partial class GeneratedArt
 {
     /// <summary>The folder of the data folder's cache that keeps painted pictures.</summary>
     public const string CacheKind = "art";
@@ -73,6 +73,11 @@ public static class GeneratedArt
         if (key is not null && RecipeCache.Holds<Color32>(CacheKind, key, width * height))
         {
             return KeptInCache(path, width, height, draw, key);
+        }
+
+        if (key is not null && PaintedBehind(path, width, height, draw, key) is { } behind)
+        {
+            return behind;
         }
 
         var canvas = new PixelCanvas(width, height);

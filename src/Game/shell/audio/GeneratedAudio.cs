@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 
 namespace ZEP.Audio;
@@ -88,14 +89,15 @@ internal static class GeneratedAudio
         }
     }
 
-    /// <summary>At most this many clips are synthesised at once: each holds its working buffers, songs a few megabytes.</summary>
-    private const int MaxSynthesisedAtOnce = 4;
+    /// <summary>At most this many songs are synthesised at once: each holds working buffers of a few megabytes.</summary>
+    private const int MaxSongsAtOnce = 4;
 
     /// <summary>
     /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
-    /// ones into the data folder a few at once, before they are registered one by one: the registration then reads each
-    /// instead of making them in turn behind the loading card. The recipes are pure, so a clip's file is the same
-    /// whichever thread made it. Answers how many were made.
+    /// ones into the data folder on the cores the machine has, before they are registered one by one: the registration
+    /// then reads each instead of making them in turn behind the loading card. The songs take most of the time, so
+    /// they start first, a few at once, and the short effects share the other cores beside them. The recipes are pure,
+    /// so a clip's file is the same whichever thread made it. Answers how many were made.
     /// </summary>
     public static int SynthesiseMissing()
     {
@@ -105,21 +107,34 @@ internal static class GeneratedAudio
             return 0;
         }
 
-        var missing = new List<(string Key, Func<float[]> Recipe)>();
+        var songs = new List<(string Key, Func<float[]> Recipe)>();
+        var effects = new List<(string Key, Func<float[]> Recipe)>();
         lock (Gate)
         {
             foreach (string path in Paths)
             {
-                Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
+                bool song = !SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? recipe);
+                recipe ??= MusicRecipes.Songs[path];
                 if (!Cache.ContainsKey(path) && KeyOf(recipe, path) is { } key && !RecipeCache.Has(CacheKind, key))
                 {
-                    missing.Add((key, recipe));
+                    (song ? songs : effects).Add((key, recipe));
                 }
             }
         }
 
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(MaxSynthesisedAtOnce, Environment.ProcessorCount) };
-        Parallel.ForEach(missing, options, clip =>
+        int cores = Math.Max(1, Environment.ProcessorCount - 1);
+        int songThreads = Math.Min(MaxSongsAtOnce, cores);
+        Parallel.Invoke(
+            () => Synthesise(context, songs, songThreads),
+            () => Synthesise(context, effects, Math.Max(1, cores - songThreads)));
+        return songs.Count + effects.Count;
+    }
+
+    private static void Synthesise(EngineContext context, List<(string Key, Func<float[]> Recipe)> clips, int threads)
+    {
+        // One clip at a time to each thread, so a long one never holds others back behind it.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        Parallel.ForEach(Partitioner.Create(clips, EnumerablePartitionerOptions.NoBuffering), options, clip =>
         {
             // The cache's folder is the data folder of the world starting, which each thread is told of.
             using (EngineContext.MakeCurrent(context))
@@ -127,7 +142,6 @@ internal static class GeneratedAudio
                 RecipeCache.Write<float>(CacheKind, clip.Key, SoundRecipes.Build(clip.Recipe));
             }
         });
-        return missing.Count;
     }
 
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>

@@ -1,0 +1,292 @@
+namespace Engine;
+
+/// <summary>
+/// On a first start the game's pictures are painted on worker threads while the start-up goes on, so it waits only
+/// for the ones its first scene shows, not for the board's blocks and effects it will draw minutes later. A picture
+/// is registered at once with its size; its pixels come from its painting. A picture asked for before a worker took
+/// it is painted right then on the asking thread, one a worker is painting is waited for, and one already painted
+/// is read from its cache entry: it is never drawn empty and never painted twice.
+/// </summary>
+public static partial class GeneratedArt
+{
+    private static readonly object PaintingGate = new();
+
+    // Waiting to be taken, the pictures the first scene shows ahead of those registered as needed later.
+    private static readonly LinkedList<Painting> Urgent = new();
+    private static readonly LinkedList<Painting> Later = new();
+
+    // Every painting not yet finished, by data folder and key: the same recipe registered again shares it.
+    private static readonly Dictionary<(string? Folder, string Key), Painting> Unfinished = new();
+
+    private static int _painters;
+
+    [ThreadStatic]
+    private static int _laterDepth;
+
+    /// <summary>
+    /// Whether a picture missing from the cache is painted behind the start-up instead of where it is registered. The
+    /// game in a window turns it on; tests and tools paint where they register, unless a test is about this.
+    /// </summary>
+    public static bool PaintsBehind { get; set; }
+
+    /// <summary>How many workers paint at most: the cores less the window's thread and the start-up's.</summary>
+    public static int PainterCount { get; set; } = Math.Max(1, Environment.ProcessorCount - 2);
+
+    /// <summary>
+    /// While disposed of not, pictures registered on this thread are painted after those the first scene shows:
+    /// the board's art, registered at start-up but first drawn in a level.
+    /// </summary>
+    public static IDisposable NeededLater()
+    {
+        _laterDepth++;
+        return new LaterScope();
+    }
+
+    private sealed class LaterScope : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _laterDepth--;
+        }
+    }
+
+    /// <summary>
+    /// Paints on this thread every picture registered for the first scene that no worker has taken yet, and waits
+    /// for those the workers are painting: the first scene then draws without painting anything. Pictures needed
+    /// later go on being painted behind. Answers how many were painted or waited for.
+    /// </summary>
+    public static int FinishUrgent()
+    {
+        int finished = 0;
+        while (true)
+        {
+            Painting? next;
+            lock (PaintingGate)
+            {
+                next = Take(Urgent);
+                if (next is null)
+                {
+                    foreach (Painting p in Unfinished.Values)
+                    {
+                        if (!p.Later && !p.Done)
+                        {
+                            next = p;
+                            break;
+                        }
+                    }
+
+                    if (next is null) return finished;
+                }
+            }
+
+            next.Finish();
+            finished++;
+        }
+    }
+
+    /// <summary>Tests: how many pictures are registered and not yet painted.</summary>
+    internal static int UnfinishedCount
+    {
+        get
+        {
+            lock (PaintingGate) return Unfinished.Count;
+        }
+    }
+
+    /// <summary>
+    /// A texture whose pixels are painted behind; null when it cannot be (no key, or painting behind is off), and
+    /// the caller paints it as before.
+    /// </summary>
+    private static Texture? PaintedBehind(string path, int width, int height, Action<PixelCanvas> draw, string key)
+    {
+        if (!PaintsBehind || EngineContext.Current is not { } context) return null;
+        var texture = new Texture(LastSegment(path), width, height);
+        Painting painting;
+        lock (PaintingGate)
+        {
+            var id = (context.Folders.PersistentDataPath, key);
+            if (!Unfinished.TryGetValue(id, out painting!))
+            {
+                painting = new Painting(id, context, path, width, height, draw, key, _laterDepth > 0);
+                Unfinished[id] = painting;
+                (painting.Later ? Later : Urgent).AddLast(painting.Queued);
+                if (_painters < PainterCount)
+                {
+                    _painters++;
+                    new Thread(Paint) { IsBackground = true, Name = "painter" }.Start();
+                }
+            }
+            else if (painting.Later && _laterDepth == 0 && painting.Queued.List == Later)
+            {
+                // Registered again for the first scene: it moves up with its pictures.
+                Later.Remove(painting.Queued);
+                Urgent.AddLast(painting.Queued);
+                painting.Later = false;
+            }
+        }
+
+        texture.ReadPixelsLater(_ => painting.Pixels());
+        return texture;
+    }
+
+    private static Painting? Take(LinkedList<Painting> queue)
+    {
+        if (queue.First is not { } first) return null;
+        queue.RemoveFirst();
+        return first.Value;
+    }
+
+    // A worker: paints what is waiting, the first scene's pictures first, and ends when nothing is.
+    private static void Paint()
+    {
+        while (true)
+        {
+            Painting? next;
+            lock (PaintingGate)
+            {
+                next = Take(Urgent) ?? Take(Later);
+                if (next is null)
+                {
+                    _painters--;
+                    return;
+                }
+            }
+
+            try
+            {
+                next.Finish();
+            }
+            catch (Exception e)
+            {
+                // The asking thread paints it again and meets the fault itself.
+                Log.Warning($"GeneratedArt: painting {next.Path} behind failed ({e.GetType().Name}: {e.Message}); it is painted when asked for");
+            }
+        }
+    }
+
+    private sealed class Painting
+    {
+        private readonly (string? Folder, string Key) _id;
+        private readonly EngineContext _context;
+        private readonly int _width;
+        private readonly int _height;
+        private readonly Action<PixelCanvas> _draw;
+        private readonly string _key;
+
+        // Guarded by the painting itself; the pixels are kept only when the cache could not keep them.
+        private bool _started;
+        private Color32[]? _unkept;
+
+        public Painting((string? Folder, string Key) id, EngineContext context, string path, int width, int height,
+            Action<PixelCanvas> draw, string key, bool later)
+        {
+            _id = id;
+            _context = context;
+            Path = path;
+            _width = width;
+            _height = height;
+            _draw = draw;
+            _key = key;
+            Later = later;
+            Queued = new LinkedListNode<Painting>(this);
+        }
+
+        public string Path { get; }
+
+        public bool Later { get; set; }
+
+        public LinkedListNode<Painting> Queued { get; }
+
+        private volatile bool _done;
+
+        public bool Done => _done;
+
+
+        /// <summary>Paints it on this thread unless another has started; then waits for that one.</summary>
+        public void Finish() => Paint(out _);
+
+        /// <summary>The painted pixels, for the texture's first reader.</summary>
+        public Color32[] Pixels()
+        {
+            if (Paint(out Color32[]? painted) is { } mine) return mine;
+            if (painted is not null) return painted;
+            return Read();
+        }
+
+        // Answers the pixels when this call painted them; otherwise waits for the painting and answers its pixels
+        // when the cache could not keep them (null when they are to be read from it).
+        private Color32[]? Paint(out Color32[]? unkept)
+        {
+            lock (this)
+            {
+                if (_started)
+                {
+                    while (!Done) Monitor.Wait(this);
+                    unkept = _unkept;
+                    return null;
+                }
+
+                _started = true;
+            }
+
+            lock (PaintingGate)
+            {
+                if (Queued.List is { } queue) queue.Remove(Queued);
+            }
+
+            Color32[]? pixels = null;
+            bool kept = false;
+            try
+            {
+                using (EngineContext.MakeCurrent(_context))
+                {
+                    var canvas = new PixelCanvas(_width, _height);
+                    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    _draw(canvas);
+                    PaintedForTests?.Invoke(Path, canvas.Pixels, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                    pixels = canvas.Pixels;
+                    kept = RecipeCache.Write<Color32>(CacheKind, _key, pixels);
+                }
+            }
+            finally
+            {
+                lock (PaintingGate)
+                {
+                    Unfinished.Remove(_id);
+                }
+
+                lock (this)
+                {
+                    // A painting that failed leaves nothing: its readers paint it themselves.
+                    _unkept = kept ? null : pixels;
+                    _done = true;
+                    Monitor.PulseAll(this);
+                }
+            }
+
+            unkept = null;
+            return pixels;
+        }
+
+        // Painted by another thread and kept in the cache: read back, or painted again if the entry went meanwhile.
+        private Color32[] Read()
+        {
+            using (EngineContext.MakeCurrent(_context))
+            {
+                if (RecipeCache.TryRead<Color32>(CacheKind, _key) is { } kept && kept.Length == _width * _height)
+                {
+                    return kept;
+                }
+
+                var canvas = new PixelCanvas(_width, _height);
+                _draw(canvas);
+                RecipeCache.Write<Color32>(CacheKind, _key, canvas.Pixels);
+                return canvas.Pixels;
+            }
+        }
+    }
+}
