@@ -87,6 +87,9 @@ public static class AppRunner
             return AppExitCode.NoDisplay;
         }
 
+        // A first start's sounds are synthesised while the window opens, into the cache their registration behind the
+        // card reads: started earlier, their threads' collections would hold up the card's own preparation.
+        ZEP.Audio.ShellSounds.SynthesiseAhead(context);
         RaylibWindow? opened;
         string? failure;
         using (displayConnection)

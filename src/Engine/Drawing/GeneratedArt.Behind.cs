@@ -20,6 +20,10 @@ public static partial class GeneratedArt
 
     private static int _painters;
 
+    // Pictures needed later wait until the first scene is ready: painted beside its start-up they would take the
+    // cores and the collector's pauses from it.
+    private static bool _laterReleased;
+
     [ThreadStatic]
     private static int _laterDepth;
 
@@ -56,10 +60,22 @@ public static partial class GeneratedArt
 
     /// <summary>
     /// Paints on this thread every picture registered for the first scene that no worker has taken yet, and waits
-    /// for those the workers are painting: the first scene then draws without painting anything. Pictures needed
-    /// later go on being painted behind. Answers how many were painted or waited for.
+    /// for those the workers are painting: the first scene then draws without painting anything. Then the pictures
+    /// needed later begin to be painted behind. Answers how many were painted or waited for.
     /// </summary>
     public static int FinishUrgent()
+    {
+        int finished = FinishUrgentOnly();
+        lock (PaintingGate)
+        {
+            _laterReleased = true;
+            StartPainters(Later.Count);
+        }
+
+        return finished;
+    }
+
+    private static int FinishUrgentOnly()
     {
         int finished = 0;
         while (true)
@@ -114,10 +130,9 @@ public static partial class GeneratedArt
                 painting = new Painting(id, context, path, width, height, draw, key, _laterDepth > 0);
                 Unfinished[id] = painting;
                 (painting.Later ? Later : Urgent).AddLast(painting.Queued);
-                if (_painters < PainterCount)
+                if (!painting.Later || _laterReleased)
                 {
-                    _painters++;
-                    new Thread(Paint) { IsBackground = true, Name = "painter" }.Start();
+                    StartPainters(1);
                 }
             }
             else if (painting.Later && _laterDepth == 0 && painting.Queued.List == Later)
@@ -126,11 +141,22 @@ public static partial class GeneratedArt
                 Later.Remove(painting.Queued);
                 Urgent.AddLast(painting.Queued);
                 painting.Later = false;
+                StartPainters(1);
             }
         }
 
         texture.ReadPixelsLater(_ => painting.Pixels());
         return texture;
+    }
+
+    // Callers hold the gate.
+    private static void StartPainters(int wanted)
+    {
+        for (int i = 0; i < wanted && _painters < PainterCount; i++)
+        {
+            _painters++;
+            new Thread(Paint) { IsBackground = true, Name = "painter" }.Start();
+        }
     }
 
     private static Painting? Take(LinkedList<Painting> queue)
@@ -148,7 +174,7 @@ public static partial class GeneratedArt
             Painting? next;
             lock (PaintingGate)
             {
-                next = Take(Urgent) ?? Take(Later);
+                next = Take(Urgent) ?? (_laterReleased ? Take(Later) : null);
                 if (next is null)
                 {
                     _painters--;
@@ -176,10 +202,11 @@ public static partial class GeneratedArt
         private readonly int _height;
         private readonly Action<PixelCanvas> _draw;
         private readonly string _key;
+        private readonly MadeOnce _once;
 
-        // Guarded by the painting itself; the pixels are kept only when the cache could not keep them.
-        private bool _started;
-        private Color32[]? _unkept;
+        // Set by the painting for the thread that painted; kept after it only when the cache could not keep them.
+        private Color32[]? _painted;
+        private bool _kept;
 
         public Painting((string? Folder, string Key) id, EngineContext context, string path, int width, int height,
             Action<PixelCanvas> draw, string key, bool later)
@@ -193,6 +220,7 @@ public static partial class GeneratedArt
             _key = key;
             Later = later;
             Queued = new LinkedListNode<Painting>(this);
+            _once = new MadeOnce(PaintNow);
         }
 
         public string Path { get; }
@@ -201,45 +229,36 @@ public static partial class GeneratedArt
 
         public LinkedListNode<Painting> Queued { get; }
 
-        private volatile bool _done;
-
-        public bool Done => _done;
-
+        public bool Done => _once.IsDone;
 
         /// <summary>Paints it on this thread unless another has started; then waits for that one.</summary>
-        public void Finish() => Paint(out _);
+        public void Finish()
+        {
+            if (_once.Finish()) ForgetKept();
+        }
 
         /// <summary>The painted pixels, for the texture's first reader.</summary>
         public Color32[] Pixels()
         {
-            if (Paint(out Color32[]? painted) is { } mine) return mine;
-            if (painted is not null) return painted;
-            return Read();
+            bool mine = _once.Finish();
+            Color32[]? painted = _painted;
+            if (mine) ForgetKept();
+            return painted ?? Read();
         }
 
-        // Answers the pixels when this call painted them; otherwise waits for the painting and answers its pixels
-        // when the cache could not keep them (null when they are to be read from it).
-        private Color32[]? Paint(out Color32[]? unkept)
+        // The cache holds what was painted: memory need not.
+        private void ForgetKept()
         {
-            lock (this)
-            {
-                if (_started)
-                {
-                    while (!Done) Monitor.Wait(this);
-                    unkept = _unkept;
-                    return null;
-                }
+            if (_kept) _painted = null;
+        }
 
-                _started = true;
-            }
-
+        private void PaintNow()
+        {
             lock (PaintingGate)
             {
                 if (Queued.List is { } queue) queue.Remove(Queued);
             }
 
-            Color32[]? pixels = null;
-            bool kept = false;
             try
             {
                 using (EngineContext.MakeCurrent(_context))
@@ -248,8 +267,8 @@ public static partial class GeneratedArt
                     long started = System.Diagnostics.Stopwatch.GetTimestamp();
                     _draw(canvas);
                     PaintedForTests?.Invoke(Path, canvas.Pixels, System.Diagnostics.Stopwatch.GetTimestamp() - started);
-                    pixels = canvas.Pixels;
-                    kept = RecipeCache.Write<Color32>(CacheKind, _key, pixels);
+                    _painted = canvas.Pixels;
+                    _kept = RecipeCache.Write<Color32>(CacheKind, _key, canvas.Pixels);
                 }
             }
             finally
@@ -258,21 +277,11 @@ public static partial class GeneratedArt
                 {
                     Unfinished.Remove(_id);
                 }
-
-                lock (this)
-                {
-                    // A painting that failed leaves nothing: its readers paint it themselves.
-                    _unkept = kept ? null : pixels;
-                    _done = true;
-                    Monitor.PulseAll(this);
-                }
             }
-
-            unkept = null;
-            return pixels;
         }
 
-        // Painted by another thread and kept in the cache: read back, or painted again if the entry went meanwhile.
+        // Painted by another thread and kept in the cache: read back, or painted again if the entry went meanwhile
+        // (or the painting failed: then this thread meets the fault itself).
         private Color32[] Read()
         {
             using (EngineContext.MakeCurrent(_context))

@@ -49,6 +49,7 @@ internal static class GeneratedAudio
                 return kept;
             }
 
+            SynthesisedForTests?.Invoke(path);
             float[] samples = SoundRecipes.Build(recipe);
             Cache[path] = samples;
             return samples;
@@ -72,11 +73,13 @@ internal static class GeneratedAudio
                 return null;
             }
 
+            FinishAhead(key);
             if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } kept)
             {
                 return kept;
             }
 
+            SynthesisedForTests?.Invoke(path);
             float[] made = SoundRecipes.Build(recipe);
             RecipeCache.Write<float>(CacheKind, key, made);
             if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } written)
@@ -92,56 +95,171 @@ internal static class GeneratedAudio
     /// <summary>At most this many songs are synthesised at once: each holds working buffers of a few megabytes.</summary>
     private const int MaxSongsAtOnce = 4;
 
+    // Clips being made ahead of their registration, by data folder and key: taken by whichever thread needs one first.
+    private static readonly Dictionary<(string? Folder, string Key), MadeOnce> Making = new();
+
     /// <summary>
     /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
     /// ones into the data folder on the cores the machine has, before they are registered one by one: the registration
-    /// then reads each instead of making them in turn behind the loading card. The songs take most of the time, so
-    /// they start first, a few at once, and the short effects share the other cores beside them. The recipes are pure,
-    /// so a clip's file is the same whichever thread made it. Answers how many were made.
+    /// then reads each instead of making them in turn behind the loading card. A game about to open its window has
+    /// begun this already (<see cref="SynthesiseAhead"/>): what that has not yet reached is made here, and what it is
+    /// making is waited for. Answers how many this call made.
     /// </summary>
-    public static int SynthesiseMissing()
+    public static int SynthesiseMissing() => MakeMissing(GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels);
+
+    /// <summary>
+    /// Begins synthesising the clips missing from the data folder's cache on a few threads of their own, for a game
+    /// that is about to open its window and will register them behind its loading card: a first start's synthesis
+    /// then runs beside the window's opening instead of holding up the first scene's build. Threads of their own, not
+    /// the pool's, so the work the window waits for is never queued behind it. A clip asked for before its turn is
+    /// made by the thread asking, one being made is waited for, and none is made twice. Answers how many threads began.
+    /// </summary>
+    public static void SynthesiseAhead(EngineContext context)
     {
-        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
-        if (!windowed || EngineContext.Current is not { } context)
+        ArgumentNullException.ThrowIfNull(context);
+
+        // Even the list of what is missing (a key per recipe) is worked out on the first of them.
+        var queue = new ConcurrentQueue<MadeOnce>();
+        void Work(bool first)
+        {
+            using (EngineContext.MakeCurrent(context))
+            {
+                if (first)
+                {
+                    (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed: true);
+                    foreach (MadeOnce clip in songs.Concat(effects))
+                    {
+                        queue.Enqueue(clip);
+                    }
+
+                    for (int i = 1; i < Math.Min(queue.Count, AheadThreads); i++)
+                    {
+                        Start(() => Work(first: false));
+                    }
+                }
+
+                while (queue.TryDequeue(out MadeOnce? clip))
+                {
+                    try
+                    {
+                        clip.Finish();
+                    }
+                    catch (Exception e)
+                    {
+                        // Whoever needs the clip makes it again and meets the fault itself.
+                        Log.Warning($"GeneratedAudio: synthesising a clip ahead failed ({e.GetType().Name}: {e.Message}); it is made when registered");
+                    }
+                }
+            }
+        }
+
+        static void Start(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "synthesis" }.Start();
+        Start(() => Work(first: true));
+    }
+
+    /// <summary>
+    /// Threads that synthesise ahead: a few, leaving the window's opening its cores, and no more songs at once than
+    /// their memory allows.
+    /// </summary>
+    internal static int AheadThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 3, 1, MaxSongsAtOnce);
+
+    private static int MakeMissing(bool windowed)
+    {
+        if (EngineContext.Current is not { } context)
         {
             return 0;
         }
 
-        var songs = new List<(string Key, Func<float[]> Recipe)>();
-        var effects = new List<(string Key, Func<float[]> Recipe)>();
+        // The songs take most of the time, so they start first, a few at once, and the short effects share the
+        // other cores beside them.
+        (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed);
+        int cores = Math.Max(1, Environment.ProcessorCount - 1);
+        int songThreads = Math.Min(MaxSongsAtOnce, cores);
+        int made = 0;
+        Parallel.Invoke(
+            () => Finish(songs, songThreads, ref made),
+            () => Finish(effects, Math.Max(1, cores - songThreads), ref made));
+        return made;
+    }
+
+    /// <summary>The clips the cache lacks, songs and effects, each to be made once whichever thread comes first.</summary>
+    private static (List<MadeOnce> Songs, List<MadeOnce> Effects) Missing(EngineContext context, bool windowed)
+    {
+        var songs = new List<MadeOnce>();
+        var effects = new List<MadeOnce>();
+        if (!windowed)
+        {
+            return (songs, effects);
+        }
+
         lock (Gate)
         {
             foreach (string path in Paths)
             {
                 bool song = !SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? recipe);
                 recipe ??= MusicRecipes.Songs[path];
-                if (!Cache.ContainsKey(path) && KeyOf(recipe, path) is { } key && !RecipeCache.Has(CacheKind, key))
+                if (Cache.ContainsKey(path) || KeyOf(recipe, path) is not { } key)
                 {
-                    (song ? songs : effects).Add((key, recipe));
+                    continue;
+                }
+
+                var id = (context.Folders.PersistentDataPath, key);
+                if (!Making.TryGetValue(id, out MadeOnce? making))
+                {
+                    if (RecipeCache.Has(CacheKind, key))
+                    {
+                        continue;
+                    }
+
+                    // The recipes are pure, so a clip's file is the same whichever thread made it; the cache's folder
+                    // is the data folder of the world starting, which that thread is told of.
+                    Func<float[]> clip = recipe;
+                    making = new MadeOnce(() =>
+                    {
+                        using (EngineContext.MakeCurrent(context))
+                        {
+                            SynthesisedForTests?.Invoke(path);
+                            RecipeCache.Write<float>(CacheKind, key, SoundRecipes.Build(clip));
+                        }
+                    });
+                    Making[id] = making;
+                }
+
+                if (!making.IsDone)
+                {
+                    (song ? songs : effects).Add(making);
                 }
             }
         }
 
-        int cores = Math.Max(1, Environment.ProcessorCount - 1);
-        int songThreads = Math.Min(MaxSongsAtOnce, cores);
-        Parallel.Invoke(
-            () => Synthesise(context, songs, songThreads),
-            () => Synthesise(context, effects, Math.Max(1, cores - songThreads)));
-        return songs.Count + effects.Count;
+        return (songs, effects);
     }
 
-    private static void Synthesise(EngineContext context, List<(string Key, Func<float[]> Recipe)> clips, int threads)
+    /// <summary>Tests: told of every clip synthesised ahead or at its registration, by path.</summary>
+    internal static Action<string>? SynthesisedForTests { get; set; }
+
+    private static void Finish(List<MadeOnce> clips, int threads, ref int made)
     {
         // One clip at a time to each thread, so a long one never holds others back behind it.
+        int count = 0;
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
         Parallel.ForEach(Partitioner.Create(clips, EnumerablePartitionerOptions.NoBuffering), options, clip =>
         {
-            // The cache's folder is the data folder of the world starting, which each thread is told of.
-            using (EngineContext.MakeCurrent(context))
+            if (clip.Finish())
             {
-                RecipeCache.Write<float>(CacheKind, clip.Key, SoundRecipes.Build(clip.Recipe));
+                Interlocked.Increment(ref count);
             }
         });
+        Interlocked.Add(ref made, count);
+    }
+
+    /// <summary>Makes a clip another thread was to make ahead, or waits for it: a caller holding the gate, before reading it.</summary>
+    private static void FinishAhead(string key)
+    {
+        if (EngineContext.Current is { } context && Making.TryGetValue((context.Folders.PersistentDataPath, key), out MadeOnce? making))
+        {
+            making.Finish();
+        }
     }
 
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
@@ -160,11 +278,13 @@ internal static class GeneratedAudio
             return null;
         }
 
+        FinishAhead(key);
         if (RecipeCache.TryRead<float>(CacheKind, key) is { Length: > 0 } kept)
         {
             return kept;
         }
 
+        SynthesisedForTests?.Invoke(path);
         float[] made = SoundRecipes.Build(recipe);
         RecipeCache.Write<float>(CacheKind, key, made);
         return made;
@@ -186,6 +306,7 @@ internal static class GeneratedAudio
         lock (Gate)
         {
             Keys.Clear();
+            Making.Clear();
             Cache.Clear();
             Lent.Clear();
         }

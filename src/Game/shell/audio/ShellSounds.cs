@@ -11,6 +11,12 @@ public static class ShellSounds
 {
     private static readonly ConditionalWeakTable<ResourceStore, object> Registered = new();
 
+    /// <summary>
+    /// For a game about to open its window: begins synthesising the clips its cache lacks on worker threads, so a first
+    /// start's synthesis runs beside the window's opening and the registration behind the loading card finds them made.
+    /// </summary>
+    public static void SynthesiseAhead(EngineContext context) => GeneratedAudio.SynthesiseAhead(context);
+
     /// <summary>Registers the clips into the running engine unless they are there already.</summary>
     public static void EnsureRegistered()
     {
