@@ -87,9 +87,6 @@ public static class AppRunner
             return AppExitCode.NoDisplay;
         }
 
-        // A first start's sounds are synthesised while the window opens, into the cache their registration behind the
-        // card reads: started earlier, their threads' collections would hold up the card's own preparation.
-        ZEP.Audio.ShellSounds.SynthesiseAhead(context);
         RaylibWindow? opened;
         string? failure;
         using (displayConnection)
@@ -106,6 +103,9 @@ public static class AppRunner
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
         var card = cardWorld.Show(window);
+        // A first start's sounds are synthesised from now on, into the cache their registration behind the card reads:
+        // begun before the card, they held it up.
+        ZEP.Audio.ShellSounds.SynthesiseAhead(context);
         // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };

@@ -104,6 +104,20 @@ public static partial class GeneratedArt
         }
     }
 
+    /// <summary>Tests: back to painting where registered, with nothing waiting and the later pictures held again.</summary>
+    internal static void ResetBehindForTests()
+    {
+        lock (PaintingGate)
+        {
+            PaintsBehind = false;
+            PainterCount = Math.Max(1, Environment.ProcessorCount - 2);
+            Urgent.Clear();
+            Later.Clear();
+            Unfinished.Clear();
+            _laterReleased = false;
+        }
+    }
+
     /// <summary>Tests: how many pictures are registered and not yet painted.</summary>
     internal static int UnfinishedCount
     {
