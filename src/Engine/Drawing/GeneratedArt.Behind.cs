@@ -118,6 +118,15 @@ public static partial class GeneratedArt
         }
     }
 
+    /// <summary>Tests: how many workers are painting or about to.</summary>
+    internal static int BusyPainters
+    {
+        get
+        {
+            lock (PaintingGate) return _painters;
+        }
+    }
+
     /// <summary>Tests: how many pictures are registered and not yet painted.</summary>
     internal static int UnfinishedCount
     {

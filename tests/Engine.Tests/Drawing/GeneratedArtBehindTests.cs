@@ -113,7 +113,7 @@ public sealed class GeneratedArtBehindTests : IDisposable
         // Finishing the first scene's pictures finds it done, and a later start reads it from the cache.
         Assert.Equal(0, GeneratedArt.FinishUrgent());
         GeneratedArt.PaintsBehind = false;
-        using (Start(_folder.Path) is var again)
+        using (HeadlessHost again = Start(_folder.Path))
         using (EngineContext.MakeCurrent(again.Context))
         {
             Assert.Equal(expected, GeneratedArt.RegisterTexture("art/a", 16, 16, DrawA).Pixels.ToArray());
@@ -188,6 +188,15 @@ public sealed class GeneratedArtBehindTests : IDisposable
             later.Add(GeneratedArt.RegisterTexture("art/b", 16, 16, DrawB));
         }
 
+        // A first-scene picture gets workers going; done with it, they leave the later ones alone.
+        Texture urgent = GeneratedArt.RegisterTexture("art/held", 16, 16, DrawHeld);
+        Assert.True(SpinWait.SpinUntil(() => GeneratedArt.BusyPainters == 0, TimeSpan.FromSeconds(30)), "the workers did not finish");
+        Assert.Equal(2, GeneratedArt.UnfinishedCount);
+        Assert.Equal(0, TimesPainted("a") + TimesPainted("b"));
+        Assert.Equal(1, TimesPainted("held"));
+        Assert.Equal(Reference(DrawHeld), urgent.Pixels.ToArray());
+        PaintingThreads.Clear();
+
         Assert.Equal(0, GeneratedArt.FinishUrgent());
         SpinWait.SpinUntil(() => GeneratedArt.UnfinishedCount == 0, TimeSpan.FromSeconds(30));
         Assert.Equal(0, GeneratedArt.UnfinishedCount);
@@ -221,7 +230,7 @@ public sealed class GeneratedArtBehindTests : IDisposable
 
         GeneratedArt.PaintsBehind = false;
         using var other = new TempFolder();
-        using (Start(other.Path) is var there)
+        using (HeadlessHost there = Start(other.Path))
         using (EngineContext.MakeCurrent(there.Context))
         {
             GeneratedArt.RegisterTexture("art/a", 16, 16, DrawA);
