@@ -201,7 +201,7 @@ public sealed class GeneratedArtBehindTests : IDisposable
         SpinWait.SpinUntil(() => GeneratedArt.UnfinishedCount == 0, TimeSpan.FromSeconds(30));
         Assert.Equal(0, GeneratedArt.UnfinishedCount);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, PaintingThreads);
-        Assert.Equal(2, Entries().Length);
+        Assert.Equal(3, Entries().Length);
         Assert.Equal(Reference(DrawA), later[0].Pixels.ToArray());
         Assert.Equal(Reference(DrawB), later[1].Pixels.ToArray());
         Assert.Equal(2, TimesPainted("a")); // the worker's and the reference's: read back, not painted again
