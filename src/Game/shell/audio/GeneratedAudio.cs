@@ -203,8 +203,9 @@ internal static class GeneratedAudio
                     continue;
                 }
 
+                // One made already counts no more than the cache: an entry lost since is made again.
                 var id = (context.Folders.PersistentDataPath, key);
-                if (!Making.TryGetValue(id, out MadeOnce? making))
+                if (!Making.TryGetValue(id, out MadeOnce? making) || making.IsDone)
                 {
                     if (RecipeCache.Has(CacheKind, key))
                     {

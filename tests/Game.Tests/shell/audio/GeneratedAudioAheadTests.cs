@@ -99,7 +99,7 @@ public sealed class GeneratedAudioAheadTests : IDisposable
         // The last effect is far behind the held thread: this thread makes it, once.
         string last = SoundRecipes.Effects.Keys.Last();
         Assert.Equal(SoundRecipes.Build(SoundRecipes.Effects[last]), GeneratedAudio.GetSamples(last));
-        Assert.Equal([(last, (string?)null)], _made.Where(m => m.Path == last));
+        Assert.Equal([(last, Thread.CurrentThread.Name)], _made.Where(m => m.Path == last));
 
         // The held song is being made: its asker waits for it and then streams the file it was made into.
         (string File, int Count)? song = null;
