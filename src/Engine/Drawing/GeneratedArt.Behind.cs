@@ -309,15 +309,7 @@ public static partial class GeneratedArt
         {
             using (EngineContext.MakeCurrent(_context))
             {
-                if (RecipeCache.TryRead<Color32>(CacheKind, _key) is { } kept && kept.Length == _width * _height)
-                {
-                    return kept;
-                }
-
-                var canvas = new PixelCanvas(_width, _height);
-                _draw(canvas);
-                RecipeCache.Write<Color32>(CacheKind, _key, canvas.Pixels);
-                return canvas.Pixels;
+                return ReadKeptOrPaint(_width, _height, _draw, _key);
             }
         }
     }

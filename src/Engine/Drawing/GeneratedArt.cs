@@ -100,19 +100,22 @@ public static partial class GeneratedArt
     private static Texture KeptInCache(string path, int width, int height, Action<PixelCanvas> draw, string key)
     {
         var texture = new Texture(LastSegment(path), width, height);
-        texture.ReadPixelsLater(_ =>
-        {
-            if (RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
-            {
-                return kept;
-            }
-
-            var canvas = new PixelCanvas(width, height);
-            draw(canvas);
-            RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
-            return canvas.Pixels;
-        });
+        texture.ReadPixelsLater(_ => ReadKeptOrPaint(width, height, draw, key));
         return texture;
+    }
+
+    /// <summary>The pixels kept under the key, or painted again (and kept again) when the entry is gone or damaged.</summary>
+    private static Color32[] ReadKeptOrPaint(int width, int height, Action<PixelCanvas> draw, string key)
+    {
+        if (RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
+        {
+            return kept;
+        }
+
+        var canvas = new PixelCanvas(width, height);
+        draw(canvas);
+        RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
+        return canvas.Pixels;
     }
 
     private static string LastSegment(string path)

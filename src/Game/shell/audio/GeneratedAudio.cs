@@ -101,7 +101,7 @@ internal static class GeneratedAudio
     /// <summary>
     /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
     /// ones into the data folder on the cores the machine has, before they are registered one by one: the registration
-    /// then reads each instead of making them in turn behind the loading card. A game about to open its window has
+    /// then reads each instead of making them in turn behind the loading card. A game showing its loading card has
     /// begun this already (<see cref="SynthesiseAhead"/>): what that has not yet reached is made here, and what it is
     /// making is waited for. Answers how many this call made.
     /// </summary>
@@ -109,10 +109,10 @@ internal static class GeneratedAudio
 
     /// <summary>
     /// Begins synthesising the clips missing from the data folder's cache on a few threads of their own, for a game
-    /// that is about to open its window and will register them behind its loading card: a first start's synthesis
-    /// then runs beside the window's opening instead of holding up the first scene's build. Threads of their own, not
-    /// the pool's, so the work the window waits for is never queued behind it. A clip asked for before its turn is
-    /// made by the thread asking, one being made is waited for, and none is made twice. Answers how many threads began.
+    /// whose loading card is up and that will register them behind it: a first start's synthesis then runs beside the
+    /// first scene's build instead of holding it up at its start. Threads of their own, not the pool's, so the work
+    /// the game waits for is never queued behind it. A clip asked for before its turn is made by the thread asking, one
+    /// being made is waited for, and none is made twice.
     /// </summary>
     public static void SynthesiseAhead(EngineContext context)
     {
@@ -124,31 +124,31 @@ internal static class GeneratedAudio
         {
             using (EngineContext.MakeCurrent(context))
             {
-                if (first)
+                try
                 {
-                    (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed: true);
-                    foreach (MadeOnce clip in songs.Concat(effects))
+                    if (first)
                     {
-                        queue.Enqueue(clip);
+                        (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed: true);
+                        foreach (MadeOnce clip in songs.Concat(effects))
+                        {
+                            queue.Enqueue(clip);
+                        }
+
+                        for (int i = 1; i < Math.Min(queue.Count, AheadThreads); i++)
+                        {
+                            Start(() => Work(first: false));
+                        }
                     }
 
-                    for (int i = 1; i < Math.Min(queue.Count, AheadThreads); i++)
-                    {
-                        Start(() => Work(first: false));
-                    }
-                }
-
-                while (queue.TryDequeue(out MadeOnce? clip))
-                {
-                    try
+                    while (queue.TryDequeue(out MadeOnce? clip))
                     {
                         clip.Finish();
                     }
-                    catch (Exception e)
-                    {
-                        // Whoever needs the clip makes it again and meets the fault itself.
-                        Log.Warning($"GeneratedAudio: synthesising a clip ahead failed ({e.GetType().Name}: {e.Message}); it is made when registered");
-                    }
+                }
+                catch (Exception e)
+                {
+                    // Whatever this left undone the registration makes, and meets the fault itself if it is the clip's.
+                    Log.Warning($"GeneratedAudio: synthesising clips ahead failed ({e.GetType().Name}: {e.Message}); they are made when registered");
                 }
             }
         }
@@ -158,8 +158,8 @@ internal static class GeneratedAudio
     }
 
     /// <summary>
-    /// Threads that synthesise ahead: a few, leaving the window's opening its cores, and no more songs at once than
-    /// their memory allows.
+    /// Threads that synthesise ahead: a few, leaving the first scene's build and the card their cores, and no more
+    /// songs at once than their memory allows.
     /// </summary>
     internal static int AheadThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 3, 1, MaxSongsAtOnce);
 

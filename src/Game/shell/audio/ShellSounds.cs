@@ -12,8 +12,8 @@ public static class ShellSounds
     private static readonly ConditionalWeakTable<ResourceStore, object> Registered = new();
 
     /// <summary>
-    /// For a game about to open its window: begins synthesising the clips its cache lacks on worker threads, so a first
-    /// start's synthesis runs beside the window's opening and the registration behind the loading card finds them made.
+    /// For a game whose loading card is up: begins synthesising the clips its cache lacks on threads of their own, so a
+    /// first start's synthesis runs beside the first scene's build and the registration behind the card finds them made.
     /// </summary>
     public static void SynthesiseAhead(EngineContext context) => GeneratedAudio.SynthesiseAhead(context);
 

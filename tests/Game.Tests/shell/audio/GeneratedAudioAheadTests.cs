@@ -6,7 +6,7 @@ using ZEP.Audio;
 namespace Game.Tests.shell.audio;
 
 /// <summary>
-/// A first windowed start synthesises its clips on threads of their own while the window opens: a clip asked for
+/// A first windowed start synthesises its clips on threads of their own once its loading card is up: a clip asked for
 /// before those threads reach it is made by the asker, one they are making is waited for, none is made twice, and
 /// every clip is registered with its recipe's own samples.
 /// </summary>
