@@ -66,7 +66,7 @@ internal static class GeneratedAudio
     {
         lock (Gate)
         {
-            bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+            bool windowed = KeepsClips;
             if (!windowed || Cache.ContainsKey(path) || !MusicRecipes.Songs.TryGetValue(path, out Func<float[]>? recipe)
                 || KeyOf(recipe, path) is not { } key)
             {
@@ -105,7 +105,24 @@ internal static class GeneratedAudio
     /// begun this already (<see cref="SynthesiseAhead"/>): what that has not yet reached is made here, and what it is
     /// making is waited for. Answers how many this call made.
     /// </summary>
-    public static int SynthesiseMissing() => MakeMissing(GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels);
+    public static int SynthesiseMissing() => MakeMissing(KeepsClips, withLaterSongs: true);
+
+    /// <summary>
+    /// <see cref="SynthesiseMissing"/> for the registration of a start: all but the songs played only later (in a
+    /// level), which a game in a window registers to be made when first played (<see cref="IsPlayedLater"/>), and
+    /// which are synthesised behind meanwhile.
+    /// </summary>
+    public static int SynthesiseFirstNeeded() => MakeMissing(KeepsClips, withLaterSongs: false);
+
+    /// <summary>True where the data folder keeps every clip: a game in a window.</summary>
+    public static bool KeepsClips => GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+
+    /// <summary>
+    /// A song no start plays in its first moments: the town's own is the one a start waits for, the levels' and the
+    /// stingers' are first played in a level.
+    /// </summary>
+    public static bool IsPlayedLater(string path) =>
+        MusicRecipes.Songs.ContainsKey(path) && path != MusicManager.ClipPath(MusicManager.MusicList.MainMenu);
 
     /// <summary>
     /// Begins synthesising the clips missing from the data folder's cache on a few threads of their own, for a game
@@ -128,8 +145,8 @@ internal static class GeneratedAudio
                 {
                     if (first)
                     {
-                        (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed: true);
-                        foreach (MadeOnce clip in songs.Concat(effects))
+                        (List<MadeOnce> songs, List<MadeOnce> effects, List<MadeOnce> later) = Missing(context, windowed: true);
+                        foreach (MadeOnce clip in songs.Concat(effects).Concat(later))
                         {
                             queue.Enqueue(clip);
                         }
@@ -142,7 +159,10 @@ internal static class GeneratedAudio
 
                     while (queue.TryDequeue(out MadeOnce? clip))
                     {
-                        clip.Finish();
+                        if (!clip.IsStarted)
+                        {
+                            clip.Finish();
+                        }
                     }
                 }
                 catch (Exception e)
@@ -163,7 +183,7 @@ internal static class GeneratedAudio
     /// </summary>
     internal static int AheadThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 3, 1, MaxSongsAtOnce);
 
-    private static int MakeMissing(bool windowed)
+    private static int MakeMissing(bool windowed, bool withLaterSongs)
     {
         if (EngineContext.Current is not { } context)
         {
@@ -172,7 +192,12 @@ internal static class GeneratedAudio
 
         // The songs take most of the time, so they start first, a few at once, and the short effects share the
         // other cores beside them.
-        (List<MadeOnce> songs, List<MadeOnce> effects) = Missing(context, windowed);
+        (List<MadeOnce> songs, List<MadeOnce> effects, List<MadeOnce> later) = Missing(context, windowed);
+        if (withLaterSongs)
+        {
+            songs.AddRange(later);
+        }
+
         int cores = Math.Max(1, Environment.ProcessorCount - 1);
         int songThreads = Math.Min(MaxSongsAtOnce, cores);
         int made = 0;
@@ -182,14 +207,18 @@ internal static class GeneratedAudio
         return made;
     }
 
-    /// <summary>The clips the cache lacks, songs and effects, each to be made once whichever thread comes first.</summary>
-    private static (List<MadeOnce> Songs, List<MadeOnce> Effects) Missing(EngineContext context, bool windowed)
+    /// <summary>
+    /// The clips the cache lacks, each to be made once whichever thread comes first: the songs a start plays, the
+    /// effects, and the songs played later.
+    /// </summary>
+    private static (List<MadeOnce> Songs, List<MadeOnce> Effects, List<MadeOnce> Later) Missing(EngineContext context, bool windowed)
     {
         var songs = new List<MadeOnce>();
         var effects = new List<MadeOnce>();
+        var later = new List<MadeOnce>();
         if (!windowed)
         {
-            return (songs, effects);
+            return (songs, effects, later);
         }
 
         lock (Gate)
@@ -228,12 +257,27 @@ internal static class GeneratedAudio
 
                 if (!making.IsDone)
                 {
-                    (song ? songs : effects).Add(making);
+                    (!song ? effects : IsPlayedLater(path) ? later : songs).Add(making);
                 }
             }
         }
 
-        return (songs, effects);
+        return (songs, effects, later);
+    }
+
+    /// <summary>Tests: waits for (or makes) every clip begun ahead, so none is still being written.</summary>
+    internal static void FinishAheadForTests()
+    {
+        MadeOnce[] all;
+        lock (Gate)
+        {
+            all = Making.Values.ToArray();
+        }
+
+        foreach (MadeOnce making in all)
+        {
+            making.Finish();
+        }
     }
 
     /// <summary>Tests: told of every clip synthesised ahead or at its registration, by path.</summary>
@@ -273,7 +317,7 @@ internal static class GeneratedAudio
     /// </summary>
     private static float[]? Kept(string path, Func<float[]> recipe)
     {
-        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        bool windowed = KeepsClips;
         if (!windowed || KeyOf(recipe, path) is not { } key)
         {
             return null;

@@ -67,9 +67,6 @@ public sealed class GeneratedAudioAheadTests : IDisposable
         ShellSounds.EnsureRegistered();
 
         string[] paths = GeneratedAudio.Paths.ToArray();
-        Assert.Equal(paths.Order(), _made.Select(m => m.Path).Order());
-        Assert.Equal(paths.Length, Entries().Length);
-        Assert.Empty(Entries("*.tmp"));
         foreach (string path in paths)
         {
             Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
@@ -82,8 +79,38 @@ public sealed class GeneratedAudioAheadTests : IDisposable
             }
         }
 
-        // Read back from the cache, not made again.
-        Assert.Equal(paths.Length, _made.Count);
+        // Each made once, and read back from the cache after that.
+        Assert.Equal(paths.Order(), _made.Select(m => m.Path).Order());
+        Assert.Equal(paths.Length, Entries().Length);
+        Assert.Empty(Entries("*.tmp"));
+    }
+
+    [Fact]
+    public void Songs_first_played_in_a_level_are_not_waited_for_and_are_served_whole_when_first_asked_for()
+    {
+        GeneratedAudio.AheadThreads = 1;
+        _hold.Reset();
+        ShellSounds.EnsureRegistered();
+
+        // Registered with the town's song made, while the one thread behind is held on the first song played later.
+        Assert.True(_entered.Wait(TimeSpan.FromSeconds(30)), "the songs played later were not begun behind");
+        string held = _made.Single(m => m.Thread == "synthesis").Path;
+        Assert.True(GeneratedAudio.IsPlayedLater(held));
+        string town = MusicManager.ClipPath(MusicManager.MusicList.MainMenu)!;
+        Assert.False(GeneratedAudio.IsPlayedLater(town));
+        Assert.Contains(town, _made.Select(m => m.Path));
+        Assert.All(MusicRecipes.Songs.Keys.Where(p => GeneratedAudio.IsPlayedLater(p) && p != held), p => Assert.DoesNotContain(p, _made.Select(m => m.Path)));
+
+        // One not yet begun is made by the asker; the held one, once let go, is waited for or read back.
+        string other = MusicRecipes.Songs.Keys.Last(p => GeneratedAudio.IsPlayedLater(p) && p != held);
+        Assert.Equal(SoundRecipes.Build(MusicRecipes.Songs[other]).Length / (float)GeneratedAudio.SampleRate, _host.Context.Resources.Load<AudioClip>(other)!.Length);
+        Assert.Equal([(other, Thread.CurrentThread.Name)], _made.Where(m => m.Path == other));
+        _hold.Set();
+        Assert.Equal(SoundRecipes.Build(MusicRecipes.Songs[held]).Length / (float)GeneratedAudio.SampleRate, _host.Context.Resources.Load<AudioClip>(held)!.Length);
+        Assert.Contains(held, _host.Context.Resources.LoadAll<AudioClip>("res/audio/new_sounds/music").Select(c => "res/audio/new_sounds/music/" + c.Name));
+
+        GeneratedAudio.FinishAheadForTests();
+        Assert.Equal(GeneratedAudio.Paths.Order(), _made.Select(m => m.Path).Order());
     }
 
     [Fact]
@@ -122,8 +149,9 @@ public sealed class GeneratedAudioAheadTests : IDisposable
         Assert.Equal(System.Runtime.InteropServices.MemoryMarshal.AsBytes(made.AsSpan()).ToArray(), File.ReadAllBytes(song.Value.File)[RecipeCache.ItemsOffset..]);
         Assert.Single(_made, m => m.Path == taken);
 
-        // The registration finds the rest made or makes it; nothing twice.
+        // The registration finds the rest made or makes it, the songs played later go on behind; nothing twice.
         ShellSounds.EnsureRegistered();
+        GeneratedAudio.FinishAheadForTests();
         Assert.Equal(GeneratedAudio.Paths.Order(), _made.Select(m => m.Path).Order());
     }
 }
