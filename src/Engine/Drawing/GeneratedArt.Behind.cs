@@ -37,8 +37,9 @@ public static partial class GeneratedArt
     public static int PainterCount { get; set; } = Math.Max(1, Environment.ProcessorCount - 2);
 
     /// <summary>
-    /// While disposed of not, pictures registered on this thread are painted after those the first scene shows:
-    /// the board's art, registered at start-up but first drawn in a level.
+    /// Until the answer is disposed of, pictures registered on this thread are painted only once the first scene is
+    /// ready (<see cref="FinishUrgent"/>), unless asked for sooner: the board's art, registered at start-up but first
+    /// drawn in a level.
     /// </summary>
     public static IDisposable NeededLater()
     {
