@@ -105,6 +105,9 @@ public static class AppRunner
 
         // The window's first frame is the loading card; the start-up work runs behind it while it animates.
         var card = cardWorld.Show(window);
+        // A first start's sounds are synthesised from now on, into the cache their registration behind the card reads:
+        // begun before the card, they held it up.
+        ZEP.Audio.ShellSounds.SynthesiseAhead(context);
         // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
@@ -127,7 +130,10 @@ public static class AppRunner
                     ZEP.Config.JsonContractsAhead.Start();
                     ZEP.Config.GameConfig.ParseDatabaseAhead();
                     ZEP.LevelProgression.StartupDataAhead.Start();
+                    // A first start paints its pictures on the spare cores; the first scene waits only for its own.
+                    GeneratedArt.PaintsBehind = true;
                     AppScenes.LoadFirst(context.Scenes, scene);
+                    GeneratedArt.FinishUrgent();
                 },
                 new StartupBehindCard.Card(seconds => card.Draw(seconds), () => window.CloseRequested, window.Hide, () => window.LastFrameSeconds),
                 out int cardFrames);

@@ -5,7 +5,7 @@ namespace Engine;
 /// kept; headless worlds skip the drawing and register textures of the same size without pixels, so every name
 /// still resolves and layouts keep their sizes.
 /// </summary>
-public static class GeneratedArt
+public static partial class GeneratedArt
 {
     /// <summary>The folder of the data folder's cache that keeps painted pictures.</summary>
     public const string CacheKind = "art";
@@ -75,6 +75,11 @@ public static class GeneratedArt
             return KeptInCache(path, width, height, draw, key);
         }
 
+        if (key is not null && PaintedBehind(path, width, height, draw, key) is { } behind)
+        {
+            return behind;
+        }
+
         var canvas = new PixelCanvas(width, height);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         draw(canvas);
@@ -95,19 +100,22 @@ public static class GeneratedArt
     private static Texture KeptInCache(string path, int width, int height, Action<PixelCanvas> draw, string key)
     {
         var texture = new Texture(LastSegment(path), width, height);
-        texture.ReadPixelsLater(_ =>
-        {
-            if (RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
-            {
-                return kept;
-            }
-
-            var canvas = new PixelCanvas(width, height);
-            draw(canvas);
-            RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
-            return canvas.Pixels;
-        });
+        texture.ReadPixelsLater(_ => ReadKeptOrPaint(width, height, draw, key));
         return texture;
+    }
+
+    /// <summary>The pixels kept under the key, or painted again (and kept again) when the entry is gone or damaged.</summary>
+    private static Color32[] ReadKeptOrPaint(int width, int height, Action<PixelCanvas> draw, string key)
+    {
+        if (RecipeCache.TryRead<Color32>(CacheKind, key) is { } kept && kept.Length == width * height)
+        {
+            return kept;
+        }
+
+        var canvas = new PixelCanvas(width, height);
+        draw(canvas);
+        RecipeCache.Write<Color32>(CacheKind, key, canvas.Pixels);
+        return canvas.Pixels;
     }
 
     private static string LastSegment(string path)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 
 namespace ZEP.Audio;
@@ -48,6 +49,7 @@ internal static class GeneratedAudio
                 return kept;
             }
 
+            SynthesisedForTests?.Invoke(path);
             float[] samples = SoundRecipes.Build(recipe);
             Cache[path] = samples;
             return samples;
@@ -64,18 +66,20 @@ internal static class GeneratedAudio
     {
         lock (Gate)
         {
-            bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+            bool windowed = KeepsClips;
             if (!windowed || Cache.ContainsKey(path) || !MusicRecipes.Songs.TryGetValue(path, out Func<float[]>? recipe)
                 || KeyOf(recipe, path) is not { } key)
             {
                 return null;
             }
 
+            FinishAhead(key);
             if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } kept)
             {
                 return kept;
             }
 
+            SynthesisedForTests?.Invoke(path);
             float[] made = SoundRecipes.Build(recipe);
             RecipeCache.Write<float>(CacheKind, key, made);
             if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } written)
@@ -88,46 +92,219 @@ internal static class GeneratedAudio
         }
     }
 
-    /// <summary>At most this many clips are synthesised at once: each holds its working buffers, songs a few megabytes.</summary>
-    private const int MaxSynthesisedAtOnce = 4;
+    /// <summary>At most this many songs are synthesised at once: each holds working buffers of a few megabytes.</summary>
+    private const int MaxSongsAtOnce = 4;
+
+    // Clips being made ahead of their registration, by data folder and key: taken by whichever thread needs one first.
+    private static readonly Dictionary<(string? Folder, string Key), MadeOnce> Making = new();
 
     /// <summary>
     /// A windowed start whose cache lacks clips (the first start, or the first of a new build) synthesises the missing
-    /// ones into the data folder a few at once, before they are registered one by one: the registration then reads each
-    /// instead of making them in turn behind the loading card. The recipes are pure, so a clip's file is the same
-    /// whichever thread made it. Answers how many were made.
+    /// ones into the data folder on the cores the machine has, before they are registered one by one: the registration
+    /// then reads each instead of making them in turn behind the loading card. A game showing its loading card has
+    /// begun this already (<see cref="SynthesiseAhead"/>): what that has not yet reached is made here, and what it is
+    /// making is waited for. Answers how many this call made.
     /// </summary>
-    public static int SynthesiseMissing()
-    {
-        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
-        if (!windowed || EngineContext.Current is not { } context)
-        {
-            return 0;
-        }
+    public static int SynthesiseMissing() => MakeMissing(KeepsClips, withLaterSongs: true);
 
-        var missing = new List<(string Key, Func<float[]> Recipe)>();
-        lock (Gate)
+    /// <summary>
+    /// <see cref="SynthesiseMissing"/> for the registration of a start: all but the songs played only later (in a
+    /// level), which a game in a window registers to be made when first played (<see cref="IsPlayedLater"/>), and
+    /// which are synthesised behind meanwhile.
+    /// </summary>
+    public static int SynthesiseFirstNeeded() => MakeMissing(KeepsClips, withLaterSongs: false);
+
+    /// <summary>True where the data folder keeps every clip: a game in a window.</summary>
+    public static bool KeepsClips => GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+
+    /// <summary>
+    /// A song no start plays in its first moments: the town's own is the one a start waits for, the levels' and the
+    /// stingers' are first played in a level.
+    /// </summary>
+    public static bool IsPlayedLater(string path) =>
+        MusicRecipes.Songs.ContainsKey(path) && path != MusicManager.ClipPath(MusicManager.MusicList.MainMenu);
+
+    /// <summary>
+    /// Begins synthesising the clips missing from the data folder's cache on a few threads of their own, for a game
+    /// whose loading card is up and that will register them behind it: a first start's synthesis then runs beside the
+    /// first scene's build instead of holding it up at its start. Threads of their own, not the pool's, so the work
+    /// the game waits for is never queued behind it. A clip asked for before its turn is made by the thread asking, one
+    /// being made is waited for, and none is made twice.
+    /// </summary>
+    public static void SynthesiseAhead(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+
+        // Even the list of what is missing (a key per recipe) is worked out on the first of them.
+        var queue = new ConcurrentQueue<MadeOnce>();
+        void Work(bool first)
         {
-            foreach (string path in Paths)
+            using (EngineContext.MakeCurrent(context))
             {
-                Func<float[]> recipe = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? effect) ? effect : MusicRecipes.Songs[path];
-                if (!Cache.ContainsKey(path) && KeyOf(recipe, path) is { } key && !RecipeCache.Has(CacheKind, key))
+                try
                 {
-                    missing.Add((key, recipe));
+                    if (first)
+                    {
+                        (List<MadeOnce> songs, List<MadeOnce> effects, List<MadeOnce> later) = Missing(context, windowed: true);
+                        foreach (MadeOnce clip in songs.Concat(effects).Concat(later))
+                        {
+                            queue.Enqueue(clip);
+                        }
+
+                        for (int i = 1; i < Math.Min(queue.Count, AheadThreads); i++)
+                        {
+                            Start(() => Work(first: false));
+                        }
+                    }
+
+                    while (queue.TryDequeue(out MadeOnce? clip))
+                    {
+                        if (!clip.IsStarted)
+                        {
+                            clip.Finish();
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    // Whatever this left undone the registration makes, and meets the fault itself if it is the clip's.
+                    Log.Warning($"GeneratedAudio: synthesising clips ahead failed ({e.GetType().Name}: {e.Message}); they are made when registered");
                 }
             }
         }
 
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(MaxSynthesisedAtOnce, Environment.ProcessorCount) };
-        Parallel.ForEach(missing, options, clip =>
+        static void Start(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "synthesis" }.Start();
+        Start(() => Work(first: true));
+    }
+
+    /// <summary>
+    /// Threads that synthesise ahead: a few, leaving the first scene's build and the card their cores, and no more
+    /// songs at once than their memory allows.
+    /// </summary>
+    internal static int AheadThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 3, 1, MaxSongsAtOnce);
+
+    private static int MakeMissing(bool windowed, bool withLaterSongs)
+    {
+        if (EngineContext.Current is not { } context)
         {
-            // The cache's folder is the data folder of the world starting, which each thread is told of.
-            using (EngineContext.MakeCurrent(context))
+            return 0;
+        }
+
+        // The songs take most of the time, so they start first, a few at once, and the short effects share the
+        // other cores beside them.
+        (List<MadeOnce> songs, List<MadeOnce> effects, List<MadeOnce> later) = Missing(context, windowed);
+        if (withLaterSongs)
+        {
+            songs.AddRange(later);
+        }
+
+        int cores = Math.Max(1, Environment.ProcessorCount - 1);
+        int songThreads = Math.Min(MaxSongsAtOnce, cores);
+        int made = 0;
+        Parallel.Invoke(
+            () => Finish(songs, songThreads, ref made),
+            () => Finish(effects, Math.Max(1, cores - songThreads), ref made));
+        return made;
+    }
+
+    /// <summary>
+    /// The clips the cache lacks, each to be made once whichever thread comes first: the songs a start plays, the
+    /// effects, and the songs played later.
+    /// </summary>
+    private static (List<MadeOnce> Songs, List<MadeOnce> Effects, List<MadeOnce> Later) Missing(EngineContext context, bool windowed)
+    {
+        var songs = new List<MadeOnce>();
+        var effects = new List<MadeOnce>();
+        var later = new List<MadeOnce>();
+        if (!windowed)
+        {
+            return (songs, effects, later);
+        }
+
+        lock (Gate)
+        {
+            foreach (string path in Paths)
             {
-                RecipeCache.Write<float>(CacheKind, clip.Key, SoundRecipes.Build(clip.Recipe));
+                bool song = !SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? recipe);
+                recipe ??= MusicRecipes.Songs[path];
+                if (Cache.ContainsKey(path) || KeyOf(recipe, path) is not { } key)
+                {
+                    continue;
+                }
+
+                // One made already counts no more than the cache: an entry lost since is made again.
+                var id = (context.Folders.PersistentDataPath, key);
+                if (!Making.TryGetValue(id, out MadeOnce? making) || making.IsDone)
+                {
+                    if (RecipeCache.Has(CacheKind, key))
+                    {
+                        continue;
+                    }
+
+                    // The recipes are pure, so a clip's file is the same whichever thread made it; the cache's folder
+                    // is the data folder of the world starting, which that thread is told of.
+                    Func<float[]> clip = recipe;
+                    making = new MadeOnce(() =>
+                    {
+                        using (EngineContext.MakeCurrent(context))
+                        {
+                            SynthesisedForTests?.Invoke(path);
+                            RecipeCache.Write<float>(CacheKind, key, SoundRecipes.Build(clip));
+                        }
+                    });
+                    Making[id] = making;
+                }
+
+                if (!making.IsDone)
+                {
+                    (!song ? effects : IsPlayedLater(path) ? later : songs).Add(making);
+                }
+            }
+        }
+
+        return (songs, effects, later);
+    }
+
+    /// <summary>Tests: waits for (or makes) every clip begun ahead, so none is still being written.</summary>
+    internal static void FinishAheadForTests()
+    {
+        MadeOnce[] all;
+        lock (Gate)
+        {
+            all = Making.Values.ToArray();
+        }
+
+        foreach (MadeOnce making in all)
+        {
+            making.Finish();
+        }
+    }
+
+    /// <summary>Tests: told of every clip synthesised ahead or at its registration, by path.</summary>
+    internal static Action<string>? SynthesisedForTests { get; set; }
+
+    private static void Finish(List<MadeOnce> clips, int threads, ref int made)
+    {
+        // One clip at a time to each thread, so a long one never holds others back behind it.
+        int count = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        Parallel.ForEach(Partitioner.Create(clips, EnumerablePartitionerOptions.NoBuffering), options, clip =>
+        {
+            if (clip.Finish())
+            {
+                Interlocked.Increment(ref count);
             }
         });
-        return missing.Count;
+        Interlocked.Add(ref made, count);
+    }
+
+    /// <summary>Makes a clip another thread was to make ahead, or waits for it: a caller holding the gate, before reading it.</summary>
+    private static void FinishAhead(string key)
+    {
+        if (EngineContext.Current is { } context && Making.TryGetValue((context.Folders.PersistentDataPath, key), out MadeOnce? making))
+        {
+            making.Finish();
+        }
     }
 
     /// <summary>The folder of the data folder's cache that keeps synthesised clips.</summary>
@@ -140,17 +317,19 @@ internal static class GeneratedAudio
     /// </summary>
     private static float[]? Kept(string path, Func<float[]> recipe)
     {
-        bool windowed = GeneratedSounds.MakesSamples || GeneratedArt.DrawsPixels;
+        bool windowed = KeepsClips;
         if (!windowed || KeyOf(recipe, path) is not { } key)
         {
             return null;
         }
 
+        FinishAhead(key);
         if (RecipeCache.TryRead<float>(CacheKind, key) is { Length: > 0 } kept)
         {
             return kept;
         }
 
+        SynthesisedForTests?.Invoke(path);
         float[] made = SoundRecipes.Build(recipe);
         RecipeCache.Write<float>(CacheKind, key, made);
         return made;
@@ -172,6 +351,7 @@ internal static class GeneratedAudio
         lock (Gate)
         {
             Keys.Clear();
+            Making.Clear();
             Cache.Clear();
             Lent.Clear();
         }

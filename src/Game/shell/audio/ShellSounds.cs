@@ -11,38 +11,72 @@ public static class ShellSounds
 {
     private static readonly ConditionalWeakTable<ResourceStore, object> Registered = new();
 
+    /// <summary>
+    /// For a game whose loading card is up: begins synthesising the clips its cache lacks on threads of their own, so a
+    /// first start's synthesis runs beside the first scene's build and the registration behind the card finds them made.
+    /// </summary>
+    public static void SynthesiseAhead(EngineContext context) => GeneratedAudio.SynthesiseAhead(context);
+
     /// <summary>Registers the clips into the running engine unless they are there already.</summary>
     public static void EnsureRegistered()
     {
-        ResourceStore resources = EngineContext.Current?.Resources
+        EngineContext context = EngineContext.Current
             ?? throw new InvalidOperationException("Sounds are registered into a running engine");
+        ResourceStore resources = context.Resources;
         if (Registered.TryGetValue(resources, out _))
         {
             return;
         }
 
         Registered.Add(resources, new object());
-        GeneratedAudio.SynthesiseMissing();
+        GeneratedAudio.SynthesiseFirstNeeded();
         bool audible = GeneratedSounds.MakesSamples;
+
+        // In a window the songs first played in a level are served when first asked for, made by then behind the
+        // game (or, asked for sooner, made or waited for right then): a first start does not wait for them.
+        bool later = GeneratedAudio.KeepsClips;
         foreach (string path in GeneratedAudio.Paths)
         {
-            string name = path[(path.LastIndexOf('/') + 1)..];
-
-            // A song in a window plays from its file in the data folder's cache, and a silent window needs only its
-            // length: either way its samples are never read into memory.
-            if (GeneratedAudio.SongFile(path) is { } song)
+            if (!later || !GeneratedAudio.IsPlayedLater(path))
             {
-                resources.Register(path, audible
-                    ? AudioClip.Streamed(name, song.File, RecipeCache.ItemsOffset, song.Count, GeneratedAudio.SampleRate)
-                    : AudioClip.Silent(name, song.Count / (float)GeneratedAudio.SampleRate, isMusic: true));
-                continue;
+                resources.Register(path, ClipOf(path, audible));
             }
-
-            float[] samples = GeneratedAudio.GetSamples(path)!;
-            bool isMusic = MusicRecipes.Songs.ContainsKey(path);
-            resources.Register(path, audible
-                ? AudioClip.FromSamples(name, samples, GeneratedAudio.SampleRate, 1, isMusic)
-                : AudioClip.Silent(name, samples.Length / (float)GeneratedAudio.SampleRate, isMusic));
         }
+
+        if (later)
+        {
+            resources.AddProvider(new SongsPlayedLater(audible));
+            GeneratedAudio.SynthesiseAhead(context);
+        }
+    }
+
+    private static AudioClip ClipOf(string path, bool audible)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+
+        // A song in a window plays from its file in the data folder's cache, and a silent window needs only its
+        // length: either way its samples are never read into memory.
+        if (GeneratedAudio.SongFile(path) is { } song)
+        {
+            return audible
+                ? AudioClip.Streamed(name, song.File, RecipeCache.ItemsOffset, song.Count, GeneratedAudio.SampleRate)
+                : AudioClip.Silent(name, song.Count / (float)GeneratedAudio.SampleRate, isMusic: true);
+        }
+
+        float[] samples = GeneratedAudio.GetSamples(path)!;
+        bool isMusic = MusicRecipes.Songs.ContainsKey(path);
+        return audible
+            ? AudioClip.FromSamples(name, samples, GeneratedAudio.SampleRate, 1, isMusic)
+            : AudioClip.Silent(name, samples.Length / (float)GeneratedAudio.SampleRate, isMusic);
+    }
+
+    /// <summary>The songs played later, each made into its clip when first asked for.</summary>
+    private sealed class SongsPlayedLater(bool audible) : IResourceProvider
+    {
+        public object? Load(string path, Type type) =>
+            type.IsAssignableFrom(typeof(AudioClip)) && GeneratedAudio.IsPlayedLater(path) ? ClipOf(path, audible) : null;
+
+        public IEnumerable<string> PathsUnder(string folder) =>
+            MusicRecipes.Songs.Keys.Where(p => GeneratedAudio.IsPlayedLater(p) && (folder.Length == 0 || p.StartsWith(folder + "/", StringComparison.Ordinal)));
     }
 }

@@ -27,9 +27,16 @@ public static class LevelScene
 
         // Before the configuration wakes: the game database finds its praise pictures among the art when it loads.
         scenes.AddStartupHook(PanelArt.EnsureRegistered);
-        scenes.AddStartupHook(Board.Art.BoardArt.Register);
-        scenes.AddStartupHook(BoardEffectTemplates.Register);
-        scenes.AddStartupHook(OrbArt.EnsureRegistered);
+        // The board's pictures are first drawn in a level: on a first start they are painted after the town's.
+        scenes.AddStartupHook(() =>
+        {
+            using (GeneratedArt.NeededLater())
+            {
+                Board.Art.BoardArt.Register();
+                BoardEffectTemplates.Register();
+                OrbArt.EnsureRegistered();
+            }
+        });
     }
 
     public static void Build(Scene scene)
