@@ -198,6 +198,13 @@ internal static class GeneratedAudio
             songs.AddRange(later);
         }
 
+        // A warm start lacks nothing: the parallel loops would still set up and wait on pool tasks, while the pool is
+        // busy with the first scene's work ahead, and that cost a warm start 60 to 110 ms behind the card.
+        if (songs.Count == 0 && effects.Count == 0)
+        {
+            return 0;
+        }
+
         int cores = Math.Max(1, Environment.ProcessorCount - 1);
         int songThreads = Math.Min(MaxSongsAtOnce, cores);
         int made = 0;
