@@ -117,6 +117,7 @@ public static class AppRunner
         using InputTrace? trace = InputTrace.StartFromEnvironment(context, presentation.Presentation.Input);
         StartupBehindCard.Outcome loaded;
         var started = System.Diagnostics.Stopwatch.StartNew();
+        bool collectorHeld = HoldCollectorForStart();
         using (card)
         {
             loaded = StartupBehindCard.Run(
@@ -147,6 +148,7 @@ public static class AppRunner
             context.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"App: the first scene was ready after {started.ElapsedMilliseconds} ms, behind {cardFrames} frames of the loading card, {sinceStart:0} ms after the program started"));
         }
 
+        ReleaseCollector(collectorHeld);
         // The card's world was built, and the start-up work ran, on other threads, each in a heap arena of its own.
         NativeHeap.ReturnFreePages();
         // Start-up leaves the collector most of its heap committed for garbage that is gone: a full collection that
@@ -214,6 +216,40 @@ public static class AppRunner
             Random = new SeededEngineRandom(ScriptedSeed),
             LibraryRandom = new SeededLibraryRandomSource(ScriptedSeed),
         };
+    }
+
+    // The start allocates about 35 MB, most of it short-lived, and each collection that would clear it on the way stops
+    // every thread the start runs on, the first scene's build included (about 20 ms a warm start). Held off until the
+    // start is done, all of it is cleared by the one full collection that follows it anyway.
+    private const long StartAllocationBudget = 128L << 20;
+
+    private static bool HoldCollectorForStart()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(StartAllocationBudget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void ReleaseCollector(bool held)
+    {
+        if (!held || System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            return;
+        }
+
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The start outgrew the budget and the collector ran as usual: there is nothing left to end.
+        }
     }
 
     private static void ReturnFreedManagedMemory() =>
