@@ -74,7 +74,7 @@ internal static class GeneratedAudio
             }
 
             FinishAhead(key);
-            if (RecipeCache.TryLocate<float>(CacheKind, key) is { Count: > 0 } kept)
+            if (TakeReadAhead(path, () => RecipeCache.TryLocate<float>(CacheKind, key)) is { Count: > 0 } kept)
             {
                 return kept;
             }
@@ -131,7 +131,7 @@ internal static class GeneratedAudio
     /// the game waits for is never queued behind it. A clip asked for before its turn is made by the thread asking, one
     /// being made is waited for, and none is made twice.
     /// </summary>
-    public static void SynthesiseAhead(EngineContext context)
+    public static void SynthesiseAhead(EngineContext context, bool readFirstNeeded = false)
     {
         ArgumentNullException.ThrowIfNull(context);
 
@@ -154,6 +154,11 @@ internal static class GeneratedAudio
                         for (int i = 1; i < Math.Min(queue.Count, AheadThreads); i++)
                         {
                             Start(() => Work(first: false));
+                        }
+
+                        if (readFirstNeeded)
+                        {
+                            ReadFirstNeededAhead(context);
                         }
                     }
 
@@ -272,6 +277,86 @@ internal static class GeneratedAudio
         return (songs, effects, later);
     }
 
+    // The clips a start registers first that the cache holds already, read from it on a synthesis thread while the
+    // start goes on, by data folder and path: each taken once by its registration, which waits for a read under way
+    // and makes one not yet begun itself. A folder whose registration has begun reads nothing ahead after that.
+    private static readonly Dictionary<(string? Folder, string Path), Lazy<object?>> ReadingAhead = new();
+    private static readonly HashSet<string?> RegistrationBegun = new();
+
+    /// <summary>
+    /// Reads ahead, into <see cref="ReadingAhead"/>, what the registration of a start will read from the cache: the
+    /// effects' samples and the start's songs' files checked. A warm start's registration then finds them read.
+    /// </summary>
+    internal static void ReadFirstNeededAhead(EngineContext context)
+    {
+        string? folder = context.Folders.PersistentDataPath;
+        var reads = new List<Lazy<object?>>();
+        lock (Gate)
+        {
+            // Only a registration that reads the cache takes what is read: a world keeping nothing would leave it held.
+            if (!KeepsClips || RegistrationBegun.Contains(folder))
+            {
+                return;
+            }
+
+            foreach (string path in Paths)
+            {
+                bool effect = SoundRecipes.Effects.TryGetValue(path, out Func<float[]>? recipe);
+                recipe ??= MusicRecipes.Songs[path];
+                if (IsPlayedLater(path) || Cache.ContainsKey(path) || KeyOf(recipe, path) is not { } key
+                    || (Making.TryGetValue((folder, key), out MadeOnce? making) && !making.IsDone) || !RecipeCache.Has(CacheKind, key))
+                {
+                    continue;
+                }
+
+                var read = new Lazy<object?>(
+                    () =>
+                    {
+                        using (EngineContext.MakeCurrent(context))
+                        {
+                            return effect ? RecipeCache.TryRead<float>(CacheKind, key) : RecipeCache.TryLocate<float>(CacheKind, key);
+                        }
+                    },
+                    LazyThreadSafetyMode.ExecutionAndPublication);
+                ReadingAhead[(folder, path)] = read;
+                reads.Add(read);
+            }
+        }
+
+        foreach (Lazy<object?> read in reads)
+        {
+            _ = read.Value;
+        }
+    }
+
+    /// <summary>
+    /// What was read ahead for the path, by a caller holding the gate, or else what <paramref name="read"/> reads now;
+    /// either way no read is left waiting to be taken after this.
+    /// </summary>
+    private static T? TakeReadAhead<T>(string path, Func<T?> read)
+    {
+        string? folder = EngineContext.Current?.Folders.PersistentDataPath;
+        RegistrationBegun.Add(folder);
+        if (ReadingAhead.Remove((folder, path), out Lazy<object?>? ahead))
+        {
+            return ahead.Value is T value ? value : default;
+        }
+
+        return read();
+    }
+
+    /// <summary>Tests: how many reads ahead no registration has taken yet.</summary>
+    internal static int ReadAheadUntakenForTests
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return ReadingAhead.Count;
+            }
+        }
+    }
+
     /// <summary>Tests: waits for (or makes) every clip begun ahead, so none is still being written.</summary>
     internal static void FinishAheadForTests()
     {
@@ -331,7 +416,7 @@ internal static class GeneratedAudio
         }
 
         FinishAhead(key);
-        if (RecipeCache.TryRead<float>(CacheKind, key) is { Length: > 0 } kept)
+        if (TakeReadAhead(path, () => RecipeCache.TryRead<float>(CacheKind, key)) is { Length: > 0 } kept)
         {
             return kept;
         }
@@ -359,6 +444,8 @@ internal static class GeneratedAudio
         {
             Keys.Clear();
             Making.Clear();
+            ReadingAhead.Clear();
+            RegistrationBegun.Clear();
             Cache.Clear();
             Lent.Clear();
         }

@@ -14,8 +14,9 @@ public static class ShellSounds
     /// <summary>
     /// For a game whose loading card is up: begins synthesising the clips its cache lacks on threads of their own, so a
     /// first start's synthesis runs beside the first scene's build and the registration behind the card finds them made.
+    /// What the cache holds already of the clips registered first is read there meanwhile, for the registration to take.
     /// </summary>
-    public static void SynthesiseAhead(EngineContext context) => GeneratedAudio.SynthesiseAhead(context);
+    public static void SynthesiseAhead(EngineContext context) => GeneratedAudio.SynthesiseAhead(context, readFirstNeeded: true);
 
     /// <summary>Registers the clips into the running engine unless they are there already.</summary>
     public static void EnsureRegistered()

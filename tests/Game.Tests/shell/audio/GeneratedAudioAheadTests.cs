@@ -85,6 +85,57 @@ public sealed class GeneratedAudioAheadTests : IDisposable
         Assert.Empty(Entries("*.tmp"));
     }
 
+    /// <summary>A later start: every clip in the cache, and this process having worked out no key yet.</summary>
+    private void FillCacheAsAnEarlierStartDid()
+    {
+        GeneratedAudio.SynthesiseMissing();
+        GeneratedAudio.ResetForTests();
+        _made.Clear();
+    }
+
+    [Fact]
+    public void A_later_starts_first_clips_read_ahead_are_what_its_registration_registers_and_none_is_left_held()
+    {
+        FillCacheAsAnEarlierStartDid();
+        GeneratedAudio.ReadFirstNeededAhead(_host.Context);
+        Assert.True(GeneratedAudio.ReadAheadUntakenForTests > SoundRecipes.Effects.Count);
+
+        // Spoiled after they were read: a registration reading them again would find them damaged and synthesise them.
+        foreach (string file in Entries())
+        {
+            File.WriteAllBytes(file, new byte[64]);
+        }
+
+        ShellSounds.EnsureRegistered();
+
+        Assert.DoesNotContain(_made, m => !GeneratedAudio.IsPlayedLater(m.Path));
+        Assert.Equal(0, GeneratedAudio.ReadAheadUntakenForTests);
+        foreach (string path in SoundRecipes.Effects.Keys)
+        {
+            Assert.Equal(SoundRecipes.Build(SoundRecipes.Effects[path]).Length / (float)GeneratedAudio.SampleRate, _host.Context.Resources.Load<AudioClip>(path)!.Length);
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_read_ahead_once_the_registration_has_begun_nor_for_clips_the_cache_lacks()
+    {
+        FillCacheAsAnEarlierStartDid();
+        string lost = SoundRecipes.Effects.Keys.First();
+        string key = RecipeCache.KeyOf(SoundRecipes.Effects[lost], lost, GeneratedAudio.SampleRate)!;
+        File.Delete(Path.Combine(_folder, RecipeCache.FolderName, GeneratedAudio.CacheKind, key + ".bin"));
+        GeneratedAudio.ReadFirstNeededAhead(_host.Context);
+        int read = GeneratedAudio.ReadAheadUntakenForTests;
+        Assert.Equal(GeneratedAudio.Paths.Count(p => !GeneratedAudio.IsPlayedLater(p)) - 1, read);
+
+        ShellSounds.EnsureRegistered();
+        Assert.Equal([lost], _made.Where(m => !GeneratedAudio.IsPlayedLater(m.Path)).Select(m => m.Path));
+        Assert.Equal(0, GeneratedAudio.ReadAheadUntakenForTests);
+
+        // A read ahead coming after the registration would hold what nobody takes.
+        GeneratedAudio.ReadFirstNeededAhead(_host.Context);
+        Assert.Equal(0, GeneratedAudio.ReadAheadUntakenForTests);
+    }
+
     [Fact]
     public void Songs_first_played_in_a_level_are_not_waited_for_and_are_served_whole_when_first_asked_for()
     {
