@@ -293,8 +293,9 @@ internal static class GeneratedAudio
         var reads = new List<Lazy<object?>>();
         lock (Gate)
         {
-            // Only a registration that reads the cache takes what is read: a world keeping nothing would leave it held.
-            if (!KeepsClips || RegistrationBegun.Contains(folder))
+            // Asked for by a game in a window, whose registration reads the cache, though its sound device may not be
+            // open yet to say so.
+            if (RegistrationBegun.Contains(folder))
             {
                 return;
             }
