@@ -108,6 +108,23 @@ public static class AppRunner
         // A first start's sounds are synthesised from now on, into the cache their registration behind the card reads:
         // begun before the card, they held it up.
         ZEP.Audio.ShellSounds.SynthesiseAhead(context);
+        // What the town's build learns by reflection on first use (its component types, the JSON reader's data kinds)
+        // is learnt on spare cores beside it, and its data files are parsed there: all of it begun from here, beside
+        // the font upload and the presentation's set-up, and finished starting before the first scene loads.
+        Task ahead = Task.Factory.StartNew(
+            () =>
+            {
+                using (EngineContext.MakeCurrent(context))
+                {
+                    ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
+                    ZEP.Config.JsonContractsAhead.Start();
+                    ZEP.Config.GameConfig.ParseDatabaseAhead();
+                    ZEP.LevelProgression.StartupDataAhead.Start();
+                }
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
         // The card drew with its own small faces; the game's first scene measures text with all of them.
         window.Fonts.LoadAll();
         var host = new RaylibWindowHost(context, window) { MomentSettleFrames = MomentSettle.FromEnvironment(errors) };
@@ -125,12 +142,7 @@ public static class AppRunner
                 () =>
                 {
                     StartGate.WaitFromEnvironment(context.Log);
-                    // What the town's build learns by reflection on first use (its component types, the JSON reader's
-                    // data kinds) is learnt on spare cores beside it, and its data files are parsed there.
-                    ComponentTypesAhead.Start(typeof(ZEP.Config.GameConfig).Assembly);
-                    ZEP.Config.JsonContractsAhead.Start();
-                    ZEP.Config.GameConfig.ParseDatabaseAhead();
-                    ZEP.LevelProgression.StartupDataAhead.Start();
+                    ahead.GetAwaiter().GetResult();
                     // A first start paints its pictures on the spare cores; the first scene waits only for its own.
                     GeneratedArt.PaintsBehind = true;
                     AppScenes.LoadFirst(context.Scenes, scene);
