@@ -14,10 +14,14 @@ namespace Game.Tests.board.view;
 [Collection(ProcessWideCollection.Name)]
 public sealed class PaintedPicturesTests
 {
-    [Fact]
-    public void Every_picture_is_painted_to_the_bytes_it_always_had()
+    // Painted later, every picture is painted only once all are registered: a recipe that reads a value changed
+    // after its registration (a loop's counter, say) paints something else than its key names.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_picture_is_painted_to_the_bytes_it_always_had(bool paintedLater)
     {
-        Dictionary<string, string> painted = PaintAll();
+        Dictionary<string, string> painted = PaintAll(paintedLater);
 
         Assert.True(painted.Count > 250, $"only {painted.Count} pictures were painted");
         var missing = PaintedPictureHashes.Expected.Keys.Where(k => !painted.ContainsKey(k)).ToList();
@@ -80,16 +84,26 @@ public sealed class PaintedPicturesTests
     }
 
     /// <summary>Every picture the game paints, by its resource path, as a window's start-up and scenes ask for them.</summary>
-    private static Dictionary<string, string> PaintAll()
+    private static Dictionary<string, string> PaintAll(bool paintedLater)
     {
         var painted = new Dictionary<string, string>(StringComparer.Ordinal);
         using var host = new HeadlessHost();
         using var current = EngineContext.MakeCurrent(host.Context);
         Graphics.For(host.Context).Backend = new RecordingRenderBackend { NeedsPixels = true };
         GeneratedArt.PaintedForTests = (path, pixels, _) => painted[path] = Hash(pixels);
+        int painters = GeneratedArt.PainterCount;
         try
         {
+            // No workers: each picture waits for its first reader, after the last registration.
+            GeneratedArt.PaintsBehind = paintedLater;
+            GeneratedArt.PainterCount = 0;
             EveryPicture.Register();
+            foreach (Texture picture in host.Context.Resources.LoadAll<Texture>(""))
+            {
+                _ = picture.Pixels;
+            }
+
+            GeneratedArt.PaintsBehind = false;
 
             // The tutorials' pictures are painted when one is first shown, and kept by name, not cached.
             foreach (Texture picture in host.Context.Resources.LoadAll<Texture>(PanelArt.TutorialPicturesFolder))
@@ -100,6 +114,8 @@ public sealed class PaintedPicturesTests
         finally
         {
             GeneratedArt.PaintedForTests = null;
+            GeneratedArt.PaintsBehind = false;
+            GeneratedArt.PainterCount = painters;
         }
 
         return painted;

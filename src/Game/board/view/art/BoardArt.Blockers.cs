@@ -148,10 +148,12 @@ public static partial class BoardArt
         for (var i = 1; i <= 5; i++)
         {
             var glyph = (BlockPalette.Glyph)(i - 1);
+            // Taken out of the loop's counter: the picture may be painted after the loop has moved on.
+            var colour = BlockPalette.Colours[(i - 1) % 6];
             Draw("pairs_0" + i, c =>
             {
                 Body(c, RoundedRect(12, 6, 72, 84, 12), Color.White, new Color(0.9f, 0.9f, 0.95f), new Color(0.3f, 0.3f, 0.4f), 4f);
-                DrawGlyph(c, glyph, 48, 48, 44, BlockPalette.Dark(BlockPalette.Colours[(i - 1) % 6]), new Color(0.1f, 0.1f, 0.2f));
+                DrawGlyph(c, glyph, 48, 48, 44, BlockPalette.Dark(colour), new Color(0.1f, 0.1f, 0.2f));
             });
         }
 
