@@ -325,6 +325,65 @@ public sealed class BlockLooksTests
         Assert.Equal(1f, source.Transform.LocalScale.X);
     }
 
+    /// <summary>A half stands as its own value asks: its width and, part-way through a turn, its taper and which edge is far.</summary>
+    private static void AssertHalfShowsItsValue(SpriteRendererPerspective half, string when)
+    {
+        var v = half.PerspectiveValue;
+        var renderer = half.GetComponent<SpriteRenderer>()!;
+        Assert.True(MathF.Abs(half.Transform.LocalScale.X - (1f - MathF.Abs(v))) < 1e-6f, $"{half.Name} width {when}");
+        if (renderer.Sprite == null || MathF.Abs(v) is 0f or 1f)
+        {
+            // A resting value may have been applied before the half had a sprite, which leaves only its width.
+            return;
+        }
+
+        Assert.True(MathF.Abs(renderer.PerspectiveTaper - MathF.Abs(0.6f * v)) < 1e-6f, $"{half.Name} taper {when}");
+        Assert.True(renderer.PerspectiveFarLeft == (v <= 0f), $"{half.Name} far edge {when}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flip_shows_each_frames_value_on_both_halves_and_only_a_playing_flip_looks_at_them_every_frame(bool chargedMidFlip)
+    {
+        using var world = new BoardViewWorld();
+        var view = PowerUp(world, new RocketModifier(BlockColor.Blue));
+        SpriteRendererPerspective source = view.FlipSourcePerspective!;
+        SpriteRendererPerspective target = view.FlipTargetPerspective!;
+        world.Frames(2);
+        Assert.False(source.IsActiveAndEnabled || target.IsActiveAndEnabled, "a resting block's halves are not looked at every frame");
+        AssertHalfShowsItsValue(source, "at rest");
+        AssertHalfShowsItsValue(target, "at rest");
+
+        view.SetFlipSprites(Sprite.Whole(new Texture("a", 8, 8), name: "a"));
+        view.SetFlipSprites(Sprite.Whole(new Texture("b", 8, 8), name: "b"));
+        view.Flip();
+        var frames = (int)MathF.Ceiling(BlockView.FlipAnimationTime * 60f) + 4;
+        var seen = new HashSet<float>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            world.Frames(1);
+            if (frame == 0)
+            {
+                Assert.True(source.IsActiveAndEnabled && target.IsActiveAndEnabled, "a playing flip looks at its halves every frame");
+            }
+
+            if (chargedMidFlip && frame == frames / 3)
+            {
+                // Cut off mid-way: the hidden halves keep the look of the value they were left at.
+                view.SetChargeMode();
+            }
+
+            seen.Add(source.PerspectiveValue);
+            AssertHalfShowsItsValue(source, $"frame {frame}");
+            AssertHalfShowsItsValue(target, $"frame {frame}");
+        }
+
+        Assert.True(seen.Count > 3, "the flip moved the halves over several frames");
+        Assert.False(source.IsActiveAndEnabled || target.IsActiveAndEnabled, "the halves stop being looked at once the flip is over");
+        Assert.Equal(chargedMidFlip ? BlockView.BlockStatus.Charged : BlockView.BlockStatus.PowerupHint, view.Status);
+    }
+
     [Fact]
     public void The_perspective_half_hands_the_shader_its_sprites_place_in_the_texture()
     {

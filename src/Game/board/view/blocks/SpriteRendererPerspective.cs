@@ -20,7 +20,8 @@ public sealed class SpriteRendererPerspective : Component
     public const string PerspectiveProperty = "_Perspective";
     public const string DirectionProperty = "_Direction";
 
-    // After the frame's animation has moved the value, before the frame is drawn.
+    // After the frame's animation has moved the value, before the frame is drawn. A block switches its halves on
+    // only while a flip plays; whoever moves the value otherwise calls Refresh itself.
     protected override void LateUpdate() => Refresh();
 
     /// <summary>Forgets the value last applied, so the next look applies whatever the value is (a reused part).</summary>

@@ -291,6 +291,26 @@ public partial class BlockView : BlockViewBase
             _flipSourceRenderer.Enabled = group == BlockStatus.Fliping;
             _flipTargetRenderer.Enabled = group == BlockStatus.Fliping;
         }
+
+        // The halves' values only move while a flip plays, so only then do they need a look every frame; one
+        // leaving applies what the flip left, so a hidden half is in the state its last frame put it in.
+        SetHalfRunning(_flipSourceRendererPerspective, group == BlockStatus.Fliping);
+        SetHalfRunning(_flipTargetRendererPerspective, group == BlockStatus.Fliping);
+    }
+
+    private static void SetHalfRunning(SpriteRendererPerspective? half, bool running)
+    {
+        if (half == null || half.Enabled == running)
+        {
+            return;
+        }
+
+        if (!running)
+        {
+            half.Refresh();
+        }
+
+        half.Enabled = running;
     }
 
     private void RewindHint()
