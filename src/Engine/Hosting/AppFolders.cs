@@ -10,6 +10,7 @@ public sealed class AppFolders
     public const string AppFolderName = "zorbel-ridge";
 
     private readonly string persistentDataPath;
+    private bool created;
 
     public AppFolders(string? persistentDataPath = null, string? streamingAssetsPath = null, string? resourcesPath = null)
     {
@@ -27,9 +28,16 @@ public sealed class AppFolders
     {
         get
         {
+            // Once made, a look that it is still there is enough; creating it again costs a failed mkdir each time.
+            if (created && Directory.Exists(persistentDataPath))
+            {
+                return persistentDataPath;
+            }
+
             try
             {
                 Directory.CreateDirectory(persistentDataPath);
+                created = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

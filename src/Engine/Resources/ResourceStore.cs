@@ -27,7 +27,10 @@ public sealed class ResourceStore
     private readonly Dictionary<(string, Type), object> cache = new();
     private readonly HashSet<(string, Type)> missing = new();
     private readonly List<IResourceProvider> providers = new();
-    private Dictionary<string, List<string>>? fileIndex;
+    private Dictionary<string, List<(string File, string Key)>>? fileIndex;
+
+    // The index's paths in ordinal order, so the files under a folder are one contiguous run found by a binary search.
+    private string[] sortedFileKeys = [];
 
     // Data files being parsed ahead, by file and kind, with the text each parse read; each is taken by one load.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, Type Type), Task<(string Text, DataAsset? Asset)>> dataAhead = new();
@@ -141,10 +144,7 @@ public sealed class ResourceStore
             }
         }
 
-        foreach (var p in FileIndex().Keys)
-        {
-            AddIfUnder(paths, p, normal);
-        }
+        AddFilesUnder(paths, normal);
 
         var result = new List<T>();
         foreach (var p in paths)
@@ -214,6 +214,29 @@ public sealed class ResourceStore
         }
     }
 
+    private void AddFilesUnder(SortedSet<string> into, string folder)
+    {
+        FileIndex();
+        var keys = sortedFileKeys;
+        if (folder.Length == 0)
+        {
+            into.UnionWith(keys);
+            return;
+        }
+
+        if (Array.BinarySearch(keys, folder, StringComparer.Ordinal) >= 0)
+        {
+            into.Add(folder);
+        }
+
+        var prefix = folder + "/";
+        var at = Array.BinarySearch(keys, prefix, StringComparer.Ordinal);
+        for (var i = at >= 0 ? at : ~at; i < keys.Length && keys[i].StartsWith(prefix, StringComparison.Ordinal); i++)
+        {
+            into.Add(keys[i]);
+        }
+    }
+
     private void Forget(string path)
     {
         missing.RemoveWhere(k => k.Item1 == path);
@@ -243,6 +266,11 @@ public sealed class ResourceStore
             return null;
         }
 
+        if (IsAlreadyNormal(path))
+        {
+            return path;
+        }
+
         var p = path.Replace('\\', '/').Trim().Trim('/');
         if (p.Length == 0)
         {
@@ -260,6 +288,46 @@ public sealed class ResourceStore
         }
 
         return string.Join('/', parts);
+    }
+
+    /// <summary>
+    /// True for a path the full normalisation would hand back unchanged (and not refuse): most lookups come from
+    /// code with clean paths, and this answers them without splitting and joining.
+    /// </summary>
+    private static bool IsAlreadyNormal(string path)
+    {
+        if (path.Length == 0 || path[0] == '/' || path[^1] == '/' || char.IsWhiteSpace(path[0]) || char.IsWhiteSpace(path[^1]))
+        {
+            return false;
+        }
+
+        var segmentStart = 0;
+        for (var i = 0; i <= path.Length; i++)
+        {
+            if (i < path.Length)
+            {
+                var c = path[i];
+                if (c is '\\' or ':' or '\0')
+                {
+                    return false;
+                }
+
+                if (c != '/')
+                {
+                    continue;
+                }
+            }
+
+            var length = i - segmentStart;
+            if (length == 0 || (length == 1 && path[segmentStart] == '.') || (length == 2 && path[segmentStart] == '.' && path[segmentStart + 1] == '.'))
+            {
+                return false;
+            }
+
+            segmentStart = i + 1;
+        }
+
+        return true;
     }
 
     private object? Find(string path, Type type)
@@ -387,16 +455,14 @@ public sealed class ResourceStore
 
         // Case-insensitive, because content spells paths in whatever case its authors typed; an exact-case match wins.
         string? fallback = null;
-        foreach (var f in files)
+        foreach (var (f, key) in files)
         {
             if (accept is not null && !accept(f))
             {
                 continue;
             }
 
-            var rel = Path.GetRelativePath(RootPath, f).Replace('\\', '/');
-            var relNoExt = rel[..^Path.GetExtension(rel).Length];
-            if (relNoExt == path)
+            if (key == path)
             {
                 return f;
             }
@@ -465,14 +531,15 @@ public sealed class ResourceStore
         }
     }
 
-    private Dictionary<string, List<string>> FileIndex()
+    private Dictionary<string, List<(string File, string Key)>> FileIndex()
     {
         if (fileIndex is not null)
         {
             return fileIndex;
         }
 
-        fileIndex = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+        fileIndex = new Dictionary<string, List<(string File, string Key)>>(StringComparer.OrdinalIgnoreCase);
+        sortedFileKeys = [];
         if (!Directory.Exists(RootPath))
         {
             return fileIndex;
@@ -491,12 +558,14 @@ public sealed class ResourceStore
 
             if (!fileIndex.TryGetValue(key, out var list))
             {
-                fileIndex[key] = list = new List<string>(1);
+                fileIndex[key] = list = new List<(string File, string Key)>(1);
             }
 
-            list.Add(f);
+            list.Add((f, key));
         }
 
+        sortedFileKeys = [.. fileIndex.Keys];
+        Array.Sort(sortedFileKeys, StringComparer.Ordinal);
         return fileIndex;
     }
 }

@@ -27,6 +27,11 @@ public sealed class StoredSettings
     private long writtenVersion;
     private Dictionary<string, JToken>? values;
     private bool startedFromUnreadableFile;
+    private string? filePath;
+
+    // True once the store as it stands has been handed to a write: with no change since, a due save has nothing new
+    // to write, so it takes no snapshot. A write that fails marks the store changed again.
+    private bool snapshotIsCurrent;
 
     public StoredSettings(Func<string> folder, Logger log, IClock clock)
     {
@@ -35,7 +40,8 @@ public sealed class StoredSettings
         this.clock = clock;
     }
 
-    public string FilePath => Path.Combine(folder(), FileName);
+    /// <summary>The folder is asked once: the write creates it again if it went missing since.</summary>
+    public string FilePath => filePath ??= Path.Combine(folder(), FileName);
 
     /// <summary>True when a change has not been saved yet.</summary>
     public bool IsDirty { get; private set; }
@@ -83,6 +89,15 @@ public sealed class StoredSettings
         if (!IsSaveDue)
         {
             return true;
+        }
+
+        lock (gate)
+        {
+            if (snapshotIsCurrent && !IsDirty)
+            {
+                IsSaveDue = false;
+                return true;
+            }
         }
 
         var (path, text, version) = TakeSnapshot();
@@ -198,15 +213,22 @@ public sealed class StoredSettings
     {
         lock (gate)
         {
-            var obj = new JObject();
+            // Written straight from the store under the lock, the very text a copy of it as one object would give.
+            using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+            var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented };
+            writer.WriteStartObject();
             foreach (var (key, value) in Values())
             {
-                obj[key] = value.DeepClone();
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
             }
 
+            writer.WriteEndObject();
+            writer.Flush();
             IsDirty = false;
             IsSaveDue = false;
-            return (FilePath, obj.ToString(Formatting.Indented), ++snapshotVersion);
+            snapshotIsCurrent = true;
+            return (FilePath, text.ToString(), ++snapshotVersion);
         }
     }
 
@@ -261,6 +283,7 @@ public sealed class StoredSettings
             IsDirty = false;
             startedFromUnreadableFile = false;
             IsSaveDue = false;
+            snapshotIsCurrent = false;
         }
     }
 

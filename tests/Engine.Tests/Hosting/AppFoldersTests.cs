@@ -43,5 +43,10 @@ public sealed class AppFoldersTests
         Assert.Equal(path, folders.PersistentDataPath);
         Assert.True(Directory.Exists(path));
         Assert.Equal(Path.Combine(root.Path, "s"), folders.StreamingAssetsPath);
+
+        // Removed while the game runs, it is made again on the next use.
+        Directory.Delete(path);
+        Assert.Equal(path, folders.PersistentDataPath);
+        Assert.True(Directory.Exists(path));
     }
 }

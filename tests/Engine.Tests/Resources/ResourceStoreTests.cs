@@ -106,6 +106,49 @@ public sealed class ResourceStoreTests
         Assert.Equal("exact", host.Context.Resources.Load<TextAsset>("/Res//GameDB")?.Text);
     }
 
+    [Fact]
+    public void LoadAllTakesAFileNamedAsTheFolderButNoSiblingThatSharesItsName()
+    {
+        using var folder = new TempFolder();
+        folder.Write("quests.json", "{\"Speed\": 1}");
+        folder.Write("quests/a.json", "{\"Speed\": 2}");
+        folder.Write("quests/deep/b.json", "{\"Speed\": 3}");
+        // '-' and '.' sort before '/' and '0' after it: neither may slip into the folder's run.
+        folder.Write("quests-old/x.json", "{\"Speed\": 7}");
+        folder.Write("quests.bak/y.json", "{\"Speed\": 8}");
+        folder.Write("quests0/z.json", "{\"Speed\": 9}");
+        using var host = HostOver(folder);
+        var store = host.Context.Resources;
+
+        Assert.Equal([1f, 2f, 3f], store.LoadAll<Tuning>("quests").Select(t => t.Speed));
+        Assert.Equal([3f], store.LoadAll<Tuning>("quests/deep").Select(t => t.Speed));
+        Assert.Empty(store.LoadAll<Tuning>("quest"));
+        Assert.Equal([1f, 7f, 8f, 2f, 3f, 9f], store.LoadAll<Tuning>("").Select(t => t.Speed));
+    }
+
+    [Theory]
+    [InlineData("a/b", true)]
+    [InlineData(" a/b ", true)]
+    [InlineData("/a//b/", true)]
+    [InlineData("a\\b", true)]
+    [InlineData("a/b/", true)]
+    [InlineData("a/./b", false)]
+    [InlineData("a/b/..", false)]
+    [InlineData(".", false)]
+    [InlineData("a/b:c", false)]
+    [InlineData("a/b\0", false)]
+    [InlineData("a/b c", false)]
+    public void AnyCleanSpellingOfAPathFindsItsAssetAndAClimbingOneNothing(string spelling, bool found)
+    {
+        using var folder = new TempFolder();
+        using var host = HostOver(folder);
+        var store = host.Context.Resources;
+        var asset = new TextAsset("b", "here");
+        store.Register("a/b", asset);
+
+        Assert.Equal(found ? asset : null, store.Load<TextAsset>(spelling));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("a/../../outside")]

@@ -130,6 +130,67 @@ public sealed class StoredSettingsTests
     }
 
     [Fact]
+    public void ADueSaveWithNothingChangedSinceTheLastWritesNothingAndAChangeIsWrittenAgain()
+    {
+        using var folder = new TempFolder();
+        using var host = HostOver(folder);
+        var s = host.Context.Settings;
+        var file = Path.Combine(folder.Path, "settings.json");
+        s.SetInt("a", 1);
+        s.SaveLater();
+        s.SaveIfDue();
+        s.WaitForWrites();
+        Assert.Contains("\"a\": 1", File.ReadAllText(file), StringComparison.Ordinal);
+
+        // Anything written now would replace the marker.
+        File.WriteAllText(file, "marker");
+        s.SaveLater();
+        Assert.True(s.SaveIfDue());
+        s.WaitForWrites();
+        Assert.False(s.IsSaveDue);
+        Assert.Equal("marker", File.ReadAllText(file));
+
+        s.SetInt("a", 1);
+        s.SaveLater();
+        s.SaveIfDue();
+        s.WaitForWrites();
+        Assert.Contains("\"a\": 1", File.ReadAllText(file), StringComparison.Ordinal);
+
+        // A quit saves whatever happened since.
+        File.WriteAllText(file, "marker");
+        Assert.True(s.Save());
+        Assert.Contains("\"a\": 1", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheStoredTextIsTheStoreWrittenAsOneIndentedObject()
+    {
+        using var folder = new TempFolder();
+        folder.Write("settings.json", "{\"kept\": {\"deep\": [1, 2.5, \"x\"]}, \"n\": null, \"flag\": true}");
+        using var host = HostOver(folder);
+        var s = host.Context.Settings;
+        s.SetInt("level", 12);
+        s.SetFloat("volume", 0.1f);
+        s.SetString("text", "quote \" slash \\ line\n tab\t é \u0001");
+        s.SetString("gone", "x");
+        s.DeleteKey("gone");
+        s.SetInt("after", -3);
+        Assert.True(s.Save());
+
+        var expected = new Newtonsoft.Json.Linq.JObject
+        {
+            ["kept"] = Newtonsoft.Json.Linq.JToken.Parse("{\"deep\": [1, 2.5, \"x\"]}"),
+            ["n"] = Newtonsoft.Json.Linq.JValue.CreateNull(),
+            ["flag"] = true,
+            ["level"] = 12L,
+            ["volume"] = (double)0.1f,
+            ["text"] = "quote \" slash \\ line\n tab\t é \u0001",
+            ["after"] = -3L,
+        };
+        Assert.Equal(expected.ToString(Newtonsoft.Json.Formatting.Indented), File.ReadAllText(Path.Combine(folder.Path, "settings.json")));
+    }
+
+    [Fact]
     public void DeleteAllEmptiesTheStore()
     {
         using var folder = new TempFolder();
