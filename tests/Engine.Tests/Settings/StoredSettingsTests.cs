@@ -136,25 +136,28 @@ public sealed class StoredSettingsTests
         using var host = HostOver(folder);
         var s = host.Context.Settings;
         var file = Path.Combine(folder.Path, "settings.json");
-        s.SetInt("a", 1);
-        s.SaveLater();
-        s.SaveIfDue();
-        s.WaitForWrites();
-        Assert.Contains("\"a\": 1", File.ReadAllText(file), StringComparison.Ordinal);
+        string SetAndFlush(bool change)
+        {
+            if (change)
+            {
+                s.SetInt("a", 1);
+            }
+
+            s.SaveLater();
+            Assert.True(s.SaveIfDue());
+            s.WaitForWrites();
+            Assert.False(s.IsSaveDue);
+            return File.ReadAllText(file);
+        }
+
+        Assert.Contains("\"a\": 1", SetAndFlush(change: true), StringComparison.Ordinal);
 
         // Anything written now would replace the marker.
         File.WriteAllText(file, "marker");
-        s.SaveLater();
-        Assert.True(s.SaveIfDue());
-        s.WaitForWrites();
-        Assert.False(s.IsSaveDue);
-        Assert.Equal("marker", File.ReadAllText(file));
+        Assert.Equal("marker", SetAndFlush(change: false));
 
-        s.SetInt("a", 1);
-        s.SaveLater();
-        s.SaveIfDue();
-        s.WaitForWrites();
-        Assert.Contains("\"a\": 1", File.ReadAllText(file), StringComparison.Ordinal);
+        // Setting a value marks the store changed, even to the value it had.
+        Assert.Contains("\"a\": 1", SetAndFlush(change: true), StringComparison.Ordinal);
 
         // A quit saves whatever happened since.
         File.WriteAllText(file, "marker");
