@@ -8,6 +8,12 @@ public sealed class FrameTime
     private float timeScale = 1f;
     private float maximumDeltaTime = 1f / 3f;
 
+    // The last frames' deltas, by frame count, for components that dozed through them and catch up.
+    private readonly float[] recentDeltas = new float[RecentFrames];
+
+    /// <summary>How many of the last frames' deltas are kept (a power of two).</summary>
+    internal const int RecentFrames = 256;
+
     internal FrameTime(IClock clock)
     {
         this.clock = clock;
@@ -77,7 +83,22 @@ public sealed class FrameTime
         FrameCount++;
         UnscaledDeltaTime = deltaSeconds;
         DeltaTime = MathF.Min(deltaSeconds, maximumDeltaTime) * timeScale;
+        recentDeltas[FrameCount & (RecentFrames - 1)] = DeltaTime;
         TimeSinceStartAsDouble += DeltaTime;
         UnscaledTimeSinceStartAsDouble += deltaSeconds;
+    }
+
+    /// <summary>The scaled deltas of frames <paramref name="firstFrame"/> on, one per element of <paramref name="into"/>; they must be among the recent ones.</summary>
+    internal void CopyRecentDeltas(int firstFrame, Span<float> into)
+    {
+        if (firstFrame <= FrameCount - RecentFrames || firstFrame + into.Length - 1 > FrameCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(firstFrame), firstFrame, "Only the recent frames' deltas are kept.");
+        }
+
+        for (var i = 0; i < into.Length; i++)
+        {
+            into[i] = recentDeltas[(firstFrame + i) & (RecentFrames - 1)];
+        }
     }
 }
