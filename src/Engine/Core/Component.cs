@@ -30,7 +30,7 @@ public abstract class Component : EngineObject
     private bool enabled = true;
 
     /// <summary>Frames a dozing component sleeps through between catch-ups, well within the deltas a frame keeps.</summary>
-    internal const int DozeCatchUpFrames = 128;
+    internal const int DozeCatchUpFrames = FrameTime.RecentFrames / 2;
 
     protected Component() => callbacks = ComponentCallbackCache.For(GetType());
 
@@ -173,13 +173,18 @@ public abstract class Component : EngineObject
             return;
         }
 
-        Span<float> deltas = stackalloc float[dozeThrough - from + 1];
-        Context.Time.CopyRecentDeltas(from, deltas);
-        dozeFrom = dozeThrough + 1;
-        CatchUpDozedFrames(deltas);
+        var through = dozeThrough;
+        dozeFrom = through + 1;
+        var time = Context.Time;
+        time.RecentDeltas(from, through, out var older, out var newer);
+        CatchUpDozedFrames(older);
+        if (!newer.IsEmpty)
+        {
+            CatchUpDozedFrames(newer);
+        }
     }
 
-    /// <summary>The scaled deltas of frames whose Update was skipped while dozing, oldest first.</summary>
+    /// <summary>The scaled deltas of frames whose Update was skipped while dozing, oldest first; one catch-up may come in two calls.</summary>
     protected virtual void CatchUpDozedFrames(ReadOnlySpan<float> deltaTimes)
     {
     }

@@ -12,7 +12,7 @@ public sealed class FrameTime
     private readonly float[] recentDeltas = new float[RecentFrames];
 
     /// <summary>How many of the last frames' deltas are kept (a power of two).</summary>
-    internal const int RecentFrames = 256;
+    internal const int RecentFrames = 4096;
 
     internal FrameTime(IClock clock)
     {
@@ -88,17 +88,21 @@ public sealed class FrameTime
         UnscaledTimeSinceStartAsDouble += deltaSeconds;
     }
 
-    /// <summary>The scaled deltas of frames <paramref name="firstFrame"/> on, one per element of <paramref name="into"/>; they must be among the recent ones.</summary>
-    internal void CopyRecentDeltas(int firstFrame, Span<float> into)
+    /// <summary>
+    /// The scaled deltas of frames <paramref name="firstFrame"/> to <paramref name="lastFrame"/>, oldest first, as the
+    /// stretches of the kept ring they lie in (the second empty unless they wrap); they must be among the recent ones.
+    /// </summary>
+    internal void RecentDeltas(int firstFrame, int lastFrame, out ReadOnlySpan<float> older, out ReadOnlySpan<float> newer)
     {
-        if (firstFrame <= FrameCount - RecentFrames || firstFrame + into.Length - 1 > FrameCount)
+        if (firstFrame <= FrameCount - RecentFrames || lastFrame > FrameCount || lastFrame < firstFrame)
         {
             throw new ArgumentOutOfRangeException(nameof(firstFrame), firstFrame, "Only the recent frames' deltas are kept.");
         }
 
-        for (var i = 0; i < into.Length; i++)
-        {
-            into[i] = recentDeltas[(firstFrame + i) & (RecentFrames - 1)];
-        }
+        var start = firstFrame & (RecentFrames - 1);
+        var length = lastFrame - firstFrame + 1;
+        var first = Math.Min(length, RecentFrames - start);
+        older = recentDeltas.AsSpan(start, first);
+        newer = recentDeltas.AsSpan(0, length - first);
     }
 }

@@ -534,14 +534,23 @@ public partial class BlockView : BlockViewBase
     /// <summary>The frames dozed through, as the idle update counts them.</summary>
     protected override void CatchUpDozedFrames(ReadOnlySpan<float> deltaTimes)
     {
+        // The same sums in the same order as the skipped updates, kept in locals for the length of the run.
+        float elapsed = _elapsedTime, loop = _loopTime;
+        var restarted = false;
         foreach (var deltaTime in deltaTimes)
         {
-            _elapsedTime += deltaTime;
-            if (_elapsedTime >= _loopTime)
+            elapsed += deltaTime;
+            if (elapsed >= loop)
             {
-                _elapsedTime = 0f;
-                _animationStarted = false;
+                elapsed = 0f;
+                restarted = true;
             }
+        }
+
+        _elapsedTime = elapsed;
+        if (restarted)
+        {
+            _animationStarted = false;
         }
     }
 
