@@ -24,9 +24,9 @@ public abstract class Component : EngineObject
     internal int lateSlot = -1;
     internal int guiSlot = -1;
 
-    // While dozing, the first frame whose Update was skipped and not yet caught up (-1 awake), and the last skipped.
+    // While dozing, the first frame whose Update was skipped and not yet caught up (-1 awake); the update list
+    // keeps a copy by slot.
     internal int dozeFrom = -1;
-    internal int dozeThrough;
     private bool enabled = true;
 
     /// <summary>Frames a dozing component sleeps through between catch-ups, well within the deltas a frame keeps.</summary>
@@ -147,9 +147,7 @@ public abstract class Component : EngineObject
             return;
         }
 
-        var frame = Context.Time.FrameCount;
-        dozeFrom = frame + 1;
-        dozeThrough = frame;
+        SetDozeFrom(Context.Time.FrameCount + 1);
     }
 
     /// <summary>Catches up on the frames slept through and takes Update calls again.</summary>
@@ -161,26 +159,40 @@ public abstract class Component : EngineObject
         }
 
         CatchUpDozing();
-        dozeFrom = -1;
+        SetDozeFrom(-1);
     }
 
     /// <summary>Hands the frames slept through so far to <see cref="CatchUpDozedFrames"/>; the component dozes on.</summary>
     protected void CatchUpDozing()
     {
         var from = dozeFrom;
-        if (from < 0 || dozeThrough < from || owner is null)
+        if (from < 0 || owner is null || updateSlot < 0)
         {
             return;
         }
 
-        var through = dozeThrough;
-        dozeFrom = through + 1;
-        var time = Context.Time;
-        time.RecentDeltas(from, through, out var older, out var newer);
+        var updates = Context.Lifecycle.Updates;
+        var through = updates.LastFramePassed(updateSlot);
+        if (through < from)
+        {
+            return;
+        }
+
+        SetDozeFrom(through + 1);
+        Context.Time.RecentDeltas(from, through, out var older, out var newer);
         CatchUpDozedFrames(older);
         if (!newer.IsEmpty)
         {
             CatchUpDozedFrames(newer);
+        }
+    }
+
+    private void SetDozeFrom(int frame)
+    {
+        dozeFrom = frame;
+        if (updateSlot >= 0 && owner is not null)
+        {
+            Context.Lifecycle.Updates.SetDozeFrom(updateSlot, frame);
         }
     }
 

@@ -62,6 +62,35 @@ public sealed class DozingTests
         Assert.Equal(host.FrameCount, dozer.Frames);
     }
 
+    [Fact]
+    public void A_dozer_woken_by_an_update_that_grows_the_update_list_is_updated_in_that_frame()
+    {
+        using var host = new HeadlessHost();
+        var waker = new GameObject("waker").AddComponent<Waker>();
+        var dozer = new GameObject("dozer").AddComponent<Dozer>();
+        // Two batches that have each been started and switched off: never on the list together so far.
+        var others = new List<Counter>();
+        for (var batch = 0; batch < 2; batch++)
+        {
+            var some = Enumerable.Range(0, 40).Select(_ => new GameObject("other").AddComponent<Counter>()).ToList();
+            host.RunFrames(2);
+            some.ForEach(o => o.Enabled = false);
+            host.Step();
+            others.AddRange(some);
+        }
+
+        // Switched on again in the frame's pass, the others join the list at once and grow it.
+        waker.Then = () =>
+        {
+            others.ForEach(o => o.Enabled = true);
+            dozer.Poke();
+        };
+        host.Step();
+
+        Assert.Equal(2, dozer.Updates);
+        Assert.Equal(host.FrameCount, dozer.Frames);
+    }
+
     private class Counter : Component
     {
         public List<float> Seen { get; } = [];
@@ -111,16 +140,20 @@ public sealed class DozingTests
 
     private sealed class Waker : Component
     {
-        public (Counter Counter, Counter Dozer) Pairs { get; set; }
+        public (Counter Counter, Counter Dozer)? Pairs { get; set; }
 
         public int[] PokeAt { get; set; } = [];
 
+        public Action? Then { get; set; }
+
         protected override void Update()
         {
-            if (PokeAt.Contains(Time.FrameCount))
+            Then?.Invoke();
+            Then = null;
+            if (Pairs is var (counter, dozer) && PokeAt.Contains(Time.FrameCount))
             {
-                Pairs.Counter.Poke();
-                Pairs.Dozer.Poke();
+                counter.Poke();
+                dozer.Poke();
             }
         }
     }
