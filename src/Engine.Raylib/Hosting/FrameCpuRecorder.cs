@@ -228,6 +228,8 @@ public sealed class FrameCpuRecorder
     {
         public int Order => int.MinValue;
 
+        public bool RunsIn(FramePhase phase) => phase == FramePhase.Render;
+
         public void OnPhase(FramePhase phase)
         {
             if (phase == FramePhase.Render) recorder._buildStart = Stamp.Now();

@@ -37,6 +37,8 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal void Remove(TimelineDirector d) => _directors.Remove(d);
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Update) return;

@@ -22,6 +22,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public static AudioSystem For(EngineContext context) => context.GetOrAddSystem(static c => new AudioSystem(c));
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase == FramePhase.Update) Backend.Update(_context.Time.UnscaledDeltaTime);

@@ -23,7 +23,14 @@ public abstract class Component : EngineObject
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal int guiSlot = -1;
+
+    // While dozing, the first frame whose Update was skipped and not yet caught up (-1 awake); the update list
+    // keeps a copy by slot.
+    internal int dozeFrom = -1;
     private bool enabled = true;
+
+    /// <summary>Frames a dozing component sleeps through between catch-ups, well within the deltas a frame keeps.</summary>
+    internal const int DozeCatchUpFrames = FrameTime.RecentFrames / 2;
 
     protected Component() => callbacks = ComponentCallbackCache.For(GetType());
 
@@ -122,6 +129,81 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Context.Invokes.IsInvoking(this, methodName);
 
     public bool IsInvoking() => Context.Invokes.IsInvoking(this, null);
+
+    /// <summary>True while the engine skips this component's Update (see <see cref="DozeUpdates"/>).</summary>
+    protected bool IsDozing => dozeFrom >= 0;
+
+    /// <summary>
+    /// Called at the end of this component's own Update: the frames after this one skip its Update, its place in
+    /// the frame's order kept, until <see cref="WakeUpdates"/>. The scaled deltas of the frames slept through reach
+    /// <see cref="CatchUpDozedFrames"/> in order: on waking, on <see cref="CatchUpDozing"/>, and every so often while
+    /// it sleeps. A component whose idle Update only counts time replays them there and ends exactly where the
+    /// skipped calls would have left it; one woken before its place in a frame's pass is updated in that frame.
+    /// </summary>
+    protected void DozeUpdates()
+    {
+        if (dozeFrom >= 0 || updateSlot < 0 || owner is null)
+        {
+            return;
+        }
+
+        SetDozeFrom(Context.Time.FrameCount + 1);
+    }
+
+    /// <summary>Catches up on the frames slept through and takes Update calls again.</summary>
+    protected void WakeUpdates()
+    {
+        if (dozeFrom < 0)
+        {
+            return;
+        }
+
+        CatchUpDozing();
+        SetDozeFrom(-1);
+    }
+
+    /// <summary>Hands the frames slept through so far to <see cref="CatchUpDozedFrames"/>; the component dozes on.</summary>
+    protected void CatchUpDozing()
+    {
+        var from = dozeFrom;
+        if (from < 0 || owner is null || updateSlot < 0)
+        {
+            return;
+        }
+
+        var updates = Context.Lifecycle.Updates;
+        var through = updates.LastFramePassed(updateSlot);
+        if (through < from)
+        {
+            return;
+        }
+
+        SetDozeFrom(through + 1);
+        Context.Time.RecentDeltas(from, through, out var older, out var newer);
+        CatchUpDozedFrames(older);
+        if (!newer.IsEmpty)
+        {
+            CatchUpDozedFrames(newer);
+        }
+    }
+
+    private void SetDozeFrom(int frame)
+    {
+        dozeFrom = frame;
+        if (updateSlot >= 0 && owner is not null)
+        {
+            Context.Lifecycle.Updates.SetDozeFrom(updateSlot, frame);
+        }
+    }
+
+    /// <summary>The scaled deltas of frames whose Update was skipped while dozing, oldest first; one catch-up may come in two calls.</summary>
+    protected virtual void CatchUpDozedFrames(ReadOnlySpan<float> deltaTimes)
+    {
+    }
+
+    internal void CallCatchUpDozing() => CatchUpDozing();
+
+    internal void CallWakeUpdates() => WakeUpdates();
 
     protected virtual void Awake()
     {

@@ -10,7 +10,8 @@ public sealed class EngineContext : IDisposable
     private static EngineContext? current;
 
     private readonly List<IFrameSystem> systems = new();
-    private IFrameSystem[] systemOrder = [];
+    // Per phase, in order, only the systems that handle it: a frame calls no system in a phase it ignores.
+    private IFrameSystem[][] systemsByPhase = NoSystemsByPhase();
     private int lastInstanceId;
     private bool stepping;
     private bool disposed;
@@ -286,12 +287,27 @@ public sealed class EngineContext : IDisposable
     private void RebuildSystemOrder()
     {
         // A stable sort keeps systems of equal order in the order they were added.
-        systemOrder = systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
+        var systemOrder = systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToArray();
+        var byPhase = NoSystemsByPhase();
+        for (var p = 0; p < byPhase.Length; p++)
+        {
+            var phase = (FramePhase)p;
+            byPhase[p] = systemOrder.Where(s => s.RunsIn(phase)).ToArray();
+        }
+
+        systemsByPhase = byPhase;
+    }
+
+    private static IFrameSystem[][] NoSystemsByPhase()
+    {
+        var byPhase = new IFrameSystem[Enum.GetValues<FramePhase>().Length][];
+        Array.Fill(byPhase, []);
+        return byPhase;
     }
 
     private void RunSystems(FramePhase phase)
     {
-        var order = systemOrder;
+        var order = systemsByPhase[(int)phase];
         for (var i = 0; i < order.Length; i++)
         {
             try

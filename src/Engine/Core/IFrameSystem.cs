@@ -9,4 +9,11 @@ public interface IFrameSystem
     int Order { get; }
 
     void OnPhase(FramePhase phase);
+
+    /// <summary>
+    /// Whether <see cref="OnPhase"/> does anything in <paramref name="phase"/>. Asked once when the system is added,
+    /// so a frame calls each system only in the phases it handles; a system that answers false for a phase must
+    /// do nothing in it.
+    /// </summary>
+    bool RunsIn(FramePhase phase) => true;
 }

@@ -19,7 +19,7 @@ internal sealed class ObjectLifecycle
     public ObjectLifecycle(EngineContext context)
     {
         this.context = context;
-        Updates = new CallList(CallKind.Update, context.Log);
+        Updates = new CallList(CallKind.Update, context.Log, context.Time);
         LateUpdates = new CallList(CallKind.LateUpdate, context.Log);
         Guis = new CallList(CallKind.OnGui, context.Log);
     }

@@ -124,6 +124,8 @@ public sealed class Graphics : IFrameSystem
         if (_canvases.Remove(c)) _membership++;
     }
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Render;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Render) return;

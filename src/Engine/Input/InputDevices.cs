@@ -62,6 +62,8 @@ public sealed class InputDevices : IFrameSystem
     /// <summary>Runs after every poll with the frame's unscaled time (the gesture recogniser hooks in here).</summary>
     public void AddPollListener(Action<InputDevices, float> listener) => _afterPoll.Add(listener);
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EarlyUpdate;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.EarlyUpdate) return;

@@ -29,6 +29,8 @@ public sealed class Navigation : IFrameSystem
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Update || Grid is null) return;

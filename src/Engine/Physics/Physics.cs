@@ -95,6 +95,8 @@ public sealed class Physics : IFrameSystem
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Current?.CastAll(ray, maxDistance, layerMask) ?? [];
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EarlyUpdate;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.EarlyUpdate) return;

@@ -24,6 +24,8 @@ public sealed class World3D : IFrameSystem
 
     public static World3D? Current => EngineContext.Current?.GetSystem<World3D>();
 
+    public bool RunsIn(FramePhase phase) => false;
+
     public void OnPhase(FramePhase phase)
     {
     }

@@ -8,6 +8,12 @@ public sealed class FrameTime
     private float timeScale = 1f;
     private float maximumDeltaTime = 1f / 3f;
 
+    // The last frames' deltas, by frame count, for components that dozed through them and catch up.
+    private readonly float[] recentDeltas = new float[RecentFrames];
+
+    /// <summary>How many of the last frames' deltas are kept (a power of two).</summary>
+    internal const int RecentFrames = 4096;
+
     internal FrameTime(IClock clock)
     {
         this.clock = clock;
@@ -77,7 +83,26 @@ public sealed class FrameTime
         FrameCount++;
         UnscaledDeltaTime = deltaSeconds;
         DeltaTime = MathF.Min(deltaSeconds, maximumDeltaTime) * timeScale;
+        recentDeltas[FrameCount & (RecentFrames - 1)] = DeltaTime;
         TimeSinceStartAsDouble += DeltaTime;
         UnscaledTimeSinceStartAsDouble += deltaSeconds;
+    }
+
+    /// <summary>
+    /// The scaled deltas of frames <paramref name="firstFrame"/> to <paramref name="lastFrame"/>, oldest first, as the
+    /// stretches of the kept ring they lie in (the second empty unless they wrap); they must be among the recent ones.
+    /// </summary>
+    internal void RecentDeltas(int firstFrame, int lastFrame, out ReadOnlySpan<float> older, out ReadOnlySpan<float> newer)
+    {
+        if (firstFrame <= FrameCount - RecentFrames || lastFrame > FrameCount || lastFrame < firstFrame)
+        {
+            throw new ArgumentOutOfRangeException(nameof(firstFrame), firstFrame, "Only the recent frames' deltas are kept.");
+        }
+
+        var start = firstFrame & (RecentFrames - 1);
+        var length = lastFrame - firstFrame + 1;
+        var first = Math.Min(length, RecentFrames - start);
+        older = recentDeltas.AsSpan(start, first);
+        newer = recentDeltas.AsSpan(0, length - first);
     }
 }

@@ -57,6 +57,8 @@ public sealed class FrameTimings
     {
         public int Order => order;
 
+        public bool RunsIn(FramePhase p) => p == phase;
+
         public void OnPhase(FramePhase p)
         {
             if (p == phase) mark();

@@ -220,7 +220,7 @@ public abstract partial class Tween
         if (!HasStarted)
         {
             HasStarted = true;
-            if (!Guard(OnFirstStart)) return;
+            if (!Guard(0, static (tween, _) => tween.OnFirstStart())) return;
             Started?.Invoke();
             if (!IsActive) return;
         }
@@ -251,19 +251,19 @@ public abstract partial class Tween
         while (_lastCompletedLoops < completedLoops)
         {
             int pass = _lastCompletedLoops;
-            if (!Guard(() => RenderPass(pass, duration, isPassEnd: true))) return;
+            if (!Guard((pass, duration), static (tween, s) => tween.RenderPass(s.pass, s.duration, isPassEnd: true))) return;
             _lastCompletedLoops++;
             StepCompleted?.Invoke();
             if (!IsActive) return;
             if (_lastCompletedLoops < completedLoops || !done)
             {
-                if (!Guard(() => OnPassRestart(_lastCompletedLoops))) return;
+                if (!Guard(_lastCompletedLoops, static (tween, pass) => tween.OnPassRestart(pass))) return;
             }
         }
 
         if (!done)
         {
-            if (!Guard(() => RenderPass(completedLoops, position, isPassEnd: false))) return;
+            if (!Guard((completedLoops, position), static (tween, s) => tween.RenderPass(s.completedLoops, s.position, isPassEnd: false))) return;
             Updated?.Invoke();
             return;
         }
@@ -284,27 +284,35 @@ public abstract partial class Tween
         Apply(p, duration, isPassEnd, backwards);
     }
 
-    /// <summary>Runs view code; in safe mode a failure (typically a destroyed target) kills the tween quietly.</summary>
-    private bool Guard(Action action)
+    /// <summary>
+    /// Runs view code; in safe mode a failure (typically a destroyed target) kills the tween quietly. The state is
+    /// passed through so that the calls made every frame need no closure.
+    /// </summary>
+    private bool Guard<TState>(TState state, Action<Tween, TState> action)
     {
         if (!TweenDefaults.SafeMode)
         {
-            action();
+            action(this, state);
             return IsActive;
         }
 
         try
         {
-            action();
+            action(this, state);
         }
         catch (Exception ex) when (ex is NullReferenceException or ObjectDisposedException or InvalidOperationException)
         {
-            Log.Warning($"A tween stopped because its target failed: {ex.Message}");
-            DieQuietly();
-            return false;
+            return TargetFailed(ex);
         }
 
         return IsActive;
+    }
+
+    private bool TargetFailed(Exception ex)
+    {
+        Log.Warning($"A tween stopped because its target failed: {ex.Message}");
+        DieQuietly();
+        return false;
     }
 
     private void DieQuietly()

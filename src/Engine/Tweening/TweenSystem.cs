@@ -15,6 +15,8 @@ public sealed class TweenSystem : IFrameSystem
 
     public TweenRunner Runner { get; } = new();
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Update) return;

@@ -135,6 +135,8 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    public bool RunsIn(FramePhase phase) => phase is FramePhase.EarlyUpdate or FramePhase.LateUpdate;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase == FramePhase.EarlyUpdate)

@@ -31,6 +31,34 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void ASystemIsCalledOnlyInThePhasesItRunsInKeepingItsOrderInThem()
+    {
+        using var host = new HeadlessHost();
+        var trace = new List<string>();
+        host.Context.AddSystem(new Recorder(trace, "all", 5));
+        host.Context.AddSystem(new Recorder(trace, "render", 0, [FramePhase.Render]));
+        host.Context.AddSystem(new Recorder(trace, "early and end", 10, [FramePhase.EarlyUpdate, FramePhase.EndOfFrame]));
+        host.Context.AddSystem(new Recorder(trace, "none", 1, []));
+
+        host.Step();
+
+        Assert.Equal(
+        [
+            "all EarlyUpdate", "early and end EarlyUpdate",
+            "all Update",
+            "all LateUpdate",
+            "render Render", "all Render",
+            "all EndOfFrame", "early and end EndOfFrame",
+        ], trace);
+
+        // Removing a system takes it out of every phase it ran in.
+        trace.Clear();
+        host.Context.RemoveSystem(host.Context.GetSystem<Recorder>()!);
+        host.Step();
+        Assert.Equal(["early and end EarlyUpdate", "render Render", "early and end EndOfFrame"], trace);
+    }
+
+    [Fact]
     public void GetOrAddSystemMakesTheSystemOnceAndRunsIt()
     {
         using var host = new HeadlessHost();
@@ -175,9 +203,11 @@ public sealed class HeadlessHostTests
         Assert.Equal(5, capture.Count(LogLevel.Error));
     }
 
-    private sealed class Recorder(List<string> trace, string name, int order) : IFrameSystem
+    private sealed class Recorder(List<string> trace, string name, int order, FramePhase[]? phases = null) : IFrameSystem
     {
         public int Order => order;
+
+        public bool RunsIn(FramePhase phase) => phases is null || phases.Contains(phase);
 
         public void OnPhase(FramePhase phase) => trace.Add($"{name} {phase}");
     }

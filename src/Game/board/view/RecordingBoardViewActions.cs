@@ -41,6 +41,8 @@ public sealed class RecordingBoardViewActions : IBoardViewActions, IFrameSystem
     /// <summary>Runs after the components' own updates, where the tweening system ends sequences.</summary>
     public int Order => 100;
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase == FramePhase.Update)

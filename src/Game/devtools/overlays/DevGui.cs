@@ -40,6 +40,8 @@ public sealed class DevGui : IFrameSystem
         gui.AddLabel(new Rect(rect.X, rect.Y + 4f, rect.Width, 20f), title, new DevGuiStyle(14f, Color.White, Bold: true, Alignment: TextAlignment.UpperCenter));
     }
 
+    public bool RunsIn(FramePhase phase) => phase is FramePhase.EarlyUpdate or FramePhase.Render;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase == FramePhase.EarlyUpdate)

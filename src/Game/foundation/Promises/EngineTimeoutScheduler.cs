@@ -36,6 +36,8 @@ public sealed class EngineTimeoutScheduler : ITimeoutScheduler, IFrameSystem
         return entry;
     }
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EarlyUpdate;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase == FramePhase.EarlyUpdate)

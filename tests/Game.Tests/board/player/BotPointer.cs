@@ -27,6 +27,8 @@ internal sealed class BotPointer(ScriptedInputSource input, Func<BoardController
     /// <summary>Whether the bot arms a charged orb before its tap.</summary>
     public bool UsesOrb { get; set; } = true;
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EarlyUpdate;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.EarlyUpdate || controller() is not { } board)

@@ -18,6 +18,8 @@ internal sealed class PlayWatcher(Func<BoardController?> controller) : IFrameSys
 
     public int MoveDrops { get; private set; }
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EndOfFrame;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.EndOfFrame || controller() is not { GameModeController: not null } board)

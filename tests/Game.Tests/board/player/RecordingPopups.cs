@@ -84,6 +84,8 @@ internal sealed class RecordingPopups : IBoardPopups, IFrameSystem
         return true;
     }
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Update;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Update)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Engine;
 using ZEP;
 using ZEP.Board;
 using ZEP.Board.Block.Modifiers;
@@ -9,6 +11,99 @@ namespace Game.Tests.board.view;
 [Collection(ProcessWideCollection.Name)]
 public sealed class BlockViewTests
 {
+    /// <summary>
+    /// An idle block skips its frames and catches up on them; a block updated every frame beside it, told the same
+    /// things at the same moments (from a component updated before the blocks, one updated after them, and between
+    /// frames), must look the same in every frame and count the same pulse time, over frames of uneven length and a
+    /// sleep longer than the deltas kept at once.
+    /// </summary>
+    [Fact]
+    public void An_idle_block_that_dozes_looks_the_same_in_every_frame_as_one_updated_every_frame()
+    {
+        using var world = new BoardViewWorld();
+        var first = new GameObject("first").AddComponent<Teller>();
+        var dozing = Rocket(world, 0);
+        var awake = Rocket(world, 1);
+        awake.DozesWhenIdle = false;
+        var last = new GameObject("last").AddComponent<Teller>();
+        var views = new[] { dozing, awake };
+        first.Views = views;
+        last.Views = views;
+        first.Script = new()
+        {
+            [2300] = v => { v.SetHintMode(); v.SetActivationTime(4f); },
+            [3200] = v => v.SetNormalMode(),
+            [3600] = v => v.Flip(),
+            [4400] = v => v.SetColorBombExploding(),
+        };
+        last.Script = new()
+        {
+            [3000] = v => v.SetLoopTime(3f),
+            [3301] = v => { v.SetActivationTime(1.5f); v.SetHintMode(); },
+            [3900] = v => v.SetNormalMode(),
+            [4500] = v => v.SetNormalMode(),
+        };
+        var between = new Dictionary<int, Action<BlockView>>
+        {
+            [2900] = v => v.SetNormalMode(),
+            [3100] = v => v.SetChargeMode(),
+            [3300] = v => v.ResetTime(),
+            [3700] = v => v.Enabled = false,
+            [3750] = v => v.Enabled = true,
+        };
+
+        var random = new Random(11);
+        var frames = new List<string>[] { [], [] };
+        for (var frame = 1; frame <= 4800; frame++)
+        {
+            world.Host.Context.Step((float)(0.004 + (random.NextDouble() * 0.03)));
+            for (var i = 0; i < views.Length; i++)
+            {
+                between.GetValueOrDefault(frame)?.Invoke(views[i]);
+                frames[i].Add(Look(views[i], withPulse: frame % 250 == 0));
+            }
+        }
+
+        Assert.Equal(frames[1], frames[0]);
+        Assert.Contains(BlockHintElements.CubeClip, dozing.PowerupHintElements.PlayedClips);
+    }
+
+    private static BlockView Rocket(BoardViewWorld world, int column)
+    {
+        var block = BlockFactory.CreateBlock();
+        block.AddModifier(new RocketModifier(BlockColor.Blue));
+        world.View.CreateBlock(block, Vector2i.CreateFromRowCol(0, column), 0, BoardView.BlockCreationAnimation.None, false);
+        return world.View.BlockComponents[block.Id].BoardObject!.GetComponent<BlockView>()!;
+    }
+
+    /// <summary>What a frame shows of a block: every part's visibility, colour, place and sprite; the pulse time now and then.</summary>
+    private static string Look(BlockView view, bool withPulse)
+    {
+        var parts = view.GetComponentsInChildren<SpriteRenderer>(true).Select(r =>
+            string.Create(CultureInfo.InvariantCulture, $"{r.Name}:{r.Enabled}/{r.GameObject.ActiveInHierarchy} {r.Color} {r.Transform.LocalPosition} {r.Transform.LocalScale} {r.Sprite?.Name} {r.Material.GetFloat(BlockView.AmountProperty)}"));
+        var pulse = withPulse ? view.PulseTime.ToString("R", CultureInfo.InvariantCulture) : "";
+        return $"{view.Status} {view.Effect} {view.PowerupHintElements.PlayedClips.Count} {pulse} | {string.Join("; ", parts)}";
+    }
+
+    /// <summary>Tells the blocks what its script says in its own update of the frame.</summary>
+    private sealed class Teller : Component
+    {
+        public BlockView[] Views { get; set; } = [];
+
+        public Dictionary<int, Action<BlockView>> Script { get; set; } = [];
+
+        protected override void Update()
+        {
+            if (Script.GetValueOrDefault(Time.FrameCount) is { } say)
+            {
+                foreach (var view in Views)
+                {
+                    say(view);
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(8, 0, 0)]
     [InlineData(0, 0, 800)]

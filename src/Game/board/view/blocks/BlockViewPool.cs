@@ -308,6 +308,8 @@ internal sealed class BlockViewRecycler : IFrameSystem
 
     public void Add(BlockViewPool pool, GameObject block) => _letGo.Add((pool, block));
 
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.EndOfFrame;
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.EndOfFrame || _letGo.Count == 0)

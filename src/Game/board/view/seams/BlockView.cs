@@ -95,7 +95,21 @@ public partial class BlockView : BlockViewBase
     public float LoopTime => _loopTime;
 
     /// <summary>Seconds into the current hint loop.</summary>
-    public float PulseTime => _elapsedTime;
+    public float PulseTime
+    {
+        get
+        {
+            CatchUpDozing();
+            return _elapsedTime;
+        }
+    }
+
+    /// <summary>
+    /// An idle block (an ordinary look, no pulse and no fade running) only counts its loop time each frame, so it
+    /// dozes: the frames skip its update and it replays their deltas on waking. Off, it is updated every frame (to
+    /// check the two agree).
+    /// </summary>
+    internal bool DozesWhenIdle { get; set; } = true;
 
     public float ImpactForce => _impactForce;
 
@@ -236,6 +250,7 @@ public partial class BlockView : BlockViewBase
 
     public void SetStatus(BlockStatus status)
     {
+        WakeUpdates();
         ShowGroup(status);
         switch (status)
         {
@@ -375,11 +390,16 @@ public partial class BlockView : BlockViewBase
 
     public void ResetTime()
     {
+        WakeUpdates();
         _elapsedTime = 0f;
         _animationStarted = false;
     }
 
-    public void SetLoopTime(float time) => _loopTime = time;
+    public void SetLoopTime(float time)
+    {
+        WakeUpdates();
+        _loopTime = time;
+    }
 
     public void SetActivationTime(float time) => _activationTime = time;
 
@@ -501,6 +521,35 @@ public partial class BlockView : BlockViewBase
         if (_elapsedTime >= _loopTime)
         {
             _elapsedTime = 0f;
+            _animationStarted = false;
+        }
+
+        // Until a status, a pulse or a fade starts (each goes through SetStatus), the next frames would only count time.
+        if (DozesWhenIdle && _status == BlockStatus.Normal && _hintAnimationTime < 0f && _colorFadeTime < 0f)
+        {
+            DozeUpdates();
+        }
+    }
+
+    /// <summary>The frames dozed through, as the idle update counts them.</summary>
+    protected override void CatchUpDozedFrames(ReadOnlySpan<float> deltaTimes)
+    {
+        // The same sums in the same order as the skipped updates, kept in locals for the length of the run.
+        float elapsed = _elapsedTime, loop = _loopTime;
+        var restarted = false;
+        foreach (var deltaTime in deltaTimes)
+        {
+            elapsed += deltaTime;
+            if (elapsed >= loop)
+            {
+                elapsed = 0f;
+                restarted = true;
+            }
+        }
+
+        _elapsedTime = elapsed;
+        if (restarted)
+        {
             _animationStarted = false;
         }
     }

@@ -17,6 +17,10 @@ public sealed partial class BoardViewFish
     public const float ArrivalDistance = 0.4f;
 
     private readonly Dictionary<int, FishView> _fishes = [];
+
+    // Kept for every frame's pass: the fishes as the frame began, and those that arrived in it.
+    private readonly List<KeyValuePair<int, FishView>> _stepping = [];
+    private readonly List<int> _arrived = [];
     private readonly GameConfig? _gameConfig;
     private readonly Func<Vector2i, Vector3>? _cellToLocal;
     private readonly Transform? _parentTransform;
@@ -150,8 +154,11 @@ public sealed partial class BoardViewFish
             return;
         }
 
-        var arrived = new List<int>();
-        foreach (var (id, fish) in _fishes.ToList())
+        var arrived = _arrived;
+        arrived.Clear();
+        _stepping.Clear();
+        _stepping.AddRange(_fishes);
+        foreach (var (id, fish) in _stepping)
         {
             fish.LifeTime += deltaTime;
             if (fish.Undrawn)
@@ -170,6 +177,9 @@ public sealed partial class BoardViewFish
         {
             _fishes.Remove(id);
         }
+
+        _stepping.Clear();
+        arrived.Clear();
     }
 
     /// <summary>Registers a fish view that has no drawing.</summary>
