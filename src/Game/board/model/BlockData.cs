@@ -107,21 +107,27 @@ public sealed class BlockData : ICloneable
     /// <summary>An orb bomb always counts; any other power-up only when it is the one power-up and not covered.</summary>
     public bool IsPowerUp()
     {
-        if (HasOrbBomb())
-        {
-            return true;
-        }
-
+        // One walk answers all three questions: this is asked of most cells on every pass.
         var powerUps = 0;
+        var covered = false;
         foreach (var layer in Modifiers)
         {
-            if (layer is PowerUpModifier)
+            if (layer is PowerUpModifier powerUp)
             {
+                if (powerUp is BombModifier { OrbPowerup: true })
+                {
+                    return true;
+                }
+
                 powerUps++;
+            }
+            else if (layer is CottonCandyModifier)
+            {
+                covered = true;
             }
         }
 
-        return powerUps == 1 && IsVisible();
+        return powerUps == 1 && !covered;
     }
 
     public BlockPowerUp GetPowerUpType()
@@ -137,11 +143,7 @@ public sealed class BlockData : ICloneable
 
     public BlockColor GetColor()
     {
-        if (!IsVisible())
-        {
-            return BlockColor.None;
-        }
-
+        // Cotton candy anywhere hides the colour; one walk finds both.
         ColorModifier? only = null;
         var count = 0;
         foreach (var layer in Modifiers)
@@ -150,6 +152,10 @@ public sealed class BlockData : ICloneable
             {
                 only = color;
                 count++;
+            }
+            else if (layer is CottonCandyModifier)
+            {
+                return BlockColor.None;
             }
         }
 
@@ -168,20 +174,19 @@ public sealed class BlockData : ICloneable
     /// </summary>
     public IBlockModifier GetCurrentModifier()
     {
+        var orbBomb = false;
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (Modifiers[i] is CottonCandyModifier)
+            var layer = Modifiers[i];
+            if (layer is CottonCandyModifier)
             {
-                return Modifiers[i];
+                return layer;
             }
+
+            orbBomb |= layer is BombModifier { OrbPowerup: true };
         }
 
-        if (HasOrbBomb())
-        {
-            return Modifiers[Modifiers.Count - 2];
-        }
-
-        return Modifiers[Modifiers.Count - 1];
+        return orbBomb ? Modifiers[Modifiers.Count - 2] : Modifiers[Modifiers.Count - 1];
     }
 
     /// <summary>Every layer must fall for the cell to fall.</summary>
@@ -417,18 +422,5 @@ public sealed class BlockData : ICloneable
         }
 
         return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
-    }
-
-    private bool HasOrbBomb()
-    {
-        foreach (var layer in Modifiers)
-        {
-            if (layer is BombModifier { OrbPowerup: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
