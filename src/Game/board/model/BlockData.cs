@@ -317,14 +317,20 @@ public sealed class BlockData : ICloneable
     }
 
     /// <summary>The top-most layer of class T (derived classes included).</summary>
+    /// <remarks>
+    /// Inlined so that each caller tests its own class directly: a shared generic body looks the class up at run
+    /// time and tests it through the runtime's slowest cast, for every layer of every cell asked.
+    /// </remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetModifier<T>()
         where T : class, IBlockModifier
     {
         T? found = null;
         var count = 0;
-        foreach (var layer in Modifiers)
+        var layers = Modifiers;
+        for (var i = 0; i < layers.Count; i++)
         {
-            if (layer is T match)
+            if (layers[i] is T match)
             {
                 found = match;
                 count++;
@@ -333,7 +339,7 @@ public sealed class BlockData : ICloneable
 
         if (count > 1)
         {
-            Log.Info("Found more than one modifier with same type, returning the last one");
+            LogSeveralOfOneClass();
         }
 
         return found;
@@ -423,4 +429,6 @@ public sealed class BlockData : ICloneable
 
         return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
     }
+
+    private static void LogSeveralOfOneClass() => Log.Info("Found more than one modifier with same type, returning the last one");
 }

@@ -293,6 +293,13 @@ public sealed class ModifierControllersHolder
     private List<BoardViewAction> PerformCellPhase(BoardData boardData, CellPhase phaseKind)
     {
         var actions = new List<BoardViewAction>();
+
+        // Colour layers fill most of the board and have two controllers between them: those are found once a pass,
+        // the lookup by kind is left to the other layers.
+        var plain = Lookup(ColorModifierControllers, PlainColorKey);
+        var shift = Lookup(ColorModifierControllers, ShiftColorKey);
+        var plainActs = plain != null && Acts(plain, phaseKind);
+        var shiftActs = shift != null && Acts(shift, phaseKind);
         for (var row = 0; row < boardData.BoardSize.Row; row++)
         {
             for (var col = 0; col < boardData.BoardSize.Col; col++)
@@ -306,10 +313,24 @@ public sealed class ModifierControllersHolder
 
                 // Only the bottom layer's rule is asked: a rocket under cotton candy still turns.
                 var bottom = cell.Modifiers[0];
-                var controller = GetControllerFromModifier(bottom);
-                if (controller == null || !Acts(controller, phaseKind))
+                IBlockModifierController? controller;
+                if (bottom is ColorModifier)
                 {
-                    continue;
+                    var isShift = bottom is ColorShiftModifier;
+                    if (!(isShift ? shiftActs : plainActs))
+                    {
+                        continue;
+                    }
+
+                    controller = isShift ? shift! : plain!;
+                }
+                else
+                {
+                    controller = GetControllerFromModifier(bottom);
+                    if (controller == null || !Acts(controller, phaseKind))
+                    {
+                        continue;
+                    }
                 }
 
                 var position = Vector2i.CreateFromRowCol(row, col);
