@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using ZEP.Board.Block.Modifiers;
 
@@ -37,7 +38,7 @@ public sealed class BlockData : ICloneable
 
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (Modifiers[i].Type == ModifierType.Empty)
+            if (TypeOf(Modifiers[i]) == ModifierType.Empty)
             {
                 return true;
             }
@@ -54,7 +55,7 @@ public sealed class BlockData : ICloneable
     {
         foreach (var layer in Modifiers)
         {
-            if (layer.Type == type)
+            if (TypeOf(layer) == type)
             {
                 return true;
             }
@@ -64,11 +65,13 @@ public sealed class BlockData : ICloneable
     }
 
     // These queries run for every cell several times a turn: a plain walk, not a delegate through an enumerator.
+    // Plain colour and empty layers, most of any board, are passed over by an exact class test before the tests for
+    // a base class, which the runtime answers by walking the layer's class chain.
     public bool IsBlocker()
     {
         foreach (var layer in Modifiers)
         {
-            if (layer is BlockerModifier)
+            if (!IsPlainLayer(layer) && layer is BlockerModifier)
             {
                 return true;
             }
@@ -112,6 +115,11 @@ public sealed class BlockData : ICloneable
         var covered = false;
         foreach (var layer in Modifiers)
         {
+            if (IsPlainLayer(layer))
+            {
+                continue;
+            }
+
             if (layer is PowerUpModifier powerUp)
             {
                 if (powerUp is BombModifier { OrbPowerup: true })
@@ -148,7 +156,12 @@ public sealed class BlockData : ICloneable
         var count = 0;
         foreach (var layer in Modifiers)
         {
-            if (layer is ColorModifier color)
+            if (layer.GetType() == typeof(ColorModifier))
+            {
+                only = Unsafe.As<ColorModifier>(layer);
+                count++;
+            }
+            else if (layer is ColorModifier color)
             {
                 only = color;
                 count++;
@@ -194,7 +207,8 @@ public sealed class BlockData : ICloneable
     {
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (!Modifiers[i].IsAffectedByGravity())
+            var layer = Modifiers[i];
+            if (!(IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).IsAffectedByGravity() : layer.IsAffectedByGravity()))
             {
                 return false;
             }
@@ -207,7 +221,8 @@ public sealed class BlockData : ICloneable
     {
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (!Modifiers[i].IsClickable)
+            var layer = Modifiers[i];
+            if (!(IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).IsClickable : layer.IsClickable))
             {
                 return false;
             }
@@ -321,7 +336,7 @@ public sealed class BlockData : ICloneable
     /// Inlined so that each caller tests its own class directly: a shared generic body looks the class up at run
     /// time and tests it through the runtime's slowest cast, for every layer of every cell asked.
     /// </remarks>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetModifier<T>()
         where T : class, IBlockModifier
     {
@@ -429,6 +444,21 @@ public sealed class BlockData : ICloneable
 
         return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsPlainLayer(IBlockModifier layer)
+    {
+        var layerClass = layer.GetType();
+        return layerClass == typeof(ColorModifier) || layerClass == typeof(EmptyModifier);
+    }
+
+    /// <summary>
+    /// A layer's kind; plain layers are asked through their base class, a virtual call, rather than through the
+    /// interface, whose call sites here meet every layer class and dispatch through the runtime's slowest stub.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ModifierType TypeOf(IBlockModifier layer) =>
+        IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).Type : layer.Type;
 
     private static void LogSeveralOfOneClass() => Log.Info("Found more than one modifier with same type, returning the last one");
 }
