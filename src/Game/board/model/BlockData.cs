@@ -177,8 +177,8 @@ public sealed class BlockData : ICloneable
 
     public bool IsBasicColorBlock()
     {
-        var current = GetCurrentModifier().GetType();
-        return current == typeof(ColorModifier) || current == typeof(ColorShiftModifier);
+        var current = GetCurrentModifier();
+        return current.GetType() == typeof(ColorModifier) || current.GetType() == typeof(ColorShiftModifier);
     }
 
     /// <summary>
@@ -366,10 +366,9 @@ public sealed class BlockData : ICloneable
     /// </summary>
     public bool AddModifier(IBlockModifier layer)
     {
-        var layerClass = layer.GetType();
         foreach (var present in Modifiers)
         {
-            if (present.GetType() == layerClass && !present.AllowsMultiple)
+            if (present.GetType() == layer.GetType() && !present.AllowsMultiple)
             {
                 return false;
             }
@@ -448,8 +447,9 @@ public sealed class BlockData : ICloneable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsPlainLayer(IBlockModifier layer)
     {
-        var layerClass = layer.GetType();
-        return layerClass == typeof(ColorModifier) || layerClass == typeof(EmptyModifier);
+        // Written as two whole comparisons: the compiler turns each into a test of the object's class word only in
+        // this form; a class kept in a variable is a call.
+        return layer.GetType() == typeof(ColorModifier) || layer.GetType() == typeof(EmptyModifier);
     }
 
     /// <summary>

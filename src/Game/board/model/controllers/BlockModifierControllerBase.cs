@@ -9,9 +9,6 @@ public abstract class BlockModifierControllerBase : IBlockModifierController
     /// <summary>Which per-cell phases this controller's class has a rule of its own for; filled by the holder.</summary>
     internal bool[]? OwnCellPhases { get; set; }
 
-    /// <summary>Whether this controller's class has a per-frame rule of its own; filled by the holder.</summary>
-    internal bool? OwnUpdate { get; set; }
-
     public virtual List<DestructionPropagator>? GetDestructionPropagatorsWhenDestroyed(
         Vector2i position,
         IBlockModifier blockModifier,

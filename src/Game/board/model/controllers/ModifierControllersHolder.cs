@@ -22,8 +22,6 @@ public sealed class ModifierControllersHolder
     // not once per level, as every level builds its controllers afresh.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> OwnCellPhases = new();
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OwnUpdates = new();
-
     /// <summary>The per-cell phases, named as the controller operations that run them.</summary>
     private enum CellPhase
     {
@@ -112,21 +110,14 @@ public sealed class ModifierControllersHolder
 
     public void Update()
     {
-        // Every frame: the many controllers that keep the base rule, which does nothing, are not called.
         foreach (var controller in PowerUpModifiersControllers.Values)
         {
-            if (UpdateActs(controller))
-            {
-                controller.Update();
-            }
+            controller.Update();
         }
 
         foreach (var controller in BlockerModifiersControllers.Values)
         {
-            if (UpdateActs(controller))
-            {
-                controller.Update();
-            }
+            controller.Update();
         }
     }
 
@@ -386,19 +377,6 @@ public sealed class ModifierControllersHolder
             return own;
         });
         return known.OwnCellPhases[(int)phase];
-    }
-
-    private static bool UpdateActs(IBlockModifierController controller)
-    {
-        if (controller is not BlockModifierControllerBase known)
-        {
-            return true;
-        }
-
-        known.OwnUpdate ??= OwnUpdates.GetOrAdd(
-            known.GetType(),
-            static type => type.GetMethod(nameof(IBlockModifierController.Update), Type.EmptyTypes)?.DeclaringType != typeof(BlockModifierControllerBase));
-        return known.OwnUpdate.Value;
     }
 
     private BoardViewActionList PerformGlobalPhase(BoardData boardData, bool startOfTurn)
