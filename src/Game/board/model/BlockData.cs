@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using ZEP.Board.Block.Modifiers;
 
@@ -37,7 +38,7 @@ public sealed class BlockData : ICloneable
 
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (Modifiers[i].Type == ModifierType.Empty)
+            if (TypeOf(Modifiers[i]) == ModifierType.Empty)
             {
                 return true;
             }
@@ -54,7 +55,7 @@ public sealed class BlockData : ICloneable
     {
         foreach (var layer in Modifiers)
         {
-            if (layer.Type == type)
+            if (TypeOf(layer) == type)
             {
                 return true;
             }
@@ -64,11 +65,13 @@ public sealed class BlockData : ICloneable
     }
 
     // These queries run for every cell several times a turn: a plain walk, not a delegate through an enumerator.
+    // Plain colour and empty layers, most of any board, are passed over by an exact class test before the tests for
+    // a base class, which the runtime answers by walking the layer's class chain.
     public bool IsBlocker()
     {
         foreach (var layer in Modifiers)
         {
-            if (layer is BlockerModifier)
+            if (!IsPlainLayer(layer) && layer is BlockerModifier)
             {
                 return true;
             }
@@ -107,21 +110,32 @@ public sealed class BlockData : ICloneable
     /// <summary>An orb bomb always counts; any other power-up only when it is the one power-up and not covered.</summary>
     public bool IsPowerUp()
     {
-        if (HasOrbBomb())
-        {
-            return true;
-        }
-
+        // One walk answers all three questions: this is asked of most cells on every pass.
         var powerUps = 0;
+        var covered = false;
         foreach (var layer in Modifiers)
         {
-            if (layer is PowerUpModifier)
+            if (IsPlainLayer(layer))
             {
+                continue;
+            }
+
+            if (layer is PowerUpModifier powerUp)
+            {
+                if (powerUp is BombModifier { OrbPowerup: true })
+                {
+                    return true;
+                }
+
                 powerUps++;
+            }
+            else if (layer is CottonCandyModifier)
+            {
+                covered = true;
             }
         }
 
-        return powerUps == 1 && IsVisible();
+        return powerUps == 1 && !covered;
     }
 
     public BlockPowerUp GetPowerUpType()
@@ -137,19 +151,24 @@ public sealed class BlockData : ICloneable
 
     public BlockColor GetColor()
     {
-        if (!IsVisible())
-        {
-            return BlockColor.None;
-        }
-
+        // Cotton candy anywhere hides the colour; one walk finds both.
         ColorModifier? only = null;
         var count = 0;
         foreach (var layer in Modifiers)
         {
-            if (layer is ColorModifier color)
+            if (layer.GetType() == typeof(ColorModifier))
+            {
+                only = Unsafe.As<ColorModifier>(layer);
+                count++;
+            }
+            else if (layer is ColorModifier color)
             {
                 only = color;
                 count++;
+            }
+            else if (layer is CottonCandyModifier)
+            {
+                return BlockColor.None;
             }
         }
 
@@ -158,8 +177,8 @@ public sealed class BlockData : ICloneable
 
     public bool IsBasicColorBlock()
     {
-        var current = GetCurrentModifier().GetType();
-        return current == typeof(ColorModifier) || current == typeof(ColorShiftModifier);
+        var current = GetCurrentModifier();
+        return current.GetType() == typeof(ColorModifier) || current.GetType() == typeof(ColorShiftModifier);
     }
 
     /// <summary>
@@ -168,20 +187,19 @@ public sealed class BlockData : ICloneable
     /// </summary>
     public IBlockModifier GetCurrentModifier()
     {
+        var orbBomb = false;
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (Modifiers[i] is CottonCandyModifier)
+            var layer = Modifiers[i];
+            if (layer is CottonCandyModifier)
             {
-                return Modifiers[i];
+                return layer;
             }
+
+            orbBomb |= layer is BombModifier { OrbPowerup: true };
         }
 
-        if (HasOrbBomb())
-        {
-            return Modifiers[Modifiers.Count - 2];
-        }
-
-        return Modifiers[Modifiers.Count - 1];
+        return orbBomb ? Modifiers[Modifiers.Count - 2] : Modifiers[Modifiers.Count - 1];
     }
 
     /// <summary>Every layer must fall for the cell to fall.</summary>
@@ -189,7 +207,8 @@ public sealed class BlockData : ICloneable
     {
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (!Modifiers[i].IsAffectedByGravity())
+            var layer = Modifiers[i];
+            if (!(IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).IsAffectedByGravity() : layer.IsAffectedByGravity()))
             {
                 return false;
             }
@@ -202,7 +221,8 @@ public sealed class BlockData : ICloneable
     {
         for (var i = Modifiers.Count - 1; i >= 0; i--)
         {
-            if (!Modifiers[i].IsClickable)
+            var layer = Modifiers[i];
+            if (!(IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).IsClickable : layer.IsClickable))
             {
                 return false;
             }
@@ -312,14 +332,20 @@ public sealed class BlockData : ICloneable
     }
 
     /// <summary>The top-most layer of class T (derived classes included).</summary>
+    /// <remarks>
+    /// Inlined so that each caller tests its own class directly: a shared generic body looks the class up at run
+    /// time and tests it through the runtime's slowest cast, for every layer of every cell asked.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetModifier<T>()
         where T : class, IBlockModifier
     {
         T? found = null;
         var count = 0;
-        foreach (var layer in Modifiers)
+        var layers = Modifiers;
+        for (var i = 0; i < layers.Count; i++)
         {
-            if (layer is T match)
+            if (layers[i] is T match)
             {
                 found = match;
                 count++;
@@ -328,7 +354,7 @@ public sealed class BlockData : ICloneable
 
         if (count > 1)
         {
-            Log.Info("Found more than one modifier with same type, returning the last one");
+            LogSeveralOfOneClass();
         }
 
         return found;
@@ -340,10 +366,9 @@ public sealed class BlockData : ICloneable
     /// </summary>
     public bool AddModifier(IBlockModifier layer)
     {
-        var layerClass = layer.GetType();
         foreach (var present in Modifiers)
         {
-            if (present.GetType() == layerClass && !present.AllowsMultiple)
+            if (present.GetType() == layer.GetType() && !present.AllowsMultiple)
             {
                 return false;
             }
@@ -419,16 +444,21 @@ public sealed class BlockData : ICloneable
         return Modifiers.Count == 0 ? string.Empty : Modifiers[0].ToString() ?? string.Empty;
     }
 
-    private bool HasOrbBomb()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsPlainLayer(IBlockModifier layer)
     {
-        foreach (var layer in Modifiers)
-        {
-            if (layer is BombModifier { OrbPowerup: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
+        // Written as two whole comparisons: the compiler turns each into a test of the object's class word only in
+        // this form; a class kept in a variable is a call.
+        return layer.GetType() == typeof(ColorModifier) || layer.GetType() == typeof(EmptyModifier);
     }
+
+    /// <summary>
+    /// A layer's kind; plain layers are asked through their base class, a virtual call, rather than through the
+    /// interface, whose call sites here meet every layer class and dispatch through the runtime's slowest stub.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ModifierType TypeOf(IBlockModifier layer) =>
+        IsPlainLayer(layer) ? Unsafe.As<BlockModifierBase>(layer).Type : layer.Type;
+
+    private static void LogSeveralOfOneClass() => Log.Info("Found more than one modifier with same type, returning the last one");
 }

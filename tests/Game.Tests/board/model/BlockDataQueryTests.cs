@@ -29,6 +29,8 @@ public sealed class BlockDataQueryTests
         ["shifting purple"] = () => [new ColorShiftModifier(BlockColor.Purple)],
         ["syrup"] = () => [new SiropinModifier()],
         ["cookie"] = () => [new CookieModifier(2)],
+        ["orb bomb on red under cotton candy"] = () => [new ColorModifier(BlockColor.Red), new BombModifier { OrbPowerup = true }, new CottonCandyModifier()],
+        ["cotton candy under blue"] = () => [new CottonCandyModifier(), new ColorModifier(BlockColor.Blue)],
     };
 
     public sealed record Expected(
@@ -68,6 +70,8 @@ public sealed class BlockDataQueryTests
         { "shifting purple", new(false, false, false, false, true, false, BlockPowerUp.Invalid, BlockColor.Purple, true, true, true, false, false, "ColorShift", "ColorShift", true) },
         { "syrup", new(false, false, true, false, true, false, BlockPowerUp.Invalid, BlockColor.None, false, false, false, false, false, "Siropin", "Siropin", false) },
         { "cookie", new(false, false, true, false, true, false, BlockPowerUp.Invalid, BlockColor.None, false, false, false, false, false, "Cookie", "Cookie", false) },
+        { "orb bomb on red under cotton candy", new(false, false, true, false, false, true, BlockPowerUp.Invalid, BlockColor.None, false, false, false, true, false, "Bomb,CottonCandy", "CottonCandy", false) },
+        { "cotton candy under blue", new(false, false, true, false, false, false, BlockPowerUp.Invalid, BlockColor.None, false, false, false, true, false, "Color", "CottonCandy", false) },
     };
 
     [Theory]

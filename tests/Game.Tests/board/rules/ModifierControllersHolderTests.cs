@@ -29,6 +29,52 @@ public sealed class ModifierControllersHolderTests
         }
     }
 
+    /// <summary>A controller with a rule of its own for the per-cell phases and the frame.</summary>
+    private sealed class PhaseProbe(string name, List<string> calls) : BlockModifierControllerBase
+    {
+        public override BoardViewAction? PreUpdate(IBlockModifier blockModifier, Vector2i position, BoardData boardData)
+        {
+            calls.Add($"{name}@{position.Row}{position.Col}");
+            return null;
+        }
+
+        public override void Update() => calls.Add(name + ":frame");
+    }
+
+    [Fact]
+    public void Colour_cells_reach_a_colour_controller_that_has_a_per_cell_rule_plain_and_shifting_apart()
+    {
+        var board = Parse("R.");
+        board.BlockGrid[0, 1] = new BlockData(1) { Modifiers = [new ColorShiftModifier(BlockColor.Blue)] };
+        using var rules = new RulesFixture(board);
+        var calls = new List<string>();
+        rules.Holder.ColorModifierControllers[BlockColor.Random] = new PhaseProbe("plain", calls);
+        rules.Holder.ColorModifierControllers[BlockColor.Shift] = new PhaseProbe("shift", calls);
+
+        rules.Holder.PerformPreUpdate(board);
+        rules.Holder.PerformPostUpdate(board);
+
+        Assert.Equal(new[] { "plain@00", "shift@01" }, calls);
+    }
+
+    [Fact]
+    public void Each_frame_reaches_a_controller_with_a_frame_rule_and_a_key_boxed_anew_finds_its_controller()
+    {
+        using var rules = new RulesFixture(Parse(".."));
+        var calls = new List<string>();
+        rules.Holder.BlockerModifiersControllers[BlockerType.Light] = new PhaseProbe("light", calls);
+        rules.Holder.PowerUpModifiersControllers[BlockPowerUp.Rocket] = new PhaseProbe("rocket", calls);
+
+        rules.Holder.Update();
+        rules.Holder.Update();
+
+        Assert.Equal(new[] { "rocket:frame", "light:frame", "rocket:frame", "light:frame" }, calls);
+        Assert.IsType<PhaseProbe>(rules.Holder.GetControllerFromModifier(new LightModifier()));
+        Assert.True(rules.Holder.BlockerModifiersControllers.ContainsKey(BlockerType.Cookie));
+        Assert.False(rules.Holder.BlockerModifiersControllers.ContainsKey(BlockColor.Blue));
+        Assert.False(rules.Holder.BlockerModifiersControllers.ContainsKey(ModifierType.Blocker));
+    }
+
     [Fact]
     public void A_drop_and_a_cookie_share_the_number_zero_but_reach_different_controllers()
     {

@@ -6,6 +6,9 @@ namespace ZEP.Board.Block.Modifier.Controller;
 /// <summary>A controller that has no rule for any operation; each kind overrides the ones it has.</summary>
 public abstract class BlockModifierControllerBase : IBlockModifierController
 {
+    /// <summary>Which per-cell phases this controller's class has a rule of its own for; filled by the holder.</summary>
+    internal bool[]? OwnCellPhases { get; set; }
+
     public virtual List<DestructionPropagator>? GetDestructionPropagatorsWhenDestroyed(
         Vector2i position,
         IBlockModifier blockModifier,

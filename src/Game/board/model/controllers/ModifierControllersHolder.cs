@@ -12,9 +12,9 @@ namespace ZEP.Board.Block.Modifier.Controller;
 /// </summary>
 public sealed class ModifierControllersHolder
 {
-    // Boxed once: colour layers are looked up on every cell of every turn phase.
-    private static readonly Enum PlainColorKey = BlockColor.Random;
-    private static readonly Enum ShiftColorKey = BlockColor.Shift;
+    // The same boxes the layers answer with: a lookup then meets its key by reference before any value test.
+    private static readonly Enum PlainColorKey = BoxedEnum<BlockColor>.Of(BlockColor.Random);
+    private static readonly Enum ShiftColorKey = BoxedEnum<BlockColor>.Of(BlockColor.Shift);
 
     private const int CellPhaseCount = 4;
 
@@ -33,38 +33,38 @@ public sealed class ModifierControllersHolder
 
     public ModifierControllersHolder(BoardModel boardModel, CollectObjectiveController objectiveController, IBoardRulesController boardController)
     {
-        AddModifierController(ModifierType.PowerUp, BlockPowerUp.Bomb, new BombModifierController(boardController));
-        AddModifierController(ModifierType.PowerUp, BlockPowerUp.ColorBomb, new ColorBombModifierController(boardController));
-        AddModifierController(ModifierType.PowerUp, BlockPowerUp.Rocket, new RocketModifierController(boardController));
+        AddModifierController(ModifierType.PowerUp, BoxedEnum<BlockPowerUp>.Of(BlockPowerUp.Bomb), new BombModifierController(boardController));
+        AddModifierController(ModifierType.PowerUp, BoxedEnum<BlockPowerUp>.Of(BlockPowerUp.ColorBomb), new ColorBombModifierController(boardController));
+        AddModifierController(ModifierType.PowerUp, BoxedEnum<BlockPowerUp>.Of(BlockPowerUp.Rocket), new RocketModifierController(boardController));
         foreach (var drop in new[] { BlockDrop.Drop_1, BlockDrop.Drop_2, BlockDrop.Drop_3, BlockDrop.Drop_4 })
         {
-            AddModifierController(ModifierType.Blocker, drop, new DropModifierController(boardModel, objectiveController, boardController));
+            AddModifierController(ModifierType.Blocker, BoxedEnum<BlockDrop>.Of(drop), new DropModifierController(boardModel, objectiveController, boardController));
         }
 
-        AddModifierController(ModifierType.Blocker, BlockerType.Cookie, new CookieModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Bagel, new BagelModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Apple, new AppleModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Color, BlockColor.Random, new ColorModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Color, BlockColor.Shift, new ColorShiftModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.CottonCandy, new CottonCandyModifierController(boardModel, objectiveController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Oven, new OvenModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Chocolate, new ChocolateModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.HardCandy, new HardCandyModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Licorize, new LicorizeModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Cage, new CageModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.MultiColor, new MultiColorModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Candle, new CandleModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.LivesHelper, new LivesHelperModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.ColorBrick, new ColorBrickModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Pairs, new PairsModifierController(boardModel, objectiveController, boardController));
-        AddModifierController(ModifierType.Blocker, BlockerType.Light, new LightModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Cookie), new CookieModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Bagel), new BagelModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Apple), new AppleModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Color, BoxedEnum<BlockColor>.Of(BlockColor.Random), new ColorModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Color, BoxedEnum<BlockColor>.Of(BlockColor.Shift), new ColorShiftModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.CottonCandy), new CottonCandyModifierController(boardModel, objectiveController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Oven), new OvenModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Chocolate), new ChocolateModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.HardCandy), new HardCandyModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Licorize), new LicorizeModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Cage), new CageModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.MultiColor), new MultiColorModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Candle), new CandleModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.LivesHelper), new LivesHelperModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.ColorBrick), new ColorBrickModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Pairs), new PairsModifierController(boardModel, objectiveController, boardController));
+        AddModifierController(ModifierType.Blocker, BoxedEnum<BlockerType>.Of(BlockerType.Light), new LightModifierController(boardModel, objectiveController, boardController));
     }
 
-    public Dictionary<Enum, IBlockModifierController> BlockerModifiersControllers { get; set; } = [];
+    public Dictionary<Enum, IBlockModifierController> BlockerModifiersControllers { get; set; } = new(SubtypeKeyComparer.Instance);
 
-    public Dictionary<Enum, IBlockModifierController> PowerUpModifiersControllers { get; set; } = [];
+    public Dictionary<Enum, IBlockModifierController> PowerUpModifiersControllers { get; set; } = new(SubtypeKeyComparer.Instance);
 
-    public Dictionary<Enum, IBlockModifierController> ColorModifierControllers { get; set; } = [];
+    public Dictionary<Enum, IBlockModifierController> ColorModifierControllers { get; set; } = new(SubtypeKeyComparer.Instance);
 
     public static bool IsOutOfBounds(Vector2i position, BoardData boardData) =>
         position.Row < 0 || position.Col < 0 || position.Row >= boardData.BoardSize.Row || position.Col >= boardData.BoardSize.Col;
@@ -170,8 +170,8 @@ public sealed class ModifierControllersHolder
 
         // The stack as read now: a controller may replace the cell on the board while the walk goes on.
         var cell = boardData.BlockGrid[modifierPosition.Row, modifierPosition.Col];
-        var layers = cell.Modifiers.ToList();
-        var powerUpInBlocker = layers.Any(l => l is PowerUpModifier) && layers.Any(l => l is BlockerModifier);
+        var layers = new List<IBlockModifier>(cell.Modifiers);
+        var powerUpInBlocker = HoldsPowerUpInBlocker(layers);
         for (var i = layers.Count - 1; i >= 0; i--)
         {
             var controller = GetControllerFromModifier(layers[i]);
@@ -235,7 +235,7 @@ public sealed class ModifierControllersHolder
                 continue;
             }
 
-            var layers = cell.Modifiers.ToList();
+            var layers = new List<IBlockModifier>(cell.Modifiers);
             for (var i = layers.Count - 1; i >= 0; i--)
             {
                 var controller = GetControllerFromModifier(layers[i]);
@@ -255,23 +255,29 @@ public sealed class ModifierControllersHolder
         return actions;
     }
 
-    public List<BoardViewAction> PerformPreUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, CellPhase.PreUpdate, (c, layer, position) => c.PreUpdate(layer, position, boardData));
+    public List<BoardViewAction> PerformPreUpdate(BoardData boardData) => PerformCellPhase(boardData, CellPhase.PreUpdate);
 
-    public List<BoardViewAction> PerformPostUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, CellPhase.PostUpdate, (c, layer, position) => c.PostUpdate(layer, position, boardData));
+    public List<BoardViewAction> PerformPostUpdate(BoardData boardData) => PerformCellPhase(boardData, CellPhase.PostUpdate);
 
-    public List<BoardViewAction> PerformBoardStabilizedActions(BoardData boardData) =>
-        PerformCellPhase(boardData, CellPhase.BoardStabilizedUpdate, (c, layer, position) => c.BoardStabilizedUpdate(layer, position, boardData));
+    public List<BoardViewAction> PerformBoardStabilizedActions(BoardData boardData) => PerformCellPhase(boardData, CellPhase.BoardStabilizedUpdate);
 
-    public List<BoardViewAction> PerformAfterFishesUpdate(BoardData boardData) =>
-        PerformCellPhase(boardData, CellPhase.AfterFishesUpdate, (c, layer, position) => c.AfterFishesUpdate(layer, position, boardData));
+    public List<BoardViewAction> PerformAfterFishesUpdate(BoardData boardData) => PerformCellPhase(boardData, CellPhase.AfterFishesUpdate);
 
-    public BoardViewActionList PerformGlobalStartTurnUpdate(BoardData boardData) =>
-        PerformGlobalPhase(c => c.GlobalStartTurnUpdate(boardData));
+    public BoardViewActionList PerformGlobalStartTurnUpdate(BoardData boardData) => PerformGlobalPhase(boardData, startOfTurn: true);
 
-    public BoardViewActionList PerformGlobalEndTurnUpdate(BoardData boardData) =>
-        PerformGlobalPhase(c => c.GlobalEndTurnUpdate(boardData));
+    public BoardViewActionList PerformGlobalEndTurnUpdate(BoardData boardData) => PerformGlobalPhase(boardData, startOfTurn: false);
+
+    private static bool HoldsPowerUpInBlocker(List<IBlockModifier> layers)
+    {
+        bool powerUp = false, blocker = false;
+        foreach (var layer in layers)
+        {
+            powerUp |= layer is PowerUpModifier;
+            blocker |= layer is BlockerModifier;
+        }
+
+        return powerUp && blocker;
+    }
 
     private static IBlockModifierController? Lookup(Dictionary<Enum, IBlockModifierController> registry, Enum? key) =>
         key != null && registry.TryGetValue(key, out var controller) ? controller : null;
@@ -284,12 +290,16 @@ public sealed class ModifierControllersHolder
         }
     }
 
-    private List<BoardViewAction> PerformCellPhase(
-        BoardData boardData,
-        CellPhase phaseKind,
-        Func<IBlockModifierController, IBlockModifier, Vector2i, BoardViewAction?> phase)
+    private List<BoardViewAction> PerformCellPhase(BoardData boardData, CellPhase phaseKind)
     {
         var actions = new List<BoardViewAction>();
+
+        // Colour layers fill most of the board and have two controllers between them: those are found once a pass,
+        // the lookup by kind is left to the other layers.
+        var plain = Lookup(ColorModifierControllers, PlainColorKey);
+        var shift = Lookup(ColorModifierControllers, ShiftColorKey);
+        var plainActs = plain != null && Acts(plain, phaseKind);
+        var shiftActs = shift != null && Acts(shift, phaseKind);
         for (var row = 0; row < boardData.BoardSize.Row; row++)
         {
             for (var col = 0; col < boardData.BoardSize.Col; col++)
@@ -303,13 +313,34 @@ public sealed class ModifierControllersHolder
 
                 // Only the bottom layer's rule is asked: a rocket under cotton candy still turns.
                 var bottom = cell.Modifiers[0];
-                var controller = GetControllerFromModifier(bottom);
-                if (controller == null || !Acts(controller, phaseKind))
+                IBlockModifierController? controller;
+                if (bottom is ColorModifier)
                 {
-                    continue;
+                    var isShift = bottom is ColorShiftModifier;
+                    if (!(isShift ? shiftActs : plainActs))
+                    {
+                        continue;
+                    }
+
+                    controller = isShift ? shift! : plain!;
+                }
+                else
+                {
+                    controller = GetControllerFromModifier(bottom);
+                    if (controller == null || !Acts(controller, phaseKind))
+                    {
+                        continue;
+                    }
                 }
 
-                var action = phase(controller, bottom, Vector2i.CreateFromRowCol(row, col));
+                var position = Vector2i.CreateFromRowCol(row, col);
+                var action = phaseKind switch
+                {
+                    CellPhase.PreUpdate => controller.PreUpdate(bottom, position, boardData),
+                    CellPhase.PostUpdate => controller.PostUpdate(bottom, position, boardData),
+                    CellPhase.AfterFishesUpdate => controller.AfterFishesUpdate(bottom, position, boardData),
+                    _ => controller.BoardStabilizedUpdate(bottom, position, boardData),
+                };
                 if (action != null)
                 {
                     actions.Add(action);
@@ -325,14 +356,15 @@ public sealed class ModifierControllersHolder
     /// nothing and changes nothing, so asking it for every cell of every phase is skipped. A controller that is not
     /// built on the base class is always asked.
     /// </summary>
-    private bool Acts(IBlockModifierController controller, CellPhase phase)
+    private static bool Acts(IBlockModifierController controller, CellPhase phase)
     {
-        if (controller is not BlockModifierControllerBase)
+        if (controller is not BlockModifierControllerBase known)
         {
             return true;
         }
 
-        return OwnCellPhases.GetOrAdd(controller.GetType(), static type =>
+        // Kept on the controller once read: the shared table is keyed by type, a slower probe for every cell.
+        known.OwnCellPhases ??= OwnCellPhases.GetOrAdd(known.GetType(), static type =>
         {
             var own = new bool[CellPhaseCount];
             Type[] parameters = [typeof(IBlockModifier), typeof(Vector2i), typeof(BoardData)];
@@ -343,21 +375,32 @@ public sealed class ModifierControllersHolder
             }
 
             return own;
-        })[(int)phase];
+        });
+        return known.OwnCellPhases[(int)phase];
     }
 
-    private BoardViewActionList PerformGlobalPhase(Func<IBlockModifierController, BoardViewActionList?> phase)
+    private BoardViewActionList PerformGlobalPhase(BoardData boardData, bool startOfTurn)
     {
         var result = new BoardViewActionList();
-        foreach (var controller in ColorModifierControllers.Values.Concat(BlockerModifiersControllers.Values))
+        foreach (var controller in ColorModifierControllers.Values)
         {
-            var list = phase(controller);
-            if (list != null)
-            {
-                result.MergeList(list);
-            }
+            MergeGlobal(result, controller, boardData, startOfTurn);
+        }
+
+        foreach (var controller in BlockerModifiersControllers.Values)
+        {
+            MergeGlobal(result, controller, boardData, startOfTurn);
         }
 
         return result;
+    }
+
+    private static void MergeGlobal(BoardViewActionList result, IBlockModifierController controller, BoardData boardData, bool startOfTurn)
+    {
+        var list = startOfTurn ? controller.GlobalStartTurnUpdate(boardData) : controller.GlobalEndTurnUpdate(boardData);
+        if (list != null)
+        {
+            result.MergeList(list);
+        }
     }
 }

@@ -22,7 +22,14 @@ public sealed partial class BoardSquareLayoutOperations
         // One flag per cell (row-major): a chain that clears the board lists every cell, and a set of cells was a
         // good part of the refill's time.
         var listed = new bool[boardData.BoardSize.Row * columns];
+        // Without an active portal no cell is fed through one: the walk up the portal grid from every cell, which
+        // every level's (empty) portal grid otherwise costs, is skipped.
         var portals = PortalsOf(boardData);
+        if (!HasActivePortal(portals))
+        {
+            portals = null;
+        }
+
         for (var c = 0; c < columns; c++)
         {
             ListColumnFromTop(boardData, portals, c, rowsToFill, listed);
