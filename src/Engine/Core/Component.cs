@@ -130,9 +130,6 @@ public abstract class Component : EngineObject
 
     public bool IsInvoking() => Context.Invokes.IsInvoking(this, null);
 
-    /// <summary>True while the engine skips this component's Update (see <see cref="DozeUpdates"/>).</summary>
-    protected bool IsDozing => dozeFrom >= 0;
-
     /// <summary>
     /// Called at the end of this component's own Update: the frames after this one skip its Update, its place in
     /// the frame's order kept, until <see cref="WakeUpdates"/>. The scaled deltas of the frames slept through reach
